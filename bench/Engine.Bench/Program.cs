@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(VarminaDrive.Engine.Bench.FrameBench).Assembly).Run(args);

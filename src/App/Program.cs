@@ -1,0 +1,160 @@
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.Engine.RaylibBackend;
+
+namespace VarminaDrive.App;
+
+/// <summary>Command line of the executable.</summary>
+internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help);
+
+internal static class Program
+{
+    private const string Usage = """
+        VarminaDrive — a robot partner to build, dress, live with and send into battle.
+
+        usage: VarminaDrive [options]
+          --scene NAME          start at a registered scene instead of the start-up chain
+          --smoke-test OUT.png  run a few seconds in a window, save a screenshot and exit
+                                (non-zero on an unhandled exception, a logged error or a one-colour picture)
+          --headless            run without a window
+          --frames N            with --headless: stop after N frames (default 600)
+          --help                show this text
+        """;
+
+    private static int Main(string[] args)
+    {
+        if (!TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("VarminaDrive needs a display to open its window (DISPLAY is not set); use --headless to run without one.");
+            return 3;
+        }
+
+        Log.OpenFile(AppPaths.LogFile);
+        int unhandled = 0;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Interlocked.Increment(ref unhandled);
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "unhandled");
+        };
+
+        try
+        {
+            MainThread.Install();
+            var world = new World();
+            World.Current = world;
+            GameSetup.Install(world);
+
+            string first = options.Scene ?? GameSetup.FirstScene;
+            if (!Scenes.IsRegistered(first))
+            {
+                Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", GameSetup.StartableScenes)}");
+                return 2;
+            }
+            Scenes.Load(first);
+
+            if (options.Headless)
+            {
+                int ran = new HeadlessHost(world).Run(options.Frames);
+                if (Log.ErrorCount == 0 && unhandled == 0) return AppState.ExitCode;
+                Console.Error.WriteLine($"headless run of {ran} frames logged {Log.ErrorCount} error(s)");
+                return 1;
+            }
+
+            var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot });
+            if (options.SmokeScreenshot is null) return result.Problem is null ? AppState.ExitCode : 1;
+            return SmokeVerdict(result, unhandled);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "fatal");
+            Console.Error.WriteLine($"VarminaDrive stopped: {ex.Message}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int SmokeVerdict(WindowRunResult result, int unhandled)
+    {
+        var problems = new List<string>();
+        if (result.Problem is not null) problems.Add(result.Problem);
+        if (unhandled > 0) problems.Add($"{unhandled} unhandled exception(s)");
+        if (Log.ErrorCount > 0) problems.Add($"{Log.ErrorCount} error(s) logged, first: {FirstLine(Log.RecentErrors[0].Message)}");
+        if (result.ScreenshotSaved && result.ScreenshotOneColour) problems.Add("the screenshot is a single colour");
+        if (problems.Count == 0)
+        {
+            Console.WriteLine($"smoke test passed: {result.Frames} frames");
+            return 0;
+        }
+        Console.Error.WriteLine("smoke test failed: " + string.Join("; ", problems));
+        return 1;
+    }
+
+    private static string FirstLine(string text)
+    {
+        int nl = text.IndexOf('\n');
+        return nl < 0 ? text : text[..nl];
+    }
+
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    internal static bool TryParse(string[] args, out LaunchOptions options, out string error)
+    {
+        string? scene = null, smoke = null;
+        bool headless = false, help = false;
+        int frames = 600;
+        error = "";
+        options = new LaunchOptions(null, null, false, frames, false);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--scene" or "--smoke-test" or "--frames":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{a} needs a value.";
+                        return false;
+                    }
+                    string value = args[++i];
+                    if (a == "--scene") scene = value;
+                    else if (a == "--smoke-test") smoke = value;
+                    else if (!int.TryParse(value, out frames) || frames < 0)
+                    {
+                        error = $"--frames needs a whole number of frames, not '{value}'.";
+                        return false;
+                    }
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return false;
+            }
+        }
+        options = new LaunchOptions(scene, smoke, headless, frames, help);
+        return true;
+    }
+}

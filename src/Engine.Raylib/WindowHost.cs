@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using R = Raylib_cs;
+
+namespace VarminaDrive.Engine.RaylibBackend;
+
+/// <summary>What the window host should do: how long, what to capture, what title.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = AppPaths.AppName;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>When set, run this long, save a screenshot here and stop.</summary>
+    public string? SmokeScreenshot { get; init; }
+    public float SmokeSeconds { get; init; } = 4f;
+}
+
+/// <summary>The outcome of a window run.</summary>
+public readonly record struct WindowRunResult(int Frames, bool ScreenshotSaved, bool ScreenshotOneColour, string? Problem);
+
+/// <summary>
+/// Opens a resizable window and runs the world's frame in it: tick, then draw. Also the smoke run, which captures
+/// the window after a few seconds and reports a picture of one colour.
+/// </summary>
+public sealed class WindowHost(World world)
+{
+    public World World { get; } = world;
+
+    /// <summary>Drawing hooks later layers add (3D scene, UI); called between begin and end of drawing.</summary>
+    public List<Action> DrawPasses { get; } = new();
+
+    public WindowRunResult Run(WindowOptions options)
+    {
+        R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
+        R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
+        R.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!R.Raylib.IsWindowReady())
+            return new WindowRunResult(0, false, false, "the window could not be opened");
+        AppState.IsHeadless = false;
+        R.Raylib.SetExitKey(R.KeyboardKey.Null);
+        if (AppState.TargetFrameRate > 0) R.Raylib.SetTargetFPS(AppState.TargetFrameRate);
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        bool saved = false, oneColour = false;
+        string? problem = null;
+        try
+        {
+            while (!AppState.QuitRequested)
+            {
+                if (R.Raylib.WindowShouldClose())
+                {
+                    AppState.Quit();
+                    break;
+                }
+                if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11)) R.Raylib.ToggleFullscreen();
+                AppState.ReportFocus(World, R.Raylib.IsWindowFocused());
+                AppState.ReportPause(World, R.Raylib.IsWindowMinimized());
+
+                double now = clock.Elapsed.TotalSeconds;
+                World.Tick((float)(now - last));
+                last = now;
+                frames++;
+
+                R.Raylib.BeginDrawing();
+                R.Raylib.ClearBackground(new R.Color(24, 28, 40, 255));
+                foreach (var pass in DrawPasses) pass();
+                DrawOverlay();
+                R.Raylib.EndDrawing();
+
+                if (options.SmokeScreenshot is not null && now >= options.SmokeSeconds)
+                {
+                    (saved, oneColour) = Capture(options.SmokeScreenshot);
+                    if (!saved) problem = $"the screenshot could not be written to {options.SmokeScreenshot}";
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            World.NotifyQuit();
+            R.Raylib.CloseWindow();
+        }
+        return new WindowRunResult(frames, saved, oneColour, problem);
+    }
+
+    // A small corner readout: scene, frame rate and draw calls. It also keeps a blank scene from capturing as one colour.
+    private void DrawOverlay()
+    {
+        var text = $"{Scenes.Active.Name}  {R.Raylib.GetFPS()} fps";
+        R.Raylib.DrawRectangle(4, 4, 8 + R.Raylib.MeasureText(text, 16), 22, new R.Color(0, 0, 0, 150));
+        R.Raylib.DrawText(text, 8, 7, 16, new R.Color(220, 230, 240, 255));
+    }
+
+    private static unsafe (bool Saved, bool OneColour) Capture(string path)
+    {
+        var image = R.Raylib.LoadImageFromScreen();
+        try
+        {
+            bool oneColour = IsOneColour(image);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool saved = R.Raylib.ExportImage(image, full);
+            return (saved, oneColour);
+        }
+        finally
+        {
+            R.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe bool IsOneColour(R.Image image)
+    {
+        var colours = R.Raylib.LoadImageColors(image);
+        try
+        {
+            int count = image.Width * image.Height;
+            if (count == 0) return true;
+            var first = colours[0];
+            for (int i = 1; i < count; i++)
+            {
+                var c = colours[i];
+                if (c.R != first.R || c.G != first.G || c.B != first.B) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            R.Raylib.UnloadImageColors(colours);
+        }
+    }
+}

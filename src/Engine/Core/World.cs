@@ -1,0 +1,572 @@
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// An engine subsystem that takes part in the frame (physics, animation, input, audio). Every hook is optional.
+/// </summary>
+public interface IFrameSystem
+{
+    /// <summary>Step 2 of the frame.</summary>
+    void ReadInput() { }
+    /// <summary>Step 5: one fixed step, after the components' fixed-step calls.</summary>
+    void FixedStep(float fixedDelta) { }
+    /// <summary>Step 7: pose animated objects.</summary>
+    void Animate(float delta) { }
+    /// <summary>Step 9: trigger enter, stay and exit callbacks.</summary>
+    void ResolveTriggers() { }
+    /// <summary>After the frame's destroys, before drawing.</summary>
+    void EndFrame() { }
+}
+
+/// <summary>
+/// Everything that lives in one run: scenes and their objects, the per-frame lists, routines, systems and
+/// content. The host makes one and calls <see cref="Tick"/> once a frame.
+/// </summary>
+public sealed class World
+{
+    private static World? s_current;
+
+    /// <summary>Fixed physics step length in seconds of game time.</summary>
+    public const float FixedDelta = 0.02f;
+    /// <summary>At most this many fixed steps run in one frame; a longer hitch is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+    /// <summary>A frame longer than this counts as this long, so a stall does not leap the game forward.</summary>
+    public const float MaxFrameDelta = 1f / 3f;
+
+    private readonly PhaseList _update = new(static c => c.TypeInfo.HasUpdate);
+    private readonly PhaseList _late = new(static c => c.TypeInfo.HasLateUpdate);
+    private readonly PhaseList _fixed = new(static c => c.TypeInfo.HasFixedStep);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<(EngineObject Obj, double Due)> _scheduledDestroys = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<Component> _scratchComponents = new();
+    private long _nextSequence;
+    private double _fixedAccumulator;
+    private bool _quitNotified;
+
+    public World()
+    {
+        Routines = new RoutineRunner(this);
+        SceneSet = new SceneSet(this);
+        ContentStore = new ContentStore(this);
+    }
+
+    /// <summary>The world the running host ticks. Engine calls without a world argument act on it.</summary>
+    public static World Current
+    {
+        get => s_current ?? throw new InvalidOperationException("No world is running: create a host (or a TestHost) first.");
+        set => s_current = value;
+    }
+
+    /// <summary>True when a world has been made current.</summary>
+    public static bool HasCurrent => s_current is not null;
+
+    internal RoutineRunner Routines { get; }
+    internal SceneSet SceneSet { get; }
+    internal ContentStore ContentStore { get; }
+
+    /// <summary>Number of components currently registered for per-frame calls (for diagnostics and benchmarks).</summary>
+    public int UpdatingComponentCount => _update.Count;
+
+    /// <summary>Number of step routines currently running.</summary>
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    // ---- systems ----
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    /// <summary>The system of type T, made and added on first use.</summary>
+    public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
+    {
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        var system = new T();
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds (steps 1 to 10 of the frame).</summary>
+    public void Tick(float unscaledDelta)
+    {
+        var previous = s_current;
+        s_current = this;
+        try
+        {
+            GameTime.BeginFrame(unscaledDelta);
+
+            MainThread.RunQueued();
+            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.ReadInput());
+
+            RunStarts();
+            RunPhase(_update, static c => c.OnUpdate());
+
+            RunFixedSteps();
+
+            Routines.ResumeDue();
+
+            float dt = GameTime.Delta;
+            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, static (s, d) => s.Animate(d));
+
+            RunPhase(_late, static c => c.OnLateUpdate());
+            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.ResolveTriggers());
+
+            Routines.ResumeEndOfFrame();
+            RunScheduledDestroys();
+            SceneSet.ApplyPending();
+            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.EndFrame());
+
+            _update.Compact();
+            _late.Compact();
+            _fixed.Compact();
+            GameTime.EndFrame();
+        }
+        finally
+        {
+            if (previous is not null) s_current = previous;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += GameTime.Delta;
+        int steps = 0;
+        while (_fixedAccumulator >= FixedDelta - 1e-6)
+        {
+            _fixedAccumulator -= FixedDelta;
+            if (steps++ >= MaxFixedStepsPerFrame) continue;
+            GameTime.InFixedStep = true;
+            try
+            {
+                RunPhase(_fixed, static c => c.OnFixedStep());
+                for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.FixedStep(FixedDelta));
+            }
+            finally
+            {
+                GameTime.InFixedStep = false;
+            }
+        }
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled during a start call start in this same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Invoke(c, static x => x.OnStart());
+        }
+        _startQueue.Clear();
+    }
+
+    private static void RunPhase(PhaseList list, Action<Component> call)
+    {
+        list.MergePending();
+        var items = list.Items;
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
+            Invoke(c, call);
+        }
+        list.MergePending();
+    }
+
+    private static void Invoke(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name} on '{c.Owner?.Name}'"); }
+    }
+
+    private static void Guard(IFrameSystem s, Action<IFrameSystem> call)
+    {
+        try { call(s); }
+        catch (Exception ex) { Log.Exception(ex, s.GetType().Name); }
+    }
+
+    private static void Guard(IFrameSystem s, float arg, Action<IFrameSystem, float> call)
+    {
+        try { call(s, arg); }
+        catch (Exception ex) { Log.Exception(ex, s.GetType().Name); }
+    }
+
+    // ---- objects and components ----
+
+    internal void AdoptRoot(SceneObject obj, Scene? scene = null)
+    {
+        scene ??= SceneSet.CreationTarget;
+        obj.RootScene = scene;
+        scene.RootList.Add(obj);
+    }
+
+    internal T AddComponent<T>(SceneObject owner, T component) where T : Component
+    {
+        if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to a destroyed object.");
+        component.Owner = owner;
+        component.TypeInfo = ComponentTypeInfo.For(component.GetType());
+        component.Sequence = ++_nextSequence;
+        owner.ComponentList.Add(component);
+        if (owner.ActiveInHierarchy) Activate(component);
+        return component;
+    }
+
+    // Attaches a component during instancing, before its object joins the world.
+    internal void AttachClonedComponent(SceneObject owner, Component component, bool enabled)
+    {
+        component.Owner = owner;
+        component.TypeInfo = ComponentTypeInfo.For(component.GetType());
+        component.Sequence = ++_nextSequence;
+        component.EnabledFlag = enabled;
+        owner.ComponentList.Add(component);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            Invoke(c, static x => x.OnCreate());
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
+        }
+        if (c.EnabledFlag) RunEnable(c);
+    }
+
+    internal void RunEnable(Component c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            _update.Add(c);
+            _late.Add(c);
+            _fixed.Add(c);
+        }
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+        Invoke(c, static x => x.OnEnable());
+    }
+
+    internal void RunDisable(Component c)
+    {
+        Invoke(c, static x => x.OnDisable());
+        Routines.StopAllOf(c);
+    }
+
+    /// <summary>Brings the active-in-hierarchy state of a subtree up to date and runs the calls that follow.</summary>
+    internal void RefreshActivation(SceneObject root)
+    {
+        bool now = root.ComputeHierarchyActive();
+        if (now == root.ActiveInHierarchyField) return;
+        root.ActiveInHierarchyField = now;
+        if (now)
+        {
+            for (int i = 0; i < root.ComponentList.Count && root.ActiveInHierarchyField; i++)
+            {
+                var c = root.ComponentList[i];
+                if (!c.IsDestroyed) Activate(c);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < root.ComponentList.Count; i++)
+            {
+                var c = root.ComponentList[i];
+                if (!c.IsDestroyed && c.Created && c.EnabledFlag) RunDisable(c);
+            }
+        }
+        for (int i = 0; i < root.ChildCount; i++) RefreshActivation(root.GetChild(i));
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (obj is SceneObject so) so.DestroyScheduled = true;
+        _scheduledDestroys.Add((obj, GameTime.Time + Math.Max(0f, delay)));
+    }
+
+    private void RunScheduledDestroys()
+    {
+        if (_scheduledDestroys.Count == 0) return;
+        double now = GameTime.Time;
+        // Destroy calls may schedule more; those wait for the next frame.
+        int count = _scheduledDestroys.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var (obj, due) = _scheduledDestroys[i];
+            if (due <= now + 1e-9) { if (!obj.IsDestroyed) obj.DestroyNow(); }
+            else _scheduledDestroys[kept++] = (obj, due);
+        }
+        for (int i = count; i < _scheduledDestroys.Count; i++) _scheduledDestroys[kept++] = _scheduledDestroys[i];
+        _scheduledDestroys.RemoveRange(kept, _scheduledDestroys.Count - kept);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Created && c.EnabledFlag && c.Owner.ActiveInHierarchy) RunDisable(c);
+        else Routines.StopAllOf(c);
+        if (c.Created) Invoke(c, static x => x.OnDestroy());
+        Routines.StopAllOf(c);
+        c.IsDestroyed = true;
+        c.Owner.ComponentList.Remove(c);
+        Unregister(c);
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy) DisableTree(obj);
+        DestroyTree(obj);
+        obj.Detach();
+    }
+
+    private void DisableTree(SceneObject obj)
+    {
+        obj.ActiveInHierarchyField = false;
+        for (int i = 0; i < obj.ComponentList.Count; i++)
+        {
+            var c = obj.ComponentList[i];
+            if (!c.IsDestroyed && c.Created && c.EnabledFlag) RunDisable(c);
+        }
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (child.ActiveInHierarchyField) DisableTree(child);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        _scratchComponents.Clear();
+        _scratchComponents.AddRange(obj.ComponentList);
+        for (int i = 0; i < _scratchComponents.Count; i++)
+        {
+            var c = _scratchComponents[i];
+            if (c.IsDestroyed) continue;
+            Routines.StopAllOf(c);
+            if (c.Created) Invoke(c, static x => x.OnDestroy());
+            Routines.StopAllOf(c);
+            c.IsDestroyed = true;
+            Unregister(c);
+        }
+        _scratchComponents.Clear();
+        obj.IsDestroyed = true;
+        for (int i = 0; i < obj.ChildCount; i++) DestroyTree(obj.GetChild(i));
+    }
+
+    private void Unregister(Component c)
+    {
+        if (!c.Registered) return;
+        _update.Remove(c);
+        _late.Remove(c);
+        _fixed.Remove(c);
+    }
+
+    internal void MakePersistent(SceneObject obj)
+    {
+        var root = obj.Root;
+        if (root.IsDestroyed) return;
+        var persistent = SceneSet.Persistent;
+        if (ReferenceEquals(root.RootScene, persistent)) return;
+        root.Detach();
+        AdoptRoot(root, persistent);
+        RefreshActivation(root);
+    }
+
+    internal SceneObject? FindObject(string name, bool includeInactive)
+    {
+        foreach (var scene in SceneSet.LoadedScenes())
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var found = FindIn(roots[i], name, includeInactive);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name, bool includeInactive)
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var found = FindIn(o.GetChild(i), name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal SceneObject? FindObjectWithTag(string tag)
+    {
+        foreach (var scene in SceneSet.LoadedScenes())
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var found = FindTagIn(roots[i], tag);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var found = FindTagIn(o.GetChild(i), tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> for every live, created component in loaded scenes (set-up and diagnostics only).</summary>
+    public void ForEachComponent(Action<Component> visit)
+    {
+        var all = new List<Component>();
+        foreach (var scene in SceneSet.LoadedScenes())
+            for (int i = 0; i < scene.RootList.Count; i++)
+                all.AddRange(scene.RootList[i].GetComponentsInChildren<Component>(includeInactive: true));
+        foreach (var c in all)
+            if (!c.IsDestroyed && c.Created) visit(c);
+    }
+
+    // ---- application notifications ----
+
+    public void NotifyPause(bool paused) => ForEachActive(c => c.OnAppPause(paused));
+    public void NotifyFocus(bool focused) => ForEachActive(c => c.OnAppFocus(focused));
+
+    public void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
+        ForEachActive(static c => c.OnAppQuit());
+    }
+
+    private void ForEachActive(Action<Component> call)
+    {
+        var previous = s_current;
+        s_current = this;
+        try
+        {
+            ForEachComponent(c => { if (c.IsActiveAndEnabled) Invoke(c, call); });
+        }
+        finally
+        {
+            if (previous is not null) s_current = previous;
+        }
+    }
+
+    /// <summary>
+    /// A per-frame list kept in execution order (order attribute, then creation order). Additions wait in a
+    /// pending list until the phase is not being walked; removals leave a hole that is compacted at frame end.
+    /// </summary>
+    private sealed class PhaseList(Func<Component, bool> wants)
+    {
+        public readonly List<Component?> Items = new();
+        private readonly List<Component> _pending = new();
+        private int _holes;
+
+        public int Count => Items.Count - _holes + _pending.Count;
+
+        public void Add(Component c)
+        {
+            if (wants(c)) _pending.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            if (!wants(c)) return;
+            if (_pending.Remove(c)) return;
+            int i = IndexOf(c);
+            if (i >= 0) { Items[i] = null; _holes++; }
+        }
+
+        public void MergePending()
+        {
+            if (_pending.Count == 0) return;
+            for (int p = 0; p < _pending.Count; p++)
+            {
+                var c = _pending[p];
+                if (c.IsDestroyed) continue;
+                Items.Insert(UpperBound(c.TypeInfo.Order, c.Sequence), c);
+            }
+            _pending.Clear();
+        }
+
+        public void Compact()
+        {
+            if (_holes == 0) return;
+            Items.RemoveAll(static c => c is null);
+            _holes = 0;
+        }
+
+        private int IndexOf(Component c)
+        {
+            // Sorted by (order, sequence); holes make binary search unsafe, so walk from the bound.
+            int i = LowerBound(c.TypeInfo.Order, c.Sequence);
+            for (; i < Items.Count; i++)
+            {
+                if (ReferenceEquals(Items[i], c)) return i;
+            }
+            return Items.IndexOf(c);
+        }
+
+        // First index whose key is greater than (order, seq), skipping holes by scanning neighbours.
+        private int UpperBound(int order, long seq)
+        {
+            int lo = 0, hi = Items.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                int probe = mid;
+                while (probe < hi && Items[probe] is null) probe++;
+                if (probe == hi) { hi = mid; continue; }
+                var m = Items[probe]!;
+                if (Compare(m.TypeInfo.Order, m.Sequence, order, seq) <= 0) lo = probe + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
+
+        private int LowerBound(int order, long seq)
+        {
+            int lo = 0, hi = Items.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                int probe = mid;
+                while (probe < hi && Items[probe] is null) probe++;
+                if (probe == hi) { hi = mid; continue; }
+                var m = Items[probe]!;
+                if (Compare(m.TypeInfo.Order, m.Sequence, order, seq) < 0) lo = probe + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
+
+        private static int Compare(int o1, long s1, int o2, long s2) => o1 != o2 ? o1.CompareTo(o2) : s1.CompareTo(s2);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections;
+
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// A running step routine. Yield one from another routine to wait for it to finish; stopping a finished or
+/// already stopped routine does nothing.
+/// </summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Frames = new(4);
+    internal Component? Owner;
+    internal RoutineRunner? Runner;
+    internal WaitKind Wait;
+    internal double WaitUntilTime;
+    internal long YieldFrame;
+    internal object? WaitTarget;
+    internal Routine? Waiter;
+    internal int Slot = -1;
+
+    internal Routine() { }
+
+    /// <summary>True until the body ends, is stopped, or its component goes away.</summary>
+    public bool IsRunning { get; internal set; }
+
+    public void Stop() => Runner?.Stop(this);
+
+    internal static Routine Finished() => new();
+}
+
+internal enum WaitKind : byte
+{
+    NextFrame,
+    ScaledTime,
+    RealTime,
+    Condition,
+    EndOfFrame,
+    OtherRoutine,
+    Task,
+}

@@ -1,0 +1,240 @@
+using System.Collections;
+
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// Steps every routine of a world. A routine's first step runs when it starts; afterwards it resumes at step 6 of
+/// the frame (or at the end of the frame for <see cref="WaitEndOfFrame"/>), never in the frame it yielded.
+/// </summary>
+internal sealed class RoutineRunner(World world)
+{
+    private readonly List<Routine?> _running = new();
+    private readonly List<Routine> _endOfFrame = new();
+    private readonly List<Routine> _endScratch = new();
+    private int _holes;
+    private bool _resuming;
+
+    public int RunningCount => _running.Count - _holes;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!EngineObject.IsAlive(owner) || !owner.IsActiveAndEnabled)
+        {
+            Log.Warn($"Routine {body.GetType().Name} not started: '{owner.Name}' ({owner.GetType().Name}) is inactive or destroyed.");
+            return Routine.Finished();
+        }
+        var r = new Routine { Owner = owner, Runner = this, IsRunning = true };
+        r.Frames.Push(body);
+        r.Slot = _running.Count;
+        _running.Add(r);
+        owner.RunningRoutines++;
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        Finish(r);
+    }
+
+    public void StopAllOf(Component owner)
+    {
+        if (owner.RunningRoutines == 0) return;
+        for (int i = 0; i < _running.Count && owner.RunningRoutines > 0; i++)
+        {
+            var r = _running[i];
+            if (r is not null && ReferenceEquals(r.Owner, owner)) Finish(r);
+        }
+    }
+
+    /// <summary>Step 6 of the frame.</summary>
+    public void ResumeDue()
+    {
+        _resuming = true;
+        try
+        {
+            long frame = GameTime.FrameCount;
+            // Routines started during this walk sit past count and ran their first step already.
+            int count = _running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var r = _running[i];
+                if (r is null || !r.IsRunning || r.YieldFrame >= frame) continue;
+                if (IsDue(r)) Advance(r);
+            }
+        }
+        finally { _resuming = false; }
+        CompactIfWorthIt();
+    }
+
+    /// <summary>Resumes the routines that waited for the end of this frame.</summary>
+    public void ResumeEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        _endScratch.Clear();
+        _endScratch.AddRange(_endOfFrame);
+        _endOfFrame.Clear();
+        for (int i = 0; i < _endScratch.Count; i++)
+        {
+            var r = _endScratch[i];
+            if (r.IsRunning && r.Wait == WaitKind.EndOfFrame) Advance(r);
+        }
+        _endScratch.Clear();
+    }
+
+    private static bool IsDue(Routine r)
+    {
+        switch (r.Wait)
+        {
+            case WaitKind.NextFrame:
+                return true;
+            case WaitKind.ScaledTime:
+                return GameTime.TimeAsDouble >= r.WaitUntilTime;
+            case WaitKind.RealTime:
+                return GameTime.RealTimeAsDouble >= r.WaitUntilTime;
+            case WaitKind.Condition:
+                return !((IWaitCondition)r.WaitTarget!).KeepWaiting;
+            case WaitKind.Task:
+                return ((Task)r.WaitTarget!).IsCompleted;
+            default:
+                return false; // other routines and end of frame resume elsewhere
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        var owner = r.Owner!;
+        while (r.IsRunning)
+        {
+            if (!owner.IsActiveAndEnabled) { Finish(r); return; }
+            var top = r.Frames.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"routine on '{owner.Name}' ({owner.GetType().Name})");
+                Finish(r);
+                return;
+            }
+            if (!r.IsRunning) return; // the step stopped its own routine
+            if (!more)
+            {
+                (top as IDisposable)?.Dispose();
+                r.Frames.Pop();
+                if (r.Frames.Count == 0) { Finish(r); return; }
+                continue; // a nested routine ended: its caller carries on in the same step
+            }
+            if (Park(r, top.Current)) return;
+        }
+    }
+
+    // Records what the routine waits for; false when the yielded value needs no wait (a nested body pushed).
+    private bool Park(Routine r, object? yielded)
+    {
+        r.YieldFrame = GameTime.FrameCount;
+        r.WaitTarget = null;
+        switch (yielded)
+        {
+            case null:
+                r.Wait = WaitKind.NextFrame;
+                return true;
+            case WaitSeconds w:
+                r.Wait = WaitKind.ScaledTime;
+                r.WaitUntilTime = GameTime.TimeAsDouble + w.Seconds;
+                return true;
+            case WaitRealSeconds w:
+                r.Wait = WaitKind.RealTime;
+                r.WaitUntilTime = GameTime.RealTimeAsDouble + w.Seconds;
+                return true;
+            case WaitEndOfFrame:
+                r.Wait = WaitKind.EndOfFrame;
+                _endOfFrame.Add(r);
+                return true;
+            case Routine other:
+                if (!other.IsRunning) { r.Wait = WaitKind.NextFrame; return true; }
+                if (other.Waiter is not null && other.Waiter.IsRunning)
+                {
+                    Log.Warn("A routine is already waiting for that routine; this one waits a frame instead.");
+                    r.Wait = WaitKind.NextFrame;
+                    return true;
+                }
+                r.Wait = WaitKind.OtherRoutine;
+                r.WaitTarget = other;
+                other.Waiter = r;
+                return true;
+            case IWaitCondition c:
+                r.Wait = WaitKind.Condition;
+                r.WaitTarget = c;
+                return true;
+            case Task t:
+                r.Wait = WaitKind.Task;
+                r.WaitTarget = t;
+                return true;
+            case IEnumerator nested:
+                r.Frames.Push(nested);
+                return false;
+            default:
+                // Any other value (numbers, strings) means "next frame".
+                r.Wait = WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private void Finish(Routine r)
+    {
+        r.IsRunning = false;
+        while (r.Frames.Count > 0)
+        {
+            var frame = r.Frames.Pop();
+            try { (frame as IDisposable)?.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, "disposing a routine"); }
+        }
+        if (r.Wait == WaitKind.OtherRoutine && r.WaitTarget is Routine awaited && ReferenceEquals(awaited.Waiter, r))
+            awaited.Waiter = null;
+        r.WaitTarget = null;
+        if (r.Owner is not null) r.Owner.RunningRoutines--;
+        if (r.Slot >= 0)
+        {
+            _running[r.Slot] = null;
+            r.Slot = -1;
+            _holes++;
+        }
+        var waiter = r.Waiter;
+        r.Waiter = null;
+        // The waiting routine carries on in the same frame the awaited one ended.
+        if (waiter is not null && waiter.IsRunning && waiter.Wait == WaitKind.OtherRoutine)
+        {
+            waiter.WaitTarget = null;
+            waiter.Wait = WaitKind.NextFrame;
+            Advance(waiter);
+        }
+        if (!_resuming) CompactIfWorthIt();
+    }
+
+    private void CompactIfWorthIt()
+    {
+        if (_holes == 0 || _resuming || _holes < 32 && _holes * 4 < _running.Count) return;
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r is null) continue;
+            r.Slot = kept;
+            _running[kept++] = r;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+        _holes = 0;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i] is { } r) Finish(r);
+        _running.Clear();
+        _endOfFrame.Clear();
+        _holes = 0;
+        _ = world;
+    }
+}

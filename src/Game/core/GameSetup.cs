@@ -1,0 +1,23 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>
+/// The one composition root: the window host, the headless run and the tests all call it, so tests run the
+/// real wiring. It registers the game's content and scenes and names the first scene.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene a plain start goes to.</summary>
+    public const string FirstScene = "empty";
+
+    /// <summary>Registers everything the game needs in the current world.</summary>
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Scenes.Register("empty", static _ => { });
+    }
+
+    /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
+    public static IReadOnlyList<string> StartableScenes => ["empty"];
+}

@@ -1,0 +1,120 @@
+using VarminaDrive.Engine;
+using Xunit;
+
+namespace VarminaDrive.Engine.Tests;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True((expected - actual).Magnitude < tolerance, $"expected {expected}, got {actual}");
+
+    private static (SceneObject Parent, SceneObject Child) Pair()
+    {
+        var parent = new SceneObject("parent");
+        parent.Position = new Vector3(1, 2, 3);
+        parent.Rotation = Quaternion.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child");
+        child.Position = new Vector3(5, 0, 0);
+        child.Rotation = Quaternion.Euler(0, 45, 0);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void Reparenting_keeping_the_world_pose()
+    {
+        using var host = new TestHost();
+        var (parent, child) = Pair();
+        child.SetParent(parent, keepWorldPose: true);
+        Near(new Vector3(5, 0, 0), child.Position);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0, 45, 0), child.Rotation) < 0.01f);
+        Near(new Vector3(1, 1, 1), child.LossyScale);
+        // World x = parent + R(90)*(2*local): local = (0,-1,2)/... check through the inverse transform instead.
+        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+
+        child.SetParent(null, keepWorldPose: true);
+        Near(new Vector3(5, 0, 0), child.Position);
+        Near(new Vector3(1, 1, 1), child.LocalScale);
+    }
+
+    [Fact]
+    public void Reparenting_keeping_the_local_pose()
+    {
+        using var host = new TestHost();
+        var (parent, child) = Pair();
+        child.SetParent(parent, keepWorldPose: false);
+        Near(new Vector3(5, 0, 0), child.LocalPosition);
+        // Yaw 90 turns +X into -Z; scale 2 doubles it.
+        Near(new Vector3(1, 2, 3) + new Vector3(0, 0, -10), child.Position);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0, 135, 0), child.Rotation) < 0.01f);
+
+        child.SetParent(null, keepWorldPose: false);
+        Near(new Vector3(5, 0, 0), child.Position);
+    }
+
+    [Fact]
+    public void Point_and_direction_transforms_invert_each_other()
+    {
+        using var host = new TestHost();
+        var (parent, _) = Pair();
+        var p = new Vector3(0.3f, -2f, 7f);
+        Near(p, parent.InverseTransformPoint(parent.TransformPoint(p)));
+        Near(p, parent.InverseTransformDirection(parent.TransformDirection(p)));
+        Near(p, parent.InverseTransformVector(parent.TransformVector(p)));
+        Near(new Vector3(1, 0, 0), parent.Forward);
+        Near(new Vector3(0, 0, -1), parent.Right);
+    }
+
+    [Fact]
+    public void Look_at_and_rotate()
+    {
+        using var host = new TestHost();
+        var o = new SceneObject("o");
+        o.LookAt(new Vector3(0, 0, -5));
+        Near(new Vector3(0, 0, -1), o.Forward);
+        o.Rotate(new Vector3(0, 90, 0));
+        Near(new Vector3(-1, 0, 0), o.Forward);
+        o.Rotate(Vector3.Up, -90f, Space.World);
+        Near(new Vector3(0, 0, -1), o.Forward);
+    }
+
+    [Fact]
+    public void Tree_lookups_and_sibling_order()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root);
+        var b = new SceneObject("b", root);
+        var deep = new SceneObject("deep", new SceneObject("mid", a));
+        Assert.Same(deep, root.Find("a/mid/deep"));
+        Assert.Null(root.Find("a/deep"));
+        Assert.Same(deep, root.FindDeep("deep"));
+        Assert.Null(deep.FindDeep("deep"));
+        b.SiblingIndex = 0;
+        Assert.Same(b, root.GetChild(0));
+        Assert.Equal(1, a.SiblingIndex);
+
+        int errors = Log.ErrorCount;
+        root.SetParent(deep); // would make a cycle
+        Assert.Null(root.Parent);
+        Assert.Equal(errors + 1, Log.ErrorCount);
+    }
+
+    private sealed class Marker : Component;
+
+    [Fact]
+    public void Component_lookups_respect_inactive_objects_unless_asked()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        var hidden = new SceneObject("hidden", root);
+        var m = hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Marker>());
+        Assert.Same(m, root.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Single(root.GetComponentsInChildren<Marker>(includeInactive: true));
+        Assert.Null(hidden.GetComponentInParent<Marker>());
+        Assert.Same(m, hidden.GetComponentInParent<Marker>(includeInactive: true));
+        Assert.True(hidden.TryGetComponent<Marker>(out _));
+    }
+}
