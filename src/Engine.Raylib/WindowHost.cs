@@ -25,8 +25,30 @@ public sealed class WindowHost(World world)
 {
     public World World { get; } = world;
 
-    /// <summary>Drawing hooks later layers add (3D scene, UI); called between begin and end of drawing.</summary>
-    public List<Action> DrawPasses { get; } = new();
+    private readonly List<IWindowModule> _modules = FindModules();
+
+    /// <summary>The backend's modules in call order.</summary>
+    public IReadOnlyList<IWindowModule> Modules => _modules;
+
+    /// <summary>The module of type T, or null.</summary>
+    public T? GetModule<T>() where T : class, IWindowModule
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        return null;
+    }
+
+    private static List<IWindowModule> FindModules()
+    {
+        var list = new List<IWindowModule>();
+        foreach (var type in typeof(WindowHost).Assembly.GetTypes())
+        {
+            if (!typeof(IWindowModule).IsAssignableFrom(type) || type.IsAbstract || type.IsInterface) continue;
+            if (type.GetConstructor(Type.EmptyTypes) is null) continue;
+            list.Add((IWindowModule)Activator.CreateInstance(type)!);
+        }
+        list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return list;
+    }
 
     public WindowRunResult Run(WindowOptions options)
     {
@@ -39,6 +61,7 @@ public sealed class WindowHost(World world)
         R.Raylib.SetExitKey(R.KeyboardKey.Null);
         if (AppState.TargetFrameRate > 0) R.Raylib.SetTargetFPS(AppState.TargetFrameRate);
 
+        foreach (var m in _modules) m.Start(this);
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
@@ -57,6 +80,7 @@ public sealed class WindowHost(World world)
                 AppState.ReportFocus(World, R.Raylib.IsWindowFocused());
                 AppState.ReportPause(World, R.Raylib.IsWindowMinimized());
 
+                foreach (var m in _modules) m.BeforeTick();
                 double now = clock.Elapsed.TotalSeconds;
                 World.Tick((float)(now - last));
                 last = now;
@@ -64,7 +88,7 @@ public sealed class WindowHost(World world)
 
                 R.Raylib.BeginDrawing();
                 R.Raylib.ClearBackground(new R.Color(24, 28, 40, 255));
-                foreach (var pass in DrawPasses) pass();
+                foreach (var m in _modules) m.Draw();
                 DrawOverlay();
                 R.Raylib.EndDrawing();
 
@@ -79,15 +103,29 @@ public sealed class WindowHost(World world)
         finally
         {
             World.NotifyQuit();
+            for (int i = _modules.Count - 1; i >= 0; i--)
+            {
+                try { _modules[i].Stop(); }
+                catch (Exception ex) { Log.Exception(ex, $"stopping {_modules[i].GetType().Name}"); }
+            }
             R.Raylib.CloseWindow();
         }
         return new WindowRunResult(frames, saved, oneColour, problem);
     }
 
+    private readonly System.Text.StringBuilder _overlay = new();
+
     // A small corner readout: scene, frame rate and draw calls. It also keeps a blank scene from capturing as one colour.
     private void DrawOverlay()
     {
-        var text = $"{Scenes.Active.Name}  {R.Raylib.GetFPS()} fps";
+        _overlay.Clear();
+        _overlay.Append(Scenes.Active.Name).Append("  ").Append(R.Raylib.GetFPS()).Append(" fps");
+        foreach (var m in _modules)
+        {
+            var extra = m.OverlayText;
+            if (!string.IsNullOrEmpty(extra)) _overlay.Append("  ").Append(extra);
+        }
+        var text = _overlay.ToString();
         R.Raylib.DrawRectangle(4, 4, 8 + R.Raylib.MeasureText(text, 16), 22, new R.Color(0, 0, 0, 150));
         R.Raylib.DrawText(text, 8, 7, 16, new R.Color(220, 230, 240, 255));
     }

@@ -1,3 +1,4 @@
+using VarminaDrive.Devtools;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
@@ -16,8 +17,9 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         Scenes.Register("empty", static _ => { });
+        DevScenes.RegisterAll();
     }
 
     /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
-    public static IReadOnlyList<string> StartableScenes => ["empty"];
+    public static IReadOnlyList<string> StartableScenes => ["empty", .. DevScenes.Names];
 }

@@ -1,0 +1,26 @@
+namespace VarminaDrive.Engine.RaylibBackend;
+
+/// <summary>
+/// One piece of the window backend (renderer, input, audio output). The window host finds every concrete
+/// module of this assembly, makes one of each and calls them in <see cref="Order"/> around each frame.
+/// </summary>
+public interface IWindowModule
+{
+    /// <summary>Lower runs first in every hook.</summary>
+    int Order => 0;
+
+    /// <summary>After the window opened.</summary>
+    void Start(WindowHost host) { }
+
+    /// <summary>Before the world's tick (read devices here).</summary>
+    void BeforeTick() { }
+
+    /// <summary>Between begin and end of drawing, after the world's tick.</summary>
+    void Draw() { }
+
+    /// <summary>Text lines for the debug overlay, e.g. draw calls.</summary>
+    string? OverlayText => null;
+
+    /// <summary>Before the window closes.</summary>
+    void Stop() { }
+}
