@@ -1,0 +1,89 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace VarminaDrive.Engine;
+
+/// <summary>Shared parts of arrays and lists: a null collection is written as [] and a null in the text reads as empty.</summary>
+internal static class Sequence
+{
+    public static void Check<TElement>(Codec<TElement> element, ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType == JsonTokenType.Null) return;
+        if (r.TokenType != JsonTokenType.StartArray) throw path.Mismatch("an array", ref r);
+        int index = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            path.Push(index++);
+            element.Check(ref r, path);
+            path.Pop();
+        }
+    }
+
+    public static void Write<TElement>(Codec<TElement> element, Utf8JsonWriter w, ReadOnlySpan<TElement> items, int depth)
+    {
+        WriteDepth(depth);
+        w.WriteStartArray();
+        for (int i = 0; i < items.Length; i++) element.Write(w, items[i], depth + 1);
+        w.WriteEndArray();
+    }
+
+    public static void WriteDepth(int depth)
+    {
+        if (depth >= RecordJson.MaxDepth)
+            throw new RecordJsonException($"the value nests deeper than {RecordJson.MaxDepth} levels (does a record contain itself?)");
+    }
+}
+
+internal sealed class ArrayCodec<TElement>(Codec<TElement> element) : Codec<TElement[]>
+{
+    public override void Write(Utf8JsonWriter w, TElement[] value, int depth) => Sequence.Write(element, w, value, depth);
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path);
+
+    /// <summary>The array in the text replaces the old one whole, whatever its length.</summary>
+    public override TElement[] Read(ref Utf8JsonReader r, TElement[] existing)
+    {
+        if (r.TokenType == JsonTokenType.Null) return [];
+        TElement[] buffer = ArrayPool<TElement>.Shared.Rent(16);
+        int count = 0;
+        try
+        {
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+            {
+                if (count == buffer.Length)
+                {
+                    var bigger = ArrayPool<TElement>.Shared.Rent(count * 2);
+                    Array.Copy(buffer, bigger, count);
+                    ArrayPool<TElement>.Shared.Return(buffer, clearArray: true);
+                    buffer = bigger;
+                }
+                buffer[count++] = element.ReadNew(ref r);
+            }
+            var result = new TElement[count];
+            Array.Copy(buffer, result, count);
+            return result;
+        }
+        finally
+        {
+            ArrayPool<TElement>.Shared.Return(buffer, clearArray: true);
+        }
+    }
+}
+
+internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<TElement>>
+{
+    public override void Write(Utf8JsonWriter w, List<TElement> value, int depth) =>
+        Sequence.Write(element, w, CollectionsMarshal.AsSpan(value), depth);
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path);
+
+    /// <summary>A new list: the text's list replaces the old one whole and nothing is shared with it.</summary>
+    public override List<TElement> Read(ref Utf8JsonReader r, List<TElement> existing)
+    {
+        var list = new List<TElement>();
+        if (r.TokenType == JsonTokenType.Null) return list;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray) list.Add(element.ReadNew(ref r));
+        return list;
+    }
+}

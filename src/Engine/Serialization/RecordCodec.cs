@@ -1,0 +1,217 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Text;
+using System.Text.Json;
+
+namespace VarminaDrive.Engine;
+
+internal delegate TValue FieldGetter<TOwner, TValue>(ref TOwner owner);
+
+internal delegate void FieldSetter<TOwner, TValue>(ref TOwner owner, TValue value);
+
+/// <summary>A record whose type is only known at run time (the top level of the public API).</summary>
+internal interface IRecordCodec
+{
+    void WriteBoxed(Utf8JsonWriter w, object record);
+
+    void CheckDocument(ref Utf8JsonReader r, JsonPath path);
+
+    /// <summary>Overwrites a class instance.</summary>
+    void OverwriteBoxed(ref Utf8JsonReader r, object target);
+}
+
+/// <summary>One stored field of a record: its key and typed accessors made once with IL (no reflection per value).</summary>
+internal abstract class FieldCodec<TOwner>(string key)
+{
+    public readonly string Key = key;
+    public readonly byte[] Utf8Key = Encoding.UTF8.GetBytes(key);
+    public readonly JsonEncodedText EncodedKey = JsonEncodedText.Encode(key, RecordJson.Encoder);
+
+    public abstract void Write(Utf8JsonWriter w, ref TOwner owner, int depth);
+
+    public abstract void Check(ref Utf8JsonReader r, JsonPath path);
+
+    public abstract void Read(ref Utf8JsonReader r, ref TOwner owner);
+}
+
+internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Codec<TValue> codec) : FieldCodec<TOwner>(key)
+{
+    private readonly FieldGetter<TOwner, TValue> _get = FieldAccess.Getter<TOwner, TValue>(field);
+    private readonly FieldSetter<TOwner, TValue> _set = FieldAccess.Setter<TOwner, TValue>(field);
+
+    public override void Write(Utf8JsonWriter w, ref TOwner owner, int depth)
+    {
+        w.WritePropertyName(EncodedKey);
+        codec.Write(w, _get(ref owner), depth);
+    }
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path) => codec.Check(ref r, path);
+
+    public override void Read(ref Utf8JsonReader r, ref TOwner owner) => _set(ref owner, codec.Read(ref r, _get(ref owner)));
+}
+
+/// <summary>
+/// A plain record (class or struct): its stored fields as an object, in declaration order, base class first.
+/// Reading overwrites in place: keys present replace, missing keys keep, unknown keys are skipped.
+/// </summary>
+internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
+{
+    private static readonly bool s_isValueType = typeof(T).IsValueType;
+    private FieldCodec<T>[] _fields = [];
+    private Dictionary<string, int> _byKey = new();
+    private Func<T> _create = null!;
+
+    /// <summary>Second construction step, so that a record type that refers to itself finds its own codec.</summary>
+    public void Initialize(FieldCodec<T>[] fields, Func<T> create)
+    {
+        _fields = fields;
+        _create = create;
+        _byKey = new Dictionary<string, int>(fields.Length, StringComparer.Ordinal);
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (!_byKey.TryAdd(fields[i].Key, i))
+                throw new RecordJsonException($"{typeof(T).Name} has two stored fields named '{fields[i].Key}'");
+        }
+    }
+
+    public override void Write(Utf8JsonWriter w, T value, int depth)
+    {
+        if (!s_isValueType && value is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        WriteFields(w, ref value, depth);
+    }
+
+    private void WriteFields(Utf8JsonWriter w, ref T value, int depth)
+    {
+        Sequence.WriteDepth(depth);
+        w.WriteStartObject();
+        var fields = _fields;
+        for (int i = 0; i < fields.Length; i++) fields[i].Write(w, ref value, depth + 1);
+        w.WriteEndObject();
+    }
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType == JsonTokenType.Null && !s_isValueType) return;
+        if (r.TokenType != JsonTokenType.StartObject) throw path.Mismatch("an object", ref r);
+        int cursor = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            int index = Find(ref r, ref cursor);
+            r.Read();
+            if (index < 0)
+            {
+                r.Skip();
+                continue;
+            }
+            path.Push(_fields[index].Key);
+            _fields[index].Check(ref r, path);
+            path.Pop();
+        }
+    }
+
+    public override T Read(ref Utf8JsonReader r, T existing)
+    {
+        if (r.TokenType == JsonTokenType.Null) return default!;
+        if (!s_isValueType && existing is null) existing = _create();
+        ReadFields(ref r, ref existing);
+        return existing;
+    }
+
+    public override T ReadNew(ref Utf8JsonReader r)
+    {
+        if (r.TokenType == JsonTokenType.Null) return default!;
+        T value = _create();
+        ReadFields(ref r, ref value);
+        return value;
+    }
+
+    private void ReadFields(ref Utf8JsonReader r, ref T target)
+    {
+        int cursor = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            int index = Find(ref r, ref cursor);
+            r.Read();
+            if (index < 0) r.Skip();
+            else _fields[index].Read(ref r, ref target);
+        }
+    }
+
+    /// <summary>Keys usually come in declaration order, so the next field is tried first; anything else is looked up.</summary>
+    private int Find(ref Utf8JsonReader r, ref int cursor)
+    {
+        var fields = _fields;
+        if (cursor < fields.Length && r.ValueTextEquals(fields[cursor].Utf8Key)) return cursor++;
+        if (!_byKey.TryGetValue(r.GetString()!, out int index)) return -1;
+        cursor = index + 1;
+        return index;
+    }
+
+    public void WriteBoxed(Utf8JsonWriter w, object record)
+    {
+        T value = (T)record;
+        WriteFields(w, ref value, 0);
+    }
+
+    public void CheckDocument(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) throw path.Mismatch("an object", ref r);
+        Check(ref r, path);
+    }
+
+    public void OverwriteBoxed(ref Utf8JsonReader r, object target)
+    {
+        T value = (T)target;
+        ReadFields(ref r, ref value);
+    }
+
+    /// <summary>Overwrites a typed target (no boxing for structs).</summary>
+    public void Overwrite(ref Utf8JsonReader r, ref T target) => ReadFields(ref r, ref target);
+
+    public T Create() => _create();
+}
+
+/// <summary>Field getters, setters and constructors emitted once per field; they reach private fields too.</summary>
+internal static class FieldAccess
+{
+    public static FieldGetter<TOwner, TValue> Getter<TOwner, TValue>(FieldInfo field)
+    {
+        var method = new DynamicMethod("get_" + field.Name, typeof(TValue), [typeof(TOwner).MakeByRefType()], typeof(FieldAccess).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        if (!typeof(TOwner).IsValueType) il.Emit(OpCodes.Ldind_Ref);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldGetter<TOwner, TValue>>();
+    }
+
+    public static FieldSetter<TOwner, TValue> Setter<TOwner, TValue>(FieldInfo field)
+    {
+        var method = new DynamicMethod("set_" + field.Name, null, [typeof(TOwner).MakeByRefType(), typeof(TValue)], typeof(FieldAccess).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        if (!typeof(TOwner).IsValueType) il.Emit(OpCodes.Ldind_Ref);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldSetter<TOwner, TValue>>();
+    }
+
+    /// <summary>Runs the parameterless constructor (field initialisers included), public or not.</summary>
+    public static Func<T> Constructor<T>()
+    {
+        if (typeof(T).IsValueType && typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+            return static () => default!;
+        var ctor = typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                   ?? throw new RecordJsonException($"{typeof(T).Name} cannot be read: it has no parameterless constructor");
+        var method = new DynamicMethod("new_" + typeof(T).Name, typeof(T), Type.EmptyTypes, typeof(FieldAccess).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<T>>();
+    }
+}

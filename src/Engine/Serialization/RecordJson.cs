@@ -1,0 +1,191 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// The JSON form of plain records (the save record, character records, poses, cloud payloads).
+/// <list type="bullet">
+/// <item>Stored: public instance fields and fields marked <see cref="StoredAttribute"/>, base class first, in
+/// declaration order, field names as keys, on one line. Left out: properties, statics, constants, readonly
+/// fields, fields marked <see cref="NotStoredAttribute"/>, dictionaries and delegates.</item>
+/// <item>Values: bool; whole numbers of every width; float and double (shortest text that reads back to the same
+/// bits; NaN and infinities as the strings "NaN", "Infinity", "-Infinity"); string (null written ""); enums as
+/// integers; arrays and lists (null written []); nested records as objects (a null record as null); the
+/// engine's colours and vectors as objects with lower-case component keys ({"r","g","b","a"}, {"x","y","z"}).</item>
+/// <item>Reading overwrites: present keys replace (arrays and lists whole), missing keys keep the target's values,
+/// nested records are overwritten in place, unknown keys are ignored. Malformed text or a value of the wrong type
+/// throws <see cref="RecordJsonException"/> and leaves the target exactly as it was: the whole text is checked
+/// before anything is written.</item>
+/// </list>
+/// Thread-safe; per-type metadata is built once.
+/// </summary>
+public static class RecordJson
+{
+    /// <summary>Deepest nesting of objects and arrays written or read.</summary>
+    public const int MaxDepth = 64;
+
+    // Japanese text stays readable in the file; the document is never embedded in HTML.
+    internal static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    private static readonly JsonReaderOptions s_readerOptions = new() { MaxDepth = MaxDepth };
+    private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = Encoder, SkipValidation = true };
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+    [ThreadStatic] private static JsonPath? t_path;
+
+    /// <summary>The record's JSON text on one line.</summary>
+    public static string ToJson(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var bytes = WriteUtf8(record);
+        return Encoding.UTF8.GetString(bytes.Span);
+    }
+
+    /// <summary>The record's JSON as UTF-8 bytes, ready for a file.</summary>
+    public static byte[] ToJsonUtf8(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return WriteUtf8(record).ToArray();
+    }
+
+    /// <summary>A new <typeparamref name="T"/> from its constructor, overwritten by <paramref name="json"/>.</summary>
+    /// <exception cref="RecordJsonException">The text is malformed or a value has the wrong type.</exception>
+    public static T FromJson<T>(string json) where T : new()
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        return WithUtf8(json, static (bytes, _) => ReadNew<T>(bytes), 0);
+    }
+
+    /// <summary>Overwrites <paramref name="target"/> (a class instance) with the keys present in <paramref name="json"/>.</summary>
+    /// <exception cref="RecordJsonException">The text is malformed or a value has the wrong type; the target is untouched.</exception>
+    public static void Overwrite(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetType().IsValueType)
+            throw new ArgumentException("Overwrite needs a class instance: a struct passed as object is a copy.", nameof(target));
+        WithUtf8(json, static (bytes, t) =>
+        {
+            OverwriteUtf8(bytes, t);
+            return 0;
+        }, target);
+    }
+
+    /// <summary>As <see cref="Overwrite"/>, reporting a failure as <paramref name="error"/> instead of throwing.</summary>
+    public static bool TryOverwrite(string json, object target, out string error)
+    {
+        try
+        {
+            Overwrite(json, target);
+            error = "";
+            return true;
+        }
+        catch (RecordJsonException ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>A copy that shares nothing with <paramref name="record"/>: exactly what a JSON round trip gives.</summary>
+    public static T DeepCopy<T>(T record) where T : new()
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var bytes = WriteUtf8(record);
+        // The text was just written by us, so it needs no checking pass.
+        var reader = new Utf8JsonReader(bytes.Span, s_readerOptions);
+        reader.Read();
+        var codec = (RecordCodec<T>)CodecCache.GetRecord(typeof(T));
+        T copy = codec.Create();
+        codec.Overwrite(ref reader, ref copy);
+        return copy;
+    }
+
+    private static ReadOnlyMemory<byte> WriteUtf8(object record)
+    {
+        var codec = CodecCache.GetRecord(record.GetType());
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = t_writer ??= new Utf8JsonWriter(buffer, s_writerOptions);
+        writer.Reset(buffer);
+        try
+        {
+            codec.WriteBoxed(writer, record);
+            writer.Flush();
+        }
+        catch (RecordJsonException ex)
+        {
+            throw new RecordJsonException($"Cannot write {record.GetType().Name} as JSON: {ex.Message}", ex.Path, ex);
+        }
+        return buffer.WrittenMemory;
+    }
+
+    private delegate TResult Utf8Body<TState, TResult>(ReadOnlySpan<byte> utf8, TState state);
+
+    private static TResult WithUtf8<TState, TResult>(string json, Utf8Body<TState, TResult> body, TState state)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(json.Length);
+        byte[]? rented = null;
+        Span<byte> buffer = stackalloc byte[0];
+        if (max > 1024) buffer = rented = ArrayPool<byte>.Shared.Rent(max);
+        else buffer = stackalloc byte[1024];
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(json, buffer);
+            return body(buffer[..length], state);
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static T ReadNew<T>(ReadOnlySpan<byte> utf8)
+    {
+        var codec = (RecordCodec<T>)CodecCache.GetRecord(typeof(T));
+        CheckDocument(utf8, (IRecordCodec)codec, typeof(T));
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        reader.Read();
+        T value = codec.Create();
+        codec.Overwrite(ref reader, ref value);
+        return value;
+    }
+
+    private static void OverwriteUtf8(ReadOnlySpan<byte> utf8, object target)
+    {
+        var codec = CodecCache.GetRecord(target.GetType());
+        CheckDocument(utf8, codec, target.GetType());
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        reader.Read();
+        codec.OverwriteBoxed(ref reader, target);
+    }
+
+    /// <summary>The checking pass: the whole text must be one well-formed object whose values fit the record.</summary>
+    private static void CheckDocument(ReadOnlySpan<byte> utf8, IRecordCodec codec, Type type)
+    {
+        var path = t_path ??= new JsonPath();
+        path.Clear();
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        try
+        {
+            if (!reader.Read()) throw new RecordJsonException("the text is empty");
+            codec.CheckDocument(ref reader, path);
+            if (reader.Read()) throw path.Error("more text follows the document");
+        }
+        catch (RecordJsonException ex)
+        {
+            throw new RecordJsonException($"Cannot read {type.Name} from JSON: {ex.Message}", ex.Path, ex);
+        }
+        catch (JsonException ex)
+        {
+            string where = path.ToString();
+            throw new RecordJsonException(
+                $"Cannot read {type.Name} from JSON: the text is not well-formed at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1} (inside '{JsonPath.Where(where)}')",
+                where, ex);
+        }
+    }
+}

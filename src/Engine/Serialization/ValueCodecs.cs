@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// Writes and reads one kind of value. Reading is two passes over the same text: <see cref="Codec{T}.Check"/>
+/// validates without touching anything, <see cref="Codec{T}.Read"/> then applies and cannot fail on checked text.
+/// Both start on the value's first token and leave the reader on its last.
+/// </summary>
+internal abstract class Codec<T>
+{
+    public abstract void Write(Utf8JsonWriter w, T value, int depth);
+
+    public abstract void Check(ref Utf8JsonReader r, JsonPath path);
+
+    /// <summary>Reads over <paramref name="existing"/>: records keep what the text does not name.</summary>
+    public abstract T Read(ref Utf8JsonReader r, T existing);
+
+    /// <summary>Reads a fresh value, e.g. an array element (records start from their constructor).</summary>
+    public virtual T ReadNew(ref Utf8JsonReader r) => Read(ref r, default!);
+}
+
+internal sealed class BoolCodec : Codec<bool>
+{
+    public override void Write(Utf8JsonWriter w, bool value, int depth) => w.WriteBooleanValue(value);
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType is not (JsonTokenType.True or JsonTokenType.False)) throw path.Mismatch("true or false", ref r);
+    }
+
+    public override bool Read(ref Utf8JsonReader r, bool existing) => r.GetBoolean();
+}
+
+/// <summary>sbyte, short, int, long (and enums over them): a JSON integer in the type's range.</summary>
+internal sealed class SignedCodec<T> : Codec<T> where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
+{
+    private static readonly long s_min = long.CreateTruncating(T.MinValue);
+    private static readonly long s_max = long.CreateTruncating(T.MaxValue);
+
+    public override void Write(Utf8JsonWriter w, T value, int depth) => w.WriteNumberValue(long.CreateTruncating(value));
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType != JsonTokenType.Number || !r.TryGetInt64(out long v) || v < s_min || v > s_max)
+            throw path.Mismatch($"a whole number from {s_min} to {s_max}", ref r);
+    }
+
+    public override T Read(ref Utf8JsonReader r, T existing) => T.CreateTruncating(r.GetInt64());
+}
+
+/// <summary>byte, ushort, uint, ulong (and enums over them).</summary>
+internal sealed class UnsignedCodec<T> : Codec<T> where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
+{
+    private static readonly ulong s_max = ulong.CreateTruncating(T.MaxValue);
+
+    public override void Write(Utf8JsonWriter w, T value, int depth) => w.WriteNumberValue(ulong.CreateTruncating(value));
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType != JsonTokenType.Number || !r.TryGetUInt64(out ulong v) || v > s_max)
+            throw path.Mismatch($"a whole number from 0 to {s_max}", ref r);
+    }
+
+    public override T Read(ref Utf8JsonReader r, T existing) => T.CreateTruncating(r.GetUInt64());
+}
+
+/// <summary>
+/// float and double: the shortest text that reads back to the same bits. JSON has no NaN or infinities, so those
+/// are written as the strings "NaN", "Infinity" and "-Infinity" rather than failing the whole save.
+/// </summary>
+internal sealed class FloatCodec<T> : Codec<T> where T : struct, IFloatingPointIeee754<T>
+{
+    public override void Write(Utf8JsonWriter w, T value, int depth)
+    {
+        if (T.IsFinite(value))
+        {
+            if (typeof(T) == typeof(float)) w.WriteNumberValue(Unsafe.As<T, float>(ref value));
+            else w.WriteNumberValue(Unsafe.As<T, double>(ref value));
+        }
+        else w.WriteStringValue(T.IsNaN(value) ? "NaN" : T.IsNegative(value) ? "-Infinity" : "Infinity");
+    }
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            if (typeof(T) == typeof(float) ? r.TryGetSingle(out float f) && float.IsFinite(f) : r.TryGetDouble(out double d) && double.IsFinite(d))
+                return;
+            throw path.Mismatch($"a number in the range of {typeof(T).Name}", ref r);
+        }
+        if (r.TokenType != JsonTokenType.String || !IsNamed(ref r, out _)) throw path.Mismatch("a number", ref r);
+    }
+
+    public override T Read(ref Utf8JsonReader r, T existing)
+    {
+        if (r.TokenType == JsonTokenType.String)
+        {
+            IsNamed(ref r, out T named);
+            return named;
+        }
+        if (typeof(T) == typeof(float))
+        {
+            float f = r.GetSingle();
+            return Unsafe.As<float, T>(ref f);
+        }
+        double d = r.GetDouble();
+        return Unsafe.As<double, T>(ref d);
+    }
+
+    private static bool IsNamed(ref Utf8JsonReader r, out T value)
+    {
+        if (r.ValueTextEquals("NaN"u8)) value = T.NaN;
+        else if (r.ValueTextEquals("Infinity"u8)) value = T.PositiveInfinity;
+        else if (r.ValueTextEquals("-Infinity"u8)) value = T.NegativeInfinity;
+        else
+        {
+            value = default;
+            return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>A null string is written as "" and a null in the text reads as "".</summary>
+internal sealed class StringCodec : Codec<string>
+{
+    public override void Write(Utf8JsonWriter w, string value, int depth) => w.WriteStringValue(value ?? "");
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path)
+    {
+        if (r.TokenType is not (JsonTokenType.String or JsonTokenType.Null)) throw path.Mismatch("a string", ref r);
+    }
+
+    public override string Read(ref Utf8JsonReader r, string existing) => r.GetString() ?? "";
+}
+
+/// <summary>An enumeration as its integer value; values without a name are kept as they are.</summary>
+internal sealed class EnumCodec<TEnum, TUnderlying>(Codec<TUnderlying> inner) : Codec<TEnum>
+    where TEnum : struct, Enum
+    where TUnderlying : struct
+{
+    public override void Write(Utf8JsonWriter w, TEnum value, int depth) => inner.Write(w, Unsafe.As<TEnum, TUnderlying>(ref value), depth);
+
+    public override void Check(ref Utf8JsonReader r, JsonPath path) => inner.Check(ref r, path);
+
+    public override TEnum Read(ref Utf8JsonReader r, TEnum existing)
+    {
+        TUnderlying v = inner.Read(ref r, default);
+        return Unsafe.As<TUnderlying, TEnum>(ref v);
+    }
+}

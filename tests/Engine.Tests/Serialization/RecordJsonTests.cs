@@ -1,0 +1,237 @@
+using Xunit;
+
+namespace VarminaDrive.Engine.Tests;
+
+public class RecordJsonTests
+{
+    [Fact]
+    public void Writes_StoredFieldsOnly_BaseFirst_InDeclarationOrder_OnOneLine()
+    {
+        var json = RecordJson.ToJson(new OrderRecord());
+        Assert.Equal("""{"base_a":1,"kept":6,"z_first":"z","a_last":2}""", json);
+    }
+
+    [Fact]
+    public void Reading_RestoresMarkedPrivateFields_AndLeavesUnmarkedOnesAlone()
+    {
+        var r = RecordJson.FromJson<OrderRecord>("""{"kept":60,"hidden":50,"not_stored":80,"Property":100}""");
+        Assert.Equal((60, 5, 8, 10), (r.Kept, r.Hidden, r.not_stored, r.Property));
+    }
+
+    // Each row: key, JSON value read, JSON value expected when written back.
+    [Theory]
+    [InlineData("b", "true", "true")]
+    [InlineData("i", "-2147483648", "-2147483648")]
+    [InlineData("l", "9007199254740993", "9007199254740993")]
+    [InlineData("by", "255", "255")]
+    [InlineData("sb", "-128", "-128")]
+    [InlineData("sh", "-32768", "-32768")]
+    [InlineData("us", "65535", "65535")]
+    [InlineData("ui", "4294967295", "4294967295")]
+    [InlineData("ul", "18446744073709551615", "18446744073709551615")]
+    [InlineData("f", "0.1", "0.1")]
+    [InlineData("f", "3", "3")]
+    [InlineData("f", "\"NaN\"", "\"NaN\"")]
+    [InlineData("d", "-1.5e-300", "-1.5E-300")]
+    [InlineData("d", "\"-Infinity\"", "\"-Infinity\"")]
+    [InlineData("s", "\"ユーザー名 \\\"q\\\"\"", "\"ユーザー名 \\\"q\\\"\"")]
+    [InlineData("s", "null", "\"\"")]
+    [InlineData("e", "2", "2")]
+    [InlineData("e", "7", "7")]
+    [InlineData("lv", "200", "200")]
+    [InlineData("col", """{"r":0.5,"g":1,"b":0,"a":0.25}""", """{"r":0.5,"g":1,"b":0,"a":0.25}""")]
+    [InlineData("c32", """{"r":1,"g":2,"b":3,"a":4}""", """{"r":1,"g":2,"b":3,"a":4}""")]
+    [InlineData("v2", """{"x":1,"y":-2}""", """{"x":1,"y":-2}""")]
+    [InlineData("v3", """{"x":1,"y":2,"z":3}""", """{"x":1,"y":2,"z":3}""")]
+    [InlineData("v4", """{"w":4,"x":1}""", """{"x":1,"y":0,"z":0,"w":4}""")]
+    [InlineData("v2i", """{"x":-1,"y":2}""", """{"x":-1,"y":2}""")]
+    [InlineData("v3i", """{"x":1,"y":2,"z":3}""", """{"x":1,"y":2,"z":3}""")]
+    [InlineData("q", """{"x":0,"y":0,"z":0,"w":1}""", """{"x":0,"y":0,"z":0,"w":1}""")]
+    [InlineData("rect", """{"x":1,"y":2,"width":3,"height":4}""", """{"x":1,"y":2,"width":3,"height":4}""")]
+    [InlineData("nested", """{"x":3}""", """{"x":3,"label":"inner"}""")]
+    [InlineData("nested", "null", "null")]
+    [InlineData("px", """{"enable":true,"g":9}""", """{"enable":true,"r":0,"g":9}""")]
+    [InlineData("arr", "[3,1,2]", "[3,1,2]")]
+    [InlineData("arr", "null", "[]")]
+    [InlineData("list", """["a","",null]""", """["a","",""]""")]
+    [InlineData("recs", """[{"x":1},null,{}]""", """[{"x":1,"label":"inner"},null,{"x":7,"label":"inner"}]""")]
+    [InlineData("colors", """[{"r":1,"g":0,"b":0,"a":1}]""", """[{"r":1,"g":0,"b":0,"a":1}]""")]
+    [InlineData("jagged", "[[1],[],[2,3]]", "[[1],[],[2,3]]")]
+    [InlineData("pixels", """[{"r":5}]""", """[{"enable":false,"r":5,"g":0}]""")]
+    public void EveryValueKind_ReadsAndWritesBack(string key, string value, string written)
+    {
+        var record = RecordJson.FromJson<AllKinds>($$"""{"{{key}}":{{value}}}""");
+        string json = RecordJson.ToJson(record);
+        Assert.Contains($"\"{key}\":{written},", json[..^1] + ",");
+    }
+
+    [Fact]
+    public void NullStringsAndCollections_AreWrittenEmpty_AndReadBackEmpty()
+    {
+        var record = new AllKinds { s = null!, arr = null!, list = null!, recs = null!, nested = null! };
+        var json = RecordJson.ToJson(record);
+        Assert.Contains("\"s\":\"\"", json);
+        Assert.Contains("\"arr\":[]", json);
+        Assert.Contains("\"list\":[]", json);
+        Assert.Contains("\"nested\":null", json);
+
+        var back = RecordJson.FromJson<AllKinds>(json);
+        Assert.Equal("", back.s);
+        Assert.Empty(back.arr);
+        Assert.Empty(back.list);
+        Assert.Null(back.nested);
+    }
+
+    [Fact]
+    public void Overwrite_ReplacesPresentKeys_KeepsMissingOnes_AndNestedRecordsInPlace()
+    {
+        var target = new AllKinds { i = 1, s = "keep", arr = [9, 9, 9, 9], list = ["x"] };
+        target.nested.x = 11;
+        var nested = target.nested;
+
+        RecordJson.Overwrite("""{"arr":[1],"nested":{"label":"new"},"list":[],"f":2.5}""", target);
+
+        Assert.Equal((1, "keep", 2.5f), (target.i, target.s, target.f));
+        Assert.Equal([1], target.arr);
+        Assert.Empty(target.list);
+        Assert.Same(nested, target.nested);
+        Assert.Equal((11, "new"), (nested.x, nested.label));
+    }
+
+    [Fact]
+    public void FromJson_OfAnEmptyObject_GivesConstructorDefaults()
+    {
+        Assert.Equal(RecordJson.ToJson(new AllKinds()), RecordJson.ToJson(RecordJson.FromJson<AllKinds>("{}")));
+    }
+
+    [Fact]
+    public void UnknownKeys_AreIgnored_WhateverTheyHold()
+    {
+        var r = RecordJson.FromJson<AllKinds>("""{"gone":{"a":[1,{"b":null}]},"i":4,"nested":{"old":true,"x":2},"zz":"s"}""");
+        Assert.Equal((4, 2), (r.i, r.nested.x));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("   ", "")]
+    [InlineData("{", "")]
+    [InlineData("""{"i":}""", "")]
+    [InlineData("""{"i":1,}""", "")]
+    [InlineData("""{"i":1} {"i":2}""", "")]
+    [InlineData("""[{"i":1}]""", "")]
+    [InlineData("null", "")]
+    [InlineData("""{"s":"ok","i":"3"}""", "i")]
+    [InlineData("""{"i":1.5}""", "i")]
+    [InlineData("""{"i":2147483648}""", "i")]
+    [InlineData("""{"by":256}""", "by")]
+    [InlineData("""{"ui":-1}""", "ui")]
+    [InlineData("""{"b":1}""", "b")]
+    [InlineData("""{"f":"1.5"}""", "f")]
+    [InlineData("""{"f":1e40}""", "f")]
+    [InlineData("""{"s":5}""", "s")]
+    [InlineData("""{"e":"Happy"}""", "e")]
+    [InlineData("""{"lv":-1}""", "lv")]
+    [InlineData("""{"col":[1,0,0,1]}""", "col")]
+    [InlineData("""{"px":null}""", "px")]
+    [InlineData("""{"nested":{"x":true}}""", "nested.x")]
+    [InlineData("""{"arr":[1,"a"]}""", "arr[1]")]
+    [InlineData("""{"arr":{}}""", "arr")]
+    [InlineData("""{"recs":[{},{"label":[]}]}""", "recs[1].label")]
+    [InlineData("""{"jagged":[[1],[2,false]]}""", "jagged[1][1]")]
+    [InlineData("""{"i":5,"nested":{"x":1,"label":"x"}""", "")]
+    public void BadDocuments_AreRejected_WithTheKeyPath_AndTheTargetUntouched(string json, string path)
+    {
+        var target = new AllKinds { i = 42, s = "before", arr = [1, 2] };
+        target.nested.x = 3;
+        string before = RecordJson.ToJson(target);
+
+        var ex = Assert.Throws<RecordJsonException>(() => RecordJson.Overwrite(json, target));
+        Assert.Equal(path, ex.Path);
+        Assert.Contains("AllKinds", ex.Message);
+        Assert.Equal(before, RecordJson.ToJson(target));
+
+        Assert.False(RecordJson.TryOverwrite(json, target, out string error));
+        Assert.Equal(ex.Message, error);
+        Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<AllKinds>(json));
+    }
+
+    [Fact]
+    public void DeepCopy_SharesNothing_AndDropsWhatIsNotStored()
+    {
+        var source = new AllKinds { arr = [1, 2], list = ["a"], recs = [new Inner()], colors = [Color.Red], jagged = [[1]] };
+        source.nested.x = 5;
+        var order = new OrderRecord { not_stored = 99, Property = 99 };
+
+        var copy = RecordJson.DeepCopy(source);
+        var orderCopy = RecordJson.DeepCopy(order);
+
+        Assert.Equal(RecordJson.ToJson(source), RecordJson.ToJson(copy));
+        Assert.NotSame(source.nested, copy.nested);
+        Assert.NotSame(source.arr, copy.arr);
+        Assert.NotSame(source.list, copy.list);
+        Assert.NotSame(source.recs, copy.recs);
+        Assert.NotSame(source.recs[0], copy.recs[0]);
+        Assert.NotSame(source.colors, copy.colors);
+        Assert.NotSame(source.jagged[0], copy.jagged[0]);
+        Assert.Equal((8, 10), (orderCopy.not_stored, orderCopy.Property));
+    }
+
+    [Fact]
+    public void Floats_RoundTripToTheSameBits()
+    {
+        var random = new Random(20261226);
+        float[] floats = [0f, -0f, float.Epsilon, float.MaxValue, float.MinValue, 1f / 3f, 0.1f, float.NaN, float.PositiveInfinity];
+        double[] doubles = [-0d, double.Epsilon, double.MaxValue, 1d / 3d, 0.1, double.NegativeInfinity];
+        var record = new AllKinds();
+        for (int n = 0; n < 4000; n++)
+        {
+            float f = n < floats.Length ? floats[n] : BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31));
+            double d = n < doubles.Length ? doubles[n] : BitConverter.Int64BitsToDouble(random.NextInt64() ^ ((long)random.Next(2) << 63));
+            if (float.IsNaN(f)) f = float.NaN;
+            if (double.IsNaN(d)) d = double.NaN;
+            record.f = f;
+            record.d = d;
+            var back = RecordJson.FromJson<AllKinds>(RecordJson.ToJson(record));
+            Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.f));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(d), BitConverter.DoubleToInt64Bits(back.d));
+        }
+    }
+
+    [Theory]
+    [InlineData(typeof(WithObject), "thing")]
+    [InlineData(typeof(WithDate), "when")]
+    [InlineData(typeof(WithNullable), "maybe")]
+    [InlineData(typeof(WithGrid), "grid")]
+    [InlineData(typeof(WithHashSet), "set")]
+    public void UnsupportedFieldTypes_FailLoudly_NamingTheField(Type type, string field)
+    {
+        var ex = Assert.Throws<RecordJsonException>(() => RecordJson.ToJson(Activator.CreateInstance(type)!));
+        Assert.Contains($"{type.Name}.{field}", ex.Message);
+    }
+
+    [Fact]
+    public void SelfReferencingTypes_Work_ButACycleIsAnErrorNotACrash()
+    {
+        var chain = new Node { value = 1, next = new Node { value = 2 } };
+        Assert.Equal("""{"value":1,"next":{"value":2,"next":null}}""", RecordJson.ToJson(chain));
+        Assert.Equal(2, RecordJson.FromJson<Node>(RecordJson.ToJson(chain)).next!.value);
+
+        chain.next.next = chain;
+        Assert.Throws<RecordJsonException>(() => RecordJson.ToJson(chain));
+    }
+
+    [Fact]
+    public void TopLevelValuesThatAreNotRecords_AreRefused()
+    {
+        Assert.Throws<RecordJsonException>(() => RecordJson.ToJson(5));
+        Assert.Throws<RecordJsonException>(() => RecordJson.ToJson(new List<int>()));
+        Assert.Throws<ArgumentException>(() => RecordJson.Overwrite("{}", new Pixel()));
+    }
+
+    [Fact]
+    public void StructRecords_ReadAtTheTopLevel()
+    {
+        var px = RecordJson.FromJson<Pixel>("""{"enable":true,"r":3}""");
+        Assert.Equal((true, (byte)3), (px.enable, px.r));
+    }
+}
