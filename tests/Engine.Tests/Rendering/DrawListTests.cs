@@ -1,0 +1,101 @@
+using Xunit;
+
+namespace VarminaDrive.Engine.Tests;
+
+public class DrawListTests
+{
+    private static readonly Mesh s_cube = MeshKit.Cube(1f);
+
+    private static Camera LookingDownZ()
+    {
+        var o = new SceneObject("cam");
+        o.Position = new Vector3(0, 0, -10);
+        return o.AddComponent<Camera>();
+    }
+
+    private static MeshRenderer Cube(string name, Vector3 at, Material mat, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMesh = s_cube;
+        r.SharedMaterial = mat;
+        return r;
+    }
+
+    private static List<string> Names(List<DrawItem> items) => items.Select(i => i.Renderer!.Owner.Name).ToList();
+
+    [Theory]
+    [InlineData(-1, new[] { "default", "stage", "item" })]
+    [InlineData(1 << 8, new[] { "stage" })]
+    [InlineData((1 << 0) | (1 << 12), new[] { "default", "item" })]
+    [InlineData(0, new string[0])]
+    public void The_culling_mask_selects_layers(int mask, string[] expected)
+    {
+        using var host = new TestHost();
+        var mat = new Material(Shader.Find("Standard"));
+        Cube("default", new Vector3(-2, 0, 0), mat, 0);
+        Cube("stage", new Vector3(0, 0, 0), mat, 8);
+        Cube("item", new Vector3(2, 0, 0), mat, 12);
+        var cam = LookingDownZ();
+        cam.CullingMask = mask;
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(cam, list);
+        Assert.Equal(expected.OrderBy(x => x), Names(list.Opaque).OrderBy(x => x));
+    }
+
+    [Fact]
+    public void Transparent_items_come_after_opaque_ones_farthest_first_and_by_queue()
+    {
+        using var host = new TestHost();
+        var opaque = new Material(Shader.Find("Standard"));
+        var glass = new Material(Shader.Find("Custom/Transparent"));
+        var overlay = new Material(Shader.Find("Custom/Transparent")) { RenderQueue = 3010 };
+        Cube("near", new Vector3(0, 0, -5), glass);
+        Cube("far", new Vector3(0, 0, 20), glass);
+        Cube("mid", new Vector3(1, 0, 5), glass);
+        Cube("overlay", new Vector3(0, 0, 30), overlay);
+        Cube("wall", new Vector3(0, 0, 40), opaque);
+        var cam = LookingDownZ();
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(cam, list);
+        Assert.Equal(["wall"], Names(list.Opaque));
+        Assert.Equal(["far", "mid", "near", "overlay"], Names(list.Transparent));
+
+        // Moving the camera behind them reverses the order.
+        cam.Owner.Position = new Vector3(0, 0, 50);
+        cam.Owner.Rotation = Quaternion.Euler(0, 180, 0);
+        RenderWorld.Current.Collect(cam, list);
+        Assert.Equal(["near", "mid", "far", "overlay"], Names(list.Transparent));
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_out_of_view_renderers_are_not_drawn()
+    {
+        using var host = new TestHost();
+        var mat = new Material(Shader.Find("Standard"));
+        var shown = Cube("shown", Vector3.Zero, mat);
+        var behind = Cube("behind", new Vector3(0, 0, -30), mat);
+        var off = Cube("off", new Vector3(1, 0, 0), mat);
+        var inactive = Cube("inactive", new Vector3(-1, 0, 0), mat);
+        off.Enabled = false;
+        inactive.Owner.SetActive(false);
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(LookingDownZ(), list);
+        Assert.Equal(["shown"], Names(list.Opaque));
+        Assert.True(shown.IsVisible);
+        Assert.False(behind.IsVisible);
+    }
+
+    [Fact]
+    public void Cameras_with_a_texture_draw_first_then_by_depth()
+    {
+        using var host = new TestHost();
+        var a = LookingDownZ(); a.Depth = 1;
+        var b = LookingDownZ(); b.Depth = -1;
+        var preview = LookingDownZ(); preview.Depth = 5; preview.TargetTexture = new RenderTexture(64, 64);
+        var order = new List<Camera>();
+        RenderWorld.Current.GetCamerasInOrder(order);
+        Assert.Equal([preview, b, a], order);
+    }
+}

@@ -1,0 +1,101 @@
+using Xunit;
+
+namespace VarminaDrive.Engine.Tests;
+
+public class RenderBatchTests
+{
+    private static MeshRenderer Segment(SceneObject parent, string name, Material mat, Vector3 at)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = at };
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMesh = MeshKit.Cube(0.2f);
+        r.SharedMaterial = mat;
+        return r;
+    }
+
+    private static (SceneObject Root, MeshRenderer[] Segments, Material Body, Material Trim) Robot()
+    {
+        var root = new SceneObject("robot");
+        var body = new Material(Shader.Find("Standard"), "mat_main");
+        var trim = new Material(Shader.Find("Standard"), "mat_sub");
+        var segs = new MeshRenderer[6];
+        for (int i = 0; i < segs.Length; i++) segs[i] = Segment(root, $"seg{i}", i % 3 == 0 ? trim : body, new Vector3(0, i * 0.3f, 0));
+        root.AddComponent<RenderBatch>();
+        return (root, segs, body, trim);
+    }
+
+    private static CameraDrawList Draws()
+    {
+        var cam = new SceneObject("cam") { Position = new Vector3(0, 1, -5) }.AddComponent<Camera>();
+        RenderWorld.Current.RefreshBatches();
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(cam, list);
+        return list;
+    }
+
+    [Fact]
+    public void Segments_are_drawn_as_one_mesh_per_material_posed_by_their_objects()
+    {
+        using var host = new TestHost();
+        var (_, segs, body, trim) = Robot();
+        var list = Draws();
+        Assert.Equal(2, list.Opaque.Count);
+        Assert.All(list.Opaque, d => Assert.NotNull(d.Batch));
+        var bodyPart = list.Opaque.Single(d => d.Material == body).Batch!;
+        Assert.Equal(4, bodyPart.Bones.Length);
+        Assert.Equal(4 * 24, bodyPart.Mesh.VertexCount);
+
+        // Moving a segment's object moves its palette entry, without a rebuild.
+        var palette = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
+        segs[1].Owner.LocalPosition = new Vector3(3, 0, 0);
+        Draws();
+        Assert.Same(bodyPart, RenderWorld.Current.Batches[0].Parts.Single(p => p.Material == body));
+        bodyPart.GetPalette(palette);
+        int slot = Array.IndexOf(bodyPart.Bones, segs[1].Owner);
+        MathAssert.Near(new Vector3(3, 0, 0), palette[slot].GetPosition());
+        _ = trim;
+    }
+
+    [Fact]
+    public void Changing_a_member_is_followed_and_transparent_members_draw_alone()
+    {
+        using var host = new TestHost();
+        var (_, segs, body, trim) = Robot();
+        Draws();
+        var glass = new Material(Shader.Find("Custom/Transparent"), "visor");
+        segs[1].SharedMaterial = glass;
+        segs[2].Owner.SetActive(false);
+        var list = Draws();
+        var bodyPart = list.Opaque.Single(d => d.Material == body).Batch!;
+        Assert.Equal(2, bodyPart.Bones.Length);
+        var alone = Assert.Single(list.Transparent);
+        Assert.Same(segs[1], alone.Renderer);
+
+        // Swapping a material asset on a member (as recolouring does) re-groups it.
+        segs[4].SharedMaterial = trim;
+        list = Draws();
+        Assert.Equal(3, list.Opaque.Single(d => d.Material == trim).Batch!.Bones.Length);
+    }
+
+    [Fact]
+    public void A_static_batch_merges_in_world_space_and_disabling_it_gives_the_members_back()
+    {
+        using var host = new TestHost();
+        var stage = new SceneObject("stage") { Position = new Vector3(10, 0, 0) };
+        var mat = new Material(Shader.Find("Standard"), "floor");
+        for (int i = 0; i < 5; i++) Segment(stage, $"tile{i}", mat, new Vector3(i, 0, 0));
+        var batch = stage.AddComponent<RenderBatch>();
+        batch.Mode = BatchMode.Static;
+        var cam = new SceneObject("cam") { Position = new Vector3(12, 2, -10) }.AddComponent<Camera>();
+        RenderWorld.Current.RefreshBatches();
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(cam, list);
+        var part = Assert.Single(list.Opaque).Batch!;
+        Assert.Empty(part.Bones);
+        MathAssert.Near(new Vector3(12, 0, 0), part.WorldBounds.Center, 1e-4f);
+
+        batch.Enabled = false;
+        RenderWorld.Current.Collect(cam, list);
+        Assert.Equal(5, list.Opaque.Count);
+    }
+}
