@@ -64,8 +64,8 @@ public sealed class Animator : Component, IAnimated
     public SceneObject? GetBone(int number) => Humanoid.GetBone(number);
 
     /// <summary>
-    /// Finds the animated nodes and humanoid bones again (after nodes were added, renamed or removed); their current
-    /// local poses become the rest pose. Playing states and parameters are kept.
+    /// Finds the animated nodes and humanoid bones again (after nodes were added, renamed or removed). Nodes found
+    /// for the first time take their current local pose as rest. Playing states and parameters are kept.
     /// </summary>
     public void Rebind()
     {
@@ -203,5 +203,15 @@ public sealed class Animator : Component, IAnimated
     public float GetLayerWeight(int layer) => Runtime is { } r ? r.GetLayerWeight(layer) : 0f;
 
     /// <summary>Sets a layer's weight (clamped to 0..1). The base layer always counts fully and ignores this.</summary>
-    public void SetLayerWeight(int layer, float weight) => Runtime?.SetLayerWeight(layer, weight);
+    public void SetLayerWeight(int layer, float weight)
+    {
+        var runtime = Runtime;
+        if (runtime is null) return;
+        if (!runtime.IsValidLayer(layer))
+        {
+            Log.WarnOnce($"anim-layer:{runtime.Controller.Name}:{layer}", $"Controller '{runtime.Controller.Name}' has no layer {layer}.");
+            return;
+        }
+        runtime.SetLayerWeight(layer, weight);
+    }
 }

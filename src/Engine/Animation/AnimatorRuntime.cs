@@ -24,6 +24,7 @@ internal sealed class AnimatorRuntime
     private byte[] _channels = [];
     private PoseBuffer _rest, _pose, _a, _b;
     private FloatTarget[] _floatTargets = [];
+    private readonly Dictionary<SceneObject, int> _restOf = new(ReferenceEqualityComparer.Instance);
 
     public AnimatorRuntime(SceneObject root, AnimatorController controller, Func<HumanoidMap> humanoid)
     {
@@ -408,7 +409,10 @@ internal sealed class AnimatorRuntime
 
     // ---- binding ----
 
-    /// <summary>Forgets the nodes found so far; the next evaluation finds them again and takes their current pose as rest.</summary>
+    /// <summary>
+    /// Forgets the nodes found so far; the next evaluation finds them again. Nodes met before keep their rest pose;
+    /// new ones take their current pose as rest.
+    /// </summary>
     public void Unbind()
     {
         _bound = false;
@@ -529,19 +533,41 @@ internal sealed class AnimatorRuntime
         var table = _table!;
         _nodes = table.Nodes.ToArray();
         _channels = table.Channels.ToArray();
+        var earlierFloats = _floatTargets;
         _floatTargets = table.Floats.ToArray();
         int n = _nodes.Length, f = _floatTargets.Length;
+        var earlier = _rest;
         _rest = new PoseBuffer(n, f);
         _pose = new PoseBuffer(n, f);
         _a = new PoseBuffer(n, f);
         _b = new PoseBuffer(n, f);
         for (int i = 0; i < n; i++)
         {
+            // A node met before keeps the rest pose it had then, not the animated pose it has now.
+            if (_restOf.TryGetValue(_nodes[i], out int k) && earlier.Positions is not null && k < earlier.Positions.Length)
+            {
+                _rest.Positions[i] = earlier.Positions[k];
+                _rest.Rotations[i] = earlier.Rotations[k];
+                _rest.Scales[i] = earlier.Scales[k];
+                continue;
+            }
             _rest.Positions[i] = _nodes[i].LocalPosition;
             _rest.Rotations[i] = _nodes[i].LocalRotation;
             _rest.Scales[i] = _nodes[i].LocalScale;
         }
-        for (int i = 0; i < f; i++) _rest.Floats[i] = _floatTargets[i].Rest;
+        _restOf.Clear();
+        for (int i = 0; i < n; i++) _restOf[_nodes[i]] = i;
+        for (int i = 0; i < f; i++)
+        {
+            var target = _floatTargets[i];
+            _rest.Floats[i] = target.Rest;
+            for (int k = 0; k < earlierFloats.Length && k < earlier.Floats.Length; k++)
+            {
+                if (!ReferenceEquals(earlierFloats[k].Receiver, target.Receiver) || earlierFloats[k].Property != target.Property) continue;
+                _rest.Floats[i] = earlier.Floats[k];
+                break;
+            }
+        }
         foreach (var layer in _layers)
         {
             layer.MaskWeights = BuildMask(layer.Def.Mask);

@@ -89,7 +89,7 @@ public sealed class ClipPlayer : Component, IAnimated
     /// <summary>Playback position of what plays, as a fraction of its clip (the whole part counts loops).</summary>
     public AnimatorStateInfo Current => _runtime is null ? default : _runtime.IsInTransition(0) ? _runtime.NextInfo(0) : _runtime.CurrentInfo(0);
 
-    /// <summary>Finds the animated nodes again; their current local poses become the rest pose.</summary>
+    /// <summary>Finds the animated nodes again; nodes found for the first time take their current local pose as rest.</summary>
     public void Rebind()
     {
         _humanoid = null;
