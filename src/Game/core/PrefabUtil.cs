@@ -1,0 +1,61 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>Resource loading with a small cache, and instancing of templates by path.</summary>
+public static class PrefabUtil
+{
+    private static readonly Dictionary<string, object?> cache_data = new();
+
+    static PrefabUtil() => StaticResets.Register(static () => cache_data.Clear());
+
+    /// <summary>Loads and keeps a resource under its path, also when nothing was found.</summary>
+    public static void AddCache(string path)
+    {
+        if (!cache_data.ContainsKey(path)) cache_data[path] = Content.TryLoad<object>(path);
+    }
+
+    /// <summary>The cached resource, else a fresh load that is not cached.</summary>
+    public static object? LoadResource(string path) =>
+        cache_data.TryGetValue(path, out var cached) ? cached : Content.TryLoad<object>(path);
+
+    public static void PreLoadResource(string path) => LoadResource(path);
+
+    /// <summary>An instance of the template at path at a world pose; logs "<path> is not found" when there is none.</summary>
+    public static SceneObject? CreateInstance(string path, Vector3 position, Quaternion rotation)
+    {
+        if (LoadResource(path) is not Template template)
+        {
+            Log.Warn(path + " is not found");
+            return null;
+        }
+        return template.Instantiate(position, rotation);
+    }
+
+    /// <summary>An instance of a template object already in hand.</summary>
+    public static SceneObject CreateInstance(SceneObject template, Vector3 position, Quaternion rotation) =>
+        Instancing.Instantiate(template, position, rotation);
+
+    /// <summary>An instance at the world pose of <paramref name="palent"/>, not attached to it.</summary>
+    public static SceneObject? CreateInstance(string path, SceneObject palent) =>
+        CreateInstance(path, palent.Position, palent.Rotation);
+
+    /// <summary>An instance attached under <paramref name="palent"/> with zero local pose, keeping its own size.</summary>
+    public static SceneObject? CreateInstanceChild(string path, SceneObject palent)
+    {
+        var obj = CreateInstance(path, palent);
+        if (obj == null) return null;
+        return AttachChild(obj, palent);
+    }
+
+    public static SceneObject CreateInstanceChild(SceneObject template, SceneObject palent) =>
+        AttachChild(CreateInstance(template, palent.Position, palent.Rotation), palent);
+
+    private static SceneObject AttachChild(SceneObject obj, SceneObject palent)
+    {
+        obj.SetParent(palent, keepWorldPose: true);
+        obj.LocalPosition = Vector3.Zero;
+        obj.LocalRotation = Quaternion.Identity;
+        return obj;
+    }
+}

@@ -1,0 +1,75 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>The timer stamp, remaining-time texts, tree search and small numeric helpers.</summary>
+public static class Util
+{
+    /// <summary>Time zero of the timer stamps.</summary>
+    public static readonly DateTime StampEpoch = new(2000, 1, 1, 0, 0, 0);
+
+    /// <summary>
+    /// The timer stamp of a game-clock date: whole seconds elapsed since 2000-01-01 00:00, in 64 bits, so that
+    /// every calendar day counts its real length and the value never wraps.
+    /// </summary>
+    public static long GetCheckTime(DateTime date_time)
+    {
+        var whole = new DateTime(date_time.Year, date_time.Month, date_time.Day,
+            date_time.Hour, date_time.Minute, date_time.Second);
+        return (whole.Ticks - StampEpoch.Ticks) / TimeSpan.TicksPerSecond;
+    }
+
+    /// <summary>Splits seconds into whole hours, minutes 0..59 and seconds 0..59.</summary>
+    public static void RemainTime(long remain, out int hour, out int minute, out int second)
+    {
+        hour = (int)(remain / 3600);
+        minute = (int)(remain / 60 % 60);
+        second = (int)(remain % 60);
+    }
+
+    /// <summary>"{h}時間{m}分", "{m}分{s}秒" or "{s}秒".</summary>
+    public static string GetRemainTmString(long remain)
+    {
+        RemainTime(remain, out var h, out var m, out var s);
+        if (h > 0) return string.Format("{0}時間{1}分", h, m);
+        if (m > 0) return string.Format("{0}分{1}秒", m, s);
+        return string.Format("{0}秒", s);
+    }
+
+    /// <summary>The first node named <paramref name="name"/> under trs (itself included), depth first in child order.</summary>
+    public static SceneObject? ForceFind(SceneObject trs, string name)
+    {
+        if (trs.Name == name) return trs;
+        for (var i = 0; i < trs.ChildCount; i++)
+        {
+            var found = ForceFind(trs.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every node under trs (itself included) whose name contains <paramref name="name"/>, in pre-order.</summary>
+    public static List<SceneObject> ForceFindContainList(SceneObject trs, string name)
+    {
+        var ret = new List<SceneObject>();
+        ForceFindContainListCore(trs, name, ret);
+        return ret;
+    }
+
+    public static void ForceFindContainListCore(SceneObject trs, string name, List<SceneObject> ret)
+    {
+        if (trs.Name.Contains(name, StringComparison.Ordinal)) ret.Add(trs);
+        for (var i = 0; i < trs.ChildCount; i++) ForceFindContainListCore(trs.GetChild(i), name, ret);
+    }
+
+    /// <summary>now moved toward target by speed, never past it.</summary>
+    public static float Leap(float now, float target, float speed)
+    {
+        if (now < target) return MathF.Min(now + speed, target);
+        if (now > target) return MathF.Max(now - speed, target);
+        return target;
+    }
+
+    /// <summary>Puts trs and all its descendants on a layer.</summary>
+    public static void SetLayerAll(SceneObject trs, int layer) => trs.SetLayerRecursive(layer);
+}
