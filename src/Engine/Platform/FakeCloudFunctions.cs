@@ -1,0 +1,118 @@
+namespace VarminaDrive.Engine;
+
+/// <summary>One call a <see cref="FakeCloudFunctions"/> received, with the payload as the wire carried it.</summary>
+public sealed record CloudCall(string Name, IReadOnlyDictionary<string, object?> Payload);
+
+/// <summary>
+/// In-process cloud functions for tests: handlers per function name, payloads and replies passed through the
+/// wire form (so ints arrive as long), and faults on demand: fail, cancel or hold the next calls.
+/// A call's task is complete when it returns unless held (its continuations run on the thread pool, as with a real
+/// backend); <see cref="Release"/> completes held ones.
+/// </summary>
+public sealed class FakeCloudFunctions : ICloudFunctions
+{
+    private readonly Dictionary<string, Func<IDictionary<string, object?>, IDictionary<string, object?>>> _handlers = new();
+    private readonly Queue<(string? Name, Func<string, Exception?> Fault)> _faults = new();
+    private readonly List<(string Name, IDictionary<string, object?> Payload, TaskCompletionSource<IDictionary<string, object?>> Done)> _held = new();
+    private readonly object _lock = new();
+
+    /// <summary>Every call so far, in order.</summary>
+    public List<CloudCall> Calls { get; } = new();
+
+    /// <summary>While set, calls stay pending until <see cref="Release"/> (a reply that has not come yet, or never comes).</summary>
+    public bool Hold { get; set; }
+
+    public int HeldCount
+    {
+        get { lock (_lock) return _held.Count; }
+    }
+
+    /// <summary>Answers <paramref name="name"/> with what <paramref name="handler"/> returns for the payload.</summary>
+    public FakeCloudFunctions On(string name, Func<IDictionary<string, object?>, IDictionary<string, object?>> handler)
+    {
+        lock (_lock) _handlers[name] = handler;
+        return this;
+    }
+
+    /// <summary>Answers <paramref name="name"/> with a fixed reply.</summary>
+    public FakeCloudFunctions On(string name, IDictionary<string, object?> reply) => On(name, _ => reply);
+
+    /// <summary>The next call (of <paramref name="name"/>, or of any function) faults with <paramref name="error"/>.</summary>
+    public void FailNext(string? name = null, Exception? error = null)
+    {
+        lock (_lock) _faults.Enqueue((name, n => error ?? new CloudCallException(n, "INTERNAL", "injected failure")));
+    }
+
+    /// <summary>The next call (of <paramref name="name"/>, or of any function) is cancelled.</summary>
+    public void CancelNext(string? name = null)
+    {
+        lock (_lock) _faults.Enqueue((name, static _ => null));
+    }
+
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
+    {
+        var wirePayload = CloudJson.RoundTrip(payload);
+        var done = new TaskCompletionSource<IDictionary<string, object?>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_lock)
+        {
+            Calls.Add(new CloudCall(name, wirePayload));
+            if (TakeFault(name, out var fault))
+            {
+                if (fault is null) done.SetCanceled();
+                else done.SetException(fault);
+                return done.Task;
+            }
+            if (Hold)
+            {
+                _held.Add((name, wirePayload, done));
+                return done.Task;
+            }
+        }
+        Answer(name, wirePayload, done);
+        return done.Task;
+    }
+
+    /// <summary>Completes the held calls in the order they were made.</summary>
+    public void Release()
+    {
+        List<(string Name, IDictionary<string, object?> Payload, TaskCompletionSource<IDictionary<string, object?>> Done)> held;
+        lock (_lock)
+        {
+            held = [.. _held];
+            _held.Clear();
+        }
+        foreach (var (name, payload, done) in held) Answer(name, payload, done);
+    }
+
+    private bool TakeFault(string name, out Exception? fault)
+    {
+        fault = null;
+        int count = _faults.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var entry = _faults.Dequeue();
+            if (entry.Name is null || entry.Name == name)
+            {
+                // Put back the rest in order.
+                for (int j = i + 1; j < count; j++) _faults.Enqueue(_faults.Dequeue());
+                fault = entry.Fault(name);
+                return true;
+            }
+            _faults.Enqueue(entry);
+        }
+        return false;
+    }
+
+    private void Answer(string name, IDictionary<string, object?> payload, TaskCompletionSource<IDictionary<string, object?>> done)
+    {
+        Func<IDictionary<string, object?>, IDictionary<string, object?>>? handler;
+        lock (_lock) _handlers.TryGetValue(name, out handler);
+        if (handler is null)
+        {
+            done.SetException(new CloudCallException(name, "NOT_FOUND", "no such function"));
+            return;
+        }
+        try { done.SetResult(CloudJson.RoundTrip(handler(payload))); }
+        catch (Exception ex) { done.SetException(ex); }
+    }
+}

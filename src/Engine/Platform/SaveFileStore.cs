@@ -1,0 +1,132 @@
+using System.Text;
+
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// Named save files. A write goes to the temporary copy (name + <see cref="TempSuffix"/>) first, reaches the disk,
+/// and then replaces the file in one step, so after a crash the file is either the old one or the new one, whole.
+/// </summary>
+public interface ISaveFileStore
+{
+    /// <summary>Suffix of the temporary copy a write goes through.</summary>
+    const string TempSuffix = "_tmp";
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole content of <paramref name="name"/>.</summary>
+    /// <exception cref="IOException">The write failed; the old content of the file is still whole.</exception>
+    void Write(string name, ReadOnlySpan<byte> bytes);
+
+    /// <summary>The file's content as UTF-8 text, or null when there is no such file.</summary>
+    /// <exception cref="IOException">The file exists but cannot be read or is not UTF-8 text.</exception>
+    string? ReadText(string name);
+
+    bool Exists(string name);
+
+    /// <summary>Removes the file if it is there (only that name, not its temporary copy).</summary>
+    void Delete(string name);
+}
+
+/// <summary>Save files in one folder of the disk; the desktop store is the user data folder.</summary>
+public sealed class FolderSaveFileStore : ISaveFileStore
+{
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly object _lock = new();
+    private readonly Action<string>? _beforeReplace;
+
+    /// <param name="folder">Created on the first write.</param>
+    /// <param name="beforeReplace">
+    /// Called with the file name once the temporary copy is on disk and before it replaces the file; throwing from it
+    /// stands for a crash at that moment (fault-injection tests).
+    /// </param>
+    public FolderSaveFileStore(string folder, Action<string>? beforeReplace = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Folder = Path.GetFullPath(folder);
+        _beforeReplace = beforeReplace;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Full path of a save file; the name must be a plain file name.</summary>
+    public string PathOf(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        // The name picks a file inside the folder, never a path elsewhere.
+        if (name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('/') || name.Contains('\\'))
+            throw new ArgumentException($"'{name}' is not a plain file name.", nameof(name));
+        return Path.Combine(Folder, name);
+    }
+
+    public void Write(string name, ReadOnlySpan<byte> bytes)
+    {
+        string path = PathOf(name);
+        string temp = path + ISaveFileStore.TempSuffix;
+        lock (_lock)
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            _beforeReplace?.Invoke(name);
+            // rename(2): atomic on the same file system.
+            File.Move(temp, path, overwrite: true);
+        }
+    }
+
+    public string? ReadText(string name)
+    {
+        string path = PathOf(name);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (FileNotFoundException) { return null; }
+        catch (DirectoryNotFoundException) { return null; }
+        try
+        {
+            var text = s_strictUtf8.GetString(bytes);
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new IOException($"{name} is not UTF-8 text.", ex);
+        }
+    }
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    public void Delete(string name)
+    {
+        string path = PathOf(name);
+        lock (_lock) File.Delete(path);
+    }
+}
+
+/// <summary>A store in a fresh temporary folder that is removed on dispose; for tests.</summary>
+public sealed class TempFolderSaveFileStore : ISaveFileStore, IDisposable
+{
+    private readonly FolderSaveFileStore _store;
+
+    public TempFolderSaveFileStore(Action<string>? beforeReplace = null)
+    {
+        _store = new FolderSaveFileStore(Path.Combine(Path.GetTempPath(), "varminadrive-saves", Guid.NewGuid().ToString("N")), beforeReplace);
+    }
+
+    public string Folder => _store.Folder;
+
+    public string PathOf(string name) => _store.PathOf(name);
+
+    public void Write(string name, ReadOnlySpan<byte> bytes) => _store.Write(name, bytes);
+
+    public string? ReadText(string name) => _store.ReadText(name);
+
+    public bool Exists(string name) => _store.Exists(name);
+
+    public void Delete(string name) => _store.Delete(name);
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

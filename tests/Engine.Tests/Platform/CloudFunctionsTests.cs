@@ -1,0 +1,188 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Xunit;
+
+namespace VarminaDrive.Engine.Tests;
+
+public class CloudFunctionsTests
+{
+    /// <summary>An HTTP stack that answers every request with a scripted response and remembers the request.</summary>
+    private sealed class ScriptedHandler(Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer) : HttpMessageHandler
+    {
+        public Uri? Url;
+        public string? Body;
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            Url = request.RequestUri;
+            Body = await request.Content!.ReadAsStringAsync(ct);
+            return await answer(request, ct);
+        }
+
+        public static ScriptedHandler Replying(HttpStatusCode status, string body) =>
+            new((_, _) => Task.FromResult(new HttpResponseMessage(status) { Content = new StringContent(body, Encoding.UTF8, "application/json") }));
+    }
+
+    private static Dictionary<string, object?> Payload() => new() { ["UserID"] = "abc", ["version"] = 1, ["nested"] = new Dictionary<string, object?> { ["n"] = 2 } };
+
+    [Fact]
+    public void TheWireForm_KeepsKeyOrder_AndGivesWholeNumbersAsLong()
+    {
+        var back = CloudJson.RoundTrip(new Dictionary<string, object?>
+        {
+            ["z"] = 1, ["a"] = (byte)2, ["f"] = 1.5f, ["s"] = "ヴァルミナ", ["b"] = true, ["n"] = null, ["list"] = new[] { 1, 2 },
+        });
+        Assert.Equal(["z", "a", "f", "s", "b", "n", "list"], back.Keys);
+        Assert.Equal(1L, back["z"]);
+        Assert.Equal(2L, back["a"]);
+        Assert.Equal(1.5, back["f"]);
+        Assert.Equal("ヴァルミナ", back["s"]);
+        Assert.Equal(new List<object?> { 1L, 2L }, back["list"]);
+        Assert.Throws<ArgumentException>(() => CloudJson.Encode(new Dictionary<string, object?> { ["x"] = DateTime.Now }));
+    }
+
+    [Fact]
+    public async Task Http_PostsTheNamedFunctionWithDataAndReturnsTheResultObject()
+    {
+        var handler = ScriptedHandler.Replying(HttpStatusCode.OK, """{"result":{"result":"OK","year":2026,"data":"{}"}}""");
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example/fn"), handler: handler);
+
+        var reply = await cloud.Call("getDate14", Payload());
+
+        Assert.Equal("https://backend.example/fn/getDate14", handler.Url!.AbsoluteUri);
+        Assert.Equal("""{"data":{"UserID":"abc","version":1,"nested":{"n":2}}}""", handler.Body);
+        Assert.Equal("OK", reply["result"]);
+        Assert.Equal(2026L, reply["year"]);
+    }
+
+    [Theory]
+    [InlineData(500, "{}", typeof(HttpRequestException), "")]
+    [InlineData(404, "not json", typeof(HttpRequestException), "")]
+    [InlineData(500, """{"error":{"status":"INTERNAL","message":"boom"}}""", typeof(CloudCallException), "INTERNAL")]
+    [InlineData(200, """{"error":{"status":"NOT_FOUND"}}""", typeof(CloudCallException), "NOT_FOUND")]
+    [InlineData(200, "<html>", typeof(CloudCallException), "MALFORMED_REPLY")]
+    [InlineData(200, """{"result":"OK"}""", typeof(CloudCallException), "MALFORMED_REPLY")]
+    [InlineData(200, """{"data":{}}""", typeof(CloudCallException), "MALFORMED_REPLY")]
+    [InlineData(200, "[1]", typeof(CloudCallException), "MALFORMED_REPLY")]
+    public async Task Http_ErrorsAndBrokenReplies_FaultTheTask(int status, string body, Type error, string code)
+    {
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: ScriptedHandler.Replying((HttpStatusCode)status, body));
+        var task = cloud.Call("getAgree", Payload());
+
+        var ex = await Assert.ThrowsAnyAsync<Exception>(() => task);
+        Assert.True(task.IsFaulted);
+        Assert.IsType(error, ex);
+        if (ex is CloudCallException cloudError) Assert.Equal(code, cloudError.Status);
+    }
+
+    [Fact]
+    public async Task Http_ATimeoutFaultsTheTask_RatherThanCancellingIt()
+    {
+        var handler = new ScriptedHandler(async (_, ct) =>
+        {
+            await Task.Delay(Timeout.Infinite, ct);
+            return new HttpResponseMessage(HttpStatusCode.OK);
+        });
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), TimeSpan.FromMilliseconds(20), handler);
+        var task = cloud.Call("getDate14", Payload());
+
+        await Assert.ThrowsAsync<TimeoutException>(() => task);
+        Assert.True(task.IsFaulted);
+    }
+
+    [Theory]
+    [InlineData("http://backend.example/")]
+    [InlineData("ftp://backend.example/")]
+    [InlineData("file:///tmp/x")]
+    public void Http_RefusesEndpointsThatWouldSendAccountDataInTheClear(string endpoint)
+    {
+        Assert.Throws<ArgumentException>(() => new HttpCloudFunctions(new Uri(endpoint)));
+    }
+
+    [Theory]
+    [InlineData("../admin")]
+    [InlineData("getDate14?x=1")]
+    [InlineData("")]
+    public async Task Http_FunctionNamesCannotChangeTheAddress(string name)
+    {
+        var handler = ScriptedHandler.Replying(HttpStatusCode.OK, """{"result":{}}""");
+        using var cloud = new HttpCloudFunctions(new Uri("http://127.0.0.1:5000/fn/"), handler: handler);
+        await Assert.ThrowsAsync<ArgumentException>(() => cloud.Call(name, Payload()));
+        Assert.Null(handler.Url);
+    }
+
+    [Fact]
+    public async Task Fake_AnswersLikeTheWire_AndInjectsFaultsInOrder()
+    {
+        var cloud = new FakeCloudFunctions().On("getAgree", p => new Dictionary<string, object?> { ["version"] = p["version"] });
+
+        Assert.Equal(1L, (await cloud.Call("getAgree", Payload()))["version"]);
+        Assert.Equal(1L, cloud.Calls[0].Payload["version"]);
+
+        cloud.FailNext("setAgree");
+        cloud.CancelNext();
+        var cancelled = cloud.Call("getAgree", Payload());
+        var failed = cloud.Call("setAgree", Payload());
+        var unknown = cloud.Call("setAgree", Payload());
+
+        Assert.True(cancelled.IsCanceled);
+        Assert.True(failed.IsFaulted);
+        Assert.Equal("NOT_FOUND", Assert.IsType<CloudCallException>(unknown.Exception!.InnerException).Status);
+    }
+
+    [Fact]
+    public async Task Fake_HeldCallsStayPendingUntilReleased()
+    {
+        var cloud = new FakeCloudFunctions { Hold = true }.On("getDate14", new Dictionary<string, object?> { ["year"] = 2026 });
+        var first = cloud.Call("getDate14", Payload());
+        var second = cloud.Call("getDate14", Payload());
+        Assert.False(first.IsCompleted || second.IsCompleted);
+        Assert.Equal(2, cloud.HeldCount);
+
+        cloud.Release();
+        Assert.Equal(2026L, (await first)["year"]);
+        Assert.True(second.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Replies_ReachTheGameOnTheMainThread_AtTheStartOfAFrame()
+    {
+        using var host = new TestHost();
+        var cloud = new FakeCloudFunctions { Hold = true }.On("getAgree", new Dictionary<string, object?> { ["version"] = 3 });
+        bool? onMain = null;
+        long? version = null;
+        cloud.Call("getAgree", Payload()).ContinueOnMainThread(t =>
+        {
+            onMain = MainThread.IsMainThread;
+            version = (long)t.Result["version"]!;
+        });
+
+        var other = new Thread(cloud.Release);
+        other.Start();
+        other.Join();
+        SpinWait.SpinUntil(() => MainThread.PendingCount > 0, 5000);
+        Assert.Null(onMain);
+        host.Step();
+        Assert.Equal((true, 3L), (onMain, version));
+    }
+
+    [Fact]
+    public void WithoutABackend_CallsFault_SoCallersTakeTheirFailurePath()
+    {
+        using var host = new TestHost();
+        var task = Services.Cloud.Call("getDate14", Payload());
+        Assert.True(task.IsFaulted);
+        Assert.Equal("UNAVAILABLE", Assert.IsType<CloudCallException>(task.Exception!.InnerException).Status);
+    }
+
+    [Fact]
+    public async Task TheRequestBody_IsValidJsonEvenForAwkwardText()
+    {
+        var handler = ScriptedHandler.Replying(HttpStatusCode.OK, """{"result":{}}""");
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: handler);
+        await cloud.Call("saveUserDataV2", new Dictionary<string, object?> { ["UserData"] = "{\"a\":\"\\\"\n</script>" });
+        using var doc = JsonDocument.Parse(handler.Body!);
+        Assert.Equal("{\"a\":\"\\\"\n</script>", doc.RootElement.GetProperty("data").GetProperty("UserData").GetString());
+    }
+}
