@@ -1,7 +1,7 @@
 namespace VarminaDrive.Engine;
 
 /// <summary>
-/// Resources by path: templates and assets that content code registers, and text files under assets/.
+/// Resources by path: templates and assets that content code registers, and text files and WAV clips under assets/.
 /// A miss returns null and logs a warning naming the path. Loaded assets are cached.
 /// </summary>
 public static class Content
@@ -119,6 +119,7 @@ internal sealed class ContentStore(World world)
         }
         var file = FindFile(path);
         if (file is null) return null;
+        if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return WavFile.Load(file);
         try { return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -127,7 +128,7 @@ internal sealed class ContentStore(World world)
         }
     }
 
-    private static readonly string[] s_extensions = [".json", ".txt", ".csv", ""];
+    private static readonly string[] s_extensions = [".json", ".txt", ".csv", ".wav", ""];
 
     // Resource paths come from data; anything that climbs out of the asset folder is refused.
     private static string? FindFile(string path)

@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Engine.Bench;
+
+/// <summary>The software mixer: a frame with every voice busy, and the first frame of a synthesised piece.</summary>
+[MemoryDiagnoser]
+public class AudioBench
+{
+    private TestHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost();
+        new SceneObject("ears").AddComponent<AudioListener>();
+        var mixer = new AudioMixer("m");
+        var group = mixer.AddGroup("SE");
+        var shot = Synth.Render("shot", SynthRecipes.Explosion);
+        for (int i = 0; i < AudioSystem.MaxVoices / 2; i++)
+        {
+            var src = new SceneObject($"s{i}").AddComponent<AudioSource>();
+            src.Owner.Position = new Vector3(i, 0f, 5f);
+            src.SpatialBlend = 1f;
+            src.Output = group;
+            src.Clip = shot;
+            src.Loop = true;
+            src.Pitch = 0.8f + i * 0.01f;
+            src.Play();
+        }
+        _host.Step(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    /// <summary>One 1/60 s frame with 32 placed, resampled, looping voices.</summary>
+    [Benchmark]
+    public void BusyFrame() => _host.Step();
+
+    /// <summary>Making a music clip from its recipe and filling its first frame: the cost of starting a piece.</summary>
+    [Benchmark]
+    public int PieceStart()
+    {
+        var clip = Synth.Render("calm", SynthRecipes.CalmLoop);
+        var src = new SceneObject("bgm").AddComponent<AudioSource>();
+        src.Clip = clip;
+        src.Play();
+        _host.Step();
+        int ready = clip.ReadyFrames;
+        EngineObject.DestroyImmediate(src.Owner);
+        return ready;
+    }
+}
