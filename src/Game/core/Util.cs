@@ -72,4 +72,62 @@ public static class Util
 
     /// <summary>Puts trs and all its descendants on a layer.</summary>
     public static void SetLayerAll(SceneObject trs, int layer) => trs.SetLayerRecursive(layer);
+
+    /// <summary>Stops every particle system in the tree.</summary>
+    public static void StopParticle(SceneObject trs)
+    {
+        foreach (var ps in trs.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.Stop(withChildren: false);
+    }
+
+    /// <summary>Sets the play-on-creation switch of every particle system in the tree.</summary>
+    public static void SetPlayOnAwake(SceneObject trs, bool flg)
+    {
+        foreach (var ps in trs.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.PlayOnCreate = flg;
+    }
+
+    /// <summary>Appends every particle system of the tree to <paramref name="out_list"/>, in pre-order.</summary>
+    public static void GetParticleList(SceneObject trs, List<ParticleSystem> out_list) =>
+        out_list.AddRange(trs.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+
+    /// <summary>Starts every particle system of the tree that is not playing.</summary>
+    public static void PlayParticle(SceneObject trs)
+    {
+        var started = false;
+        PlayParticle(trs, ref started);
+    }
+
+    /// <summary>As <see cref="PlayParticle(SceneObject)"/>; sets <paramref name="is_play"/> when it started at least one.</summary>
+    public static void PlayParticle(SceneObject trs, ref bool is_play)
+    {
+        foreach (var ps in trs.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (ps.IsPlaying) continue;
+            ps.Play(withChildren: false);
+            is_play = true;
+        }
+    }
+
+    /// <summary>Shows or hides mesh objects: a node with a mesh renderer is switched itself, its children are not visited.</summary>
+    public static void SetActive_Mesh(SceneObject trs, bool active)
+    {
+        if (trs.GetComponent<MeshRenderer>() != null)
+        {
+            trs.SetActive(active);
+            return;
+        }
+        for (var i = 0; i < trs.ChildCount; i++) SetActive_Mesh(trs.GetChild(i), active);
+    }
+
+    /// <summary>Sets the black fade's animator bool "fade_in".</summary>
+    public static void Fade(bool enable)
+    {
+        var fade = SceneObject.FindInWorld("fade_black");
+        var animator = fade == null ? null : fade.GetComponent<Animator>();
+        if (animator == null)
+        {
+            Log.WarnOnce("util-fade-black", "fade_black with an animator is not found; the fade is skipped");
+            return;
+        }
+        animator.SetBool("fade_in", enable);
+    }
 }

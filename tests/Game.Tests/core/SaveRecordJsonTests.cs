@@ -160,6 +160,21 @@ public class SaveRecordJsonTests
     }
 
     [Theory]
+    [InlineData("{\"gold\":777}", 777, false)]
+    [InlineData("{\"gold\":\"lots\"}", 1200, true)]
+    public void The_first_record_comes_from_the_stored_default_record_when_it_can_be_read(string stored, int gold, bool error)
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        Directory.CreateDirectory(Path.Combine(host.DataFolder, "Data"));
+        File.WriteAllText(Path.Combine(host.DataFolder, "Data", "UserData.json"), stored);
+        Content.AssetRoot = host.DataFolder;
+        Assert.Equal(gold, UserData.GetInstance().gold);
+        Assert.Equal(error, log.Errors.Any());
+        Assert.Equal(6, UserData.GetInstance().heroine_data.save_character_data.Length);
+    }
+
+    [Theory]
     [InlineData(false, 0, 3)]
     [InlineData(true, 0, 6)]
     [InlineData(false, 2, 9)]
