@@ -4,7 +4,7 @@ namespace VarminaDrive.Engine;
 /// Plays a controller on its object: parameters set by name, states by name (numbers such as "101" too), layers
 /// with weights and bone masks, cross-fades, animation events on the object's components, and the humanoid bone
 /// map. Evaluated at the frame's animation step, after routines and before the late per-frame calls, so late code
-/// sees this frame's pose and may override it.
+/// sees this frame's pose and may override it. A copy made by instancing shares the controller and starts it afresh.
 /// </summary>
 public sealed class Animator : Component, IAnimated
 {

@@ -163,9 +163,9 @@ internal sealed class AnimatorRuntime
     private void Step(Slot slot, float delta, bool collect)
     {
         var state = slot.State!;
-        float previous = slot.Time;
-        float now = previous + delta * state.Speed;
-        if (now < 0f) now = 0f;
+        double previous = slot.Time;
+        double now = previous + (double)delta * state.Speed;
+        if (now < 0d) now = 0d;
         slot.PreviousTime = previous;
         slot.Time = now;
         bool fresh = slot.Fresh;
@@ -174,14 +174,14 @@ internal sealed class AnimatorRuntime
     }
 
     // Fires each event once per pass of playback over its time: windows of successive frames join without gaps.
-    private void CollectEvents(AnimationClip clip, float from, float to, bool includeStart)
+    private void CollectEvents(AnimationClip clip, double from, double to, bool includeStart)
     {
         var events = clip.Events;
         float length = clip.Length;
         if (!clip.Loop)
         {
             if (from > length) return;
-            float end = Math.Min(to, length);
+            double end = Math.Min(to, length);
             for (int i = 0; i < events.Count; i++)
             {
                 float t = events[i].Time;
@@ -190,14 +190,14 @@ internal sealed class AnimatorRuntime
             }
             return;
         }
-        int loop = (int)MathF.Floor(from / length);
-        float local = from - loop * length;
+        long loop = (long)Math.Floor(from / length);
+        double local = from - loop * (double)length;
         // A window that starts right on a loop boundary has not yet passed that loop's start.
-        bool inclusive = includeStart || (local <= 0f && from > 0f);
+        bool inclusive = includeStart || (local <= 0d && from > 0d);
         for (int pass = 0; pass < MaxLoopsPerFrame; pass++)
         {
-            float loopStart = loop * length;
-            float localEnd = Math.Min(to - loopStart, length);
+            double loopStart = loop * (double)length;
+            double localEnd = Math.Min(to - loopStart, length);
             for (int i = 0; i < events.Count; i++)
             {
                 float t = events[i].Time;
@@ -206,7 +206,7 @@ internal sealed class AnimatorRuntime
             }
             if (to <= loopStart + length) break;
             loop++;
-            local = 0f;
+            local = 0d;
             inclusive = true;
         }
     }
@@ -264,14 +264,14 @@ internal sealed class AnimatorRuntime
     {
         var state = slot.State!;
         float length = state.Length;
-        float now = slot.Time / length;
+        double now = slot.Time / length;
         if (!state.Loops) return now >= exit;
         if (now < exit) return false;
-        float before = slot.PreviousTime / length;
+        double before = slot.PreviousTime / length;
         if (before < exit) return true;
         // Looping: the exit point comes round again each loop.
-        float fraction = exit - MathF.Floor(exit);
-        float nextPoint = fraction + MathF.Floor(before - fraction) + 1f;
+        double fraction = exit - Math.Floor(exit);
+        double nextPoint = fraction + Math.Floor(before - fraction) + 1d;
         return now >= nextPoint;
     }
 
@@ -328,7 +328,7 @@ internal sealed class AnimatorRuntime
         var binding = slot.Binding;
         if (binding is null) return;
         float length = clip.Length;
-        float time = clip.Loop ? slot.Time % length : Math.Min(slot.Time, length);
+        float time = (float)(clip.Loop ? slot.Time % length : Math.Min(slot.Time, length));
         var interpolation = clip.Interpolation;
         var tracks = clip.BoneTracks;
         for (int i = 0; i < tracks.Count && i < binding.Nodes.Length; i++)
@@ -634,11 +634,12 @@ internal sealed class AnimatorRuntime
     private sealed class Slot
     {
         public AnimatorState? State;
-        public float Time, PreviousTime;
+        // Seconds into the state; double so that hours of looping keep sub-millisecond steps.
+        public double Time, PreviousTime;
         public bool Fresh;
         public ClipBinding? Binding;
 
-        public AnimatorStateInfo Info => new(State, State is null ? 0f : Time / State.Length);
+        public AnimatorStateInfo Info => new(State, State is null ? 0f : (float)(Time / State.Length));
 
         public void Enter(AnimatorState state, float time)
         {

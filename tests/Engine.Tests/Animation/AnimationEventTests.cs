@@ -60,6 +60,19 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void A_loop_played_for_days_still_advances_and_fires_each_pass()
+    {
+        using var host = new TestHost(delta: 1f / 60f);
+        var clip = new AnimationClip("loop", loop: true) { Length = 1f };
+        clip.AddEvent(0.5f, "Hit", 1f);
+        var (animator, log) = Make(clip);
+        animator.Play("slash", normalizedTime: 1_000_000f); // over eleven days of loops
+        host.Step(120);
+        Assert.Equal(2, log.Calls.Count);
+        Assert.Equal(1_000_002f, animator.GetCurrentStateInfo().NormalizedTime, 0);
+    }
+
+    [Fact]
     public void Events_of_a_state_faded_out_do_not_fire_but_those_of_the_state_faded_to_do()
     {
         using var host = new TestHost(delta: 0.125f);
