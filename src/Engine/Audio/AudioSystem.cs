@@ -35,7 +35,11 @@ public sealed class AudioSystem : IFrameSystem
         for (int i = 0; i < _voices.Length; i++) _voices[i] = new Voice();
     }
 
-    /// <summary>How many sounds may play at once (1..64, default 32). A new sound beyond it takes the voice of the oldest one-shot; with no one-shot playing it is dropped.</summary>
+    /// <summary>
+    /// How many sounds may play at once (1..64, default 32). A new sound beyond it takes the voice of the oldest
+    /// one-shot; with no one-shot playing (all are main or looping sounds) it is dropped. Lowering the limit lets
+    /// sounds above it play out.
+    /// </summary>
     public int VoiceLimit
     {
         get => _voiceLimit;
@@ -236,10 +240,10 @@ public sealed class AudioSystem : IFrameSystem
         }
         if (voice is null)
         {
-            for (int i = 0; i < _voices.Length; i++)
+            for (int i = 0; i < _voiceLimit; i++)
             {
                 var v = _voices[i];
-                if (v.Active && v.OneShot && (voice is null || v.StartOrder < voice.StartOrder)) voice = v;
+                if (v.OneShot && (voice is null || v.StartOrder < voice.StartOrder)) voice = v;
             }
             if (voice is null)
             {

@@ -212,13 +212,17 @@ public class AudioMixTests
     }
 
     [Theory]
-    [InlineData(1f, 0f, 1f)]
-    [InlineData(0.5f, 0.5f, 1f)]
-    [InlineData(0f, 1f, 1f)]
-    public void Spatial_blend_pans_a_sound_to_the_listener_s_side(float blend, float left, float right)
+    [InlineData(1f, 0f, 0f, 1f)]
+    [InlineData(0.5f, 0f, 0.5f, 1f)]
+    [InlineData(0f, 0f, 1f, 1f)]
+    [InlineData(1f, 180f, 1f, 0f)]
+    [InlineData(1f, 90f, 1f, 1f)]
+    public void Spatial_blend_pans_a_sound_to_the_listener_s_side(float blend, float listenerYaw, float left, float right)
     {
         using var host = new TestHost();
-        new SceneObject("ears").AddComponent<AudioListener>();
+        var ears = new SceneObject("ears");
+        ears.Rotation = Quaternion.Euler(0f, listenerYaw, 0f);
+        ears.AddComponent<AudioListener>();
         var src = Source();
         src.Owner.Position = new Vector3(0.5f, 0f, 0f); // inside the full-level distance, on the right
         src.SpatialBlend = blend;

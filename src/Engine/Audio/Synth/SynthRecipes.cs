@@ -25,7 +25,7 @@ public static class SynthRecipes
     public const string Explosion = "noise f=4000>60 len=0.7 att=0.004 dec=0.3 sus=0.15 rel=0.45 lp=5000>250 vol=0.55 ; sine f=95>32 len=0.45 att=0.002 dec=0.18 sus=0 rel=0.1 vol=0.45";
 
     /// <summary>A solid impact.</summary>
-    public const string Hit = "noise f=7000>900 len=0.07 att=0.001 dec=0.025 sus=0 rel=0.04 lp=6500>900 vol=0.6 ; triangle f=240>90 len=0.09 att=0.001 dec=0.04 sus=0 rel=0.03 vol=0.5";
+    public const string Hit = "noise f=7000>900 len=0.07 att=0.001 dec=0.025 sus=0 rel=0.04 lp=6500>900 vol=0.5 ; triangle f=240>90 len=0.09 att=0.001 dec=0.04 sus=0 rel=0.03 vol=0.5";
 
     /// <summary>A metal foot landing.</summary>
     public const string Footstep = "noise f=3200>700 len=0.045 att=0.001 dec=0.02 sus=0 rel=0.025 lp=1600 vol=0.5 ; sine f=120>70 len=0.05 att=0.001 dec=0.02 sus=0 rel=0.02 vol=0.35";
