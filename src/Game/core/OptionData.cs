@@ -1,3 +1,5 @@
+using VarminaDrive.Engine;
+
 namespace VarminaDrive.Core;
 
 /// <summary>The player's options.</summary>
@@ -17,6 +19,10 @@ public sealed class OptionData
     public HardOption hard_option = new();
     public bool enable_limited_home_object = true;
 
+    public const string MixerPath = "AudioMixer";
+
+    private AudioMixer? mixer;
+
     /// <summary>The audio mixer's volume parameters: name, gain K, and which volume drives it.</summary>
     public static readonly (string Name, float Gain, Func<OptionData, float> Volume)[] MixerParameters =
     [
@@ -25,6 +31,18 @@ public sealed class OptionData
         ("SYSTEM_VOL", 73f, static o => o.volume_se),
         ("VOICE_VOL", 80f, static o => o.volume_voice),
     ];
+
+    /// <summary>Applies the three volumes to the audio mixer's four parameters.</summary>
+    public void UpdateVolume()
+    {
+        mixer ??= Content.TryLoad<AudioMixer>(MixerPath);
+        if (mixer is null)
+        {
+            Log.WarnOnce("option-mixer", MixerPath + " is not found; volumes are not applied");
+            return;
+        }
+        foreach (var (name, gain, volume) in MixerParameters) mixer.SetLevel(name, MixerDecibels(volume(this), gain));
+    }
 
     /// <summary>value^(1/8): three square roots in a row.</summary>
     public static float Volume(float value) => MathF.Sqrt(MathF.Sqrt(MathF.Sqrt(value)));

@@ -58,4 +58,49 @@ public static class PrefabUtil
         obj.LocalRotation = Quaternion.Identity;
         return obj;
     }
+
+    public const string SoundPrefix = "Prefabs/Sound/";
+
+    /// <summary>Plays the sound template at the pose of a node; a ratio below 1 lowers its source's volume.</summary>
+    public static void PlaySE(string file_name, SceneObject position, float se_power_ratio = 1f) =>
+        PlaySECore(file_name, position.Position, position.Rotation, se_power_ratio);
+
+    /// <summary>Plays the sound template at a world position.</summary>
+    public static void PlaySE(string file_name, Vector3 position, float se_power_ratio = 1f) =>
+        PlaySECore(file_name, position, Quaternion.Identity, se_power_ratio);
+
+    /// <summary>Loops the clip "Sound/" + name through the mixer's "SE" group on a new object that ends with the scene.</summary>
+    public static SceneObject? PlaySE_FromFileLoop(string file_name, Vector3 position)
+    {
+        var clip = Content.Load<AudioClip>("Sound/" + file_name);
+        if (clip is null) return null;
+        var obj = new SceneObject("se_" + file_name);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Output = Content.TryLoad<AudioMixer>(OptionData.MixerPath)?.FindGroup("SE");
+        source.Play();
+        return obj;
+    }
+
+    /// <summary>The two training-end sounds at the main camera, in the same frame.</summary>
+    public static void PlaySE_Store()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Log.WarnOnce("prefab-se-store", "no main camera for the training-end sounds");
+            return;
+        }
+        PlaySE("TraningEnd01", camera.Owner);
+        PlaySE("TraningEnd02", camera.Owner);
+    }
+
+    private static void PlaySECore(string file_name, Vector3 position, Quaternion rotation, float se_power_ratio)
+    {
+        var obj = CreateInstance(SoundPrefix + file_name, position, rotation);
+        if (obj == null || se_power_ratio >= 1f) return;
+        var source = obj.GetComponent<AudioSource>();
+        if (source != null) source.Volume *= se_power_ratio;
+    }
 }
