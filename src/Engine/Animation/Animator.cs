@@ -32,11 +32,11 @@ public sealed class Animator : Component, IAnimated
         }
     }
 
-    /// <summary>Playback rate of every layer (1 normal; a hit stop sets 0.1). Negative values count as 0.</summary>
+    /// <summary>Playback rate of every layer (1 normal; a hit stop sets 0.1). Negative or non-finite values count as 0.</summary>
     public float Speed
     {
         get => _speed;
-        set => _speed = Math.Max(0f, value);
+        set => _speed = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
     private AnimatorRuntime? Runtime

@@ -62,7 +62,7 @@ internal sealed class AnimatorRuntime
     public void SetLayerWeight(int layer, float weight)
     {
         if (layer <= 0 || layer >= _layers.Length) return;
-        _layers[layer].Weight = MathUtil.Clamp01(weight);
+        _layers[layer].Weight = float.IsNaN(weight) ? 0f : MathUtil.Clamp01(weight);
     }
 
     public int FindLayer(string name)
@@ -88,18 +88,16 @@ internal sealed class AnimatorRuntime
     {
         var l = _layers[layer];
         l.Next = null;
-        l.Transition = null;
         l.Current.Enter(state, Math.Max(0f, normalizedTime) * state.Length);
     }
 
     /// <summary>Fades a layer to a state over <paramref name="seconds"/>; a fade under way is cut and its target becomes the source.</summary>
-    public void CrossFade(int layer, AnimatorState state, float seconds, AnimatorTransition? transition = null)
+    public void CrossFade(int layer, AnimatorState state, float seconds)
     {
         var l = _layers[layer];
-        if (l.Current.State is null || seconds <= 0f)
+        if (l.Current.State is null || !(seconds > 0f) || float.IsInfinity(seconds))
         {
             Play(layer, state, 0f);
-            l.Transition = transition;
             return;
         }
         if (l.Next is not null) l.SwapSlots();
@@ -108,7 +106,6 @@ internal sealed class AnimatorRuntime
         l.Next = spare;
         l.FadeElapsed = 0f;
         l.FadeDuration = seconds;
-        l.Transition = transition;
     }
 
     /// <summary>Stops a layer: it plays nothing until a state is played again.</summary>
@@ -116,7 +113,6 @@ internal sealed class AnimatorRuntime
     {
         var l = _layers[layer];
         l.Next = null;
-        l.Transition = null;
         l.Current.State = null;
         l.Current.Binding = null;
     }
@@ -126,7 +122,7 @@ internal sealed class AnimatorRuntime
     /// <summary>Advances every layer by <paramref name="delta"/> seconds, takes transitions, poses the nodes and fires events.</summary>
     public void Evaluate(float delta)
     {
-        if (delta < 0f) delta = 0f;
+        if (!(delta > 0f) || float.IsInfinity(delta)) delta = 0f;
         if (!_bound) Bind();
         for (int i = 0; i < _layers.Length; i++) Advance(_layers[i], delta, i);
         for (int i = 0; i < _layers.Length; i++) TakeTransition(i);
@@ -156,7 +152,6 @@ internal sealed class AnimatorRuntime
         {
             layer.SwapSlots();
             layer.Next = null;
-            layer.Transition = null;
         }
     }
 
@@ -243,7 +238,7 @@ internal sealed class AnimatorRuntime
         for (int i = 0; i < conditions.Count; i++)
         {
             int p = indices[i];
-            if (p < 0) return false;
+            if ((uint)p >= (uint)_values.Length) return false; // unknown, or added after this animator started
             float v = _values[p];
             var c = conditions[i];
             bool ok = c.Mode switch
@@ -282,9 +277,9 @@ internal sealed class AnimatorRuntime
         for (int i = 0; i < conditions.Count; i++)
         {
             int p = indices[i];
-            if (p >= 0 && _controller.Parameters[p].Type == ParameterType.Trigger) _values[p] = 0f;
+            if ((uint)p < (uint)_values.Length && _controller.Parameters[p].Type == ParameterType.Trigger) _values[p] = 0f;
         }
-        CrossFade(layer, t.Target, t.Duration, t);
+        CrossFade(layer, t.Target, t.Duration);
         // The state entered this frame is already sampled at its start; its events at time 0 fire now.
         var entered = _layers[layer].Next ?? _layers[layer].Current;
         if (layer == 0 || _layers[layer].Weight > 0f) Step(entered, 0f, collect: true);
@@ -609,7 +604,6 @@ internal sealed class AnimatorRuntime
         public readonly Slot SlotA = new(), SlotB = new();
         public Slot Current;
         public Slot? Next;
-        public AnimatorTransition? Transition;
         public float Weight;
         public float FadeElapsed, FadeDuration;
         public float[]? MaskWeights;

@@ -37,7 +37,7 @@ public sealed class ClipPlayer : Component, IAnimated
 
     public bool PlayOnEnable { get => _playOnEnable; set => _playOnEnable = value; }
 
-    public float Speed { get => _speed; set => _speed = Math.Max(0f, value); }
+    public float Speed { get => _speed; set => _speed = float.IsFinite(value) && value > 0f ? value : 0f; }
 
     /// <summary>Adds a clip that can then be played by its name; a clip of the same name replaces the earlier one.</summary>
     public void AddClip(AnimationClip clip)
