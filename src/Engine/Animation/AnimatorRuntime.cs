@@ -301,6 +301,11 @@ internal sealed class AnimatorRuntime
             float weight = i == 0 ? 1f : layer.Weight;
             if (weight <= 0f || layer.Current.State is null) continue;
             any = true;
+            if (layer.Next is null && weight >= 1f && layer.MaskWeights is null)
+            {
+                Sample(layer.Current, _pose); // replaces what lies beneath outright
+                continue;
+            }
             _a.CopyFrom(_pose);
             Sample(layer.Current, _a);
             if (layer.Next is not null)
