@@ -33,23 +33,25 @@ public static class RecordJson
     private static readonly JsonReaderOptions s_readerOptions = new() { MaxDepth = MaxDepth };
     private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = Encoder, SkipValidation = true };
 
-    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
-    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+    [ThreadStatic] private static Scratch? t_scratch;
     [ThreadStatic] private static JsonPath? t_path;
 
     /// <summary>The record's JSON text on one line.</summary>
     public static string ToJson(object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var bytes = WriteUtf8(record);
-        return Encoding.UTF8.GetString(bytes.Span);
+        var scratch = WriteUtf8(record);
+        try { return Encoding.UTF8.GetString(scratch.Buffer.WrittenSpan); }
+        finally { scratch.Return(); }
     }
 
     /// <summary>The record's JSON as UTF-8 bytes, ready for a file.</summary>
     public static byte[] ToJsonUtf8(object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return WriteUtf8(record).ToArray();
+        var scratch = WriteUtf8(record);
+        try { return scratch.Buffer.WrittenSpan.ToArray(); }
+        finally { scratch.Return(); }
     }
 
     /// <summary>A new <typeparamref name="T"/> from its constructor, overwritten by <paramref name="json"/>.</summary>
@@ -95,33 +97,63 @@ public static class RecordJson
     public static T DeepCopy<T>(T record) where T : new()
     {
         ArgumentNullException.ThrowIfNull(record);
-        var bytes = WriteUtf8(record);
-        // The text was just written by us, so it needs no checking pass.
-        var reader = new Utf8JsonReader(bytes.Span, s_readerOptions);
-        reader.Read();
-        var codec = (RecordCodec<T>)CodecCache.GetRecord(typeof(T));
-        T copy = codec.Create();
-        codec.Overwrite(ref reader, ref copy);
-        return copy;
-    }
-
-    private static ReadOnlyMemory<byte> WriteUtf8(object record)
-    {
-        var codec = CodecCache.GetRecord(record.GetType());
-        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
-        buffer.ResetWrittenCount();
-        var writer = t_writer ??= new Utf8JsonWriter(buffer, s_writerOptions);
-        writer.Reset(buffer);
+        var scratch = WriteUtf8(record);
         try
         {
-            codec.WriteBoxed(writer, record);
-            writer.Flush();
+            // The text was just written by us, so it needs no checking pass.
+            var reader = new Utf8JsonReader(scratch.Buffer.WrittenSpan, s_readerOptions);
+            reader.Read();
+            var codec = (RecordCodec<T>)CodecCache.GetRecord(typeof(T));
+            T copy = codec.Create();
+            codec.Overwrite(ref reader, ref copy);
+            return copy;
+        }
+        finally { scratch.Return(); }
+    }
+
+    /// <summary>Writes into this thread's scratch buffer; the caller returns it when done with the bytes.</summary>
+    private static Scratch WriteUtf8(object record)
+    {
+        var codec = CodecCache.GetRecord(record.GetType());
+        var scratch = Scratch.Rent();
+        try
+        {
+            codec.WriteBoxed(scratch.Writer, record);
+            scratch.Writer.Flush();
+            return scratch;
         }
         catch (RecordJsonException ex)
         {
+            scratch.Return();
             throw new RecordJsonException($"Cannot write {record.GetType().Name} as JSON: {ex.Message}", ex.Path, ex);
         }
-        return buffer.WrittenMemory;
+    }
+
+    /// <summary>
+    /// A reusable output buffer. It is taken out of the thread slot while in use, so a constructor that writes JSON
+    /// while a deep copy reads from the buffer gets a buffer of its own.
+    /// </summary>
+    private sealed class Scratch
+    {
+        private const int KeepBelow = 1 << 20;
+        public readonly ArrayBufferWriter<byte> Buffer = new(4096);
+        public readonly Utf8JsonWriter Writer;
+
+        private Scratch() => Writer = new Utf8JsonWriter(Buffer, s_writerOptions);
+
+        public static Scratch Rent()
+        {
+            var scratch = t_scratch ?? new Scratch();
+            t_scratch = null;
+            scratch.Buffer.ResetWrittenCount();
+            scratch.Writer.Reset(scratch.Buffer);
+            return scratch;
+        }
+
+        public void Return()
+        {
+            if (Buffer.Capacity < KeepBelow) t_scratch = this;
+        }
     }
 
     private delegate TResult Utf8Body<TState, TResult>(ReadOnlySpan<byte> utf8, TState state);

@@ -95,3 +95,11 @@ public sealed class WithNullable { public int? maybe; }
 public sealed class WithGrid { public int[,] grid = new int[2, 2]; }
 
 public sealed class WithHashSet { public HashSet<int> set = []; }
+
+/// <summary>A record whose constructor itself writes JSON (as a default built from another record would).</summary>
+public sealed class BuiltFromJson
+{
+    public string made = RecordJson.ToJson(new Inner());
+    public List<int> list = [1, 2, 3];
+    public int v = 1;
+}

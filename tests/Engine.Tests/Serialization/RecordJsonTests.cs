@@ -177,6 +177,14 @@ public class RecordJsonTests
     }
 
     [Fact]
+    public void DeepCopy_OfARecordWhoseConstructorWritesJson_CopiesTheRecord()
+    {
+        var copy = RecordJson.DeepCopy(new BuiltFromJson { made = "m", list = [4], v = 5 });
+        Assert.Equal(("m", 5), (copy.made, copy.v));
+        Assert.Equal([4], copy.list);
+    }
+
+    [Fact]
     public void Floats_RoundTripToTheSameBits()
     {
         var random = new Random(20261226);
