@@ -1,3 +1,5 @@
+using VarminaDrive.Character;
+using VarminaDrive.Combat;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
@@ -129,5 +131,67 @@ public static class Util
             return;
         }
         animator.SetBool("fade_in", enable);
+    }
+
+    public const string EffectPrefix = "Prefabs/Effect/";
+
+    private static readonly string[] s_commonEffects =
+    [
+        "Prefabs/InterceptionBullet", "Prefabs/BulletDrill", "Prefabs/BulletSword", "Prefabs/Bullet", "Prefabs/BulletVit",
+        "Prefabs/BulletLayser", "Prefabs/Barrier", "Prefabs/Effect/Eff_Hit_1", "Prefabs/Effect/Eff_Boost_Start",
+        "Prefabs/Effect/DashEffect", "Prefabs/Effect/Eff_NozzleFire", "Prefabs/Effect/Eff_BarrierBreak",
+        "Prefabs/Effect/Eff_RangeBreak", "Prefabs/Effect/Eff_AllShoot", "Prefabs/Effect/Eff_LifeShareB",
+        "Prefabs/Effect/Eff_Burst_L", "Prefabs/Effect/Eff_LifeShare", "Prefabs/Effect/Eff_Spark", "Prefabs/Effect/Eff_Burst_M",
+    ];
+
+    /// <summary>The bullet and effect templates every battle uses.</summary>
+    public static void PreLoadCommonEffect()
+    {
+        foreach (var path in s_commonEffects) PrefabUtil.PreLoadResource(path);
+    }
+
+    /// <summary>The weapon effects of an enemy row's parts.</summary>
+    public static void PreLoadEnemy(int enemy_id)
+    {
+        var enemy = EnemyData.GetInstance().GetEnemy(enemy_id);
+        if (enemy is not null) PreLoadWeaponEffect(enemy);
+    }
+
+    /// <summary>The weapon effects of every part a character wears.</summary>
+    public static void PreLoadWeaponEffect(CharacterData data)
+    {
+        foreach (var equip_id in data.equip_list)
+        {
+            if (equip_id > 0) PreLoadWeaponEffect(equip_id);
+        }
+    }
+
+    /// <summary>The effects of a part's weapons, its attached second part first.</summary>
+    public static void PreLoadWeaponEffect(int equip_id) => PreLoadWeaponEffect(equip_id, 0);
+
+    // Parts that name each other as second parts would otherwise recurse without end.
+    private const int MaxSubPartDepth = 8;
+
+    private static void PreLoadWeaponEffect(int equip_id, int depth)
+    {
+        var equip = EquipBaseList2.GetInstance().GetEquipBase(equip_id);
+        if (equip is null) return;
+        if (equip.sub_equip_id > 0 && depth < MaxSubPartDepth) PreLoadWeaponEffect(equip.sub_equip_id, depth + 1);
+        foreach (var weapon_id in equip.weapon_id)
+        {
+            if (weapon_id <= 0) continue;
+            var weapon = WeaponBaseList2.Instance().Get(weapon_id);
+            if (weapon is null) continue;
+            // The names are those the projectile code creates under the effect folder.
+            PreLoadEffect(weapon.bullet_effect);
+            PreLoadEffect(weapon.bullet_shoot_effect);
+            PreLoadEffect(weapon.bullet_shoot_effect_one);
+            PreLoadEffect(weapon.bullet_hit_effect);
+        }
+    }
+
+    private static void PreLoadEffect(string? name)
+    {
+        if (!string.IsNullOrEmpty(name)) PrefabUtil.PreLoadResource(EffectPrefix + name);
     }
 }
