@@ -148,7 +148,8 @@ public sealed class Camera : Component
 
     private Vector3 CameraToWorld(Vector3 view) => Owner.Position + Owner.Rotation * view;
 
-    internal void RaiseDrawn() => Drawn?.Invoke(this);
+    /// <summary>Called by the drawing backend once this camera has drawn.</summary>
+    public void NotifyDrawn() => Drawn?.Invoke(this);
 }
 
 /// <summary>A light kind.</summary>

@@ -1,0 +1,142 @@
+namespace VarminaDrive.Engine.RaylibBackend;
+
+/// <summary>The renderer's GLSL 330 programs.</summary>
+internal static class ShaderSources
+{
+    /// <summary>
+    /// Every mesh goes through one vertex shader: each vertex picks its matrix from the palette by its bone slot,
+    /// plus the instance number for instanced draws of one mesh.
+    /// </summary>
+    public const string SurfaceVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 6) in float vertexBone;
+
+        uniform mat4 uViewProj;
+        uniform mat4 uPalette[64];
+        uniform vec4 uUvST;
+
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+
+        void main()
+        {
+            int slot = int(vertexBone + 0.5) + gl_InstanceID;
+            mat4 m = uPalette[slot];
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vWorldPos = world.xyz;
+            vNormal = mat3(m) * vertexNormal;
+            vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
+            vColor = vertexColor;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    /// <summary>Colour × texture × vertex colour; lit (with toon shadow colour, rim and outline tints), unlit or additive.</summary>
+    public const string SurfaceFragment = """
+        #version 330
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+
+        uniform sampler2D uTexture;
+        uniform vec4 uColor;
+        uniform vec4 uEmission;
+        uniform vec4 uShadow;      // rgb shadow colour, a = 1 when the material has one
+        uniform vec4 uOutline;     // rgb outline colour, a = strength at silhouettes
+        uniform float uCutoff;     // below this alpha is discarded; negative = no cut
+        uniform int uLit;
+        uniform vec3 uEye;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform int uPointCount;
+        uniform vec4 uPointPos[4];   // xyz, w = range
+        uniform vec4 uPointColor[4];
+        uniform vec4 uFog;           // x mode (-1 off, 0 linear, 1 exp, 2 exp2), y density, z start, w end
+        uniform vec3 uFogColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = uColor * vColor * texture(uTexture, vUv);
+            if (base.a < uCutoff) discard;
+            vec3 col = base.rgb;
+            float dist = length(uEye - vWorldPos);
+            if (uLit == 1)
+            {
+                vec3 n = normalize(vNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 v = (uEye - vWorldPos) / max(dist, 1e-4);
+                float nd = max(dot(n, -uLightDir), 0.0);
+                vec3 light = uAmbient + uLightColor * nd;
+                for (int i = 0; i < uPointCount; i++)
+                {
+                    vec3 d = uPointPos[i].xyz - vWorldPos;
+                    float len = max(length(d), 1e-4);
+                    float att = clamp(1.0 - len / uPointPos[i].w, 0.0, 1.0);
+                    light += uPointColor[i].rgb * max(dot(n, d / len), 0.0) * att * att;
+                }
+                if (uShadow.a > 0.5)
+                {
+                    // Toon look: a soft step from the shadow colour to the lit colour.
+                    float lit = smoothstep(0.05, 0.35, nd);
+                    col = mix(uShadow.rgb + base.rgb * uAmbient * 0.5, base.rgb, lit) * (0.75 + 0.25 * light);
+                }
+                else col *= light;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                col += base.rgb * pow(edge, 4.0) * 0.25;
+                col = mix(col, uOutline.rgb, smoothstep(0.72, 0.92, edge) * uOutline.a);
+            }
+            col += uEmission.rgb;
+            if (uFog.x >= 0.0)
+            {
+                float f = uFog.x < 0.5 ? clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0)
+                        : uFog.x < 1.5 ? exp(-uFog.y * dist)
+                        : exp(-(uFog.y * dist) * (uFog.y * dist));
+                col = mix(uFogColor, col, f);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    /// <summary>Full-screen pass: the picture plus a rough glow of what is brighter than the threshold.</summary>
+    public const string BloomFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        uniform float uThreshold;
+        uniform float uIntensity;
+        out vec4 finalColor;
+
+        vec3 bright(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            return max(c - vec3(uThreshold), vec3(0.0));
+        }
+
+        void main()
+        {
+            vec3 base = texture(texture0, fragTexCoord).rgb;
+            vec3 glow = vec3(0.0);
+            float total = 0.0;
+            for (int x = -3; x <= 3; x++)
+                for (int y = -3; y <= 3; y++)
+                {
+                    float w = 1.0 / (1.0 + float(x * x + y * y));
+                    glow += bright(fragTexCoord + vec2(x, y) * uTexel * 3.0) * w;
+                    total += w;
+                }
+            finalColor = vec4(base + glow / total * uIntensity * 2.0, 1.0);
+        }
+        """;
+}
