@@ -21,6 +21,8 @@ public sealed class SceneObject : EngineObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _worldDirty = true;
+    // Bumped whenever the world pose goes from up to date to stale, so systems can tell cheaply that it moved.
+    internal int PoseVersion;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -481,6 +483,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        PoseVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
