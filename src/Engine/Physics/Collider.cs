@@ -8,12 +8,13 @@ public abstract class Collider : Component
 {
     private Vector3 _center;
     private bool _isTrigger;
-    internal PhysicsWorld? System;
-    internal int Leaf = -1;
-    internal int Index = -1;
+    // Registration and cached world state belong to this instance; copies start fresh.
+    [NotCloned] internal PhysicsWorld? System;
+    [NotCloned] internal int Leaf = -1;
+    [NotCloned] internal int Index = -1;
     internal int ShapeVersion;
-    private int _syncedPose = -1;
-    private int _syncedShape = -1;
+    [NotCloned] private int _syncedPose = -1;
+    [NotCloned] private int _syncedShape = -1;
     internal Vector3 WorldMin, WorldMax;
     /// <summary>The world shape of a convex collider.</summary>
     internal ConvexCore Core;
@@ -223,7 +224,7 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
-    private readonly TriangleTree _tree = new();
+    [NotCloned] private readonly TriangleTree _tree = new();
 
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => _indices.Length / 3;
@@ -248,6 +249,13 @@ public sealed class MeshCollider : Collider
         _tree.Build(_vertices, _indices, m);
         WorldMin = _tree.Min;
         WorldMax = _tree.Max;
+    }
+
+    /// <summary>Takes the triangles of <paramref name="mesh"/> (all sub-meshes), copied.</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetTriangles(mesh.Vertices, mesh.Triangles);
     }
 
     private protected override D3 ClosestPointCore(D3 p) => _tree.ClosestPoint(p);

@@ -13,7 +13,7 @@ public sealed class RigidBody : Component
     private Vector3 _acceleration;
     private Vector3 _torque;
     private Vector3 _angularAcceleration;
-    private PhysicsWorld? _system;
+    [NotCloned] private PhysicsWorld? _system;
 
     /// <summary>Metres per second.</summary>
     public Vector3 Velocity { get; set; }

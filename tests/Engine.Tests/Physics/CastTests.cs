@@ -11,8 +11,15 @@ public class CastTests
         "box" => Shapes.Box(V(0, -0.5f, 0), V(2, 1, 2)),
         "sphere" => Shapes.Sphere(V(0, -1, 0), 1f),
         "capsule" => Shapes.Capsule(V(0, -0.5f, 0), 0.5f, 3f, CapsuleAxis.X),
+        "turned box" => Turned(Shapes.Box(V(0, -0.5f, 0), V(2, 1, 2)), 45f),
         _ => Shapes.Quad(0f, 2f),
     };
+
+    private static Collider Turned(Collider c, float yaw)
+    {
+        c.Owner.Rotation = Quaternion.Euler(0f, yaw, 0f);
+        return c;
+    }
 
     private const float BoxHalf = 0.25f;
     private static readonly Quaternion s_cornerDown = Quaternion.FromToRotation(V(1, 1, 1), Vector3.Up);
@@ -43,6 +50,10 @@ public class CastTests
         data.Add("ray", "box", V(0, -0.5f, -4), V(0, 0, 1), 3f, V(0, -0.5f, -1), V(0, 0, -1));
         data.Add("ray", "capsule", V(4, -0.5f, 0), V(-1, 0, 0), 2.5f, V(1.5f, -0.5f, 0), V(1, 0, 0));
         data.Add("ray", "mesh", V(0, -3, 0), V(0, 1, 0), 3f, Vector3.Zero, Vector3.Down);
+        float r2 = MathF.Sqrt(2f);
+        data.Add("ray", "turned box", V(5, -0.5f, 0.3f), V(-1, 0, 0), 5f - (r2 - 0.3f), V(r2 - 0.3f, -0.5f, 0.3f), V(1 / r2, 0, 1 / r2));
+        float cx = 1.5f * r2 - 0.9f;
+        data.Add("sphere", "turned box", V(5, -0.5f, 0.9f), V(-1, 0, 0), 5f - cx, V(cx - 0.5f / r2, -0.5f, 0.9f - 0.5f / r2), V(1 / r2, 0, 1 / r2));
         float s = 1f / MathF.Sqrt(2f);
         data.Add("sphere", "box", V(2, 1, 0), V(-1, -1, 0), MathF.Sqrt(2f) - 0.5f, V(1, 0, 0), V(s, s, 0));
         data.Add("sphere", "capsule", V(0, 2.5f, 3), V(0, -1, -1), 3f * MathF.Sqrt(2f) - 1f, V(0, -0.5f + 0.5f * s, 0.5f * s), V(0, s, s));
@@ -184,6 +195,28 @@ public class CastTests
         box.Owner.SetActive(true);
         EngineObject.DestroyImmediate(box.Owner);
         Assert.False(Physics.Raycast(V(20, 10, 0), Vector3.Down, out _));
+    }
+
+    [Fact]
+    public void Copies_of_colliders_stand_on_their_own()
+    {
+        using var host = new TestHost();
+        var mesh = new Mesh();
+        mesh.Vertices = [V(-1, 0, -1), V(1, 0, -1), V(1, 0, 1), V(-1, 0, 1)];
+        mesh.Triangles = [0, 2, 1, 0, 3, 2];
+        var original = new SceneObject("floor");
+        original.AddComponent<MeshCollider>().SetMesh(mesh);
+        var ball = new SceneObject("ball", original) { LocalPosition = V(0, 2, 0) };
+        ball.AddComponent<SphereCollider>();
+
+        var copy = Instancing.Instantiate(original, V(10, 0, 0), Quaternion.Identity);
+        Assert.True(Physics.Raycast(V(10, 5, 0), Vector3.Down, out var hit));
+        Assert.Same(copy.GetChild(0).GetComponent<SphereCollider>(), hit.Collider);
+        EngineObject.DestroyImmediate(original);
+        Assert.False(Physics.Raycast(V(0, 5, 0), Vector3.Down, out _));
+        Assert.True(Physics.Raycast(V(10.8f, 5, 0.8f), Vector3.Down, out hit));
+        Assert.Same(copy.GetComponent<MeshCollider>(), hit.Collider);
+        Near(5f, hit.Distance);
     }
 
     [Fact]
