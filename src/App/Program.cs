@@ -5,7 +5,8 @@ using VarminaDrive.Engine.RaylibBackend;
 namespace VarminaDrive.App;
 
 /// <summary>Command line of the executable.</summary>
-internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help);
+internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
+    string? DataDir = null, string? CloudEndpoint = null);
 
 internal static class Program
 {
@@ -17,6 +18,10 @@ internal static class Program
           --smoke-test OUT.png  run a few seconds in a window, save a screenshot and exit
                                 (non-zero on an unhandled exception, a logged error or a one-colour picture)
           --headless            run without a window
+          --data-dir PATH       keep saves, logs and the local online store in PATH
+                                (default: $XDG_DATA_HOME/VarminaDrive; also VARMINADRIVE_DATA_DIR)
+          --cloud-endpoint URL  use a real online-services endpoint (https) instead of the local one
+                                (also VARMINADRIVE_CLOUD_ENDPOINT)
           --frames N            with --headless: stop after N frames (default 600)
           --help                show this text
         """;
@@ -40,7 +45,23 @@ internal static class Program
             return 3;
         }
 
+        if (options.DataDir is not null) AppPaths.UserData = Path.GetFullPath(options.DataDir);
         Log.OpenFile(AppPaths.LogFile);
+        var endpoint = options.CloudEndpoint ?? Environment.GetEnvironmentVariable("VARMINADRIVE_CLOUD_ENDPOINT");
+        if (!string.IsNullOrWhiteSpace(endpoint))
+        {
+            if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri))
+            {
+                Console.Error.WriteLine($"'{endpoint}' is not a web address.");
+                return 2;
+            }
+            try { Services.UseCloudEndpoint(uri); }
+            catch (ArgumentException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
+        }
         int unhandled = 0;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -118,7 +139,7 @@ internal static class Program
 
     internal static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
-        string? scene = null, smoke = null;
+        string? scene = null, smoke = null, dataDir = null, cloud = null;
         bool headless = false, help = false;
         int frames = 600;
         error = "";
@@ -134,7 +155,7 @@ internal static class Program
                 case "--headless":
                     headless = true;
                     break;
-                case "--scene" or "--smoke-test" or "--frames":
+                case "--scene" or "--smoke-test" or "--frames" or "--data-dir" or "--cloud-endpoint":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value.";
@@ -143,6 +164,8 @@ internal static class Program
                     string value = args[++i];
                     if (a == "--scene") scene = value;
                     else if (a == "--smoke-test") smoke = value;
+                    else if (a == "--data-dir") dataDir = value;
+                    else if (a == "--cloud-endpoint") cloud = value;
                     else if (!int.TryParse(value, out frames) || frames < 0)
                     {
                         error = $"--frames needs a whole number of frames, not '{value}'.";
@@ -154,7 +177,7 @@ internal static class Program
                     return false;
             }
         }
-        options = new LaunchOptions(scene, smoke, headless, frames, help);
+        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud);
         return true;
     }
 }
