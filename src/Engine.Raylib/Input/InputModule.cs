@@ -1,0 +1,95 @@
+using R = Raylib_cs;
+
+namespace VarminaDrive.Engine.RaylibBackend;
+
+/// <summary>
+/// Reads the window's keyboard, mouse, wheel and typed text before each frame into the engine's input feed, and
+/// reports the window size so the game's screen (letterboxed to the layout's aspect) follows it.
+/// </summary>
+public sealed class InputModule : IWindowModule
+{
+    private static readonly (Key Key, R.KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+    private static readonly (MouseButton Button, R.MouseButton Raylib)[] s_buttons =
+    {
+        (MouseButton.Left, R.MouseButton.Left),
+        (MouseButton.Right, R.MouseButton.Right),
+        (MouseButton.Middle, R.MouseButton.Middle),
+    };
+
+    private bool _focused = true;
+
+    public int Order => -100;
+
+    public void Start(WindowHost host)
+    {
+        R.Raylib.SetWindowMinSize(180, 320);
+        ReportWindow();
+    }
+
+    public void BeforeTick()
+    {
+        ReportWindow();
+        bool focused = R.Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            // Nothing stays held while another window has the keyboard.
+            if (_focused) InputFeed.ReleaseAll();
+            _focused = false;
+            return;
+        }
+        _focused = true;
+
+        for (int i = 0; i < s_keys.Length; i++)
+            InputFeed.SetKey(s_keys[i].Key, R.Raylib.IsKeyDown(s_keys[i].Raylib));
+        for (int i = 0; i < s_buttons.Length; i++)
+            InputFeed.SetMouseButton(s_buttons[i].Button, R.Raylib.IsMouseButtonDown(s_buttons[i].Raylib));
+
+        var mouse = R.Raylib.GetMousePosition();
+        var scale = MouseScale();
+        InputFeed.SetMousePosition(Display.FromWindowTopLeft(mouse.X * scale.X, mouse.Y * scale.Y));
+
+        float wheel = R.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) InputFeed.AddWheel(wheel);
+
+        for (int c = R.Raylib.GetCharPressed(); c != 0; c = R.Raylib.GetCharPressed()) InputFeed.AddCodepoint(c);
+    }
+
+    private static void ReportWindow()
+    {
+        Display.SetWindowSize(R.Raylib.GetRenderWidth(), R.Raylib.GetRenderHeight());
+        var dpiScale = R.Raylib.GetWindowScaleDPI();
+        Display.Dpi = 96f * (dpiScale.X > 0f ? dpiScale.X : 1f);
+    }
+
+    // Mouse positions come in window units; on a high-density display the drawing surface has more pixels.
+    private static System.Numerics.Vector2 MouseScale()
+    {
+        int w = R.Raylib.GetScreenWidth(), h = R.Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return System.Numerics.Vector2.One;
+        return new System.Numerics.Vector2(R.Raylib.GetRenderWidth() / (float)w, R.Raylib.GetRenderHeight() / (float)h);
+    }
+
+    private static (Key, R.KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, R.KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, R.KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, R.KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, R.KeyboardKey.F1 + i));
+        list.AddRange(new (Key, R.KeyboardKey)[]
+        {
+            (Key.Space, R.KeyboardKey.Space), (Key.Enter, R.KeyboardKey.Enter), (Key.Escape, R.KeyboardKey.Escape),
+            (Key.Backspace, R.KeyboardKey.Backspace), (Key.Tab, R.KeyboardKey.Tab), (Key.Delete, R.KeyboardKey.Delete),
+            (Key.Insert, R.KeyboardKey.Insert), (Key.Home, R.KeyboardKey.Home), (Key.End, R.KeyboardKey.End),
+            (Key.PageUp, R.KeyboardKey.PageUp), (Key.PageDown, R.KeyboardKey.PageDown),
+            (Key.Left, R.KeyboardKey.Left), (Key.Right, R.KeyboardKey.Right), (Key.Up, R.KeyboardKey.Up), (Key.Down, R.KeyboardKey.Down),
+            (Key.LeftShift, R.KeyboardKey.LeftShift), (Key.RightShift, R.KeyboardKey.RightShift),
+            (Key.LeftControl, R.KeyboardKey.LeftControl), (Key.RightControl, R.KeyboardKey.RightControl),
+            (Key.LeftAlt, R.KeyboardKey.LeftAlt), (Key.RightAlt, R.KeyboardKey.RightAlt),
+            (Key.Minus, R.KeyboardKey.Minus), (Key.Equals, R.KeyboardKey.Equal), (Key.Comma, R.KeyboardKey.Comma),
+            (Key.Period, R.KeyboardKey.Period), (Key.Slash, R.KeyboardKey.Slash), (Key.Semicolon, R.KeyboardKey.Semicolon),
+            (Key.Apostrophe, R.KeyboardKey.Apostrophe), (Key.LeftBracket, R.KeyboardKey.LeftBracket),
+            (Key.RightBracket, R.KeyboardKey.RightBracket), (Key.Backslash, R.KeyboardKey.Backslash), (Key.Grave, R.KeyboardKey.Grave),
+        });
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Reflection;
+using R = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace VarminaDrive.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the world's canvases over the 3D view: flat and textured quads through Raylib's batch, text from the
+/// glyph atlas; then the letterbox bars around the game's screen.
+/// </summary>
+public sealed unsafe class UiDrawModule : IWindowModule
+{
+    private delegate bool TryTarget(RenderTexture texture, out R.RenderTexture2D target);
+
+    private readonly UiDrawList _list = new();
+    private readonly GlyphAtlas _atlas = new();
+    private readonly GpuTextureCache _textures = new();
+    private TryTarget? _rendererTarget;
+    private int _quads;
+
+    /// <summary>After the 3D renderer, before audio.</summary>
+    public int Order => 100;
+
+    public string? OverlayText => _list.Count == 0 ? null : $"ui {_quads} quads, {_atlas.GlyphCount} glyphs";
+
+    public void Start(WindowHost host)
+    {
+        // Render textures shown in the UI are the renderer's framebuffers: find its texture cache.
+        var renderer = host.GetModule<RaylibRenderer>();
+        var field = renderer?.GetType().GetField("_textures", BindingFlags.Instance | BindingFlags.NonPublic);
+        var cache = field?.GetValue(renderer);
+        var method = cache?.GetType().GetMethod("TryGetTarget");
+        try { _rendererTarget = method?.CreateDelegate<TryTarget>(cache); }
+        catch (ArgumentException) { _rendererTarget = null; }
+        if (_rendererTarget is null) Log.Warn("UI raw images cannot show render textures: the renderer's texture cache was not found.");
+    }
+
+    public void Draw()
+    {
+        if (!World.HasCurrent) return;
+        Display.SetWindowSize(R.Raylib.GetRenderWidth(), R.Raylib.GetRenderHeight());
+        var system = World.Current.GetSystem<UiSystem>();
+        if (system is not null)
+        {
+            system.BuildDrawList(_list);
+            DrawList();
+        }
+        else _list.Clear();
+        DrawLetterbox();
+    }
+
+    public void Stop()
+    {
+        _atlas.Dispose();
+        _textures.Clear();
+    }
+
+    private void DrawList()
+    {
+        var items = _list.Items;
+        _quads = 0;
+        if (items.Length == 0) return;
+        // Window pixels to the 2D projection's units (they differ on high-density displays).
+        float sx = R.Raylib.GetScreenWidth() / (float)Math.Max(1, R.Raylib.GetRenderWidth());
+        float sy = R.Raylib.GetScreenHeight() / (float)Math.Max(1, R.Raylib.GetRenderHeight());
+        var area = Display.Area;
+        float ox = area.X, oy = Display.WindowHeight - area.Y;
+        uint white = Rlgl.GetTextureIdDefault();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind == UiDrawKind.Glyph) DrawGlyph(item, sx, sy, ox, oy);
+            else
+            {
+                uint tex = item.Texture is null ? white : TextureId(item.Texture);
+                if (tex == 0) continue;
+                Quad(tex, item.Color, item.P0, item.P1, item.P2, item.P3, item.Uv0, item.Uv1, item.Uv2, item.Uv3, sx, sy, ox, oy);
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGlyph(in UiDrawItem item, float sx, float sy, float ox, float oy)
+    {
+        if (item.Font is null) return;
+        var ax = item.GlyphAxisX;
+        var ay = item.GlyphAxisY;
+        float pixelSize = item.FontSize * ay.Magnitude;
+        if (pixelSize < 0.5f) return;
+        int raster = GlyphAtlas.RasterSizeFor(pixelSize);
+        if (!_atlas.TryGet(item.Font, item.Codepoint, raster, out var g)) return;
+        // Glyph box in text units from the pen at the line's top (bitmap y runs down).
+        float k = item.FontSize / raster;
+        float left = g.OffsetX * k, right = (g.OffsetX + g.W) * k;
+        float top = -g.OffsetY * k, bottom = -(g.OffsetY + g.H) * k;
+        var o = item.GlyphOrigin;
+        var p0 = o + ax * left + ay * bottom;
+        var p1 = o + ax * right + ay * bottom;
+        var p2 = o + ax * right + ay * top;
+        var p3 = o + ax * left + ay * top;
+        float tw = _atlas.TextureWidth, th = _atlas.TextureHeight;
+        float u0 = g.X / tw, u1 = (g.X + g.W) / tw, vTop = g.Y / th, vBottom = (g.Y + g.H) / th;
+        Quad(_atlas.TextureId, item.Color, p0, p1, p2, p3,
+            new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), new Vector2(u0, vTop), sx, sy, ox, oy);
+    }
+
+    private void Quad(uint texture, Color32 c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, float sx, float sy, float ox, float oy)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(R.DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(p0, t0, sx, sy, ox, oy);
+        Vertex(p1, t1, sx, sy, ox, oy);
+        Vertex(p2, t2, sx, sy, ox, oy);
+        Vertex(p3, t3, sx, sy, ox, oy);
+        Rlgl.End();
+        _quads++;
+    }
+
+    // Screen point (y up, inside the game's area) to the window's 2D projection (y down).
+    private static void Vertex(Vector2 p, Vector2 uv, float sx, float sy, float ox, float oy)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f((p.X + ox) * sx, (oy - p.Y) * sy);
+    }
+
+    private uint TextureId(Texture texture)
+    {
+        if (texture is RenderTexture rt)
+        {
+            return _rendererTarget is not null && _rendererTarget(rt, out var target) ? target.Texture.Id : 0;
+        }
+        return _textures.TextureId(texture);
+    }
+
+    private static void DrawLetterbox()
+    {
+        var a = Display.Area;
+        int w = Display.WindowWidth, h = Display.WindowHeight;
+        if (a.Width >= w && a.Height >= h) return;
+        float sx = R.Raylib.GetScreenWidth() / (float)Math.Max(1, w), sy = R.Raylib.GetScreenHeight() / (float)Math.Max(1, h);
+        var black = new R.Color(0, 0, 0, 255);
+        int top = h - (a.Y + a.Height);
+        if (a.X > 0) R.Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(a.X * sx), (int)MathF.Ceiling(h * sy), black);
+        int right = w - (a.X + a.Width);
+        if (right > 0) R.Raylib.DrawRectangle((int)((a.X + a.Width) * sx), 0, (int)MathF.Ceiling(right * sx), (int)MathF.Ceiling(h * sy), black);
+        if (top > 0) R.Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(top * sy), black);
+        if (a.Y > 0) R.Raylib.DrawRectangle(0, (int)((h - a.Y) * sy), (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(a.Y * sy), black);
+    }
+}
