@@ -18,7 +18,8 @@ public sealed class InputModule : IWindowModule
 
     private bool _focused = true;
 
-    public int Order => -100;
+    /// <summary>After the renderer's own window-size check, so the letterboxed screen size is the one the frame sees.</summary>
+    public int Order => -90;
 
     public void Start(WindowHost host)
     {

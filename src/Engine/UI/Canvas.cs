@@ -40,10 +40,10 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>
-    /// For <see cref="CanvasMode.Camera"/>: the camera's viewport as fractions of the screen (x, y from the bottom
-    /// left, width, height). The canvas covers that part of the screen.
+    /// For <see cref="CanvasMode.Camera"/>: the camera whose viewport the canvas covers (the main camera when not
+    /// set; the whole screen when there is none).
     /// </summary>
-    public Rect CameraViewport { get; set; } = new(0, 0, 1, 1);
+    public Camera? Camera { get; set; }
 
     /// <summary>Canvas units per screen pixel, as last laid out.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -86,8 +86,8 @@ public sealed class Canvas : Component
         var area = new Rect(0, 0, Screen.Width, Screen.Height);
         if (Mode == CanvasMode.Camera)
         {
-            var v = CameraViewport;
-            area = new Rect(v.X * Screen.Width, v.Y * Screen.Height, v.Width * Screen.Width, v.Height * Screen.Height);
+            var camera = EngineObject.IsAlive(Camera) ? Camera : Camera.Main;
+            if (camera != null && camera!.IsActiveAndEnabled && camera.TargetTexture == null) area = camera.PixelRect;
         }
         ScreenArea = area;
         float scale = _scaler == null ? 1f : _scaler.ScaleFor(area.Width, area.Height);
