@@ -127,4 +127,39 @@ public class ControllerTests
         Near(0f, cc.Owner.Position.Y, 5e-3f);
         Assert.True(cc.IsGrounded);
     }
+
+    [Fact]
+    public void Walks_over_rolling_triangle_ground_without_sinking_or_sticking()
+    {
+        using var host = new TestHost();
+        const int cells = 16;
+        const float size = 2f;
+        int n = cells + 1;
+        static float Height(float x, float z) => MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.15f) * 0.8f;
+        var vertices = new Vector3[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                vertices[z * n + x] = V(x * size - 16f, Height(x * size, z * size), z * size - 16f);
+        var indices = new List<int>();
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * n + x;
+                indices.AddRange([a, a + n, a + 1, a + 1, a + n, a + n + 1]);
+            }
+        new SceneObject("stage").AddComponent<MeshCollider>().SetTriangles(vertices, indices.ToArray());
+
+        var cc = Shapes.Controller(V(-12, 2, -12));
+        int grounded = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            cc.Move((V(3, 0, 3) + V(0, -6, 0)) * 0.02f);
+            if (cc.IsGrounded) grounded++;
+            var p = cc.Owner.Position;
+            Assert.True(Physics.Raycast(p + V(0, 1, 0), Vector3.Down, out var ground, 5f), $"no ground under {p}");
+            Assert.True(p.Y > ground.Point.Y - 0.01f, $"sank to {p.Y} at {p}, ground at {ground.Point.Y}");
+        }
+        Assert.True(cc.Owner.Position.X > 4f, $"walked only to {cc.Owner.Position}");
+        Assert.True(grounded > 250, $"grounded in {grounded} of 300 moves");
+    }
 }
