@@ -21,10 +21,19 @@ public sealed class InputModule : IWindowModule
     /// <summary>After the renderer's own window-size check, so the letterboxed screen size is the one the frame sees.</summary>
     public int Order => -90;
 
+    /// <summary>Environment variable that sets <see cref="Display.SimulatedTopInset"/> (pixels) for a desktop run.</summary>
+    public const string NotchVariable = "VARMINADRIVE_SIMULATE_NOTCH";
+
     public void Start(WindowHost host)
     {
         R.Raylib.SetWindowMinSize(180, 320);
         ReportWindow();
+        var notch = Environment.GetEnvironmentVariable(NotchVariable);
+        if (!string.IsNullOrEmpty(notch))
+        {
+            if (int.TryParse(notch, out int pixels) && pixels >= 0) Display.SimulatedTopInset = pixels;
+            else Log.Warn($"{NotchVariable} should be a whole number of pixels, not '{notch}'; no notch is simulated.");
+        }
     }
 
     public void BeforeTick()

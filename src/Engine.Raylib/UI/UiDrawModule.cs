@@ -46,6 +46,7 @@ public sealed unsafe class UiDrawModule : IWindowModule
             DrawList();
         }
         else _list.Clear();
+        DrawSimulatedNotch();
         DrawLetterbox();
     }
 
@@ -139,6 +140,18 @@ public sealed unsafe class UiDrawModule : IWindowModule
             return _rendererTarget is not null && _rendererTarget(rt, out var target) ? target.Texture.Id : 0;
         }
         return _textures.TextureId(texture);
+    }
+
+    // Shades the part of the screen a simulated notch covers, so layouts can be checked against it.
+    private static void DrawSimulatedNotch()
+    {
+        int inset = Math.Min(Display.SimulatedTopInset, Screen.Height);
+        if (inset <= 0) return;
+        var a = Display.Area;
+        float sx = R.Raylib.GetScreenWidth() / (float)Math.Max(1, Display.WindowWidth);
+        float sy = R.Raylib.GetScreenHeight() / (float)Math.Max(1, Display.WindowHeight);
+        int top = Display.WindowHeight - (a.Y + a.Height);
+        R.Raylib.DrawRectangle((int)(a.X * sx), (int)(top * sy), (int)MathF.Ceiling(a.Width * sx), (int)MathF.Ceiling(inset * sy), new R.Color(0, 0, 0, 160));
     }
 
     private static void DrawLetterbox()

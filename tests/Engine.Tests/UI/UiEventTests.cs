@@ -15,8 +15,7 @@ public class UiEventTests
     [InlineData("front-circle-misses-corner", "back")]
     public void The_front_most_target_takes_the_click(string layout, string expected)
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas("Canvas");
         var back = UiFixtures.Box("back", canvas.Owner, 0, 0, 300, 300);
         back.With<UiImage>();
@@ -54,8 +53,7 @@ public class UiEventTests
     [Fact]
     public void Events_run_in_order_and_a_release_elsewhere_is_no_click()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var box = UiFixtures.Box("box", canvas.Owner, 0, 0, 100, 100);
         box.With<UiImage>();
@@ -81,8 +79,7 @@ public class UiEventTests
     [Fact]
     public void Drags_report_their_movement_and_end_once()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var area = UiFixtures.Box("area", canvas.Owner, 0, 0, 500, 500);
         area.With<UiTouchArea>();
@@ -110,8 +107,7 @@ public class UiEventTests
     [Fact]
     public void A_long_press_fires_once_after_its_time_and_again_on_the_next_press()
     {
-        using var host = new TestHost(delta: 0.1f);
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost(delta: 0.1f);
         var canvas = UiFixtures.Canvas();
         var box = UiFixtures.Box("box", canvas.Owner, 0, 0, 100, 100);
         box.With<UiImage>();
@@ -140,8 +136,7 @@ public class UiEventTests
     [Fact]
     public void Button_listeners_are_added_removed_and_follow_a_copied_template()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas("Canvas");
         var rect = UiFixtures.Box("ok", canvas.Owner, 0, 0, 200, 100);
         rect.With<UiImage>();
@@ -178,8 +173,7 @@ public class UiEventTests
     [Fact]
     public void A_pressed_button_takes_its_press_look_and_gives_it_back()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var rect = UiFixtures.Box("b", canvas.Owner, 0, 0, 200, 100);
         var image = rect.With<UiImage>();

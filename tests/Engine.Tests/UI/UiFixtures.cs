@@ -3,6 +3,22 @@ namespace VarminaDrive.Engine.Tests;
 /// <summary>Small UI builders and pointer scripting for the UI tests.</summary>
 internal static class UiFixtures
 {
+    /// <summary>A test host whose window is the phone layout's size: one canvas unit per screen pixel.</summary>
+    public static TestHost FullSizeHost(float delta = 1f / 60f)
+    {
+        var host = new TestHost(delta: delta);
+        Display.SetWindowSize(1080, 1920);
+        return host;
+    }
+
+    /// <summary>The frame's draw list as the backend would get it.</summary>
+    public static UiDrawList Draw()
+    {
+        var list = new UiDrawList();
+        UiSystem.Current.BuildDrawList(list);
+        return list;
+    }
+
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0) => Engine.Canvas.Create(name, sortOrder);
 
     /// <summary>An element in canvas units, anchored and pivoted at the bottom left of its parent.</summary>

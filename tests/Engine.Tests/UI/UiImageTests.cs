@@ -16,8 +16,7 @@ public class UiImageTests
     [InlineData("preserve aspect", 1, 50f, 0f, 100f, 100f, 0f, 1f)]
     public void Fill_and_aspect_shape_the_quads(string setup, int quads, float x, float y, float w, float h, float u0, float u1)
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var image = UiFixtures.Box("img", canvas.Owner, 0, 0, 200, 100).With<UiImage>();
         image.Sprite = Sprite.FromTexture(new Texture2D(32, 32));
@@ -29,9 +28,8 @@ public class UiImageTests
             image.FillFromEnd = setup.EndsWith("from end");
         }
         if (setup == "preserve aspect") image.PreserveAspect = true;
-        var list = new UiDrawList();
         host.Step();
-        UiSystem.Current.BuildDrawList(list);
+        var list = UiFixtures.Draw();
 
         Assert.Equal(quads, list.Count);
         if (quads != 1) return;
@@ -46,8 +44,7 @@ public class UiImageTests
     [Fact]
     public void Groups_fade_what_lies_under_them_and_hidden_objects_draw_nothing()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var outer = UiFixtures.Box("outer", canvas.Owner, 0, 0, 100, 100);
         outer.With<UiGroup>().Alpha = 0.5f;
@@ -58,9 +55,8 @@ public class UiImageTests
         var hidden = UiFixtures.Box("hidden", canvas.Owner, 0, 0, 10, 10);
         hidden.With<UiImage>();
         hidden.Owner.SetActive(false);
-        var list = new UiDrawList();
         host.Step();
-        UiSystem.Current.BuildDrawList(list);
+        var list = UiFixtures.Draw();
 
         Assert.Equal(1, list.Count);
         Assert.Null(list.Items[0].Texture);
@@ -75,9 +71,8 @@ public class UiImageTests
         var bottom = UiFixtures.Canvas("bottom", -1);
         UiFixtures.Box("t", top.Owner, 0, 0, 500, 100).With<UiText>().Text = "★ ×";
         UiFixtures.Box("i", bottom.Owner, 0, 0, 10, 10).With<UiImage>();
-        var list = new UiDrawList();
         host.Step();
-        UiSystem.Current.BuildDrawList(list);
+        var list = UiFixtures.Draw();
 
         Assert.Equal(3, list.Count);
         Assert.Equal(UiDrawKind.Quad, list.Items[0].Kind);

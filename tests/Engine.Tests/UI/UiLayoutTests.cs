@@ -78,8 +78,7 @@ public class UiLayoutTests
     [Fact]
     public void World_corners_follow_the_parents_rotation_and_scale()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var parent = UiFixtures.Box("parent", canvas.Owner, 100, 100, 200, 200);
         parent.Pivot = Vector2.Zero;
@@ -101,8 +100,7 @@ public class UiLayoutTests
     [Fact]
     public void Offsets_and_sizes_rewrite_each_other_and_a_moved_object_keeps_its_new_place()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var r = UiRect.Create("e", canvas.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         r.OffsetMin = new Vector2(10, 20);

@@ -62,8 +62,7 @@ public class UiTextTests
     [Fact]
     public void Alignment_spacing_truncation_and_best_fit()
     {
-        using var host = new TestHost();
-        Display.SetWindowSize(1080, 1920);
+        using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
         var rect = UiFixtures.Box("t", canvas.Owner, 0, 0, 400, 100);
         var text = rect.With<UiText>();
