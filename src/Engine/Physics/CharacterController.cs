@@ -64,7 +64,6 @@ public sealed class CharacterController : Collider
         }
         var world = PhysicsWorld.Ensure();
         world.SyncAll();
-        Sync();
         var start = Owner.Position;
         var origin = Core;
         _hitCount = 0;
@@ -93,8 +92,6 @@ public sealed class CharacterController : Collider
         Flags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         Owner.Position = start + end;
-        Sync();
-        world.SyncAll();
         NotifyHits();
         return flags;
     }

@@ -81,7 +81,7 @@ public abstract class Collider : Component
         if (System is not null) System.Remove(this);
     }
 
-    /// <summary>Brings the world shape up to date; true when it changed.</summary>
+    /// <summary>Brings the world shape, and its place in the broad phase, up to date; true when it changed.</summary>
     internal bool Sync()
     {
         var owner = Owner;
@@ -90,6 +90,7 @@ public abstract class Collider : Component
         _syncedPose = owner.PoseVersion;
         _syncedShape = ShapeVersion;
         BuildWorldShape(owner, m);
+        if (System is not null && Leaf >= 0) System.Moved(this);
         return true;
     }
 

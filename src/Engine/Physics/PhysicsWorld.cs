@@ -79,12 +79,10 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Brings every collider's world shape up to its object's placement.</summary>
     internal void SyncAll()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.Sync()) _tree.Move(c.Leaf, c.WorldMin, c.WorldMax);
-        }
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Sync();
     }
+
+    internal void Moved(Collider c) => _tree.Move(c.Leaf, c.WorldMin, c.WorldMax);
 
     // ---- frame hooks ----
 

@@ -175,6 +175,7 @@ public class CastTests
         Near(4.5f, hit.Distance);
 
         box.Owner.Position = V(20, 0, 0);
+        Near(V(20, 0, 0), box.Bounds.Center); // reading it must not hide the move from queries
         Assert.False(Physics.Raycast(V(0, 5, 0), Vector3.Down, out _));
         Assert.True(Physics.Raycast(V(20, 5, 0), Vector3.Down, out _));
 

@@ -160,6 +160,7 @@ public class ControllerTests
             Assert.True(p.Y > ground.Point.Y - 0.01f, $"sank to {p.Y} at {p}, ground at {ground.Point.Y}");
         }
         Assert.True(cc.Owner.Position.X > 4f, $"walked only to {cc.Owner.Position}");
+        Assert.True(Physics.RaycastInto(cc.Owner.Position + V(0, 5, 0), Vector3.Down, new CastHit[4], 10f) == 2, "others must find the controller where it went");
         Assert.True(grounded > 250, $"grounded in {grounded} of 300 moves");
     }
 }
