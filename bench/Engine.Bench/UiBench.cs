@@ -18,11 +18,23 @@ public class UiBench
     public void Setup()
     {
         _host = new TestHost();
+        Content.AssetRoot = FindAssets();
         Display.SetWindowSize(1280, 720);
         var canvas = UiBenchScreen.Build(300, 1280, 720);
         canvas.Owner.GetComponentsInChildren(_texts);
         _host.Step(3);
         UiSystem.Current.BuildDrawList(_list);
+    }
+
+    // The benchmark runs from a build folder without the shipped assets: use the repository's (for the font).
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, UiFont.DefaultPath))) return candidate;
+        }
+        return Content.AssetRoot;
     }
 
     [GlobalCleanup]

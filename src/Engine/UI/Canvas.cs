@@ -76,12 +76,37 @@ public sealed class Canvas : Component
     {
         var system = World.Current.GetSystem<UiSystem>();
         if (system != null) system.RemoveCanvas(this);
+        ReleaseRect();
+    }
+
+    /// <summary>True when another canvas lies above this one; it then draws and sorts as part of that canvas.</summary>
+    public bool IsNested
+    {
+        get
+        {
+            var parent = Owner.Parent;
+            return parent != null && parent!.GetComponentInParent<Canvas>() != null;
+        }
+    }
+
+    // Without an active root canvas the rectangle sizes itself from its parent again.
+    internal void ReleaseRect()
+    {
+        var rect = Owner.GetComponent<UiRect>();
+        if (rect != null && ReferenceEquals(rect!.RootCanvas, this)) rect.RootCanvas = null;
     }
 
     /// <summary>Sizes and places the canvas for the current screen, then lays out its tree.</summary>
     public void Layout()
     {
         var rect = Rect;
+        if (IsNested)
+        {
+            // A canvas inside another canvas is laid out as an ordinary element of the outer one.
+            ReleaseRect();
+            rect.ApplyTree();
+            return;
+        }
         _scaler = Owner.GetComponent<CanvasScaler>();
         var area = new Rect(0, 0, Screen.Width, Screen.Height);
         if (Mode == CanvasMode.Camera)

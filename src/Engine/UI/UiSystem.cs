@@ -70,8 +70,11 @@ public sealed class UiSystem : IFrameSystem
         {
             var c = _canvases[i];
             if (!EngineObject.IsAlive(c) || !c.IsActiveAndEnabled) continue;
-            var parent = c.Owner.Parent;
-            if (parent != null && parent!.GetComponentInParent<Canvas>() != null) continue;
+            if (c.IsNested)
+            {
+                c.ReleaseRect();
+                continue;
+            }
             _roots.Add(c);
         }
         _roots.Sort(s_canvasOrder);

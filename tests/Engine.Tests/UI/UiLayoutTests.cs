@@ -118,6 +118,20 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_canvas_inside_another_is_laid_out_as_an_element_of_it()
+    {
+        using var host = new TestHost();
+        var outer = UiFixtures.Canvas("outer");
+        var inner = UiFixtures.Box("inner", outer.Owner, 100, 100, 200, 200);
+        inner.Owner.AddComponent<Canvas>();
+        var child = UiFixtures.Box("child", inner.Owner, 0, 0, 50, 50);
+        host.Step();
+        Assert.True(inner.Owner.GetComponent<Canvas>()!.IsNested);
+        Assert.Equal(new Rect(50, 50, 25, 25), Round(child.ScreenRect));
+        Assert.Equal(new Vector2(200, 200), inner.Size);
+    }
+
+    [Fact]
     public void The_safe_area_loses_the_simulated_notch()
     {
         using var host = new TestHost();
