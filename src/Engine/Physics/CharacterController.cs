@@ -86,6 +86,9 @@ public sealed class CharacterController : Collider
             {
                 end = stepped;
                 flags = stepFlags;
+                // Only what the stepped path ran into is reported.
+                Array.Copy(_hits, plainHits, _hits, 0, _hitCount - plainHits);
+                _hitCount -= plainHits;
             }
             else _hitCount = plainHits;
         }
