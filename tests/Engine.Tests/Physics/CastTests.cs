@@ -188,6 +188,15 @@ public class CastTests
         Physics.Raycast(V(20, 10, 0), Vector3.Down, out hit);
         Near(5f, hit.Distance);
 
+        var drill = Shapes.Capsule(V(-20, 0, 0), 0.5f, 2f, CapsuleAxis.Y);
+        drill.Height = 4f;
+        drill.Center = V(0, 1, 0);
+        drill.Radius = 1f;
+        Physics.Raycast(V(-20, 10, 0), Vector3.Down, out hit);
+        Near(7f, hit.Distance);
+        Physics.Raycast(V(-25, 1, 0), Vector3.Right, out hit);
+        Near(4f, hit.Distance);
+
         box.Enabled = false;
         Assert.False(Physics.Raycast(V(20, 10, 0), Vector3.Down, out _));
         box.Enabled = true;
