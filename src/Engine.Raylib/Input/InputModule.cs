@@ -27,6 +27,7 @@ public sealed class InputModule : IWindowModule
     public void Start(WindowHost host)
     {
         R.Raylib.SetWindowMinSize(180, 320);
+        FitMonitor();
         ReportWindow();
         var notch = Environment.GetEnvironmentVariable(NotchVariable);
         if (!string.IsNullOrEmpty(notch))
@@ -62,6 +63,17 @@ public sealed class InputModule : IWindowModule
         if (wheel != 0f) InputFeed.AddWheel(wheel);
 
         for (int c = R.Raylib.GetCharPressed(); c != 0; c = R.Raylib.GetCharPressed()) InputFeed.AddCodepoint(c);
+    }
+
+    // A window taller or wider than the monitor shrinks to 90 % of it, keeping its aspect.
+    private static void FitMonitor()
+    {
+        int monitor = R.Raylib.GetCurrentMonitor();
+        int mw = R.Raylib.GetMonitorWidth(monitor), mh = R.Raylib.GetMonitorHeight(monitor);
+        int w = R.Raylib.GetScreenWidth(), h = R.Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || w <= 0 || h <= 0 || (w <= mw && h <= mh)) return;
+        float scale = MathF.Min(mw * 0.9f / w, mh * 0.9f / h);
+        R.Raylib.SetWindowSize(Math.Max(1, (int)(w * scale)), Math.Max(1, (int)(h * scale)));
     }
 
     private static void ReportWindow()
