@@ -29,8 +29,6 @@ internal sealed class AabbTree<T> where T : class
         LinkFree(0);
     }
 
-    public int Count { get; private set; }
-
     private void LinkFree(int from)
     {
         for (int i = from; i < _nodes.Length - 1; i++) { _nodes[i].Parent = i + 1; _nodes[i].Height = -1; }
@@ -70,7 +68,6 @@ internal sealed class AabbTree<T> where T : class
         _nodes[leaf].Max = max + m;
         _nodes[leaf].Item = item;
         InsertLeaf(leaf);
-        Count++;
         return leaf;
     }
 
@@ -78,7 +75,6 @@ internal sealed class AabbTree<T> where T : class
     {
         RemoveLeaf(leaf);
         Release(leaf);
-        Count--;
     }
 
     /// <summary>Updates a leaf's box; cheap while the new box stays inside the grown one.</summary>

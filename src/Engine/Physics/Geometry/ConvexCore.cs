@@ -110,8 +110,4 @@ internal struct ConvexCore
         double s = Math.Clamp(D3.Dot(d, halfAxis) / len2, -1, 1);
         return halfAxis * s;
     }
-
-    /// <summary>True when <paramref name="p"/> lies inside the shape (radius included).</summary>
-    public readonly bool Contains(D3 p) => (ClosestPoint(p) - p).LengthSquared < Radius * Radius
-        || (Kind == CoreKind.Box && (ClosestPoint(p) - p).LengthSquared == 0);
 }

@@ -23,7 +23,6 @@ internal sealed class TriangleTree
 
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
-    public int TriangleCount => _order.Length;
 
     /// <summary>Rebuilds from local vertices placed by <paramref name="localToWorld"/>.</summary>
     public void Build(Vector3[] vertices, int[] indices, Matrix4x4 localToWorld)
