@@ -1,5 +1,8 @@
+using System.Runtime.CompilerServices;
 using R = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
+
+[assembly: InternalsVisibleTo("Engine.Tests")]
 
 namespace VarminaDrive.Engine.RaylibBackend;
 
@@ -162,6 +165,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _height = height;
         _reupload = true;
     }
+
+    /// <summary>Coverage of an atlas pixel (row 0 at the top), for checks.</summary>
+    public byte AlphaAt(int x, int y) => _pixels[(y * Width + x) * 4 + 3];
 
     public void Dispose()
     {
