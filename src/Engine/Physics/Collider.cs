@@ -226,6 +226,7 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = [];
     private int[] _indices = [];
     [NotCloned] private readonly TriangleTree _tree = new();
+    [NotCloned] private int _builtShape = -1;
 
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => _indices.Length / 3;
@@ -247,7 +248,10 @@ public sealed class MeshCollider : Collider
 
     private protected override void BuildWorldShape(SceneObject owner, Matrix4x4 m)
     {
-        _tree.Build(_vertices, _indices, m);
+        // New triangles build the tree; a mere move refits it without allocating.
+        if (_builtShape != ShapeVersion) _tree.Build(_vertices, _indices, m);
+        else _tree.Place(_vertices, m);
+        _builtShape = ShapeVersion;
         WorldMin = _tree.Min;
         WorldMax = _tree.Max;
     }

@@ -188,6 +188,14 @@ public class CastTests
         Physics.Raycast(V(20, 10, 0), Vector3.Down, out hit);
         Near(5f, hit.Distance);
 
+        var quad = Shapes.Quad(0f, 1f);
+        quad.Owner.Position = V(-40, -3, 0);
+        quad.Owner.Rotation = Quaternion.Euler(0f, 0f, 90f); // stood on edge, facing along x
+        Physics.Raycast(V(-45, -3, 0.5f), Vector3.Right, out hit);
+        Assert.Same(quad, hit.Collider);
+        Near(5f, hit.Distance);
+        Near(V(-1, 0, 0), hit.Normal);
+
         var drill = Shapes.Capsule(V(-20, 0, 0), 0.5f, 2f, CapsuleAxis.Y);
         drill.Height = 4f;
         drill.Center = V(0, 1, 0);

@@ -48,6 +48,11 @@ public class LayerAndFrameTests
         }
     }
 
+    private sealed class Sinker : Component
+    {
+        protected override void OnUpdate() => Owner.Position += new Vector3(0f, -0.001f, 0f);
+    }
+
     private sealed class Scanner : Component, ITriggerListener
     {
         private readonly CastHit[] _hits = new CastHit[16];
@@ -68,7 +73,7 @@ public class LayerAndFrameTests
     {
         using var host = new TestHost();
         Shapes.Quad(0f, 30f);
-        Shapes.Ramp(startZ: 5f, 20f);
+        Shapes.Ramp(startZ: 5f, 20f).Owner.AddComponent<Sinker>();
         Shapes.Box(new Vector3(3, 1, 3), new Vector3(1, 2, 1));
         var ball = Shapes.Sphere(new Vector3(-3, 4, -3), 0.5f).Owner.AddComponent<RigidBody>();
         ball.Bounciness = 0.3f;

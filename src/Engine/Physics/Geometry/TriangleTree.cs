@@ -51,11 +51,35 @@ internal sealed class TriangleTree
         Max = _nodes[0].Max;
     }
 
-    private int BuildNode(int start, int count, Vector3[] centroids)
+    /// <summary>Moves the same triangles to a new placement: the tree keeps its shape and its boxes are refitted.</summary>
+    public void Place(Vector3[] vertices, Matrix4x4 localToWorld)
     {
-        int id = _nodeCount++;
-        var min = Vector3.PositiveInfinity;
-        var max = Vector3.NegativeInfinity;
+        for (int i = 0; i < vertices.Length && i < _vertices.Length; i++) _vertices[i] = new D3(localToWorld.MultiplyPoint3x4(vertices[i]));
+        if (_nodeCount == 0)
+        {
+            Min = Max = localToWorld.GetPosition();
+            return;
+        }
+        // Children always come after their parent, so walking back refits bottom-up.
+        for (int id = _nodeCount - 1; id >= 0; id--)
+        {
+            ref var n = ref _nodes[id];
+            if (n.Left < 0)
+            {
+                BoxOf(n.Start, n.Count, out n.Min, out n.Max);
+                continue;
+            }
+            n.Min = Vector3.Min(_nodes[n.Left].Min, _nodes[n.Right].Min);
+            n.Max = Vector3.Max(_nodes[n.Left].Max, _nodes[n.Right].Max);
+        }
+        Min = _nodes[0].Min;
+        Max = _nodes[0].Max;
+    }
+
+    private void BoxOf(int start, int count, out Vector3 min, out Vector3 max)
+    {
+        min = Vector3.PositiveInfinity;
+        max = Vector3.NegativeInfinity;
         for (int i = start; i < start + count; i++)
         {
             GetTriangle(_order[i], out var a, out var b, out var c);
@@ -64,8 +88,16 @@ internal sealed class TriangleTree
         }
         // Float boxes must not shave the double triangles they hold.
         var pad = new Vector3(1e-4f, 1e-4f, 1e-4f);
-        _nodes[id].Min = min - pad;
-        _nodes[id].Max = max + pad;
+        min -= pad;
+        max += pad;
+    }
+
+    private int BuildNode(int start, int count, Vector3[] centroids)
+    {
+        int id = _nodeCount++;
+        BoxOf(start, count, out var min, out var max);
+        _nodes[id].Min = min;
+        _nodes[id].Max = max;
         if (count <= LeafSize)
         {
             _nodes[id].Left = -1;
