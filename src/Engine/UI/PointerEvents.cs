@@ -33,26 +33,29 @@ public sealed class PointerEvent
     public SceneObject? Pressed { get; internal set; }
 }
 
+// Pointer handlers are components. An event goes to the nearest object, from the front-most raycast target under
+// the pointer up through its parents, that has an enabled handler of that kind; every such handler on it runs.
+
 /// <summary>Hover: the pointer came over the element (or a child of it), and left it and its children.</summary>
-public interface IPointerHoverHandler
+public interface IHoverHandler
 {
-    void OnPointerEnter(PointerEvent e) { }
-    void OnPointerExit(PointerEvent e) { }
+    void OnHoverEnter(PointerEvent e) { }
+    void OnHoverExit(PointerEvent e) { }
 }
 
 /// <summary>
 /// Press: the pointer went down over the element, and the same pointer was lifted (wherever it is by then).
 /// </summary>
-public interface IPointerPressHandler
+public interface IPressHandler
 {
-    void OnPointerDown(PointerEvent e) { }
-    void OnPointerUp(PointerEvent e) { }
+    void OnPress(PointerEvent e) { }
+    void OnRelease(PointerEvent e) { }
 }
 
 /// <summary>Click: the pointer went down and was lifted over the element.</summary>
-public interface IPointerClickHandler
+public interface IClickHandler
 {
-    void OnPointerClick(PointerEvent e);
+    void OnClick(PointerEvent e);
 }
 
 /// <summary>The pointer has been held on the element for <see cref="UiSystem.LongPressSeconds"/> without dragging; once per press.</summary>
@@ -65,6 +68,6 @@ public interface ILongPressHandler
 public interface IDragHandler
 {
     void OnDragBegin(PointerEvent e) { }
-    void OnDrag(PointerEvent e) { }
+    void OnDragMove(PointerEvent e) { }
     void OnDragEnd(PointerEvent e) { }
 }

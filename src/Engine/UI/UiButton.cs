@@ -79,7 +79,7 @@ public sealed class UiEvent
 /// A button: a click (press and release over it) runs <see cref="Clicked"/> while it is interactable (its own
 /// flag and every group above it). While pressed its graphic takes the pressed tint and its object the press scale.
 /// </summary>
-public sealed class UiButton : Component, IPointerPressHandler, IPointerClickHandler, IPointerHoverHandler
+public sealed class UiButton : Component, IPressHandler, IClickHandler, IHoverHandler
 {
     private UiEvent _clicked = new();
     [NotCloned] private bool _pressed;
@@ -116,7 +116,7 @@ public sealed class UiButton : Component, IPointerPressHandler, IPointerClickHan
         }
     }
 
-    void IPointerPressHandler.OnPointerDown(PointerEvent e)
+    void IPressHandler.OnPress(PointerEvent e)
     {
         if (!IsInteractable) return;
         _pressed = true;
@@ -124,25 +124,25 @@ public sealed class UiButton : Component, IPointerPressHandler, IPointerClickHan
         Refresh();
     }
 
-    void IPointerPressHandler.OnPointerUp(PointerEvent e)
+    void IPressHandler.OnRelease(PointerEvent e)
     {
         _pressed = false;
         Refresh();
     }
 
-    void IPointerHoverHandler.OnPointerEnter(PointerEvent e)
+    void IHoverHandler.OnHoverEnter(PointerEvent e)
     {
         _over = true;
         Refresh();
     }
 
-    void IPointerHoverHandler.OnPointerExit(PointerEvent e)
+    void IHoverHandler.OnHoverExit(PointerEvent e)
     {
         _over = false;
         Refresh();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent e)
+    void IClickHandler.OnClick(PointerEvent e)
     {
         if (IsInteractable) _clicked.Invoke();
     }

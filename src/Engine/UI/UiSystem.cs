@@ -169,12 +169,12 @@ public sealed class UiSystem : IFrameSystem
         e.HeldSeconds = 0f;
         e.PressPosition = e.Position;
         _longPressFired = false;
-        _pressObject = FindHandler<IPointerPressHandler>(hovered);
-        _clickObject = FindHandler<IPointerClickHandler>(hovered);
+        _pressObject = FindHandler<IPressHandler>(hovered);
+        _clickObject = FindHandler<IClickHandler>(hovered);
         _dragObject = FindHandler<IDragHandler>(hovered);
         _longPressObject = FindHandler<ILongPressHandler>(hovered);
         e.Pressed = _pressObject != null ? _pressObject : _clickObject != null ? _clickObject : _dragObject != null ? _dragObject : _longPressObject;
-        Send<IPointerPressHandler>(_pressObject, e, static (h, ev) => h.OnPointerDown(ev));
+        Send<IPressHandler>(_pressObject, e, static (h, ev) => h.OnPress(ev));
     }
 
     private void Hold()
@@ -189,7 +189,7 @@ public sealed class UiSystem : IFrameSystem
         }
         if (e.IsDragging)
         {
-            if (e.Delta != Vector2.Zero) Send<IDragHandler>(_dragObject, e, static (h, ev) => h.OnDrag(ev));
+            if (e.Delta != Vector2.Zero) Send<IDragHandler>(_dragObject, e, static (h, ev) => h.OnDragMove(ev));
         }
         else if (!_longPressFired && EngineObject.IsAlive(_longPressObject) && e.HeldSeconds >= LongPressSeconds)
         {
@@ -203,10 +203,10 @@ public sealed class UiSystem : IFrameSystem
         var e = _pointer;
         e.IsDown = false;
         _tracking = false;
-        Send<IPointerPressHandler>(_pressObject, e, static (h, ev) => h.OnPointerUp(ev));
+        Send<IPressHandler>(_pressObject, e, static (h, ev) => h.OnRelease(ev));
         if (e.IsDragging) Send<IDragHandler>(_dragObject, e, static (h, ev) => h.OnDragEnd(ev));
-        else if (EngineObject.IsAlive(_clickObject) && ReferenceEquals(FindHandler<IPointerClickHandler>(hovered), _clickObject))
-            Send<IPointerClickHandler>(_clickObject, e, static (h, ev) => h.OnPointerClick(ev));
+        else if (EngineObject.IsAlive(_clickObject) && ReferenceEquals(FindHandler<IClickHandler>(hovered), _clickObject))
+            Send<IClickHandler>(_clickObject, e, static (h, ev) => h.OnClick(ev));
         e.IsDragging = false;
         e.Pressed = null;
         _pressObject = _clickObject = _dragObject = _longPressObject = null;
@@ -221,12 +221,12 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < _hoverChain.Count; i++)
         {
             var o = _hoverChain[i];
-            if (EngineObject.IsAlive(o) && !next.Contains(o)) Send<IPointerHoverHandler>(o, e, static (h, ev) => h.OnPointerExit(ev));
+            if (EngineObject.IsAlive(o) && !next.Contains(o)) Send<IHoverHandler>(o, e, static (h, ev) => h.OnHoverExit(ev));
         }
         for (int i = next.Count - 1; i >= 0; i--)
         {
             var o = next[i];
-            if (!_hoverChain.Contains(o)) Send<IPointerHoverHandler>(o, e, static (h, ev) => h.OnPointerEnter(ev));
+            if (!_hoverChain.Contains(o)) Send<IHoverHandler>(o, e, static (h, ev) => h.OnHoverEnter(ev));
         }
         _nextHoverChain = _hoverChain;
         _hoverChain = next;

@@ -44,19 +44,19 @@ internal static class UiFixtures
 }
 
 /// <summary>Records the pointer events an element receives, in order.</summary>
-public sealed class PointerLog : Component, IPointerHoverHandler, IPointerPressHandler, IPointerClickHandler, ILongPressHandler, IDragHandler
+public sealed class PointerLog : Component, IHoverHandler, IPressHandler, IClickHandler, ILongPressHandler, IDragHandler
 {
     public readonly List<string> Events = new();
     public Vector2 LastDelta;
 
-    public void OnPointerEnter(PointerEvent e) => Events.Add("enter");
-    public void OnPointerExit(PointerEvent e) => Events.Add("exit");
-    public void OnPointerDown(PointerEvent e) => Events.Add("down");
-    public void OnPointerUp(PointerEvent e) => Events.Add("up");
-    public void OnPointerClick(PointerEvent e) => Events.Add("click");
+    public void OnHoverEnter(PointerEvent e) => Events.Add("enter");
+    public void OnHoverExit(PointerEvent e) => Events.Add("exit");
+    public void OnPress(PointerEvent e) => Events.Add("down");
+    public void OnRelease(PointerEvent e) => Events.Add("up");
+    public void OnClick(PointerEvent e) => Events.Add("click");
     public void OnLongPress(PointerEvent e) => Events.Add("long");
     public void OnDragBegin(PointerEvent e) => Events.Add("drag-begin");
-    public void OnDrag(PointerEvent e) { Events.Add("drag"); LastDelta = e.Delta; }
+    public void OnDragMove(PointerEvent e) { Events.Add("drag"); LastDelta = e.Delta; }
     public void OnDragEnd(PointerEvent e) => Events.Add("drag-end");
 
     public int Count(string name)
