@@ -11,11 +11,42 @@ internal static class VertexSlot
     public const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 }
 
-/// <summary>A mesh on the GPU: one vertex array with position, uv, normal, colour and bone-slot buffers and 16-bit indices.</summary>
+/// <summary>
+/// One vertex as the GPU reads it. Attributes are interleaved in one buffer: under the software GL each extra
+/// vertex stream costs measurably per vertex.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct GpuVertex
+{
+    public Vector3 Position;
+    public Vector2 Uv;
+    public Vector3 Normal;
+    public Color32 Color;
+    public float Bone;
+
+    public static readonly int Size = sizeof(float) * 10;
+
+    /// <summary>Declares the attributes of the bound vertex buffer in the bound vertex array.</summary>
+    public static void Describe()
+    {
+        Rlgl.SetVertexAttribute(VertexSlot.Position, 3, VertexSlot.GlFloat, false, Size, 0);
+        Rlgl.SetVertexAttribute(VertexSlot.TexCoord, 2, VertexSlot.GlFloat, false, Size, 12);
+        Rlgl.SetVertexAttribute(VertexSlot.Normal, 3, VertexSlot.GlFloat, false, Size, 20);
+        Rlgl.SetVertexAttribute(VertexSlot.Color, 4, VertexSlot.GlUnsignedByte, true, Size, 32);
+        Rlgl.SetVertexAttribute(VertexSlot.Bone, 1, VertexSlot.GlFloat, false, Size, 36);
+        Rlgl.EnableVertexAttribute(VertexSlot.Position);
+        Rlgl.EnableVertexAttribute(VertexSlot.TexCoord);
+        Rlgl.EnableVertexAttribute(VertexSlot.Normal);
+        Rlgl.EnableVertexAttribute(VertexSlot.Color);
+        Rlgl.EnableVertexAttribute(VertexSlot.Bone);
+    }
+}
+
+/// <summary>A mesh on the GPU: one vertex array over one interleaved vertex buffer and 16-bit indices.</summary>
 internal sealed class GpuMesh
 {
     public uint Vao;
-    public uint[] Buffers = new uint[5];
+    public uint Vertices;
     public uint Indices;
     public int VertexCount;
     /// <summary>Per sub-mesh, first index and index count (or first vertex and vertex count when not indexed).</summary>
@@ -28,17 +59,19 @@ internal sealed class GpuMesh
 }
 
 /// <summary>
-/// Uploads meshes on first use and keeps them in step: a vertex change re-sends only the changed range of
-/// positions and normals (blend-shape morphs); new topology rebuilds. Meshes unused for a while are unloaded,
-/// and everything is unloaded at the end.
+/// Uploads meshes on first use and keeps them in step: a vertex change re-sends only the changed range
+/// (blend-shape morphs); new topology rebuilds. Meshes unused for a while are unloaded, and everything is
+/// unloaded at the end.
 /// </summary>
 internal sealed unsafe class GpuMeshCache
 {
     private const int MaxIndexed = 65535;
     private const long EvictAfterFrames = 600;
+    private static readonly Color32 s_white = new(255, 255, 255, 255);
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _evict = [];
+    private GpuVertex[] _scratch = new GpuVertex[1024];
     private long _frame;
 
     public int Count => _meshes.Count;
@@ -79,7 +112,7 @@ internal sealed unsafe class GpuMeshCache
         _meshes.Clear();
     }
 
-    private static void Upload(Mesh mesh, GpuMesh gpu)
+    private void Upload(Mesh mesh, GpuMesh gpu)
     {
         gpu.Version = mesh.Version;
         gpu.TopologyVersion = mesh.TopologyVersion;
@@ -90,49 +123,32 @@ internal sealed unsafe class GpuMeshCache
         gpu.SubMeshes = new (int, int)[subs];
         if (n == 0) return;
 
-        Vector3[] pos; Vector2[] uv; Vector3[] nor; Color32[] col; float[] bone;
+        int total = 0;
+        for (int s = 0; s < subs; s++) total += mesh.GetTriangleSpan(s).Length;
+        GpuVertex[] verts;
         if (gpu.Indexed)
         {
-            pos = mesh.VertexSpan.ToArray();
-            uv = Fill(mesh.UVSpan, n, Vector2.Zero);
-            nor = Fill(mesh.NormalSpan, n, Vector3.Up);
-            col = Fill(mesh.ColorSpan, n, new Color32(255, 255, 255, 255));
-            bone = Bones(mesh.BoneSlotSpan, n);
+            verts = new GpuVertex[n];
+            for (int i = 0; i < n; i++) verts[i] = Vertex(mesh, i);
         }
         else
         {
-            int total = 0;
-            for (int s = 0; s < subs; s++) total += mesh.GetTriangleSpan(s).Length;
-            pos = new Vector3[total]; uv = new Vector2[total]; nor = new Vector3[total]; col = new Color32[total]; bone = new float[total];
-            var sv = mesh.VertexSpan; var su = mesh.UVSpan; var sn = mesh.NormalSpan; var sc = mesh.ColorSpan; var sb = mesh.BoneSlotSpan;
+            verts = new GpuVertex[total];
             int at = 0;
             for (int s = 0; s < subs; s++)
             {
                 var tris = mesh.GetTriangleSpan(s);
                 gpu.SubMeshes[s] = (at, tris.Length);
-                foreach (int i in tris)
-                {
-                    pos[at] = sv[i];
-                    uv[at] = i < su.Length ? su[i] : Vector2.Zero;
-                    nor[at] = i < sn.Length ? sn[i] : Vector3.Up;
-                    col[at] = i < sc.Length ? sc[i] : new Color32(255, 255, 255, 255);
-                    bone[at] = i < sb.Length ? sb[i] : 0;
-                    at++;
-                }
+                foreach (int i in tris) verts[at++] = Vertex(mesh, i);
             }
         }
 
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
-        gpu.Buffers[0] = Attribute(pos, VertexSlot.Position, 3, VertexSlot.GlFloat, false);
-        gpu.Buffers[1] = Attribute(uv, VertexSlot.TexCoord, 2, VertexSlot.GlFloat, false);
-        gpu.Buffers[2] = Attribute(nor, VertexSlot.Normal, 3, VertexSlot.GlFloat, false);
-        gpu.Buffers[3] = Attribute(col, VertexSlot.Color, 4, VertexSlot.GlUnsignedByte, true);
-        gpu.Buffers[4] = Attribute(bone, VertexSlot.Bone, 1, VertexSlot.GlFloat, false);
+        fixed (GpuVertex* p = verts) gpu.Vertices = Rlgl.LoadVertexBuffer(p, verts.Length * GpuVertex.Size, true);
+        GpuVertex.Describe();
         if (gpu.Indexed)
         {
-            int total = 0;
-            for (int s = 0; s < subs; s++) total += mesh.GetTriangleSpan(s).Length;
             var idx = new ushort[Math.Max(total, 1)];
             int at = 0;
             for (int s = 0; s < subs; s++)
@@ -146,17 +162,20 @@ internal sealed unsafe class GpuMeshCache
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Makes a vertex buffer for one attribute in the bound vertex array.</summary>
-    internal static uint Attribute<T>(T[] data, uint slot, int size, int type, bool normalized) where T : unmanaged
+    private static GpuVertex Vertex(Mesh mesh, int i)
     {
-        uint id;
-        fixed (T* p = data) id = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(T), true);
-        Rlgl.SetVertexAttribute(slot, size, type, normalized, 0, 0);
-        Rlgl.EnableVertexAttribute(slot);
-        return id;
+        var uv = mesh.UVSpan; var nor = mesh.NormalSpan; var col = mesh.ColorSpan; var bone = mesh.BoneSlotSpan;
+        return new GpuVertex
+        {
+            Position = mesh.VertexSpan[i],
+            Uv = i < uv.Length ? uv[i] : Vector2.Zero,
+            Normal = i < nor.Length ? nor[i] : Vector3.Up,
+            Color = i < col.Length ? col[i] : s_white,
+            Bone = i < bone.Length ? bone[i] : 0,
+        };
     }
 
-    private static void UpdateVertices(Mesh mesh, GpuMesh gpu)
+    private void UpdateVertices(Mesh mesh, GpuMesh gpu)
     {
         gpu.Version = mesh.Version;
         var (first, count) = mesh.ChangedRange;
@@ -164,47 +183,21 @@ internal sealed unsafe class GpuMeshCache
         first = Math.Clamp(first, 0, n);
         count = Math.Clamp(count, 0, n - first);
         if (count == 0) return;
-        bool whole = first == 0 && count == n;
-        fixed (Vector3* p = mesh.VertexSpan)
-            Rlgl.UpdateVertexBuffer(gpu.Buffers[0], p + first, count * sizeof(Vector3), first * sizeof(Vector3));
-        var normals = mesh.NormalSpan;
-        if (normals.Length == n)
-            fixed (Vector3* p = normals)
-                Rlgl.UpdateVertexBuffer(gpu.Buffers[2], p + first, count * sizeof(Vector3), first * sizeof(Vector3));
-        if (!whole) return;
-        var uv = Fill(mesh.UVSpan, n, Vector2.Zero);
-        var col = Fill(mesh.ColorSpan, n, new Color32(255, 255, 255, 255));
-        var bone = Bones(mesh.BoneSlotSpan, n);
-        fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(gpu.Buffers[1], p, n * sizeof(Vector2), 0);
-        fixed (Color32* p = col) Rlgl.UpdateVertexBuffer(gpu.Buffers[3], p, n * sizeof(Color32), 0);
-        fixed (float* p = bone) Rlgl.UpdateVertexBuffer(gpu.Buffers[4], p, n * sizeof(float), 0);
-    }
-
-    private static T[] Fill<T>(ReadOnlySpan<T> src, int n, T fallback)
-    {
-        var a = new T[n];
-        int k = Math.Min(n, src.Length);
-        src[..k].CopyTo(a);
-        for (int i = k; i < n; i++) a[i] = fallback;
-        return a;
-    }
-
-    private static float[] Bones(ReadOnlySpan<int> slots, int n)
-    {
-        var a = new float[n];
-        for (int i = 0; i < n && i < slots.Length; i++) a[i] = slots[i];
-        return a;
+        if (_scratch.Length < count) _scratch = new GpuVertex[Math.Max(count, _scratch.Length * 2)];
+        for (int i = 0; i < count; i++) _scratch[i] = Vertex(mesh, first + i);
+        fixed (GpuVertex* p = _scratch)
+            Rlgl.UpdateVertexBuffer(gpu.Vertices, p, count * GpuVertex.Size, first * GpuVertex.Size);
     }
 
     private static void Unload(GpuMesh gpu)
     {
         if (gpu.Vao == 0) return;
         Rlgl.UnloadVertexArray(gpu.Vao);
-        foreach (var b in gpu.Buffers) if (b != 0) Rlgl.UnloadVertexBuffer(b);
+        if (gpu.Vertices != 0) Rlgl.UnloadVertexBuffer(gpu.Vertices);
         if (gpu.Indices != 0) Rlgl.UnloadVertexBuffer(gpu.Indices);
         gpu.Vao = 0;
+        gpu.Vertices = 0;
         gpu.Indices = 0;
-        Array.Clear(gpu.Buffers);
     }
 }
 
@@ -216,15 +209,10 @@ internal sealed unsafe class DynamicQuadBuffer
 {
     public const int MaxQuads = 16383;
 
+    private readonly GpuVertex[] _vertices = new GpuVertex[MaxQuads * 4];
     private uint _vao;
-    private readonly uint[] _buffers = new uint[5];
+    private uint _buffer;
     private uint _indices;
-
-    public readonly Vector3[] Positions = new Vector3[MaxQuads * 4];
-    public readonly Vector2[] Uvs = new Vector2[MaxQuads * 4];
-    public readonly Vector3[] Normals = new Vector3[MaxQuads * 4];
-    public readonly Color32[] Colors = new Color32[MaxQuads * 4];
-    private readonly float[] _bones = new float[MaxQuads * 4];
 
     public int Quads;
 
@@ -234,11 +222,8 @@ internal sealed unsafe class DynamicQuadBuffer
     {
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        _buffers[0] = GpuMeshCache.Attribute(Positions, VertexSlot.Position, 3, VertexSlot.GlFloat, false);
-        _buffers[1] = GpuMeshCache.Attribute(Uvs, VertexSlot.TexCoord, 2, VertexSlot.GlFloat, false);
-        _buffers[2] = GpuMeshCache.Attribute(Normals, VertexSlot.Normal, 3, VertexSlot.GlFloat, false);
-        _buffers[3] = GpuMeshCache.Attribute(Colors, VertexSlot.Color, 4, VertexSlot.GlUnsignedByte, true);
-        _buffers[4] = GpuMeshCache.Attribute(_bones, VertexSlot.Bone, 1, VertexSlot.GlFloat, false);
+        fixed (GpuVertex* p = _vertices) _buffer = Rlgl.LoadVertexBuffer(p, _vertices.Length * GpuVertex.Size, true);
+        GpuVertex.Describe();
         var idx = new ushort[MaxQuads * 6];
         for (int q = 0; q < MaxQuads; q++)
         {
@@ -255,10 +240,10 @@ internal sealed unsafe class DynamicQuadBuffer
     {
         if (Quads >= MaxQuads) return false;
         int v = Quads * 4;
-        Positions[v] = a; Positions[v + 1] = b; Positions[v + 2] = c; Positions[v + 3] = d;
-        Uvs[v] = new Vector2(0, 0); Uvs[v + 1] = new Vector2(1, 0); Uvs[v + 2] = new Vector2(1, 1); Uvs[v + 3] = new Vector2(0, 1);
-        Colors[v] = Colors[v + 1] = Colors[v + 2] = Colors[v + 3] = color;
-        Normals[v] = Normals[v + 1] = Normals[v + 2] = Normals[v + 3] = normal;
+        _vertices[v] = new GpuVertex { Position = a, Uv = new Vector2(0, 0), Normal = normal, Color = color };
+        _vertices[v + 1] = new GpuVertex { Position = b, Uv = new Vector2(1, 0), Normal = normal, Color = color };
+        _vertices[v + 2] = new GpuVertex { Position = c, Uv = new Vector2(1, 1), Normal = normal, Color = color };
+        _vertices[v + 3] = new GpuVertex { Position = d, Uv = new Vector2(0, 1), Normal = normal, Color = color };
         Quads++;
         return true;
     }
@@ -268,10 +253,7 @@ internal sealed unsafe class DynamicQuadBuffer
     {
         int n = Quads * 4;
         if (n == 0) return 0;
-        fixed (Vector3* p = Positions) Rlgl.UpdateVertexBuffer(_buffers[0], p, n * sizeof(Vector3), 0);
-        fixed (Vector2* p = Uvs) Rlgl.UpdateVertexBuffer(_buffers[1], p, n * sizeof(Vector2), 0);
-        fixed (Vector3* p = Normals) Rlgl.UpdateVertexBuffer(_buffers[2], p, n * sizeof(Vector3), 0);
-        fixed (Color32* p = Colors) Rlgl.UpdateVertexBuffer(_buffers[3], p, n * sizeof(Color32), 0);
+        fixed (GpuVertex* p = _vertices) Rlgl.UpdateVertexBuffer(_buffer, p, n * GpuVertex.Size, 0);
         return Quads * 6;
     }
 
@@ -279,9 +261,10 @@ internal sealed unsafe class DynamicQuadBuffer
     {
         if (_vao == 0) return;
         Rlgl.UnloadVertexArray(_vao);
-        foreach (var b in _buffers) if (b != 0) Rlgl.UnloadVertexBuffer(b);
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
         if (_indices != 0) Rlgl.UnloadVertexBuffer(_indices);
         _vao = 0;
+        _buffer = 0;
         _indices = 0;
     }
 }

@@ -5,7 +5,9 @@ internal static class ShaderSources
 {
     /// <summary>
     /// Every mesh goes through one vertex shader: each vertex picks its matrix from the palette by its bone slot,
-    /// plus the instance number for instanced draws of one mesh.
+    /// plus the instance number for instanced draws of one mesh. Lighting is done per vertex and handed on as
+    /// colour = texel × A + B: under the software GL the cost of a triangle grows with what it interpolates, so
+    /// few values cross to the fragment stage.
     /// </summary>
     public const string SurfaceVertex = """
         #version 330
@@ -18,39 +20,10 @@ internal static class ShaderSources
         uniform mat4 uViewProj;
         uniform mat4 uPalette[64];
         uniform vec4 uUvST;
-
-        out vec3 vWorldPos;
-        out vec3 vNormal;
-        out vec2 vUv;
-        out vec4 vColor;
-
-        void main()
-        {
-            int slot = int(vertexBone + 0.5) + gl_InstanceID;
-            mat4 m = uPalette[slot];
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            vWorldPos = world.xyz;
-            vNormal = mat3(m) * vertexNormal;
-            vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
-            vColor = vertexColor;
-            gl_Position = uViewProj * world;
-        }
-        """;
-
-    /// <summary>Colour × texture × vertex colour; lit (with toon shadow colour, rim and outline tints), unlit or additive.</summary>
-    public const string SurfaceFragment = """
-        #version 330
-        in vec3 vWorldPos;
-        in vec3 vNormal;
-        in vec2 vUv;
-        in vec4 vColor;
-
-        uniform sampler2D uTexture;
         uniform vec4 uColor;
         uniform vec4 uEmission;
         uniform vec4 uShadow;      // rgb shadow colour, a = 1 when the material has one
         uniform vec4 uOutline;     // rgb outline colour, a = strength at silhouettes
-        uniform float uCutoff;     // below this alpha is discarded; negative = no cut
         uniform int uLit;
         uniform vec3 uEye;
         uniform vec3 uLightDir;
@@ -62,48 +35,85 @@ internal static class ShaderSources
         uniform vec4 uFog;           // x mode (-1 off, 0 linear, 1 exp, 2 exp2), y density, z start, w end
         uniform vec3 uFogColor;
 
-        out vec4 finalColor;
+        out vec3 vScale;    // colour = texel.rgb * vScale + vAdd
+        out vec3 vAdd;
+        out vec2 vUv;
+        out float vAlpha;
 
         void main()
         {
-            vec4 base = uColor * vColor * texture(uTexture, vUv);
-            if (base.a < uCutoff) discard;
-            vec3 col = base.rgb;
-            float dist = length(uEye - vWorldPos);
+            int slot = int(vertexBone + 0.5) + gl_InstanceID;
+            mat4 m = uPalette[slot];
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec4 tint = uColor * vertexColor;
+            vec3 scale = tint.rgb;
+            vec3 add = vec3(0.0);
+            vec3 toEye = uEye - world.xyz;
+            float dist = length(toEye);
             if (uLit == 1)
             {
-                vec3 n = normalize(vNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = (uEye - vWorldPos) / max(dist, 1e-4);
+                vec3 n = normalize(mat3(m) * vertexNormal);
+                vec3 v = toEye / max(dist, 1e-4);
                 float nd = max(dot(n, -uLightDir), 0.0);
                 vec3 light = uAmbient + uLightColor * nd;
                 for (int i = 0; i < uPointCount; i++)
                 {
-                    vec3 d = uPointPos[i].xyz - vWorldPos;
+                    vec3 d = uPointPos[i].xyz - world.xyz;
                     float len = max(length(d), 1e-4);
                     float att = clamp(1.0 - len / uPointPos[i].w, 0.0, 1.0);
                     light += uPointColor[i].rgb * max(dot(n, d / len), 0.0) * att * att;
                 }
+                float edge = 1.0 - abs(dot(n, v));
                 if (uShadow.a > 0.5)
                 {
                     // Toon look: a soft step from the shadow colour to the lit colour.
                     float lit = smoothstep(0.05, 0.35, nd);
-                    col = mix(uShadow.rgb + base.rgb * uAmbient * 0.5, base.rgb, lit) * (0.75 + 0.25 * light);
+                    float k = 0.75 + 0.25 * dot(light, vec3(0.333));
+                    scale = tint.rgb * (lit + (1.0 - lit) * uAmbient * 0.5) * k;
+                    add = uShadow.rgb * (1.0 - lit) * k;
                 }
-                else col *= light;
-                float edge = 1.0 - max(dot(n, v), 0.0);
-                col += base.rgb * pow(edge, 4.0) * 0.25;
-                col = mix(col, uOutline.rgb, smoothstep(0.72, 0.92, edge) * uOutline.a);
+                else scale = tint.rgb * light;
+                scale += tint.rgb * pow(edge, 4.0) * 0.25;
+                float o = smoothstep(0.72, 0.92, edge) * uOutline.a;
+                scale *= 1.0 - o;
+                add = add * (1.0 - o) + uOutline.rgb * o;
             }
-            col += uEmission.rgb;
+            add += uEmission.rgb;
             if (uFog.x >= 0.0)
             {
                 float f = uFog.x < 0.5 ? clamp((uFog.w - dist) / max(uFog.w - uFog.z, 1e-4), 0.0, 1.0)
                         : uFog.x < 1.5 ? exp(-uFog.y * dist)
                         : exp(-(uFog.y * dist) * (uFog.y * dist));
-                col = mix(uFogColor, col, f);
+                scale *= f;
+                add = add * f + uFogColor * (1.0 - f);
             }
-            finalColor = vec4(col, base.a);
+            vScale = scale;
+            vAdd = add;
+            vAlpha = tint.a;
+            vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    /// <summary>Texel × the vertex's light plus its added colour; alpha cut.</summary>
+    public const string SurfaceFragment = """
+        #version 330
+        in vec3 vScale;
+        in vec3 vAdd;
+        in vec2 vUv;
+        in float vAlpha;
+
+        uniform sampler2D uTexture;
+        uniform float uCutoff;     // below this alpha is discarded; negative = no cut
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 texel = texture(uTexture, vUv);
+            float a = texel.a * vAlpha;
+            if (a < uCutoff) discard;
+            finalColor = vec4(texel.rgb * vScale + vAdd, a);
         }
         """;
 

@@ -41,7 +41,7 @@ public static class RenderGallery
         lampLight.Intensity = 2f;
         lampLight.Range = 5f;
 
-        Solid("Floor", MeshKit.Plane(24f, 24f, 4), Lit("floor", new Color(0.45f, 0.47f, 0.5f)), new Vector3(0f, 0f, 4f));
+        Solid("Floor", MeshKit.Plane(24f, 24f, 16), Lit("floor", new Color(0.45f, 0.47f, 0.5f)), new Vector3(0f, 0f, 4f));
 
         Primitives();
         Face(new Vector3(-2.3f, 5.6f, 0.5f));

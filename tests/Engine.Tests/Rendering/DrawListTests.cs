@@ -99,3 +99,52 @@ public class DrawListTests
         Assert.Equal([preview, b, a], order);
     }
 }
+
+public class RenderFrameAllocationTests
+{
+    [Fact]
+    public void Collecting_a_busy_frame_allocates_nothing_once_warm()
+    {
+        using var host = new TestHost();
+        var mat = new Material(Shader.Find("Standard"));
+        var glass = new Material(Shader.Find("Custom/Transparent"));
+        var robot = new SceneObject("robot");
+        for (int i = 0; i < 10; i++)
+        {
+            var seg = new SceneObject("seg" + i, robot) { LocalPosition = new Vector3(0, i * 0.2f, 0) };
+            var r = seg.AddComponent<MeshRenderer>();
+            r.SharedMesh = MeshKit.Cube(0.2f);
+            r.SharedMaterial = i == 3 ? glass : mat;
+        }
+        robot.AddComponent<RenderBatch>();
+        var face = new SceneObject("face").AddComponent<SkinnedMeshRenderer>();
+        var mesh = MeshKit.Sphere(0.5f, 8, 6);
+        mesh.AddBlendShapeFrame("open", 100f, Enumerable.Repeat(new Vector3(0, 0.1f, 0), mesh.VertexCount).ToArray());
+        face.SharedMesh = mesh;
+        face.SharedMaterial = mat;
+        var fx = new SceneObject("fx").AddComponent<ParticleSystem>();
+        fx.SharedMaterial = glass;
+        var cam = new SceneObject("cam") { Position = new Vector3(0, 1, -5) }.AddComponent<Camera>();
+        var list = new CameraDrawList();
+        var world = RenderWorld.Current;
+
+        void Frame(int n)
+        {
+            host.Step();
+            robot.GetChild(1).LocalRotation = Quaternion.Euler(n, 0, 0);
+            face.SetBlendShapeWeight(0, n % 100);
+            world.RefreshBatches();
+            world.BeginFrame();
+            world.Collect(cam, list);
+            face.GetDrawMesh();
+        }
+
+        // Warm past the particles' first lifetime, so their buffer has reached its steady size.
+        for (int i = 0; i < 200; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 230; i++) Frame(i);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
+        Assert.True(perFrame == 0, $"{perFrame} bytes allocated per frame");
+        Assert.NotEmpty(list.Opaque);
+    }
+}
