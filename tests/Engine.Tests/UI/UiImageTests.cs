@@ -42,6 +42,19 @@ public class UiImageTests
     }
 
     [Fact]
+    public void A_sprite_of_a_region_samples_that_region_with_v_up()
+    {
+        using var host = UiFixtures.FullSizeHost();
+        var canvas = UiFixtures.Canvas();
+        var image = UiFixtures.Box("img", canvas.Owner, 0, 0, 16, 8).With<UiImage>();
+        image.Sprite = new Sprite(new Texture2D(32, 32), new Rect(8, 8, 16, 8), Vector2.Zero);
+        host.Step();
+        var q = UiFixtures.Draw().Items[0];
+        Assert.Equal(new Vector2(0.25f, 0.25f), q.Uv0);
+        Assert.Equal(new Vector2(0.75f, 0.5f), q.Uv2);
+    }
+
+    [Fact]
     public void Groups_fade_what_lies_under_them_and_hidden_objects_draw_nothing()
     {
         using var host = UiFixtures.FullSizeHost();
