@@ -1,0 +1,112 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.StandIn;
+
+/// <summary>
+/// Hair pieces: a cap on the "root[Head]" join and strands, each a chain of nodes starting at a node named
+/// "hair_root…" that the builder turns into spring bones; one skinned mesh per piece follows the chain nodes.
+/// </summary>
+public static class HairModels
+{
+    /// <summary>One strand: where it starts on the head, which way it leaves, its length, width and links.</summary>
+    public readonly record struct Strand(Vector3 Start, Vector3 Tilt, float Length, float Width, int Links = 3, float Depth = 0.35f);
+
+    private static readonly Vector3 s_headCentre = new(0f, 0.1f, 0.005f);
+
+    /// <summary>A hair piece with an optional cap (scale of the head ball, offset) and strands.</summary>
+    public static SceneObject Build(string name, Vector3? capScale, Vector3 capOffset, IReadOnlyList<Strand> strands, bool extraBone = false)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<Animator>();
+        var join = new SceneObject(PartNames.Join(HumanBone.Head), root) { LocalPosition = Skeleton.RestPosition(HumanBone.Head) };
+        // Extra pieces hang from a bone the record's offsets move.
+        var holder = extraBone ? new SceneObject(HairNames.ExtraBone, join) : join;
+        var meshNode = new SceneObject(MaterialTags.Hair, holder);
+        var p = new Palette();
+        var hair = p.Get(MaterialTags.Hair, new Color(0.55f, 0.75f, 0.95f), new Color(0.25f, 0.35f, 0.6f));
+        var sm = new SegmentMesh(meshNode);
+        if (capScale is { } cs)
+            sm.Add(MeshKit.Sphere(0.118f, 20, 14), hair, holder, s_headCentre + capOffset, cs);
+        for (int s = 0; s < strands.Count; s++)
+        {
+            var st = strands[s];
+            var link = new SceneObject($"{HairNames.ChainRoot}_{s + 1:00}", holder)
+            {
+                LocalPosition = st.Start,
+                LocalRotation = Quaternion.Euler(st.Tilt),
+            };
+            float len = st.Length / st.Links;
+            for (int k = 0; k < st.Links; k++)
+            {
+                float w0 = st.Width * (1f - 0.28f * k), w1 = st.Width * (1f - 0.28f * (k + 1));
+                sm.Add(Shapes.Taper(MathF.Max(w1, 0.004f), w0, len * 1.1f, 8), hair, link, new Vector3(0f, -len / 2f, 0f), new Vector3(1f, 1f, st.Depth));
+                // The last link's child carries no geometry: it gives the last spring its tip.
+                var next = new SceneObject(k + 1 < st.Links ? $"hair_{s + 1:00}_{k + 1}" : $"hair_{s + 1:00}{PartNames.EndSuffix}", link)
+                {
+                    LocalPosition = new Vector3(0f, -len, 0f),
+                };
+                link = next;
+            }
+        }
+        sm.Attach(name, 0.4f);
+        return root;
+    }
+
+    /// <summary>Straight bangs across the forehead with two side locks.</summary>
+    public static SceneObject FrontStraight(string name)
+    {
+        var strands = new List<Strand>();
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -0.06f + 0.03f * i;
+            strands.Add(new Strand(new Vector3(x, 0.19f, 0.09f), new Vector3(-18f, 0f, x * 60f), 0.085f, 0.022f, 2));
+        }
+        foreach (var x in new[] { -1f, 1f })
+            strands.Add(new Strand(new Vector3(0.095f * x, 0.14f, 0.06f), new Vector3(-5f, 0f, 6f * x), 0.17f, 0.02f));
+        return Build(name, new Vector3(1.04f, 0.9f, 1.02f), new Vector3(0f, 0.035f, -0.005f), strands);
+    }
+
+    /// <summary>Bangs swept to one side: three wide swoops and one long lock.</summary>
+    public static SceneObject FrontSwept(string name)
+    {
+        var strands = new List<Strand>
+        {
+            new(new Vector3(0.05f, 0.2f, 0.085f), new Vector3(-20f, 0f, 50f), 0.11f, 0.03f, 2),
+            new(new Vector3(0.01f, 0.2f, 0.095f), new Vector3(-20f, 0f, 40f), 0.1f, 0.028f, 2),
+            new(new Vector3(-0.035f, 0.19f, 0.09f), new Vector3(-20f, 0f, 25f), 0.09f, 0.025f, 2),
+            new(new Vector3(-0.095f, 0.14f, 0.05f), new Vector3(-5f, 0f, -8f), 0.2f, 0.022f),
+        };
+        return Build(name, new Vector3(1.04f, 0.9f, 1.02f), new Vector3(0f, 0.035f, -0.005f), strands);
+    }
+
+    /// <summary>Long back hair: a fan of strands down to the shoulder blades.</summary>
+    public static SceneObject BackLong(string name)
+    {
+        var strands = new List<Strand>();
+        for (int i = 0; i < 7; i++)
+        {
+            float a = -60f + 20f * i;
+            float x = MathF.Sin(a * MathF.PI / 180f) * 0.1f;
+            float z = -MathF.Cos(a * MathF.PI / 180f) * 0.09f;
+            strands.Add(new Strand(new Vector3(x, 0.12f, z), new Vector3(12f, 0f, -x * 45f), 0.36f, 0.034f, 3, 0.4f));
+        }
+        return Build(name, null, Vector3.Zero, strands);
+    }
+
+    /// <summary>The back of the head under the back hair.</summary>
+    public static SceneObject BackBase(string name) =>
+        Build(name, new Vector3(1.05f, 1.02f, 1.05f), new Vector3(0f, 0.005f, -0.012f), []);
+
+    /// <summary>Twin tails tied high at the sides.</summary>
+    public static SceneObject TwinTails(string name)
+    {
+        var strands = new List<Strand>();
+        foreach (var x in new[] { -1f, 1f })
+            strands.Add(new Strand(new Vector3(0.11f * x, 0.17f, -0.04f), new Vector3(10f, 0f, 25f * x), 0.42f, 0.045f, 4, 0.55f));
+        return Build(name, null, Vector3.Zero, strands, extraBone: true);
+    }
+
+    /// <summary>A single antenna strand standing up from the crown.</summary>
+    public static SceneObject Antenna(string name) =>
+        Build(name, null, Vector3.Zero, [new Strand(new Vector3(0.01f, 0.21f, 0.01f), new Vector3(-150f, 0f, 10f), 0.09f, 0.012f, 2)], extraBone: true);
+}

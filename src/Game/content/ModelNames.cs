@@ -1,0 +1,121 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.StandIn;
+
+/// <summary>Resource paths of the model templates: the builder composes the same prefixes with record names.</summary>
+public static class ModelPaths
+{
+    public const string Character = "Prefabs/Character/";
+    public const string Model = "Prefabs/Model/";
+    public const string Hair = "Prefabs/Character/Hair/";
+    public const string HairBackBase = "Prefabs/Character/Hair/hair_back_base";
+    public const string FaceFace = "Prefabs/Character/Face/Face/";
+    public const string FaceEye = "Prefabs/Character/Face/Eye/";
+    public const string FaceMayu = "Prefabs/Character/Face/Mayu/";
+    public const string FaceKuti = "Prefabs/Character/Face/Kuti/";
+
+    /// <summary>The body worn when no chest part names one.</summary>
+    public const string BodyBasic = Character + "body_basic";
+
+    /// <summary>Extra hair piece <paramref name="id"/> ("exh_01" for 1).</summary>
+    public static string ExtraHair(int id) => Hair + "Ex/exh_" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>Material name tags the colouring reads (a material is coloured by the tags its name contains).</summary>
+public static class MaterialTags
+{
+    public const string Main = "mat_main";
+    public const string Sub = "mat_sub";
+    public const string Opt = "mat_opt";
+    public const string Skin = "skin";
+    /// <summary>Swapped for the chosen sensor colour.</summary>
+    public const string Sensor = "mat_sensor";
+    public const string Hair = "hair";
+    public const string FaceSkin = "face_f";
+    public const string Lash = "matuge";
+    public const string Brow = "mayu";
+    public const string Iris = "eye_stencil";
+    public const string EyeWhite = "eye_mask";
+    public const string Mouth = "kuti";
+    /// <summary>Texture property of the iris materials whose offset places the eye highlight.</summary>
+    public const string HighlightTexture = "_HlTex";
+}
+
+/// <summary>
+/// Names on body templates. The skeleton's nodes are named exactly as <see cref="HumanBone"/>; at rest no bone is
+/// turned, the figure faces +Z (its left is −X) and the arms hang along −Y, so a limb's length runs along its local Y.
+/// </summary>
+public static class BodyNames
+{
+    /// <summary>The direct child holding the skeleton and the skinned body mesh (colour slot "Body").</summary>
+    public const string BodyNode = "Body";
+    public const string LockOn = "LockOn";
+    public const string BeamSword = "BeamSword";
+    public const string DefaultTop = "default_top";
+    /// <summary>Chest fire nodes are this + "_01", "_02" ...</summary>
+    public const string BodyWeapon = "body_weapon";
+    public const string BustSmall = "bust_small";
+    public const string BustBig = "bust_big";
+    public const string SlimLeg = "slim";
+
+    public static readonly string[] Shapes = [BustSmall, BustBig, SlimLeg];
+}
+
+/// <summary>Node and blend-shape names of the face pieces, read by the face controller and its corrections.</summary>
+public static class FaceNames
+{
+    public const string Eye = "eye";
+    public const string EyeWhite = "eye_white";
+    public const string Lash = "matuge";
+    public const string Brow = "mayu";
+    public const string Mouth = "kuti_mask";
+    public const string Face = "face";
+    public const string EyeRight = "eye_right";
+    public const string EyeLeft = "eye_left";
+    public const string BrowRight = "brow_right";
+    public const string BrowLeft = "brow_left";
+
+    public const string LookLeft = "eye_left";
+    public const string LookRight = "eye_right";
+    public const string LookUp = "eye_up";
+    public const string LookDown = "eye_down";
+    public const string Surprise = "eye_sup";
+    public static readonly string[] EyeShapes = [LookLeft, LookRight, LookUp, LookDown, Surprise];
+
+    /// <summary>"matuge_sad" at 100 closes the eyes (blinks use it).</summary>
+    public const string LashClosed = "matuge_sad";
+    public const string LashSmile = "matuge_smile";
+    public const string LashAngry = "matuge_angry";
+    public static readonly string[] LashShapes = [LashClosed, LashSmile, LashAngry];
+
+    public static readonly string[] BrowShapes = ["mayu_sad", "mayu_smile", "mayu_angry"];
+
+    public static readonly string[] MouthShapes = ["m_sup", "m_smile", "m_smile_l", "m_smile_s", "m_angry_s", "m_sup_l"];
+}
+
+/// <summary>Node names of hair pieces.</summary>
+public static class HairNames
+{
+    /// <summary>A spring chain starts at every node whose name contains this.</summary>
+    public const string ChainRoot = "hair_root";
+    /// <summary>The bone an extra hair piece is placed by.</summary>
+    public const string ExtraBone = "ex_hair";
+}
+
+/// <summary>Node names of part models, read by the part binding, the fighter and the weapons.</summary>
+public static class PartNames
+{
+    public const string Weapon = "weapon";
+    public const string EffectBoost = "effect_boost";
+    /// <summary>Ends a thruster's aim child and an end marker's name; such nodes are skipped by the searches.</summary>
+    public const string EndSuffix = "_end";
+    public const string BeamSword = "beam_sword";
+    public const string HandCloseR = "HandCloseR";
+    public const string HandCloseL = "HandCloseL";
+    public const string Hide = "[Hide]";
+    public const string Small = "[Small]";
+    public const string OnlyRot = "[OnlyRot]";
+
+    /// <summary>The join node that follows <paramref name="bone"/>, with optional tags after it.</summary>
+    public static string Join(HumanBone bone, string tags = "") => "root[" + bone + "]" + tags;
+}

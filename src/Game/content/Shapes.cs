@@ -1,0 +1,41 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.StandIn;
+
+/// <summary>Small procedural shapes the model templates are built from, on top of the engine's mesh kit.</summary>
+public static class Shapes
+{
+    /// <summary>A closed tapered tube along Y, centred on the origin, with bevelled rims.</summary>
+    public static Mesh Taper(float bottomRadius, float topRadius, float height, int segments = 14)
+    {
+        float h = height / 2f;
+        float bevel = MathF.Min(0.012f, MathF.Min(bottomRadius, topRadius) * 0.3f);
+        return MeshKit.Lathe(
+        [
+            new(0f, -h), new(bottomRadius - bevel, -h), new(bottomRadius, -h + bevel),
+            new(topRadius, h - bevel), new(topRadius - bevel, h), new(0f, h),
+        ], segments, "Taper");
+    }
+
+    /// <summary>A bevelled plate: a rounded box whose rounding is a share of its thinnest side.</summary>
+    public static Mesh Plate(Vector3 size, float rounding = 0.45f) =>
+        MeshKit.RoundedBox(size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * rounding, 2, "Plate");
+
+    public static Mesh Ball(float radius) => MeshKit.Sphere(radius, 14, 10);
+
+    /// <summary>A nozzle opening downwards (−Y): a short flared tube with a closed top.</summary>
+    public static Mesh Nozzle(float radius, float length) => MeshKit.Lathe(
+    [
+        new(radius * 0.55f, -length / 2f), new(radius, -length / 2f), new(radius * 0.7f, length / 2f), new(0f, length / 2f),
+    ], 12, "Nozzle");
+
+    /// <summary>A flat blade outline on XY extruded along Z and centred on Z.</summary>
+    public static Mesh Blade(Vector2[] outline, float thickness)
+    {
+        var m = MeshKit.Extrusion(outline, thickness, "Blade");
+        var v = m.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i].Z -= thickness / 2f;
+        m.Vertices = v;
+        return m;
+    }
+}

@@ -1,0 +1,100 @@
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.StandIn;
+
+/// <summary>
+/// Every stand-in model template by name: bodies, face pieces, hair and part models. The names here are the ones
+/// records and equipment rows carry; <see cref="Register"/> puts each under its resource path.
+/// </summary>
+public static class StandInModels
+{
+    /// <summary>Body templates ("Prefabs/Character/" + name): the plain body and the chest parts' bodies.</summary>
+    public static readonly IReadOnlyDictionary<string, BodyStyle> Bodies = new Dictionary<string, BodyStyle>(StringComparer.Ordinal)
+    {
+        ["body_basic"] = BodyStyle.Basic,
+        ["body_suit_01"] = BodyStyle.Suit,
+        ["body_heavy_01"] = BodyStyle.Heavy,
+    };
+
+    /// <summary>Part models ("Prefabs/Model/" + name) with the equipment position each is made for.</summary>
+    public static readonly IReadOnlyDictionary<string, (EquipPosition Position, Func<string, SceneObject> Build)> Parts =
+        new Dictionary<string, (EquipPosition, Func<string, SceneObject>)>(StringComparer.Ordinal)
+        {
+            ["bp_standard_01"] = (EquipPosition.BackPack, PartModels.PackStandard),
+            ["bp_limited_01"] = (EquipPosition.BackPack, PartModels.PackLimited),
+            ["bp_wing_01"] = (EquipPosition.BackPack, PartModels.PackWing),
+            ["wpn_rifle_01"] = (EquipPosition.WeaponR, n => PartModels.Rifle(n, "muzzle")),
+            ["wpn_sword_01"] = (EquipPosition.WeaponR, PartModels.Sword),
+            ["wpn_knuckle_01"] = (EquipPosition.WeaponR, PartModels.Knuckle),
+            ["wpn_bazooka_01"] = (EquipPosition.WeaponR, PartModels.Bazooka),
+            ["wpn_hyperlaser_01"] = (EquipPosition.WeaponR, PartModels.HyperLaser),
+            ["wpn_shield_01"] = (EquipPosition.WeaponL, PartModels.Shield),
+            ["wpn_buckler_01"] = (EquipPosition.WeaponL, PartModels.Buckler),
+            ["wpn_blade_l_01"] = (EquipPosition.WeaponL, PartModels.LeftBlade),
+            ["sub_handgun_01"] = (EquipPosition.Weapon, PartModels.Handgun),
+            ["sub_misile_01"] = (EquipPosition.Weapon, PartModels.MissilePod),
+            ["sub_grenade_01"] = (EquipPosition.Weapon, PartModels.GrenadeLauncher),
+            ["rear_skirt_01"] = (EquipPosition.Skirt, PartModels.SkirtPlates),
+            ["rear_tail_01"] = (EquipPosition.Skirt, PartModels.Tail),
+            ["rear_frill_01"] = (EquipPosition.Skirt, PartModels.Frill),
+            ["leg_armor_01"] = (EquipPosition.Leg, PartModels.LegArmour),
+            ["leg_boots_01"] = (EquipPosition.Leg, PartModels.Boots),
+            ["leg_hover_01"] = (EquipPosition.Leg, PartModels.HoverLegs),
+            ["head_gear_01"] = (EquipPosition.Head, PartModels.Headset),
+            ["head_visor_01"] = (EquipPosition.Head, PartModels.Visor),
+            ["head_ears_01"] = (EquipPosition.Head, PartModels.Ears),
+            ["opt_vit_01"] = (EquipPosition.Option, PartModels.Bits),
+            ["opt_decoy_01"] = (EquipPosition.Option, PartModels.DecoyLauncher),
+            ["opt_summon_01"] = (EquipPosition.Option, PartModels.SummonBeacon),
+        };
+
+    /// <summary>Face pieces by full resource path.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<string, SceneObject>> FacePieces =
+        new Dictionary<string, Func<string, SceneObject>>(StringComparer.Ordinal)
+        {
+            [ModelPaths.FaceFace + "face_05"] = n => FaceModels.Face(n),
+            [ModelPaths.FaceEye + "eye_01"] = n => FaceModels.Eye(n),
+            [ModelPaths.FaceMayu + "mayu_01"] = n => FaceModels.Brow(n),
+            [ModelPaths.FaceKuti + "kuti_01"] = n => FaceModels.Mouth(n),
+        };
+
+    /// <summary>Hair pieces by full resource path.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<string, SceneObject>> HairPieces =
+        new Dictionary<string, Func<string, SceneObject>>(StringComparer.Ordinal)
+        {
+            [ModelPaths.Hair + "hair_front_05"] = HairModels.FrontStraight,
+            [ModelPaths.Hair + "hair_front_01"] = HairModels.FrontSwept,
+            [ModelPaths.Hair + "hair_back_05"] = HairModels.BackLong,
+            [ModelPaths.HairBackBase] = HairModels.BackBase,
+            [ModelPaths.ExtraHair(1)] = HairModels.TwinTails,
+            [ModelPaths.ExtraHair(2)] = HairModels.Antenna,
+        };
+
+    /// <summary>Registers every template in the current world.</summary>
+    public static void Register()
+    {
+        foreach (var (name, style) in Bodies)
+            Content.RegisterTemplate(ModelPaths.Character + name, () => BodyModels.Build(name, style));
+        foreach (var (name, part) in Parts)
+            Content.RegisterTemplate(ModelPaths.Model + name, () => part.Build(name));
+        foreach (var (path, build) in FacePieces)
+            Content.RegisterTemplate(path, () => build(LastSegment(path)));
+        foreach (var (path, build) in HairPieces)
+            Content.RegisterTemplate(path, () => build(LastSegment(path)));
+    }
+
+    /// <summary>Every registered path, bodies and parts first (for galleries and sweeps).</summary>
+    public static IEnumerable<string> Paths
+    {
+        get
+        {
+            foreach (var name in Bodies.Keys) yield return ModelPaths.Character + name;
+            foreach (var name in Parts.Keys) yield return ModelPaths.Model + name;
+            foreach (var path in FacePieces.Keys) yield return path;
+            foreach (var path in HairPieces.Keys) yield return path;
+        }
+    }
+
+    private static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
+}
