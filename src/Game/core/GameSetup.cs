@@ -16,6 +16,8 @@ public static class GameSetup
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Layers first: anything built later may turn layer names into masks.
+        GameLayers.Register();
         Scenes.Register("empty", static _ => { });
         DevScenes.RegisterAll();
     }
