@@ -529,6 +529,10 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
     private void ApplyEffects()
     {
         var source = _textures.Target(_effectTarget!);
+        // The copy must replace the screen, whatever blending the last transparent draw left set.
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        Rlgl.DisableDepthTest();
         var rect = new R.Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
         Material? bloom = null;
         for (int i = 0; i < _effects.Count; i++)

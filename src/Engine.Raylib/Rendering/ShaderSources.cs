@@ -139,11 +139,12 @@ internal static class ShaderSources
             vec3 base = texture(texture0, fragTexCoord).rgb;
             vec3 glow = vec3(0.0);
             float total = 0.0;
-            for (int x = -3; x <= 3; x++)
-                for (int y = -3; y <= 3; y++)
+            // Nine wide taps: rough, but cheap enough for a software rasteriser.
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
                     float w = 1.0 / (1.0 + float(x * x + y * y));
-                    glow += bright(fragTexCoord + vec2(x, y) * uTexel * 3.0) * w;
+                    glow += bright(fragTexCoord + vec2(x, y) * uTexel * 6.0) * w;
                     total += w;
                 }
             finalColor = vec4(base + glow / total * uIntensity * 2.0, 1.0);

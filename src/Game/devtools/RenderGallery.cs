@@ -28,6 +28,10 @@ public static class RenderGallery
         cam.BackgroundColor = new Color(0.12f, 0.14f, 0.2f);
         cam.ClearMode = CameraClear.SolidColor;
         cam.CullingMask = ~(1 << PreviewLayer);
+        var bloom = new Material(Shader.Find(ImageEffect.BloomShader), "bloom");
+        bloom.SetFloat("_Threshold", 0.8f);
+        bloom.SetFloat("_Intensity", 0.8f);
+        camObj.AddComponent<ImageEffect>().Material = bloom;
 
         var sun = new SceneObject("Sun");
         sun.Rotation = Quaternion.Euler(50f, -30f, 0f);
@@ -119,7 +123,8 @@ public static class RenderGallery
         for (int i = 0; i < verts.Length; i++)
         {
             var v = verts[i];
-            if (v.Z < -0.45f && v.Y < 0f && v.Y > -0.45f) open[i] = new Vector3(0f, -0.2f * (1f - MathF.Abs(v.X) / 0.7f), 0.25f);
+            // The lower front drops and pushes out like an opening jaw, so the silhouette changes.
+            if (v.Z < -0.2f && v.Y < -0.1f) open[i] = new Vector3(0f, -0.3f * (1f - MathF.Abs(v.X) / 0.7f), -0.1f);
         }
         mesh.AddBlendShapeFrame("m_sup", 100f, open);
         var mine = mesh.Copy();
