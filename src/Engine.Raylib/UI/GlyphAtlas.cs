@@ -44,7 +44,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public GlyphAtlas()
     {
         _pixels = new byte[Width * _height * 4];
+        // A white block at the origin: flat quads sample it, so they share the text's texture and batch with it.
+        Reserve(WhiteSize, WhiteSize, out _, out _);
+        for (int y = 0; y < WhiteSize; y++)
+            for (int x = 0; x < WhiteSize; x++)
+                for (int k = 0; k < 4; k++) _pixels[(y * Width + x) * 4 + k] = 255;
     }
+
+    private const int WhiteSize = 4;
+
+    /// <summary>Atlas pixel coordinates of the middle of the white block, for flat quads.</summary>
+    public Vector2 WhitePixel => new(WhiteSize * 0.5f, WhiteSize * 0.5f);
 
     public int GlyphCount => _glyphs.Count;
     public int TextureWidth => Width;

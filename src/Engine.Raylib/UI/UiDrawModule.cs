@@ -17,11 +17,13 @@ public sealed unsafe class UiDrawModule : IWindowModule
     private readonly GpuTextureCache _textures = new();
     private TryTarget? _rendererTarget;
     private int _quads;
+    private int _draws;
+    private uint _lastTexture;
 
     /// <summary>After the 3D renderer, before audio.</summary>
     public int Order => 100;
 
-    public string? OverlayText => _list.Count == 0 ? null : $"ui {_quads} quads, {_atlas.GlyphCount} glyphs";
+    public string? OverlayText => _list.Count == 0 ? null : $"ui {_quads} quads {_draws} draws, {_atlas.GlyphCount} glyphs";
 
     public void Start(WindowHost host)
     {
@@ -56,30 +58,67 @@ public sealed unsafe class UiDrawModule : IWindowModule
         _textures.Clear();
     }
 
+    // A quad ready to draw: screen corners, texture coordinates (atlas pixels for the atlas), bounds for batching.
+    private struct Prepared
+    {
+        public uint Texture;
+        public Color32 Color;
+        public Vector2 P0, P1, P2, P3, T0, T1, T2, T3;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Next;
+    }
+
+    private struct Batch
+    {
+        public uint Texture;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Head, Tail;
+    }
+
+    // Stands for the glyph atlas, whose GL id is known only after this frame's new glyphs are in.
+    private const uint AtlasKey = uint.MaxValue;
+    // How many batches back a quad may move to join one of its texture.
+    private const int Lookback = 32;
+
+    private Prepared[] _prepared = new Prepared[256];
+    private Batch[] _batches = new Batch[64];
+    private int _preparedCount, _batchCount;
+
     private void DrawList()
     {
         var items = _list.Items;
         _quads = 0;
+        _draws = 0;
+        _lastTexture = 0;
+        _preparedCount = 0;
+        _batchCount = 0;
         if (items.Length == 0) return;
+        for (int i = 0; i < items.Length; i++) Prepare(items[i]);
+        for (int i = 0; i < _preparedCount; i++) AddToBatch(i);
+
         // Window pixels to the 2D projection's units (they differ on high-density displays).
         float sx = R.Raylib.GetScreenWidth() / (float)Math.Max(1, R.Raylib.GetRenderWidth());
         float sy = R.Raylib.GetScreenHeight() / (float)Math.Max(1, R.Raylib.GetRenderHeight());
         var area = Display.Area;
         float ox = area.X, oy = Display.WindowHeight - area.Y;
-        uint white = Rlgl.GetTextureIdDefault();
+        uint atlas = _atlas.TextureId;
+        var atlasScale = new Vector2(1f / _atlas.TextureWidth, 1f / _atlas.TextureHeight);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        for (int i = 0; i < items.Length; i++)
+        for (int b = 0; b < _batchCount; b++)
         {
-            ref readonly var item = ref items[i];
-            if (item.Kind == UiDrawKind.Glyph) DrawGlyph(item, sx, sy, ox, oy);
-            else
+            ref var batch = ref _batches[b];
+            bool isAtlas = batch.Texture == AtlasKey;
+            uint texture = isAtlas ? atlas : batch.Texture;
+            for (int i = batch.Head; i >= 0; i = _prepared[i].Next)
             {
-                uint tex = item.Texture is null ? white : TextureId(item.Texture);
-                if (tex == 0) continue;
-                Quad(tex, item.Color, item.P0, item.P1, item.P2, item.P3, item.Uv0, item.Uv1, item.Uv2, item.Uv3, sx, sy, ox, oy);
+                ref var q = ref _prepared[i];
+                if (isAtlas)
+                    Quad(texture, q.Color, q.P0, q.P1, q.P2, q.P3, Vector2.Scale(q.T0, atlasScale), Vector2.Scale(q.T1, atlasScale),
+                        Vector2.Scale(q.T2, atlasScale), Vector2.Scale(q.T3, atlasScale), sx, sy, ox, oy);
+                else Quad(texture, q.Color, q.P0, q.P1, q.P2, q.P3, q.T0, q.T1, q.T2, q.T3, sx, sy, ox, oy);
             }
         }
         Rlgl.SetTexture(0);
@@ -87,7 +126,24 @@ public sealed unsafe class UiDrawModule : IWindowModule
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawGlyph(in UiDrawItem item, float sx, float sy, float ox, float oy)
+    private void Prepare(in UiDrawItem item)
+    {
+        if (item.Kind == UiDrawKind.Glyph)
+        {
+            PrepareGlyph(item);
+            return;
+        }
+        if (item.Texture is null)
+        {
+            var w = _atlas.WhitePixel;
+            Add(AtlasKey, item.Color, item.P0, item.P1, item.P2, item.P3, w, w, w, w);
+            return;
+        }
+        uint texture = TextureId(item.Texture);
+        if (texture != 0) Add(texture, item.Color, item.P0, item.P1, item.P2, item.P3, item.Uv0, item.Uv1, item.Uv2, item.Uv3);
+    }
+
+    private void PrepareGlyph(in UiDrawItem item)
     {
         if (item.Font is null) return;
         var ax = item.GlyphAxisX;
@@ -101,20 +157,57 @@ public sealed unsafe class UiDrawModule : IWindowModule
         float left = g.OffsetX * k, right = (g.OffsetX + g.W) * k;
         float top = -g.OffsetY * k, bottom = -(g.OffsetY + g.H) * k;
         var o = item.GlyphOrigin;
-        var p0 = o + ax * left + ay * bottom;
-        var p1 = o + ax * right + ay * bottom;
-        var p2 = o + ax * right + ay * top;
-        var p3 = o + ax * left + ay * top;
-        float tw = _atlas.TextureWidth, th = _atlas.TextureHeight;
-        float u0 = g.X / tw, u1 = (g.X + g.W) / tw, vTop = g.Y / th, vBottom = (g.Y + g.H) / th;
-        Quad(_atlas.TextureId, item.Color, p0, p1, p2, p3,
-            new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), new Vector2(u0, vTop), sx, sy, ox, oy);
+        Add(AtlasKey, item.Color,
+            o + ax * left + ay * bottom, o + ax * right + ay * bottom, o + ax * right + ay * top, o + ax * left + ay * top,
+            new Vector2(g.X, g.Y + g.H), new Vector2(g.X + g.W, g.Y + g.H), new Vector2(g.X + g.W, g.Y), new Vector2(g.X, g.Y));
+    }
+
+    private void Add(uint texture, Color32 color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    {
+        if (_preparedCount == _prepared.Length) Array.Resize(ref _prepared, _prepared.Length * 2);
+        ref var q = ref _prepared[_preparedCount++];
+        q.Texture = texture;
+        q.Color = color;
+        q.P0 = p0; q.P1 = p1; q.P2 = p2; q.P3 = p3;
+        q.T0 = t0; q.T1 = t1; q.T2 = t2; q.T3 = t3;
+        q.MinX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+        q.MaxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        q.MinY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        q.MaxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        q.Next = -1;
+    }
+
+    // A quad joins the latest batch of its texture unless it overlaps something drawn after that batch, so
+    // fewer texture switches (draw calls) change nothing that is seen.
+    private void AddToBatch(int index)
+    {
+        ref var q = ref _prepared[index];
+        int stop = Math.Max(0, _batchCount - Lookback);
+        for (int b = _batchCount - 1; b >= stop; b--)
+        {
+            ref var batch = ref _batches[b];
+            if (batch.Texture == q.Texture)
+            {
+                _prepared[batch.Tail].Next = index;
+                batch.Tail = index;
+                batch.MinX = MathF.Min(batch.MinX, q.MinX); batch.MinY = MathF.Min(batch.MinY, q.MinY);
+                batch.MaxX = MathF.Max(batch.MaxX, q.MaxX); batch.MaxY = MathF.Max(batch.MaxY, q.MaxY);
+                return;
+            }
+            if (q.MinX < batch.MaxX && batch.MinX < q.MaxX && q.MinY < batch.MaxY && batch.MinY < q.MaxY) break;
+        }
+        if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+        _batches[_batchCount++] = new Batch
+        {
+            Texture = q.Texture, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY, Head = index, Tail = index,
+        };
     }
 
     private void Quad(uint texture, Color32 c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, float sx, float sy, float ox, float oy)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        if (texture != _lastTexture) { _draws++; _lastTexture = texture; }
         Rlgl.SetTexture(texture);
         Rlgl.Begin(R.DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
