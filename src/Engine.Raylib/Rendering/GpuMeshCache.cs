@@ -281,7 +281,12 @@ internal sealed unsafe class GpuTextureCache
         public int Width, Height;
         public TextureFilter Filter;
         public TextureWrap Wrap;
+        public long LastUsed;
     }
+
+    private const long EvictAfterFrames = 600;
+    private readonly List<Texture> _evict = [];
+    private long _frame;
 
     private const int GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
     private const int GlNearest = 0x2600, GlLinear = 0x2601, GlRepeat = 0x2901, GlClampToEdge = 0x812F;
@@ -337,7 +342,28 @@ internal sealed unsafe class GpuTextureCache
     private Entry GetEntry(Texture t)
     {
         if (!_entries.TryGetValue(t, out var e)) _entries[t] = e = new Entry();
+        e.LastUsed = _frame;
         return e;
+    }
+
+    /// <summary>Unloads textures nothing has drawn with (or into) for a while.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        _evict.Clear();
+        foreach (var kv in _entries) if (_frame - kv.Value.LastUsed > EvictAfterFrames) _evict.Add(kv.Key);
+        foreach (var t in _evict)
+        {
+            Unload(_entries[t]);
+            _entries.Remove(t);
+        }
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.IsTarget) R.Raylib.UnloadRenderTexture(e.Target);
+        else if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
     }
 
     private static void Parameters(Entry e, Texture t)
@@ -355,11 +381,7 @@ internal sealed unsafe class GpuTextureCache
 
     public void Clear()
     {
-        foreach (var e in _entries.Values)
-        {
-            if (e.IsTarget) R.Raylib.UnloadRenderTexture(e.Target);
-            else if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-        }
+        foreach (var e in _entries.Values) Unload(e);
         _entries.Clear();
     }
 }

@@ -125,6 +125,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         _drawCalls = 0;
         var world = RenderWorld.Current;
         _meshes.BeginFrame();
+        _textures.BeginFrame();
         world.RefreshBatches();
         world.BeginFrame();
         world.GetCamerasInOrder(_cameras);
@@ -316,6 +317,8 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
                 var mesh = sr.GetDrawMesh();
                 if (mesh is not null)
                 {
+                    if (sr.Bones.Length > PaletteSize)
+                        Log.WarnOnce("bones:" + sr.Owner.Name, $"'{sr.Owner.Name}' has {sr.Bones.Length} bones; only the first {PaletteSize} pose it.");
                     UseMaterial(item.Material, transparent);
                     int n = sr.GetPalette(_palette);
                     DrawMesh(_meshes.Get(mesh), item.SubMesh, n, 1);

@@ -42,7 +42,7 @@ internal static class ShaderSources
 
         void main()
         {
-            int slot = int(vertexBone + 0.5) + gl_InstanceID;
+            int slot = min(int(vertexBone + 0.5) + gl_InstanceID, 63);
             mat4 m = uPalette[slot];
             vec4 world = m * vec4(vertexPosition, 1.0);
             vec4 tint = uColor * vertexColor;
