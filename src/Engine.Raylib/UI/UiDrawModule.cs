@@ -58,31 +58,10 @@ public sealed unsafe class UiDrawModule : IWindowModule
         _textures.Clear();
     }
 
-    // A quad ready to draw: screen corners, texture coordinates (atlas pixels for the atlas), bounds for batching.
-    private struct Prepared
-    {
-        public uint Texture;
-        public Color32 Color;
-        public Vector2 P0, P1, P2, P3, T0, T1, T2, T3;
-        public float MinX, MinY, MaxX, MaxY;
-        public int Next;
-    }
-
-    private struct Batch
-    {
-        public uint Texture;
-        public float MinX, MinY, MaxX, MaxY;
-        public int Head, Tail;
-    }
-
     // Stands for the glyph atlas, whose GL id is known only after this frame's new glyphs are in.
     private const uint AtlasKey = uint.MaxValue;
-    // How many batches back a quad may move to join one of its texture.
-    private const int Lookback = 32;
 
-    private Prepared[] _prepared = new Prepared[256];
-    private Batch[] _batches = new Batch[64];
-    private int _preparedCount, _batchCount;
+    private readonly QuadBatcher _batcher = new();
 
     private void DrawList()
     {
@@ -90,11 +69,10 @@ public sealed unsafe class UiDrawModule : IWindowModule
         _quads = 0;
         _draws = 0;
         _lastTexture = 0;
-        _preparedCount = 0;
-        _batchCount = 0;
+        _batcher.Clear();
         if (items.Length == 0) return;
         for (int i = 0; i < items.Length; i++) Prepare(items[i]);
-        for (int i = 0; i < _preparedCount; i++) AddToBatch(i);
+        _batcher.Build();
 
         // Window pixels to the 2D projection's units (they differ on high-density displays).
         float sx = R.Raylib.GetScreenWidth() / (float)Math.Max(1, R.Raylib.GetRenderWidth());
@@ -107,14 +85,14 @@ public sealed unsafe class UiDrawModule : IWindowModule
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        for (int b = 0; b < _batchCount; b++)
+        for (int b = 0; b < _batcher.BatchCount; b++)
         {
-            ref var batch = ref _batches[b];
-            bool isAtlas = batch.Texture == AtlasKey;
-            uint texture = isAtlas ? atlas : batch.Texture;
-            for (int i = batch.Head; i >= 0; i = _prepared[i].Next)
+            var (key, first) = _batcher.Batch(b);
+            bool isAtlas = key == AtlasKey;
+            uint texture = isAtlas ? atlas : key;
+            for (int i = first; i >= 0; i = _batcher.NextInBatch(i))
             {
-                ref var q = ref _prepared[i];
+                ref readonly var q = ref _batcher.Quad(i);
                 if (isAtlas)
                     Quad(texture, q.Color, q.P0, q.P1, q.P2, q.P3, Vector2.Scale(q.T0, atlasScale), Vector2.Scale(q.T1, atlasScale),
                         Vector2.Scale(q.T2, atlasScale), Vector2.Scale(q.T3, atlasScale), sx, sy, ox, oy);
@@ -136,11 +114,11 @@ public sealed unsafe class UiDrawModule : IWindowModule
         if (item.Texture is null)
         {
             var w = _atlas.WhitePixel;
-            Add(AtlasKey, item.Color, item.P0, item.P1, item.P2, item.P3, w, w, w, w);
+            _batcher.Add(AtlasKey, item.Color, item.P0, item.P1, item.P2, item.P3, w, w, w, w);
             return;
         }
         uint texture = TextureId(item.Texture);
-        if (texture != 0) Add(texture, item.Color, item.P0, item.P1, item.P2, item.P3, item.Uv0, item.Uv1, item.Uv2, item.Uv3);
+        if (texture != 0) _batcher.Add(texture, item.Color, item.P0, item.P1, item.P2, item.P3, item.Uv0, item.Uv1, item.Uv2, item.Uv3);
     }
 
     private void PrepareGlyph(in UiDrawItem item)
@@ -157,50 +135,9 @@ public sealed unsafe class UiDrawModule : IWindowModule
         float left = g.OffsetX * k, right = (g.OffsetX + g.W) * k;
         float top = -g.OffsetY * k, bottom = -(g.OffsetY + g.H) * k;
         var o = item.GlyphOrigin;
-        Add(AtlasKey, item.Color,
+        _batcher.Add(AtlasKey, item.Color,
             o + ax * left + ay * bottom, o + ax * right + ay * bottom, o + ax * right + ay * top, o + ax * left + ay * top,
             new Vector2(g.X, g.Y + g.H), new Vector2(g.X + g.W, g.Y + g.H), new Vector2(g.X + g.W, g.Y), new Vector2(g.X, g.Y));
-    }
-
-    private void Add(uint texture, Color32 color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
-    {
-        if (_preparedCount == _prepared.Length) Array.Resize(ref _prepared, _prepared.Length * 2);
-        ref var q = ref _prepared[_preparedCount++];
-        q.Texture = texture;
-        q.Color = color;
-        q.P0 = p0; q.P1 = p1; q.P2 = p2; q.P3 = p3;
-        q.T0 = t0; q.T1 = t1; q.T2 = t2; q.T3 = t3;
-        q.MinX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
-        q.MaxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
-        q.MinY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
-        q.MaxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
-        q.Next = -1;
-    }
-
-    // A quad joins the latest batch of its texture unless it overlaps something drawn after that batch, so
-    // fewer texture switches (draw calls) change nothing that is seen.
-    private void AddToBatch(int index)
-    {
-        ref var q = ref _prepared[index];
-        int stop = Math.Max(0, _batchCount - Lookback);
-        for (int b = _batchCount - 1; b >= stop; b--)
-        {
-            ref var batch = ref _batches[b];
-            if (batch.Texture == q.Texture)
-            {
-                _prepared[batch.Tail].Next = index;
-                batch.Tail = index;
-                batch.MinX = MathF.Min(batch.MinX, q.MinX); batch.MinY = MathF.Min(batch.MinY, q.MinY);
-                batch.MaxX = MathF.Max(batch.MaxX, q.MaxX); batch.MaxY = MathF.Max(batch.MaxY, q.MaxY);
-                return;
-            }
-            if (q.MinX < batch.MaxX && batch.MinX < q.MaxX && q.MinY < batch.MaxY && batch.MinY < q.MaxY) break;
-        }
-        if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
-        _batches[_batchCount++] = new Batch
-        {
-            Texture = q.Texture, MinX = q.MinX, MinY = q.MinY, MaxX = q.MaxX, MaxY = q.MaxY, Head = index, Tail = index,
-        };
     }
 
     private void Quad(uint texture, Color32 c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
