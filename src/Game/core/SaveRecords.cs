@@ -35,7 +35,7 @@ public sealed class AcSt
 }
 
 /// <summary>Today's counters; a new record holds the values of a day reset.</summary>
-public sealed class DailyData
+public sealed partial class DailyData
 {
     public int stamina_recovered_gold_count;
     public int remain_stamina_recover_ad_count = 4;
@@ -52,7 +52,7 @@ public sealed class DailyData
     public int bonus_gift_get;
 }
 
-public sealed class WeeklyData
+public sealed partial class WeeklyData
 {
     public const int power = 13;
 
@@ -173,7 +173,7 @@ public sealed class SaveCharacter
 }
 
 /// <summary>The stored poses.</summary>
-public sealed class PoseSaveData
+public sealed partial class PoseSaveData
 {
     public List<PoseExport> pose_list = new();
 }

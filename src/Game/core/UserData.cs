@@ -11,7 +11,7 @@ namespace VarminaDrive.Core;
 /// The one save record of the player. Every subsystem reads and changes it in place through
 /// <see cref="GetInstance"/>; it is written whole as one JSON document of its stored fields.
 /// </summary>
-public sealed class UserData
+public sealed partial class UserData
 {
     public const string DefaultRecordPath = "Data/UserData";
     public const int recover_traning_point_time = 60;
