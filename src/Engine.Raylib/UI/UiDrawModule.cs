@@ -23,7 +23,23 @@ public sealed unsafe class UiDrawModule : IWindowModule
     /// <summary>After the 3D renderer, before audio.</summary>
     public int Order => 100;
 
-    public string? OverlayText => _list.Count == 0 ? null : $"ui {_quads} quads {_draws} draws, {_atlas.GlyphCount} glyphs";
+    public string? OverlayText
+    {
+        get
+        {
+            if (_list.Count == 0) return null;
+            // Rebuilt only when a number changes, so steady frames allocate nothing here either.
+            if (_overlay is null || _overlayKey != (_quads, _draws, _atlas.GlyphCount))
+            {
+                _overlayKey = (_quads, _draws, _atlas.GlyphCount);
+                _overlay = $"ui {_quads} quads {_draws} draws, {_atlas.GlyphCount} glyphs";
+            }
+            return _overlay;
+        }
+    }
+
+    private string? _overlay;
+    private (int, int, int) _overlayKey;
 
     public void Start(WindowHost host)
     {
