@@ -198,30 +198,37 @@ public static class MeshKit
         var along = new float[profile.Length];
         for (int i = 1; i < profile.Length; i++) { total += (profile[i] - profile[i - 1]).Magnitude; along[i] = total; }
         if (total <= 0f) total = 1f;
+        // Rings at smooth joints are shared by the segments on both sides; creases get a ring per side.
+        int sharedRing = -1;
         for (int s = 0; s + 1 < profile.Length; s++)
         {
             var p0 = profile[s];
             var p1 = profile[s + 1];
-            if (p0 == p1) continue;
-            var n0 = CreaseNormal(profile, pn, s, s + 1);
-            var n1 = CreaseNormal(profile, pn, s + 1, s);
+            if (p0 == p1) { sharedRing = -1; continue; }
+            bool smoothStart = sharedRing >= 0 && s > 0 && profile[s - 1] != p0;
+            int r0 = smoothStart ? sharedRing : Ring(b, p0, CreaseNormal(profile, pn, s, s + 1), along[s] / total, segments);
+            int r1 = Ring(b, p1, CreaseNormal(profile, pn, s + 1, s), along[s + 1] / total, segments);
+            for (int k = 0; k < segments; k++)
+            {
+                int a0 = r0 + k, a1 = r1 + k, b0 = r0 + k + 1, b1 = r1 + k + 1;
+                if (p0.X > 1e-6f) b.Triangle(a0, a1, b0);
+                if (p1.X > 1e-6f) b.Triangle(b0, a1, b1);
+            }
+            sharedRing = r1;
+        }
+        return b.Build(name);
+
+        static int Ring(Builder b, Vector2 p, Vector2 n, float v, int segments)
+        {
             int start = b.Count;
             for (int k = 0; k <= segments; k++)
             {
                 float a = 2 * MathF.PI * k / segments;
                 float c = MathF.Cos(a), sn = MathF.Sin(a);
-                float u = (float)k / segments;
-                b.Add(new Vector3(p0.X * c, p0.Y, p0.X * sn), new Vector3(n0.X * c, n0.Y, n0.X * sn), new Vector2(u, along[s] / total));
-                b.Add(new Vector3(p1.X * c, p1.Y, p1.X * sn), new Vector3(n1.X * c, n1.Y, n1.X * sn), new Vector2(u, along[s + 1] / total));
+                b.Add(new Vector3(p.X * c, p.Y, p.X * sn), new Vector3(n.X * c, n.Y, n.X * sn), new Vector2((float)k / segments, v));
             }
-            for (int k = 0; k < segments; k++)
-            {
-                int a0 = start + 2 * k, a1 = a0 + 1, b0 = a0 + 2, b1 = a0 + 3;
-                if (p0.X > 1e-6f) b.Triangle(a0, a1, b0);
-                if (p1.X > 1e-6f) b.Triangle(b0, a1, b1);
-            }
+            return start;
         }
-        return b.Build(name);
 
         static Vector2 SegNormal(Vector2 a, Vector2 c)
         {
