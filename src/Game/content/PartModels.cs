@@ -347,7 +347,7 @@ public static class PartModels
     {
         var k = new PartKit(name);
         var j = k.Join(HumanBone.Head);
-        k.Seg(j, "band", MeshKit.Torus(0.125f, 0.011f, 24, 6), k.Main, new Vector3(0f, 0.1f, 0f), new Vector3(0f, 0f, 90f), new Vector3(1f, 1.05f, 1f));
+        k.Seg(j, "band", MeshKit.Torus(0.135f, 0.011f, 24, 6), k.Main, new Vector3(0f, 0.1f, -0.01f), new Vector3(90f, 0f, 0f), new Vector3(1f, 1f, 1.05f));
         foreach (var x in new[] { -1f, 1f })
             k.Seg(j, "antenna", MeshKit.Cone(0.012f, 0.12f, 8), k.Opt, new Vector3(0.12f * x, 0.16f, -0.02f), new Vector3(0f, 0f, -25f * x));
         k.Muzzle(j, new Vector3(0f, 0.24f, 0.02f), Ahead);

@@ -1,0 +1,150 @@
+using VarminaDrive.Engine;
+using VarminaDrive.StandIn;
+
+namespace VarminaDrive.Devtools;
+
+/// <summary>
+/// Looks at the stand-in model templates as they are, three views side by side (front, three-quarter, back).
+/// The first entry is a partner put together from a body, the face pieces, hair and a few parts at rest; then
+/// every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
+/// driving the blend shapes (each shape in turn swings 0..100).
+/// </summary>
+public static class ModelViewer
+{
+    private static readonly string[] s_partner =
+    [
+        ModelPaths.Character + "body_suit_01",
+        ModelPaths.FaceFace + "face_05", ModelPaths.FaceEye + "eye_01", ModelPaths.FaceMayu + "mayu_01", ModelPaths.FaceKuti + "kuti_01",
+        ModelPaths.Hair + "hair_front_05", ModelPaths.Hair + "hair_back_05", ModelPaths.HairBackBase, ModelPaths.ExtraHair(1),
+        ModelPaths.Model + "bp_standard_01", ModelPaths.Model + "wpn_rifle_01", ModelPaths.Model + "wpn_shield_01",
+        ModelPaths.Model + "rear_skirt_01", ModelPaths.Model + "leg_armor_01", ModelPaths.Model + "head_gear_01",
+    ];
+
+    [DevScene("model-viewer")]
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        StandInModels.Register();
+        RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
+
+        var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(40f, -35f, 0f) };
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        var fill = new SceneObject("Fill") { Rotation = Quaternion.Euler(20f, 150f, 0f) };
+        var fillLight = fill.AddComponent<Light>();
+        fillLight.Intensity = 0.45f;
+        fillLight.Color = new Color(0.75f, 0.85f, 1f);
+
+        var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
+        floor.SharedMesh = MeshKit.Plane(6f, 6f);
+        floor.SharedMaterial = new Material(Shader.Find("Standard"), "floor") { Color = new Color(0.33f, 0.35f, 0.4f) };
+
+        var viewer = new SceneObject("Model Viewer").AddComponent<ViewerDriver>();
+        float[] yaws = [0f, -40f, 180f];
+        for (int i = 0; i < yaws.Length; i++)
+        {
+            var camObj = new SceneObject("View " + i);
+            if (i == 0) camObj.Tag = Camera.MainCameraTag;
+            var cam = camObj.AddComponent<Camera>();
+            cam.ClearMode = CameraClear.SolidColor;
+            cam.BackgroundColor = new Color(0.16f + 0.02f * i, 0.18f, 0.24f);
+            cam.Viewport = new Rect(i / 3f, 0f, 1f / 3f, 1f);
+            cam.FieldOfView = 40f;
+            cam.NearClip = 0.05f;
+            viewer.Views.Add((cam, yaws[i]));
+        }
+    }
+
+    private sealed class ViewerDriver : Component
+    {
+        public readonly List<(Camera Camera, float Yaw)> Views = [];
+        private readonly List<SceneObject> _shown = [];
+        private readonly List<SkinnedMeshRenderer> _skins = [];
+        private int _entry;
+        private float _orbit;
+        private float _distance = 3.2f;
+        private bool _driveShapes = true;
+        private float _shapeTime;
+        private Vector3 _target = new(0f, 0.95f, 0f);
+
+        private int EntryCount => 1 + StandInModels.Paths.Count();
+
+        protected override void OnStart() => Show(0);
+
+        protected override void OnUpdate()
+        {
+            if (Input.WasKeyPressed(Key.Right)) Show((_entry + 1) % EntryCount);
+            if (Input.WasKeyPressed(Key.Left)) Show((_entry + EntryCount - 1) % EntryCount);
+            if (Input.WasKeyPressed(Key.B)) _driveShapes = !_driveShapes;
+            float dt = GameTime.UnscaledDelta;
+            if (Input.IsKeyHeld(Key.A)) _orbit -= 90f * dt;
+            if (Input.IsKeyHeld(Key.D)) _orbit += 90f * dt;
+            if (Input.PrimaryHeld) _orbit += Input.MouseDelta.X * 0.4f;
+            if (Input.IsKeyHeld(Key.W)) _distance = MathF.Max(0.4f, _distance - 2f * dt);
+            if (Input.IsKeyHeld(Key.S)) _distance = MathF.Min(8f, _distance + 2f * dt);
+            _distance = Math.Clamp(_distance - Input.WheelDelta * 0.2f, 0.4f, 8f);
+            foreach (var (cam, yaw) in Views)
+            {
+                var dir = Quaternion.Euler(12f, yaw + _orbit, 0f) * new Vector3(0f, 0f, 1f);
+                cam.Owner.Position = _target + dir * _distance;
+                cam.Owner.LookAt(_target);
+            }
+            if (_driveShapes) DriveShapes(dt);
+        }
+
+        // One shape at a time swings up and back over a second and a half, then the next.
+        private void DriveShapes(float dt)
+        {
+            int total = 0;
+            foreach (var s in _skins) total += s.SharedMesh is { } m ? m.BlendShapeCount : 0;
+            if (total == 0) return;
+            _shapeTime += dt;
+            int current = (int)(_shapeTime / 1.5f) % total;
+            float weight = MathF.Sin(_shapeTime % 1.5f / 1.5f * MathF.PI) * 100f;
+            int at = 0;
+            foreach (var s in _skins)
+            {
+                int count = s.SharedMesh is { } m ? m.BlendShapeCount : 0;
+                for (int i = 0; i < count; i++, at++) s.SetBlendShapeWeight(i, at == current ? weight : 0f);
+            }
+        }
+
+        private void Show(int entry)
+        {
+            foreach (var o in _shown) Destroy(o);
+            _shown.Clear();
+            _skins.Clear();
+            _entry = entry;
+            var paths = entry == 0 ? s_partner : [StandInModels.Paths.ElementAt(entry - 1)];
+            SceneObject? body = null;
+            foreach (var path in paths)
+            {
+                // Pieces of the partner go under its body as the builder puts them, so the body's batch draws them.
+                var model = Content.Instantiate(path, body);
+                if (model == null) continue;
+                if (body == null)
+                {
+                    _shown.Add(model);
+                    if (model.GetComponent<RenderBatch>() == null) model.AddComponent<RenderBatch>();
+                }
+                if (entry == 0) body ??= model;
+                _skins.AddRange(model.GetComponentsInChildren<SkinnedMeshRenderer>());
+            }
+            // Frame what is shown: bodies whole, pieces close.
+            var bounds = new Bounds();
+            bool any = false;
+            foreach (var o in _shown)
+                foreach (var r in o.GetComponentsInChildren<Renderer>(true))
+                {
+                    if (!any) { bounds = r.Bounds; any = true; }
+                    else bounds.Encapsulate(r.Bounds);
+                }
+            if (any)
+            {
+                _target = bounds.Center;
+                _distance = Math.Clamp(bounds.Size.Magnitude * 1.6f, 0.5f, 6f);
+            }
+            _shapeTime = 0f;
+            Log.Info($"model viewer: {(entry == 0 ? "partner" : paths[0])}");
+        }
+    }
+}
