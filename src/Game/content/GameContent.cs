@@ -1,0 +1,9 @@
+namespace VarminaDrive.StandIn;
+
+/// <summary>Registers every stand-in asset made in code (models, motion, effects, sounds) in the current world.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+    }
+}
