@@ -51,6 +51,7 @@ internal static unsafe class Program
         var ours = Measure(world, frames, renderer.Draw, () => renderer.DrawCalls);
         if (shot is not null) Save(world, renderer.Draw, Path.ChangeExtension(shot, null) + "-ours.png");
 
+        string? calibrate = args.Contains("--calibrate") ? Calibration.Run(world) : null;
         var bare = new BareDraw();
         var separate = Measure(world, Math.Max(30, frames / 4), bare.Draw, () => bare.DrawCalls);
         if (shot is not null) Save(world, bare.Draw, Path.ChangeExtension(shot, null) + "-bare.png");
@@ -63,6 +64,7 @@ internal static unsafe class Program
         Console.WriteLine($"engine renderer : {ours.Mean:F2} ms/frame (p95 {ours.P95:F2}), {1000 / ours.Mean:F0} fps, {ours.DrawCalls} draw calls; world tick {ours.Tick:F2} ms, draw submission {ours.Submit:F2} ms");
         Console.WriteLine($"separate draws  : {separate.Mean:F2} ms/frame (p95 {separate.P95:F2}), {1000 / separate.Mean:F0} fps, {separate.DrawCalls} draw calls; draw submission {separate.Submit:F2} ms");
         Console.WriteLine($"speed-up        : {separate.Mean / ours.Mean:F1}x (goals: 60 fps, 5x)");
+        if (calibrate is not null) Console.WriteLine(calibrate);
         return 0;
     }
 
@@ -165,6 +167,23 @@ internal sealed unsafe class BareDraw
         R.Rlgl.MatrixMode(R.MatrixMode.ModelView);
         R.Rlgl.LoadIdentity();
         DrawCalls = calls;
+    }
+
+    /// <summary>Draws each mesh with its own draw call, with the given camera matrices (for the calibration).</summary>
+    public void DrawEach(Mesh mesh, Matrix4x4[] models, in Matrix4x4 view, in Matrix4x4 projection, bool toggleState)
+    {
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.SetMatrixProjection(Program.ToGpu(projection));
+        R.Rlgl.SetMatrixModelView(Program.ToGpu(view));
+        R.Rlgl.EnableDepthTest();
+        var gpu = Get(mesh);
+        for (int i = 0; i < models.Length; i++)
+        {
+            // A state change between draws, as a naive draw loop makes (depth test off and on again).
+            if (toggleState) { R.Rlgl.DisableDepthTest(); R.Rlgl.EnableDepthTest(); }
+            R.Raylib.DrawMesh(gpu, _material, Program.ToGpu(models[i]));
+        }
+        R.Rlgl.DisableDepthTest();
     }
 
     private R.Mesh Get(Mesh mesh)
