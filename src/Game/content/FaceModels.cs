@@ -49,6 +49,30 @@ public static class FaceModels
         return root;
     }
 
+    /// <summary>A robot head: a helmet shell with a visor whose two sensor eyes glow in the eye colour.</summary>
+    public static SceneObject RobotFace(string name)
+    {
+        var (root, join) = Piece(name);
+        var node = new SceneObject(FaceNames.Face, join);
+        var p = new Palette();
+        var shell = p.Get(MaterialTags.RobotFaceSkin, new Color(0.95f, 0.95f, 0.97f), new Color(0.6f, 0.62f, 0.7f));
+        var sm = new SegmentMesh(node);
+        sm.Add(Shapes.Plate(new Vector3(0.2f, 0.21f, 0.21f), 0.4f), shell, node, s_headCentre);
+        sm.Add(Shapes.Plate(new Vector3(0.17f, 0.05f, 0.03f)), p.Sub, node, s_headCentre + new Vector3(0f, -0.01f, 0.1f));
+        sm.Add(MeshKit.Cone(0.015f, 0.08f, 8), p.Opt, node, s_headCentre + new Vector3(0f, 0.1f, 0.02f));
+        sm.AttachRigid("face");
+        foreach (var (eyeName, x) in new[] { (FaceNames.SensorEye, 1f), (FaceNames.SensorEyeLeft, -1f) })
+        {
+            var eye = new SceneObject(eyeName, join);
+            var lens = new SegmentMesh(eye);
+            var mat = p.Get("sensor_eye" + (x < 0f ? "_l" : ""), new Color(0.2f, 0.8f, 1f), new Color(0.1f, 0.4f, 0.5f));
+            mat.SetColor("_EmissionColor", new Color(0.2f, 0.8f, 1f));
+            lens.Add(Shapes.Plate(new Vector3(0.045f, 0.022f, 0.01f)), mat, eye, s_headCentre + new Vector3(0.04f * x, -0.01f, 0.117f));
+            lens.Attach(eyeName, 0.05f);
+        }
+        return root;
+    }
+
     /// <summary>Eyes (irises with look shapes), eye whites with highlights, and lashes with lids that close.</summary>
     public static SceneObject Eye(string name, float size = 1f)
     {
@@ -163,6 +187,30 @@ public static class FaceModels
         sm.Shape(n[5], v => new Vector3(v.X * 0.2f, (v.Y - centre.Y) * 6f - 0.006f, 0f), lips);
         sm.Attach("kuti", 0.05f);
         return root;
+    }
+
+    /// <summary>An iris pattern material: rings of the iris colour around a bright star-shaped pupil.</summary>
+    public static Material EyePattern(int number)
+    {
+        var t = new Texture2D(32, 32, "eye_pattern_" + number);
+        int points = 3 + number;
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float dx = x - 15.5f, dy = y - 15.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / 16f;
+                float star = 0.25f + 0.12f * MathF.Cos(points * MathF.Atan2(dy, dx));
+                float v = r < star ? 1f : 0.45f + 0.3f * MathF.Cos(r * 18f);
+                t.SetPixel(x, y, new Color(v, v, v, 1f));
+            }
+        t.Apply();
+        var m = new Material(Shader.Find(Palette.ToonShader), MaterialTags.Iris + "_" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Color = new Color(0.2f, 0.55f, 0.95f),
+            MainTexture = t,
+        };
+        m.SetTexture(MaterialTags.HighlightTexture, Texture());
+        return m;
     }
 
     private static Texture2D Texture()

@@ -14,6 +14,15 @@ public static class ModelPaths
     public const string FaceMayu = "Prefabs/Character/Face/Mayu/";
     public const string FaceKuti = "Prefabs/Character/Face/Kuti/";
 
+    public const string Ring = Model + "ring_item";
+    /// <summary>Armour worn over the body with a robot face.</summary>
+    public const string RobotArmour = Model + "body_bot_armor2";
+    public const string EyePatterns = "Prefabs/Character/Face/EyeMat";
+
+    /// <summary>Iris pattern material <paramref name="number"/> ("…/EyeMat/ex_eye_stencil_01" for 1), in a sub-folder for some eyes.</summary>
+    public static string EyePattern(int number, string folder = EyePatterns) =>
+        folder + "/ex_eye_stencil_" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The body worn when no chest part names one.</summary>
     public const string BodyBasic = Character + "body_basic";
 
@@ -32,6 +41,7 @@ public static class MaterialTags
     public const string Sensor = "mat_sensor";
     public const string Hair = "hair";
     public const string FaceSkin = "face_f";
+    public const string RobotFaceSkin = "face_bot";
     public const string Lash = "matuge";
     public const string Brow = "mayu";
     public const string Iris = "eye_stencil";
@@ -69,6 +79,9 @@ public static class FaceNames
     public const string Lash = "matuge";
     public const string Brow = "mayu";
     public const string Mouth = "kuti_mask";
+    /// <summary>Robot faces light these instead of drawing eyes.</summary>
+    public const string SensorEye = "sensor_eye";
+    public const string SensorEyeLeft = "sensor_eye_l";
     public const string Face = "face";
     public const string EyeRight = "eye_right";
     public const string EyeLeft = "eye_left";
@@ -91,6 +104,14 @@ public static class FaceNames
     public static readonly string[] BrowShapes = ["mayu_sad", "mayu_smile", "mayu_angry"];
 
     public static readonly string[] MouthShapes = ["m_sup", "m_smile", "m_smile_l", "m_smile_s", "m_angry_s", "m_sup_l"];
+}
+
+/// <summary>The pieces of the robot-face armour that the armour display shows and hides.</summary>
+public static class ArmourNames
+{
+    public const string LowerLeg = "low_leg";
+    public const string UpperLeg = "upper_leg";
+    public const string Shoulder = "sh_armor";
 }
 
 /// <summary>Node names of hair pieces.</summary>

@@ -375,4 +375,47 @@ public static class PartModels
         }
         return k.Root;
     }
+
+    // ---- extras the builder adds by fixed path ----
+
+    /// <summary>A ring on the left ring finger.</summary>
+    public static SceneObject Ring(string name)
+    {
+        var k = new PartKit(name);
+        var j = k.Join(HumanBone.LeftRingProximal);
+        var gold = k.Palette.Get("at_gold", new Color(1f, 0.82f, 0.3f), new Color(0.6f, 0.4f, 0.1f));
+        k.Seg(j, "band", MeshKit.Torus(0.011f, 0.003f, 14, 6), gold, new Vector3(0f, -0.01f, 0f));
+        k.Seg(j, "stone", Shapes.Ball(0.005f), k.Sensor, new Vector3(-0.012f, -0.01f, 0f));
+        return k.Root;
+    }
+
+    /// <summary>
+    /// Armour over a robot-faced body: shoulder, upper-leg and lower-leg groups the armour display shows or hides
+    /// by the chest part and the cover settings.
+    /// </summary>
+    public static SceneObject RobotArmour(string name)
+    {
+        var k = new PartKit(name);
+        var shoulders = PartKit.Node(k.Root, ArmourNames.Shoulder, Vector3.Zero);
+        var upper = PartKit.Node(k.Root, ArmourNames.UpperLeg, Vector3.Zero);
+        var lower = PartKit.Node(k.Root, ArmourNames.LowerLeg, Vector3.Zero);
+        foreach (var left in new[] { true, false })
+        {
+            float x = left ? -1f : 1f;
+            var arm = Under(k, shoulders, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm);
+            k.Seg(arm, "pauldron", Shapes.Plate(new Vector3(0.13f, 0.1f, 0.14f)), k.Main, new Vector3(0.02f * x, 0.03f, 0f), new Vector3(0f, 0f, -15f * x));
+            var thigh = Under(k, upper, left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg);
+            k.Seg(thigh, "tasset", Shapes.Plate(new Vector3(0.12f, 0.2f, 0.05f)), k.Main, new Vector3(0.01f * x, -0.12f, 0.06f));
+            var shin = Under(k, lower, left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg);
+            k.Seg(shin, "greave", Shapes.Plate(new Vector3(0.11f, 0.3f, 0.05f)), k.Sub, new Vector3(0f, -0.2f, 0.06f));
+        }
+        return k.Root;
+
+        static SceneObject Under(PartKit k, SceneObject group, HumanBone bone)
+        {
+            var join = k.Join(bone);
+            join.SetParent(group, false);
+            return join;
+        }
+    }
 }

@@ -57,6 +57,7 @@ public static class StandInModels
             [ModelPaths.FaceEye + "eye_01"] = n => FaceModels.Eye(n),
             [ModelPaths.FaceMayu + "mayu_01"] = n => FaceModels.Brow(n),
             [ModelPaths.FaceKuti + "kuti_01"] = n => FaceModels.Mouth(n),
+            [ModelPaths.FaceFace + "face_bot_01"] = FaceModels.RobotFace,
         };
 
     /// <summary>Hair pieces by full resource path.</summary>
@@ -71,6 +72,17 @@ public static class StandInModels
             [ModelPaths.ExtraHair(2)] = HairModels.Antenna,
         };
 
+    /// <summary>Models the builder adds by fixed path.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<string, SceneObject>> Extras =
+        new Dictionary<string, Func<string, SceneObject>>(StringComparer.Ordinal)
+        {
+            [ModelPaths.Ring] = PartModels.Ring,
+            [ModelPaths.RobotArmour] = PartModels.RobotArmour,
+        };
+
+    /// <summary>Numbers of the iris pattern materials.</summary>
+    public static readonly IReadOnlyList<int> EyePatterns = [1, 2, 3];
+
     /// <summary>Registers every template in the current world.</summary>
     public static void Register()
     {
@@ -82,6 +94,13 @@ public static class StandInModels
             Content.RegisterTemplate(path, () => build(LastSegment(path)));
         foreach (var (path, build) in HairPieces)
             Content.RegisterTemplate(path, () => build(LastSegment(path)));
+        foreach (var (path, build) in Extras)
+            Content.RegisterTemplate(path, () => build(LastSegment(path)));
+        foreach (var n in EyePatterns)
+        {
+            Content.Register(ModelPaths.EyePattern(n), () => FaceModels.EyePattern(n));
+            Content.Register(ModelPaths.EyePattern(n, ModelPaths.EyePatterns + "/04"), () => FaceModels.EyePattern(n));
+        }
     }
 
     /// <summary>Every registered path, bodies and parts first (for galleries and sweeps).</summary>
@@ -93,6 +112,7 @@ public static class StandInModels
             foreach (var name in Parts.Keys) yield return ModelPaths.Model + name;
             foreach (var path in FacePieces.Keys) yield return path;
             foreach (var path in HairPieces.Keys) yield return path;
+            foreach (var path in Extras.Keys) yield return path;
         }
     }
 

@@ -48,6 +48,12 @@ public class StandInModelTests
     [InlineData(ModelPaths.Model + "wpn_knuckle_01", PartNames.HandCloseR)]
     [InlineData(ModelPaths.Model + "bp_standard_01", "effect_boost_01")]
     [InlineData(ModelPaths.Model + "leg_boots_01", "root[LeftFoot][Hide]")]
+    [InlineData(ModelPaths.FaceFace + "face_bot_01", FaceNames.SensorEye)]
+    [InlineData(ModelPaths.FaceFace + "face_bot_01", FaceNames.SensorEyeLeft)]
+    [InlineData(ModelPaths.RobotArmour, ArmourNames.LowerLeg)]
+    [InlineData(ModelPaths.RobotArmour, ArmourNames.UpperLeg)]
+    [InlineData(ModelPaths.RobotArmour, ArmourNames.Shoulder)]
+    [InlineData(ModelPaths.Ring, "root[LeftRingProximal]")]
     public void Named_node_exists(string path, string node)
     {
         using var host = new TestHost();
@@ -119,6 +125,20 @@ public class StandInModelTests
         }
     }
 
+    // Iris patterns are loaded by number from two folders and swapped in for the eye materials.
+    [Theory]
+    [InlineData(1, ModelPaths.EyePatterns)]
+    [InlineData(3, ModelPaths.EyePatterns + "/04")]
+    public void Eye_pattern_materials_load(int number, string folder)
+    {
+        using var host = new TestHost();
+        StandInModels.Register();
+        var m = Content.Load<Material>(ModelPaths.EyePattern(number, folder));
+        Assert.NotNull(m);
+        Assert.Contains(MaterialTags.Iris, m!.Name);
+        Assert.True(m.HasTexture(MaterialTags.HighlightTexture));
+    }
+
     [Theory]
     [InlineData(Body)]
     [InlineData(Suit)]
@@ -173,7 +193,7 @@ public class StandInModelTests
         using var host = new TestHost();
         var animator = Load(Body).GetComponent<Animator>()!;
         var attachable = StandInModels.Parts.Keys.Select(n => ModelPaths.Model + n)
-            .Concat(StandInModels.FacePieces.Keys).Concat(StandInModels.HairPieces.Keys);
+            .Concat(StandInModels.FacePieces.Keys).Concat(StandInModels.HairPieces.Keys).Concat(StandInModels.Extras.Keys);
         foreach (var path in attachable)
         {
             var model = Load(path);
