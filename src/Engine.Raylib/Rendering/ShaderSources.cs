@@ -6,8 +6,8 @@ internal static class ShaderSources
     /// <summary>
     /// Every mesh goes through one vertex shader: each vertex picks its matrix from the palette by its bone slot,
     /// plus the instance number for instanced draws of one mesh. Lighting is done per vertex and handed on as
-    /// colour = texel × A + B: under the software GL the cost of a triangle grows with what it interpolates, so
-    /// few values cross to the fragment stage.
+    /// colour = texel × A + B, so the fragment stage is one texture read: cheap fill when meshes cover the
+    /// screen under the software GL.
     /// </summary>
     public const string SurfaceVertex = """
         #version 330
