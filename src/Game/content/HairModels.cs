@@ -13,8 +13,11 @@ public static class HairModels
 
     private static readonly Vector3 s_headCentre = new(0f, 0.1f, 0.005f);
 
-    /// <summary>A hair piece with an optional cap (scale of the head ball, offset) and strands.</summary>
-    public static SceneObject Build(string name, Vector3? capScale, Vector3 capOffset, IReadOnlyList<Strand> strands, bool extraBone = false)
+    /// <summary>A cap over the head: a dome reaching down to a latitude, its pole tipped back by a number of degrees.</summary>
+    public readonly record struct Cap(float LowestLatitude, float TipBack, float Scale = 1.04f);
+
+    /// <summary>A hair piece with an optional cap and strands.</summary>
+    public static SceneObject Build(string name, Cap? cap, IReadOnlyList<Strand> strands, bool extraBone = false)
     {
         var root = new SceneObject(name);
         root.AddComponent<Animator>();
@@ -25,8 +28,8 @@ public static class HairModels
         var p = new Palette();
         var hair = p.Get(MaterialTags.Hair, new Color(0.55f, 0.75f, 0.95f), new Color(0.25f, 0.35f, 0.6f));
         var sm = new SegmentMesh(meshNode);
-        if (capScale is { } cs)
-            sm.Add(MeshKit.Sphere(0.118f, 20, 14), hair, holder, s_headCentre + capOffset, cs);
+        if (cap is { } c)
+            sm.Add(Shapes.Dome(0.118f, c.LowestLatitude), hair, holder, s_headCentre, Quaternion.Euler(-c.TipBack, 0f, 0f), new Vector3(c.Scale, 1f, c.Scale));
         for (int s = 0; s < strands.Count; s++)
         {
             var st = strands[s];
@@ -59,11 +62,11 @@ public static class HairModels
         for (int i = 0; i < 5; i++)
         {
             float x = -0.06f + 0.03f * i;
-            strands.Add(new Strand(new Vector3(x, 0.19f, 0.09f), new Vector3(-18f, 0f, x * 60f), 0.085f, 0.022f, 2));
+            strands.Add(new Strand(new Vector3(x, 0.2f, 0.085f), new Vector3(-22f, 0f, x * 60f), 0.07f, 0.022f, 2));
         }
         foreach (var x in new[] { -1f, 1f })
             strands.Add(new Strand(new Vector3(0.095f * x, 0.14f, 0.06f), new Vector3(-5f, 0f, 6f * x), 0.17f, 0.02f));
-        return Build(name, new Vector3(1.04f, 0.9f, 1.02f), new Vector3(0f, 0.035f, -0.005f), strands);
+        return Build(name, new Cap(-5f, 35f), strands);
     }
 
     /// <summary>Bangs swept to one side: three wide swoops and one long lock.</summary>
@@ -76,7 +79,7 @@ public static class HairModels
             new(new Vector3(-0.035f, 0.19f, 0.09f), new Vector3(-20f, 0f, 25f), 0.09f, 0.025f, 2),
             new(new Vector3(-0.095f, 0.14f, 0.05f), new Vector3(-5f, 0f, -8f), 0.2f, 0.022f),
         };
-        return Build(name, new Vector3(1.04f, 0.9f, 1.02f), new Vector3(0f, 0.035f, -0.005f), strands);
+        return Build(name, new Cap(-5f, 32f), strands);
     }
 
     /// <summary>Long back hair: a fan of strands down to the shoulder blades.</summary>
@@ -90,12 +93,12 @@ public static class HairModels
             float z = -MathF.Cos(a * MathF.PI / 180f) * 0.09f;
             strands.Add(new Strand(new Vector3(x, 0.12f, z), new Vector3(12f, 0f, -x * 45f), 0.36f, 0.034f, 3, 0.4f));
         }
-        return Build(name, null, Vector3.Zero, strands);
+        return Build(name, null, strands);
     }
 
     /// <summary>The back of the head under the back hair.</summary>
     public static SceneObject BackBase(string name) =>
-        Build(name, new Vector3(1.05f, 1.02f, 1.05f), new Vector3(0f, 0.005f, -0.012f), []);
+        Build(name, new Cap(-10f, 80f, 1.06f), []);
 
     /// <summary>Twin tails tied high at the sides.</summary>
     public static SceneObject TwinTails(string name)
@@ -103,10 +106,10 @@ public static class HairModels
         var strands = new List<Strand>();
         foreach (var x in new[] { -1f, 1f })
             strands.Add(new Strand(new Vector3(0.11f * x, 0.17f, -0.04f), new Vector3(10f, 0f, 25f * x), 0.42f, 0.045f, 4, 0.55f));
-        return Build(name, null, Vector3.Zero, strands, extraBone: true);
+        return Build(name, null, strands, extraBone: true);
     }
 
     /// <summary>A single antenna strand standing up from the crown.</summary>
     public static SceneObject Antenna(string name) =>
-        Build(name, null, Vector3.Zero, [new Strand(new Vector3(0.01f, 0.21f, 0.01f), new Vector3(-150f, 0f, 10f), 0.09f, 0.012f, 2)], extraBone: true);
+        Build(name, null, [new Strand(new Vector3(0.01f, 0.21f, 0.01f), new Vector3(-150f, 0f, 10f), 0.09f, 0.012f, 2)], extraBone: true);
 }

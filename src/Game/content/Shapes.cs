@@ -38,4 +38,18 @@ public static class Shapes
         m.Vertices = v;
         return m;
     }
+
+    /// <summary>A spherical dome around +Y from <paramref name="lowestLatitude"/> (degrees, 0 = equator) up to the pole, open below.</summary>
+    public static Mesh Dome(float radius, float lowestLatitude, int segments = 20, int rings = 8)
+    {
+        var profile = new Vector2[rings + 1];
+        float a0 = lowestLatitude * MathF.PI / 180f;
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = a0 + (MathF.PI / 2f - a0) * i / rings;
+            profile[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        profile[rings].X = 0f;
+        return MeshKit.Lathe(profile, segments, "Dome");
+    }
 }

@@ -5,8 +5,8 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// Looks at the stand-in model templates as they are, three views side by side (front, three-quarter, back).
-/// The first entry is a partner put together from a body, the face pieces, hair and a few parts at rest; then
-/// every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
+/// The first entry is a partner put together from a body, the face pieces, hair and a few parts at rest, the
+/// second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
 /// driving the blend shapes (each shape in turn swings 0..100).
 /// </summary>
 public static class ModelViewer
@@ -18,6 +18,13 @@ public static class ModelViewer
         ModelPaths.Hair + "hair_front_05", ModelPaths.Hair + "hair_back_05", ModelPaths.HairBackBase, ModelPaths.ExtraHair(1),
         ModelPaths.Model + "bp_standard_01", ModelPaths.Model + "wpn_rifle_01", ModelPaths.Model + "wpn_shield_01",
         ModelPaths.Model + "rear_skirt_01", ModelPaths.Model + "leg_armor_01", ModelPaths.Model + "head_gear_01",
+    ];
+
+    // The face up close: face pieces and hair, without a body.
+    private static readonly string[] s_head =
+    [
+        ModelPaths.FaceFace + "face_05", ModelPaths.FaceEye + "eye_01", ModelPaths.FaceMayu + "mayu_01", ModelPaths.FaceKuti + "kuti_01",
+        ModelPaths.Hair + "hair_front_05", ModelPaths.Hair + "hair_back_05", ModelPaths.HairBackBase,
     ];
 
     [DevScene("model-viewer")]
@@ -66,7 +73,7 @@ public static class ModelViewer
         private float _shapeTime;
         private Vector3 _target = new(0f, 0.95f, 0f);
 
-        private int EntryCount => 1 + StandInModels.Paths.Count();
+        private int EntryCount => 2 + StandInModels.Paths.Count();
 
         protected override void OnStart() => Show(0);
 
@@ -114,7 +121,7 @@ public static class ModelViewer
             _shown.Clear();
             _skins.Clear();
             _entry = entry;
-            var paths = entry == 0 ? s_partner : [StandInModels.Paths.ElementAt(entry - 1)];
+            var paths = entry switch { 0 => s_partner, 1 => s_head, _ => [StandInModels.Paths.ElementAt(entry - 2)] };
             SceneObject? body = null;
             foreach (var path in paths)
             {
@@ -144,7 +151,7 @@ public static class ModelViewer
                 _distance = Math.Clamp(bounds.Size.Magnitude * 1.6f, 0.5f, 6f);
             }
             _shapeTime = 0f;
-            Log.Info($"model viewer: {(entry == 0 ? "partner" : paths[0])}");
+            Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
     }
 }
