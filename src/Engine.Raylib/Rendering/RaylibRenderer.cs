@@ -81,7 +81,15 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
 
     public void BeforeTick() => FollowWindowSize();
 
-    private static void FollowWindowSize() => Screen.SetSize(R.Raylib.GetRenderWidth(), R.Raylib.GetRenderHeight());
+    // The display letterboxes the window and sets the game's screen to the area inside.
+    private static void FollowWindowSize() => Display.SetWindowSize(R.Raylib.GetRenderWidth(), R.Raylib.GetRenderHeight());
+
+    /// <summary>The framebuffer behind a render texture, for other backend modules that draw it (UI raw images).</summary>
+    internal bool TryGetTarget(RenderTexture texture, out R.RenderTexture2D target)
+    {
+        target = default;
+        return _started && _textures.TryGetTarget(texture, out target);
+    }
 
     public void Stop()
     {
@@ -195,6 +203,12 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         var rect = cam.PixelRect;
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;
+        if (target is null && !effects)
+        {
+            // Straight to the window: the game's screen sits inside the letterbox.
+            x += Display.Area.X;
+            y += Display.Area.Y;
+        }
         Rlgl.Viewport(x, y, w, h);
         Clear(cam, x, y, w, h, full: effects);
 
@@ -548,7 +562,9 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
             R.Raylib.SetShaderValue(_bloom, _bloomThreshold, bloom.HasFloat("_Threshold") ? bloom.GetFloat("_Threshold") : 0.7f, R.ShaderUniformDataType.Float);
             R.Raylib.SetShaderValue(_bloom, _bloomIntensity, bloom.HasFloat("_Intensity") ? bloom.GetFloat("_Intensity") : 1f, R.ShaderUniformDataType.Float);
         }
-        R.Raylib.DrawTextureRec(source.Texture, rect, System.Numerics.Vector2.Zero, R.Color.White);
+        var area = Display.Area;
+        var topLeft = new System.Numerics.Vector2(area.X, Display.WindowHeight - area.Y - area.Height);
+        R.Raylib.DrawTextureRec(source.Texture, rect, topLeft, R.Color.White);
         if (bloom is not null) R.Raylib.EndShaderMode();
         _drawCalls++;
         for (int i = 0; i < _effects.Count; i++)
@@ -556,7 +572,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
             var e = _effects[i];
             if (!e.IsActiveAndEnabled || e.Material is not { } m || ReferenceEquals(m, bloom)) continue;
             var c = (Color32)m.Color;
-            R.Raylib.DrawRectangle(0, 0, Screen.Width, Screen.Height, new R.Color(c.R, c.G, c.B, c.A));
+            R.Raylib.DrawRectangle((int)topLeft.X, (int)topLeft.Y, Screen.Width, Screen.Height, new R.Color(c.R, c.G, c.B, c.A));
             _drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using R = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -43,14 +42,10 @@ public sealed unsafe class UiDrawModule : IWindowModule
 
     public void Start(WindowHost host)
     {
-        // Render textures shown in the UI are the renderer's framebuffers: find its texture cache.
+        // Render textures shown in the UI are the renderer's framebuffers.
         var renderer = host.GetModule<RaylibRenderer>();
-        var field = renderer?.GetType().GetField("_textures", BindingFlags.Instance | BindingFlags.NonPublic);
-        var cache = field?.GetValue(renderer);
-        var method = cache?.GetType().GetMethod("TryGetTarget");
-        try { _rendererTarget = method?.CreateDelegate<TryTarget>(cache); }
-        catch (ArgumentException) { _rendererTarget = null; }
-        if (_rendererTarget is null) Log.Warn("UI raw images cannot show render textures: the renderer's texture cache was not found.");
+        _rendererTarget = renderer is null ? null : renderer.TryGetTarget;
+        if (_rendererTarget is null) Log.Warn("UI raw images cannot show render textures: there is no renderer.");
     }
 
     public void Draw()
@@ -151,9 +146,22 @@ public sealed unsafe class UiDrawModule : IWindowModule
         float left = g.OffsetX * k, right = (g.OffsetX + g.W) * k;
         float top = -g.OffsetY * k, bottom = -(g.OffsetY + g.H) * k;
         var o = item.GlyphOrigin;
-        _batcher.Add(AtlasKey, item.Color,
-            o + ax * left + ay * bottom, o + ax * right + ay * bottom, o + ax * right + ay * top, o + ax * left + ay * top,
-            new Vector2(g.X, g.Y + g.H), new Vector2(g.X + g.W, g.Y + g.H), new Vector2(g.X + g.W, g.Y), new Vector2(g.X, g.Y));
+        Vector2 p0 = o + ax * left + ay * bottom, p1 = o + ax * right + ay * bottom, p2 = o + ax * right + ay * top, p3 = o + ax * left + ay * top;
+        Vector2 t0 = new(g.X, g.Y + g.H), t1 = new(g.X + g.W, g.Y + g.H), t2 = new(g.X + g.W, g.Y), t3 = new(g.X, g.Y);
+        if (!item.Clipped)
+        {
+            _batcher.Add(AtlasKey, item.Color, p0, p1, p2, p3, t0, t1, t2, t3);
+            return;
+        }
+        // A glyph across a mask's edge: keep the part inside, as a fan of quads.
+        Span<Vector2> p = stackalloc Vector2[12];
+        Span<Vector2> t = stackalloc Vector2[12];
+        int n = UiClip.ClipQuad(p0, p1, p2, p3, t0, t1, t2, t3, item.Clip, p, t);
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            int c = i + 2 < n ? i + 2 : i + 1;
+            _batcher.Add(AtlasKey, item.Color, p[0], p[i], p[i + 1], p[c], t[0], t[i], t[i + 1], t[c]);
+        }
     }
 
     private void Quad(uint texture, Color32 c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,

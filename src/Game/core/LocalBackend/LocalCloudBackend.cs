@@ -1,0 +1,321 @@
+using VarminaDrive.Character;
+using VarminaDrive.Editors;
+using VarminaDrive.Engine;
+using VarminaDrive.Modes;
+
+namespace VarminaDrive.Core.LocalBackend;
+
+/// <summary>
+/// The desktop's online services: every cloud function the game calls, answered from files in a store folder that
+/// all profiles of this machine share, so two game instances can transfer a save or fight each other's uploads.
+/// Calls complete on a worker thread like a remote backend. Every payload is checked (codes, sizes, record shape)
+/// before anything is stored; a bad one faults the call, which the game sees as "Error".
+/// </summary>
+public sealed class LocalCloudBackend : ICloudFunctions
+{
+    public const int MaxUserDataLength = 4 << 20;
+    public const int MaxCharacterLength = 512 << 10;
+    public const int MaxPoseLength = 256 << 10;
+    public const int MaxNameLength = 256;
+    public const int MaxPassLength = 64;
+    public const long TermsVersion = 1;
+
+    private const string Transfers = "transfer", Backups = "backup", Assembles = "assemble", Poses = "pose", Agreements = "agree", Deletions = "delete_request";
+    private const string Present = "present", Cancelled = "cancelled", Ended = "ended";
+
+    private readonly Func<DateTime> _utcNow;
+
+    /// <param name="folder">The store folder; created on the first write.</param>
+    /// <param name="utcNow">The server clock; the system clock when not given.</param>
+    public LocalCloudBackend(string folder, Func<DateTime>? utcNow = null)
+    {
+        Store = new LocalCloudStore(folder);
+        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+    }
+
+    /// <summary>
+    /// The folder every profile of this user shares: "VarminaDrive/local-cloud" under the XDG data home, whatever
+    /// profile folder a run uses for its saves.
+    /// </summary>
+    public static string DefaultFolder
+    {
+        get
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : OperatingSystem.IsWindows()
+                    ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(root, AppPaths.AppName, "local-cloud");
+        }
+    }
+
+    public LocalCloudStore Store { get; }
+
+    public string Folder => Store.Folder;
+
+    /// <summary>While set, every call fails as an unreachable service does.</summary>
+    public bool Offline { get; set; }
+
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
+    {
+        if (Offline) return Task.FromException<IDictionary<string, object?>>(new CloudCallException(name, "UNAVAILABLE", "the service is offline"));
+        // What the wire would carry: ints as long, no shared objects.
+        Dictionary<string, object?> wire;
+        try { wire = CloudJson.RoundTrip(payload); }
+        catch (ArgumentException ex) { return Task.FromException<IDictionary<string, object?>>(new CloudCallException(name, "INVALID_ARGUMENT", ex.Message)); }
+        return Task.Run<IDictionary<string, object?>>(() => CloudJson.RoundTrip(Handle(name, wire)));
+    }
+
+    private IDictionary<string, object?> Handle(string name, Dictionary<string, object?> p) => name switch
+    {
+        "getDate14" => GetDate(p),
+        "getAgreementText" => new Dictionary<string, object?> { ["version"] = TermsVersion, ["agree"] = AgreementTexts.Terms, ["privacy"] = AgreementTexts.Privacy },
+        "getAgree" => GetAgree(p),
+        "setAgree" => SetAgree(p),
+        "saveUserDataV2" => SaveTransfer(p),
+        "loadUserData" => LoadTransfer(p, withFriends: false),
+        "loadUserDataV2" => LoadTransfer(p, withFriends: true),
+        "cancelUserData" => ChangeTransfer(p, Cancelled),
+        "endUserData" => ChangeTransfer(p, Ended),
+        "backUpUserDataV3" => Backup(p),
+        "delReq" => DeleteRequest(p),
+        "addAssemble2" => AddAssemble(p),
+        "getAssemble" => GetStored(Assembles, Code(p, "AsssembleID", SaveCodes.FriendCodeLength)),
+        "UploadPoseData" => UploadPose(p),
+        "loadPoseData" => GetStored(Poses, Code(p, "PoseID", SaveCodes.PoseCodeLength)),
+        _ => throw new CloudCallException(name, "NOT_FOUND", "no such function"),
+    };
+
+    private Dictionary<string, object?> GetDate(Dictionary<string, object?> p)
+    {
+        string user = Text(p, "UserID", SaveCodes.UserIdLength);
+        if (user.Length != 0 && !SaveCodes.IsCode(user, SaveCodes.UserIdLength)) throw Invalid("UserID");
+        var flags = ServiceFlags.Read(Folder);
+        var now = _utcNow();
+        string banId = flags.BanId(user);
+        return new Dictionary<string, object?>
+        {
+            ["year"] = now.Year, ["month"] = now.Month - 1, ["day"] = now.Day, ["hours"] = now.Hour, ["minutes"] = now.Minute,
+            ["a_url"] = flags.AnketUrl, ["version"] = flags.Version, ["time_enable"] = flags.TimeEnable, ["ad_force_ok"] = flags.AdForceOk,
+            ["ban_all"] = banId.Length != 0, ["ban_id"] = banId,
+        };
+    }
+
+    private Dictionary<string, object?> GetAgree(Dictionary<string, object?> p)
+    {
+        string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        var entry = Store.Locked(() => Store.Read(Agreements, user));
+        return new Dictionary<string, object?> { ["version"] = entry?.GetValueOrDefault("version") as long? ?? 0L };
+    }
+
+    private Dictionary<string, object?> SetAgree(Dictionary<string, object?> p)
+    {
+        string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        long version = Whole(p, "version");
+        if (version is < 0 or > int.MaxValue) throw Invalid("version");
+        Store.Locked(() =>
+        {
+            Store.Write(Agreements, user, new Dictionary<string, object?> { ["version"] = version, ["time"] = Stamp() });
+            return 0;
+        });
+        return Result("OK");
+    }
+
+    private Dictionary<string, object?> SaveTransfer(Dictionary<string, object?> p)
+    {
+        string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        string pass = Pass(p);
+        string data = UserRecord(p, "UserData");
+        string friends = FriendRecord(p, "FriendData");
+        string userName = Text(p, "UserName", MaxNameLength), heroinName = Text(p, "HeroinName", MaxNameLength);
+        var (salt, hash) = LocalCloudStore.HashPassword(pass);
+        Store.Locked(() =>
+        {
+            Store.Write(Transfers, user, new Dictionary<string, object?>
+            {
+                ["state"] = Present, ["salt"] = salt, ["hash"] = hash, ["data"] = data, ["fr"] = friends,
+                ["user_name"] = userName, ["heroin_name"] = heroinName, ["time"] = Stamp(),
+            });
+            return 0;
+        });
+        return Result("OK");
+    }
+
+    private Dictionary<string, object?> LoadTransfer(Dictionary<string, object?> p, bool withFriends)
+    {
+        string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        string pass = Pass(p);
+        var entry = Store.Locked(() => Store.Read(Transfers, user));
+        string code = TransferState(entry, pass) switch
+        {
+            Present => "OK",
+            Ended => "EndError",
+            // The first device asks before cancelling; the new device only needs to know there is nothing to load.
+            Cancelled => withFriends ? "CodeError" : "CancelError",
+            _ => "CodeError",
+        };
+        var reply = Result(code);
+        reply["data"] = code == "OK" ? entry!["data"] as string ?? "" : "";
+        if (withFriends) reply["fr"] = code == "OK" ? entry!["fr"] as string ?? "" : "";
+        return reply;
+    }
+
+    private Dictionary<string, object?> ChangeTransfer(Dictionary<string, object?> p, string next)
+    {
+        string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        string pass = Pass(p);
+        return Store.Locked(() =>
+        {
+            var entry = Store.Read(Transfers, user);
+            string state = TransferState(entry, pass);
+            if (state == Ended) return Result("EndError");
+            if (state == Cancelled) return Result(next == Cancelled ? "OK" : "CancelError");
+            if (state != Present) return Result("CodeError");
+            // The copy is dropped once it is no longer needed; the state stays so late requests get their answer.
+            entry!["state"] = next;
+            entry["data"] = "";
+            entry["fr"] = "";
+            entry["time"] = Stamp();
+            Store.Write(Transfers, user, entry);
+            return Result("OK");
+        });
+    }
+
+    /// <summary>The stored state when the password matches, else "" (no such copy, as far as the caller may know).</summary>
+    private static string TransferState(Dictionary<string, object?>? entry, string pass)
+    {
+        if (entry is null || entry.GetValueOrDefault("salt") is not string salt || entry.GetValueOrDefault("hash") is not string hash) return "";
+        if (!LocalCloudStore.VerifyPassword(pass, salt, hash)) return "";
+        return entry.GetValueOrDefault("state") as string ?? "";
+    }
+
+    private Dictionary<string, object?> Backup(Dictionary<string, object?> p)
+    {
+        string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        Pass(p);
+        string data = UserRecord(p, "UserData");
+        string friends = FriendRecord(p, "FriendData");
+        var entry = new Dictionary<string, object?>
+        {
+            ["data"] = data, ["fr"] = friends,
+            ["user_name"] = Text(p, "UserName", MaxNameLength), ["heroin_name"] = Text(p, "HeroinName", MaxNameLength),
+            ["cp_gift"] = Whole(p, "CpGift"), ["bp"] = Whole(p, "Bp"), ["friend_code"] = OptionalCode(p, "FriendCode", SaveCodes.FriendCodeLength),
+            ["time"] = Stamp(),
+        };
+        Store.Locked(() =>
+        {
+            Store.Write(Backups, user, entry);
+            return 0;
+        });
+        return Result("OK");
+    }
+
+    private Dictionary<string, object?> DeleteRequest(Dictionary<string, object?> p)
+    {
+        string friendCode = OptionalCode(p, "AsssembleID", SaveCodes.FriendCodeLength);
+        string user = Code(p, "ID", SaveCodes.UserIdLength);
+        Store.Locked(() =>
+        {
+            Store.Write(Deletions, user, new Dictionary<string, object?> { ["friend_code"] = friendCode, ["time"] = Stamp() });
+            Store.Delete(Backups, user);
+            Store.Delete(Agreements, user);
+            // Only the caller's own upload goes: the friend code alone proves nothing.
+            if (friendCode.Length != 0 && Store.Read(Assembles, friendCode)?.GetValueOrDefault("owner") as string == user)
+            {
+                Store.Delete(Assembles, friendCode);
+                Store.Delete(Poses, SaveCodes.PoseCode(friendCode));
+            }
+            return 0;
+        });
+        return Result("OK");
+    }
+
+    private Dictionary<string, object?> AddAssemble(Dictionary<string, object?> p)
+    {
+        string code = Code(p, "AsssembleID", SaveCodes.FriendCodeLength);
+        string data = Checked<CharacterData>(p, "AsssembleData", MaxCharacterLength);
+        string name = Text(p, "AsssembleName", MaxNameLength);
+        string owner = Code(p, "ID", SaveCodes.UserIdLength);
+        return Store.Locked(() =>
+        {
+            // A friend code belongs to the account that first uploaded under it.
+            if (Store.Read(Assembles, code)?.GetValueOrDefault("owner") is string held && held != owner) return Result("OwnerError");
+            Store.Write(Assembles, code, new Dictionary<string, object?> { ["owner"] = owner, ["name"] = name, ["data"] = data, ["time"] = Stamp() });
+            return Result("OK");
+        });
+    }
+
+    private Dictionary<string, object?> UploadPose(Dictionary<string, object?> p)
+    {
+        string code = Code(p, "PoseID", SaveCodes.PoseCodeLength);
+        string data = Checked<PoseExport>(p, "PoseData", MaxPoseLength);
+        string name = Text(p, "PoseName", MaxNameLength);
+        Store.Locked(() =>
+        {
+            Store.Write(Poses, code, new Dictionary<string, object?> { ["name"] = name, ["data"] = data, ["time"] = Stamp() });
+            return 0;
+        });
+        return Result("OK");
+    }
+
+    private Dictionary<string, object?> GetStored(string kind, string code)
+    {
+        var entry = Store.Locked(() => Store.Read(kind, code));
+        var reply = Result(entry?.GetValueOrDefault("data") is string ? "OK" : "NotFound");
+        reply["data"] = entry?.GetValueOrDefault("data") as string ?? "";
+        return reply;
+    }
+
+    private static Dictionary<string, object?> Result(string code) => new() { ["result"] = code };
+
+    private string Stamp() => _utcNow().ToString("O");
+
+    private static string UserRecord(Dictionary<string, object?> p, string key) => Checked<UserData>(p, key, MaxUserDataLength);
+
+    private static string FriendRecord(Dictionary<string, object?> p, string key)
+    {
+        string text = Text(p, key, MaxUserDataLength);
+        return text.Length == 0 ? text : Checked<FriendCodeHistory>(p, key, MaxUserDataLength);
+    }
+
+    /// <summary>The text of <paramref name="key"/> when it is a JSON document that reads as a <typeparamref name="T"/>.</summary>
+    private static string Checked<T>(Dictionary<string, object?> p, string key, int maxLength) where T : new()
+    {
+        string text = Text(p, key, maxLength);
+        try { RecordJson.FromJson<T>(text); }
+        catch (RecordJsonException ex) { throw Invalid(key, ex.Message); }
+        return text;
+    }
+
+    private static string Pass(Dictionary<string, object?> p)
+    {
+        string pass = Text(p, "Pass", MaxPassLength);
+        if (pass.Length == 0 || pass.Any(char.IsControl)) throw Invalid("Pass");
+        return pass;
+    }
+
+    private static string Code(Dictionary<string, object?> p, string key, int length)
+    {
+        string code = Text(p, key, length);
+        return SaveCodes.IsCode(code, length) ? code : throw Invalid(key);
+    }
+
+    private static string OptionalCode(Dictionary<string, object?> p, string key, int length)
+    {
+        string code = Text(p, key, length);
+        return code.Length == 0 || SaveCodes.IsCode(code, length) ? code : throw Invalid(key);
+    }
+
+    private static string Text(Dictionary<string, object?> p, string key, int maxLength)
+    {
+        if (p.GetValueOrDefault(key) is not string s) throw Invalid(key, "missing or not text");
+        return s.Length <= maxLength ? s : throw Invalid(key, $"longer than {maxLength} characters");
+    }
+
+    private static long Whole(Dictionary<string, object?> p, string key) =>
+        p.GetValueOrDefault(key) is long l ? l : throw Invalid(key, "missing or not a whole number");
+
+    private static CloudCallException Invalid(string key, string why = "not valid") => new("local", "INVALID_ARGUMENT", $"\"{key}\": {why}");
+}
