@@ -31,6 +31,11 @@ public struct UiDrawItem
     public readonly Vector2 GlyphOrigin => P0;
     public readonly Vector2 GlyphAxisX => P1;
     public readonly Vector2 GlyphAxisY => P2;
+
+    /// <summary>Glyph: when set, only the part inside <see cref="Clip"/> (screen pixels) may show; the backend
+    /// clips the glyph's bitmap quad with <see cref="UiClip.ClipQuad"/>. Quads arrive already clipped.</summary>
+    public bool Clipped;
+    public Rect Clip;
 }
 
 /// <summary>The frame's UI in drawing order, rebuilt each frame into the same buffer.</summary>
@@ -69,5 +74,14 @@ public sealed class UiDrawList
         item.Font = null;
         item.Codepoint = 0;
         item.FontSize = 0;
+        item.Clipped = false;
+    }
+
+    // Drops items from `count` on, clearing them so reused entries start blank.
+    internal void Truncate(int count)
+    {
+        if (count >= Count) return;
+        Array.Clear(_items, count, Count - count);
+        Count = count;
     }
 }

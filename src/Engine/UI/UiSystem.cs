@@ -18,6 +18,8 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<UiGraphic> _targets = new();
+    private readonly List<Rect> _targetClips = new();
+    private readonly UiClip _clipper = new();
     private readonly PointerEvent _pointer = new(0);
     private List<SceneObject> _hoverChain = new();
     private List<SceneObject> _nextHoverChain = new();
@@ -87,7 +89,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
             var g = _targets[i];
-            if (EngineObject.IsAlive(g) && g.IsActiveAndEnabled && g.Hits(screen)) return g;
+            if (EngineObject.IsAlive(g) && g.IsActiveAndEnabled && _targetClips[i].Contains(screen) && g.Hits(screen)) return g;
         }
         return null;
     }
@@ -97,17 +99,19 @@ public sealed class UiSystem : IFrameSystem
     {
         list.Clear();
         LayoutAll();
-        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i].Owner, 1f, true, true, list);
+        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i].Owner, 1f, true, true, UiClip.Unclipped, list);
     }
 
     private void CollectTargets()
     {
         _targets.Clear();
-        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i].Owner, 1f, true, true, null);
+        _targetClips.Clear();
+        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i].Owner, 1f, true, true, UiClip.Unclipped, null);
     }
 
-    // Depth first in drawing order; groups fade, disable and unblock what lies under them.
-    private void Walk(SceneObject obj, float alpha, bool interactable, bool blocks, UiDrawList? list)
+    // Depth first in drawing order; groups fade, disable and unblock what lies under them; masks clip what lies
+    // under them, drawing and pointer hits alike.
+    private void Walk(SceneObject obj, float alpha, bool interactable, bool blocks, Rect clip, UiDrawList? list)
     {
         if (!obj.ActiveSelf) return;
         var components = obj.Components;
@@ -122,6 +126,7 @@ public sealed class UiSystem : IFrameSystem
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;
             }
+            else if (c is UiMask mask && mask.Enabled) clip = UiClip.Intersect(clip, mask.ClipRect);
         }
         if (rect != null)
         {
@@ -134,11 +139,18 @@ public sealed class UiSystem : IFrameSystem
             if (components[i] is not UiGraphic graphic || !graphic.Enabled) continue;
             if (list is not null)
             {
-                if (alpha > 0f) graphic.Emit(list, alpha);
+                if (alpha <= 0f) continue;
+                int start = list.Count;
+                graphic.Emit(list, alpha);
+                if (clip != UiClip.Unclipped) _clipper.Apply(list, start, clip);
             }
-            else if (blocks && graphic.RaycastTarget) _targets.Add(graphic);
+            else if (blocks && graphic.RaycastTarget)
+            {
+                _targets.Add(graphic);
+                _targetClips.Add(clip);
+            }
         }
-        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), alpha, interactable, blocks, list);
+        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), alpha, interactable, blocks, clip, list);
     }
 
     // ---- pointer routing ----

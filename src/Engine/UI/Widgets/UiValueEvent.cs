@@ -1,0 +1,77 @@
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// Listeners of a UI event that carries a value (a slider's number, a toggle's state, a field's text), run in
+/// the order they were added. Like <see cref="UiEvent"/>: a listener bound to a component follows instancing and
+/// is skipped once its component is destroyed; a listener that throws is logged and the others still run;
+/// changes to the list while it runs take effect next time.
+/// </summary>
+[Serializable]
+public sealed class UiEvent<T>
+{
+    [Serializable]
+    private sealed class Listener
+    {
+        public Action<T>? Call;
+        public Component? Target;
+        public Delegate? Bound;
+        public Action<Component, Delegate, T>? Invoker;
+    }
+
+    private readonly List<Listener> _listeners = new();
+    private Listener[]? _spare;
+
+    public int Count => _listeners.Count;
+
+    public void Add(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(new Listener { Call = listener });
+    }
+
+    /// <summary>A listener that calls <paramref name="call"/> with <paramref name="target"/> and the value.</summary>
+    public void Add<TTarget>(TTarget target, Action<TTarget, T> call) where TTarget : Component
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(call);
+        _listeners.Add(new Listener { Target = target, Bound = call, Invoker = static (c, d, v) => ((Action<TTarget, T>)d)((TTarget)c, v) });
+    }
+
+    public void Remove(Action<T> listener)
+    {
+        for (int i = _listeners.Count - 1; i >= 0; i--)
+            if (_listeners[i].Call == listener) { _listeners.RemoveAt(i); return; }
+    }
+
+    public void RemoveAll() => _listeners.Clear();
+
+    /// <summary>Runs every listener with <paramref name="value"/>.</summary>
+    public void Invoke(T value)
+    {
+        int n = _listeners.Count;
+        if (n == 0) return;
+        // Run from a copy: a listener may change the list, or raise this event again.
+        var running = _spare;
+        _spare = null;
+        if (running is null || running.Length < n) running = new Listener[Math.Max(n, 4)];
+        _listeners.CopyTo(running);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var l = running[i];
+                try
+                {
+                    if (l.Call is not null) l.Call(value);
+                    else if (EngineObject.IsAlive(l.Target)) l.Invoker!(l.Target!, l.Bound!, value);
+                }
+                catch (Exception ex) { Log.Exception(ex, "UI event listener"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(running, 0, n);
+            _spare = running;
+        }
+    }
+}
