@@ -42,7 +42,7 @@ public static class ModelViewer
         fillLight.Color = new Color(0.75f, 0.85f, 1f);
 
         var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
-        floor.SharedMesh = MeshKit.Plane(6f, 6f);
+        floor.SharedMesh = MeshKit.Plane(30f, 30f);
         floor.SharedMaterial = new Material(Shader.Find("Standard"), "floor") { Color = new Color(0.33f, 0.35f, 0.4f) };
 
         var viewer = new SceneObject("Model Viewer").AddComponent<ViewerDriver>();
@@ -69,6 +69,8 @@ public static class ModelViewer
         private int _entry;
         private float _orbit;
         private float _distance = 3.2f;
+        private Vector3 _extents = Vector3.One;
+        private bool _zoomed;
         private bool _driveShapes = true;
         private float _shapeTime;
         private Vector3 _target = new(0f, 0.95f, 0f);
@@ -86,16 +88,26 @@ public static class ModelViewer
             if (Input.IsKeyHeld(Key.A)) _orbit -= 90f * dt;
             if (Input.IsKeyHeld(Key.D)) _orbit += 90f * dt;
             if (Input.PrimaryHeld) _orbit += Input.MouseDelta.X * 0.4f;
-            if (Input.IsKeyHeld(Key.W)) _distance = MathF.Max(0.4f, _distance - 2f * dt);
-            if (Input.IsKeyHeld(Key.S)) _distance = MathF.Min(8f, _distance + 2f * dt);
-            _distance = Math.Clamp(_distance - Input.WheelDelta * 0.2f, 0.4f, 8f);
+            if (Views.Count > 0 && !_zoomed) _distance = FrameDistance(Views[0].Camera);
+            if (Input.IsKeyHeld(Key.W)) { _distance = MathF.Max(0.3f, _distance - 2f * dt); _zoomed = true; }
+            if (Input.IsKeyHeld(Key.S)) { _distance = MathF.Min(8f, _distance + 2f * dt); _zoomed = true; }
+            if (Input.WheelDelta != 0f) { _distance = Math.Clamp(_distance - Input.WheelDelta * 0.2f, 0.3f, 8f); _zoomed = true; }
             foreach (var (cam, yaw) in Views)
             {
-                var dir = Quaternion.Euler(12f, yaw + _orbit, 0f) * new Vector3(0f, 0f, 1f);
+                var dir = Quaternion.Euler(-12f, yaw + _orbit, 0f) * new Vector3(0f, 0f, 1f);
                 cam.Owner.Position = _target + dir * _distance;
                 cam.Owner.LookAt(_target);
             }
             if (_driveShapes) DriveShapes(dt);
+        }
+
+        // Far enough for the shown models' height and most of their width (they turn) to fit a view.
+        private float FrameDistance(Camera cam)
+        {
+            float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+            float across = MathF.Max(_extents.X, _extents.Z);
+            float d = MathF.Max(1.15f * _extents.Y / tanHalf, 0.8f * across / (tanHalf * MathF.Max(cam.Aspect, 0.05f)));
+            return Math.Clamp(d + across, 0.3f, 12f);
         }
 
         // One shape at a time swings up and back over a second and a half, then the next.
@@ -148,8 +160,9 @@ public static class ModelViewer
             if (any)
             {
                 _target = bounds.Center;
-                _distance = Math.Clamp(bounds.Size.Magnitude * 1.6f, 0.5f, 6f);
+                _extents = bounds.Extents;
             }
+            _zoomed = false;
             _shapeTime = 0f;
             Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
