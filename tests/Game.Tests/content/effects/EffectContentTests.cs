@@ -1,0 +1,153 @@
+using VarminaDrive.Character;
+using VarminaDrive.Combat;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.StandIn;
+using Xunit;
+
+namespace VarminaDrive.Game.Tests.Effects;
+
+public class EffectContentTests
+{
+    private static readonly string[] s_codeEffects =
+    [
+        "Eff_boost", "Eff_Boost_SAdd", "Eff_boost_L", "Eff_Boost_LAdd", "Eff_Boost_Start", "DashEffect", "BarrierEffect", "Eff_BarrierBreak",
+        "Eff_SlashCharge", "Eff_EnemyDelete", "Eff_RobotBreak", "Eff_Hit_1", "Eff_NockBack_Bullet", "Eff_ShootGrav", "Eff_Punch", "Eff_SlashHit",
+        "Eff_Spark", "Eff_LifeShareB", "Eff_LifeShareBall", "Eff_LifeShare", "Eff_Burst_L", "Eff_Burst_M", "Eff_RangeBreak", "Eff_Hit_Bullet01_r",
+        "Eff_AllShoot", "Eff_NozzleFire", "Eff_Hit_ForceAttack", "Eff_BarrierPanel", "Eff_Aura_Ex_01", "Eff_Aura_EV", "Eff_HanabiRandom", "Eff_Recover",
+    ];
+
+    private static readonly string[] s_codeSounds =
+        ["parts_set", "Purge", "gun-fire05", "RoboFoot", "Weeen", "Up", "up", "BoostStart", "union3", "slash01", "Recover", "parry", "Bomb",
+         "swordhit1", "punch", "wip", "hanabi_doon", "GameEnd"];
+
+    public static TheoryData<string, string> CodeAndDataPaths()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var e in s_codeEffects) rows.Add("template", "Prefabs/Effect/" + e);
+        foreach (var p in new[] { "Prefabs/Bullet", "Prefabs/BulletLayser", "Prefabs/BulletExplosion", "Prefabs/BulletSword", "Prefabs/BulletDrill",
+                     "Prefabs/BulletVit", "Prefabs/Barrier", "Prefabs/X-WeaponTrail", "Prefabs/DrainSoul", "Prefabs/InterceptionBullet" })
+            rows.Add("template", p);
+        foreach (var s in s_codeSounds)
+        {
+            rows.Add("template", "Prefabs/Sound/" + s);
+            rows.Add("clip", "Sound/" + s);
+        }
+        foreach (var t in new[] { "Texture/skin", "Texture/skin_s", "Texture/skin_bot", "Texture/skin_bot_s", "Texture/MetalMatCupWhite",
+                     "Prefabs/Character/TexHair/hair_gold", "Prefabs/Character/TexHair/hair_hyper", "Prefabs/Character/TexHair/hair_red" })
+            rows.Add("texture", t);
+        foreach (var colour in Enum.GetNames<eSensorColor>().Where(n => n != nameof(eSensorColor.Default)))
+            foreach (var prefix in new[] { "SensorMat/mat_sensor_", "SensorMat/mat_beam_", "SensorMat/mat_visor_" })
+                rows.Add("material", prefix + colour.ToLowerInvariant());
+        foreach (var m in new[] { "Materials/mat_hyper_gold", "Materials/mat_stone", "Materials/mat_stone_cut" }) rows.Add("material", m);
+
+        // What the weapon table names: flight, hit and muzzle effects, shot sounds, bullet and decoy models.
+        using var host = new TestHost();
+        foreach (var w in WeaponBaseList2.Instance().weapon_base_list)
+        {
+            foreach (var e in new[] { w.bullet_effect, w.bullet_hit_effect, w.bullet_shoot_effect, w.bullet_shoot_effect_one })
+                if (!string.IsNullOrEmpty(e) && e != "NONE") rows.Add("template", "Prefabs/Effect/" + e);
+            if (!string.IsNullOrEmpty(w.shoot_se)) rows.Add("template", "Prefabs/Sound/" + w.shoot_se);
+            if (!string.IsNullOrEmpty(w.model_name))
+                rows.Add("template", (w.type == WeaponBase.eWeaponType.Decoy ? "Prefabs/" : "Prefabs/Model/Bullet/") + w.model_name);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(CodeAndDataPaths))]
+    public void Every_path_the_code_and_the_weapon_data_name_resolves(string kind, string path)
+    {
+        using var host = new TestHost();
+        using var log = new Core.LogCapture();
+        StandInEffects.Register();
+        switch (kind)
+        {
+            case "template": Assert.NotNull(Content.LoadTemplate(path)); break;
+            case "clip": Assert.True(Content.Load<AudioClip>(path)!.Length > 0f); break;
+            case "texture": Assert.NotNull(Content.Load<Texture2D>(path)); break;
+            default:
+                var material = Content.Load<Material>(path)!;
+                // The sensor swap finds the replaced materials again by these words in their names.
+                foreach (var word in new[] { "sensor", "beam", "visor" })
+                    if (path.Contains("mat_" + word, StringComparison.Ordinal)) Assert.Contains(word, material.Name);
+                if (path.Contains("stone", StringComparison.Ordinal)) Assert.Contains("Stone", material.Shader.Name);
+                break;
+        }
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    public static TheoryData<string> EffectNamesRows()
+    {
+        var rows = new TheoryData<string>();
+        foreach (var name in EffectNames.Effects.All) rows.Add(name);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNamesRows))]
+    public void Effects_show_particles_and_one_shots_remove_themselves(string name)
+    {
+        using var host = new TestHost(delta: 0.02f);
+        StandInEffects.Register();
+        var effect = Content.Instantiate("Prefabs/Effect/" + name)!;
+        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        bool loops = systems.Any(s => s.Loop);
+
+        host.Step(3);
+        Assert.True(systems.Sum(s => s.ParticleCount) > 0, $"{name} shows nothing");
+
+        host.StepSeconds(4f);
+        if (loops)
+        {
+            Assert.True(EngineObject.IsAlive(effect));
+            foreach (var s in systems) s.Stop();
+            host.StepSeconds(3f);
+            Assert.Equal(0, systems.Sum(s => s.ParticleCount));
+        }
+        else Assert.False(EngineObject.IsAlive(effect), $"{name} stays after playing");
+    }
+
+    [Fact]
+    public void Projectiles_carry_trigger_shapes_on_moving_bodies_and_props_have_their_nodes()
+    {
+        using var host = new TestHost();
+        StandInEffects.Register();
+        foreach (var path in EffectNames.Projectiles.All)
+        {
+            var obj = Content.Instantiate(path)!;
+            var colliders = obj.GetComponentsInChildren<Collider>(includeInactive: true);
+            Assert.NotEmpty(colliders);
+            // Two projectiles meet (interceptor and missile, bit and shot) only when one side has a body.
+            Assert.All(colliders, c => Assert.True(c.IsTrigger && c.AttachedBody != null, $"{path}: {c.Owner.Name}"));
+            Assert.False(obj.GetComponent<RigidBody>()!.UseGravity);
+        }
+        var trail = Content.Instantiate("Prefabs/X-WeaponTrail")!;
+        Assert.NotNull(trail.Find("StartPoint"));
+        Assert.NotNull(trail.Find("EndPoint")!.GetComponent<TrailRenderer>());
+        var bit = Content.Instantiate("Prefabs/Model/Bullet/vit_01");
+        Assert.NotNull(bit!.Find("weapon"));
+    }
+
+    [Fact]
+    public void A_played_combat_sound_goes_through_the_se_group_and_removes_itself()
+    {
+        using var host = new TestHost(delta: 0.02f);
+        var mixer = new AudioMixer("AudioMixer");
+        mixer.AddGroup("SE");
+        Content.Register(OptionData.MixerPath, () => mixer);
+        StandInEffects.Register();
+        var node = new SceneObject("fighter");
+
+        PrefabUtil.PlaySE("slash01", node);
+        var played = SceneObject.FindInWorld("slash01(Clone)")!;
+        var source = played.GetComponent<AudioSource>()!;
+        Assert.Same(mixer.FindGroup("SE"), source.Output);
+        host.Step();
+        Assert.True(source.IsPlaying);
+
+        host.StepSeconds(source.Clip!.Length + 0.2f);
+        Assert.False(EngineObject.IsAlive(played));
+    }
+}
