@@ -185,7 +185,7 @@ public class StandInModelTests
         Assert.True((palette[slots[footVertex]].MultiplyPoint3x4(verts[footVertex]) - footBefore).Magnitude < 1e-4f);
     }
 
-    // Every join of every part names a bone the body has (else the binding warns and skips it); thrusters have
+    // Every join of every part names a bone the body has (else the binding warns and skips it) and rests on it; thrusters have
     // the child they aim at; part roots carry their own animator and are named as the row names them.
     [Fact]
     public void Every_part_binds_to_the_body_skeleton()
@@ -206,6 +206,8 @@ public class StandInModelTests
                 {
                     var bone = node.Name.Replace("root[", "")[..node.Name.Replace("root[", "").IndexOf(']')];
                     Assert.True(Enum.TryParse<HumanBone>(bone, out var hb) && animator.GetBone(hb) is not null, $"{path}: {node.Name}");
+                    // Shown alone (icons, previews), the part sits where it does on the body at rest.
+                    Assert.True((node.Position - animator.GetBone(hb)!.Position).Magnitude < 1e-4f, $"{path}: {node.Name} is off its bone");
                     joins++;
                 }
                 if (node.Name.Contains(PartNames.EffectBoost, StringComparison.Ordinal) && !node.Name.Contains(PartNames.EndSuffix, StringComparison.Ordinal))
