@@ -24,6 +24,8 @@ public struct PlacedGlyph
     public float X;
     public float LineTop;
     public int Line;
+    /// <summary>Index of the glyph's character in the laid-out string (UTF-16 units).</summary>
+    public int Source;
 }
 
 /// <summary>
@@ -36,12 +38,15 @@ public sealed class TextLayout
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<LineInfo> _lines = new();
     private float _step;
+    private float _top;
 
     private struct LineInfo
     {
         public int First;
         public int Count;
         public float Width;
+        public int Source;
+        public float Left;
     }
 
     public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
@@ -58,6 +63,20 @@ public sealed class TextLayout
 
     /// <summary>Width of line <paramref name="line"/>.</summary>
     public float LineWidth(int line) => _lines[line].Width;
+
+    /// <summary>Index in the string of line <paramref name="line"/>'s first character.</summary>
+    public int LineSource(int line) => _lines[line].Source;
+
+    /// <summary>The first glyph of line <paramref name="line"/> and how many it has.</summary>
+    public int LineFirstGlyph(int line) => _lines[line].First;
+    public int LineGlyphCount(int line) => _lines[line].Count;
+
+    /// <summary>The top of line <paramref name="line"/> and its left end, after <see cref="Place"/>.</summary>
+    public float LineTop(int line) => _top - line * _step;
+    public float LineLeft(int line) => _lines[line].Left;
+
+    /// <summary>Distance between the tops of two lines.</summary>
+    public float LineStep => _step;
 
     /// <summary>Text of glyphs in line <paramref name="line"/> (tests and diagnostics; allocates).</summary>
     public string LineText(int line)
@@ -83,14 +102,19 @@ public sealed class TextLayout
         float pen = 0f;
         int breakAt = -1;       // index of the first glyph of the next line if we break at the last opportunity
         int previous = 0;
+        int index = 0, lineSource = 0;
+        _top = 0f;
         text ??= "";
         foreach (var rune in text.EnumerateRunes())
         {
+            int at = index;
+            index += rune.Utf16SequenceLength;
             int c = rune.Value;
             if (c == '\r') continue;
             if (c == '\n')
             {
-                EndLine(lineStart, font, size);
+                EndLine(lineStart, font, size, -1, lineSource);
+                lineSource = index;
                 lineStart = _glyphs.Count;
                 pen = 0f;
                 breakAt = -1;
@@ -108,12 +132,13 @@ public sealed class TextLayout
             if (wrap && !space && _glyphs.Count > lineStart && pen + advance > maxWidth + 1e-3f)
             {
                 int cut = breakAt > lineStart ? breakAt : _glyphs.Count;
-                EndLine(lineStart, font, size, cut);
+                EndLine(lineStart, font, size, cut, lineSource);
                 // Move what follows the cut onto the new line, without its leading spaces.
                 int from = cut;
                 while (from < _glyphs.Count && IsSpace(_glyphs[from].Codepoint)) from++;
                 _glyphs.RemoveRange(cut, from - cut);
                 lineStart = cut;
+                lineSource = _glyphs.Count > cut ? _glyphs[cut].Source : at;
                 float shift = _glyphs.Count > cut ? _glyphs[cut].X : 0f;
                 pen = 0f;
                 for (int i = cut; i < _glyphs.Count; i++)
@@ -126,11 +151,11 @@ public sealed class TextLayout
                 }
                 breakAt = -1;
             }
-            _glyphs.Add(new PlacedGlyph { Codepoint = drawn, X = pen, Line = _lines.Count });
+            _glyphs.Add(new PlacedGlyph { Codepoint = drawn, X = pen, Line = _lines.Count, Source = at });
             pen += advance;
             previous = c;
         }
-        EndLine(lineStart, font, size);
+        EndLine(lineStart, font, size, -1, lineSource);
 
         float step = size * font.LineHeight * lineSpacing;
         _step = step;
@@ -146,13 +171,13 @@ public sealed class TextLayout
         }
     }
 
-    private void EndLine(int first, UiFont font, float size, int end = -1)
+    private void EndLine(int first, UiFont font, float size, int end, int source)
     {
         if (end < 0) end = _glyphs.Count;
         int last = end - 1;
         while (last >= first && IsSpace(_glyphs[last].Codepoint)) last--;
         float width = last >= first ? _glyphs[last].X + font.Advance(_glyphs[last].Codepoint) * size : 0f;
-        _lines.Add(new LineInfo { First = first, Count = end - first, Width = width });
+        _lines.Add(new LineInfo { First = first, Count = end - first, Width = width, Source = source });
     }
 
     /// <summary>Moves the lines into <paramref name="rect"/> by the alignment, and drops what truncation cuts.</summary>
@@ -165,6 +190,18 @@ public sealed class TextLayout
             1 => rect.Y + rect.Height * 0.5f + Height * 0.5f,
             _ => rect.YMin + Height,
         };
+        _top = top;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            line.Left = h switch
+            {
+                0 => rect.XMin,
+                1 => rect.X + (rect.Width - line.Width) * 0.5f,
+                _ => rect.XMax - line.Width,
+            };
+            _lines[i] = line;
+        }
         int keptLines = _lines.Count;
         if (overflow == TextOverflow.Truncate && _lines.Count > 0)
         {
@@ -183,14 +220,7 @@ public sealed class TextLayout
         for (int i = 0; i < _glyphs.Count; i++)
         {
             var g = _glyphs[i];
-            float lineWidth = _lines[g.Line].Width;
-            float left = h switch
-            {
-                0 => rect.XMin,
-                1 => rect.X + (rect.Width - lineWidth) * 0.5f,
-                _ => rect.XMax - lineWidth,
-            };
-            g.X += left;
+            g.X += _lines[g.Line].Left;
             g.LineTop += top;
             _glyphs[i] = g;
         }
