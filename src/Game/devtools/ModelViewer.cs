@@ -106,7 +106,7 @@ public static class ModelViewer
         {
             float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
             float across = MathF.Max(_extents.X, _extents.Z);
-            float d = MathF.Max(1.15f * _extents.Y / tanHalf, 0.8f * across / (tanHalf * MathF.Max(cam.Aspect, 0.05f)));
+            float d = MathF.Max(1.15f * _extents.Y / tanHalf, 0.55f * across / (tanHalf * MathF.Max(cam.Aspect, 0.05f)));
             return Math.Clamp(d + across, 0.3f, 12f);
         }
 
