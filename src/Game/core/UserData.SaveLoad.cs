@@ -3,6 +3,7 @@ using System.Text;
 using VarminaDrive.Character;
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 using VarminaDrive.Modes;
 
 namespace VarminaDrive.Core;
@@ -71,6 +72,7 @@ public sealed partial class UserData
         try
         {
             RecordJson.Overwrite(text, record);
+            record.CheckShape();
             record.RunLoadFixUps();
             // The account status set in this run survives a reload of an older file of the same account.
             if (user_id == record.user_id) record.acst = acst;
@@ -84,6 +86,26 @@ public sealed partial class UserData
             record.RebuildEquipDictionary();
             return ex;
         }
+    }
+
+    private static readonly System.Reflection.FieldInfo[] s_nestedFields = typeof(UserData)
+        .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+        .Where(static f => !f.FieldType.IsValueType && f.FieldType != typeof(string))
+        .ToArray();
+
+    /// <summary>Refuses a read record that the game could not run on: a missing nested record or a short fixed array.</summary>
+    private void CheckShape()
+    {
+        foreach (var field in s_nestedFields)
+        {
+            if (field.GetValue(this) is null) throw new InvalidDataException($"\"{field.Name}\" is null");
+        }
+        var slots = heroine_data.save_character_data;
+        if (slots is null || slots.Length != HeroineData.SlotCount || Array.IndexOf(slots, null) >= 0)
+            throw new InvalidDataException($"the save needs {HeroineData.SlotCount} build slots");
+        if ((uint)heroine_data.use_slot_index >= (uint)slots.Length) throw new InvalidDataException("the build slot in use is out of range");
+        if (treasure_box_array.Length != 4 || Array.IndexOf(treasure_box_array, null) >= 0) throw new InvalidDataException("the save needs 4 treasure boxes");
+        if (stock_color.Length != 16) throw new InvalidDataException("the save needs 16 stock colours");
     }
 
     // Steps of other subsystems join this sequence in this order as they are built: the owned-part dictionary,

@@ -89,6 +89,7 @@ public sealed class SaveLoadTests : IDisposable
     [Theory]
     [InlineData("{\"quarity\":0,\"gold\":\"lots\"}", "not json at all")]
     [InlineData("[]", "{\"quarity\":0,")]
+    [InlineData("{\"quarity\":0,\"option\":null}", "{\"quarity\":0,\"heroine_data\":null}")]
     public void Both_files_unreadable_start_a_new_game_and_keep_both(string main, string temp)
     {
         Record.quarity = eGameQuarity.Low;
