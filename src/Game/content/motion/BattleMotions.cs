@@ -81,9 +81,10 @@ internal static class BattleMotions
         }
 
         clip.Key(0f, Ready).Key(0.1f, wind).Key(T.SlashHit + 0.06f, end).Key(0.55f, end).Key(0.8f, Ready)
-            .Event(T.SlashFacing, Events.ActionEventForceHomingRot)
-            .Event(T.SlashHit, Events.ActionUseSolid)
-            .Event(T.SlashHit, Events.ActionEventSlash, 1f)
+            .Event(T.SlashFacing, Events.ActionEventForceHomingRot);
+        // "blade" is also the reversal's flourish, played outside any attack: it spends no ammunition.
+        if (name != Triggers.Blade) clip.Event(T.SlashHit, Events.ActionUseSolid);
+        clip.Event(T.SlashHit, Events.ActionEventSlash, 1f)
             .Event(T.SlashHit, Events.SlashEff, 0)
             .Event(T.SlashChain, Events.ActionEventSlashChain, 1)
             .Event(T.SlashDisable, Events.ActionEventSlashDisable);
@@ -112,7 +113,7 @@ internal static class BattleMotions
         return (SlashWind, SlashEnd);
     }
 
-    private static bool IsLunge(string name) => name.StartsWith("blade", StringComparison.Ordinal) || name.StartsWith("punch", StringComparison.Ordinal);
+    private static bool IsLunge(string name) => name.StartsWith("punch", StringComparison.Ordinal);
 
     /// <summary>Entrance motion <paramref name="number"/> (1..6), held until the entrance ends.</summary>
     public static AnimationClip Entrance(int number) => new PoseClip(EntranceState(number), 3f)

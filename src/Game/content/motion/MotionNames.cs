@@ -87,6 +87,8 @@ public static class MotionNames
         public const string Win = "win";
         /// <summary>The end motion of the reversal backflip.</summary>
         public const string Canon = "canon";
+        /// <summary>A slash motion that the reversal also plays, as a flourish, outside any attack.</summary>
+        public const string Blade = "blade";
 
         // Home partner
         public const string WaitAction01 = "wait_action_01";
@@ -174,7 +176,7 @@ public static class MotionNames
         public const float SlashChain = 0.42f;
         /// <summary>The blades of the swing end.</summary>
         public const float SlashDisable = 0.5f;
-        /// <summary>Lunging motions ("blade", "punch_*") slide toward the target from their start for this long.</summary>
+        /// <summary>Punches ("punch_*") slide toward the target from their start for this long.</summary>
         public const float LungeTime = 0.3f;
         /// <summary>The closing blow: a first blade, then the finishing blade.</summary>
         public const float DoubleHit = 0.18f;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using VarminaDrive.Combat;
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.StandIn;
 using Xunit;
@@ -50,6 +52,18 @@ public class MotionContentTests
         rows.Add("part_basic", "bool", "hand_weapon");
         rows.Add("part_basic", "bool", "parge");
         foreach (var s in new[] { "0", "1", "2", "3", "100", "101", "102", "200", "201", "202" }) rows.Add("part_basic", "state", s);
+
+        // What the tables name: weapon motions, the part, NPC and enemy animation sets.
+        using var host = new TestHost();
+        foreach (var w in WeaponBaseList2.Instance().weapon_base_list)
+            foreach (var motion in new[] { w.motion_name_stop, w.motion_name_move })
+                if (!string.IsNullOrEmpty(motion)) rows.Add(battle, "trigger", motion);
+        foreach (var e in EquipBaseList2.GetInstance().equip_base_list)
+            if (!string.IsNullOrEmpty(e.animation_controller_name)) rows.Add(e.animation_controller_name, "int", "state");
+        foreach (var npc in NpcData.GetInstance().npc_data_list)
+            if (!string.IsNullOrEmpty(npc.anim_name)) rows.Add(npc.anim_name, "trigger", "wait");
+        foreach (var enemy in EnemyData.GetInstance().enemy_data_list)
+            rows.Add("battle" + enemy.battle_motion_name, "trigger", "wait");
         return rows;
     }
 
