@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(VarminaDrive.Game.Bench.SaveLoadBench).Assembly).Run(args);
