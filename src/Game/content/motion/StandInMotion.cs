@@ -52,8 +52,6 @@ public static class StandInMotion
         c.AddInt(Params.ResultWin);
         c.AddInt(Params.ResultLose);
         c.AddInt(Params.BattleStartMotType);
-        foreach (var t in new[] { Triggers.UNone, Triggers.BattleStart, Triggers.BattleStartEnd, Triggers.BattleStartEnd2, Triggers.Start, Triggers.Win })
-            b.Trigger(t);
 
         var wait = b.State(BattleMotions.Wait());
         var rakka = b.State(BattleMotions.Fall());
@@ -97,7 +95,10 @@ public static class StandInMotion
                 .When(Params.Lose, ConditionMode.IfNot).WithDuration(0.25f);
         }
         foreach (var t in new[] { Triggers.BattleStart, Triggers.BattleStartEnd, Triggers.BattleStartEnd2 })
+        {
+            b.Trigger(t);
             b.Base.AddAnyStateTransition(wait).When(t).When(Params.Lose, ConditionMode.IfNot).Free().WithDuration(0.3f).CanRestartTarget = true;
+        }
 
         // Result poses hold for the rest of the battle; a defeated fighter stays broken until then.
         var win = b.State(BattleMotions.Win());
@@ -111,6 +112,7 @@ public static class StandInMotion
         b.AddHandShapeLayers();
         var upper = c.AddLayer(LayerNames.Upper);
         upper.Mask = new BoneMask().Add(HumanBone.Spine, withDescendants: true);
+        b.Trigger(Triggers.UNone);
         var none = upper.AddState(Triggers.UNone);
         upper.AddAnyStateTransition(none).When(Triggers.UNone).WithDuration(0.15f).CanRestartTarget = true;
         AddUpperShot(b, upper, none, Triggers.UShootR, BodyPoses.AimRight);

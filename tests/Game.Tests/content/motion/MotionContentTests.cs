@@ -18,7 +18,7 @@ public class MotionContentTests
         foreach (var t in new[] { "wait", "move", "dash", "hover", "jump", "sway_b", "sway_l", "sway_r", "guard", "bomb_shoot", "tyakuti",
                      "damage", "down", "shoot_r", "shoot_l", "shoot_w", "u_shoot_r", "u_none", "battle_start", "battle_start_end",
                      "battle_start_end2", "blade", "double_blade", "slash_l", "canon", "blade_shoot", "blade_shoot_l", "neil_shoot_l",
-                     "neil_shoot_r", "sakate_shoot", "sakate_shoot_l", "start", "win" })
+                     "neil_shoot_r", "sakate_shoot", "sakate_shoot_l" })
             rows.Add(battle, "trigger", t);
         foreach (var b in new[] { "rakka", "lose", "drill_guard_bool", "kimono", "RightHvy", "tank" }) rows.Add(battle, "bool", b);
         foreach (var i in new[] { "result_win", "result_lose", "battle_start_mot_type" }) rows.Add(battle, "int", i);
@@ -110,8 +110,7 @@ public class MotionContentTests
         var battle = AnimatorController.Load("battle_human")!;
         var tested = battle.Layers.SelectMany(l => l.AnyStateTransitions.Concat(l.States.SelectMany(s => s.Transitions)))
             .SelectMany(t => t.Conditions).Select(c => c.Parameter).ToHashSet();
-        var silent = battle.Parameters.Where(p => p.Type == ParameterType.Trigger && !tested.Contains(p.Name)).Select(p => p.Name);
-        Assert.Equal(["start", "win"], silent.Order()); // sent to synced part animators only
+        Assert.Empty(battle.Parameters.Where(p => p.Type == ParameterType.Trigger && !tested.Contains(p.Name)).Select(p => p.Name));
     }
 
     // ---- every motion plays and fires each of its events once ----
