@@ -32,7 +32,7 @@ public static class BodyModels
         var bones = Skeleton.Build(body);
         SceneObject B(HumanBone b) => bones[(int)b]!;
 
-        var p = new Palette();
+        var p = Palette.Shared();
         var sm = new SegmentMesh(body);
         var up = Vector3.One;
 

@@ -30,7 +30,7 @@ public static class FaceModels
     {
         var (root, join) = Piece(name);
         var node = new SceneObject(FaceNames.Face, join);
-        var p = new Palette();
+        var p = Palette.Shared();
         var skin = p.Get(MaterialTags.FaceSkin, new Color(1f, 0.89f, 0.82f), new Color(0.9f, 0.65f, 0.6f));
         var sm = new SegmentMesh(node);
         sm.Add(MeshKit.Sphere(HeadRadius, 24, 16), skin, node, s_headCentre, new Vector3(1f, 1.02f, 0.98f));
@@ -54,7 +54,7 @@ public static class FaceModels
     {
         var (root, join) = Piece(name);
         var node = new SceneObject(FaceNames.Face, join);
-        var p = new Palette();
+        var p = Palette.Shared();
         var shell = p.Get(MaterialTags.RobotFaceSkin, new Color(0.95f, 0.95f, 0.97f), new Color(0.6f, 0.62f, 0.7f));
         var sm = new SegmentMesh(node);
         sm.Add(Shapes.Plate(new Vector3(0.2f, 0.21f, 0.21f), 0.4f), shell, node, s_headCentre);
@@ -79,7 +79,7 @@ public static class FaceModels
         var (root, join) = Piece(name);
         var right = new SceneObject(FaceNames.EyeRight, join) { LocalPosition = new Vector3(EyeX, EyeY, EyeZ) };
         var left = new SceneObject(FaceNames.EyeLeft, join) { LocalPosition = new Vector3(-EyeX, EyeY, EyeZ) };
-        var p = new Palette();
+        var p = Palette.Shared();
         var highlight = Texture();
 
         // Irises: material 0 the right eye, 1 the left, each with the highlight texture the controller offsets.
@@ -149,7 +149,7 @@ public static class FaceModels
     public static SceneObject Brow(string name, float thickness = 1f)
     {
         var (root, join) = Piece(name);
-        var p = new Palette();
+        var p = Palette.Shared();
         var right = new SceneObject(FaceNames.BrowRight, join) { LocalPosition = new Vector3(EyeX, EyeY + 0.05f, EyeZ - 0.004f) };
         var left = new SceneObject(FaceNames.BrowLeft, join) { LocalPosition = new Vector3(-EyeX, EyeY + 0.05f, EyeZ - 0.004f) };
         var node = new SceneObject(FaceNames.Brow, join);
@@ -170,7 +170,7 @@ public static class FaceModels
     public static SceneObject Mouth(string name, float width = 1f)
     {
         var (root, join) = Piece(name);
-        var p = new Palette();
+        var p = Palette.Shared();
         var node = new SceneObject(FaceNames.Mouth, join);
         var sm = new SegmentMesh(node);
         var mat = p.Get(MaterialTags.Mouth, new Color(0.55f, 0.15f, 0.2f), new Color(0.3f, 0.05f, 0.08f));

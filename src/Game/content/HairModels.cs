@@ -25,7 +25,7 @@ public static class HairModels
         // Extra pieces hang from a bone the record's offsets move.
         var holder = extraBone ? new SceneObject(HairNames.ExtraBone, join) : join;
         var meshNode = new SceneObject(MaterialTags.Hair, holder);
-        var p = new Palette();
+        var p = Palette.Shared();
         var hair = p.Get(MaterialTags.Hair, new Color(0.55f, 0.75f, 0.95f), new Color(0.25f, 0.35f, 0.6f));
         var sm = new SegmentMesh(meshNode);
         if (cap is { } c)

@@ -3,11 +3,18 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.StandIn;
 
 /// <summary>
-/// The materials of one template, one per colour tag, shared by all of its pieces so each tag is one draw. The
-/// colours are the look before a record colours the model.
+/// The stand-in materials, one per name (colour tag), shared by every template of a world so that pieces of one
+/// tag merge into one draw. The colours are the look before a record colours a model; colouring puts its own
+/// copies on the renderers and must never change these.
 /// </summary>
 public sealed class Palette
 {
+    /// <summary>Where <see cref="StandInModels.Register"/> keeps the world's palette.</summary>
+    public const string ResourcePath = "StandIn/palette";
+
+    /// <summary>The world's shared palette; a private one when none is registered.</summary>
+    public static Palette Shared() => Content.TryLoad<Palette>(ResourcePath) ?? new Palette();
+
     /// <summary>Toon shader the colouring switches between outline modes.</summary>
     public const string ToonShader = "Custom/CustomToon03";
 

@@ -15,7 +15,7 @@ public sealed class PartKit
     }
 
     public SceneObject Root { get; }
-    public Palette Palette { get; } = new();
+    public Palette Palette { get; } = Palette.Shared();
 
     public Material Main => Palette.Main;
     public Material Sub => Palette.Sub;

@@ -86,6 +86,7 @@ public static class StandInModels
     /// <summary>Registers every template in the current world.</summary>
     public static void Register()
     {
+        Content.Register(Palette.ResourcePath, static () => new Palette());
         foreach (var (name, style) in Bodies)
             Content.RegisterTemplate(ModelPaths.Character + name, () => BodyModels.Build(name, style));
         foreach (var (name, part) in Parts)
