@@ -234,4 +234,22 @@ public sealed class LocalBackendTests : IDisposable
         Assert.Equal("OK", Result(cloud, "delReq", new() { ["AsssembleID"] = "FRENDa01", ["ID"] = "abcdefghijkm" }));
         Assert.Equal("NotFound", Result(cloud, "getAssemble", new() { ["AsssembleID"] = "FRENDa01" }));
     }
+
+    [Fact]
+    public async Task Two_instances_writing_at_once_both_keep_their_entries()
+    {
+        var first = Backend();
+        var second = Backend();
+        string record = RecordJson.ToJson(new CharacterData());
+        var calls = Enumerable.Range(0, 40).Select(i =>
+        {
+            string code = "FRENDa" + SaveCodes.Alphabet[i / 10] + SaveCodes.Alphabet[i % 10];
+            var payload = new Dictionary<string, object?> { ["AsssembleID"] = code, ["AsssembleData"] = record, ["AsssembleName"] = "n" + i, ["ID"] = "abcdefghijkm" };
+            return (i % 2 == 0 ? first : second).Call("addAssemble2", payload);
+        }).ToArray();
+        var replies = await Task.WhenAll(calls);
+
+        Assert.All(replies, r => Assert.Equal("OK", r["result"]));
+        Assert.Equal(40, Directory.GetFiles(Path.Combine(_folder, "assemble")).Length);
+    }
 }
