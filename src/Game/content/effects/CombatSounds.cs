@@ -38,12 +38,14 @@ public static class CombatSounds
     /// <summary>Registers every recipe as a clip and a sound template in the current world.</summary>
     public static void Register()
     {
-        foreach (var (name, recipe) in Recipes)
-        {
-            var sound = name;
-            if (!Synth.Register(EffectNames.SoundClipPrefix + sound, recipe)) continue;
-            Content.RegisterTemplate(EffectNames.SoundPrefix + sound, () => BuildTemplate(sound));
-        }
+        foreach (var (name, recipe) in Recipes) Register(name, recipe);
+    }
+
+    /// <summary>Registers one recipe as the clip and the sound template of <paramref name="name"/>.</summary>
+    public static void Register(string name, string recipe)
+    {
+        if (Synth.Register(EffectNames.SoundClipPrefix + name, recipe))
+            Content.RegisterTemplate(EffectNames.SoundPrefix + name, () => BuildTemplate(name));
     }
 
     /// <summary>A sound template: plays its clip once through the mixer's "SE" group when made, then removes itself.</summary>

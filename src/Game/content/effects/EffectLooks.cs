@@ -90,6 +90,18 @@ internal static class EffectLooks
         _ => Hit(name, HitWhite, 0.3f, 16),
     };
 
+    /// <summary>What a weapon row uses an effect for.</summary>
+    public enum Role { Flight, Hit, Muzzle }
+
+    /// <summary>An effect for a name of no family, by the use the weapon row makes of it.</summary>
+    public static SceneObject ForRole(string name, Role role) => role switch
+    {
+        Role.Flight => EffectKit.Build(name, true, Vector3.Back,
+            new ParticleLook(HitWhite, 0.25f, 0.15f, 0.5f, Rate: 80f, Shape: ParticleShape.Cone, Angle: 3f, Radius: 0.03f, Duration: 1f)),
+        Role.Hit => Hit(name, HitWhite, 0.3f, 16),
+        _ => Gather(name, Charge, 0.6f),
+    };
+
     private static SceneObject Thruster(string name, float size, float lifetime) => EffectKit.Build(name, true, Vector3.Down,
         new ParticleLook(BoostBlue, size, lifetime, size * 14f, Rate: 50f, Shape: ParticleShape.Cone, Angle: 10f, Radius: size * 0.2f, EndSize: 0.1f, Duration: 1f),
         new ParticleLook(C(1f, 1f, 1f, 0.8f), size * 0.5f, lifetime * 0.5f, size * 10f, Rate: 40f, Shape: ParticleShape.Cone, Angle: 5f, Radius: 0.01f, EndSize: 0.1f, Duration: 1f));

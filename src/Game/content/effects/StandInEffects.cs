@@ -23,12 +23,39 @@ public static class StandInEffects
             var p = path;
             Content.RegisterTemplate(p, () => PropTemplates.Build(p)!);
         }
+        RegisterWeaponEffects();
         foreach (var (path, decoy) in ModelPaths())
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
             Content.RegisterTemplate(path, decoy ? () => PropTemplates.Decoy(name) : () => PropTemplates.BulletModel(name));
         }
         CombatSounds.Register();
+    }
+
+    /// <summary>
+    /// Effects and shot sounds the weapon rows name beyond the fixed table get the look of their role: a flight
+    /// effect keeps trailing its projectile, hit and muzzle effects play once; a slash weapon's sound swishes.
+    /// </summary>
+    private static void RegisterWeaponEffects()
+    {
+        foreach (var row in WeaponBaseList2.Instance().weapon_base_list)
+        {
+            RegisterMissing(row.bullet_effect, EffectLooks.Role.Flight);
+            RegisterMissing(row.bullet_hit_effect, EffectLooks.Role.Hit);
+            RegisterMissing(row.bullet_shoot_effect, EffectLooks.Role.Muzzle);
+            RegisterMissing(row.bullet_shoot_effect_one, EffectLooks.Role.Muzzle);
+            if (!string.IsNullOrEmpty(row.shoot_se) && !CombatSounds.Recipes.ContainsKey(row.shoot_se))
+                CombatSounds.Register(row.shoot_se, row.type == WeaponBase.eWeaponType.Slash ? SynthRecipes.Whoosh : SynthRecipes.Shot);
+        }
+    }
+
+    private static void RegisterMissing(string? name, EffectLooks.Role role)
+    {
+        // "NONE" marks a weapon without a trail.
+        if (string.IsNullOrEmpty(name) || name == "NONE") return;
+        var path = EffectNames.EffectPrefix + name;
+        if (Content.Exists(path)) return;
+        Content.RegisterTemplate(path, () => EffectLooks.ForRole(name, role));
     }
 
     /// <summary>

@@ -110,6 +110,29 @@ public class EffectContentTests
     }
 
     [Fact]
+    public void Effects_and_sounds_a_weapon_row_names_outside_the_table_get_the_look_of_their_use()
+    {
+        using var host = new TestHost(delta: 0.02f);
+        Directory.CreateDirectory(Path.Combine(host.DataFolder, "Data"));
+        File.WriteAllText(Path.Combine(host.DataFolder, "Data", "WeaponData.json"), """
+            {"weapon_base_list":[
+              {"id":1,"type":0,"bullet_effect":"Eff_New_Trail","bullet_hit_effect":"Eff_New_Hit","shoot_se":"new_shot"},
+              {"id":2,"type":2,"bullet_effect":"NONE","shoot_se":"new_swing"}]}
+            """);
+        Content.AssetRoot = host.DataFolder;
+        StandInEffects.Register();
+
+        var trail = Content.Instantiate("Prefabs/Effect/Eff_New_Trail")!;
+        var hit = Content.Instantiate("Prefabs/Effect/Eff_New_Hit")!;
+        host.StepSeconds(3f);
+        Assert.True(EngineObject.IsAlive(trail) && trail.GetComponentsInChildren<ParticleSystem>(false).All(p => p.IsEmitting));
+        Assert.False(EngineObject.IsAlive(hit));
+        Assert.False(Content.Exists("Prefabs/Effect/NONE"));
+        Assert.NotNull(Content.LoadTemplate("Prefabs/Sound/new_shot"));
+        Assert.NotNull(Content.LoadTemplate("Prefabs/Sound/new_swing"));
+    }
+
+    [Fact]
     public void Projectiles_carry_trigger_shapes_on_moving_bodies_and_props_have_their_nodes()
     {
         using var host = new TestHost();
