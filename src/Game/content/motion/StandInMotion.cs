@@ -1,3 +1,4 @@
+using VarminaDrive.Combat;
 using VarminaDrive.Engine;
 using static VarminaDrive.StandIn.MotionNames;
 
@@ -119,8 +120,32 @@ public static class StandInMotion
         AddUpperShot(b, upper, none, Triggers.UShootL, BodyPoses.AimLeft);
         AddUpperShot(b, upper, none, Triggers.UShootW, BodyPoses.AimBoth);
 
+        AddWeaponMotions(b, wait, upper, none);
         b.AddShieldLayers();
         return c;
+    }
+
+    /// <summary>
+    /// Motions the weapon table names beyond the fixed set: "u_" names become upper-body shots, names with "shoot"
+    /// stand-still shots, any other name a slash with its closing-blow variant. The aim follows an "_l" or "_w" ending.
+    /// </summary>
+    private static void AddWeaponMotions(BodyBuilder b, AnimatorState wait, AnimatorLayer upper, AnimatorState none)
+    {
+        foreach (var row in WeaponBaseList2.Instance().weapon_base_list)
+        {
+            foreach (var motion in new[] { row.motion_name_stop, row.motion_name_move })
+            {
+                if (string.IsNullOrEmpty(motion) || b.Controller.FindParameter(motion) >= 0) continue;
+                var aim = motion.EndsWith("_l", StringComparison.Ordinal) ? BodyPoses.AimLeft
+                    : motion.EndsWith("_w", StringComparison.Ordinal) ? BodyPoses.AimBoth : BodyPoses.AimRight;
+                if (motion.StartsWith("u_", StringComparison.Ordinal)) AddUpperShot(b, upper, none, motion, aim);
+                else if (motion.Contains("shoot", StringComparison.Ordinal))
+                    b.FromAny(motion, b.State(BattleMotions.Shot(motion, aim)), 0.1f, restart: true);
+                else
+                    foreach (var slash in new[] { motion, Triggers.DoublePrefix + motion })
+                        if (b.Controller.FindParameter(slash) < 0) b.OneShot(slash, BattleMotions.Slash(slash), wait, 0.05f);
+            }
+        }
     }
 
     private static void AddUpperShot(BodyBuilder b, AnimatorLayer upper, AnimatorState none, string trigger, Pose aim)

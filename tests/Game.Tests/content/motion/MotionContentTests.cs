@@ -243,6 +243,27 @@ public class MotionContentTests
     }
 
     [Fact]
+    public void Motions_a_weapon_row_names_outside_the_fixed_set_are_added_by_their_kind()
+    {
+        using var host = new TestHost();
+        Directory.CreateDirectory(Path.Combine(host.DataFolder, "Data"));
+        File.WriteAllText(Path.Combine(host.DataFolder, "Data", "WeaponData.json"), """
+            {"weapon_base_list":[
+              {"id":1,"motion_name_stop":"shoot_cannon_w","motion_name_move":"u_shoot_cannon_w"},
+              {"id":2,"motion_name_stop":"spin_r","motion_name_move":""}]}
+            """);
+        Content.AssetRoot = host.DataFolder;
+        StandInMotion.Register();
+        var c = AnimatorController.Load("battle_human")!;
+        Assert.NotNull(c.BaseLayer.FindState("shoot_cannon_w"));
+        Assert.NotNull(c.Layers.Single(l => l.Name == "Upper").FindState("u_shoot_cannon_w"));
+        var spin = c.BaseLayer.FindState("spin_r")!.Clip!;
+        Assert.Contains(spin.Events, e => e.Method == "ActionEventSlash");
+        Assert.Contains(c.BaseLayer.FindState("double_spin_r")!.Clip!.Events, e => e.Method == "ActionEventSlash_Finish");
+        Assert.Empty(c.Validate());
+    }
+
+    [Fact]
     public void Communication_poses_are_all_different()
     {
         using var host = new TestHost();
