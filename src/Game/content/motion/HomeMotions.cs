@@ -62,7 +62,7 @@ internal static class HomeMotions
                     (LeftLowerArm, V(-70)), (RightLowerArm, V(-70)), (Neck, V(8)))).Key(1.1f, Stand.With((Spine, V(12)), (LeftLowerArm, V(-75)), (RightLowerArm, V(-75))));
                 break;
             case "talk_think":
-                clip.Key(0.4f, Stand.With((RightUpperArm, V(-55, 0, -20)), (RightLowerArm, V(-140)), (Head, V(10, 0, 10)))).Key(1.2f, Stand.With((RightUpperArm, V(-55, 0, -20)), (RightLowerArm, V(-140)), (Head, V(10, 0, 12))));
+                clip.Key(0.4f, Stand.With((RightUpperArm, V(-25, 0, -20)), (RightLowerArm, V(-125)), (Head, V(10, 0, 10)))).Key(1.2f, Stand.With((RightUpperArm, V(-25, 0, -20)), (RightLowerArm, V(-125)), (Head, V(10, 0, 12))));
                 break;
             case "talk_surprise":
                 clip.Key(0.15f, Stand.With((LeftUpperArm, V(-40, 0, -60)), (RightUpperArm, V(-40, 0, 60)), (Spine, V(-10)), (Neck, V(-10)))).Key(1.0f, Stand.With((LeftUpperArm, V(-35, 0, -55)), (RightUpperArm, V(-35, 0, 55))));
