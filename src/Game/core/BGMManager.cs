@@ -1,0 +1,206 @@
+using System.Collections;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>
+/// The long-lived music player on the base object: one looping source, pieces by their music-table name, a
+/// 0.25 s fade-out before the next piece, and preloaded clips by file name.
+/// </summary>
+public sealed class BGMManager : Component
+{
+    public const string MusicPrefix = "Music/";
+
+    /// <summary>The source's volume for a piece is its table volume times this.</summary>
+    public const float VolumeRatio = 0.5f;
+
+    /// <summary>How much of the level a fade-out takes away per second (a whole fade takes 0.25 s).</summary>
+    public const float FadeRate = 4f;
+
+    private static BGMManager? instance;
+    private static readonly Dictionary<string, AudioClip?> preload_bgm_map = new(StringComparer.Ordinal);
+
+    static BGMManager() => StaticResets.Register(static () =>
+    {
+        instance = null;
+        preload_bgm_map.Clear();
+    });
+
+    public AudioSource? audio_source;
+
+    [NotCloned] private Routine? _request;
+
+    /// <summary>The player in use: the first one created.</summary>
+    public static BGMManager? Instance => instance;
+
+    protected override void OnCreate()
+    {
+        if (instance == null) instance = this;
+        if (audio_source == null) audio_source = Owner.GetComponent<AudioSource>();
+        if (audio_source == null) audio_source = Owner.AddComponent<AudioSource>();
+        audio_source.Loop = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Starts the piece <paramref name="name"/> of the music table on the player in use.</summary>
+    public static void Play(string name, bool loop = true)
+    {
+        var player = instance;
+        if (player == null)
+        {
+            Log.WarnOnce("bgm-noplayer", $"no music player; {name} is not played");
+            return;
+        }
+        player.StartBGMCore(name, loop);
+    }
+
+    public static void Stop()
+    {
+        var player = instance;
+        if (player != null) player.StopBGMCore();
+    }
+
+    /// <summary>Loads a piece's clip ahead of its first play and keeps it under its file name.</summary>
+    public static void PreloadBGM(string name)
+    {
+        var row = BgmData.GetInstance().GetBgmData(name);
+        if (row is null || preload_bgm_map.ContainsKey(row.file_name)) return;
+        preload_bgm_map[row.file_name] = Content.TryLoad<AudioClip>(MusicPrefix + row.file_name);
+    }
+
+    public static void ClearPreloadBGM() => preload_bgm_map.Clear();
+
+    public static bool IsPreloaded(string file_name) => preload_bgm_map.ContainsKey(file_name);
+
+    // A newer request replaces a running one: otherwise a Stop during a fade would not stop the pending start,
+    // and two quick starts would race over the one source.
+    public void StartBGMCore(string name, bool loop)
+    {
+        var row = BgmData.GetInstance().GetBgmData(name);
+        if (row is null)
+        {
+            Log.WarnOnce("bgm-empty", $"the music table is empty; {name} is not played");
+            return;
+        }
+        Restart(StartBGM(row.file_name, row.volume, loop));
+    }
+
+    public void StopBGMCore() => Restart(StopBGM());
+
+    private void Restart(IEnumerator body)
+    {
+        StopRoutine(_request);
+        _request = IsActiveAndEnabled ? StartRoutine(body) : null;
+    }
+
+    private IEnumerator FadeOut()
+    {
+        var source = audio_source!;
+        float baseVolume = source.Volume;
+        float r = 1f;
+        while (r > 0f)
+        {
+            r = MathF.Max(0f, r - FadeRate * GameTime.Delta);
+            source.Volume = r * baseVolume;
+            yield return null;
+        }
+        source.Stop();
+        yield return null;
+    }
+
+    private IEnumerator StartBGM(string file_name, float volume, bool loop)
+    {
+        var source = audio_source!;
+        if (source.IsPlaying)
+        {
+            var fade = FadeOut();
+            while (fade.MoveNext()) yield return fade.Current;
+        }
+        if (!preload_bgm_map.TryGetValue(file_name, out var clip)) clip = Content.TryLoad<AudioClip>(MusicPrefix + file_name);
+        source.Loop = loop;
+        source.Volume = volume * VolumeRatio;
+        source.Clip = clip;
+        source.Play();
+        _request = null;
+    }
+
+    private IEnumerator StopBGM()
+    {
+        if (audio_source!.IsPlaying)
+        {
+            var fade = FadeOut();
+            while (fade.MoveNext()) yield return fade.Current;
+        }
+        _request = null;
+    }
+}
+
+/// <summary>The music picker of the challenge arena: one entry per distinct file, previewed 0.5 s after the last step.</summary>
+public sealed class BGM_Selector : Component
+{
+    public delegate void SelectCallback(int id);
+
+    public const float PreviewDelay = 0.5f;
+
+    public int bgm_index = 1;
+    public List<string> bgm_list = new();
+    public List<string> bgm_file_list = new();
+    public UiText? BGM_Select;
+    public float bgm_play_wait;
+    public SelectCallback? call_back;
+
+    protected override void OnCreate()
+    {
+        foreach (var row in BgmData.GetInstance().bgm_data_list)
+        {
+            if (bgm_file_list.Contains(row.file_name)) continue;
+            bgm_list.Add(row.name);
+            bgm_file_list.Add(row.file_name);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (bgm_index < 0) bgm_index = 0;
+        BgmChange(0);
+    }
+
+    protected override void OnDisable()
+    {
+        call_back?.Invoke(bgm_index);
+        BgmNormal();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (bgm_play_wait <= 0f) return;
+        bgm_play_wait -= GameTime.Delta;
+        if (bgm_play_wait <= 0f && bgm_index >= 0 && bgm_index < bgm_list.Count) BGMManager.Play(bgm_list[bgm_index], true);
+    }
+
+    public void Open(SelectCallback ms)
+    {
+        call_back = ms;
+        Owner.SetActive(true);
+    }
+
+    public void BgmChange(int add)
+    {
+        bgm_index += add;
+        if (bgm_index < 0) bgm_index = 0;
+        else bgm_index = Math.Min(bgm_index, bgm_list.Count - 1);
+        if (bgm_index < 0) bgm_index = 0;
+        if (BGM_Select != null) BGM_Select.Text = string.Format("BGM:{0:000}", bgm_index);
+        bgm_play_wait = PreviewDelay;
+    }
+
+    public void BgmNormal()
+    {
+        bgm_play_wait = 0f;
+        BGMManager.Play("HOME", true);
+    }
+}

@@ -1,0 +1,146 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>
+/// The persistent base object "Prefabs/BaseScene/base_scene": the long-lived managers and, on one overlay canvas,
+/// the shared dialogs, the black fade, the tip panel, the loading text, the busy indicator and the white fade,
+/// in that drawing order.
+/// </summary>
+public static class BaseSceneTemplate
+{
+    public const string Path = "Prefabs/BaseScene/base_scene";
+
+    /// <summary>Above every scene's own canvases.</summary>
+    public const int SortOrder = 100;
+
+    public const string OkWindowName = "OkWindow";
+    public const string YesNoWindowName = "YesNoWindow";
+
+    public static void Register() => Content.RegisterTemplate(Path, Build);
+
+    public static SceneObject Build()
+    {
+        var canvas = Canvas.Create("base_scene", SortOrder);
+        var root = canvas.Owner;
+
+        root.AddComponent<SaveManager>();
+        root.AddComponent<AppTimeSystem>();
+        root.AddComponent<FirebaseManager>();
+        var music = root.AddComponent<AudioSource>();
+        music.Output = Content.TryLoad<AudioMixer>(OptionData.MixerPath)?.FindGroup("BGM");
+        root.AddComponent<BGMManager>().audio_source = music;
+
+        var talk = root.AddComponent<HomeEventManager>();
+        talk.ok_window = BuildSelectPanel(OkWindowName, root, buttons: 1);
+        talk.yes_no_window = BuildSelectPanel(YesNoWindowName, root, buttons: 2);
+
+        BuildBlackFade(root);
+        BuildTips(root);
+        BuildLoading(root);
+        BuildConnecting(root);
+        BuildWhiteFade(root);
+        root.AddComponent<AppSceneManager>();
+        return root;
+    }
+
+    /// <summary>
+    /// A hidden dialog over a dimmed screen that catches every pointer. <paramref name="buttons"/> is how many of
+    /// Yes, No and Other the template shows; all three are wired.
+    /// </summary>
+    public static SelectPanel BuildSelectPanel(string name, SceneObject parent, int buttons)
+    {
+        var rect = CoreUi.Stretch(name, parent);
+        CoreUi.Image(rect, CoreUi.DimColor);
+        var panel = rect.Owner.AddComponent<SelectPanel>();
+        var window = CoreUi.Box("Window", rect.Owner, new Vector2(0f, 0f), new Vector2(940f, 660f));
+        CoreUi.Image(window, CoreUi.PanelColor);
+        var text = UiRect.Create("Description", window.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(-80f, -260f));
+        panel.description = CoreUi.Label(text, "", 46);
+        panel.description.BestFit = true;
+        panel.description.BestFitMin = 24;
+        panel.description.BestFitMax = 46;
+
+        float width = buttons == 1 ? 520f : buttons == 2 ? 400f : 270f;
+        float step = width + 30f;
+        float first = -(buttons - 1) * step * 0.5f;
+        panel.Yes = CoreUi.Button("Yes", window.Owner, new Vector2(first, -220f), new Vector2(width, 130f), "OK", out var yesText);
+        panel.No = CoreUi.Button("No", window.Owner, new Vector2(first + step, -220f), new Vector2(width, 130f), "", out var noText);
+        panel.Other = CoreUi.Button("Other", window.Owner, new Vector2(first + 2f * step, -220f), new Vector2(width, 130f), "", out var otherText);
+        panel.YesText = yesText;
+        panel.NoText = noText;
+        panel.OtherText = otherText;
+        panel.Yes.Clicked.Add(panel, static p => p.SelectYes());
+        panel.No.Clicked.Add(panel, static p => p.SelectNo());
+        panel.Other.Clicked.Add(panel, static p => p.SelectOther());
+        if (buttons < 2) panel.No.Owner.SetActive(false);
+        if (buttons < 3) panel.Other.Owner.SetActive(false);
+        rect.Owner.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildBlackFade(SceneObject root)
+    {
+        var rect = CoreUi.Stretch(FadeBlackImage.ObjectName, root);
+        var look = rect.Owner.AddComponent<FadeBlackImage>();
+        look.image = CoreUi.Image(rect, new Color(0f, 0f, 0f, 0f), catchesPointers: false);
+        rect.Owner.AddComponent<Animator>().Controller = BlackFadeController();
+    }
+
+    /// <summary>States "clear", "fade_in" (to black over 0.5 s) and "fade_out" (back to clear), driven by the bool "fade_in".</summary>
+    public static AnimatorController BlackFadeController()
+    {
+        const float seconds = 0.5f;
+        var controller = new AnimatorController(FadeBlackImage.ObjectName);
+        controller.AddBool(FadeBlackImage.Parameter);
+        var layer = controller.BaseLayer;
+        var clear = layer.AddState("clear", new AnimationClip("fade_black_clear").AddFloat("", FadeBlackImage.Property, 0f, 0f));
+        var fadeIn = layer.AddState("fade_in", new AnimationClip("fade_black_in")
+            .AddFloat("", FadeBlackImage.Property, 0f, 0f).AddFloat("", FadeBlackImage.Property, seconds, 1f));
+        var fadeOut = layer.AddState("fade_out", new AnimationClip("fade_black_out")
+            .AddFloat("", FadeBlackImage.Property, 0f, 1f).AddFloat("", FadeBlackImage.Property, seconds, 0f));
+        layer.DefaultState = clear;
+        clear.AddTransition(fadeIn).When(FadeBlackImage.Parameter);
+        fadeOut.AddTransition(fadeIn).When(FadeBlackImage.Parameter);
+        fadeIn.AddTransition(fadeOut).When(FadeBlackImage.Parameter, ConditionMode.IfNot);
+        return controller;
+    }
+
+    private static void BuildTips(SceneObject root)
+    {
+        var rect = UiRect.Create("TipsDisp", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(-80f, 300f));
+        CoreUi.Image(rect, CoreUi.PanelColor, catchesPointers: false);
+        var tips = rect.Owner.AddComponent<TipsDisp>();
+        CoreUi.Label(UiRect.Create("Title", rect.Owner, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(-60f, 60f)),
+            "TIPS", 40, TextAlign.UpperLeft, new Color(1f, 0.85f, 0.3f, 1f));
+        var text = UiRect.Create("TipsText", rect.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(-60f, -110f));
+        tips.tips_text = CoreUi.Label(text, "", 40, TextAlign.UpperLeft);
+    }
+
+    private static void BuildLoading(SceneObject root)
+    {
+        var rect = CoreUi.Stretch("LoadingDisp", root);
+        var loading = rect.Owner.AddComponent<LoadingDisp>();
+        var text = UiRect.Create("LoadingText", rect.Owner, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(420f, 80f));
+        loading.text = CoreUi.Label(text, "LOADING", 48, TextAlign.MiddleLeft);
+        text.Owner.SetActive(false);
+    }
+
+    private static void BuildConnecting(SceneObject root)
+    {
+        var rect = CoreUi.Stretch("ConnectingDisp", root);
+        CoreUi.Image(rect, new Color(0f, 0f, 0f, 0.35f));
+        var ring = CoreUi.Box("Ring", rect.Owner, Vector2.Zero, new Vector2(120f, 120f));
+        CoreUi.Image(ring, new Color(1f, 1f, 1f, 0.85f), catchesPointers: false);
+        CoreUi.Box("Gap", ring.Owner, new Vector2(30f, 30f), new Vector2(60f, 60f)).Owner.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.6f);
+        ring.Owner.AddComponent<UiAnimationRoll>().speed = -270f;
+        rect.Owner.AddComponent<ConnectingDisp>();
+    }
+
+    private static void BuildWhiteFade(SceneObject root)
+    {
+        var rect = CoreUi.Stretch(FadeAnimation.ObjectName, root);
+        CoreUi.Image(rect, new Color(1f, 1f, 1f, 0f), catchesPointers: false);
+        rect.Owner.AddComponent<FadeAnimation>();
+    }
+}
