@@ -44,6 +44,9 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
     [NotCloned] private float _preferredX = -1f;
     [NotCloned] private UiInputCaret? _caretGraphic;
     [NotCloned] private readonly StringBuilder _edit = new();
+    [NotCloned] private float _shift;
+    [NotCloned] private bool _hasRest;
+    [NotCloned] private Vector2 _labelRest;
 
     /// <summary>The label that shows the text; its font, size and alignment are the field's.</summary>
     public UiText? TextComponent { get; set; }
@@ -352,6 +355,38 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
     }
 
     private void CaretMoved() => _caretMovedAt = GameTime.UnscaledTime;
+
+    protected internal override void OnLateUpdate()
+    {
+        if (!Multiline) KeepCaretInView();
+    }
+
+    // A single line longer than the field slides left under the field (its mask cuts it) so the caret stays in
+    // view; when the edit ends it shows from its start again.
+    private void KeepCaretInView()
+    {
+        var label = TextComponent;
+        if (label == null) return;
+        var rect = label!.Rect;
+        if (!_hasRest) { _labelRest = rect.AnchoredPosition; _hasRest = true; }
+        float shift = 0f;
+        if (_focused)
+        {
+            var box = rect.Rect;
+            float margin = label.FontSize * 0.5f;
+            float at = CaretPoint(_caret).X - box.XMin;
+            shift = _shift;
+            if (at - shift > box.Width - margin) shift = at - box.Width + margin;
+            if (at - shift < margin) shift = at - margin;
+            shift = MathUtil.Clamp(shift, 0f, MathF.Max(0f, label.Layout.Width - box.Width + margin));
+        }
+        if (shift == _shift) return;
+        _shift = shift;
+        rect.AnchoredPosition = _labelRest - new Vector2(shift, 0f);
+    }
+
+    /// <summary>How far a long single line is slid left to keep the caret in view.</summary>
+    public float TextShift => _shift;
 
     /// <summary>Whether the blinking caret shows now.</summary>
     internal bool CaretVisible => _focused && (GameTime.UnscaledTime - _caretMovedAt) % BlinkPeriod < BlinkPeriod * 0.5f;

@@ -161,4 +161,27 @@ public class UiInputFieldTests
         UiFixtures.Press(host, 100f + 600f - 2f, 400f - step * 1.5f);  // past the end of line 2
         Assert.Equal(9, field.CaretPosition);
     }
+
+    [Fact]
+    public void A_long_single_line_slides_to_keep_the_caret_in_view()
+    {
+        using var host = UiFixtures.FullSizeHost();
+        var field = Field();
+        host.Step();
+        field.Focus();
+        InputFeed.AddText("とても長い名前を入力すると枠の幅を超えてしまいます");
+        host.Step();
+        var label = field.TextComponent!;
+        float caretOnScreen = label.Rect.ScreenRect.XMin + label.Layout.Width;
+        Assert.True(field.TextShift > 0f);
+        Assert.InRange(caretOnScreen, 100f, 700f);
+
+        Key(host, Engine.Key.Home);
+        Assert.Equal(0f, field.TextShift);
+        Key(host, Engine.Key.End);
+        field.EndEditing();
+        host.Step();
+        Assert.Equal(0f, field.TextShift);
+        Assert.Equal(100f, label.Rect.ScreenRect.XMin, 2);
+    }
 }
