@@ -95,8 +95,9 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
     public string SelectedText => _caret == _anchor ? "" : _text.Substring(Math.Min(_caret, _anchor), Math.Abs(_caret - _anchor));
 
     /// <summary>
-    /// The text. Setting it keeps only what the content type and the limit allow (line breaks only when
-    /// multi-line) and raises <see cref="ValueChanged"/> when it changes.
+    /// The text. Setting it keeps what fits the limit (line breaks only when multi-line) and raises
+    /// <see cref="ValueChanged"/> when it changes. The content type filters typed and pasted text only, so a
+    /// number the code writes ("1E-05") is never altered into another one.
     /// </summary>
     public string Text { get => _text; set => SetText(value, true); }
 
@@ -105,7 +106,7 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
     private void SetText(string? value, bool notify)
     {
         _edit.Clear();
-        AppendAllowed(_edit, value ?? "", "", _characterLimit > 0 ? _characterLimit : int.MaxValue);
+        AppendAllowed(_edit, value ?? "", "", _characterLimit > 0 ? _characterLimit : int.MaxValue, typed: false);
         var text = _edit.ToString();
         if (text == _text) return;
         _text = text;
@@ -224,7 +225,7 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
         int room = _characterLimit > 0 ? _characterLimit - CountCharacters(before) - CountCharacters(after) : int.MaxValue;
         _edit.Clear();
         _edit.Append(before);
-        AppendAllowed(_edit, text ?? "", after, Math.Max(0, room));
+        AppendAllowed(_edit, text ?? "", after, Math.Max(0, room), typed: true);
         int caret = _edit.Length;
         _edit.Append(after);
         var result = _edit.ToString();
@@ -256,13 +257,14 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
     }
 
     // Appends what of `text` may go after `into`'s current end: allowed characters, up to `room` of them.
-    private void AppendAllowed(StringBuilder into, string text, string after, int room)
+    private void AppendAllowed(StringBuilder into, string text, string after, int room, bool typed)
     {
+        var type = typed ? ContentType : InputContentType.Standard;
         for (int i = 0; i < text.Length && room > 0;)
         {
             int length = char.IsSurrogatePair(text, i) ? 2 : 1;
             char c = text[i];
-            if (length == 2 ? ContentType == InputContentType.Standard : Allows(c, into, after))
+            if (length == 2 ? type == InputContentType.Standard : Allows(c, type, into, after))
             {
                 into.Append(text, i, length);
                 room--;
@@ -271,11 +273,11 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
         }
     }
 
-    private bool Allows(char c, StringBuilder before, string after)
+    private bool Allows(char c, InputContentType type, StringBuilder before, string after)
     {
-        if (c == '\n') return Multiline && ContentType == InputContentType.Standard;
+        if (c == '\n') return Multiline && type == InputContentType.Standard;
         if (char.IsControl(c) || char.IsSurrogate(c)) return false;
-        switch (ContentType)
+        switch (type)
         {
             case InputContentType.Integer:
             case InputContentType.Decimal:
@@ -283,7 +285,7 @@ public sealed class UiInputField : Component, IPressHandler, IDragHandler
                 bool minusAfter = before.Length == 0 && after.StartsWith('-');
                 if (c is >= '0' and <= '9') return !minusAfter;
                 if (c == '-') return before.Length == 0 && !after.StartsWith('-');
-                if (c == '.' && ContentType == InputContentType.Decimal)
+                if (c == '.' && type == InputContentType.Decimal)
                     return !Contains(before, '.') && after.IndexOf('.') < 0;
                 return false;
             case InputContentType.Alphanumeric:

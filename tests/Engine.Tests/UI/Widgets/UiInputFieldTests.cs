@@ -55,6 +55,21 @@ public class UiInputFieldTests
     }
 
     [Fact]
+    public void Text_the_code_writes_is_kept_within_the_limit_but_not_filtered_by_type()
+    {
+        using var host = UiFixtures.FullSizeHost();
+        var field = Field();
+        field.ContentType = InputContentType.Decimal;
+        field.CharacterLimit = 6;
+        field.Text = "1E-05";
+        Assert.Equal("1E-05", field.Text);
+        field.Text = "-0.12345";
+        Assert.Equal("-0.123", field.Text);
+        field.Text = "一\n二";
+        Assert.Equal("一二", field.Text);
+    }
+
+    [Fact]
     public void Keys_move_the_caret_select_and_edit()
     {
         using var host = UiFixtures.FullSizeHost();

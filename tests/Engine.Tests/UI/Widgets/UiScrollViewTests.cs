@@ -6,21 +6,26 @@ public class UiScrollViewTests
 {
     // Content top at the viewport top is y 0 for a top-anchored content; scrolling down raises it.
     [Theory]
-    [InlineData(ScrollMovement.Clamped, 600f)]   // dragged 900 up, stops at the bottom end (1000 - 400)
-    [InlineData(ScrollMovement.Unrestricted, 900f)]
-    public void Dragging_stops_at_the_ends_by_movement(ScrollMovement movement, float expected)
+    [InlineData(ScrollMovement.Clamped, false, 600f)]   // dragged 900 up, stops at the bottom end (1000 - 400)
+    [InlineData(ScrollMovement.Unrestricted, false, 900f)]
+    [InlineData(ScrollMovement.Clamped, true, -600f)]   // dragged 900 left, stops at the right end
+    [InlineData(ScrollMovement.Elastic, true, -600f)]   // pulled past the end, springs back to it
+    public void Dragging_stops_at_the_ends_by_movement(ScrollMovement movement, bool horizontal, float expected)
     {
         using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
-        var scroll = UiWidgetFixtures.ScrollView(canvas.Owner, 1000);
+        var scroll = UiWidgetFixtures.ScrollView(canvas.Owner, 1000, horizontal);
         scroll.Movement = movement;
         scroll.Inertia = false;
         host.Step();
 
         // Many small steps: the pointer leaves the view, the drag keeps going.
-        UiWidgetFixtures.Drag(host, new Vector2(300, 120), new Vector2(300, 1020), 30);
-        host.Step(30);
-        Assert.Equal(expected, scroll.Content!.AnchoredPosition.Y, 1);
+        if (horizontal) UiWidgetFixtures.Drag(host, new Vector2(480, 300), new Vector2(-420, 300), 30);
+        else UiWidgetFixtures.Drag(host, new Vector2(300, 120), new Vector2(300, 1020), 30);
+        host.Step(60);
+        var p = scroll.Content!.AnchoredPosition;
+        Assert.Equal(expected, horizontal ? p.X : p.Y, 1);
+        Assert.Equal(0f, horizontal ? p.Y : p.X);
     }
 
     [Fact]
