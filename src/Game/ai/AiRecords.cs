@@ -22,7 +22,7 @@ public enum ePresetRange
 }
 
 /// <summary>A character's AI settings: parameters by <see cref="eAiParamType"/> and preferred ranges.</summary>
-public sealed class AiStatusData
+public sealed partial class AiStatusData
 {
     public int[] param = [100, 100, 100, 100, 100, 100];
     public ePresetRange preset_range_type = ePresetRange.Short;
@@ -34,7 +34,7 @@ public sealed class AiStatusData
 }
 
 /// <summary>The partner's trained AI levels: experience and level per parameter.</summary>
-public sealed class AiLevel
+public sealed partial class AiLevel
 {
     public const int ai_lv_param_start = 20;
     public const int ai_lv_param_step = 2;

@@ -9,7 +9,7 @@ namespace VarminaDrive.Character;
 /// One robot: a build slot of the partner, an enemy or event row, a scripted NPC or a friend upload.
 /// Written and read as JSON with its public fields as keys; every copy is a JSON round trip.
 /// </summary>
-public sealed class CharacterData
+public sealed partial class CharacterData
 {
     public const int sc_flat_ai_level = 124;
     public const int sc_flat_ai_level_ex = 236;

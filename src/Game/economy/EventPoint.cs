@@ -3,7 +3,7 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Economy;
 
 /// <summary>The save's general counter store, keyed by integer id, with the exchange counts.</summary>
-public sealed class EventPoint
+public sealed partial class EventPoint
 {
     public sealed class Point
     {

@@ -1,7 +1,7 @@
 namespace VarminaDrive.Economy;
 
 /// <summary>One owned part: experience, derived level, advance count and tuning record.</summary>
-public sealed class ItemEquipData
+public sealed partial class ItemEquipData
 {
     public const int BaseMaxLv = 10;
 
@@ -17,7 +17,7 @@ public sealed class ItemEquipData
 }
 
 /// <summary>The tuning points of one part; kept in the owned part and in character records.</summary>
-public sealed class EquipCustomData
+public sealed partial class EquipCustomData
 {
     public int equip_id;
     public int remainPoint;
@@ -33,7 +33,7 @@ public sealed class EquipCustomData
 }
 
 /// <summary>The customise-charge meter, in per cent.</summary>
-public sealed class CustomCharge
+public sealed partial class CustomCharge
 {
     public const float max = 500f;
 

@@ -20,7 +20,7 @@ public sealed class FriendCodeHistory
 }
 
 /// <summary>Registered arena opponents: stored compactly, rebuilt into full records after a load.</summary>
-public sealed class FriendCodeHistoryEnemy
+public sealed partial class FriendCodeHistoryEnemy
 {
     public const int add_count = 15;
 
