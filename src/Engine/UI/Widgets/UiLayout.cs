@@ -72,6 +72,14 @@ public static class UiLayout
         return min;
     }
 
+    // The element's rectangle, cached; added when missing.
+    internal static UiRect RectOf(SceneObject owner, ref UiRect? cache)
+    {
+        if (cache == null) cache = owner.GetComponent<UiRect>();
+        if (cache == null) cache = owner.AddComponent<UiRect>();
+        return cache!;
+    }
+
     // What the sizes of an element depend on, for noticing when a layout must run again.
     internal static void AddInputs(ref HashCode hash, UiRect rect)
     {
@@ -122,7 +130,7 @@ public abstract class UiLayoutGroup : Component
     /// <summary>Where the children sit when they do not fill the group: (0,1) top left .. (1,0) bottom right.</summary>
     public Vector2 ChildAlignment { get => _childAlignment; set { _childAlignment = value; Invalidate(); } }
 
-    public UiRect Rect => _rect ??= Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    public UiRect Rect => UiLayout.RectOf(Owner, ref _rect);
 
     /// <summary>Makes the group measure and place its children again at the end of the frame.</summary>
     public void Invalidate() { _measured = false; _applied = false; }
@@ -411,7 +419,7 @@ public sealed class UiContentSizeFitter : Component
     public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; _fitted = false; } }
     public FitMode VerticalFit { get => _vertical; set { _vertical = value; _fitted = false; } }
 
-    public UiRect Rect => _rect ??= Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    public UiRect Rect => UiLayout.RectOf(Owner, ref _rect);
 
     protected internal override void OnEnable()
     {

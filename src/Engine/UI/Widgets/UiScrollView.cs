@@ -58,7 +58,9 @@ public sealed class UiScrollView : Component, IDragHandler
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content moves.</summary>
     public UiEvent<Vector2> ValueChanged => _valueChanged;
 
-    private UiRect ViewRect => Viewport ?? Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    [NotCloned] private UiRect? _ownRect;
+
+    private UiRect ViewRect => Viewport != null ? Viewport! : UiLayout.RectOf(Owner, ref _ownRect);
 
     /// <summary>Stops any coasting or springing.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;

@@ -136,7 +136,7 @@ public class UiLayoutGroupTests
     }
 
     [Fact]
-    public void Steady_frames_with_layouts_allocate_nothing()
+    public void Steady_frames_with_layouts_a_dragged_scroll_view_and_a_focused_field_allocate_nothing()
     {
         using var host = UiFixtures.FullSizeHost();
         var canvas = UiFixtures.Canvas();
@@ -144,10 +144,27 @@ public class UiLayoutGroupTests
         for (int i = 0; i < 30; i++) UiFixtures.Box("cell" + i, grid.Owner, 0, 0, 10, 10).With<UiText>().Text = "セル";
         var column = UiFixtures.Box("column", canvas.Owner, 0, 1000, 500, 800).With<UiVerticalLayout>();
         for (int i = 0; i < 10; i++) UiFixtures.Box("row" + i, column.Owner, 0, 0, 100, 50).With<UiLayoutElement>().MinHeight = 40;
+        var scroll = UiWidgetFixtures.ScrollView(canvas.Owner, 2000);
+        scroll.ValueChanged.Add(static _ => { });
+        var fieldRect = UiFixtures.Box("field", canvas.Owner, 600, 1500, 400, 80);
+        var label = UiRect.Create("Text", fieldRect.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).With<UiText>();
+        var field = fieldRect.With<UiInputField>();
+        field.TextComponent = label;
+        field.Text = "カーソルが点滅する長い一行の入力欄です";
+        UiWidgetFixtures.Drag(host, new Vector2(300, 150), new Vector2(300, 300), 5);
         host.Step(5);
+        field.Focus();
+        field.CaretPosition = 3;
+        var list = new UiDrawList();
+        for (int i = 0; i < 5; i++) { host.Step(); UiSystem.Current.BuildDrawList(list); }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(30);
+        for (int i = 0; i < 40; i++) { host.Step(); UiSystem.Current.BuildDrawList(list); }
+        bool focused = field.IsFocused;
+        UiWidgetFixtures.Drag(host, new Vector2(300, 150), new Vector2(300, 450), 10);
+        host.Step(20);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(focused);
+        Assert.True(scroll.Content!.AnchoredPosition.Y > 450f);
     }
 }
