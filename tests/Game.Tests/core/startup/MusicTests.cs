@@ -1,0 +1,149 @@
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.StandIn;
+using Xunit;
+
+namespace VarminaDrive.Game.Tests.Core.Startup;
+
+public class MusicTests
+{
+    private static (TestHost host, AudioSource source) StartPlayer()
+    {
+        var host = new TestHost();
+        GameContent.Register();
+        var source = new SceneObject("music").AddComponent<BGMManager>().audio_source!;
+        return (host, source);
+    }
+
+    [Fact]
+    public void A_piece_starts_in_the_same_frame_at_half_its_table_volume()
+    {
+        var (host, source) = StartPlayer();
+        using var _ = host;
+        BGMManager.Play("HOME", true);
+        Assert.True(source.IsPlaying);
+        Assert.Equal("bgm_home", source.Clip!.Name);
+        Assert.Equal(0.4f, source.Volume, 4);
+        Assert.True(source.Loop);
+    }
+
+    [Fact]
+    public void The_next_piece_starts_after_a_quarter_second_fade_and_a_silent_frame()
+    {
+        var (host, source) = StartPlayer();
+        using var _ = host;
+        BGMManager.Play("TITLE", true);
+        host.Step();
+        BGMManager.Play("HOME", true);
+        var volumes = new List<float>();
+        host.RunUntil(() => { volumes.Add(source.Volume); return source.Clip!.Name == "bgm_home"; }, 60, "the next piece");
+        // 15 frames of fading at 1/60 s, a frame stopped, then the new piece.
+        Assert.InRange(volumes.Count, 16, 19);
+        for (int i = 1; i < volumes.Count - 1; i++) Assert.True(volumes[i] <= volumes[i - 1]);
+        Assert.Equal(0f, volumes[^2]);
+        Assert.Equal(0.4f, source.Volume, 4);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(new[] { "TITLE", "HOME", "RPG" }, "bgm_battle_02")]
+    [InlineData(new[] { "TITLE", "HOME", "" }, null)]
+    [InlineData(new[] { "TITLE", "", "OPENING" }, "bgm_opening")]
+    public void The_newest_request_wins_even_during_a_fade(string[] requests, string? expected)
+    {
+        // "" is a stop request.
+        var (host, source) = StartPlayer();
+        using var _ = host;
+        foreach (var name in requests)
+        {
+            if (name.Length == 0) BGMManager.Stop();
+            else BGMManager.Play(name, true);
+            host.Step(3);
+        }
+        host.Step(40);
+        if (expected is null) Assert.False(source.IsPlaying);
+        else
+        {
+            Assert.True(source.IsPlaying);
+            Assert.Equal(expected, source.Clip!.Name);
+        }
+    }
+
+    [Fact]
+    public void The_victory_piece_plays_once_and_ends_by_itself()
+    {
+        var (host, source) = StartPlayer();
+        using var _ = host;
+        BGMManager.Play("WIN", false);
+        Assert.False(source.Loop);
+        host.RunUntil(() => !source.IsPlaying, 60 * 20, "the end of the victory piece");
+    }
+
+    [Fact]
+    public void An_unknown_name_plays_the_first_piece_and_a_preloaded_clip_is_reused()
+    {
+        var (host, source) = StartPlayer();
+        using var _ = host;
+        BGMManager.PreloadBGM("TITLE");
+        Assert.True(BGMManager.IsPreloaded("bgm_title"));
+        BGMManager.Play("no-such-piece", true);
+        Assert.Same(Content.Load<AudioClip>("Music/bgm_title"), source.Clip);
+        BGMManager.ClearPreloadBGM();
+        Assert.False(BGMManager.IsPreloaded("bgm_title"));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, -3f, -15f, -7f, 0f)]
+    [InlineData(0f, 0f, -80f, -80f, -80f, -80f)]
+    public void Option_volumes_set_the_four_mixer_groups_in_decibels(float music, float others, float bgm, float se, float system, float voice)
+    {
+        var (host, _) = StartPlayer();
+        using var _h = host;
+        new OptionData { volume_bgm = music, volume_se = others, volume_voice = others }.UpdateVolume();
+        var mixer = Content.Load<AudioMixer>(OptionData.MixerPath)!;
+        foreach (var (group, db) in new[] { ("BGM", bgm), ("SE", se), ("SYSTEM", system), ("VOICE", voice) })
+        {
+            Assert.True(mixer.TryGetLevel(group + "_VOL", out var level), group);
+            Assert.Equal(db, level, 3);
+            Assert.Equal(db, mixer.FindGroup(group)!.Level, 3);
+        }
+    }
+
+    [Fact]
+    public void Every_music_file_of_the_table_and_every_system_sound_resolves()
+    {
+        using var host = new TestHost();
+        GameContent.Register();
+        foreach (var row in BgmData.GetInstance().bgm_data_list)
+            Assert.NotNull(Content.TryLoad<AudioClip>(BGMManager.MusicPrefix + row.file_name));
+        foreach (var name in GameAudio.Sounds.Keys)
+            Assert.NotNull(Content.LoadTemplate(PrefabUtil.SoundPrefix + name));
+    }
+
+    [Fact]
+    public void A_sound_template_removes_itself_after_its_sound_has_ended()
+    {
+        using var host = new TestHost();
+        GameContent.Register();
+        PrefabUtil.PlaySE("System", Vector3.Zero);
+        host.Step();
+        var played = SceneObject.FindInWorld("System(Clone)");
+        Assert.NotNull(played);
+        Assert.Same(Content.Load<AudioMixer>(OptionData.MixerPath)!.FindGroup("SYSTEM"), played!.GetComponent<AudioSource>()!.Output);
+        host.RunUntil(() => SceneObject.FindInWorld("System(Clone)") == null, 30, "the click sound object to go");
+    }
+
+    [Fact]
+    public void A_looping_sound_object_stays()
+    {
+        using var host = new TestHost();
+        var obj = new SceneObject("loop");
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromSamples("beep", new float[441]);
+        source.Loop = true;
+        obj.AddComponent<audio_auto_delete>();
+        host.Step(30);
+        Assert.True(obj != null);
+        Assert.True(source.IsPlaying);
+    }
+}
