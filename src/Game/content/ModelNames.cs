@@ -136,6 +136,8 @@ public static class PartNames
     public const string Hide = "[Hide]";
     public const string Small = "[Small]";
     public const string OnlyRot = "[OnlyRot]";
+    /// <summary>Rolls a shoulder join 11° to sit armour level on the shoulder.</summary>
+    public const string ShoulderRoll = "_[SH]";
 
     /// <summary>The join node that follows <paramref name="bone"/>, with optional tags after it.</summary>
     public static string Join(HumanBone bone, string tags = "") => "root[" + bone + "]" + tags;

@@ -104,7 +104,8 @@ public static class PartModels
         for (int i = 0; i < 3; i++)
             k.Seg(fist, "spike", MeshKit.Cone(0.012f, 0.04f, 8), k.Opt, new Vector3(0f, -0.11f, -0.025f + 0.03f * i), new Vector3(180f, 0f, 0f));
         k.Muzzle(fist, new Vector3(0f, -0.13f, 0.01f), Down);
-        var arm = k.Join(HumanBone.RightLowerArm);
+        // The forearm under the gauntlet is shrunk so it does not poke through.
+        var arm = k.Join(HumanBone.RightLowerArm, PartNames.Small);
         k.Seg(arm, "gauntlet", Shapes.Taper(0.058f, 0.068f, 0.18f), k.Sub, new Vector3(0f, -0.13f, 0f));
         k.Seg(arm, "piston", MeshKit.Cylinder(0.014f, 0.14f, 8), k.Opt, new Vector3(0.05f, -0.13f, 0f));
         return k.Root;
@@ -402,18 +403,18 @@ public static class PartModels
         foreach (var left in new[] { true, false })
         {
             float x = left ? -1f : 1f;
-            var arm = Under(k, shoulders, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm);
+            var arm = Under(k, shoulders, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, PartNames.ShoulderRoll);
             k.Seg(arm, "pauldron", Shapes.Plate(new Vector3(0.13f, 0.1f, 0.14f)), k.Main, new Vector3(0.02f * x, 0.03f, 0f), new Vector3(0f, 0f, -15f * x));
-            var thigh = Under(k, upper, left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg);
+            var thigh = Under(k, upper, left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, "");
             k.Seg(thigh, "tasset", Shapes.Plate(new Vector3(0.12f, 0.2f, 0.05f)), k.Main, new Vector3(0.01f * x, -0.12f, 0.06f));
-            var shin = Under(k, lower, left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg);
+            var shin = Under(k, lower, left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, "");
             k.Seg(shin, "greave", Shapes.Plate(new Vector3(0.11f, 0.3f, 0.05f)), k.Sub, new Vector3(0f, -0.2f, 0.06f));
         }
         return k.Root;
 
-        static SceneObject Under(PartKit k, SceneObject group, HumanBone bone)
+        static SceneObject Under(PartKit k, SceneObject group, HumanBone bone, string tags)
         {
-            var join = k.Join(bone);
+            var join = k.Join(bone, tags);
             join.SetParent(group, false);
             return join;
         }

@@ -48,6 +48,8 @@ public class StandInModelTests
     [InlineData(ModelPaths.Model + "wpn_knuckle_01", PartNames.HandCloseR)]
     [InlineData(ModelPaths.Model + "bp_standard_01", "effect_boost_01")]
     [InlineData(ModelPaths.Model + "leg_boots_01", "root[LeftFoot][Hide]")]
+    [InlineData(ModelPaths.Model + "wpn_knuckle_01", "root[RightLowerArm][Small]")]
+    [InlineData(ModelPaths.RobotArmour, "root[LeftUpperArm]_[SH]")]
     [InlineData(ModelPaths.FaceFace + "face_bot_01", FaceNames.SensorEye)]
     [InlineData(ModelPaths.FaceFace + "face_bot_01", FaceNames.SensorEyeLeft)]
     [InlineData(ModelPaths.RobotArmour, ArmourNames.LowerLeg)]
