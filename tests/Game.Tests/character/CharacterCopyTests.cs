@@ -4,6 +4,7 @@ using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Core;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Character;
@@ -14,29 +15,18 @@ public sealed class CharacterCopyTests : IDisposable
 
     public CharacterCopyTests()
     {
-        EquipBaseList2.instance = new EquipBaseList2
-        {
-            equip_base_list =
-            [
-                new EquipBase { id = 0 },
-                new EquipBase { id = 1, equip_position = EquipPosition.WeaponR, weapon_id = [21, 0, 0, 0] },
-                new EquipBase { id = 2, equip_position = EquipPosition.WeaponL, weapon_id = [22, 0, 0, 0] },
-                new EquipBase { id = 3, equip_position = EquipPosition.BackPack, weapon_id = [23, 0, 0, 0] },
-                new EquipBase { id = 4, equip_position = EquipPosition.Head, weapon_id = [24, 0, 0, 0] },
-                new EquipBase { id = 5, equip_position = EquipPosition.Chest, hp = 500 },
-            ],
-        };
-        EquipBaseList2.instance.Initialize();
-        WeaponBaseList2.instance = new WeaponBaseList2
-        {
-            weapon_base_list =
-            [
-                new WeaponBase { id = 21, type = WeaponBase.eWeaponType.Shoot },
-                new WeaponBase { id = 22, type = WeaponBase.eWeaponType.ShootLaser },
-                new WeaponBase { id = 23, type = WeaponBase.eWeaponType.Vit },
-                new WeaponBase { id = 24, type = WeaponBase.eWeaponType.Bomb },
-            ],
-        };
+        FixtureTables.Equip(
+            new EquipBase { id = 0 },
+            new EquipBase { id = 1, equip_position = EquipPosition.WeaponR, weapon_id = [21, 0, 0, 0] },
+            new EquipBase { id = 2, equip_position = EquipPosition.WeaponL, weapon_id = [22, 0, 0, 0] },
+            new EquipBase { id = 3, equip_position = EquipPosition.BackPack, weapon_id = [23, 0, 0, 0] },
+            new EquipBase { id = 4, equip_position = EquipPosition.Head, weapon_id = [24, 0, 0, 0] },
+            new EquipBase { id = 5, equip_position = EquipPosition.Chest, hp = 500 });
+        FixtureTables.Weapons(
+            new WeaponBase { id = 21, type = WeaponBase.eWeaponType.Shoot },
+            new WeaponBase { id = 22, type = WeaponBase.eWeaponType.ShootLaser },
+            new WeaponBase { id = 23, type = WeaponBase.eWeaponType.Vit },
+            new WeaponBase { id = 24, type = WeaponBase.eWeaponType.Bomb });
     }
 
     public void Dispose() => _host.Dispose();

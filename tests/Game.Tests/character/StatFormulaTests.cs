@@ -4,6 +4,7 @@ using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Core;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
 
@@ -17,36 +18,25 @@ public sealed class StatFormulaTests : IDisposable
 
     public StatFormulaTests()
     {
-        EquipBaseList2.instance = new EquipBaseList2
-        {
-            equip_base_list =
-            [
-                new EquipBase { id = 0, rarity = 0 },
-                new EquipBase { id = 1, hp = 300, weight = 100, en = 50, speed = 500, boost = 200, atk_shoot = 10, atk_slash = 5, guard = 20, advande_type = 1, equip_position = EquipPosition.Chest },
-                new EquipBase { id = 2, hp = 40, weight = 50, en = 20, speed = 100, atk_shoot = 30, equip_position = EquipPosition.WeaponR, weapon_id = [GunWeapon, 0, 0, 0] },
-                new EquipBase { id = 3, hp = 100, weight = 30, guard = 10, ex_chip = eAiExChip.HP_Boost, equip_position = EquipPosition.Head },
-                new EquipBase { id = 200010, weight = 20, equip_position = EquipPosition.Option },
-                new EquipBase { id = 28, equip_position = EquipPosition.BackPack },
-                new EquipBase { id = 4, equip_position = EquipPosition.WeaponL, ex_chip = eAiExChip.Ashura, weapon_id = [SwordWeapon, 0, 0, 0] },
-                new EquipBase { id = 5, equip_position = EquipPosition.WeaponR, weapon_id = [SwordWeapon, GunWeapon, 0, 0] },
-                new EquipBase { id = 6, equip_position = EquipPosition.Leg, hp = 100, guard = 40, ex_chip = eAiExChip.VanillaBoost },
-                new EquipBase { id = 16, equip_position = EquipPosition.Leg, hp = 100, guard = 40 },
-                new EquipBase { id = 7, equip_position = EquipPosition.Skirt, hp = 200, guard = 20, ex_chip = eAiExChip.AquaStyle },
-                new EquipBase { id = 8, equip_position = EquipPosition.WeaponL, weapon_id = [LaserWeapon, 0, 0, 0] },
-                new EquipBase { id = 9, equip_position = EquipPosition.BackPack, weapon_id = [BitWeapon, 0, 0, 0] },
-            ],
-        };
-        EquipBaseList2.instance.Initialize();
-        WeaponBaseList2.instance = new WeaponBaseList2
-        {
-            weapon_base_list =
-            [
-                new WeaponBase { id = SwordWeapon, type = WeaponBase.eWeaponType.Slash },
-                new WeaponBase { id = GunWeapon, type = WeaponBase.eWeaponType.Shoot },
-                new WeaponBase { id = LaserWeapon, type = WeaponBase.eWeaponType.ShootLaser },
-                new WeaponBase { id = BitWeapon, type = WeaponBase.eWeaponType.Vit },
-            ],
-        };
+        FixtureTables.Equip(
+            new EquipBase { id = 0, rarity = 0 },
+            new EquipBase { id = 1, hp = 300, weight = 100, en = 50, speed = 500, boost = 200, atk_shoot = 10, atk_slash = 5, guard = 20, advande_type = 1, equip_position = EquipPosition.Chest },
+            new EquipBase { id = 2, hp = 40, weight = 50, en = 20, speed = 100, atk_shoot = 30, equip_position = EquipPosition.WeaponR, weapon_id = [GunWeapon, 0, 0, 0] },
+            new EquipBase { id = 3, hp = 100, weight = 30, guard = 10, ex_chip = eAiExChip.HP_Boost, equip_position = EquipPosition.Head },
+            new EquipBase { id = 200010, weight = 20, equip_position = EquipPosition.Option },
+            new EquipBase { id = 28, equip_position = EquipPosition.BackPack },
+            new EquipBase { id = 4, equip_position = EquipPosition.WeaponL, ex_chip = eAiExChip.Ashura, weapon_id = [SwordWeapon, 0, 0, 0] },
+            new EquipBase { id = 5, equip_position = EquipPosition.WeaponR, weapon_id = [SwordWeapon, GunWeapon, 0, 0] },
+            new EquipBase { id = 6, equip_position = EquipPosition.Leg, hp = 100, guard = 40, ex_chip = eAiExChip.VanillaBoost },
+            new EquipBase { id = 16, equip_position = EquipPosition.Leg, hp = 100, guard = 40 },
+            new EquipBase { id = 7, equip_position = EquipPosition.Skirt, hp = 200, guard = 20, ex_chip = eAiExChip.AquaStyle },
+            new EquipBase { id = 8, equip_position = EquipPosition.WeaponL, weapon_id = [LaserWeapon, 0, 0, 0] },
+            new EquipBase { id = 9, equip_position = EquipPosition.BackPack, weapon_id = [BitWeapon, 0, 0, 0] });
+        FixtureTables.Weapons(
+            new WeaponBase { id = SwordWeapon, type = WeaponBase.eWeaponType.Slash },
+            new WeaponBase { id = GunWeapon, type = WeaponBase.eWeaponType.Shoot },
+            new WeaponBase { id = LaserWeapon, type = WeaponBase.eWeaponType.ShootLaser },
+            new WeaponBase { id = BitWeapon, type = WeaponBase.eWeaponType.Vit });
     }
 
     public void Dispose() => _host.Dispose();

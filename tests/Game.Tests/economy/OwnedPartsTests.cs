@@ -16,17 +16,11 @@ public sealed class OwnedPartsTests : IDisposable
     public OwnedPartsTests()
     {
         Services.Analytics = _analytics;
-        EquipBaseList2.instance = new EquipBaseList2
-        {
-            equip_base_list =
-            [
-                new EquipBase { id = 0, rarity = 0 },
-                new EquipBase { id = 10, rarity = 1, equip_position = EquipPosition.Head },
-                new EquipBase { id = 11, rarity = 3, equip_position = EquipPosition.ArmGuard },
-                new EquipBase { id = 12, rarity = 2, equip_position = EquipPosition.Chest, advande_type = 6 },
-            ],
-        };
-        EquipBaseList2.instance.Initialize();
+        FixtureTables.Equip(
+            new EquipBase { id = 0, rarity = 0 },
+            new EquipBase { id = 10, rarity = 1, equip_position = EquipPosition.Head },
+            new EquipBase { id = 11, rarity = 3, equip_position = EquipPosition.ArmGuard },
+            new EquipBase { id = 12, rarity = 2, equip_position = EquipPosition.Chest, advande_type = 6 });
     }
 
     public void Dispose() => _host.Dispose();
