@@ -126,7 +126,8 @@ public sealed class StandInAdvertising : IAdvertising
         }
         if (ManualFinish) return;
         var outcome = Outcome;
-        Task.Delay(TimeSpan.FromSeconds(VideoSeconds)).ContinueWith(_ => Finish(id, outcome), TaskScheduler.Default);
+        int generation = MainThread.Generation;
+        Task.Delay(TimeSpan.FromSeconds(VideoSeconds)).ContinueWith(_ => Finish(id, outcome, generation), TaskScheduler.Default);
     }
 
     /// <summary>Ends the playing video now (any thread).</summary>
@@ -134,7 +135,7 @@ public sealed class StandInAdvertising : IAdvertising
     {
         int id;
         lock (_lock) id = _playId;
-        Finish(id, outcome);
+        Finish(id, outcome, MainThread.Generation);
     }
 
     public void DestroyRewarded()
@@ -144,7 +145,7 @@ public sealed class StandInAdvertising : IAdvertising
 
     public void OpenInspector() => Log.Info("advertising: the stand-in service has no inspector");
 
-    private void Finish(int id, RewardedOutcome outcome)
+    private void Finish(int id, RewardedOutcome outcome, int generation)
     {
         (Action Reward, Action Closed) playing;
         lock (_lock)
@@ -153,7 +154,7 @@ public sealed class StandInAdvertising : IAdvertising
             playing = _playing.Value;
             _playing = null;
         }
-        if (outcome == RewardedOutcome.Earned) MainThread.Post(playing.Reward);
-        MainThread.Post(playing.Closed);
+        if (outcome == RewardedOutcome.Earned) MainThread.Post(playing.Reward, generation);
+        MainThread.Post(playing.Closed, generation);
     }
 }

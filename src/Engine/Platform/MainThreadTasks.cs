@@ -11,10 +11,8 @@ public static class MainThreadTasks
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(callback);
-        task.ContinueWith(static (t, state) =>
-        {
-            var cb = (Action<Task<T>>)state!;
-            MainThread.Post(() => cb(t));
-        }, callback, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        int generation = MainThread.Generation;
+        task.ContinueWith(t => MainThread.Post(() => callback(t), generation),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

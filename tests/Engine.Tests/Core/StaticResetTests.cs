@@ -50,4 +50,23 @@ public class StaticResetTests
         }
         Assert.Equal(5, Rng.Range(5, 5));
     }
+
+    [Fact]
+    public void Work_begun_before_a_reset_does_not_call_back_into_the_next_world()
+    {
+        int ran = 0;
+        int oldGeneration;
+        SynchronizationContext? oldContext;
+        using (new TestHost())
+        {
+            oldGeneration = MainThread.Generation;
+            oldContext = SynchronizationContext.Current;
+        }
+        using var host = new TestHost();
+        MainThread.Post(() => ran += 1, oldGeneration);
+        oldContext!.Post(_ => ran += 2, null); // an await continuation from the earlier test
+        MainThread.Post(() => ran += 10);
+        host.Step();
+        Assert.Equal(10, ran);
+    }
 }
