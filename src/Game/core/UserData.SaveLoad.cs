@@ -83,7 +83,7 @@ public sealed partial class UserData
         {
             // Never leave the live record half read.
             RecordJson.Overwrite(before, record);
-            record.RebuildEquipDictionary();
+            record.SetupDectionary();
             return ex;
         }
     }
@@ -108,19 +108,20 @@ public sealed partial class UserData
         if (stock_color.Length != 16) throw new InvalidDataException("the save needs 16 stock colours");
     }
 
-    // Steps of other subsystems join this sequence in this order as they are built: the owned-part dictionary,
-    // the player stats of the build in use, each slot's colours and stats, each owned part's level, the AI
-    // parameters, the scenario unlocks, the volumes, the missions, the saved opponents.
+    // Scenario unlocks and mission progress join this sequence, after the volumes, when their subsystems are built.
     private void RunLoadFixUps()
     {
-        RebuildEquipDictionary();
+        SetupDectionary();
+        character_data.RecalcStatusPlayer();
+        foreach (var slot in heroine_data.save_character_data)
+        {
+            slot.RecalcColorData();
+            slot.RecalcStatusPlayer();
+        }
+        foreach (var item in my_item_equip_list) item.CalcLv();
+        UpdateAiParam();
         option.UpdateVolume();
-    }
-
-    private void RebuildEquipDictionary()
-    {
-        my_item_equip_dectionary.Clear();
-        foreach (var item in my_item_equip_list) my_item_equip_dectionary.TryAdd(item.id, item);
+        LoadNPCData();
     }
 
     /// <summary>Copies a file that could not be loaded beside it, named by its content so repeated loads keep one copy.</summary>
@@ -231,6 +232,7 @@ public sealed partial class UserData
         tutorial_index = 0;
 
         Array.Clear(heroine_data.ai_level.base_param_list);
+        heroine_data.ai_level.UpdateParameter();
         have_chip_list.Clear();
         character_data.personal_data.name = "";
 
@@ -241,6 +243,8 @@ public sealed partial class UserData
         heroine_data.ring_enable = false;
         heroine_data.heroin_tension.brush_count = 0;
         heroine_data.heroin_tension.love_level = 1;
+
+        foreach (var slot in heroine_data.save_character_data) slot.RecalcStatusPlayer();
 
         ResetArena(arena_data, clearCharenge: true);
         ResetArena(hard_arena_data, clearCharenge: false);
@@ -268,14 +272,7 @@ public sealed partial class UserData
         my_item_equip_dectionary.Clear();
 
         var table = EquipBaseList2.GetInstance();
-        foreach (int id in StarterParts)
-        {
-            if (table.GetEquipBase(id) is null) continue;
-            if (my_item_equip_dectionary.ContainsKey(id)) continue;
-            var item = new ItemEquipData { id = id };
-            my_item_equip_list.Add(item);
-            my_item_equip_dectionary.Add(id, item);
-        }
+        foreach (int id in StarterParts) AddItemEquip(table.GetEquipBase(id)!);
 
         hard_menu_enable = false;
         hard_arena_enable = false;
@@ -307,7 +304,7 @@ public sealed partial class UserData
         var slots = heroine_data.save_character_data;
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = template is null ? new CharacterData() : RecordJson.DeepCopy(template);
+            var slot = template is null ? new CharacterData() : template.Clone();
             NewGameBuild(slot);
             slots[i] = slot;
         }
