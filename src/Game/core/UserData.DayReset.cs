@@ -49,10 +49,12 @@ public sealed partial class UserData
     public void RecalcLv()
     {
         character_data.lv = heroine_data.lv;
+        character_data.RecalcStatus(0f);
         foreach (var slot in heroine_data.save_character_data)
         {
             slot.ring_enable = heroine_data.ring_enable;
             slot.lv = heroine_data.lv;
+            slot.RecalcStatus(0f);
         }
     }
 

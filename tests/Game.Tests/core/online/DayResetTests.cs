@@ -164,9 +164,11 @@ public sealed class DayResetTests : IDisposable
     public void The_partner_level_and_ring_go_into_every_build()
     {
         var r = Record;
+        int lowPower = r.heroine_data.save_character_data[3].battle_power;
         r.heroine_data.lv = 17;
         r.heroine_data.ring_enable = true;
         r.RecalcLv();
         Assert.All(r.heroine_data.save_character_data, c => Assert.Equal((17, true), (c.lv, c.ring_enable)));
+        Assert.True(r.heroine_data.save_character_data[3].battle_power > lowPower, "the stats follow the new level");
     }
 }
