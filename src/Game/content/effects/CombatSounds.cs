@@ -1,11 +1,10 @@
-using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.StandIn;
 
 /// <summary>
 /// Synthesiser recipes for the sounds the combat code plays by name, each registered as the clip "Sound/" + name
-/// and as the self-removing sound template "Prefabs/Sound/" + name.
+/// and as the self-removing sound template "Prefabs/Sound/" + name (played through the mixer's "SE" group).
 /// </summary>
 public static class CombatSounds
 {
@@ -45,20 +44,6 @@ public static class CombatSounds
     public static void Register(string name, string recipe)
     {
         if (Synth.Register(EffectNames.SoundClipPrefix + name, recipe))
-            Content.RegisterTemplate(EffectNames.SoundPrefix + name, () => BuildTemplate(name));
-    }
-
-    /// <summary>A sound template: plays its clip once through the mixer's "SE" group when made, then removes itself.</summary>
-    public static SceneObject BuildTemplate(string name)
-    {
-        var obj = new SceneObject(name);
-        var clip = Content.Load<AudioClip>(EffectNames.SoundClipPrefix + name);
-        var source = obj.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.PlayOnCreate = true;
-        source.SpatialBlend = 0.5f;
-        source.Output = Content.TryLoad<AudioMixer>(OptionData.MixerPath)?.FindGroup("SE");
-        obj.AddComponent<TimedRemoval>().seconds = (clip is null ? 0f : clip.Length) + 0.1f;
-        return obj;
+            Content.RegisterTemplate(EffectNames.SoundPrefix + name, () => GameAudio.BuildSoundTemplate(name, "SE"));
     }
 }
