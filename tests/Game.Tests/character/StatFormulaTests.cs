@@ -31,7 +31,8 @@ public sealed class StatFormulaTests : IDisposable
             new EquipBase { id = 16, equip_position = EquipPosition.Leg, hp = 100, guard = 40 },
             new EquipBase { id = 7, equip_position = EquipPosition.Skirt, hp = 200, guard = 20, ex_chip = eAiExChip.AquaStyle },
             new EquipBase { id = 8, equip_position = EquipPosition.WeaponL, weapon_id = [LaserWeapon, 0, 0, 0] },
-            new EquipBase { id = 9, equip_position = EquipPosition.BackPack, weapon_id = [BitWeapon, 0, 0, 0] });
+            new EquipBase { id = 9, equip_position = EquipPosition.BackPack, weapon_id = [BitWeapon, 0, 0, 0] },
+            new EquipBase { id = 40, equip_position = EquipPosition.Chest, body_type = BodyType.YUKATA });
         FixtureTables.Weapons(
             new WeaponBase { id = SwordWeapon, type = WeaponBase.eWeaponType.Slash },
             new WeaponBase { id = GunWeapon, type = WeaponBase.eWeaponType.Shoot },
@@ -200,5 +201,39 @@ public sealed class StatFormulaTests : IDisposable
         owned.customData.hp = 0;
         c.RecalcStatusPlayer();
         Assert.True(withTuning > c.hp);
+    }
+
+    [Fact]
+    public void Event_bonus_counts_worn_parts_of_the_event_shop_by_the_players_level()
+    {
+        var shop = EventShopData.GetInstance().eventShopDetailList;
+        shop.Clear();
+        shop.AddRange([new EventShopLineup { event_id = 5, equip_id = 1 }, new EventShopLineup { event_id = 5, equip_id = 3 }, new EventShopLineup { event_id = 99999, equip_id = 1 }]);
+        var record = UserData.GetInstance();
+        record.AddItemEquip(1);
+        record.AddItemEquip(1);
+        var c = Build(1, [0, 0, 0, 0, 0, 0], 1, 3, 2);
+
+        Assert.Equal((2 * 2 + 10) + (0 + 10), c.GetEventEquipBonusPercent(5));
+        Assert.Equal(0, c.GetEventEquipBonusPercent(99999));
+        Assert.Equal(0, c.GetEventEquipBonusPercent(6));
+    }
+
+    [Fact]
+    public void Body_type_is_read_from_the_players_current_build()
+    {
+        var record = UserData.GetInstance();
+        record.heroine_data.use_slot_index = 1;
+        record.character_data.equip_list[(int)eEquipSlot.Body] = 40;
+        Assert.Equal(BodyType.YUKATA, new CharacterData().BodyType());
+    }
+
+    [Fact]
+    public void Flat_speed_uses_the_flat_maneuver_value_and_the_current_weight()
+    {
+        var c = Build(1, [0, 0, 0, 0, 0, 0], 1);
+        c.RecalcStatus(0f);
+        float atZero = c.speed;
+        Assert.Equal(atZero + CharacterData.sc_flat_ai_level * 0.01f, c.flat_speed(), 4);
     }
 }
