@@ -72,6 +72,16 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_pending_save_is_written_when_the_writer_goes_away()
+    {
+        Record.gold = 888;
+        UserData.Save();
+        EngineObject.DestroyImmediate(_writer.Owner);
+
+        Assert.Equal(888, RecordJson.FromJson<UserData>(File.ReadAllText(MainPath)).gold);
+    }
+
+    [Fact]
     public void A_corrupt_main_file_loads_the_temporary_copy_and_is_kept_aside()
     {
         File.WriteAllText(MainPath, "{\"gold\":");
