@@ -174,4 +174,31 @@ public sealed class ChipListTests : IDisposable
         Assert.Equal(RecordJson.ToJson(level), RecordJson.ToJson(RecordJson.FromJson<AiLevel>(RecordJson.ToJson(level))));
         Assert.Equal(RecordJson.ToJson(status), RecordJson.ToJson(RecordJson.FromJson<AiStatusData>(RecordJson.ToJson(status))));
     }
+
+    private sealed class AllPass : IChipCondition
+    {
+        public bool IsEnable(eAiExChip condition, float value) => value >= 0f;
+    }
+
+    [Fact]
+    public void Per_frame_chip_queries_allocate_nothing()
+    {
+        var c = Wearing(1, 2, 3);
+        c.ex_chip.ai_ex_chip_array[1] = eAiExChip.MineHPOver;
+        var list = new ExtensionAiChip(c);
+        IChipCondition conditions = new AllPass();
+        list.UpdateEnable(conditions);
+        list.IsEnable(eAiExChip.Rampage);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool any = false;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            list.UpdateEnable(conditions);
+            any |= list.IsEnable(eAiExChip.Rampage) | list.IsSet(eAiExChip.Panic) | list.IsRampage(frame);
+            any |= list.GetChipParam(eAiExChip.MarshallPower) > 0f | list.SetCount(eAiExChip.MarshallPower) > 2;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(any);
+    }
 }
