@@ -1,4 +1,5 @@
 using VarminaDrive.Core;
+using VarminaDrive.Core.LocalBackend;
 using VarminaDrive.Engine;
 using VarminaDrive.Engine.RaylibBackend;
 
@@ -6,7 +7,7 @@ namespace VarminaDrive.App;
 
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
-    string? DataDir = null, string? CloudEndpoint = null);
+    string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false);
 
 internal static class Program
 {
@@ -18,10 +19,14 @@ internal static class Program
           --smoke-test OUT.png  run a few seconds in a window, save a screenshot and exit
                                 (non-zero on an unhandled exception, a logged error or a one-colour picture)
           --headless            run without a window
-          --data-dir PATH       keep saves, logs and the local online store in PATH
+          --data-dir PATH       keep this profile's saves and logs in PATH
                                 (default: $XDG_DATA_HOME/VarminaDrive; also VARMINADRIVE_DATA_DIR)
-          --cloud-endpoint URL  use a real online-services endpoint (https) instead of the local one
+          --cloud-store PATH    folder of the local stand-in for the online services, shared by every
+                                profile (default: $XDG_DATA_HOME/VarminaDrive/local-cloud;
+                                also VARMINADRIVE_CLOUD_STORE)
+          --cloud-endpoint URL  use a real online-services endpoint (https) instead of the local stand-in
                                 (also VARMINADRIVE_CLOUD_ENDPOINT)
+          --offline             every online call fails, as with no connection
           --frames N            with --headless: stop after N frames (default 600)
           --help                show this text
         """;
@@ -61,6 +66,12 @@ internal static class Program
                 Console.Error.WriteLine(ex.Message);
                 return 2;
             }
+        }
+        else
+        {
+            var store = options.CloudStore ?? Environment.GetEnvironmentVariable("VARMINADRIVE_CLOUD_STORE");
+            var folder = string.IsNullOrWhiteSpace(store) ? LocalCloudBackend.DefaultFolder : Path.GetFullPath(store);
+            Services.Cloud = new LocalCloudBackend(folder) { Offline = options.Offline };
         }
         int unhandled = 0;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -139,7 +150,8 @@ internal static class Program
 
     internal static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
-        string? scene = null, smoke = null, dataDir = null, cloud = null;
+        string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null;
+        bool offline = false;
         bool headless = false, help = false;
         int frames = 600;
         error = "";
@@ -155,7 +167,10 @@ internal static class Program
                 case "--headless":
                     headless = true;
                     break;
-                case "--scene" or "--smoke-test" or "--frames" or "--data-dir" or "--cloud-endpoint":
+                case "--offline":
+                    offline = true;
+                    break;
+                case "--scene" or "--smoke-test" or "--frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value.";
@@ -166,6 +181,7 @@ internal static class Program
                     else if (a == "--smoke-test") smoke = value;
                     else if (a == "--data-dir") dataDir = value;
                     else if (a == "--cloud-endpoint") cloud = value;
+                    else if (a == "--cloud-store") cloudStore = value;
                     else if (!int.TryParse(value, out frames) || frames < 0)
                     {
                         error = $"--frames needs a whole number of frames, not '{value}'.";
@@ -177,7 +193,7 @@ internal static class Program
                     return false;
             }
         }
-        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud);
+        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline);
         return true;
     }
 }
