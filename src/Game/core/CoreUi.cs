@@ -5,7 +5,7 @@ namespace VarminaDrive.Core;
 /// <summary>Small builders for the core's screen templates, in canvas units of the 1080×1920 layout.</summary>
 public static class CoreUi
 {
-    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.94f);
+    public static readonly Color PanelColor = new(0.16f, 0.19f, 0.29f, 0.97f);
     public static readonly Color ButtonColor = new(0.22f, 0.5f, 0.86f, 1f);
     public static readonly Color ButtonTextColor = Color.White;
     public static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
