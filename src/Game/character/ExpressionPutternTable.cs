@@ -27,6 +27,21 @@ public sealed class ExpressionPutternBase2
     }
 }
 
+/// <summary>The older component form of the pattern table; the game reads patterns through <see cref="ExpressionPutternBase2"/>.</summary>
+public sealed class ExpressionPutternBase : Component
+{
+    public static ExpressionPutternBase? instanse;
+
+    static ExpressionPutternBase() => StaticResets.Register(static () => instanse = null);
+
+    public ExpressionPuttern[] puttern_list = [];
+
+    protected override void OnCreate() => instanse = this;
+
+    /// <summary>The first pattern of that name, or nothing.</summary>
+    public ExpressionPuttern? Get(string name) => Array.Find(puttern_list, p => p.name == name);
+}
+
 /// <summary>The key groups of the expression editor and the conversion of its slider values into a pattern.</summary>
 public static class EditExpression
 {
