@@ -182,7 +182,7 @@ public sealed class BGM_Selector : Component
         if (bgm_play_wait <= 0f && bgm_index >= 0 && bgm_index < bgm_list.Count) BGMManager.Play(bgm_list[bgm_index], true);
     }
 
-    public void Open(SelectCallback ms)
+    public void Open(SelectCallback? ms)
     {
         call_back = ms;
         Owner.SetActive(true);

@@ -147,3 +147,80 @@ public class MusicTests
         Assert.True(source.IsPlaying);
     }
 }
+
+public class MusicPickerTests
+{
+    private static (TestHost host, AudioSource source, BGM_Selector picker) Start()
+    {
+        var host = new TestHost();
+        GameContent.Register();
+        var source = new SceneObject("music").AddComponent<BGMManager>().audio_source!;
+        var obj = new SceneObject("picker");
+        obj.SetActive(false);
+        var picker = obj.AddComponent<BGM_Selector>();
+        picker.BGM_Select = obj.AddComponent<UiText>();
+        return (host, source, picker);
+    }
+
+    [Fact]
+    public void Pieces_sharing_a_file_are_offered_once_under_the_first_name()
+    {
+        var (host, _, picker) = Start();
+        using var _h = host;
+        picker.Open(null);
+        Assert.Equal(BgmData.GetInstance().GetBGMFileList(), picker.bgm_list);
+        Assert.Contains("HOME", picker.bgm_list);
+        Assert.DoesNotContain("GUIDANCE", picker.bgm_list);
+    }
+
+    [Fact]
+    public void Only_the_piece_stopped_on_is_previewed_half_a_second_after_the_last_step()
+    {
+        var (host, source, picker) = Start();
+        using var _h = host;
+        picker.bgm_index = 0;
+        picker.Open(null);
+        host.StepSeconds(0.6f);
+        var firstPreview = source.Clip;
+        for (int i = 0; i < 3; i++)
+        {
+            picker.BgmChange(1);
+            host.StepSeconds(0.2f);
+            Assert.Same(firstPreview, source.Clip);
+        }
+        host.StepSeconds(0.5f);
+        host.StepSeconds(0.3f);
+        Assert.Equal("BGM:003", picker.BGM_Select!.Text);
+        var row = BgmData.GetInstance().GetBgmData(picker.bgm_list[3])!;
+        Assert.Equal(row.file_name, source.Clip!.Name);
+    }
+
+    [Fact]
+    public void A_preset_index_is_shown_and_closing_reports_it_and_returns_to_the_home_music()
+    {
+        var (host, source, picker) = Start();
+        using var _h = host;
+        int reported = -1;
+        picker.bgm_index = 3;
+        picker.Open(id => reported = id);
+        Assert.Equal("BGM:003", picker.BGM_Select!.Text);
+        picker.Owner.SetActive(false);
+        Assert.Equal(3, reported);
+        host.StepSeconds(0.5f);
+        Assert.Equal("bgm_home", source.Clip!.Name);
+    }
+
+    [Theory]
+    [InlineData(-5, -1, 0)]
+    [InlineData(2, 100, -1)]
+    public void The_choice_is_clamped_to_the_list(int preset, int step, int expected)
+    {
+        var (host, _, picker) = Start();
+        using var _h = host;
+        picker.bgm_index = preset;
+        picker.Open(null);
+        picker.BgmChange(step);
+        // -1 stands for the last entry.
+        Assert.Equal(expected < 0 ? picker.bgm_list.Count - 1 : expected, picker.bgm_index);
+    }
+}
