@@ -224,3 +224,36 @@ public class MusicPickerTests
         Assert.Equal(expected < 0 ? picker.bgm_list.Count - 1 : expected, picker.bgm_index);
     }
 }
+
+public class SoundEventTests
+{
+    [Fact]
+    public void An_animation_event_plays_the_named_sound_at_its_node()
+    {
+        using var host = new TestHost();
+        GameContent.Register();
+        var controller = new AnimatorController("se-test");
+        var clip = new AnimationClip("wave", loop: false).AddPosition("arm", 0f, Vector3.Zero).AddPosition("arm", 0.5f, Vector3.One);
+        clip.AddEvent(new AnimationEvent(0.05f, nameof(AnimationEventCallback.PlaySE)) { Kind = EventArgumentKind.String, StringValue = "System" });
+        controller.BaseLayer.DefaultState = controller.BaseLayer.AddState("wave", clip);
+        var model = new SceneObject("model") { LocalPosition = new Vector3(0f, 2f, 0f) };
+        _ = new SceneObject("arm", model);
+        model.AddComponent<AnimationEventCallback>();
+        model.AddComponent<Animator>().Controller = controller;
+        host.RunUntil(() => SceneObject.FindInWorld("System(Clone)") != null, 30, "the event's sound");
+        Assert.Equal(new Vector3(0f, 2f, 0f), SceneObject.FindInWorld("System(Clone)")!.Position);
+    }
+
+    [Fact]
+    public void A_file_sound_plays_once_through_the_se_group_and_removes_itself()
+    {
+        using var host = new TestHost();
+        GameContent.Register();
+        var obj = audio_auto_delete.PlayFromFile("TraningEnd01")!;
+        Assert.Null(obj.Parent);
+        Assert.Same(Content.Load<AudioMixer>(OptionData.MixerPath)!.FindGroup("SE"), obj.GetComponent<AudioSource>()!.Output);
+        host.Step();
+        Assert.True(obj.GetComponent<AudioSource>()!.IsPlaying);
+        host.RunUntil(() => obj == null, 120, "the sound object to go");
+    }
+}
