@@ -160,4 +160,22 @@ public class SceneChangerTests
         Assert.Equal(enable ? expectedAfterHalf : 1f - expectedAfterHalf, alpha, 1);
         Assert.False(float.IsNaN(white.alpha));
     }
+
+    [Fact]
+    public void A_busy_cloud_call_shows_the_indicator_until_its_reply_arrives()
+    {
+        using var host = StartupHost.Start();
+        var fake = new FakeCloudFunctions { Hold = true }.On("getAgree", new Dictionary<string, object?> { ["version"] = 0L });
+        Services.Cloud = fake;
+        FireBaseFunc.Initialize();
+        bool replied = false;
+        FireBaseFunc.getAgree("USER00000001", _ => replied = true);
+        var busy = ConnectingDisp.GetInstance()!;
+        host.Step(3);
+        Assert.True(busy.Owner.ActiveSelf);
+        fake.Release();
+        host.RunUntil(() => replied, 120, "the reply");
+        host.Step();
+        Assert.False(busy.Owner.ActiveSelf);
+    }
 }
