@@ -93,6 +93,8 @@ internal static class Program
                 Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", GameSetup.StartableScenes)}");
                 return 2;
             }
+            // The launch set-up (base object with its managers, save record) runs before the first scene loads.
+            BaseSetup.EnsureInit();
             Scenes.Load(first);
 
             if (options.Headless)

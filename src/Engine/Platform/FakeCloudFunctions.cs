@@ -6,8 +6,9 @@ public sealed record CloudCall(string Name, IReadOnlyDictionary<string, object?>
 /// <summary>
 /// In-process cloud functions for tests: handlers per function name, payloads and replies passed through the
 /// wire form (so ints arrive as long), and faults on demand: fail, cancel or hold the next calls.
-/// A call's task is complete when it returns unless held (its continuations run on the thread pool, as with a real
-/// backend); <see cref="Release"/> completes held ones.
+/// A call's task is complete when it returns unless held; <see cref="Release"/> completes held ones. Continuations
+/// run inline on the completing thread, so what they post lands in the next frame however busy the machine is;
+/// set <see cref="ContinueOnThreadPool"/> to have them hop threads as with a real backend.
 /// </summary>
 public sealed class FakeCloudFunctions : ICloudFunctions
 {
@@ -21,6 +22,9 @@ public sealed class FakeCloudFunctions : ICloudFunctions
 
     /// <summary>While set, calls stay pending until <see cref="Release"/> (a reply that has not come yet, or never comes).</summary>
     public bool Hold { get; set; }
+
+    /// <summary>Runs completions' continuations on the thread pool instead of inline.</summary>
+    public bool ContinueOnThreadPool { get; set; }
 
     public int HeldCount
     {
@@ -52,7 +56,8 @@ public sealed class FakeCloudFunctions : ICloudFunctions
     public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
     {
         var wirePayload = CloudJson.RoundTrip(payload);
-        var done = new TaskCompletionSource<IDictionary<string, object?>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<IDictionary<string, object?>>(
+            ContinueOnThreadPool ? TaskCreationOptions.RunContinuationsAsynchronously : TaskCreationOptions.None);
         lock (_lock)
         {
             Calls.Add(new CloudCall(name, wirePayload));

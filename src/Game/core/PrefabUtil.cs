@@ -69,6 +69,13 @@ public static class PrefabUtil
     public static void PlaySE(string file_name, Vector3 position, float se_power_ratio = 1f) =>
         PlaySECore(file_name, position, Quaternion.Identity, se_power_ratio);
 
+    /// <summary>Plays "Sound/" + name once through the mixer's "SE" group; the sound is not placed, so the position is unused.</summary>
+    public static SceneObject? PlaySE_FromFile(string file_name, Vector3 position)
+    {
+        _ = position;
+        return audio_auto_delete.PlayFromFile(file_name);
+    }
+
     /// <summary>Loops the clip "Sound/" + name through the mixer's "SE" group on a new object that ends with the scene.</summary>
     public static SceneObject? PlaySE_FromFileLoop(string file_name, Vector3 position)
     {

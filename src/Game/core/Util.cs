@@ -120,6 +120,15 @@ public static class Util
         for (var i = 0; i < trs.ChildCount; i++) SetActive_Mesh(trs.GetChild(i), active);
     }
 
+    /// <summary>Fades the white overlay in or out over <paramref name="time"/> seconds.</summary>
+    public static void FadeWhite(bool enable, float time) => FadeAnimation.FadeWhite(enable, time);
+
+    /// <summary>Binds a slider to a number field: integer text both ways.</summary>
+    public static void SetPairSlider(UiSlider slider, UiInputField? input) => SliderPair.SetPairSlider(slider, input);
+
+    /// <summary>Binds a slider to a number field: decimal text both ways.</summary>
+    public static void SetPairSliderFloat(UiSlider slider, UiInputField? input) => SliderPair.SetPairSliderFloat(slider, input);
+
     /// <summary>Sets the black fade's animator bool "fade_in".</summary>
     public static void Fade(bool enable)
     {
