@@ -7,5 +7,8 @@ public static class GameContent
     {
         GameAudio.Register();
         EquipIcons.Register();
+        StandInModels.Register();
+        StandInMotion.Register();
+        StandInEffects.Register();
     }
 }
