@@ -430,6 +430,9 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         var (first, count) = gpu.SubMeshes[subMesh];
         if (count == 0) return;
         UploadPalette(paletteCount);
+        // A mirrored matrix (a part flipped by a negative scale) turns its faces inside out: draw both sides.
+        bool mirrored = AnyMirrored(paletteCount);
+        if (mirrored) Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(gpu.Vao);
         if (gpu.Indexed)
         {
@@ -438,7 +441,21 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         }
         else if (instances > 1) Rlgl.DrawVertexArrayInstanced(first, count, instances);
         else Rlgl.DrawVertexArray(first, count);
+        if (mirrored) Rlgl.EnableBackfaceCulling();
         _drawCalls++;
+    }
+
+    private bool AnyMirrored(int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var m = ref _palette[k];
+            float det = m.M00 * (m.M11 * m.M22 - m.M12 * m.M21)
+                      - m.M01 * (m.M10 * m.M22 - m.M12 * m.M20)
+                      + m.M02 * (m.M10 * m.M21 - m.M11 * m.M20);
+            if (det < 0f) return true;
+        }
+        return false;
     }
 
     private void UploadPalette(int count)
