@@ -7,7 +7,8 @@ namespace VarminaDrive.Devtools;
 /// Looks at the stand-in model templates as they are, three views side by side (front, three-quarter, back).
 /// The first entry is a partner put together from a body, the face pieces, hair and a few parts at rest, the
 /// second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
-/// driving the blend shapes (each shape in turn swings 0..100).
+/// driving the blend shapes (each shape in turn swings 0..100). On the partner, Up/Down step through the motions of
+/// the battle and home controllers (M switches controller); each animation event drops a marker at the right hand.
 /// </summary>
 public static class ModelViewer
 {
@@ -45,7 +46,15 @@ public static class ModelViewer
         floor.SharedMesh = MeshKit.Plane(30f, 30f);
         floor.SharedMaterial = new Material(Shader.Find("Standard"), "floor") { Color = new Color(0.33f, 0.35f, 0.4f) };
 
+        StandInMotion.Register();
         var viewer = new SceneObject("Model Viewer").AddComponent<ViewerDriver>();
+        var canvas = Canvas.Create("ViewerCanvas");
+        var rect = UiRect.Create("Motion", canvas.Owner, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(-80f, 90f));
+        viewer.Label = rect.Owner.AddComponent<UiText>();
+        viewer.Label.FontSize = 44;
+        viewer.Label.Alignment = TextAlign.MiddleCenter;
+        viewer.Label.Color = new Color(0.92f, 0.94f, 1f);
+        viewer.Label.RaycastTarget = false;
         float[] yaws = [0f, -40f, 180f];
         for (int i = 0; i < yaws.Length; i++)
         {
@@ -64,6 +73,11 @@ public static class ModelViewer
     private sealed class ViewerDriver : Component
     {
         public readonly List<(Camera Camera, float Yaw)> Views = [];
+        public UiText? Label;
+        private static readonly string[] s_controllers = [MotionNames.Controllers.BattleHuman, MotionNames.Controllers.Home];
+        private Animator? _animator;
+        private int _controller;
+        private int _motion;
         private readonly List<SceneObject> _shown = [];
         private readonly List<SkinnedMeshRenderer> _skins = [];
         private int _entry;
@@ -84,6 +98,12 @@ public static class ModelViewer
             if (Input.WasKeyPressed(Key.Right)) Show((_entry + 1) % EntryCount);
             if (Input.WasKeyPressed(Key.Left)) Show((_entry + EntryCount - 1) % EntryCount);
             if (Input.WasKeyPressed(Key.B)) _driveShapes = !_driveShapes;
+            if (_animator != null)
+            {
+                if (Input.WasKeyPressed(Key.Up)) PlayMotion(_motion + 1);
+                if (Input.WasKeyPressed(Key.Down)) PlayMotion(_motion - 1);
+                if (Input.WasKeyPressed(Key.M)) UseController((_controller + 1) % s_controllers.Length);
+            }
             float dt = GameTime.UnscaledDelta;
             if (Input.IsKeyHeld(Key.A)) _orbit -= 90f * dt;
             if (Input.IsKeyHeld(Key.D)) _orbit += 90f * dt;
@@ -127,11 +147,31 @@ public static class ModelViewer
             }
         }
 
+        private void UseController(int index)
+        {
+            _controller = index;
+            _animator!.Controller = AnimatorController.Load(s_controllers[index]);
+            PlayMotion(0);
+        }
+
+        // Steps through the base layer's states in the controller's order.
+        private void PlayMotion(int index)
+        {
+            var states = _animator!.Controller is { } c && c.Layers.Count > 0 ? c.Layers[0].States : null;
+            if (states is null || states.Count == 0) return;
+            _motion = (index % states.Count + states.Count) % states.Count;
+            var name = states[_motion].Name;
+            _animator.Play(name);
+            if (Label != null) Label.Text = $"{s_controllers[_controller]}: {name}  ({_motion + 1}/{states.Count})  ↑↓ モーション  M 切替";
+        }
+
         private void Show(int entry)
         {
             foreach (var o in _shown) Destroy(o);
             _shown.Clear();
             _skins.Clear();
+            _animator = null;
+            if (Label != null) Label.Text = "";
             _entry = entry;
             var paths = entry switch { 0 => s_partner, 1 => s_head, _ => [StandInModels.Paths.ElementAt(entry - 2)] };
             SceneObject? body = null;
@@ -164,7 +204,53 @@ public static class ModelViewer
             }
             _zoomed = false;
             _shapeTime = 0f;
+            if (entry == 0 && body != null)
+            {
+                _animator = body.GetComponent<Animator>();
+                if (_animator == null) _animator = body.AddComponent<Animator>();
+                if (body.GetComponent<MotionEventMarkers>() == null) body.AddComponent<MotionEventMarkers>();
+                UseController(_controller);
+            }
             Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
     }
 }
+
+/// <summary>Answers every animation event the stand-in motions carry by dropping a marker at the right hand.</summary>
+internal sealed class MotionEventMarkers : Component
+{
+    private static readonly Color Blade = new(1f, 0.35f, 0.3f);
+    private static readonly Color Move = new(0.35f, 0.8f, 1f);
+    private static readonly Color Other = new(0.5f, 1f, 0.5f);
+    private readonly Dictionary<Color, Material> _materials = new();
+    private Mesh? _dot;
+
+    public void ActionEventSlash(float _) => Drop(Blade, 0.07f);
+    public void ActionEventSlash_Small(float _) => Drop(Blade, 0.05f);
+    public void ActionEventSlash_Finish(float _) => Drop(Blade, 0.1f);
+    public void ActionEventSlash_Disable() => Drop(Other, 0.04f);
+    public void ActionEventSlashChain(int _) => Drop(Other, 0.05f);
+    public void ActionEventDrillExec(float _) => Drop(Blade, 0.08f);
+    public void ActionEventHomingMove(float _) => Drop(Move, 0.06f);
+    public void ActionEventForceHomingRot() => Drop(Move, 0.04f);
+    public void SlashEff(int _) => Drop(Blade, 0.05f);
+    public void ActionUseSolid() => Drop(Other, 0.04f);
+    public void AnimEventRightWeaponHide() => Drop(Other, 0.04f);
+    public void AnimEventLeftWeaponHide() => Drop(Other, 0.04f);
+    public void WaitAim(float _) => Drop(Move, 0.04f);
+
+    private void Drop(Color color, float radius)
+    {
+        var animator = GetComponent<Animator>();
+        var hand = animator == null ? null : animator.GetBone(HumanBone.RightHand);
+        var marker = new SceneObject("EventMarker") { Position = hand == null ? Owner.Position : hand.Position };
+        marker.LocalScale = Vector3.One * (radius / 0.05f);
+        var r = marker.AddComponent<MeshRenderer>();
+        r.SharedMesh = _dot ??= MeshKit.Sphere(0.05f, 10, 6);
+        if (!_materials.TryGetValue(color, out var material))
+            _materials[color] = material = new Material(Shader.Find("Standard"), "event marker") { Color = color };
+        r.SharedMaterial = material;
+        marker.AddComponent<Shrink>();
+    }
+}
+
