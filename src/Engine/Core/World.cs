@@ -190,8 +190,11 @@ public sealed class World
     private static void Invoke(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name} on '{c.Owner?.Name}'"); }
+        catch (Exception ex) { Log.Exception(ex, $"{c.GetType().Name} on '{NameOf(c.Owner)}'"); }
     }
+
+    // For messages only: names an owner even after it was destroyed.
+    private static string NameOf(SceneObject? owner) => ReferenceEquals(owner, null) ? "" : owner.Name;
 
     private static void Guard(IFrameSystem s, Action<IFrameSystem> call)
     {

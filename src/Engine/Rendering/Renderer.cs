@@ -215,7 +215,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int CheckIndex(int index)
     {
         if ((uint)index >= (uint)_weights.Length)
-            throw new ArgumentOutOfRangeException(nameof(index), $"'{Owner?.Name}' has no blend shape {index} (it has {_weights.Length}).");
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{(ReferenceEquals(Owner, null) ? "" : Owner.Name)}' has no blend shape {index} (it has {_weights.Length}).");
         return index;
     }
 
