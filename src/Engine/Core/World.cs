@@ -106,7 +106,7 @@ public sealed class World
             GameTime.BeginFrame(unscaledDelta);
 
             MainThread.RunQueued();
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.ReadInput());
+            RunSystems(static (s, _) => s.ReadInput());
 
             RunStarts();
             RunPhase(_update, static c => c.OnUpdate());
@@ -116,15 +116,15 @@ public sealed class World
             Routines.ResumeDue();
 
             float dt = GameTime.Delta;
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], dt, static (s, d) => s.Animate(d));
+            RunSystems(static (s, d) => s.Animate(d), dt);
 
             RunPhase(_late, static c => c.OnLateUpdate());
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.ResolveTriggers());
+            RunSystems(static (s, _) => s.ResolveTriggers());
 
             Routines.ResumeEndOfFrame();
             RunScheduledDestroys();
             SceneSet.ApplyPending();
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.EndFrame());
+            RunSystems(static (s, _) => s.EndFrame());
 
             _update.Compact();
             _late.Compact();
@@ -149,7 +149,7 @@ public sealed class World
             try
             {
                 RunPhase(_fixed, static c => c.OnFixedStep());
-                for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.FixedStep(FixedDelta));
+                RunSystems(static (s, d) => s.FixedStep(d), FixedDelta);
             }
             finally
             {
@@ -196,16 +196,14 @@ public sealed class World
     // For messages only: names an owner even after it was destroyed.
     private static string NameOf(SceneObject? owner) => ReferenceEquals(owner, null) ? "" : owner.Name;
 
-    private static void Guard(IFrameSystem s, Action<IFrameSystem> call)
+    // A failing system is logged and the others, and the frame, go on.
+    private void RunSystems(Action<IFrameSystem, float> call, float arg = 0f)
     {
-        try { call(s); }
-        catch (Exception ex) { Log.Exception(ex, s.GetType().Name); }
-    }
-
-    private static void Guard(IFrameSystem s, float arg, Action<IFrameSystem, float> call)
-    {
-        try { call(s, arg); }
-        catch (Exception ex) { Log.Exception(ex, s.GetType().Name); }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { call(_systems[i], arg); }
+            catch (Exception ex) { Log.Exception(ex, _systems[i].GetType().Name); }
+        }
     }
 
     // ---- objects and components ----

@@ -45,34 +45,11 @@ public sealed class UiEvent
 
     public void RemoveAll() => _listeners.Clear();
 
-    public void Invoke()
+    public void Invoke() => UiListeners.Run(_listeners, ref _spare, 0, static (l, _) =>
     {
-        int n = _listeners.Count;
-        if (n == 0) return;
-        // Run from a copy: a listener may change the list, or invoke this event again.
-        var running = _spare;
-        _spare = null;
-        if (running is null || running.Length < n) running = new Listener[Math.Max(n, 4)];
-        _listeners.CopyTo(running);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var l = running[i];
-                try
-                {
-                    if (l.Call is not null) l.Call();
-                    else if (EngineObject.IsAlive(l.Target)) l.Invoker!(l.Target!, l.Bound!);
-                }
-                catch (Exception ex) { Log.Exception(ex, "UI event listener"); }
-            }
-        }
-        finally
-        {
-            Array.Clear(running, 0, n);
-            _spare = running;
-        }
-    }
+        if (l.Call is not null) l.Call();
+        else if (EngineObject.IsAlive(l.Target)) l.Invoker!(l.Target!, l.Bound!);
+    });
 }
 
 /// <summary>

@@ -46,32 +46,9 @@ public sealed class UiEvent<T>
     public void RemoveAll() => _listeners.Clear();
 
     /// <summary>Runs every listener with <paramref name="value"/>.</summary>
-    public void Invoke(T value)
+    public void Invoke(T value) => UiListeners.Run(_listeners, ref _spare, value, static (l, v) =>
     {
-        int n = _listeners.Count;
-        if (n == 0) return;
-        // Run from a copy: a listener may change the list, or raise this event again.
-        var running = _spare;
-        _spare = null;
-        if (running is null || running.Length < n) running = new Listener[Math.Max(n, 4)];
-        _listeners.CopyTo(running);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var l = running[i];
-                try
-                {
-                    if (l.Call is not null) l.Call(value);
-                    else if (EngineObject.IsAlive(l.Target)) l.Invoker!(l.Target!, l.Bound!, value);
-                }
-                catch (Exception ex) { Log.Exception(ex, "UI event listener"); }
-            }
-        }
-        finally
-        {
-            Array.Clear(running, 0, n);
-            _spare = running;
-        }
-    }
+        if (l.Call is not null) l.Call(v);
+        else if (EngineObject.IsAlive(l.Target)) l.Invoker!(l.Target!, l.Bound!, v);
+    });
 }
