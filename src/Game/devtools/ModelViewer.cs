@@ -32,7 +32,6 @@ public static class ModelViewer
     public static void Build(Scene scene)
     {
         _ = scene;
-        StandInModels.Register();
         RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
 
         var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(40f, -35f, 0f) };
@@ -46,7 +45,6 @@ public static class ModelViewer
         floor.SharedMesh = MeshKit.Plane(30f, 30f);
         floor.SharedMaterial = new Material(Shader.Find("Standard"), "floor") { Color = new Color(0.33f, 0.35f, 0.4f) };
 
-        StandInMotion.Register();
         var viewer = new SceneObject("Model Viewer").AddComponent<ViewerDriver>();
         var canvas = Canvas.Create("ViewerCanvas");
         var rect = UiRect.Create("Motion", canvas.Owner, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(-80f, 90f));
