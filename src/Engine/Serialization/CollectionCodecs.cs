@@ -28,6 +28,40 @@ internal static class Sequence
         w.WriteEndArray();
     }
 
+    /// <summary>
+    /// Salvages each element into <paramref name="add"/>'s collection. An element that does not fit, or a null
+    /// where the elements are records, is reported and handed to <paramref name="add"/> as not fitting.
+    /// </summary>
+    public static void Salvage<TElement, TState>(Codec<TElement> element, ref Utf8JsonReader r, SalvageLog log, TState state, Action<TState, TElement, bool> add)
+    {
+        bool nullIsBad = element is IRecordCodec && !typeof(TElement).IsValueType;
+        int index = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            log.Path.Push(index++);
+            if (nullIsBad && r.TokenType == JsonTokenType.Null)
+            {
+                log.Report("expected an object, found null");
+                add(state, default!, false);
+            }
+            else
+            {
+                TElement value = element.Salvage(ref r, default!, log, out bool ok);
+                add(state, value, ok);
+            }
+            log.Path.Pop();
+        }
+    }
+
+    /// <summary>True (after reporting) when the token cannot start an array; the value is then skipped.</summary>
+    public static bool SalvageRefused(ref Utf8JsonReader r, SalvageLog log)
+    {
+        if (r.TokenType is JsonTokenType.StartArray or JsonTokenType.Null) return false;
+        log.Report(log.Path.Mismatch("an array", ref r));
+        r.Skip();
+        return true;
+    }
+
     public static void WriteDepth(int depth)
     {
         if (depth >= RecordJson.MaxDepth)
@@ -69,6 +103,26 @@ internal sealed class ArrayCodec<TElement>(Codec<TElement> element) : Codec<TEle
             ArrayPool<TElement>.Shared.Return(buffer, clearArray: true);
         }
     }
+
+    /// <summary>
+    /// Keeps the array's length, so indexed slots stay where they are: an element that does not fit becomes the
+    /// element type's fresh value (a new record, zero, "").
+    /// </summary>
+    public override TElement[] Salvage(ref Utf8JsonReader r, TElement[] existing, SalvageLog log, out bool ok)
+    {
+        ok = !Sequence.SalvageRefused(ref r, log);
+        if (!ok) return existing;
+        if (r.TokenType == JsonTokenType.Null) return [];
+        var items = new List<TElement>();
+        Sequence.Salvage(element, ref r, log, (items, element), static (s, value, fits) => s.items.Add(fits ? value : Fresh(s.element)));
+        return [.. items];
+    }
+
+    private static TElement Fresh(Codec<TElement> element)
+    {
+        if (element is RecordCodec<TElement> record) return record.Create();
+        return typeof(TElement) == typeof(string) ? (TElement)(object)"" : default!;
+    }
 }
 
 internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<TElement>>
@@ -84,6 +138,20 @@ internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<
         var list = new List<TElement>();
         if (r.TokenType == JsonTokenType.Null) return list;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray) list.Add(element.ReadNew(ref r));
+        return list;
+    }
+
+    /// <summary>Lists have no fixed slots: an element that does not fit is left out.</summary>
+    public override List<TElement> Salvage(ref Utf8JsonReader r, List<TElement> existing, SalvageLog log, out bool ok)
+    {
+        ok = !Sequence.SalvageRefused(ref r, log);
+        if (!ok) return existing;
+        var list = new List<TElement>();
+        if (r.TokenType == JsonTokenType.Null) return list;
+        Sequence.Salvage(element, ref r, log, list, static (l, value, fits) =>
+        {
+            if (fits) l.Add(value);
+        });
         return list;
     }
 }

@@ -16,6 +16,14 @@ internal sealed class JsonPath
 
     public void Clear() => _segments.Clear();
 
+    /// <summary>How many segments deep the path is; a failed check leaves its pushes behind, so callers restore it.</summary>
+    public int Depth => _segments.Count;
+
+    public void TruncateTo(int depth)
+    {
+        if (depth < _segments.Count) _segments.RemoveRange(depth, _segments.Count - depth);
+    }
+
     public override string ToString()
     {
         var sb = new StringBuilder();

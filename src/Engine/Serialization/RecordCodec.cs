@@ -18,6 +18,9 @@ internal interface IRecordCodec
 
     /// <summary>Overwrites a class instance.</summary>
     void OverwriteBoxed(ref Utf8JsonReader r, object target);
+
+    /// <summary>Overwrites a class instance with what fits; names the stored keys the document lacks in <paramref name="missing"/>.</summary>
+    void SalvageBoxed(ref Utf8JsonReader r, object target, SalvageLog log, List<string> missing);
 }
 
 /// <summary>One stored field of a record: its key and typed accessors made once with IL (no reflection per value).</summary>
@@ -32,6 +35,8 @@ internal abstract class FieldCodec<TOwner>(string key)
     public abstract void Check(ref Utf8JsonReader r, JsonPath path);
 
     public abstract void Read(ref Utf8JsonReader r, ref TOwner owner);
+
+    public abstract void Salvage(ref Utf8JsonReader r, ref TOwner owner, SalvageLog log);
 }
 
 internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Codec<TValue> codec) : FieldCodec<TOwner>(key)
@@ -48,6 +53,9 @@ internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Co
     public override void Check(ref Utf8JsonReader r, JsonPath path) => codec.Check(ref r, path);
 
     public override void Read(ref Utf8JsonReader r, ref TOwner owner) => _set(ref owner, codec.Read(ref r, _get(ref owner)));
+
+    public override void Salvage(ref Utf8JsonReader r, ref TOwner owner, SalvageLog log) =>
+        _set(ref owner, codec.Salvage(ref r, _get(ref owner), log, out _));
 }
 
 /// <summary>
@@ -100,6 +108,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
         int cursor = 0;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
+            if (!TextCheck.IsValid(ref r)) throw path.Error("a key: " + TextCheck.Invalid);
             int index = Find(ref r, ref cursor);
             r.Read();
             if (index < 0)
@@ -110,6 +119,56 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
             path.Push(_fields[index].Key);
             _fields[index].Check(ref r, path);
             path.Pop();
+        }
+    }
+
+    /// <summary>
+    /// Field by field: a bad field keeps what the target had and is reported; the record itself is only refused
+    /// (kept whole) when it is not an object, or is null where the target holds a record.
+    /// </summary>
+    public override T Salvage(ref Utf8JsonReader r, T existing, SalvageLog log, out bool ok)
+    {
+        if (r.TokenType == JsonTokenType.Null && !s_isValueType && existing is null)
+        {
+            ok = true;
+            return existing;
+        }
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            log.Report(log.Path.Mismatch("an object", ref r));
+            r.Skip();
+            ok = false;
+            return existing;
+        }
+        if (!s_isValueType && existing is null) existing = _create();
+        SalvageFields(ref r, ref existing, log, null);
+        ok = true;
+        return existing;
+    }
+
+    private void SalvageFields(ref Utf8JsonReader r, ref T target, SalvageLog log, bool[]? seen)
+    {
+        int cursor = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (!TextCheck.IsValid(ref r))
+            {
+                log.Report("a key: " + TextCheck.Invalid);
+                r.Read();
+                r.Skip();
+                continue;
+            }
+            int index = Find(ref r, ref cursor);
+            r.Read();
+            if (index < 0)
+            {
+                r.Skip();
+                continue;
+            }
+            if (seen is not null) seen[index] = true;
+            log.Path.Push(_fields[index].Key);
+            _fields[index].Salvage(ref r, ref target, log);
+            log.Path.Pop();
         }
     }
 
@@ -167,6 +226,17 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
     {
         T value = (T)target;
         ReadFields(ref r, ref value);
+    }
+
+    public void SalvageBoxed(ref Utf8JsonReader r, object target, SalvageLog log, List<string> missing)
+    {
+        T value = (T)target;
+        var seen = new bool[_fields.Length];
+        SalvageFields(ref r, ref value, log, seen);
+        for (int i = 0; i < seen.Length; i++)
+        {
+            if (!seen[i]) missing.Add(_fields[i].Key);
+        }
     }
 
     /// <summary>Overwrites a typed target (no boxing for structs).</summary>

@@ -18,7 +18,11 @@ namespace VarminaDrive.Engine;
 /// <item>Reading overwrites: present keys replace (arrays and lists whole), missing keys keep the target's values,
 /// nested records are overwritten in place, unknown keys are ignored. Malformed text or a value of the wrong type
 /// throws <see cref="RecordJsonException"/> and leaves the target exactly as it was: the whole text is checked
-/// before anything is written.</item>
+/// before anything is written. A lone surrogate escape is malformed text too.</item>
+/// <item>Salvaging (<see cref="OverwriteSalvaging"/>, for files that must not be lost over one bad value): a
+/// well-formed object is read field by field; a value that does not fit keeps what the target had and is
+/// reported, an unfit list element is left out and an unfit array element becomes a fresh value, so that
+/// arrays keep their slots.</item>
 /// </list>
 /// Thread-safe; per-type metadata is built once.
 /// </summary>
@@ -90,6 +94,51 @@ public static class RecordJson
         {
             error = ex.Message;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Overwrites <paramref name="target"/> with every value of <paramref name="json"/> that fits and reports the
+    /// rest instead of refusing the whole text.
+    /// </summary>
+    /// <exception cref="RecordJsonException">The text is not one well-formed JSON object; the target is untouched.</exception>
+    public static SalvageReport OverwriteSalvaging(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetType().IsValueType)
+            throw new ArgumentException("Overwrite needs a class instance: a struct passed as object is a copy.", nameof(target));
+        return WithUtf8(json, static (bytes, t) => SalvageUtf8(bytes, t), target);
+    }
+
+    private static SalvageReport SalvageUtf8(ReadOnlySpan<byte> utf8, object target)
+    {
+        var codec = CodecCache.GetRecord(target.GetType());
+        CheckWellFormed(utf8, target.GetType());
+        var log = new SalvageLog();
+        var missing = new List<string>();
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        reader.Read();
+        codec.SalvageBoxed(ref reader, target, log, missing);
+        return new SalvageReport(log.Problems, missing);
+    }
+
+    /// <summary>The syntax alone: one object, well-formed to its end, nothing after it.</summary>
+    private static void CheckWellFormed(ReadOnlySpan<byte> utf8, Type type)
+    {
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        try
+        {
+            if (!reader.Read()) throw new RecordJsonException($"Cannot read {type.Name} from JSON: the text is empty");
+            if (reader.TokenType != JsonTokenType.StartObject)
+                throw new RecordJsonException($"Cannot read {type.Name} from JSON: the document is not an object");
+            reader.Skip();
+            if (reader.Read()) throw new RecordJsonException($"Cannot read {type.Name} from JSON: more text follows the document");
+        }
+        catch (JsonException ex)
+        {
+            throw new RecordJsonException(
+                $"Cannot read {type.Name} from JSON: the text is not well-formed at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}", "", ex);
         }
     }
 

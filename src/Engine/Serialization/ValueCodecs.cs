@@ -20,6 +20,38 @@ internal abstract class Codec<T>
 
     /// <summary>Reads a fresh value, e.g. an array element (records start from their constructor).</summary>
     public virtual T ReadNew(ref Utf8JsonReader r) => Read(ref r, default!);
+
+    /// <summary>
+    /// Reads what fits and keeps what does not: a value that fails its check leaves <paramref name="existing"/> as
+    /// it is, is reported, and <paramref name="ok"/> is false. Records override this to salvage field by field.
+    /// </summary>
+    public virtual T Salvage(ref Utf8JsonReader r, T existing, SalvageLog log, out bool ok)
+    {
+        var probe = r;
+        int depth = log.Path.Depth;
+        try { Check(ref probe, log.Path); }
+        catch (RecordJsonException ex)
+        {
+            log.Path.TruncateTo(depth);
+            log.Report(ex);
+            r.Skip();
+            ok = false;
+            return existing;
+        }
+        ok = true;
+        return Read(ref r, existing);
+    }
+}
+
+/// <summary>Where a salvaging read is and what it could not use.</summary>
+internal sealed class SalvageLog
+{
+    public readonly JsonPath Path = new();
+    public readonly List<RecordJsonProblem> Problems = new();
+
+    public void Report(RecordJsonException ex) => Problems.Add(new RecordJsonProblem(ex.Path, ex.Message));
+
+    public void Report(string what) => Report(Path.Error(what));
 }
 
 internal sealed class BoolCodec : Codec<bool>
@@ -132,9 +164,31 @@ internal sealed class StringCodec : Codec<string>
     public override void Check(ref Utf8JsonReader r, JsonPath path)
     {
         if (r.TokenType is not (JsonTokenType.String or JsonTokenType.Null)) throw path.Mismatch("a string", ref r);
+        if (!TextCheck.IsValid(ref r)) throw path.Error(TextCheck.Invalid);
     }
 
     public override string Read(ref Utf8JsonReader r, string existing) => r.GetString() ?? "";
+}
+
+/// <summary>
+/// The reader accepts any \u escape, but a lone surrogate is not text and would only fail later, when the
+/// string is taken out; checking here keeps every malformed text a <see cref="RecordJsonException"/>.
+/// </summary>
+internal static class TextCheck
+{
+    public const string Invalid = "the text holds an escape that is not a character (a lone surrogate)";
+
+    /// <summary>Whether the current string or key token reads as text. Unescaped bytes were encoded from a .NET string, so they are UTF-8.</summary>
+    public static bool IsValid(ref Utf8JsonReader r)
+    {
+        if (r.TokenType == JsonTokenType.Null || !r.ValueIsEscaped) return true;
+        try
+        {
+            r.GetString();
+            return true;
+        }
+        catch (InvalidOperationException) { return false; }
+    }
 }
 
 /// <summary>An enumeration as its integer value; values without a name are kept as they are.</summary>

@@ -139,6 +139,10 @@ public class RecordJsonTests
     [InlineData("""{"recs":[{},{"label":[]}]}""", "recs[1].label")]
     [InlineData("""{"jagged":[[1],[2,false]]}""", "jagged[1][1]")]
     [InlineData("""{"i":5,"nested":{"x":1,"label":"x"}""", "")]
+    [InlineData("""{"s":"a\ud800b"}""", "s")]
+    [InlineData("""{"list":["\udc00"]}""", "list[0]")]
+    [InlineData("""{"\ud83d":1}""", "")]
+    [InlineData("""{"nested":{"\ud83dx":1}}""", "nested")]
     public void BadDocuments_AreRejected_WithTheKeyPath_AndTheTargetUntouched(string json, string path)
     {
         var target = new AllKinds { i = 42, s = "before", arr = [1, 2] };
@@ -153,6 +157,92 @@ public class RecordJsonTests
         Assert.False(RecordJson.TryOverwrite(json, target, out string error));
         Assert.Equal(ex.Message, error);
         Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<AllKinds>(json));
+    }
+
+    [Fact]
+    public void A_well_formed_surrogate_pair_escape_reads_as_its_character()
+    {
+        Assert.Equal("😀", RecordJson.FromJson<AllKinds>("""{"s":"\ud83d\ude00"}""").s);
+    }
+
+    [Theory]
+    [InlineData("""{"i":"3","s":"kept"}""", "i", "i")]
+    [InlineData("""{"nested":{"x":true,"label":"new"}}""", "nested.x", "nested.x")]
+    [InlineData("""{"nested":null}""", "nested", "nested")]
+    [InlineData("""{"arr":[1,"a",3]}""", "arr[1]", "arr")]
+    [InlineData("""{"recs":[{"x":1},null,{"x":"no"}]}""", "recs[1] recs[2].x", "recs")]
+    [InlineData("""{"list":["a",5,"b"]}""", "list[1]", "list")]
+    [InlineData("""{"col":{"r":"red","g":1}}""", "col.r", "col")]
+    [InlineData("""{"s":"\ud800","by":300}""", "s by", "s")]
+    [InlineData("""{"arr":{"x":1}}""", "arr", "arr")]
+    public void Salvaging_keeps_every_value_that_fits_and_reports_each_that_does_not(string json, string badPaths, string key)
+    {
+        var target = new AllKinds { i = 42, s = "before", arr = [9, 9], by = 7 };
+        target.recs.Add(new Inner { x = 99 });
+
+        var report = RecordJson.OverwriteSalvaging(json, target);
+
+        Assert.Equal(badPaths.Split(' '), report.Problems.Select(p => p.Path));
+        Assert.All(report.Problems, p => Assert.Contains(p.Path, p.Message));
+        var expected = new AllKinds { i = 42, s = "before", arr = [9, 9], by = 7 };
+        expected.recs.Add(new Inner { x = 99 });
+        var salvaged = RecordJson.FromJson<AllKinds>(RecordJson.ToJson(target));
+        // What each case keeps or mends, read off the record itself.
+        switch (key)
+        {
+            case "i": Assert.Equal((42, "kept"), (target.i, target.s)); break;
+            case "nested.x": Assert.Equal((7, "new"), (target.nested.x, target.nested.label)); break;
+            case "nested": Assert.NotNull(target.nested); break;
+            case "arr" when json.Contains('['): Assert.Equal([1, 0, 3], target.arr); break;
+            case "arr": Assert.Equal([9, 9], target.arr); break;
+            case "recs": Assert.Equal([1, 7], target.recs.Select(r => r.x)); break;
+            case "list": Assert.Equal(["a", "b"], target.list); break;
+            case "col": Assert.Equal((0f, 1f), (target.col.R, target.col.G)); break;
+            case "s": Assert.Equal(("before", 7), (target.s, target.by)); break;
+        }
+        Assert.Equal(ToJsonExcept(expected, key), ToJsonExcept(salvaged, key));
+    }
+
+    // Everything but the key under test must be untouched by the salvage.
+    private static string ToJsonExcept(AllKinds r, string key)
+    {
+        var copy = RecordJson.DeepCopy(r);
+        var blank = new AllKinds();
+        switch (key.Split('.')[0])
+        {
+            case "i": copy.i = blank.i; copy.s = blank.s; break;
+            case "nested": copy.nested = blank.nested; break;
+            case "arr": copy.arr = blank.arr; break;
+            case "recs": copy.recs = blank.recs; break;
+            case "list": copy.list = blank.list; break;
+            case "col": copy.col = blank.col; break;
+            case "s": copy.s = blank.s; copy.by = blank.by; break;
+        }
+        return RecordJson.ToJson(copy);
+    }
+
+    [Fact]
+    public void Salvaging_names_the_top_level_keys_the_document_lacks()
+    {
+        var report = RecordJson.OverwriteSalvaging("""{"i":1,"s":"x","unknown":3}""", new Inner());
+
+        Assert.Empty(report.Problems);
+        Assert.Equal(["x", "label"], report.MissingKeys);
+        Assert.False(report.IsClean);
+        Assert.True(RecordJson.OverwriteSalvaging("""{"x":1,"label":"a"}""", new Inner()).IsClean);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"i\":")]
+    [InlineData("[1]")]
+    [InlineData("{} {}")]
+    [InlineData("null")]
+    public void Salvaging_refuses_text_that_is_not_one_object_and_leaves_the_target(string json)
+    {
+        var target = new AllKinds { i = 5 };
+        Assert.Throws<RecordJsonException>(() => RecordJson.OverwriteSalvaging(json, target));
+        Assert.Equal(5, target.i);
     }
 
     [Fact]
