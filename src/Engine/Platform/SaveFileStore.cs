@@ -15,6 +15,13 @@ public interface ISaveFileStore
     /// <exception cref="IOException">The write failed; the old content of the file is still whole.</exception>
     void Write(string name, ReadOnlySpan<byte> bytes);
 
+    /// <summary>The file's bytes as they are, or null when there is no such file.</summary>
+    /// <exception cref="IOException">The file exists but cannot be read.</exception>
+    byte[]? ReadBytes(string name);
+
+    /// <summary>Where the file is, as the player can find it (a full path for files on the disk).</summary>
+    string Describe(string name) => name;
+
     /// <summary>The file's content as UTF-8 text, or null when there is no such file.</summary>
     /// <exception cref="IOException">The file exists but cannot be read or is not UTF-8 text.</exception>
     string? ReadText(string name);
@@ -63,24 +70,45 @@ public sealed class FolderSaveFileStore : ISaveFileStore
         lock (_lock)
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
+                using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A full disk leaves a cut-off copy behind; it must not be mistaken for a save later.
+                TryDelete(temp);
+                throw;
+            }
             _beforeReplace?.Invoke(name);
-            // rename(2): atomic on the same file system.
+            // rename(2): atomic on the same file system; the folder's own entry reaches the disk only when it is synced.
             File.Move(temp, path, overwrite: true);
+            FolderSync.Flush(Folder);
         }
     }
 
-    public string? ReadText(string name)
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    public byte[]? ReadBytes(string name)
     {
         string path = PathOf(name);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { return File.ReadAllBytes(path); }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
+    }
+
+    public string Describe(string name) => PathOf(name);
+
+    public string? ReadText(string name)
+    {
+        var bytes = ReadBytes(name);
+        if (bytes is null) return null;
         try
         {
             var text = s_strictUtf8.GetString(bytes);
@@ -118,6 +146,10 @@ public sealed class TempFolderSaveFileStore : ISaveFileStore, IDisposable
     public void Write(string name, ReadOnlySpan<byte> bytes) => _store.Write(name, bytes);
 
     public string? ReadText(string name) => _store.ReadText(name);
+
+    public byte[]? ReadBytes(string name) => _store.ReadBytes(name);
+
+    public string Describe(string name) => _store.Describe(name);
 
     public bool Exists(string name) => _store.Exists(name);
 

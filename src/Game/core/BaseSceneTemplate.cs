@@ -34,6 +34,7 @@ public static class BaseSceneTemplate
         var talk = root.AddComponent<HomeEventManager>();
         talk.ok_window = BuildSelectPanel(OkWindowName, root, buttons: 1);
         talk.yes_no_window = BuildSelectPanel(YesNoWindowName, root, buttons: 2);
+        root.AddComponent<SaveNoticeDisplay>();
 
         BuildBlackFade(root);
         BuildTips(root);

@@ -7,17 +7,28 @@ namespace VarminaDrive.Core;
 /// <summary>
 /// The long-lived save writer on the base object: a save request's text is fixed at once and written three frames
 /// later; a newer request replaces one not yet written. A pending write is written at once before a load reads the
-/// file and when the writer goes away, so neither a reload nor quitting loses it.
+/// file and when the writer goes away, so neither a reload nor quitting loses it. A write that fails stays pending
+/// and is tried again by the next request, a flush or quitting; the player is told once per run of failures.
 /// </summary>
 public sealed class SaveManager : Component
 {
     public static SaveManager? Instance;
 
+    private static bool s_writeFailing;
+    private static bool s_failureTold;
+
     static SaveManager() => StaticResets.Register(static () =>
     {
         Instance = null;
         SaveRequested = null;
+        s_writeFailing = s_failureTold = false;
     });
+
+    /// <summary>
+    /// The last write failed and none has succeeded since: the file is older than the live record, so loads leave
+    /// the record alone until a write succeeds.
+    /// </summary>
+    public static bool WriteFailing => s_writeFailing;
 
     /// <summary>Raised by every save request; the home screen drops a save it had deferred.</summary>
     public static event Action? SaveRequested;
@@ -70,17 +81,47 @@ public sealed class SaveManager : Component
         if (_pendingText is null) return;
         string name = _pendingName!, text = _pendingText;
         _pendingName = _pendingText = null;
-        WriteNow(name, Encoding.UTF8.GetBytes(text));
+        WriteOrKeep(name, text, Encoding.UTF8.GetBytes(text));
     }
 
-    /// <summary>Writes through the store's temporary copy; a failed write leaves the old file whole and is reported.</summary>
-    public static void WriteNow(string file_name, byte[] bytes)
+    /// <summary>
+    /// Writes through the store's temporary copy. A failed write leaves the old file whole, is logged, and the first
+    /// failure since the last good write is shown to the player. False when it failed.
+    /// </summary>
+    public static bool WriteNow(string file_name, byte[] bytes)
     {
-        try { Services.SaveFiles.Write(file_name, bytes); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var store = Services.SaveFiles;
+        try
+        {
+            store.Write(file_name, bytes);
+            s_writeFailing = s_failureTold = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"{file_name} could not be written, the last saved game is kept: {ex.Message}");
+            s_writeFailing = true;
+            if (!s_failureTold)
+            {
+                s_failureTold = true;
+                SaveNotices.Post(SaveNotices.WriteFailed(DescribeFolder(store, file_name)));
+            }
+            return false;
         }
+    }
+
+    private static string DescribeFolder(ISaveFileStore store, string file_name)
+    {
+        string where = store.Describe(file_name);
+        return Path.GetDirectoryName(where) is { Length: > 0 } folder ? folder : where;
+    }
+
+    /// <summary>A text that could not be written waits for the next request, flush or quit, unless a newer one came.</summary>
+    private void WriteOrKeep(string name, string text, byte[] bytes)
+    {
+        if (WriteNow(name, bytes) || _pendingText is not null) return;
+        _pendingName = name;
+        _pendingText = text;
     }
 
     private IEnumerator SaveRoutine()
@@ -90,8 +131,9 @@ public sealed class SaveManager : Component
         yield return null;
         byte[] bytes = Encoding.UTF8.GetBytes(_pendingText!);
         yield return null;
+        string text = _pendingText!;
         _pendingName = _pendingText = null;
         _routine = null;
-        WriteNow(name, bytes);
+        WriteOrKeep(name, text, bytes);
     }
 }

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using VarminaDrive.Character;
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
@@ -25,87 +24,191 @@ public sealed partial class UserData
     public static void Load() => Load(SaveFileName, false);
 
     /// <summary>
-    /// Reads the file into the live record and runs the fix-ups. A file that cannot be read or fixed up leaves the
-    /// record as it was, is kept aside under <see cref="BrokenSuffix"/>, and the temporary copy is tried; when that
-    /// fails too, a new game starts with a new account code. An empty file changes nothing.
+    /// Reads the file into the live record and runs the fix-ups. The file is read leniently: a value that does not
+    /// fit keeps its default and is named in the log. A file that is empty, cannot be read, lacks a section the game
+    /// always writes, or holds no game (no account code or no owned part) gives way to the temporary copy when that
+    /// is better. When neither holds a game, the live record is kept if it holds one, else a new game starts with a
+    /// new account code. Every file that was not used whole is kept aside under <see cref="BrokenSuffix"/>, and the
+    /// player is told. While the last write has failed, the file is older than the record and is not read.
     /// </summary>
     public static void Load(string file_name, bool is_tmp)
     {
         var writer = SaveManager.Instance;
         if (writer != null) writer.Flush();
         var record = GetInstance();
-        string? text = null;
-        Exception? failure = null;
-        try
+        if (SaveManager.WriteFailing)
         {
-            text = Services.SaveFiles.ReadText(file_name);
-            if (text is null) failure = new FileNotFoundException($"{file_name} does not exist");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { failure = ex; }
-
-        if (failure is null)
-        {
-            if (text!.Length == 0) return;
-            failure = TryLoad(record, file_name, text);
-            if (failure is null) return;
-        }
-
-        if (failure is not FileNotFoundException)
-        {
-            Log.Warn($"{file_name} cannot be loaded: {failure.Message}");
-            KeepAside(file_name);
-        }
-        if (!is_tmp)
-        {
-            Load(file_name + ISaveFileStore.TempSuffix, true);
+            Log.Warn($"{file_name} is not loaded: the last save could not be written, so the game keeps what it holds");
             return;
         }
+
+        var main = SaveCandidate.Read(file_name, record);
+        if (main.State == SaveState.Whole && Apply(main, record)) return;
+        var temp = is_tmp ? null : SaveCandidate.Read(file_name + ISaveFileStore.TempSuffix, record);
+        var first = temp is not null && temp.State < main.State ? temp : main;
+        var second = first == main ? temp : main;
+        foreach (var candidate in (ReadOnlySpan<SaveCandidate?>)[first, second])
+        {
+            if (candidate is null || candidate.State > SaveState.Partial || !Apply(candidate, record)) continue;
+            TellWhatWasUsed(candidate, candidate == main ? null : main);
+            return;
+        }
+
+        string kept = KeepAsideAll(main, temp);
+        if (record.HoldsGame)
+        {
+            Log.Warn($"{file_name} holds no game that can be used; the game carries on with the record it holds");
+            if (kept.Length > 0) SaveNotices.PostAbout(kept, SaveNotices.KeptPlaying(kept));
+            return;
+        }
+        if (kept.Length > 0 || main.State == SaveState.Empty) SaveNotices.PostAbout(kept, SaveNotices.NewGameStarted(kept.Length > 0 ? kept : Describe(file_name)));
         record.InitializeData();
         record.InitializeSaveCode();
     }
 
-    private static Exception? TryLoad(UserData record, string file_name, string text)
+    /// <summary>Whether the record is a player's game at all: an account code and the parts every game starts with.</summary>
+    public bool HoldsGame => !string.IsNullOrEmpty(user_id) && my_item_equip_list.Count > 0;
+
+    /// <summary>How much of a game a save file gives back, best first.</summary>
+    internal enum SaveState { Whole, Mended, Partial, Empty, Unusable, Missing }
+
+    /// <summary>One save file read onto a copy of the live record, so nothing live changes until one is chosen.</summary>
+    internal sealed class SaveCandidate
+    {
+        public required string Name { get; init; }
+        public SaveState State { get; set; }
+        public UserData? Record { get; init; }
+        public IReadOnlyList<RecordJsonProblem> Problems { get; init; } = [];
+        public IReadOnlyList<string> Missing { get; init; } = [];
+        public string Why { get; init; } = "";
+
+        public static SaveCandidate Read(string name, UserData live)
+        {
+            string? text;
+            try { text = Services.SaveFiles.ReadText(name); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = ex.Message };
+            }
+            if (text is null) return new SaveCandidate { Name = name, State = SaveState.Missing };
+            if (string.IsNullOrWhiteSpace(text)) return new SaveCandidate { Name = name, State = SaveState.Empty, Why = "the file is empty" };
+
+            var record = RecordJson.DeepCopy(live);
+            SalvageReport report;
+            try { report = RecordJson.OverwriteSalvaging(text, record); }
+            catch (RecordJsonException ex)
+            {
+                return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = ex.Message };
+            }
+            var problems = new List<RecordJsonProblem>(report.Problems);
+            record.MendShape(problems);
+            if (!record.HoldsGame)
+                return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = "it holds no account code or no owned part" };
+            var state = report.MissingKeys.Count > 0 ? SaveState.Partial : problems.Count > 0 ? SaveState.Mended : SaveState.Whole;
+            return new SaveCandidate { Name = name, State = state, Record = record, Problems = problems, Missing = report.MissingKeys };
+        }
+    }
+
+    /// <summary>Overwrites the live record from the candidate and runs the fix-ups; a fix-up that throws leaves the record as it was.</summary>
+    private static bool Apply(SaveCandidate candidate, UserData record)
     {
         string before = RecordJson.ToJson(record);
         string user_id = record.user_id;
         var acst = RecordJson.DeepCopy(record.acst);
         try
         {
-            RecordJson.Overwrite(text, record);
-            record.CheckShape();
+            RecordJson.Overwrite(RecordJson.ToJson(candidate.Record!), record);
             record.RunLoadFixUps();
             // The account status set in this run survives a reload of an older file of the same account.
             if (user_id == record.user_id) record.acst = acst;
-            Log.Info(file_name + " is Load");
-            return null;
+            Log.Info(candidate.Name + " is Load");
+            return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Never leave the live record half read.
             RecordJson.Overwrite(before, record);
             record.SetupDectionary();
-            return ex;
+            Log.Warn($"{candidate.Name} cannot be loaded: {ex.Message}");
+            candidate.State = SaveState.Unusable;
+            return false;
         }
+    }
+
+    /// <summary>Logs each value that was reset and tells the player when the file used was not whole.</summary>
+    private static void TellWhatWasUsed(SaveCandidate used, SaveCandidate? broken)
+    {
+        foreach (var problem in used.Problems) Log.Warn($"{used.Name}: {problem.Message}; it keeps its default");
+        if (used.Missing.Count > 0) Log.Warn($"{used.Name} lacks {string.Join(", ", used.Missing)}; they keep their defaults");
+        string brokenKept = broken is null ? "" : KeepAside(broken);
+        if (broken is not null && broken.State != SaveState.Missing)
+        {
+            Log.Warn($"{broken.Name} cannot be loaded ({broken.Why}); {used.Name} is used");
+            SaveNotices.PostAbout(brokenKept, SaveNotices.RestoredFromTemp(brokenKept.Length > 0 ? brokenKept : Describe(broken.Name)));
+        }
+        if (used.State == SaveState.Whole) return;
+        string kept = KeepAside(used);
+        if (used.Missing.Count > 0) SaveNotices.PostAbout(kept, SaveNotices.SectionsMissing(SaveNotices.NameList(used.Missing), kept));
+        else SaveNotices.PostAbout(kept, SaveNotices.ValuesReset(SaveNotices.NameList([.. used.Problems.Select(static p => p.Path)]), kept));
+    }
+
+    private static string KeepAsideAll(SaveCandidate main, SaveCandidate? temp)
+    {
+        foreach (var c in (ReadOnlySpan<SaveCandidate?>)[main, temp])
+        {
+            if (c is not null && c.State != SaveState.Missing) Log.Warn($"{c.Name} cannot be loaded: {c.Why}");
+        }
+        string mainKept = KeepAside(main);
+        string tempKept = temp is null ? "" : KeepAside(temp);
+        return mainKept.Length > 0 ? mainKept : tempKept;
     }
 
     private static readonly System.Reflection.FieldInfo[] s_nestedFields = typeof(UserData)
         .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-        .Where(static f => !f.FieldType.IsValueType && f.FieldType != typeof(string))
+        .Where(static f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(System.Collections.IDictionary).IsAssignableFrom(f.FieldType))
         .ToArray();
 
-    /// <summary>Refuses a read record that the game could not run on: a missing nested record or a short fixed array.</summary>
-    private void CheckShape()
+    /// <summary>
+    /// Puts back what the game cannot run without (a nested record, the six build slots, the slot in use, the four
+    /// treasure boxes, the 16 stock colours), adding each repair to <paramref name="repairs"/>.
+    /// </summary>
+    private void MendShape(List<RecordJsonProblem> repairs)
     {
+        UserData? fresh = null;
         foreach (var field in s_nestedFields)
         {
-            if (field.GetValue(this) is null) throw new InvalidDataException($"\"{field.Name}\" is null");
+            if (field.GetValue(this) is not null) continue;
+            fresh ??= new UserData();
+            field.SetValue(this, field.GetValue(fresh));
+            repairs.Add(new(field.Name, $"\"{field.Name}\" is missing"));
         }
-        var slots = heroine_data.save_character_data;
-        if (slots is null || slots.Length != HeroineData.SlotCount || Array.IndexOf(slots, null) >= 0)
-            throw new InvalidDataException($"the save needs {HeroineData.SlotCount} build slots");
-        if ((uint)heroine_data.use_slot_index >= (uint)slots.Length) throw new InvalidDataException("the build slot in use is out of range");
-        if (treasure_box_array.Length != 4 || Array.IndexOf(treasure_box_array, null) >= 0) throw new InvalidDataException("the save needs 4 treasure boxes");
-        if (stock_color.Length != 16) throw new InvalidDataException("the save needs 16 stock colours");
+        var slots = heroine_data.save_character_data ?? [];
+        if (slots.Length != HeroineData.SlotCount || Array.IndexOf(slots, null) >= 0)
+        {
+            var model = Array.Find(slots, static s => s is not null);
+            var mended = new CharacterData[HeroineData.SlotCount];
+            for (int i = 0; i < mended.Length; i++)
+                mended[i] = i < slots.Length && slots[i] is not null ? slots[i] : model is null ? new CharacterData() : model.Clone();
+            heroine_data.save_character_data = mended;
+            repairs.Add(new("heroine_data.save_character_data", $"the save needs {HeroineData.SlotCount} build slots"));
+        }
+        if ((uint)heroine_data.use_slot_index >= HeroineData.SlotCount)
+        {
+            heroine_data.use_slot_index = 0;
+            repairs.Add(new("heroine_data.use_slot_index", "the build slot in use is out of range"));
+        }
+        if (treasure_box_array.Length != 4 || Array.IndexOf(treasure_box_array, null) >= 0)
+        {
+            var boxes = new TreasureBox[4];
+            for (int i = 0; i < boxes.Length; i++) boxes[i] = i < treasure_box_array.Length && treasure_box_array[i] is not null ? treasure_box_array[i] : new TreasureBox();
+            treasure_box_array = boxes;
+            repairs.Add(new("treasure_box_array", "the save needs 4 treasure boxes"));
+        }
+        if (stock_color.Length != 16)
+        {
+            Array.Resize(ref stock_color, 16);
+            repairs.Add(new("stock_color", "the save needs 16 stock colours"));
+        }
     }
 
     // Scenario unlocks and mission progress join this sequence, after the volumes, when their subsystems are built.
@@ -124,39 +227,31 @@ public sealed partial class UserData
         LoadNPCData();
     }
 
-    /// <summary>Copies a file that could not be loaded beside it, named by its content so repeated loads keep one copy.</summary>
-    private static void KeepAside(string file_name)
+    /// <summary>
+    /// Copies a file that was not used whole beside it, named by its content so repeated loads keep one copy and no
+    /// copy is ever overwritten. Returns where the copy is, or "" when there was nothing to keep.
+    /// </summary>
+    private static string KeepAside(SaveCandidate candidate)
     {
+        if (candidate.State is SaveState.Missing or SaveState.Empty) return "";
         var store = Services.SaveFiles;
         try
         {
-            string? folderPath = store switch
-            {
-                FolderSaveFileStore f => f.PathOf(file_name),
-                TempFolderSaveFileStore t => t.PathOf(file_name),
-                _ => null,
-            };
-            if (folderPath is not null)
-            {
-                if (!File.Exists(folderPath)) return;
-                byte[] bytes = File.ReadAllBytes(folderPath);
-                string aside = folderPath + BrokenSuffix + ContentTag(bytes);
-                if (!File.Exists(aside)) File.Copy(folderPath, aside);
-                Log.Warn($"{file_name} is kept as {Path.GetFileName(aside)}");
-                return;
-            }
-            string? text = store.ReadText(file_name);
-            if (text is null) return;
-            byte[] data = Encoding.UTF8.GetBytes(text);
-            string name = file_name + BrokenSuffix + ContentTag(data);
-            if (!store.Exists(name)) store.Write(name, data);
-            Log.Warn($"{file_name} is kept as {name}");
+            byte[]? bytes = store.ReadBytes(candidate.Name);
+            if (bytes is null || bytes.Length == 0) return "";
+            string name = candidate.Name + BrokenSuffix + ContentTag(bytes);
+            if (!store.Exists(name)) store.Write(name, bytes);
+            Log.Warn($"{candidate.Name} is kept as {name}");
+            return store.Describe(name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"{file_name} cannot be loaded and cannot be kept aside: {ex.Message}");
+            Log.Error($"{candidate.Name} could not be kept aside: {ex.Message}");
+            return "";
         }
     }
+
+    private static string Describe(string file_name) => Services.SaveFiles.Describe(file_name);
 
     private static string ContentTag(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes), 0, 6).ToLowerInvariant();
 
@@ -244,8 +339,6 @@ public sealed partial class UserData
         heroine_data.heroin_tension.brush_count = 0;
         heroine_data.heroin_tension.love_level = 1;
 
-        foreach (var slot in heroine_data.save_character_data) slot.RecalcStatusPlayer();
-
         ResetArena(arena_data, clearCharenge: true);
         ResetArena(hard_arena_data, clearCharenge: false);
 
@@ -308,6 +401,8 @@ public sealed partial class UserData
             NewGameBuild(slot);
             slots[i] = slot;
         }
+        // After the builds are in place: computed earlier, they would show the template's figures until a reload.
+        foreach (var slot in slots) slot.RecalcStatusPlayer();
 
         PoseSaveData.GetInstance();
         pose_save.pose_list = new();

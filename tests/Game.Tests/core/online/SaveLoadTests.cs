@@ -4,7 +4,7 @@ using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
 
-public sealed class SaveLoadTests : IDisposable
+public sealed partial class SaveLoadTests : IDisposable
 {
     private readonly TestHost _host = new();
     private readonly FolderSaveFileStore _store;
@@ -29,9 +29,26 @@ public sealed class SaveLoadTests : IDisposable
 
     private static UserData Record => UserData.GetInstance();
 
+    /// <summary>A record that holds a game: a new game with an account code, changed as the test needs.</summary>
+    internal static UserData Game(Action<UserData>? change = null)
+    {
+        var r = new UserData();
+        r.InitializeData();
+        r.InitializeSaveCode();
+        change?.Invoke(r);
+        return r;
+    }
+
+    private static void StartGame()
+    {
+        Record.InitializeData();
+        Record.InitializeSaveCode();
+    }
+
     [Fact]
     public void A_saved_record_loads_back_through_the_store()
     {
+        StartGame();
         Record.gold = 4321;
         Record.player_name = "セーブ";
         Record.heroine_data.save_character_data[2].name = "スロット3";
@@ -63,6 +80,7 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_reload_right_after_a_save_keeps_the_saved_values()
     {
+        StartGame();
         Record.gold = 777;
         UserData.Save();
         UserData.Load();
@@ -85,7 +103,7 @@ public sealed class SaveLoadTests : IDisposable
     public void A_corrupt_main_file_loads_the_temporary_copy_and_is_kept_aside()
     {
         File.WriteAllText(MainPath, "{\"gold\":");
-        File.WriteAllText(TempPath, RecordJson.ToJson(new UserData { gold = 5555, user_id = "abcdefghijkm" }));
+        File.WriteAllText(TempPath, RecordJson.ToJson(Game(r => (r.gold, r.user_id) = (5555, "abcdefghijkm"))));
 
         UserData.Load();
         UserData.Load();
@@ -117,15 +135,18 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_changes_nothing()
+    public void An_empty_file_leaves_a_game_in_memory_as_it_is()
     {
+        StartGame();
         Record.gold = 42;
+        string user = Record.user_id;
         File.WriteAllText(MainPath, "");
 
         UserData.Load();
 
-        Assert.Equal((42, ""), (Record.gold, Record.user_id));
+        Assert.Equal((42, user), (Record.gold, Record.user_id));
         Assert.Empty(BrokenCopies);
+        Assert.Equal(0, SaveNotices.Count);
     }
 
     [Fact]
@@ -165,7 +186,7 @@ public sealed class SaveLoadTests : IDisposable
     [InlineData(false)]
     public void The_account_status_of_this_run_survives_a_reload_of_the_same_account_only(bool sameAccount)
     {
-        var file = new UserData { user_id = sameAccount ? "abcdefghijkm" : "mkjihgfedcba" };
+        var file = Game(r => r.user_id = sameAccount ? "abcdefghijkm" : "mkjihgfedcba");
         file.acst.agree = true;
         File.WriteAllText(MainPath, RecordJson.ToJson(file));
         Record.user_id = "abcdefghijkm";

@@ -1,0 +1,100 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>
+/// Messages for the player when their progress was at risk (a save set aside, values reset, a write that failed).
+/// They wait here until the base object's OK dialog can show them, so one posted during the launch set-up, before
+/// any dialog exists, is still seen. A message already waiting is not queued twice.
+/// </summary>
+public static class SaveNotices
+{
+    private static readonly List<string> s_waiting = new();
+    private static readonly HashSet<string> s_toldFiles = new();
+
+    static SaveNotices() => StaticResets.Register(static () =>
+    {
+        s_waiting.Clear();
+        s_toldFiles.Clear();
+    });
+
+    public static int Count => s_waiting.Count;
+
+    public static IReadOnlyList<string> Waiting => s_waiting;
+
+    public static void Post(string message)
+    {
+        Log.Warn("told the player: " + message.Replace('\n', ' '));
+        if (!s_waiting.Contains(message)) s_waiting.Add(message);
+    }
+
+    /// <summary>
+    /// Posts a message about a kept file only the first time that file is named: the screens reload the save
+    /// several times a run, and the same broken file must not bring the same news each time.
+    /// </summary>
+    public static void PostAbout(string keptFile, string message)
+    {
+        if (keptFile.Length > 0 && !s_toldFiles.Add(keptFile)) return;
+        Post(message);
+    }
+
+    /// <summary>The oldest waiting message, or null.</summary>
+    public static string? Peek() => s_waiting.Count > 0 ? s_waiting[0] : null;
+
+    /// <summary>Drops <paramref name="message"/> once the player has confirmed it.</summary>
+    public static void Dismiss(string message) => s_waiting.Remove(message);
+
+    // The player's texts.
+    public static string WriteFailed(string where) =>
+        $"セーブできませんでした。\n保存先「{where}」の空き容量と書き込みの権限を確かめてください。\n次にセーブするときに、もう一度書き込みます。";
+
+    public static string RestoredFromTemp(string kept) =>
+        $"セーブデータが読み込めなかったため、一時ファイルから復元しました。\n読み込めなかったファイルは「{kept}」に残してあります。";
+
+    public static string ValuesReset(string names, string kept) =>
+        $"セーブデータの一部が読み込めなかったため、次の項目を初期値に戻しました：\n{names}\n元のファイルは「{kept}」に残してあります。";
+
+    public static string SectionsMissing(string names, string kept) =>
+        $"セーブデータの一部が見つからなかったため、次の項目は初期値のまま始めます：\n{names}\n元のファイルは「{kept}」に残してあります。";
+
+    public static string NewGameStarted(string kept) =>
+        $"セーブデータを読み込めなかったため、新しいゲームを始めます。\n元のファイルは「{kept}」に残してあります。";
+
+    public static string KeptPlaying(string kept) =>
+        $"セーブデータを読み込めなかったため、いま遊んでいるデータのまま続けます。\n元のファイルは「{kept}」に残してあります。";
+
+    /// <summary>Up to <paramref name="max"/> names joined for a dialog, with how many more there are.</summary>
+    public static string NameList(IReadOnlyList<string> names, int max = 6)
+    {
+        if (names.Count <= max) return string.Join("、", names);
+        return string.Join("、", names.Take(max)) + $" ほか{names.Count - max}件";
+    }
+}
+
+/// <summary>Shows the waiting <see cref="SaveNotices"/> one at a time in the shared OK dialog, between scene changes.</summary>
+public sealed class SaveNoticeDisplay : Component
+{
+    private string? _showing;
+
+    protected override void OnUpdate()
+    {
+        if (SaveNotices.Count == 0) return;
+        var talk = HomeEventManager.instance;
+        if (talk == null || talk.ok_window == null) return;
+        var changer = AppSceneManager.instance;
+        if (changer != null && changer.is_lock) return;
+        var window = talk.ok_window;
+        // Another dialog is up: wait for it. Ours closed by a scene change without a press shows again.
+        if (window.IsOpen) return;
+        string? message = SaveNotices.Peek();
+        if (message is null) return;
+        _showing = message;
+        window.Open(message, "OK", OnConfirmed);
+    }
+
+    private void OnConfirmed()
+    {
+        if (_showing is not null) SaveNotices.Dismiss(_showing);
+        _showing = null;
+    }
+}

@@ -1,0 +1,50 @@
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using Xunit;
+
+namespace VarminaDrive.Game.Tests.Core.Startup;
+
+public class SaveNoticeTests
+{
+    private const string Ok = StartupHost.BaseRoot + "/OkWindow/Window/";
+
+    [Fact]
+    public void A_save_that_cannot_be_read_at_start_up_is_told_in_the_window_and_kept()
+    {
+        using var host = new TestHost();
+        string save = Path.Combine(AppPaths.SaveFolder, UserData.SaveFileName);
+        Directory.CreateDirectory(AppPaths.SaveFolder);
+        File.WriteAllText(save, "{\"gold\":12,");
+        GameSetup.Install(host.World);
+        Scenes.Load("Home");
+        host.Step(3);
+
+        var panel = HomeEventManager.instance!.OkWindow!;
+        Assert.True(panel.IsOpen);
+        Assert.StartsWith("セーブデータを読み込めなかったため、新しいゲームを始めます。", panel.description!.Text);
+        var kept = Assert.Single(Directory.GetFiles(AppPaths.SaveFolder, UserData.SaveFileName + UserData.BrokenSuffix + "*"));
+        Assert.Contains(kept, panel.description.Text);
+        Assert.Equal("{\"gold\":12,", File.ReadAllText(kept));
+
+        host.Click(Ok + "Yes");
+        host.Step(2);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(0, SaveNotices.Count);
+    }
+
+    [Fact]
+    public void A_notice_closed_by_a_scene_change_before_it_was_confirmed_shows_again()
+    {
+        using var host = StartupHost.Start();
+        SaveNotices.Post(SaveNotices.WriteFailed("/nowhere"));
+        host.Step();
+        var panel = HomeEventManager.instance!.OkWindow!;
+        Assert.True(panel.IsOpen);
+
+        HomeEventManager.instance.Reset();
+        host.Step();
+
+        Assert.True(panel.IsOpen);
+        Assert.StartsWith("セーブできませんでした。", panel.description!.Text);
+    }
+}
