@@ -51,6 +51,12 @@ internal static class Program
         }
 
         if (options.DataDir is not null) AppPaths.UserData = Path.GetFullPath(options.DataDir);
+        using var profile = ProfileLock.TryTake(AppPaths.UserData, out string lockProblem);
+        if (profile is null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 4;
+        }
         Log.OpenFile(AppPaths.LogFile);
         var endpoint = options.CloudEndpoint ?? Environment.GetEnvironmentVariable("VARMINADRIVE_CLOUD_ENDPOINT");
         if (!string.IsNullOrWhiteSpace(endpoint))

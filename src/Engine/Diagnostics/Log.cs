@@ -16,7 +16,7 @@ public static class Log
 {
     private static readonly object s_lock = new();
     private static readonly ConcurrentDictionary<string, byte> s_warnedOnce = new();
-    private static StreamWriter? s_file;
+    private static FileStream? s_file;
     private static int s_errorCount;
     private static readonly List<LogEntry> s_recentErrors = new();
 
@@ -52,10 +52,8 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
+                // Unbuffered: each line goes out in one write, so a crash or a full disk never leaves half a line.
+                s_file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
                 FilePath = path;
             }
             catch (Exception ex)
@@ -113,7 +111,7 @@ public static class Log
             }
             if (s_file is not null)
             {
-                try { s_file.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"); }
+                try { s_file.Write(Encoding.UTF8.GetBytes($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}\n")); }
                 catch (IOException) { /* a full disk must not take the game down */ }
             }
             if (ConsoleEnabled)
