@@ -31,7 +31,8 @@ public sealed class DayResetTests : IDisposable
 
     [Theory]
     [InlineData("2026-05-01 03:59:59", "2026-05-01 04:00:00")]
-    [InlineData("2026-05-01 04:00:00", "2026-05-01 04:00:00")]
+    [InlineData("2026-05-01 03:59:59.999", "2026-05-01 04:00:00")]
+    [InlineData("2026-05-01 04:00:00", "2026-05-02 04:00:00")]
     [InlineData("2026-05-01 04:00:01", "2026-05-02 04:00:00")]
     [InlineData("2026-12-31 23:00:00", "2027-01-01 04:00:00")]
     public void The_next_day_start_is_the_coming_four_oclock(string now, string next)
@@ -64,6 +65,27 @@ public sealed class DayResetTests : IDisposable
         r.DayResetCheck();
         Assert.Equal(3, Logins);
         Assert.Equal(Util.GetCheckTime(new DateTime(2026, 5, 10, 4, 0, 0)), r.next_login);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(500)]
+    [InlineData(999)]
+    public void At_exactly_four_oclock_the_day_resets_once(int milliseconds)
+    {
+        var r = Record;
+        _now = new DateTime(2026, 5, 2, 4, 0, 0);
+        r.DayResetCheck();
+        Assert.Equal(1, Logins);
+
+        // Later in the same second, where the stored next day start would otherwise equal the stamp of now.
+        _now = _now.AddMilliseconds(milliseconds);
+        r.DayResetCheck();
+        Assert.Equal(1, Logins);
+        Assert.Equal(Util.GetCheckTime(new DateTime(2026, 5, 3, 4, 0, 0)), r.next_login);
+
+        r.SetNextStarStart();
+        Assert.True(r.IsDayMissionComp());
     }
 
     [Theory]
