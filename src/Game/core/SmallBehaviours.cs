@@ -375,6 +375,9 @@ public sealed class CircleButton : Component, IUiHitTest
     }
 }
 
+/// <summary>An invisible touch area: a UI graphic that draws nothing but catches touches.</summary>
+public sealed class RaycastTarget2D : UiTouchArea;
+
 /// <summary>Blends an image toward warning and error colours as a gauge slider runs low.</summary>
 public sealed class GuageColor : Component
 {

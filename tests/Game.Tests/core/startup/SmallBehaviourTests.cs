@@ -88,6 +88,35 @@ public class SmallBehaviourTests
         Assert.True(own.Owner.LocalPosition.X > 100f);
     }
 
+    [Fact]
+    public void An_invisible_touch_area_draws_nothing_and_takes_the_touch_from_what_lies_under_it()
+    {
+        using var host = new TestHost();
+        Display.SetWindowSize(1080, 1920);
+        var canvas = Canvas.Create("Canvas");
+        var under = UiRect.Create("under", canvas.Owner, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400f, 400f));
+        under.Owner.AddComponent<UiImage>();
+        int underClicks = 0, areaClicks = 0;
+        under.Owner.AddComponent<UiButton>().Clicked.Add(() => underClicks++);
+        host.Step();
+        var drawn = new UiDrawList();
+        UiSystem.Current.BuildDrawList(drawn);
+        int underOnly = drawn.Count;
+        Assert.True(underOnly > 0);
+
+        var area = UiRect.Create("area", canvas.Owner, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
+        var target = area.Owner.AddComponent<RaycastTarget2D>();
+        area.Owner.AddComponent<UiButton>().Clicked.Add(() => areaClicks++);
+        host.Step();
+
+        drawn.Clear();
+        UiSystem.Current.BuildDrawList(drawn);
+        Assert.Equal(underOnly, drawn.Count);
+        Assert.Same(target, UiSystem.Current.Raycast(area.ScreenRect.Center));
+        host.Click("Canvas/area");
+        Assert.Equal((1, 0), (areaClicks, underClicks));
+    }
+
     [Theory]
     [InlineData(0.5f, 0f, 0f)]
     [InlineData(0.35f, 0.5f, 0f)]
