@@ -26,6 +26,9 @@ public sealed partial class UserData
         var now = AppTimeSystem.Now;
         if (Util.GetCheckTime(now) < next_login) return;
         next_login = Util.GetCheckTime(NextDayStart(now));
+        // The stored power can lag the build: a new game's slots are copies of the template, and a load copies
+        // the partner's AI levels in after the stats are computed. Report what the build in use really has.
+        character_data.RecalcStatusPlayer();
         try { FBLog.DayLogin(this); }
         catch (Exception ex) { Log.Error("DayLogin Log Error: " + ex.Message); }
         DayReset();
