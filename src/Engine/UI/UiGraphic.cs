@@ -90,8 +90,11 @@ public abstract class UiGraphic : Component
     }
 }
 
-/// <summary>Draws nothing but catches pointers: an invisible touch area.</summary>
-public sealed class UiTouchArea : UiGraphic
+/// <summary>
+/// Draws nothing but catches pointers: an invisible touch area. Open to game components that are such an area
+/// under a name of their own; what it draws stays nothing.
+/// </summary>
+public class UiTouchArea : UiGraphic
 {
-    internal override void Emit(UiDrawList list, float alpha) { }
+    internal sealed override void Emit(UiDrawList list, float alpha) { }
 }

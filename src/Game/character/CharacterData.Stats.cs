@@ -70,10 +70,10 @@ public sealed partial class CharacterData
             float vShoot = 0f, vSlash = 0f, vGuard = 0f, vB = 0f, vE = 0f, vH = 0f, vS = 0f;
             foreach (var id in equip_list)
             {
-                // An empty slot holds the empty row, which looks like plain armour but is no part.
-                if (id == 0) continue;
-                var e = table.GetEquipBase(id);
-                if (e is null || !IsPlainArmour(e)) continue;
+                // Empty slots are tested like any other: the shipped empty row (a BackPack without chip or weapon)
+                // passes, so each empty slot raises the share without adding to the sums.
+                var e = table.GetEquipBase(id) ?? EmptyPart(id);
+                if (!IsPlainArmour(e)) continue;
                 var custom = GetCustomData(id);
                 n++;
                 vShoot += e.atk_shoot + custom.ShootAtk(e);

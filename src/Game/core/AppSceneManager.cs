@@ -1,5 +1,7 @@
 using System.Collections;
+using VarminaDrive.Battle;
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 
 namespace VarminaDrive.Core;
 
@@ -53,11 +55,16 @@ public sealed partial class AppSceneManager : Component
     public void ChangeSceneCore(string _new_scene_name, float wait, bool fade, bool tips) =>
         StartRoutine(ChengeScene(_new_scene_name, wait, fade, tips));
 
-    /// <summary>The scene a request ends at: in the exhibition demo, any name with "Home" or "home" becomes "home_ev".</summary>
+    /// <summary>
+    /// The scene a request ends at: in the exhibition demo, any name with "Home" or "home" becomes "home_ev", and
+    /// the demo's home neither reopens the last quest's menu nor keeps the quest of the next battle.
+    /// </summary>
     public static string Redirect(string name)
     {
         if (!event_show_mode || !(name.Contains("Home", StringComparison.Ordinal) || name.Contains("home", StringComparison.Ordinal)))
             return name;
+        HomeManager.quest_open_disable = true;
+        BattleMatchData.quest_data = null;
         return ExhibitionHome;
     }
 

@@ -28,8 +28,6 @@ public sealed class BGMManager : Component
 
     public AudioSource? audio_source;
 
-    [NotCloned] private Routine? _request;
-
     /// <summary>The player in use: the first one created.</summary>
     public static BGMManager? Instance => instance;
 
@@ -76,8 +74,9 @@ public sealed class BGMManager : Component
 
     public static bool IsPreloaded(string file_name) => preload_bgm_map.ContainsKey(file_name);
 
-    // A newer request replaces a running one: otherwise a Stop during a fade would not stop the pending start,
-    // and two quick starts would race over the one source.
+    // Every request runs its own routine to the end; none cancels another. Fades that overlap all write the one
+    // source and the one begun last ends last, so of requests made while a piece fades, the last one's outcome
+    // stands, while an earlier start still has its piece begin.
     public void StartBGMCore(string name, bool loop)
     {
         var row = BgmData.GetInstance().GetBgmData(name);
@@ -86,15 +85,14 @@ public sealed class BGMManager : Component
             Log.WarnOnce("bgm-empty", $"the music table is empty; {name} is not played");
             return;
         }
-        Restart(StartBGM(row.file_name, row.volume, loop));
+        Run(StartBGM(row.file_name, row.volume, loop));
     }
 
-    public void StopBGMCore() => Restart(StopBGM());
+    public void StopBGMCore() => Run(StopBGM());
 
-    private void Restart(IEnumerator body)
+    private void Run(IEnumerator body)
     {
-        StopRoutine(_request);
-        _request = IsActiveAndEnabled ? StartRoutine(body) : null;
+        if (IsActiveAndEnabled) StartRoutine(body);
     }
 
     private IEnumerator FadeOut()
@@ -125,17 +123,13 @@ public sealed class BGMManager : Component
         source.Volume = volume * VolumeRatio;
         source.Clip = clip;
         source.Play();
-        _request = null;
     }
 
     private IEnumerator StopBGM()
     {
-        if (audio_source!.IsPlaying)
-        {
-            var fade = FadeOut();
-            while (fade.MoveNext()) yield return fade.Current;
-        }
-        _request = null;
+        if (!audio_source!.IsPlaying) yield break;
+        var fade = FadeOut();
+        while (fade.MoveNext()) yield return fade.Current;
     }
 }
 

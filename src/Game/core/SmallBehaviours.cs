@@ -16,8 +16,9 @@ public sealed class UiAnimationRoll : Component
 }
 
 /// <summary>
-/// An entrance: from an offset pose, after <see cref="delay_time"/>, a quadratic ease-out over
-/// <see cref="duration"/> to the pose the node had when it first ran; replayed each time it is shown.
+/// An entrance of the node of <see cref="rect"/> (its own when empty): from an offset pose, after
+/// <see cref="delay_time"/>, a quadratic ease-out over <see cref="duration"/> to the pose the node had when it
+/// first ran; replayed each time it is shown.
 /// </summary>
 public sealed class UiAnim_In : Component
 {
@@ -36,13 +37,17 @@ public sealed class UiAnim_In : Component
     public bool is_setup;
     public bool animation_end;
 
+    // The template may point the animation at another element, such as an inner panel of its own object.
+    private SceneObject Node => rect != null ? rect.Owner : Owner;
+
     protected override void OnStart()
     {
         if (rect == null) rect = Owner.GetComponent<UiRect>();
-        var p = Owner.LocalPosition;
+        var node = Node;
+        var p = node.LocalPosition;
         default_pos = new Vector2(p.X, p.Y);
-        default_scale = Owner.LocalScale;
-        default_rotation = Owner.LocalRotation;
+        default_scale = node.LocalScale;
+        default_rotation = node.LocalRotation;
         exec_timer = 0f;
         is_setup = true;
         Step();
@@ -67,13 +72,14 @@ public sealed class UiAnim_In : Component
         float k = duration > 0f ? 1f - MathF.Max(0f, exec_timer - delay_time) / duration : 0f;
         if (k <= 0.00001f) k = 0f;
         k *= k;
-        Owner.LocalPosition = new Vector3(default_pos.X + offset_pos.X * k, default_pos.Y + offset_pos.Y * k, 0f);
+        var node = Node;
+        node.LocalPosition = new Vector3(default_pos.X + offset_pos.X * k, default_pos.Y + offset_pos.Y * k, 0f);
         var s = Vector3.One * (1f - k) + start_scale * k;
-        Owner.LocalScale = new Vector3(default_scale.X * s.X, default_scale.Y * s.Y, default_scale.Z * s.Z);
+        node.LocalScale = new Vector3(default_scale.X * s.X, default_scale.Y * s.Y, default_scale.Z * s.Z);
         if (start_rotation != 0f)
         {
             var e = default_rotation.EulerAngles;
-            Owner.LocalRotation = Quaternion.Euler(e.X, e.Y, e.Z + start_rotation * k);
+            node.LocalRotation = Quaternion.Euler(e.X, e.Y, e.Z + start_rotation * k);
         }
         if (k <= 0.00001f) animation_end = true;
     }
@@ -368,6 +374,9 @@ public sealed class CircleButton : Component, IUiHitTest
         return dx * dx + dy * dy < radius * radius;
     }
 }
+
+/// <summary>An invisible touch area: a UI graphic that draws nothing but catches touches.</summary>
+public sealed class RaycastTarget2D : UiTouchArea;
 
 /// <summary>Blends an image toward warning and error colours as a gauge slider runs low.</summary>
 public sealed class GuageColor : Component

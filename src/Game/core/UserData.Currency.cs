@@ -103,12 +103,15 @@ public sealed partial class UserData
         mission_star = (int)Math.Min((long)mission_star + add, mission_star_max);
     }
 
-    /// <summary>Spends training points; a spend from full starts the recovery count now.</summary>
+    /// <summary>
+    /// Spends training points, never below 0: unlike the currencies, a spend beyond the points left is not
+    /// refused but takes what there is. A spend from full starts the recovery count now.
+    /// </summary>
     public bool UseTraningPoint(int point)
     {
-        if (point < 0 || point > traning_point) return false;
+        if (point < 0) return false;
         if (traning_point >= max_traning_point) traning_pt_check_base_time = NowStamp();
-        traning_point -= point;
+        traning_point = (int)Math.Max(0L, (long)traning_point - point);
         return true;
     }
 

@@ -9,11 +9,15 @@ public sealed partial class UserData
     public const int DayStartHour = 4;
     public const int PresentBoxCheckCountMin = 8;
 
-    /// <summary>The 04:00 of <paramref name="t"/>'s date when t is not later than it, else the next day's.</summary>
+    /// <summary>The first 04:00 strictly after <paramref name="t"/>: today's before it, else the next day's.</summary>
+    /// <remarks>
+    /// At exactly 04:00:00 this is tomorrow's: were it the same second, a day reset or a closed mission box would
+    /// be due again at once and the day would reset twice.
+    /// </remarks>
     public static DateTime NextDayStart(DateTime t)
     {
         var today = t.Date.AddHours(DayStartHour);
-        return t <= today ? today : today.AddDays(1);
+        return t < today ? today : today.AddDays(1);
     }
 
     /// <summary>Resets the day once when the clock has reached the stored next day start, however many days passed.</summary>
@@ -22,6 +26,9 @@ public sealed partial class UserData
         var now = AppTimeSystem.Now;
         if (Util.GetCheckTime(now) < next_login) return;
         next_login = Util.GetCheckTime(NextDayStart(now));
+        // The stored power can lag the build: a new game's slots are copies of the template, and a load copies
+        // the partner's AI levels in after the stats are computed. Report what the build in use really has.
+        character_data.RecalcStatusPlayer();
         try { FBLog.DayLogin(this); }
         catch (Exception ex) { Log.Error("DayLogin Log Error: " + ex.Message); }
         DayReset();

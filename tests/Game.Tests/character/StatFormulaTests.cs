@@ -32,7 +32,8 @@ public sealed class StatFormulaTests : IDisposable
             new EquipBase { id = 7, equip_position = EquipPosition.Skirt, hp = 200, guard = 20, ex_chip = eAiExChip.AquaStyle },
             new EquipBase { id = 8, equip_position = EquipPosition.WeaponL, weapon_id = [LaserWeapon, 0, 0, 0] },
             new EquipBase { id = 9, equip_position = EquipPosition.BackPack, weapon_id = [BitWeapon, 0, 0, 0] },
-            new EquipBase { id = 40, equip_position = EquipPosition.Chest, body_type = BodyType.YUKATA });
+            new EquipBase { id = 40, equip_position = EquipPosition.Chest, body_type = BodyType.YUKATA },
+            new EquipBase { id = 17, equip_position = EquipPosition.Chest });
         FixtureTables.Weapons(
             new WeaponBase { id = SwordWeapon, type = WeaponBase.eWeaponType.Slash },
             new WeaponBase { id = GunWeapon, type = WeaponBase.eWeaponType.Shoot },
@@ -121,18 +122,24 @@ public sealed class StatFormulaTests : IDisposable
         Assert.Equal((100f - 40f) * 1.5f, purged.weight);
     }
 
-    [Fact]
-    public void Vanilla_boost_adds_five_per_cent_of_each_plain_armour_part()
+    // Level 1, parameters 0: hp = 520 + trunc(0.9333 × SH), guard = trunc(18.18 × (summed guard × 0.5 + 2)).
+    // Plain armour here: the two AquaStyle skirts (7) and every empty slot whose row passes the tests; not the
+    // VanillaBoost leg, the bit backpack (9) or the bare chest plates (17). Skirts: 400 hp and 40 guard summed.
+    [Theory]
+    // slots (the rest empty), empty row is plain → hp, guard
+    [InlineData("16 7 7 9", true, 986f, 763f)]                      // no VanillaBoost: no share
+    [InlineData("6 7 7 9", true, 1136f, 909f)]                      // 2 skirts + 6 empty slots: k = 0.4
+    [InlineData("6 7 7 9", false, 1024f, 799f)]                     // the empty row fails the tests: k = 0.1
+    [InlineData("6 7 7 9 17 17 17 17 17 17", true, 1024f, 799f)]    // no empty slot: k = 0.1
+    [InlineData("6 7 7 9 17 17 17 17 17", true, 1042f, 818f)]       // one empty slot: k = 0.15
+    public void Vanilla_boost_adds_five_per_cent_per_plain_armour_slot_empty_slots_included(string slots, bool emptyRowPlain, float hp, float guard)
     {
-        // Plain armour: the two skirts (AquaStyle, no weapon); not the VanillaBoost leg, not the bit backpack.
-        // Without the chip: 500 hp, 80 guard summed. With it k = 0.1 on the skirts' 400 hp and 40 guard.
-        var without = Build(1, [0, 0, 0, 0, 0, 0], 16, 7, 7, 9);
-        var with = Build(1, [0, 0, 0, 0, 0, 0], 6, 7, 7, 9);
-        without.RecalcStatus(0f);
-        with.RecalcStatus(0f);
-        Assert.Equal((986f, 763f), (without.hp, without.guard));
-        Assert.Equal((1024f, 799f), (with.hp, with.guard));
-        Assert.Equal(without.weight, with.weight);
+        if (!emptyRowPlain) EquipBaseList2.GetInstance().GetEquipBase(0)!.equip_position = EquipPosition.Chest;
+        var c = Build(1, [0, 0, 0, 0, 0, 0], slots.Split(' ').Select(int.Parse).ToArray());
+
+        c.RecalcStatus(0f);
+
+        Assert.Equal((hp, guard), (c.hp, c.guard));
     }
 
     [Theory]

@@ -166,15 +166,34 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal((5, "---"), (d.traning_point, d.RemainRecoverTraningPoint()));
     }
 
+    [Theory]
+    // points, spend → ok, points after, whether the spend started the recovery count
+    [InlineData(5, 1, true, 4, true)]
+    [InlineData(5, 7, true, 0, true)]
+    [InlineData(2, 3, true, 0, false)]
+    [InlineData(2, 2, true, 0, false)]
+    [InlineData(0, 1, true, 0, false)]
+    [InlineData(3, 0, true, 3, false)]
+    [InlineData(1, int.MaxValue, true, 0, false)]
+    [InlineData(-3, int.MaxValue, true, 0, false)]
+    [InlineData(2, -1, false, 2, false)]
+    public void Training_point_spends_stop_at_zero(int points, int spend, bool ok, int after, bool countStarted)
+    {
+        var d = NewRecord();
+        d.traning_point = points;
+        d.traning_pt_check_base_time = 7;
+
+        Assert.Equal(ok, d.UseTraningPoint(spend));
+
+        Assert.Equal(after, d.traning_point);
+        Assert.Equal(countStarted ? Util.GetCheckTime(_now) : 7, d.traning_pt_check_base_time);
+    }
+
     [Fact]
-    public void A_new_run_fills_the_training_points_at_the_first_check_and_a_spend_beyond_them_is_refused()
+    public void A_new_run_fills_the_training_points_at_the_first_check()
     {
         var d = NewRecord();
         d.traning_point = 2;
-        Assert.False(d.UseTraningPoint(3));
-        Assert.False(d.UseTraningPoint(-1));
-        Assert.Equal(2, d.traning_point);
-
         d.RecoverCheckTraningPoint();
         Assert.Equal(5, d.traning_point);
     }

@@ -29,9 +29,14 @@ public sealed class DayResetTests : IDisposable
 
     private int Logins => _analytics.Events.Count(e => e.Name == "DayLogin");
 
+    private string ReportedPower => _analytics.Events.Single(e => e.Name == "DayLogin").Parameters.Single(p => p.Name == "BattlePower").Text!;
+
+    private static string Rounded(int power) => "BP_" + power / FBLog.BattlePowerStep * FBLog.BattlePowerStep;
+
     [Theory]
     [InlineData("2026-05-01 03:59:59", "2026-05-01 04:00:00")]
-    [InlineData("2026-05-01 04:00:00", "2026-05-01 04:00:00")]
+    [InlineData("2026-05-01 03:59:59.999", "2026-05-01 04:00:00")]
+    [InlineData("2026-05-01 04:00:00", "2026-05-02 04:00:00")]
     [InlineData("2026-05-01 04:00:01", "2026-05-02 04:00:00")]
     [InlineData("2026-12-31 23:00:00", "2027-01-01 04:00:00")]
     public void The_next_day_start_is_the_coming_four_oclock(string now, string next)
@@ -64,6 +69,65 @@ public sealed class DayResetTests : IDisposable
         r.DayResetCheck();
         Assert.Equal(3, Logins);
         Assert.Equal(Util.GetCheckTime(new DateTime(2026, 5, 10, 4, 0, 0)), r.next_login);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(500)]
+    [InlineData(999)]
+    public void At_exactly_four_oclock_the_day_resets_once(int milliseconds)
+    {
+        var r = Record;
+        _now = new DateTime(2026, 5, 2, 4, 0, 0);
+        r.DayResetCheck();
+        Assert.Equal(1, Logins);
+
+        // Later in the same second, where the stored next day start would otherwise equal the stamp of now.
+        _now = _now.AddMilliseconds(milliseconds);
+        r.DayResetCheck();
+        Assert.Equal(1, Logins);
+        Assert.Equal(Util.GetCheckTime(new DateTime(2026, 5, 3, 4, 0, 0)), r.next_login);
+
+        r.SetNextStarStart();
+        Assert.True(r.IsDayMissionComp());
+    }
+
+    [Theory]
+    // how the record came to be, the build in use, the power its record stores (stale either way)
+    [InlineData("new game", 0, 0)]
+    [InlineData("load", 0, 0)]
+    [InlineData("load", 3, 0)]
+    [InlineData("load", 5, 99_999_999)]
+    public void The_first_login_of_the_day_reports_the_real_power_of_the_build_in_use(string start, int slot, int storedPower)
+    {
+        // Level 100 builds, so that the power shows through the rounding to 500000.
+        if (start == "new game")
+        {
+            var template = EnemyData.GetInstance().GetEnemy(EnemyData.NewGameTemplateId)!;
+            template.lv = 100;
+            template.battle_power = storedPower;
+            Record.InitializeData();
+        }
+        else
+        {
+            // The file's parameters are not the partner's AI levels, which the load copies in after the stats.
+            var file = new UserData();
+            file.heroine_data.use_slot_index = slot;
+            var build = file.heroine_data.save_character_data[slot];
+            build.lv = 100;
+            Array.Fill(build.ai_status_data.param, 300);
+            build.battle_power = storedPower;
+            _saves.Write(UserData.SaveFileName, System.Text.Encoding.UTF8.GetBytes(RecordJson.ToJson(file)));
+            UserData.Load();
+        }
+        var real = RecordJson.DeepCopy(Record.character_data);
+        real.RecalcStatusPlayer();
+
+        Record.DayResetCheck();
+
+        Assert.True(real.battle_power >= FBLog.BattlePowerStep, $"power {real.battle_power}");
+        Assert.Equal(Rounded(real.battle_power), ReportedPower);
+        Assert.Equal(real.battle_power, Record.character_data.battle_power);
     }
 
     [Theory]

@@ -46,27 +46,35 @@ public class MusicTests
     }
 
     [Theory]
-    [InlineData(new[] { "TITLE", "HOME", "RPG" }, "bgm_battle_02")]
-    [InlineData(new[] { "TITLE", "HOME", "" }, null)]
-    [InlineData(new[] { "TITLE", "", "OPENING" }, "bgm_opening")]
-    public void The_newest_request_wins_even_during_a_fade(string[] requests, string? expected)
+    // requests 3 frames apart ("" is a stop) → the pieces heard in turn; the last one heard is left playing unless
+    // the source ends stopped
+    [InlineData(new[] { "TITLE", "HOME", "RPG" }, "bgm_title bgm_home bgm_battle_02", true)]
+    [InlineData(new[] { "TITLE", "HOME", "" }, "bgm_title bgm_home", false)]
+    [InlineData(new[] { "TITLE", "", "OPENING" }, "bgm_title bgm_opening", true)]
+    [InlineData(new[] { "TITLE", "HOME" }, "bgm_title bgm_home", true)]
+    public void Later_requests_do_not_cancel_earlier_ones(string[] requests, string heard, bool playingAtEnd)
     {
-        // "" is a stop request.
         var (host, source) = StartPlayer();
         using var _ = host;
+        var pieces = new List<string>();
+        void Listen(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+                if (source.IsPlaying && (pieces.Count == 0 || pieces[^1] != source.Clip!.Name)) pieces.Add(source.Clip!.Name);
+            }
+        }
         foreach (var name in requests)
         {
             if (name.Length == 0) BGMManager.Stop();
             else BGMManager.Play(name, true);
-            host.Step(3);
+            Listen(3);
         }
-        host.Step(40);
-        if (expected is null) Assert.False(source.IsPlaying);
-        else
-        {
-            Assert.True(source.IsPlaying);
-            Assert.Equal(expected, source.Clip!.Name);
-        }
+        Listen(40);
+        Assert.Equal(heard, string.Join(" ", pieces));
+        Assert.Equal(playingAtEnd, source.IsPlaying);
+        if (playingAtEnd) Assert.Equal(BgmData.GetInstance().GetBgmData(requests[^1])!.volume * BGMManager.VolumeRatio, source.Volume, 4);
     }
 
     [Fact]

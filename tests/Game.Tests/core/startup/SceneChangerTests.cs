@@ -1,5 +1,8 @@
+using VarminaDrive.Battle;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
+using VarminaDrive.Modes;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Startup;
@@ -36,6 +39,34 @@ public class SceneChangerTests
         AppSceneManager.ChangeScene(requested, 0.5f, false);
         StartupHost.FinishChange(host);
         Assert.Equal(expected, Scenes.Active.Name, ignoreCase: true);
+    }
+
+    [Theory]
+    // exhibition mode, how the change is asked for, the name → whether the demo's home takes over the request
+    [InlineData(true, "fade", "home", true)]
+    [InlineData(true, "no fade", "Home", true)]
+    [InlineData(true, "no fade", "home_init", true)]
+    [InlineData(true, "fade", "HeroinEdit", false)]
+    [InlineData(true, "core", "home", false)]
+    [InlineData(false, "fade", "home", false)]
+    public void The_exhibition_redirect_keeps_the_demo_home_from_reopening_a_quest(bool exhibition, string how, string name, bool redirected)
+    {
+        using var host = StartupHost.Start("battle");
+        AppSceneManager.event_show_mode = exhibition;
+        var quest = new QuestData.QuestDataCore();
+        BattleMatchData.quest_data = quest;
+
+        switch (how)
+        {
+            case "fade": AppSceneManager.ChangeScene(name, 0.5f, false); break;
+            case "no fade": AppSceneManager.ChangeSceneNoFade(name, 0.5f, false); break;
+            default: StartupHost.Changer.ChangeSceneCore(name, 0.5f, true, false); break;
+        }
+
+        Assert.Equal(redirected, HomeManager.quest_open_disable);
+        Assert.Equal(redirected ? null : quest, BattleMatchData.quest_data);
+        StartupHost.FinishChange(host);
+        Assert.Equal(redirected, Scenes.Active.Name == AppSceneManager.ExhibitionHome);
     }
 
     [Fact]

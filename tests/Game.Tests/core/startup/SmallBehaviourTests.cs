@@ -45,6 +45,78 @@ public class SmallBehaviourTests
         Assert.Equal(210f, obj.LocalPosition.X, 1);
     }
 
+    [Fact]
+    public void An_entrance_moves_scales_and_turns_the_element_its_field_names_and_leaves_its_own_object_alone()
+    {
+        using var host = new TestHost(delta: 0.05f);
+        var own = UiRect.Create("icon");
+        own.Owner.LocalPosition = new Vector3(1f, 2f, 0f);
+        var panel = UiRect.Create("panel", own.Owner);
+        panel.Owner.LocalPosition = new Vector3(10f, 20f, 0f);
+        panel.Owner.LocalScale = new Vector3(2f, 2f, 1f);
+        var anim = own.Owner.AddComponent<UiAnim_In>();
+        anim.rect = panel;
+        anim.offset_pos = new Vector2(0f, 100f);
+        anim.start_scale = new Vector3(0.5f, 0.5f, 1f);
+        anim.start_rotation = 30f;
+        anim.duration = 0.5f;
+        anim.enable_time_scale = true;
+
+        host.Step();
+        // The first frame steps twice (when it first runs, then its frame call): k = 0.8² = 0.64.
+        Assert.Equal(20f + 64f, panel.Owner.LocalPosition.Y, 3);
+        Assert.Equal(2f * (0.36f + 0.5f * 0.64f), panel.Owner.LocalScale.X, 3);
+        Assert.Equal(30f * 0.64f, panel.Owner.LocalRotation.EulerAngles.Z, 2);
+        host.Step(10);
+        Assert.Equal(new Vector3(10f, 20f, 0f), panel.Owner.LocalPosition);
+        Assert.Equal(new Vector3(2f, 2f, 1f), panel.Owner.LocalScale);
+        Assert.True(anim.animation_end);
+
+        Assert.Equal(new Vector3(1f, 2f, 0f), own.Owner.LocalPosition);
+        Assert.Equal(Vector3.One, own.Owner.LocalScale);
+        Assert.Equal(Quaternion.Identity, own.Owner.LocalRotation);
+    }
+
+    [Fact]
+    public void An_entrance_without_a_named_element_takes_its_own()
+    {
+        using var host = new TestHost();
+        var own = UiRect.Create("icon");
+        var anim = own.Owner.AddComponent<UiAnim_In>();
+        host.Step();
+        Assert.Same(own, anim.rect);
+        Assert.True(own.Owner.LocalPosition.X > 100f);
+    }
+
+    [Fact]
+    public void An_invisible_touch_area_draws_nothing_and_takes_the_touch_from_what_lies_under_it()
+    {
+        using var host = new TestHost();
+        Display.SetWindowSize(1080, 1920);
+        var canvas = Canvas.Create("Canvas");
+        var under = UiRect.Create("under", canvas.Owner, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400f, 400f));
+        under.Owner.AddComponent<UiImage>();
+        int underClicks = 0, areaClicks = 0;
+        under.Owner.AddComponent<UiButton>().Clicked.Add(() => underClicks++);
+        host.Step();
+        var drawn = new UiDrawList();
+        UiSystem.Current.BuildDrawList(drawn);
+        int underOnly = drawn.Count;
+        Assert.True(underOnly > 0);
+
+        var area = UiRect.Create("area", canvas.Owner, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
+        var target = area.Owner.AddComponent<RaycastTarget2D>();
+        area.Owner.AddComponent<UiButton>().Clicked.Add(() => areaClicks++);
+        host.Step();
+
+        drawn.Clear();
+        UiSystem.Current.BuildDrawList(drawn);
+        Assert.Equal(underOnly, drawn.Count);
+        Assert.Same(target, UiSystem.Current.Raycast(area.ScreenRect.Center));
+        host.Click("Canvas/area");
+        Assert.Equal((1, 0), (areaClicks, underClicks));
+    }
+
     [Theory]
     [InlineData(0.5f, 0f, 0f)]
     [InlineData(0.35f, 0.5f, 0f)]
