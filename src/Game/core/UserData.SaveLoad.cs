@@ -225,6 +225,8 @@ public sealed partial class UserData
         UpdateAiParam();
         option.UpdateVolume();
         LoadNPCData();
+        // The expression editor addresses all ten slots; an older or trimmed file may hold fewer.
+        expression_edit.Init();
     }
 
     /// <summary>

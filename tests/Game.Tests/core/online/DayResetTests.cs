@@ -112,6 +112,8 @@ public sealed class DayResetTests : IDisposable
         {
             // The file's parameters are not the partner's AI levels, which the load copies in after the stats.
             var file = new UserData();
+            file.InitializeData();
+            file.InitializeSaveCode();
             file.heroine_data.use_slot_index = slot;
             var build = file.heroine_data.save_character_data[slot];
             build.lv = 100;

@@ -155,6 +155,21 @@ public sealed partial class SaveLoadTests
     }
 
     [Fact]
+    public void A_short_saved_expression_store_is_padded_to_ten_slots()
+    {
+        File.WriteAllText(MainPath, GameJson(r =>
+        {
+            r.expression_edit.slot.RemoveRange(3, 7);
+            r.expression_edit.slot[1].param = [new() { bllend_shape_name = "m_sup", value = 30 }];
+        }));
+
+        UserData.Load();
+
+        Assert.Equal(10, Record.expression_edit.slot.Count);
+        Assert.Equal(30f, Record.expression_edit.slot[1].param[0].value);
+    }
+
+    [Fact]
     public void A_write_that_failed_is_tried_again_when_the_writer_goes_away()
     {
         StartGame();
