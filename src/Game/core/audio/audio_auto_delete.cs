@@ -41,33 +41,3 @@ public sealed class audio_auto_delete : Component
         return obj;
     }
 }
-
-/// <summary>Starts its audio sources, in order, each time its object is shown.</summary>
-public sealed class EnablePlaySE : Component
-{
-    public AudioSource[] ass = [];
-
-    protected override void OnEnable()
-    {
-        foreach (var source in ass)
-            if (source != null) source.Play();
-    }
-}
-
-/// <summary>Animation-event target of effect templates: plays a sound template at its own node.</summary>
-public sealed class PlaySEEvent : Component
-{
-    public void PlaySE(string se) => PrefabUtil.PlaySE(se, Owner, 1f);
-}
-
-/// <summary>Animation-event target of model templates: plays a sound template at its own node.</summary>
-public sealed class AnimationEventCallback : Component
-{
-    public void PlaySE(string name) => PrefabUtil.PlaySE(name, Owner, 1f);
-}
-
-/// <summary>Animation-event target of UI animations: plays a sound template at its own node.</summary>
-public sealed class UiAnimationEvent : Component
-{
-    public void PlaySE(string name) => PrefabUtil.PlaySE(name, Owner, 1f);
-}

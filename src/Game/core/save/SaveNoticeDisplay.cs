@@ -1,0 +1,31 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Core;
+
+/// <summary>Shows the waiting <see cref="SaveNotices"/> one at a time in the shared OK dialog, between scene changes.</summary>
+public sealed class SaveNoticeDisplay : Component
+{
+    private string? _showing;
+
+    protected override void OnUpdate()
+    {
+        if (SaveNotices.Count == 0) return;
+        var talk = HomeEventManager.instance;
+        if (talk == null || talk.ok_window == null) return;
+        var changer = AppSceneManager.instance;
+        if (changer != null && changer.is_lock) return;
+        var window = talk.ok_window;
+        // Another dialog is up: wait for it. Ours closed by a scene change without a press shows again.
+        if (window.IsOpen) return;
+        string? message = SaveNotices.Peek();
+        if (message is null) return;
+        _showing = message;
+        window.Open(message, "OK", OnConfirmed);
+    }
+
+    private void OnConfirmed()
+    {
+        if (_showing is not null) SaveNotices.Dismiss(_showing);
+        _showing = null;
+    }
+}
