@@ -8,10 +8,14 @@ namespace VarminaDrive.Engine;
 /// Cloud functions over HTTP: POST {endpoint}/{name} with the body {"data": payload}; the backend answers
 /// {"result": reply} or {"error": {"status", "message"}}. Timeouts, HTTP errors, error replies and replies that
 /// are not in this form fault the task. The endpoint must be https (plain http only to this machine), because
-/// payloads carry account codes and passwords.
+/// payloads carry account codes and passwords. Redirects are not followed (a payload must not be re-sent to another
+/// address) and a reply is read no further than <see cref="MaxReplyBytes"/>.
 /// </summary>
 public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
 {
+    /// <summary>The largest reply read: a stored save record is a few MB.</summary>
+    public const int MaxReplyBytes = 16 << 20;
+
     private static readonly MediaTypeHeaderValue s_json = new("application/json") { CharSet = "utf-8" };
     private readonly HttpClient _http;
     private readonly Uri _endpoint;
@@ -25,7 +29,7 @@ public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
         if (!endpoint.IsAbsoluteUri || !(endpoint.Scheme == Uri.UriSchemeHttps || (endpoint.Scheme == Uri.UriSchemeHttp && endpoint.IsLoopback)))
             throw new ArgumentException("The cloud endpoint must be an https address (http only to this machine).", nameof(endpoint));
         _endpoint = endpoint.AbsoluteUri.EndsWith('/') ? endpoint : new Uri(endpoint.AbsoluteUri + "/");
-        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        _http = handler is null ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) : new HttpClient(handler, disposeHandler: false);
         Timeout = timeout ?? TimeSpan.FromSeconds(30);
         _http.Timeout = System.Threading.Timeout.InfiniteTimeSpan; // our own limit, so a timeout faults instead of cancelling
     }
@@ -45,17 +49,44 @@ public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
         using var limit = new CancellationTokenSource(Timeout);
         try
         {
-            using var content = new ByteArrayContent(body);
+            var content = new ByteArrayContent(body);
             content.Headers.ContentType = s_json;
-            using var response = await _http.PostAsync(new Uri(_endpoint, name), content, limit.Token).ConfigureAwait(false);
-            byte[] reply = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
-            return DecodeReply(name, (int)response.StatusCode, reply);
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_endpoint, name)) { Content = content };
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is >= 300 and <= 399)
+                throw new CloudCallException(name, "REDIRECT", $"HTTP {status}: the endpoint redirects, and redirects are not followed");
+            byte[] reply = await ReadCapped(name, response.Content, limit.Token).ConfigureAwait(false);
+            return DecodeReply(name, status, reply);
         }
         catch (OperationCanceledException ex) when (limit.IsCancellationRequested)
         {
             throw new TimeoutException($"{name}: no reply within {Timeout.TotalSeconds:0.#} s.", ex);
         }
     }
+
+    /// <summary>The whole body, or a fault as soon as it passes the cap, whatever its declared length says.</summary>
+    private static async Task<byte[]> ReadCapped(string name, HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes) throw TooLarge(name);
+        using var body = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var copy = new MemoryStream();
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            int read;
+            while ((read = await body.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+            {
+                if (copy.Length + read > MaxReplyBytes) throw TooLarge(name);
+                copy.Write(chunk, 0, read);
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(chunk); }
+        return copy.ToArray();
+    }
+
+    private static CloudCallException TooLarge(string name) =>
+        new(name, "REPLY_TOO_LARGE", $"the reply is larger than {MaxReplyBytes >> 20} MiB");
 
     private static byte[] EncodeRequest(IDictionary<string, object?> payload)
     {

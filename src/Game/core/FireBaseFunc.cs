@@ -7,7 +7,8 @@ namespace VarminaDrive.Core;
 /// The game's one wrapper around the cloud functions: one operation per function. Each builds its payload, shows
 /// the busy indicator when the function is one that does, calls, and hands the outcome to the callback exactly once,
 /// on the main thread: the reply's values on success, the failure value when the call faulted, was cancelled, timed
-/// out or answered without a key (or with a wrong type) that the operation reads.
+/// out or answered without a key (or with a wrong type) that the operation reads. The calls that write or delete for
+/// the account (transfer setting, backup, deletion request) also carry this profile's <see cref="AccountKey"/>.
 /// </summary>
 public static class FireBaseFunc
 {
@@ -75,13 +76,14 @@ public static class FireBaseFunc
         CallResult("saveUserDataV2", true, callback, new()
         {
             ["UserID"] = UserID, ["Pass"] = Pass, ["UserData"] = UserData, ["FriendData"] = FriendData, ["UserName"] = UserName, ["HeroinName"] = HeroinName,
+            ["AccountKey"] = AccountKey.Get(),
         });
 
     public static void endUserData(string UserID, string Pass, CallcbackFunc callback) =>
         CallResult("endUserData", false, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
 
     public static void reqEnd(UserData user_data, CallcbackFunc callback) =>
-        CallReplyUnread("delReq", callback, new() { ["AsssembleID"] = user_data.FriendCode, ["ID"] = user_data.user_id });
+        CallReplyUnread("delReq", callback, new() { ["AsssembleID"] = user_data.FriendCode, ["ID"] = user_data.user_id, ["AccountKey"] = AccountKey.Get() });
 
     public static void cancelUserData(string UserID, string Pass, CallcbackFunc callback) =>
         CallResult("cancelUserData", true, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
@@ -99,6 +101,7 @@ public static class FireBaseFunc
             {
                 ["UserID"] = UserID, ["Pass"] = Pass, ["UserData"] = UserData, ["UserName"] = UserName, ["FriendData"] = FriendData, ["HeroinName"] = HeroinName,
                 ["CpGift"] = user_data.cp_gift_count, ["Bp"] = user_data.character_data.battle_power, ["FriendCode"] = user_data.FriendCode,
+                ["AccountKey"] = AccountKey.Get(),
             },
             static r =>
             {

@@ -76,6 +76,89 @@ public class CloudFunctionsTests
         if (ex is CloudCallException cloudError) Assert.Equal(code, cloudError.Status);
     }
 
+    /// <summary>A reply body of spaces, twice the cap long, that counts what was read from it.</summary>
+    private sealed class OversizedStream : Stream
+    {
+        private const long Size = 2L * HttpCloudFunctions.MaxReplyBytes;
+        public long Served;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            count = (int)Math.Min(count, Size - Served);
+            buffer.AsSpan(offset, count).Fill((byte)' ');
+            Served += count;
+            return count;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Served; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(100L)]
+    [InlineData(HttpCloudFunctions.MaxReplyBytes + 1L)]
+    public async Task Http_AReplyPastTheCap_FaultsWithoutBeingReadToItsEnd(long? declaredLength)
+    {
+        var body = new OversizedStream();
+        var handler = new ScriptedHandler((_, _) =>
+        {
+            var content = new StreamContent(body);
+            content.Headers.ContentLength = declaredLength;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = content });
+        });
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: handler);
+
+        var ex = await Assert.ThrowsAsync<CloudCallException>(() => cloud.Call("loadUserDataV2", Payload()));
+
+        Assert.Equal("REPLY_TOO_LARGE", ex.Status);
+        Assert.InRange(body.Served, 0, HttpCloudFunctions.MaxReplyBytes + (1 << 20));
+    }
+
+    [Fact]
+    public async Task Http_AReplyOfExactlyTheCap_IsRead()
+    {
+        const string head = "{\"result\":{\"data\":\"", tail = "\"}}";
+        string json = head + new string('x', HttpCloudFunctions.MaxReplyBytes - head.Length - tail.Length) + tail;
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: ScriptedHandler.Replying(HttpStatusCode.OK, json));
+
+        var reply = await cloud.Call("loadUserDataV2", Payload());
+
+        Assert.Equal(HttpCloudFunctions.MaxReplyBytes, Encoding.UTF8.GetByteCount(json));
+        Assert.Equal(HttpCloudFunctions.MaxReplyBytes - head.Length - tail.Length, ((string)reply["data"]!).Length);
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.MovedPermanently)]
+    [InlineData(HttpStatusCode.Found)]
+    [InlineData(HttpStatusCode.TemporaryRedirect)]
+    [InlineData(HttpStatusCode.PermanentRedirect)]
+    public async Task Http_ARedirect_FaultsTheCall_AndTheRequestIsNotSentOn(HttpStatusCode status)
+    {
+        int requests = 0;
+        var handler = new ScriptedHandler((_, _) =>
+        {
+            requests++;
+            var response = new HttpResponseMessage(status) { Content = new StringContent("""{"result":{"result":"OK"}}""", Encoding.UTF8, "application/json") };
+            response.Headers.Location = new Uri("https://elsewhere.example/steal");
+            return Task.FromResult(response);
+        });
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: handler);
+
+        var ex = await Assert.ThrowsAsync<CloudCallException>(() => cloud.Call("saveUserDataV2", Payload()));
+
+        Assert.Equal("REDIRECT", ex.Status);
+        Assert.Equal(1, requests);
+        Assert.Equal("backend.example", handler.Url!.Host);
+    }
+
     [Fact]
     public async Task Http_ATimeoutFaultsTheTask_RatherThanCancellingIt()
     {

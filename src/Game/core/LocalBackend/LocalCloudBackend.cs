@@ -10,6 +10,9 @@ namespace VarminaDrive.Core.LocalBackend;
 /// all profiles of this machine share, so two game instances can transfer a save or fight each other's uploads.
 /// Calls complete on a worker thread like a remote backend. Every payload is checked (codes, sizes, record shape)
 /// before anything is stored; a bad one faults the call, which the game sees as "Error".
+/// An account code alone acts on nothing of the account: a transfer copy is read, cancelled or ended only with the
+/// password it was set with (wrong ones are limited per account, <see cref="PasswordGuesses"/>); once a backup has
+/// brought an account key, the backup is written or deleted, and a transfer set, only with that key.
 /// </summary>
 public sealed class LocalCloudBackend : ICloudFunctions
 {
@@ -18,12 +21,18 @@ public sealed class LocalCloudBackend : ICloudFunctions
     public const int MaxPoseLength = 256 << 10;
     public const int MaxNameLength = 256;
     public const int MaxPassLength = 64;
+    public const int MaxKeyLength = 64;
     public const long TermsVersion = 1;
 
-    private const string Transfers = "transfer", Backups = "backup", Assembles = "assemble", Poses = "pose", Agreements = "agree", Deletions = "delete_request";
+    private const string Transfers = "transfer", Backups = "backup", Accounts = "account", Assembles = "assemble", Poses = "pose", Agreements = "agree", Deletions = "delete_request";
     private const string Present = "present", Cancelled = "cancelled", Ended = "ended";
+    private const string OK = "OK", CodeError = "CodeError", CancelError = "CancelError", EndError = "EndError",
+        OwnerError = "OwnerError", LockError = "LockError";
+
+    private enum Holder { Unclaimed, Owner, Stranger }
 
     private readonly Func<DateTime> _utcNow;
+    private readonly PasswordGuesses _guesses;
 
     /// <param name="folder">The store folder; created on the first write.</param>
     /// <param name="utcNow">The server clock; the system clock when not given.</param>
@@ -31,6 +40,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
     {
         Store = new LocalCloudStore(folder);
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        _guesses = new PasswordGuesses(Store, _utcNow);
     }
 
     /// <summary>
@@ -120,7 +130,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
             Store.Write(Agreements, user, new Dictionary<string, object?> { ["version"] = version, ["time"] = Stamp() });
             return 0;
         });
-        return Result("OK");
+        return Result(OK);
     }
 
     private Dictionary<string, object?> SaveTransfer(Dictionary<string, object?> p)
@@ -130,65 +140,114 @@ public sealed class LocalCloudBackend : ICloudFunctions
         string data = UserRecord(p, "UserData");
         string friends = FriendRecord(p, "FriendData");
         string userName = Text(p, "UserName", MaxNameLength), heroinName = Text(p, "HeroinName", MaxNameLength);
+        string key = Key(p);
         var (salt, hash) = LocalCloudStore.HashPassword(pass);
-        Store.Locked(() =>
+        return Store.Locked(() =>
         {
+            var holder = AccountHolder(user, key);
+            if (holder == Holder.Stranger) return Result(OwnerError);
+            // Without the account's key, a copy still waiting to be loaded is replaced only with its own password.
+            if (holder == Holder.Unclaimed && Store.Read(Transfers, user) is { } pending && StoredState(pending) == Present)
+            {
+                string state = CheckPass(user, pending, pass);
+                if (state != Present) return Result(state == LockError ? LockError : OwnerError);
+            }
             Store.Write(Transfers, user, new Dictionary<string, object?>
             {
                 ["state"] = Present, ["salt"] = salt, ["hash"] = hash, ["data"] = data, ["fr"] = friends,
                 ["user_name"] = userName, ["heroin_name"] = heroinName, ["time"] = Stamp(),
             });
-            return 0;
+            return Result(OK);
         });
-        return Result("OK");
     }
 
     private Dictionary<string, object?> LoadTransfer(Dictionary<string, object?> p, bool withFriends)
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
         string pass = Pass(p);
-        var entry = Store.Locked(() => Store.Read(Transfers, user));
-        string code = TransferState(entry, pass) switch
+        return Store.Locked(() =>
         {
-            Present => "OK",
-            Ended => "EndError",
-            // The first device asks before cancelling; the new device only needs to know there is nothing to load.
-            Cancelled => withFriends ? "CodeError" : "CancelError",
-            _ => "CodeError",
-        };
-        var reply = Result(code);
-        reply["data"] = code == "OK" ? entry!["data"] as string ?? "" : "";
-        if (withFriends) reply["fr"] = code == "OK" ? entry!["fr"] as string ?? "" : "";
-        return reply;
+            var entry = Store.Read(Transfers, user);
+            string code = CheckPass(user, entry, pass) switch
+            {
+                Present => OK,
+                Ended => EndError,
+                // The first device asks before cancelling; the new device only needs to know there is nothing to load.
+                Cancelled => withFriends ? CodeError : CancelError,
+                LockError => LockError,
+                _ => CodeError,
+            };
+            // Only the new device loads with the friends: from then on the account is its to claim.
+            if (code == OK && withFriends) HandOver(user, entry!);
+            var reply = Result(code);
+            reply["data"] = code == OK ? entry!["data"] as string ?? "" : "";
+            if (withFriends) reply["fr"] = code == OK ? entry!["fr"] as string ?? "" : "";
+            return reply;
+        });
+    }
+
+    private void HandOver(string user, Dictionary<string, object?> entry)
+    {
+        entry["loaded"] = true;
+        Store.Write(Transfers, user, entry);
+        Store.Delete(Accounts, user);
     }
 
     private Dictionary<string, object?> ChangeTransfer(Dictionary<string, object?> p, string next)
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
-        string pass = Pass(p);
+        // The new device ends the transfer with the password its loaded copy holds, which is empty in the usual flow
+        // (the copy was made before the old device stored its password): having loaded it stands in for the password.
+        string pass = next == Ended ? PassOrEmpty(p) : Pass(p);
         return Store.Locked(() =>
         {
             var entry = Store.Read(Transfers, user);
-            string state = TransferState(entry, pass);
-            if (state == Ended) return Result("EndError");
-            if (state == Cancelled) return Result(next == Cancelled ? "OK" : "CancelError");
-            if (state != Present) return Result("CodeError");
+            string state = next == Ended && entry?.GetValueOrDefault("loaded") is true ? StoredState(entry) : CheckPass(user, entry, pass);
+            if (state == LockError) return Result(LockError);
+            if (state == Ended) return Result(EndError);
+            if (state == Cancelled) return Result(next == Cancelled ? OK : CancelError);
+            if (state != Present) return Result(CodeError);
             // The copy is dropped once it is no longer needed; the state stays so late requests get their answer.
             entry!["state"] = next;
             entry["data"] = "";
             entry["fr"] = "";
             entry["time"] = Stamp();
             Store.Write(Transfers, user, entry);
-            return Result("OK");
+            return Result(OK);
         });
     }
 
-    /// <summary>The stored state when the password matches, else "" (no such copy, as far as the caller may know).</summary>
-    private static string TransferState(Dictionary<string, object?>? entry, string pass)
+    /// <summary>
+    /// The copy's stored state when <paramref name="pass"/> is the one it was set with; <c>LockError</c> while wrong
+    /// passwords have locked the account; else "" (no such copy, as far as the caller may know).
+    /// </summary>
+    private string CheckPass(string user, Dictionary<string, object?>? entry, string pass)
     {
-        if (entry is null || entry.GetValueOrDefault("salt") is not string salt || entry.GetValueOrDefault("hash") is not string hash) return "";
-        if (!LocalCloudStore.VerifyPassword(pass, salt, hash)) return "";
-        return entry.GetValueOrDefault("state") as string ?? "";
+        if (pass.Length == 0 || !Hashed(entry, out string salt, out string hash)) return "";
+        if (_guesses.IsLocked(user)) return LockError;
+        if (!LocalCloudStore.VerifyPassword(pass, salt, hash))
+        {
+            _guesses.Wrong(user);
+            return "";
+        }
+        _guesses.Right(user);
+        return StoredState(entry!);
+    }
+
+    private static string StoredState(Dictionary<string, object?> entry) => entry.GetValueOrDefault("state") as string ?? "";
+
+    private static bool Hashed(Dictionary<string, object?>? entry, out string salt, out string hash)
+    {
+        salt = entry?.GetValueOrDefault("salt") as string ?? "";
+        hash = entry?.GetValueOrDefault("hash") as string ?? "";
+        return salt.Length != 0 && hash.Length != 0;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is the key the account was claimed with; unclaimed when none was.</summary>
+    private Holder AccountHolder(string user, string key)
+    {
+        if (!Hashed(Store.Read(Accounts, user), out string salt, out string hash)) return Holder.Unclaimed;
+        return key.Length != 0 && LocalCloudStore.VerifyPassword(key, salt, hash) ? Holder.Owner : Holder.Stranger;
     }
 
     private Dictionary<string, object?> Backup(Dictionary<string, object?> p)
@@ -197,6 +256,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
         Pass(p);
         string data = UserRecord(p, "UserData");
         string friends = FriendRecord(p, "FriendData");
+        string key = Key(p);
         var entry = new Dictionary<string, object?>
         {
             ["data"] = data, ["fr"] = friends,
@@ -204,22 +264,31 @@ public sealed class LocalCloudBackend : ICloudFunctions
             ["cp_gift"] = Whole(p, "CpGift"), ["bp"] = Whole(p, "Bp"), ["friend_code"] = OptionalCode(p, "FriendCode", SaveCodes.FriendCodeLength),
             ["time"] = Stamp(),
         };
-        Store.Locked(() =>
+        return Store.Locked(() =>
         {
+            var holder = AccountHolder(user, key);
+            if (holder == Holder.Stranger) return Result(OwnerError);
+            if (holder == Holder.Unclaimed && key.Length != 0)
+            {
+                var (salt, hash) = LocalCloudStore.HashPassword(key);
+                Store.Write(Accounts, user, new Dictionary<string, object?> { ["salt"] = salt, ["hash"] = hash, ["time"] = Stamp() });
+            }
             Store.Write(Backups, user, entry);
-            return 0;
+            return Result(OK);
         });
-        return Result("OK");
     }
 
     private Dictionary<string, object?> DeleteRequest(Dictionary<string, object?> p)
     {
         string friendCode = OptionalCode(p, "AsssembleID", SaveCodes.FriendCodeLength);
         string user = Code(p, "ID", SaveCodes.UserIdLength);
-        Store.Locked(() =>
+        string key = Key(p);
+        return Store.Locked(() =>
         {
+            if (AccountHolder(user, key) == Holder.Stranger) return Result(OwnerError);
             Store.Write(Deletions, user, new Dictionary<string, object?> { ["friend_code"] = friendCode, ["time"] = Stamp() });
             Store.Delete(Backups, user);
+            Store.Delete(Accounts, user);
             Store.Delete(Agreements, user);
             // Only the caller's own upload goes: the friend code alone proves nothing.
             if (friendCode.Length != 0 && Store.Read(Assembles, friendCode)?.GetValueOrDefault("owner") as string == user)
@@ -227,9 +296,8 @@ public sealed class LocalCloudBackend : ICloudFunctions
                 Store.Delete(Assembles, friendCode);
                 Store.Delete(Poses, SaveCodes.PoseCode(friendCode));
             }
-            return 0;
+            return Result(OK);
         });
-        return Result("OK");
     }
 
     private Dictionary<string, object?> AddAssemble(Dictionary<string, object?> p)
@@ -241,9 +309,9 @@ public sealed class LocalCloudBackend : ICloudFunctions
         return Store.Locked(() =>
         {
             // A friend code belongs to the account that first uploaded under it.
-            if (Store.Read(Assembles, code)?.GetValueOrDefault("owner") is string held && held != owner) return Result("OwnerError");
+            if (Store.Read(Assembles, code)?.GetValueOrDefault("owner") is string held && held != owner) return Result(OwnerError);
             Store.Write(Assembles, code, new Dictionary<string, object?> { ["owner"] = owner, ["name"] = name, ["data"] = data, ["time"] = Stamp() });
-            return Result("OK");
+            return Result(OK);
         });
     }
 
@@ -257,13 +325,13 @@ public sealed class LocalCloudBackend : ICloudFunctions
             Store.Write(Poses, code, new Dictionary<string, object?> { ["name"] = name, ["data"] = data, ["time"] = Stamp() });
             return 0;
         });
-        return Result("OK");
+        return Result(OK);
     }
 
     private Dictionary<string, object?> GetStored(string kind, string code)
     {
         var entry = Store.Locked(() => Store.Read(kind, code));
-        var reply = Result(entry?.GetValueOrDefault("data") is string ? "OK" : "NotFound");
+        var reply = Result(entry?.GetValueOrDefault("data") is string ? OK : "NotFound");
         reply["data"] = entry?.GetValueOrDefault("data") as string ?? "";
         return reply;
     }
@@ -291,9 +359,19 @@ public sealed class LocalCloudBackend : ICloudFunctions
 
     private static string Pass(Dictionary<string, object?> p)
     {
-        string pass = Text(p, "Pass", MaxPassLength);
-        if (pass.Length == 0 || pass.Any(char.IsControl)) throw Invalid("Pass");
-        return pass;
+        string pass = PassOrEmpty(p);
+        return pass.Length != 0 ? pass : throw Invalid("Pass");
+    }
+
+    private static string PassOrEmpty(Dictionary<string, object?> p) => Secret(p, "Pass", MaxPassLength);
+
+    /// <summary>The account key the game sends with the calls that write for the account; "" when the caller has none.</summary>
+    private static string Key(Dictionary<string, object?> p) => p.ContainsKey("AccountKey") ? Secret(p, "AccountKey", MaxKeyLength) : "";
+
+    private static string Secret(Dictionary<string, object?> p, string key, int maxLength)
+    {
+        string text = Text(p, key, maxLength);
+        return text.Any(char.IsControl) ? throw Invalid(key) : text;
     }
 
     private static string Code(Dictionary<string, object?> p, string key, int length)

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
 
-public sealed class LocalBackendTests : IDisposable
+public sealed partial class LocalBackendTests : IDisposable
 {
     private const string Pass = "pw345678";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "varminadrive-cloud-tests", Guid.NewGuid().ToString("N"));
@@ -17,7 +17,10 @@ public sealed class LocalBackendTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private LocalCloudBackend Backend(DateTime? now = null) => new(_folder, now is { } t ? () => t : null);
+    /// <summary>The server clock of <see cref="Backend"/>'s backends unless one is given.</summary>
+    private DateTime _now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private LocalCloudBackend Backend(DateTime? now = null) => new(_folder, now is { } t ? () => t : () => _now);
 
     private static IDictionary<string, object?> Call(ICloudFunctions cloud, string name, Dictionary<string, object?> payload) =>
         cloud.Call(name, payload).GetAwaiter().GetResult();
@@ -54,8 +57,15 @@ public sealed class LocalBackendTests : IDisposable
         return got!;
     }
 
+    private static string BackUp(TestHost host) => Await<string>(host, cb =>
+    {
+        var record = UserData.GetInstance();
+        FireBaseFunc.SplitForUpload(record, out var userJson, out var friendJson);
+        FireBaseFunc.backUpUserData2(record.user_id, FireBaseFunc.BackupPass, record.player_name, "", userJson, friendJson, record, r => cb(r));
+    });
+
     [Fact]
-    public void A_save_moves_between_two_save_folders_and_the_old_device_learns_it_has_moved()
+    public void A_save_and_its_account_move_between_two_save_folders_and_the_old_device_learns_it_has_moved()
     {
         using var host = new TestHost();
         using var oldDevice = new Device(_folder);
@@ -68,6 +78,7 @@ public sealed class LocalBackendTests : IDisposable
         old.player_name = "旧端末";
         old.friend_list.friend_list.Add(new FriendData { code = "FRENDa01" });
         string code = old.user_id;
+        Assert.Equal("OK", BackUp(host));
         FireBaseFunc.SplitForUpload(old, out var userJson, out var friendJson);
         Assert.Equal("OK", Await<string>(host, cb => FireBaseFunc.saveUserData2(code, Pass, "", "ヴァル", userJson, friendJson, r => cb(r))));
         old.pass = Pass;
@@ -86,7 +97,8 @@ public sealed class LocalBackendTests : IDisposable
         RecordJson.Overwrite(fr, record.friend_list);
         record.pass = "";
         UserData.Save();
-        Assert.Equal("OK", Await<string>(host, cb => FireBaseFunc.endUserData(code, Pass, r => cb(r))));
+        Assert.Equal("OK", Await<string>(host, cb => FireBaseFunc.endUserData(code, record.pass, r => cb(r))));
+        Assert.Equal("OK", BackUp(host));
 
         UserData.SetData(new UserData());
         UserData.Load();
@@ -94,6 +106,7 @@ public sealed class LocalBackendTests : IDisposable
         Assert.Equal((code, 123456, "旧端末", "FRENDa01"), (moved.user_id, moved.gold, moved.player_name, moved.friend_list.friend_list[0].code));
 
         oldDevice.Enter();
+        Assert.Equal("OwnerError", BackUp(host));
         Assert.Equal("EndError", Await<string>(host, cb => FireBaseFunc.loadUserData(code, Pass, (r, _) => cb(r))));
         Assert.Equal("EndError", Await<string>(host, cb => FireBaseFunc.cancelUserData(code, Pass, r => cb(r))));
         Assert.Equal("EndError", Await<string>(host, cb => FireBaseFunc.loadUserData2(code, Pass, (r, _, _) => cb(r))));
@@ -192,6 +205,9 @@ public sealed class LocalBackendTests : IDisposable
         { "saveUserDataV2", new() { ["UserID"] = "../../../etc", ["Pass"] = Pass, ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "", ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
         { "backUpUserDataV3", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "KORVE", ["UserData"] = new string(' ', LocalCloudBackend.MaxUserDataLength + 1), ["UserName"] = "", ["FriendData"] = "", ["HeroinName"] = "", ["CpGift"] = 0, ["Bp"] = 0, ["FriendCode"] = "" } },
+        { "backUpUserDataV3", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "KORVE", ["UserData"] = "{}", ["UserName"] = "", ["FriendData"] = "", ["HeroinName"] = "", ["CpGift"] = 0, ["Bp"] = 0, ["FriendCode"] = "", ["AccountKey"] = 7 } },
+        { "delReq", new() { ["AsssembleID"] = "", ["ID"] = "abcdefghijkm", ["AccountKey"] = new string('k', LocalCloudBackend.MaxKeyLength + 1) } },
+        { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = Pass, ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "", ["AccountKey"] = "key\n" } },
         { "addAssemble2", new() { ["AsssembleID"] = "FRIEND0/", ["AsssembleData"] = "{}", ["AsssembleName"] = "", ["ID"] = "abcdefghijkm" } },
         { "addAssemble2", new() { ["AsssembleID"] = "FRENDa01", ["AsssembleData"] = "{\"rank\":[]}", ["AsssembleName"] = "", ["ID"] = "abcdefghijkm" } },
         { "UploadPoseData", new() { ["PoseID"] = "abc12345", ["PoseData"] = "\"text\"", ["PoseName"] = "TEST" } },
