@@ -11,9 +11,12 @@ public static class Content
     static Content() => StaticResets.Register(static () => s_assetRoot = null);
 
     /// <summary>The folder shipped files are read from: assets/ beside the executable unless set.</summary>
+    /// <summary>The assets that ship beside the executable, whatever <see cref="AssetRoot"/> is set to.</summary>
+    public static string ShippedAssetRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
     public static string AssetRoot
     {
-        get => s_assetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        get => s_assetRoot ?? ShippedAssetRoot;
         set => s_assetRoot = value;
     }
 

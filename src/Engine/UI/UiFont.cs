@@ -81,7 +81,9 @@ public sealed class UiFont
         get
         {
             if (s_default is not null) return s_default;
+            // Kept for the whole run, so it must not depend on an asset folder that is set only for a while.
             var path = Path.Combine(Content.AssetRoot, DefaultPath);
+            if (!File.Exists(path)) path = Path.Combine(Content.ShippedAssetRoot, DefaultPath);
             s_default = File.Exists(path) ? TryLoad(path) : null;
             if (s_default is null)
             {
