@@ -1,5 +1,4 @@
 using VarminaDrive.Core;
-using VarminaDrive.Core.LocalBackend;
 using VarminaDrive.Engine;
 using VarminaDrive.Engine.RaylibBackend;
 
@@ -58,26 +57,16 @@ internal static class Program
             return 4;
         }
         Log.OpenFile(AppPaths.LogFile);
-        var endpoint = options.CloudEndpoint ?? Environment.GetEnvironmentVariable("VARMINADRIVE_CLOUD_ENDPOINT");
-        if (!string.IsNullOrWhiteSpace(endpoint))
+        string? serviceProblem = GameSetup.ChooseServices(new ServiceOptions
         {
-            if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri))
-            {
-                Console.Error.WriteLine($"'{endpoint}' is not a web address.");
-                return 2;
-            }
-            try { Services.UseCloudEndpoint(uri); }
-            catch (ArgumentException ex)
-            {
-                Console.Error.WriteLine(ex.Message);
-                return 2;
-            }
-        }
-        else
+            CloudEndpoint = options.CloudEndpoint,
+            CloudStore = options.CloudStore,
+            Offline = options.Offline,
+        });
+        if (serviceProblem is not null)
         {
-            var store = options.CloudStore ?? Environment.GetEnvironmentVariable("VARMINADRIVE_CLOUD_STORE");
-            var folder = string.IsNullOrWhiteSpace(store) ? LocalCloudBackend.DefaultFolder : Path.GetFullPath(store);
-            Services.Cloud = new LocalCloudBackend(folder) { Offline = options.Offline };
+            Console.Error.WriteLine(serviceProblem);
+            return 2;
         }
         int unhandled = 0;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

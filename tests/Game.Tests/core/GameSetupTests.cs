@@ -1,3 +1,4 @@
+using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using Xunit;
@@ -20,5 +21,34 @@ public class GameSetupTests
             Assert.Equal(0, Log.ErrorCount);
         }
         Assert.Contains(GameSetup.FirstScene, GameSetup.StartableScenes);
+    }
+
+    [Theory]
+    [InlineData(null, false, "LocalCloudBackend", null)]
+    [InlineData(null, true, "LocalCloudBackend", null)]
+    [InlineData("https://cloud.example/functions", false, "HttpCloudFunctions", null)]
+    [InlineData("not a url", false, null, "is not a web address")]
+    [InlineData("http://cloud.example/functions", false, null, "https")]
+    public void The_services_are_chosen_as_the_options_say(string? endpoint, bool offline, string? cloud, string? problem)
+    {
+        using var host = new TestHost();
+        var before = Services.Cloud;
+
+        string? why = GameSetup.ChooseServices(new ServiceOptions
+        {
+            CloudEndpoint = endpoint,
+            CloudStore = Path.Combine(host.DataFolder, "cloud"),
+            Offline = offline,
+        });
+
+        if (problem is not null)
+        {
+            Assert.Contains(problem, why);
+            Assert.Same(before, Services.Cloud);
+            return;
+        }
+        Assert.Null(why);
+        Assert.Equal(cloud, Services.Cloud.GetType().Name);
+        if (Services.Cloud is VarminaDrive.Core.LocalBackend.LocalCloudBackend local) Assert.Equal(offline, local.Offline);
     }
 }

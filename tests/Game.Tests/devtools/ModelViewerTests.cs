@@ -1,3 +1,4 @@
+using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.StandIn;

@@ -1,0 +1,69 @@
+using VarminaDrive.Core;
+using VarminaDrive.Core.LocalBackend;
+using VarminaDrive.Devtools;
+using VarminaDrive.Engine;
+using VarminaDrive.StandIn;
+
+namespace VarminaDrive;
+
+/// <summary>Which outside services a run talks to; unset values come from the environment, then the defaults.</summary>
+public sealed record ServiceOptions
+{
+    /// <summary>A real online-services endpoint (https); without one the local stand-in answers.</summary>
+    public string? CloudEndpoint { get; init; }
+
+    /// <summary>The local stand-in's folder, shared by every profile on the machine.</summary>
+    public string? CloudStore { get; init; }
+
+    /// <summary>Every online call fails, as with no connection (the local stand-in only).</summary>
+    public bool Offline { get; init; }
+
+    public const string EndpointVariable = "VARMINADRIVE_CLOUD_ENDPOINT";
+    public const string StoreVariable = "VARMINADRIVE_CLOUD_STORE";
+}
+
+/// <summary>
+/// The one composition root: the window host, the headless run and the tests all call it, so tests run the
+/// real wiring. It chooses the outside services, registers the game's layers, content and scenes and names the
+/// first scene. Only this file sees both the dev scenes and the stand-in content.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene a plain start goes to.</summary>
+    public static string FirstScene => GameScenes.FirstScene;
+
+    /// <summary>Registers everything the game needs in the current world.</summary>
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        // Layers first: anything built later may turn layer names into masks.
+        GameLayers.Register();
+        GameContent.Register();
+        GameScenes.Register();
+        DevScenes.RegisterAll();
+    }
+
+    /// <summary>
+    /// Installs the cloud service: the configured endpoint over HTTP, else the local stand-in in its store folder.
+    /// Returns why it could not (a bad endpoint), or null.
+    /// </summary>
+    public static string? ChooseServices(ServiceOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var endpoint = options.CloudEndpoint ?? Environment.GetEnvironmentVariable(ServiceOptions.EndpointVariable);
+        if (!string.IsNullOrWhiteSpace(endpoint))
+        {
+            if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri)) return $"'{endpoint}' is not a web address.";
+            try { Services.UseCloudEndpoint(uri); }
+            catch (ArgumentException ex) { return ex.Message; }
+            return null;
+        }
+        var store = options.CloudStore ?? Environment.GetEnvironmentVariable(ServiceOptions.StoreVariable);
+        var folder = string.IsNullOrWhiteSpace(store) ? LocalCloudBackend.DefaultFolder : Path.GetFullPath(store);
+        Services.Cloud = new LocalCloudBackend(folder) { Offline = options.Offline };
+        return null;
+    }
+
+    /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
+    public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names];
+}
