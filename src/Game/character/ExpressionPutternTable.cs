@@ -8,13 +8,15 @@ public sealed class ExpressionPutternBase2
 {
     public const string AssetPath = "Data/ExpressionData";
 
-    public static ExpressionPutternBase2? instanse;
-
-    static ExpressionPutternBase2() => StaticResets.Register(static () => instanse = null);
+    public static ExpressionPutternBase2? instanse
+    {
+        get => MasterTable<ExpressionPutternBase2>.Current;
+        set => MasterTable<ExpressionPutternBase2>.Current = value;
+    }
 
     public List<ExpressionPuttern> puttern_list = new();
 
-    public static ExpressionPutternBase2 Instance() => instanse ??= MasterTable.Load<ExpressionPutternBase2>(AssetPath);
+    public static ExpressionPutternBase2 Instance() => MasterTable<ExpressionPutternBase2>.Get(AssetPath);
 
     /// <summary>The first pattern of that name, or nothing.</summary>
     public ExpressionPuttern? Get(string name)

@@ -164,13 +164,15 @@ public sealed class WeaponBaseList2
 {
     public const string AssetPath = "Data/WeaponData";
 
-    public static WeaponBaseList2? instance;
-
-    static WeaponBaseList2() => StaticResets.Register(static () => instance = null);
+    public static WeaponBaseList2? instance
+    {
+        get => MasterTable<WeaponBaseList2>.Current;
+        set => MasterTable<WeaponBaseList2>.Current = value;
+    }
 
     public List<WeaponBase> weapon_base_list = new();
 
-    public static WeaponBaseList2 Instance() => instance ??= MasterTable.Load<WeaponBaseList2>(AssetPath);
+    public static WeaponBaseList2 Instance() => MasterTable<WeaponBaseList2>.Get(AssetPath);
 
     /// <summary>The first row with that id, or nothing.</summary>
     public WeaponBase? Get(int id)

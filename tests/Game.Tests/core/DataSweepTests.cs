@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
@@ -16,24 +18,41 @@ public class DataSweepTests
     {
         using var host = new TestHost();
         using var log = new LogCapture();
-        Assert.NotEmpty(EquipBaseList2.GetInstance().equip_base_list);
-        Assert.NotEmpty(WeaponBaseList2.Instance().weapon_base_list);
-        Assert.NotEmpty(EnemyData.GetInstance().enemy_data_list);
-        Assert.NotEmpty(BgmData.GetInstance().bgm_data_list);
-        Assert.NotEmpty(ExpBase.GetInstance().exp_data_list);
-        Assert.NotEmpty(ArenaDetailData.GetInstance().arenaDetailList);
-        Assert.NotEmpty(MissionData.GetInstance().dataList);
-        Assert.NotEmpty(EditPartsData.GetInstance().edit_parts_list);
+        foreach (var entry in MasterTables.All)
+        {
+            var table = entry.Get();
+            var lists = RowLists(entry.Type);
+            Assert.True(lists.Length > 0, $"{entry.AssetPath} has no row list");
+            foreach (var list in lists)
+                Assert.True(((ICollection)list.GetValue(table)!).Count > 0, $"{entry.AssetPath}: {list.Name} is empty");
+        }
         Assert.Equal(6, EventCharacterData.GetInstance().character_datas.Count);
-        Assert.NotEmpty(EventShopData.GetInstance().eventShopDetailList);
-        Assert.NotEmpty(NpcData.GetInstance().npc_data_list);
-        Assert.NotEmpty(PoseCtrlBase.GetInstance().bone_liset);
         var preset = Content.Load<TextAsset>(string.Format(PosePresetData.PathFormat, 0));
         Assert.NotNull(preset);
         Assert.Equal(PoseCtrlBase.GetInstance().bone_liset.Count, RecordJson.FromJson<PosePresetData>(preset.Text).data.b.Count);
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
     }
+
+    [Fact]
+    public void Every_master_table_of_the_game_is_in_the_list_under_its_own_asset()
+    {
+        var listed = MasterTables.All.ToDictionary(t => t.Type, t => t.AssetPath);
+        var found = typeof(MasterTables).Assembly.GetTypes().Where(IsMasterTable).ToList();
+        Assert.Empty(found.Where(t => !listed.ContainsKey(t)).Select(t => t.Name));
+        Assert.Empty(listed.Keys.Except(found).Select(t => t.Name));
+        foreach (var type in found)
+            Assert.Equal(type.GetField("AssetPath")!.GetRawConstantValue(), listed[type]);
+    }
+
+    // A master table by its shape: an asset path constant and a static accessor that hands out the table.
+    private static bool IsMasterTable(Type type) =>
+        type.GetField("AssetPath", BindingFlags.Public | BindingFlags.Static) is { IsLiteral: true }
+        && new[] { "GetInstance", "Instance" }.Any(name =>
+            type.GetMethod(name, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.ReturnType == type);
+
+    private static FieldInfo[] RowLists(Type table) =>
+        [.. table.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => typeof(ICollection).IsAssignableFrom(f.FieldType))];
 
     [Fact]
     public void Ids_are_unique_in_every_table()

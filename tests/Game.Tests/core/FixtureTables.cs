@@ -6,12 +6,9 @@ namespace VarminaDrive.Game.Tests.Core;
 /// <summary>Installs small master tables in place of the shipped ones; the test host's reset removes them.</summary>
 public static class FixtureTables
 {
-    public static void Equip(params EquipBase[] rows)
-    {
-        EquipBaseList2.instance = new EquipBaseList2 { equip_base_list = [.. rows] };
-        EquipBaseList2.instance.Initialize();
-    }
+    public static void Equip(params EquipBase[] rows) =>
+        MasterTable<EquipBaseList2>.Install(new EquipBaseList2 { equip_base_list = [.. rows] });
 
     public static void Weapons(params WeaponBase[] rows) =>
-        WeaponBaseList2.instance = new WeaponBaseList2 { weapon_base_list = [.. rows] };
+        MasterTable<WeaponBaseList2>.Install(new WeaponBaseList2 { weapon_base_list = [.. rows] });
 }

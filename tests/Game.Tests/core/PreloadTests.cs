@@ -31,9 +31,8 @@ public class PreloadTests
     {
         using var host = new TestHost();
         using var log = new LogCapture();
-        EquipBaseList2.instance = RecordJson.FromJson<EquipBaseList2>(
-            """{"equip_base_list":[{"id":1,"sub_equip_id":2,"weapon_id":[1000,0,0,0]},{"id":2,"weapon_id":[3000,0,0,0]},{"id":3,"sub_equip_id":4,"weapon_id":[2000,0,0,0]},{"id":4,"sub_equip_id":3,"weapon_id":[0,0,0,0]}]}""");
-        EquipBaseList2.instance.Initialize();
+        MasterTable<EquipBaseList2>.Install(RecordJson.FromJson<EquipBaseList2>(
+            """{"equip_base_list":[{"id":1,"sub_equip_id":2,"weapon_id":[1000,0,0,0]},{"id":2,"weapon_id":[3000,0,0,0]},{"id":3,"sub_equip_id":4,"weapon_id":[2000,0,0,0]},{"id":4,"sub_equip_id":3,"weapon_id":[0,0,0,0]}]}"""));
         var loaded = WatchLoads("Prefabs/Effect/Eff_Bullet_Rifle", "Prefabs/Effect/Eff_Misile_Smoke", "Prefabs/Effect/Eff_Burst_M");
 
         Util.PreLoadWeaponEffect(1);

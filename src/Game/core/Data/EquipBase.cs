@@ -157,27 +157,21 @@ public sealed class EquipBase
 }
 
 /// <summary>The equipment table "Data/EquipData" with its id map.</summary>
-public sealed class EquipBaseList2
+public sealed class EquipBaseList2 : IIndexedTable
 {
     public const string AssetPath = "Data/EquipData";
 
-    public static EquipBaseList2? instance;
-
-    static EquipBaseList2() => StaticResets.Register(static () => instance = null);
+    public static EquipBaseList2? instance
+    {
+        get => MasterTable<EquipBaseList2>.Current;
+        set => MasterTable<EquipBaseList2>.Current = value;
+    }
 
     public List<EquipBase> equip_base_list = new();
 
     private readonly Dictionary<int, EquipBase> map = new();
 
-    public static EquipBaseList2 GetInstance()
-    {
-        if (instance is null)
-        {
-            instance = MasterTable.Load<EquipBaseList2>(AssetPath);
-            instance.Initialize();
-        }
-        return instance;
-    }
+    public static EquipBaseList2 GetInstance() => MasterTable<EquipBaseList2>.Get(AssetPath);
 
     /// <summary>Rebuilds the id map in list order. A repeated id keeps its first row, as the list scan does.</summary>
     public void Initialize()

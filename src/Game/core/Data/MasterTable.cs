@@ -2,14 +2,28 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
 
+/// <summary>A master table that builds lookups from its rows; they are built once it is loaded or installed.</summary>
+public interface IIndexedTable
+{
+    void Initialize();
+}
+
 /// <summary>Reads a master table asset from its JSON under assets/Data.</summary>
 public static class MasterTable
 {
     /// <summary>
-    /// The table at <paramref name="path"/>. A missing or unreadable asset is logged as an error and gives an
-    /// empty table, so its lookups answer as misses instead of failing on nothing.
+    /// The table at <paramref name="path"/>, its lookups built. A missing or unreadable asset is logged as an
+    /// error and gives an empty table, so its lookups answer as misses instead of failing on nothing.
     /// </summary>
-    public static T Load<T>(string path) where T : class, new()
+    public static T Load<T>(string path) where T : class, new() => Indexed(Read<T>(path));
+
+    internal static T Indexed<T>(T table) where T : class
+    {
+        (table as IIndexedTable)?.Initialize();
+        return table;
+    }
+
+    private static T Read<T>(string path) where T : class, new()
     {
         var asset = Content.TryLoad<TextAsset>(path);
         if (asset is null)
@@ -38,4 +52,14 @@ public static class MasterTable<T> where T : class, new()
 
     /// <summary>The table, loaded from <paramref name="path"/> on first use.</summary>
     public static T Get(string path) => s_instance ??= MasterTable.Load<T>(path);
+
+    /// <summary>The table in use, or nothing before the first use; set as is, its lookups not rebuilt.</summary>
+    public static T? Current
+    {
+        get => s_instance;
+        set => s_instance = value;
+    }
+
+    /// <summary>Puts <paramref name="table"/> in place of the shipped one (small tables of a test), its lookups built.</summary>
+    public static T Install(T table) => s_instance = MasterTable.Indexed(table);
 }

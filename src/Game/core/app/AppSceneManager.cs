@@ -12,7 +12,7 @@ namespace VarminaDrive.Core;
 /// </summary>
 public sealed partial class AppSceneManager : Component
 {
-    public const string ExhibitionHome = "home_ev";
+    public const string ExhibitionHome = SceneNames.HomeEv;
     public const float SettleSeconds = 0.5f;
     public const float WhiteFadeSeconds = 0.5f;
 
@@ -61,7 +61,7 @@ public sealed partial class AppSceneManager : Component
     /// </summary>
     public static string Redirect(string name)
     {
-        if (!event_show_mode || !(name.Contains("Home", StringComparison.Ordinal) || name.Contains("home", StringComparison.Ordinal)))
+        if (!event_show_mode || !(name.Contains(SceneNames.Home, StringComparison.Ordinal) || name.Contains(SceneNames.HomeLower, StringComparison.Ordinal)))
             return name;
         HomeManager.quest_open_disable = true;
         BattleMatchData.quest_data = null;

@@ -9,7 +9,7 @@ namespace VarminaDrive.Core;
 /// </summary>
 public sealed class BootManager : Component
 {
-    public const string SceneName = "boot";
+    public const string SceneName = SceneNames.Boot;
     public const string StoragePermission = "android.permission.READ_EXTERNAL_STORAGE";
     public const float InfoDelay = 0.5f;
     public const float InfoSeconds = 7f;
@@ -39,7 +39,7 @@ public sealed class BootManager : Component
         try
         {
             UserData.Load();
-            AppSceneManager.ChangeScene("Title", 0.5f, false);
+            AppSceneManager.ChangeScene(SceneNames.Title, 0.5f, false);
         }
         catch (Exception ex)
         {

@@ -5,14 +5,30 @@ namespace VarminaDrive.Core;
 /// <summary>The game's own scenes by name, and the one a plain start goes to.</summary>
 public static class GameScenes
 {
-    public const string FirstScene = BootManager.SceneName;
+    public const string FirstScene = SceneNames.Boot;
 
-    /// <summary>Every scene the game asks the scene changer for; "home" finds "Home", names match without case.</summary>
-    public static readonly string[] All =
+    // Every scene the game asks the scene changer for, with its builder; "home" finds "Home", names match without case.
+    private static readonly (string Name, Action<Scene> Build)[] s_scenes =
     [
-        "boot", "Title", "opening", "HeroinEdit", "home_init", "Home", "home_ev", "EventInit", "battle",
-        "gacha_exec", "CraneGame", "AR_MODE", "scenerio", "PoseLoad", "3-GroundPlane",
+        (SceneNames.Boot, BootManager.Build),
+        (SceneNames.Title, PlaceholderScenes.BuildTitle),
+        (SceneNames.Opening, PlaceholderScenes.BuildStandIn),
+        (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn),
+        (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Home, PlaceholderScenes.BuildStandIn),
+        (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn),
+        (SceneNames.EventInit, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Battle, PlaceholderScenes.BuildStandIn),
+        (SceneNames.GachaExec, PlaceholderScenes.BuildStandIn),
+        (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn),
+        (SceneNames.ArMode, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn),
+        (SceneNames.PoseLoad, PlaceholderScenes.BuildStandIn),
+        (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn),
     ];
+
+    /// <summary>Every scene the game registers, in registration order.</summary>
+    public static readonly string[] All = [.. s_scenes.Select(s => s.Name)];
 
     /// <summary>Scene names a player or a smoke run may start at with --scene.</summary>
     public static readonly string[] Startable = All;
@@ -20,14 +36,8 @@ public static class GameScenes
     public static void Register()
     {
         BaseSceneTemplate.Register();
-        foreach (var name in All)
+        foreach (var (name, build) in s_scenes)
         {
-            Action<Scene> build = name switch
-            {
-                "boot" => BootManager.Build,
-                "Title" => PlaceholderScenes.BuildTitle,
-                _ => PlaceholderScenes.BuildStandIn,
-            };
             Scenes.Register(name, scene =>
             {
                 // The launch set-up runs before the first scene is built, whichever scene a run starts at.

@@ -5,7 +5,7 @@ namespace VarminaDrive.Core;
 /// <summary>Goes to a scene through the scene changer on a tap anywhere (the title and the stand-in scenes).</summary>
 public sealed class TapToChangeScene : Component
 {
-    public string scene_name = "Home";
+    public string scene_name = SceneNames.Home;
     public string bgm_name = "";
 
     protected override void OnStart()
@@ -38,7 +38,7 @@ public static class PlaceholderScenes
             TextAlign.MiddleCenter, new Color(0.6f, 0.85f, 1f, 1f));
         CoreUi.Label(CoreUi.Box("TapLabel", canvas.Owner, new Vector2(0f, -500f), new Vector2(1000f, 120f)), TapToStart, 64);
         var tap = canvas.Owner.AddComponent<TapToChangeScene>();
-        tap.scene_name = "Home";
+        tap.scene_name = SceneNames.Home;
         tap.bgm_name = "TITLE";
     }
 
@@ -47,10 +47,10 @@ public static class PlaceholderScenes
     {
         var canvas = Screen(scene.Name + "Canvas", new Color(0.1f, 0.1f, 0.12f, 1f));
         CoreUi.Label(CoreUi.Box("SceneName", canvas.Owner, new Vector2(0f, 200f), new Vector2(1000f, 140f)), scene.Name, 90);
-        bool home = string.Equals(scene.Name, "Home", StringComparison.OrdinalIgnoreCase);
+        bool home = string.Equals(scene.Name, SceneNames.Home, StringComparison.OrdinalIgnoreCase);
         CoreUi.Label(CoreUi.Box("Label", canvas.Owner, new Vector2(0f, -200f), new Vector2(1000f, 200f)), home ? "準備中です" : ReturnHome, 56);
         var tap = canvas.Owner.AddComponent<TapToChangeScene>();
-        tap.scene_name = home ? "" : "Home";
+        tap.scene_name = home ? "" : SceneNames.Home;
         if (home) tap.bgm_name = "HOME";
     }
 
