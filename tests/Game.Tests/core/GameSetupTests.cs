@@ -23,6 +23,15 @@ public class GameSetupTests
         Assert.Contains(GameSetup.FirstScene, GameSetup.StartableScenes);
     }
 
+    [Fact]
+    public void Every_scene_name_the_game_asks_for_is_registered()
+    {
+        using var host = new TestHost();
+        GameSetup.Install(host.World);
+        var names = typeof(SceneNames).GetFields().Select(f => (string)f.GetRawConstantValue()!);
+        Assert.All(names, n => Assert.True(Scenes.IsRegistered(n), n));
+    }
+
     [Theory]
     [InlineData(null, false, "LocalCloudBackend", null)]
     [InlineData(null, true, "LocalCloudBackend", null)]

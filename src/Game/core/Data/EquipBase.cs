@@ -150,10 +150,6 @@ public sealed class EquipBase
     public int ShopUnlockRank() => unlock_shop_rank;
 
     public int DropUInlockArena() => unlock_arena_rank;
-
-    public bool isShopUnlock() => UserData.GetInstance().arena_data.arena_rank >= unlock_shop_rank;
-
-    public bool isDropUnlock() => unlock_arena_rank > 900 || UserData.GetInstance().arena_data.arena_rank >= unlock_arena_rank;
 }
 
 /// <summary>The equipment table "Data/EquipData" with its id map.</summary>
