@@ -51,13 +51,13 @@ public sealed class RenderBatch : Component
             get
             {
                 if (Bones.Length == 0) return StaticBounds;
-                var b = Renderer.Transform(_boneBounds[0], Bones[0].LocalToWorldMatrix);
-                for (int i = 1; i < Bones.Length; i++) b.Encapsulate(Renderer.Transform(_boneBounds[i], Bones[i].LocalToWorldMatrix));
+                var b = Renderer.Transform(BoneBounds[0], Bones[0].LocalToWorldMatrix);
+                for (int i = 1; i < Bones.Length; i++) b.Encapsulate(Renderer.Transform(BoneBounds[i], Bones[i].LocalToWorldMatrix));
                 return b;
             }
         }
 
-        internal Bounds[] _boneBounds = [];
+        internal Bounds[] BoneBounds = [];
     }
 
     private readonly List<MeshRenderer> _scratch = [];
@@ -186,7 +186,7 @@ public sealed class RenderBatch : Component
     {
         var mesh = Combine(items, static (_, _) => Matrix4x4.Identity, out var boneBounds, bones);
         mesh.Name = $"{Owner.Name} {mat.Name}";
-        return new Part(mat, layer, mesh, bones.ToArray(), this) { _boneBounds = boneBounds };
+        return new Part(mat, layer, mesh, bones.ToArray(), this) { BoneBounds = boneBounds };
     }
 
     // Merges the items' sub-meshes; vertices go through place(renderer) and, with bones, carry their bone slot.

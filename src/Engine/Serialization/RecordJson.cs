@@ -37,8 +37,8 @@ public static class RecordJson
     private static readonly JsonReaderOptions s_readerOptions = new() { MaxDepth = MaxDepth };
     private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = Encoder, SkipValidation = true };
 
-    [ThreadStatic] private static Scratch? t_scratch;
-    [ThreadStatic] private static JsonPath? t_path;
+    [ThreadStatic] private static Scratch? s_scratch;
+    [ThreadStatic] private static JsonPath? s_path;
 
     /// <summary>The record's JSON text on one line.</summary>
     public static string ToJson(object record)
@@ -192,8 +192,8 @@ public static class RecordJson
 
         public static Scratch Rent()
         {
-            var scratch = t_scratch ?? new Scratch();
-            t_scratch = null;
+            var scratch = s_scratch ?? new Scratch();
+            s_scratch = null;
             scratch.Buffer.ResetWrittenCount();
             scratch.Writer.Reset(scratch.Buffer);
             return scratch;
@@ -201,7 +201,7 @@ public static class RecordJson
 
         public void Return()
         {
-            if (Buffer.Capacity < KeepBelow) t_scratch = this;
+            if (Buffer.Capacity < KeepBelow) s_scratch = this;
         }
     }
 
@@ -248,7 +248,7 @@ public static class RecordJson
     /// <summary>The checking pass: the whole text must be one well-formed object whose values fit the record.</summary>
     private static void CheckDocument(ReadOnlySpan<byte> utf8, IRecordCodec codec, Type type)
     {
-        var path = t_path ??= new JsonPath();
+        var path = s_path ??= new JsonPath();
         path.Clear();
         var reader = new Utf8JsonReader(utf8, s_readerOptions);
         try
