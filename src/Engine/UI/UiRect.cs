@@ -67,6 +67,15 @@ public sealed class UiRect : Component
         ApplyTree();
     }
 
+    /// <summary>Both anchors and the pivot at once, laid out once.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max, Vector2 pivot)
+    {
+        _anchorMin = min;
+        _anchorMax = max;
+        _pivot = pivot;
+        ApplyTree();
+    }
+
     /// <summary>The bottom-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
