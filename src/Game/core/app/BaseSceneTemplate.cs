@@ -51,16 +51,14 @@ public static class BaseSceneTemplate
     /// </summary>
     public static SelectPanel BuildSelectPanel(string name, SceneObject parent, int buttons)
     {
-        var rect = CoreUi.Stretch(name, parent);
-        CoreUi.Image(rect, CoreUi.DimColor);
+        var rect = CoreUi.Stretch(name, parent).WithImage(UiTheme.Dim);
         var panel = rect.Owner.AddComponent<SelectPanel>();
-        var window = CoreUi.Box("Window", rect.Owner, new Vector2(0f, 0f), new Vector2(940f, 660f));
-        CoreUi.Image(window, CoreUi.PanelColor);
-        var text = UiRect.Create("Description", window.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(-80f, -260f));
-        panel.description = CoreUi.Label(text, "", 46);
+        var window = UiRect.Create("Window", rect.Owner).Anchor(UiAnchor.Center).Sized(940f, 660f).WithImage(UiTheme.Panel);
+        UiRect.Create("Description", window.Owner).Anchor(UiAnchor.Stretch).At(0f, 90f).Sized(-80f, -260f)
+            .WithLabel("", UiTheme.DialogSize, out panel.description);
         panel.description.BestFit = true;
         panel.description.BestFitMin = 24;
-        panel.description.BestFitMax = 46;
+        panel.description.BestFitMax = UiTheme.DialogSize;
 
         float width = buttons == 1 ? 520f : buttons == 2 ? 400f : 270f;
         float step = width + 30f;
@@ -84,7 +82,7 @@ public static class BaseSceneTemplate
     {
         var rect = CoreUi.Stretch(FadeBlackImage.ObjectName, root);
         var look = rect.Owner.AddComponent<FadeBlackImage>();
-        look.image = CoreUi.Image(rect, new Color(0f, 0f, 0f, 0f), catchesPointers: false);
+        rect.WithImage(new Color(0f, 0f, 0f, 0f), out look.image, catchesPointers: false);
         rect.Owner.AddComponent<Animator>().Controller = BlackFadeController();
     }
 
@@ -109,39 +107,35 @@ public static class BaseSceneTemplate
 
     private static void BuildTips(SceneObject root)
     {
-        var rect = UiRect.Create("TipsDisp", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(-80f, 300f));
-        CoreUi.Image(rect, CoreUi.PanelColor, catchesPointers: false);
+        var rect = UiRect.Create("TipsDisp", root).Anchor(UiAnchor.BottomStretch).At(0f, 260f).Sized(-80f, 300f).WithImage(UiTheme.Panel, catchesPointers: false);
         var tips = rect.Owner.AddComponent<TipsDisp>();
-        CoreUi.Label(UiRect.Create("Title", rect.Owner, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(-60f, 60f)),
-            "TIPS", 40, TextAlign.UpperLeft, new Color(1f, 0.85f, 0.3f, 1f));
-        var text = UiRect.Create("TipsText", rect.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(-60f, -110f));
-        tips.tips_text = CoreUi.Label(text, "", 40, TextAlign.UpperLeft);
+        UiRect.Create("Title", rect.Owner).Anchor(UiAnchor.TopStretch).At(0f, -16f).Sized(-60f, 60f)
+            .WithLabel("TIPS", UiTheme.CaptionSize, TextAlign.UpperLeft, UiTheme.Heading);
+        UiRect.Create("TipsText", rect.Owner).Anchor(UiAnchor.Stretch).At(0f, -30f).Sized(-60f, -110f)
+            .WithLabel("", UiTheme.CaptionSize, out tips.tips_text, TextAlign.UpperLeft);
     }
 
     private static void BuildLoading(SceneObject root)
     {
         var rect = CoreUi.Stretch("LoadingDisp", root);
         var loading = rect.Owner.AddComponent<LoadingDisp>();
-        var text = UiRect.Create("LoadingText", rect.Owner, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(420f, 80f));
-        loading.text = CoreUi.Label(text, "LOADING", 48, TextAlign.MiddleLeft);
+        var text = UiRect.Create("LoadingText", rect.Owner).Anchor(UiAnchor.BottomRight).At(-40f, 40f).Sized(420f, 80f)
+            .WithLabel("LOADING", UiTheme.ButtonSize, out loading.text, TextAlign.MiddleLeft);
         text.Owner.SetActive(false);
     }
 
     private static void BuildConnecting(SceneObject root)
     {
-        var rect = CoreUi.Stretch("ConnectingDisp", root);
-        CoreUi.Image(rect, new Color(0f, 0f, 0f, 0.35f));
-        var ring = CoreUi.Box("Ring", rect.Owner, Vector2.Zero, new Vector2(120f, 120f));
-        CoreUi.Image(ring, new Color(1f, 1f, 1f, 0.85f), catchesPointers: false);
-        CoreUi.Box("Gap", ring.Owner, new Vector2(30f, 30f), new Vector2(60f, 60f)).Owner.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var rect = CoreUi.Stretch("ConnectingDisp", root).WithImage(new Color(0f, 0f, 0f, 0.35f));
+        var ring = UiRect.Create("Ring", rect.Owner).Anchor(UiAnchor.Center).Sized(120f, 120f).WithImage(new Color(1f, 1f, 1f, 0.85f), catchesPointers: false);
+        UiRect.Create("Gap", ring.Owner).Anchor(UiAnchor.Center).At(30f, 30f).Sized(60f, 60f).WithImage(new Color(0f, 0f, 0f, 0.6f));
         ring.Owner.AddComponent<UiAnimationRoll>().speed = -270f;
         rect.Owner.AddComponent<ConnectingDisp>();
     }
 
     private static void BuildWhiteFade(SceneObject root)
     {
-        var rect = CoreUi.Stretch(FadeAnimation.ObjectName, root);
-        CoreUi.Image(rect, new Color(1f, 1f, 1f, 0f), catchesPointers: false);
+        var rect = CoreUi.Stretch(FadeAnimation.ObjectName, root).WithImage(new Color(1f, 1f, 1f, 0f), catchesPointers: false);
         rect.Owner.AddComponent<FadeAnimation>();
     }
 }

@@ -52,17 +52,15 @@ public sealed class BootManager : Component
     public static void Build(Scene scene)
     {
         var canvas = Canvas.Create("BootCanvas");
-        var bg = CoreUi.Stretch("Background", canvas.Owner);
-        CoreUi.Image(bg, new Color(0.03f, 0.04f, 0.08f, 1f));
-        var logo = CoreUi.Box("Logo", canvas.Owner, new Vector2(0f, 420f), new Vector2(1000f, 160f));
-        CoreUi.Label(logo, "VarminaDrive", 110, TextAlign.MiddleCenter, new Color(0.6f, 0.85f, 1f, 1f));
+        CoreUi.Stretch("Background", canvas.Owner).WithImage(UiTheme.Screen);
+        UiRect.Create("Logo", canvas.Owner).Anchor(UiAnchor.Center).At(0f, 420f).Sized(1000f, 160f)
+            .WithLabel("VarminaDrive", UiTheme.LogoSize, TextAlign.MiddleCenter, UiTheme.Logo);
 
-        var panel = CoreUi.Box("Info", canvas.Owner, new Vector2(0f, -120f), new Vector2(900f, 520f));
-        CoreUi.Image(panel, CoreUi.PanelColor);
-        CoreUi.Label(UiRect.Create("Title", panel.Owner, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(-60f, 80f)),
-            "お知らせ", 56, TextAlign.MiddleCenter, new Color(1f, 0.85f, 0.3f, 1f));
-        CoreUi.Label(UiRect.Create("Text", panel.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(-80f, -200f)),
-            "長時間プレイする際は\n適度に休憩をとってください。\n\n画面をタップすると進みます。", 44);
+        var panel = UiRect.Create("Info", canvas.Owner).Anchor(UiAnchor.Center).At(0f, -120f).Sized(900f, 520f).WithImage(UiTheme.Panel);
+        UiRect.Create("Title", panel.Owner).Anchor(UiAnchor.TopStretch).At(0f, -30f).Sized(-60f, 80f)
+            .WithLabel("お知らせ", UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading);
+        UiRect.Create("Text", panel.Owner).Anchor(UiAnchor.Stretch).At(0f, -40f).Sized(-80f, -200f)
+            .WithLabel("長時間プレイする際は\n適度に休憩をとってください。\n\n画面をタップすると進みます。", UiTheme.BodySize);
         panel.Owner.SetActive(false);
 
         canvas.Owner.AddComponent<BootManager>().info = panel.Owner;

@@ -109,18 +109,16 @@ public sealed class PartsIcon : Component
     /// <summary>An icon of <paramref name="size"/> canvas units: picture, stars at the top, level at the bottom, category plate.</summary>
     public static PartsIcon BuildTemplate(string name = "PartsIcon", float size = 220f)
     {
-        var root = UiRect.Create(name);
-        root.SizeDelta = new Vector2(size, size);
+        var root = UiRect.Create(name).Sized(size, size);
         var icon = root.Owner.AddComponent<PartsIcon>();
-        icon.image = CoreUi.Image(CoreUi.Stretch("Image", root.Owner), Color.White);
+        CoreUi.Stretch("Image", root.Owner).WithImage(Color.White, out icon.image);
         float band = size * 0.2f;
-        icon.rality = CoreUi.Label(UiRect.Create("Rarity", root.Owner, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, band)),
-            "", (int)(band * 0.8f), TextAlign.MiddleCenter, new Color(1f, 0.86f, 0.2f, 1f));
-        icon.lv = CoreUi.Label(UiRect.Create("Lv", root.Owner, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(-size * 0.08f, band)),
-            "", (int)(band * 0.8f), TextAlign.MiddleRight);
-        var plate = UiRect.Create("CategoryPlate", root.Owner, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, band));
-        CoreUi.Image(plate, new Color(0f, 0f, 0f, 0.6f), catchesPointers: false);
-        icon.category = CoreUi.Label(CoreUi.Stretch("Category", plate.Owner), "", (int)(band * 0.65f));
+        UiRect.Create("Rarity", root.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, band)
+            .WithLabel("", (int)(band * 0.8f), out icon.rality, TextAlign.MiddleCenter, UiTheme.Rarity);
+        UiRect.Create("Lv", root.Owner).Anchor(UiAnchor.BottomStretch).Sized(-size * 0.08f, band)
+            .WithLabel("", (int)(band * 0.8f), out icon.lv, TextAlign.MiddleRight);
+        var plate = UiRect.Create("CategoryPlate", root.Owner).Anchor(UiAnchor.BottomStretch).Sized(0f, band).WithImage(UiTheme.Plate, catchesPointers: false);
+        CoreUi.Stretch("Category", plate.Owner).WithLabel("", (int)(band * 0.65f), out icon.category);
         icon.anim = root.Owner.AddComponent<UiAnim_In>();
         icon.anim.Enabled = false;
         return icon;

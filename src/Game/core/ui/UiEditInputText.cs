@@ -34,16 +34,15 @@ public sealed class UiEditInputText : Component
     {
         var rect = parent == null ? UiRect.Create(name) : CoreUi.Stretch(name, parent);
         if (parent == null) rect.SetAnchors(Vector2.Zero, Vector2.One);
-        CoreUi.Image(rect, CoreUi.DimColor);
+        rect.WithImage(UiTheme.Dim);
         var dialog = rect.Owner.AddComponent<UiEditInputText>();
-        var window = CoreUi.Box("Window", rect.Owner, Vector2.Zero, new Vector2(940f, 520f));
-        CoreUi.Image(window, CoreUi.PanelColor);
+        var window = UiRect.Create("Window", rect.Owner).Anchor(UiAnchor.Center).Sized(940f, 520f).WithImage(UiTheme.Panel);
 
-        var fieldRect = CoreUi.Box("InputField", window.Owner, new Vector2(0f, 60f), new Vector2(800f, 120f));
-        CoreUi.Image(fieldRect, new Color(0.95f, 0.95f, 0.97f, 1f));
+        var fieldRect = UiRect.Create("InputField", window.Owner).Anchor(UiAnchor.Center).At(0f, 60f).Sized(800f, 120f).WithImage(UiTheme.Field);
         var field = fieldRect.Owner.AddComponent<UiInputField>();
-        var textRect = UiRect.Create("Text", fieldRect.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -20f));
-        field.TextComponent = CoreUi.Label(textRect, "", 52, TextAlign.MiddleLeft, new Color(0.1f, 0.1f, 0.12f, 1f));
+        UiRect.Create("Text", fieldRect.Owner).Anchor(UiAnchor.Stretch).Sized(-40f, -20f)
+            .WithLabel("", UiTheme.FieldSize, out var fieldText, TextAlign.MiddleLeft, UiTheme.FieldText);
+        field.TextComponent = fieldText;
         field.CharacterLimit = characterLimit;
         dialog.inputField = field;
 
