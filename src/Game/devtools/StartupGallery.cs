@@ -34,15 +34,15 @@ public static class StartupGallery
         _ = scene;
         BaseSetup.EnsureInit();
         var canvas = Canvas.Create("StartupGallery");
-        CoreUi.Image(CoreUi.Stretch("Background", canvas.Owner), new Color(0.07f, 0.08f, 0.11f, 1f));
+        CoreUi.Stretch("Background", canvas.Owner).WithImage(new Color(0.07f, 0.08f, 0.11f, 1f));
 
-        var view = UiRect.Create("List", canvas.Owner, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(-60f, -520f));
-        CoreUi.Image(view, new Color(0.12f, 0.13f, 0.18f, 1f));
+        var view = UiRect.Create("List", canvas.Owner).Anchor(UiAnchor.Stretch with { Pivot = new Vector2(0.5f, 1f) }).At(0f, -60f).Sized(-60f, -520f)
+            .WithImage(new Color(0.12f, 0.13f, 0.18f, 1f));
         view.Owner.AddComponent<UiMask>();
         var scrollView = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create("Content", view.Owner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 0f));
+        var content = UiRect.Create("Content", view.Owner).Anchor(UiAnchor.TopCenter).Sized(1000f, 0f);
 
-        var row = UiRect.Create("IconRow", canvas.Owner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 240f));
+        var row = UiRect.Create("IconRow", canvas.Owner).Anchor(UiAnchor.TopCenter with { Pivot = new Vector2(0.5f, 0.5f) }).Sized(1000f, 240f);
         for (int i = 0; i < 4; i++)
         {
             var icon = PartsIcon.BuildTemplate("Icon" + i);

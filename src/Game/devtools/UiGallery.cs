@@ -101,12 +101,8 @@ public static class UiGallery
     {
         var track = Box(parent, name, x, y, 640, 60, new Color(0.3f, 0.33f, 0.4f));
         var slider = track.Owner.AddComponent<UiSlider>();
-        var fill = UiRect.Create("Fill", track.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var fillImage = fill.Owner.AddComponent<UiImage>();
-        fillImage.Color = Accent;
-        fillImage.RaycastTarget = false;
-        var handle = UiRect.Create("Handle", track.Owner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 24));
-        handle.Owner.AddComponent<UiImage>().Color = Ink;
+        var fill = UiRect.Create("Fill", track.Owner).Anchor(UiAnchor.Stretch).Sized(0f, 0f).WithImage(Accent, catchesPointers: false);
+        var handle = UiRect.Create("Handle", track.Owner).Anchor(UiAnchor.Stretch).Sized(36f, 24f).WithImage(Ink);
         slider.FillRect = fill;
         slider.HandleRect = handle;
         label = Label(parent, name + "Value", "", x + 670, y, 290, 60, 38, TextAlign.MiddleLeft);
@@ -152,7 +148,7 @@ public static class UiGallery
         var view = Box(section, "View", 20, 20, 440, 560, new Color(0.1f, 0.12f, 0.16f));
         view.Owner.AddComponent<UiMask>();
         var scroll = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create("Content", view.Owner, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        var content = UiRect.Create("Content", view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
         var column = content.Owner.AddComponent<UiVerticalLayout>();
         column.Padding = new UiPadding(10);
         column.Spacing = 8;
@@ -208,17 +204,16 @@ public static class UiGallery
 
     private static UiRect Box(SceneObject parent, string name, float x, float y, float w, float h, Color? color)
     {
-        var rect = UiRect.Create(name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
-        if (color.HasValue) rect.Owner.AddComponent<UiImage>().Color = color.Value;
-        return rect;
+        var rect = UiRect.Create(name, parent).Anchor(UiAnchor.BottomLeft).At(x, y).Sized(w, h);
+        return color.HasValue ? rect.WithImage(color.Value) : rect;
     }
 
     private static UiText Label(SceneObject parent, string name, string text, float x, float y, float w, float h, int size,
         TextAlign align, bool stretch = false, float padding = 0f)
     {
         var rect = stretch
-            ? UiRect.Create(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * padding, -2 * padding))
-            : UiRect.Create(name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+            ? UiRect.Create(name, parent).Anchor(UiAnchor.Stretch).Sized(-2 * padding, -2 * padding)
+            : UiRect.Create(name, parent).Anchor(UiAnchor.BottomLeft).At(x, y).Sized(w, h);
         var label = rect.Owner.AddComponent<UiText>();
         label.Text = text;
         label.FontSize = size;
