@@ -3,7 +3,7 @@ using VarminaDrive.Ai;
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
 

@@ -4,7 +4,7 @@ using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
 

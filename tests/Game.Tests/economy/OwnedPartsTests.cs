@@ -2,7 +2,7 @@ using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Modes;
 using Xunit;
 

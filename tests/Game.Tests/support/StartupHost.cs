@@ -2,7 +2,7 @@ using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
-namespace VarminaDrive.Game.Tests.Core.Startup;
+namespace VarminaDrive.Game.Tests.Support;
 
 /// <summary>The real wiring on a test host, started at the home stand-in so no boot routine runs.</summary>
 public static class StartupHost
