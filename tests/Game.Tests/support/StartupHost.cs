@@ -1,4 +1,3 @@
-using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
@@ -9,14 +8,7 @@ public static class StartupHost
 {
     public const string BaseRoot = "base_scene(Clone)";
 
-    public static TestHost Start(string scene = "Home")
-    {
-        var host = new TestHost();
-        GameSetup.Install(host.World);
-        Scenes.Load(scene);
-        host.Step(2);
-        return host;
-    }
+    public static TestHost Start(string scene = "Home") => GameHost.Create().StartAt(scene).Build().Host;
 
     public static SceneObject Base => BaseSetup.BaseObject!;
 
