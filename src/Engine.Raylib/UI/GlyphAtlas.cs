@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using R = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
 
-[assembly: InternalsVisibleTo("Engine.Tests")]
+[assembly: InternalsVisibleTo("Engine.Raylib.Tests")]
 
 namespace VarminaDrive.Engine.RaylibBackend;
 

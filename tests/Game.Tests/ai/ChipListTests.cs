@@ -3,7 +3,7 @@ using VarminaDrive.Ai;
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
 
@@ -11,20 +11,17 @@ namespace VarminaDrive.Game.Tests.BattleAi;
 
 public sealed class ChipListTests : IDisposable
 {
-    private readonly TestHost _host = new();
-
-    public ChipListTests()
-    {
-        FixtureTables.Equip(
+    private readonly GameHost _game = GameHost.Create()
+        .WithEquip(
             new EquipBase { id = 0 },
             new EquipBase { id = 1, ex_chip = eAiExChip.MarshallPower, sub_ex_chip = eAiExChip.Protection },
             new EquipBase { id = 2, ex_chip = eAiExChip.MarshallPower, sub_ex_chip = eAiExChip.Rampage },
             new EquipBase { id = 3, ex_chip = eAiExChip.Rampage, sub_ex_chip = eAiExChip.HP_Boost },
             new EquipBase { id = 4, ex_chip = eAiExChip.WakeUp },
-            new EquipBase { id = 5, ex_chip = eAiExChip.Buff_Fire, sub_ex_chip = eAiExChip.SkyEnemy });
-    }
+            new EquipBase { id = 5, ex_chip = eAiExChip.Buff_Fire, sub_ex_chip = eAiExChip.SkyEnemy })
+        .Build();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Fails the condition chips it is told to.</summary>
     private sealed class Conditions(params eAiExChip[] failing) : IChipCondition

@@ -3,33 +3,29 @@ using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
-using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Character;
 
 public sealed class CharacterCopyTests : IDisposable
 {
-    private readonly TestHost _host = new();
-
-    public CharacterCopyTests()
-    {
-        FixtureTables.Equip(
+    private readonly GameHost _game = GameHost.Create()
+        .WithEquip(
             new EquipBase { id = 0 },
             new EquipBase { id = 1, equip_position = EquipPosition.WeaponR, weapon_id = [21, 0, 0, 0] },
             new EquipBase { id = 2, equip_position = EquipPosition.WeaponL, weapon_id = [22, 0, 0, 0] },
             new EquipBase { id = 3, equip_position = EquipPosition.BackPack, weapon_id = [23, 0, 0, 0] },
             new EquipBase { id = 4, equip_position = EquipPosition.Head, weapon_id = [24, 0, 0, 0] },
-            new EquipBase { id = 5, equip_position = EquipPosition.Chest, hp = 500 });
-        FixtureTables.Weapons(
+            new EquipBase { id = 5, equip_position = EquipPosition.Chest, hp = 500 })
+        .WithWeapons(
             new WeaponBase { id = 21, type = WeaponBase.eWeaponType.Shoot },
             new WeaponBase { id = 22, type = WeaponBase.eWeaponType.ShootLaser },
             new WeaponBase { id = 23, type = WeaponBase.eWeaponType.Vit },
-            new WeaponBase { id = 24, type = WeaponBase.eWeaponType.Bomb });
-    }
+            new WeaponBase { id = 24, type = WeaponBase.eWeaponType.Bomb })
+        .Build();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static CharacterData Record(int lv, params int[] param)
     {

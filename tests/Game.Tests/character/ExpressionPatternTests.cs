@@ -1,7 +1,7 @@
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 using static VarminaDrive.Character.EditExpression;
 

@@ -3,8 +3,7 @@ using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
-using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
 
@@ -14,11 +13,8 @@ public sealed class StatFormulaTests : IDisposable
 {
     private const int SwordWeapon = 10, GunWeapon = 11, LaserWeapon = 12, BitWeapon = 13;
 
-    private readonly TestHost _host = new();
-
-    public StatFormulaTests()
-    {
-        FixtureTables.Equip(
+    private readonly GameHost _game = GameHost.Create()
+        .WithEquip(
             new EquipBase { id = 0, rarity = 0 },
             new EquipBase { id = 1, hp = 300, weight = 100, en = 50, speed = 500, boost = 200, atk_shoot = 10, atk_slash = 5, guard = 20, advande_type = 1, equip_position = EquipPosition.Chest },
             new EquipBase { id = 2, hp = 40, weight = 50, en = 20, speed = 100, atk_shoot = 30, equip_position = EquipPosition.WeaponR, weapon_id = [GunWeapon, 0, 0, 0] },
@@ -33,15 +29,15 @@ public sealed class StatFormulaTests : IDisposable
             new EquipBase { id = 8, equip_position = EquipPosition.WeaponL, weapon_id = [LaserWeapon, 0, 0, 0] },
             new EquipBase { id = 9, equip_position = EquipPosition.BackPack, weapon_id = [BitWeapon, 0, 0, 0] },
             new EquipBase { id = 40, equip_position = EquipPosition.Chest, body_type = BodyType.YUKATA },
-            new EquipBase { id = 17, equip_position = EquipPosition.Chest });
-        FixtureTables.Weapons(
+            new EquipBase { id = 17, equip_position = EquipPosition.Chest })
+        .WithWeapons(
             new WeaponBase { id = SwordWeapon, type = WeaponBase.eWeaponType.Slash },
             new WeaponBase { id = GunWeapon, type = WeaponBase.eWeaponType.Shoot },
             new WeaponBase { id = LaserWeapon, type = WeaponBase.eWeaponType.ShootLaser },
-            new WeaponBase { id = BitWeapon, type = WeaponBase.eWeaponType.Vit });
-    }
+            new WeaponBase { id = BitWeapon, type = WeaponBase.eWeaponType.Vit })
+        .Build();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static CharacterData Build(int lv, int[] param, params int[] equip)
     {

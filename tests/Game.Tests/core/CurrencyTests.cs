@@ -1,29 +1,20 @@
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
-using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core;
 
 public sealed class CurrencyTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly MemoryAnalytics _analytics = new();
-    private DateTime _now = new(2026, 5, 1, 12, 0, 0);
+    private readonly GameHost _game = GameHost.Create().WithClock(new DateTime(2026, 5, 1, 12, 0, 0)).WithAnalytics().Build();
 
-    public CurrencyTests()
-    {
-        Services.Analytics = _analytics;
-        AppTimeSystem.TimeZone = TimeZoneInfo.Utc;
-        AppTimeSystem.DeviceClock = () => DateTime.SpecifyKind(_now, DateTimeKind.Utc);
-    }
-
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static UserData NewRecord() => new();
 
     // The premium events as (event, parameter=value) lines.
-    private string[] Premium() => _analytics.Events.Where(e => e.Name == "PremiumPoint")
+    private string[] Premium() => _game.Analytics.Events.Where(e => e.Name == "PremiumPoint")
         .Select(e => string.Join(",", e.Parameters.Select(p => p.ToString()))).ToArray();
 
     [Theory]
@@ -138,7 +129,7 @@ public sealed class CurrencyTests : IDisposable
         var d = NewRecord();
         d.mission_star = stars;
         d.mission_star_max = cap;
-        long now = Util.GetCheckTime(_now);
+        long now = Util.GetCheckTime(_game.Clock.Now);
         d.next_star_start = open ? now : now + 1;
         d.AddMissionStar(add);
         Assert.Equal(after, d.mission_star);
@@ -152,16 +143,16 @@ public sealed class CurrencyTests : IDisposable
 
         Assert.True(d.UseTraningPoint(1));
         Assert.Equal(4, d.traning_point);
-        _now = _now.AddSeconds(15);
+        _game.Clock.Now = _game.Clock.Now.AddSeconds(15);
         Assert.Equal("0分45秒", d.RemainRecoverTraningPoint());
 
         Assert.True(d.UseTraningPoint(2));
-        _now = _now.AddSeconds(115);
+        _game.Clock.Now = _game.Clock.Now.AddSeconds(115);
         d.RecoverCheckTraningPoint();
         Assert.Equal(4, d.traning_point);
         Assert.Equal("0分50秒", d.RemainRecoverTraningPoint());
 
-        _now = _now.AddSeconds(3600);
+        _game.Clock.Now = _game.Clock.Now.AddSeconds(3600);
         d.RecoverCheckTraningPoint();
         Assert.Equal((5, "---"), (d.traning_point, d.RemainRecoverTraningPoint()));
     }
@@ -186,7 +177,7 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(ok, d.UseTraningPoint(spend));
 
         Assert.Equal(after, d.traning_point);
-        Assert.Equal(countStarted ? Util.GetCheckTime(_now) : 7, d.traning_pt_check_base_time);
+        Assert.Equal(countStarted ? Util.GetCheckTime(_game.Clock.Now) : 7, d.traning_pt_check_base_time);
     }
 
     [Fact]

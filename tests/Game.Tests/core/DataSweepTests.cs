@@ -4,6 +4,7 @@ using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core;

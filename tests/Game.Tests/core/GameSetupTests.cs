@@ -1,6 +1,7 @@
 using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests;
@@ -12,11 +13,10 @@ public class GameSetupTests
     {
         foreach (var name in GameSetup.StartableScenes)
         {
-            using var host = new TestHost();
-            GameSetup.Install(host.World);
+            using var game = GameHost.Create().WithGame().Build();
             Assert.True(Scenes.IsRegistered(name), name);
             var op = Scenes.Load(name);
-            host.Step(30);
+            game.Host.Step(30);
             Assert.True(op.Succeeded, name);
             Assert.Equal(0, Log.ErrorCount);
         }
@@ -26,8 +26,7 @@ public class GameSetupTests
     [Fact]
     public void Every_scene_name_the_game_asks_for_is_registered()
     {
-        using var host = new TestHost();
-        GameSetup.Install(host.World);
+        using var game = GameHost.Create().WithGame().Build();
         var names = typeof(SceneNames).GetFields().Select(f => (string)f.GetRawConstantValue()!);
         Assert.All(names, n => Assert.True(Scenes.IsRegistered(n), n));
     }

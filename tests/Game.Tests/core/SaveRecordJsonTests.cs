@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Modes;
 using Xunit;
 

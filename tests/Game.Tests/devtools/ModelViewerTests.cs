@@ -1,6 +1,6 @@
-using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.StandIn;
 using Xunit;
 
@@ -19,10 +19,8 @@ public class ModelViewerTests
     [Fact]
     public void The_partner_steps_through_the_battle_motions_and_marks_their_events()
     {
-        using var host = new TestHost();
-        GameSetup.Install(host.World);
-        Scenes.Load("model-viewer");
-        host.Step(3);
+        using var game = GameHost.Create().StartAt("model-viewer", frames: 3).Build();
+        var host = game.Host;
         var body = SceneObject.FindInWorld("body_suit_01(Clone)")!;
         var animator = body.GetComponent<Animator>()!;
         var states = animator.Controller!.Layers[0].States;

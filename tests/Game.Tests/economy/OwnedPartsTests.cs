@@ -1,8 +1,7 @@
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Economy;
-using VarminaDrive.Engine;
-using VarminaDrive.Game.Tests.Core;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Modes;
 using Xunit;
 
@@ -10,20 +9,16 @@ namespace VarminaDrive.Game.Tests.Economy;
 
 public sealed class OwnedPartsTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly MemoryAnalytics _analytics = new();
-
-    public OwnedPartsTests()
-    {
-        Services.Analytics = _analytics;
-        FixtureTables.Equip(
+    private readonly GameHost _game = GameHost.Create()
+        .WithAnalytics()
+        .WithEquip(
             new EquipBase { id = 0, rarity = 0 },
             new EquipBase { id = 10, rarity = 1, equip_position = EquipPosition.Head },
             new EquipBase { id = 11, rarity = 3, equip_position = EquipPosition.ArmGuard },
-            new EquipBase { id = 12, rarity = 2, equip_position = EquipPosition.Chest, advande_type = 6 });
-    }
+            new EquipBase { id = 12, rarity = 2, equip_position = EquipPosition.Chest, advande_type = 6 })
+        .Build();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static EquipBase Grant(EquipPosition position, float weight, int id = -1) => new() { id = id, equip_position = position, weight = weight };
 

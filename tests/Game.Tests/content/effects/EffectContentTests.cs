@@ -2,6 +2,7 @@ using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.StandIn;
 using Xunit;
 
@@ -59,7 +60,7 @@ public class EffectContentTests
     public void Every_path_the_code_and_the_weapon_data_name_resolves(string kind, string path)
     {
         using var host = new TestHost();
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         StandInEffects.Register();
         switch (kind)
         {

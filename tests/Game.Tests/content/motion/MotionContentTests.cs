@@ -2,6 +2,7 @@ using System.Globalization;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.StandIn;
 using Xunit;
 
@@ -132,7 +133,7 @@ public class MotionContentTests
     public void Each_motion_plays_and_fires_its_events_once(string controllerName, string layerName, string stateName)
     {
         using var host = new TestHost();
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         StandInMotion.Register();
         var controller = AnimatorController.Load(controllerName)!;
         var body = TestBody.Build();

@@ -1,17 +1,15 @@
 using VarminaDrive.Core;
-using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
 
 public sealed class AnalyticsEventTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly MemoryAnalytics _analytics = new();
+    private readonly GameHost _game = GameHost.Create().WithAnalytics().Build();
 
     public AnalyticsEventTests()
     {
-        Services.Analytics = _analytics;
         var r = UserData.GetInstance();
         r.user_id = "abcdefghijkm";
         r.arena_data.arena_rank = 4;
@@ -20,9 +18,9 @@ public sealed class AnalyticsEventTests : IDisposable
         r.coin_gift_count = 1;
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    private string Sent => string.Join(" / ", _analytics.Events.Select(e => e.Name + ": " + string.Join(", ", e.Parameters.Select(p => p.ToString()))));
+    private string Sent => string.Join(" / ", _game.Analytics.Events.Select(e => e.Name + ": " + string.Join(", ", e.Parameters.Select(p => p.ToString()))));
 
     public static TheoryData<string, Action, string> Events => new()
     {
@@ -50,7 +48,7 @@ public sealed class AnalyticsEventTests : IDisposable
         Assert.NotEmpty(operation);
         send();
         Assert.Equal(expected, Sent);
-        Assert.All(_analytics.Events.SelectMany(e => e.Parameters), p => Assert.Equal(p.Name is "Level" or "PlayDays" or "level" or "value" or "POTION" or "GOLD" or "UseGOLD" or "CP" or "UseCP", p.IsNumber));
+        Assert.All(_game.Analytics.Events.SelectMany(e => e.Parameters), p => Assert.Equal(p.Name is "Level" or "PlayDays" or "level" or "value" or "POTION" or "GOLD" or "UseGOLD" or "CP" or "UseCP", p.IsNumber));
     }
 
     [Theory]
@@ -79,7 +77,7 @@ public sealed class AnalyticsEventTests : IDisposable
     {
         UserData.GetInstance().tutorial_index = tutorial;
         FBLog.InitializeAnalytics();
-        Assert.Equal("Google", _analytics.UserProperties["sign_up_method"]);
-        Assert.Equal(withId ? "abcdefghijkm" : null, _analytics.UserId);
+        Assert.Equal("Google", _game.Analytics.UserProperties["sign_up_method"]);
+        Assert.Equal(withId ? "abcdefghijkm" : null, _game.Analytics.UserId);
     }
 }

@@ -1,35 +1,21 @@
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
 
 public sealed class DayResetTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly MemoryAnalytics _analytics = new();
-    private readonly TempFolderSaveFileStore _saves = new();
-    private DateTime _now = new(2026, 5, 1, 12, 0, 0);
+    private readonly GameHost _game = GameHost.Create().WithClock(new DateTime(2026, 5, 1, 12, 0, 0)).WithAnalytics().WithSaves().Build();
 
-    public DayResetTests()
-    {
-        Services.Analytics = _analytics;
-        Services.SaveFiles = _saves;
-        AppTimeSystem.TimeZone = TimeZoneInfo.Utc;
-        AppTimeSystem.DeviceClock = () => DateTime.SpecifyKind(_now, DateTimeKind.Utc);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _saves.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private static UserData Record => UserData.GetInstance();
 
-    private int Logins => _analytics.Events.Count(e => e.Name == "DayLogin");
+    private int Logins => _game.Analytics.Events.Count(e => e.Name == "DayLogin");
 
-    private string ReportedPower => _analytics.Events.Single(e => e.Name == "DayLogin").Parameters.Single(p => p.Name == "BattlePower").Text!;
+    private string ReportedPower => _game.Analytics.Events.Single(e => e.Name == "DayLogin").Parameters.Single(p => p.Name == "BattlePower").Text!;
 
     private static string Rounded(int power) => "BP_" + power / FBLog.BattlePowerStep * FBLog.BattlePowerStep;
 
@@ -53,18 +39,18 @@ public sealed class DayResetTests : IDisposable
 
         r.DayResetCheck();
         Assert.Equal((1, 0, 10), (Logins, r.daily_data.battle_count, r.mission_star_max));
-        Assert.True(_saves.Exists(UserData.SaveFileName));
+        Assert.True(_game.Saves.Exists(UserData.SaveFileName));
 
         r.daily_data.battle_count = 4;
-        _now = new DateTime(2026, 5, 2, 3, 59, 59);
+        _game.Clock.Now = new DateTime(2026, 5, 2, 3, 59, 59);
         r.DayResetCheck();
         Assert.Equal((1, 4), (Logins, r.daily_data.battle_count));
 
-        _now = new DateTime(2026, 5, 2, 4, 0, 0);
+        _game.Clock.Now = new DateTime(2026, 5, 2, 4, 0, 0);
         r.DayResetCheck();
         Assert.Equal((2, 0), (Logins, r.daily_data.battle_count));
 
-        _now = new DateTime(2026, 5, 9, 18, 0, 0);
+        _game.Clock.Now = new DateTime(2026, 5, 9, 18, 0, 0);
         r.DayResetCheck();
         r.DayResetCheck();
         Assert.Equal(3, Logins);
@@ -78,12 +64,12 @@ public sealed class DayResetTests : IDisposable
     public void At_exactly_four_oclock_the_day_resets_once(int milliseconds)
     {
         var r = Record;
-        _now = new DateTime(2026, 5, 2, 4, 0, 0);
+        _game.Clock.Now = new DateTime(2026, 5, 2, 4, 0, 0);
         r.DayResetCheck();
         Assert.Equal(1, Logins);
 
         // Later in the same second, where the stored next day start would otherwise equal the stamp of now.
-        _now = _now.AddMilliseconds(milliseconds);
+        _game.Clock.Now = _game.Clock.Now.AddMilliseconds(milliseconds);
         r.DayResetCheck();
         Assert.Equal(1, Logins);
         Assert.Equal(Util.GetCheckTime(new DateTime(2026, 5, 3, 4, 0, 0)), r.next_login);
@@ -119,7 +105,7 @@ public sealed class DayResetTests : IDisposable
             build.lv = 100;
             Array.Fill(build.ai_status_data.param, 300);
             build.battle_power = storedPower;
-            _saves.Write(UserData.SaveFileName, System.Text.Encoding.UTF8.GetBytes(RecordJson.ToJson(file)));
+            _game.Saves.Write(UserData.SaveFileName, System.Text.Encoding.UTF8.GetBytes(RecordJson.ToJson(file)));
             UserData.Load();
         }
         var real = RecordJson.DeepCopy(Record.character_data);
@@ -177,7 +163,7 @@ public sealed class DayResetTests : IDisposable
     [InlineData("2026-05-01 12:00:00", 2635, 376)]
     public void Weeks_count_from_the_epoch_tuesday_at_four(string now, int day, int week)
     {
-        _now = DateTime.Parse(now);
+        _game.Clock.Now = DateTime.Parse(now);
         Assert.Equal((day, week), (WeeklyData.GetDay(), WeeklyData.GetWeek()));
     }
 
@@ -187,7 +173,7 @@ public sealed class DayResetTests : IDisposable
     [InlineData("2019-02-19 04:00:00", "7日0時間0分0秒")]
     public void The_time_to_the_next_week(string now, string text)
     {
-        _now = DateTime.Parse(now);
+        _game.Clock.Now = DateTime.Parse(now);
         Assert.Equal(text, WeeklyData.GetNext());
     }
 
@@ -200,7 +186,7 @@ public sealed class DayResetTests : IDisposable
         r.SetNextStarStart();
         Assert.True(r.IsDayMissionComp());
         Assert.Equal("16時間0分", r.RemainMissionStart());
-        _now = new DateTime(2026, 5, 2, 4, 0, 0);
+        _game.Clock.Now = new DateTime(2026, 5, 2, 4, 0, 0);
         Assert.False(r.IsDayMissionComp());
     }
 

@@ -1,5 +1,6 @@
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
@@ -8,25 +9,18 @@ public sealed class GameClockTests : IDisposable
 {
     private static readonly TimeZoneInfo s_tokyo = TimeZoneInfo.CreateCustomTimeZone("UTC+9", TimeSpan.FromHours(9), "UTC+9", "UTC+9");
 
-    private readonly TestHost _host = new();
+    private readonly GameHost _game = GameHost.Create()
+        .WithClock(new DateTime(2026, 3, 10, 1, 0, 0, DateTimeKind.Utc), s_tokyo).WithRealTime(5f).WithAnalytics().WithSaves().Build();
     private readonly FakeCloudFunctions _cloud = new();
-    private readonly MemoryAnalytics _analytics = new();
-    private DateTime _deviceUtc = new(2026, 3, 10, 1, 0, 0, DateTimeKind.Utc);
-    private float _real = 5f;
     private Dictionary<string, object?> _reply = Reply(2026, 0, 1, 15, 0);
 
     public GameClockTests()
     {
         Services.Cloud = _cloud;
-        Services.Analytics = _analytics;
-        Services.SaveFiles = new FolderSaveFileStore(Path.Combine(_host.DataFolder, "saves"));
-        AppTimeSystem.TimeZone = s_tokyo;
-        AppTimeSystem.DeviceClock = () => _deviceUtc;
-        AppTimeSystem.RealTime = () => _real;
         _cloud.On("getDate14", _ => _reply);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static Dictionary<string, object?> Reply(long year, long month, long day, long hours, long minutes, bool timeEnable = true, bool banAll = false, string banId = "") => new()
     {
@@ -43,12 +37,12 @@ public sealed class GameClockTests : IDisposable
 
     private void Answered(Func<bool> handled)
     {
-        _host.RunUntil(() =>
+        _game.Host.RunUntil(() =>
         {
             if (!handled()) Thread.Sleep(1);
             return handled();
         }, 5000, "the server time reply");
-        _host.Step(2);
+        _game.Host.Step(2);
     }
 
     [Fact]
@@ -57,7 +51,7 @@ public sealed class GameClockTests : IDisposable
         var clock = StartClock();
 
         Assert.Equal(new DateTime(2026, 1, 2, 0, 0, 0), AppTimeSystem.Now);
-        _real += 90;
+        _game.Clock.RealSeconds += 90;
         Assert.Equal(new DateTime(2026, 1, 2, 0, 1, 30), AppTimeSystem.Now);
         Assert.True(AppTimeSystem.ad_force_ok);
         Assert.Equal("getDate14", _cloud.Calls[0].Name);
@@ -70,7 +64,7 @@ public sealed class GameClockTests : IDisposable
         var clock = StartClock();
         var before = AppTimeSystem.Now;
 
-        _deviceUtc = _deviceUtc.AddDays(1);
+        _game.Clock.Now = _game.Clock.Now.AddDays(1);
 
         Assert.Equal(before, AppTimeSystem.Now);
         Assert.Equal(new DateTime(2026, 3, 10, 10, 0, 0), before);
@@ -87,19 +81,19 @@ public sealed class GameClockTests : IDisposable
     {
         var clock = StartClock();
         clock.SyncCheck();
-        _host.Step(5);
+        _game.Host.Step(5);
         Assert.Single(_cloud.Calls);
 
-        _real += AppTimeSystem.sc_time_request_time_span;
+        _game.Clock.RealSeconds += AppTimeSystem.sc_time_request_time_span;
         _reply = Reply(2026, 0, 2, 3, 0);
         clock.SyncCheck();
         Answered(() => AppTimeSystem.Now == new DateTime(2026, 1, 2, 12, 0, 0));
         Assert.Equal(2, _cloud.Calls.Count);
 
         clock.SyncCheck();
-        _host.Step(5);
+        _game.Host.Step(5);
         Assert.Equal(2, _cloud.Calls.Count);
-        Assert.Single(_analytics.Events, e => e.Name == "TimeCheck");
+        Assert.Single(_game.Analytics.Events, e => e.Name == "TimeCheck");
     }
 
     [Fact]
@@ -107,11 +101,11 @@ public sealed class GameClockTests : IDisposable
     {
         _cloud.FailNext("getDate14");
         var clock = new SceneObject("base").AddComponent<AppTimeSystem>();
-        _host.Step(20);
+        _game.Host.Step(20);
 
         Assert.False(clock.is_sync_time);
         Assert.Equal(new DateTime(2026, 3, 10, 10, 0, 0), AppTimeSystem.Now);
-        Assert.Empty(_analytics.Events);
+        Assert.Empty(_game.Analytics.Events);
     }
 
     [Fact]
@@ -125,7 +119,7 @@ public sealed class GameClockTests : IDisposable
         UserData.Save();
 
         _reply = Reply(2026, 0, 1, 16, 0, banId: "B-1");
-        _real += AppTimeSystem.sc_time_request_time_span + 1;
+        _game.Clock.RealSeconds += AppTimeSystem.sc_time_request_time_span + 1;
         clock.SyncCheck();
         Answered(() => UserData.GetInstance().acst.req);
 
@@ -142,7 +136,7 @@ public sealed class GameClockTests : IDisposable
         var server = new DateTime(2026, 1, 1, 12, 0, 0);
         FBLog.TimeCheck(server.AddMinutes(minutes), server);
 
-        var e = Assert.Single(_analytics.Events);
+        var e = Assert.Single(_game.Analytics.Events);
         Assert.Equal(["state", "td_min", "td_hours", "td_day", "tmz", "tmz_id", "UserID"], e.Parameters.Select(p => p.Name));
         Assert.Equal(["ok", min, hours, days, "UTC+9", "UTC+9"], e.Parameters.Take(6).Select(p => p.Text));
     }

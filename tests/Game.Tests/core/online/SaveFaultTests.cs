@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
@@ -54,7 +55,7 @@ public sealed partial class SaveLoadTests
         Assert.True(Record.HoldsGame);
         Assert.StartsWith("セーブデータが読み込めなかったため、一時ファイルから復元しました。", OnlyNotice);
         // What had content is kept aside, and the dialog says where.
-        if (main.Trim().Length > 0) Assert.Contains(_store.Folder, OnlyNotice);
+        if (main.Trim().Length > 0) Assert.Contains(_game.Saves.Folder, OnlyNotice);
         Assert.Equal(main.Trim().Length > 0 ? 1 : 0, BrokenCopies.Length);
     }
 
@@ -131,7 +132,7 @@ public sealed partial class SaveLoadTests
         using var log = new LogCapture();
 
         UserData.Save();
-        _host.Step(3);
+        _game.Host.Step(3);
         Assert.True(SaveManager.WriteFailing);
         Assert.StartsWith("セーブできませんでした。", OnlyNotice);
         SaveNotices.Dismiss(OnlyNotice);
@@ -139,14 +140,14 @@ public sealed partial class SaveLoadTests
         UserData.Load();
         Assert.Equal(999, Record.gold);
         UserData.Save();
-        _host.Step(3);
+        _game.Host.Step(3);
         Assert.Equal(0, SaveNotices.Count);
         Assert.Contains(log.Errors, e => e.Contains("could not be written"));
 
         Directory.Delete(TempPath);
         Record.gold = 1234;
         UserData.Save();
-        _host.Step(3);
+        _game.Host.Step(3);
 
         Assert.False(SaveManager.WriteFailing);
         Assert.Equal(1234, RecordJson.FromJson<UserData>(File.ReadAllText(MainPath)).gold);
@@ -176,11 +177,11 @@ public sealed partial class SaveLoadTests
         Directory.CreateDirectory(TempPath);
         Record.gold = 31;
         UserData.Save();
-        _host.Step(3);
-        Assert.True(_writer.IsPending);
+        _game.Host.Step(3);
+        Assert.True(_game.Writer.IsPending);
 
         Directory.Delete(TempPath);
-        EngineObject.DestroyImmediate(_writer.Owner);
+        EngineObject.DestroyImmediate(_game.Writer.Owner);
 
         Assert.Equal(31, RecordJson.FromJson<UserData>(File.ReadAllText(MainPath)).gold);
     }

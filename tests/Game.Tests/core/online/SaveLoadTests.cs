@@ -1,31 +1,21 @@
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Online;
 
 public sealed partial class SaveLoadTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly FolderSaveFileStore _store;
-    private readonly SaveManager _writer;
+    private readonly GameHost _game = GameHost.Create().WithSaves().WithSaveWriter().Build();
 
-    public SaveLoadTests()
-    {
-        _store = new FolderSaveFileStore(Path.Combine(_host.DataFolder, "saves"));
-        Directory.CreateDirectory(_store.Folder);
-        Services.SaveFiles = _store;
-        _writer = new SceneObject("base").AddComponent<SaveManager>();
-        _host.Step();
-    }
+    public void Dispose() => _game.Dispose();
 
-    public void Dispose() => _host.Dispose();
-
-    private string MainPath => _store.PathOf(UserData.SaveFileName);
+    private string MainPath => _game.Saves.PathOf(UserData.SaveFileName);
 
     private string TempPath => MainPath + ISaveFileStore.TempSuffix;
 
-    private string[] BrokenCopies => Directory.GetFiles(_store.Folder, "*" + UserData.BrokenSuffix + "*").Select(Path.GetFileName).Order().ToArray()!;
+    private string[] BrokenCopies => Directory.GetFiles(_game.Saves.Folder, "*" + UserData.BrokenSuffix + "*").Select(Path.GetFileName).Order().ToArray()!;
 
     private static UserData Record => UserData.GetInstance();
 
@@ -53,7 +43,7 @@ public sealed partial class SaveLoadTests : IDisposable
         Record.player_name = "セーブ";
         Record.heroine_data.save_character_data[2].name = "スロット3";
         UserData.Save();
-        _host.Step(3);
+        _game.Host.Step(3);
 
         Record.gold = 1;
         Record.player_name = "";
@@ -71,9 +61,9 @@ public sealed partial class SaveLoadTests : IDisposable
         UserData.Save();
         Record.gold = 30;
 
-        _host.Step(2);
+        _game.Host.Step(2);
         Assert.False(File.Exists(MainPath));
-        _host.Step();
+        _game.Host.Step();
         Assert.Equal(20, RecordJson.FromJson<UserData>(File.ReadAllText(MainPath)).gold);
     }
 
@@ -86,7 +76,7 @@ public sealed partial class SaveLoadTests : IDisposable
         UserData.Load();
 
         Assert.Equal(777, Record.gold);
-        Assert.False(_writer.IsPending);
+        Assert.False(_game.Writer.IsPending);
     }
 
     [Fact]
@@ -94,7 +84,7 @@ public sealed partial class SaveLoadTests : IDisposable
     {
         Record.gold = 888;
         UserData.Save();
-        EngineObject.DestroyImmediate(_writer.Owner);
+        EngineObject.DestroyImmediate(_game.Writer.Owner);
 
         Assert.Equal(888, RecordJson.FromJson<UserData>(File.ReadAllText(MainPath)).gold);
     }
@@ -111,7 +101,7 @@ public sealed partial class SaveLoadTests : IDisposable
         Assert.Equal((5555, "abcdefghijkm"), (Record.gold, Record.user_id));
         var kept = Assert.Single(BrokenCopies);
         Assert.StartsWith(UserData.SaveFileName + UserData.BrokenSuffix, kept);
-        Assert.Equal("{\"gold\":", File.ReadAllText(Path.Combine(_store.Folder, kept)));
+        Assert.Equal("{\"gold\":", File.ReadAllText(Path.Combine(_game.Saves.Folder, kept)));
     }
 
     [Theory]

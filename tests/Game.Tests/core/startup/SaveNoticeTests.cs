@@ -1,6 +1,6 @@
-using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Startup;
@@ -12,23 +12,17 @@ public class SaveNoticeTests
     [Fact]
     public void A_save_that_cannot_be_read_at_start_up_is_told_in_the_window_and_kept()
     {
-        using var host = new TestHost();
-        string save = Path.Combine(AppPaths.SaveFolder, UserData.SaveFileName);
-        Directory.CreateDirectory(AppPaths.SaveFolder);
-        File.WriteAllText(save, "{\"gold\":12,");
-        GameSetup.Install(host.World);
-        Scenes.Load("Home");
-        host.Step(3);
+        using var game = GameHost.Create().WithSaveFile(UserData.SaveFileName, "{\"gold\":12,").StartAt("Home", frames: 3).Build();
 
         var panel = HomeEventManager.instance!.OkWindow!;
         Assert.True(panel.IsOpen);
         Assert.StartsWith("セーブデータを読み込めなかったため、新しいゲームを始めます。", panel.description!.Text);
-        var kept = Assert.Single(Directory.GetFiles(AppPaths.SaveFolder, UserData.SaveFileName + UserData.BrokenSuffix + "*"));
+        var kept = Assert.Single(Directory.GetFiles(game.Saves.Folder, UserData.SaveFileName + UserData.BrokenSuffix + "*"));
         Assert.Contains(kept, panel.description.Text);
         Assert.Equal("{\"gold\":12,", File.ReadAllText(kept));
 
-        host.Click(Ok + "Yes");
-        host.Step(2);
+        game.Host.Click(Ok + "Yes");
+        game.Host.Step(2);
         Assert.False(panel.IsOpen);
         Assert.Equal(0, SaveNotices.Count);
     }

@@ -1,6 +1,7 @@
 using VarminaDrive.Battle;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Home;
 using VarminaDrive.Modes;
 using Xunit;

@@ -1,7 +1,7 @@
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 
-namespace VarminaDrive.Game.Tests.Core;
+namespace VarminaDrive.Game.Tests.Support;
 
 /// <summary>Installs small master tables in place of the shipped ones; the test host's reset removes them.</summary>
 public static class FixtureTables

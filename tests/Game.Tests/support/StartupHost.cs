@@ -1,22 +1,14 @@
-using VarminaDrive;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
-namespace VarminaDrive.Game.Tests.Core.Startup;
+namespace VarminaDrive.Game.Tests.Support;
 
 /// <summary>The real wiring on a test host, started at the home stand-in so no boot routine runs.</summary>
 public static class StartupHost
 {
     public const string BaseRoot = "base_scene(Clone)";
 
-    public static TestHost Start(string scene = "Home")
-    {
-        var host = new TestHost();
-        GameSetup.Install(host.World);
-        Scenes.Load(scene);
-        host.Step(2);
-        return host;
-    }
+    public static TestHost Start(string scene = "Home") => GameHost.Create().StartAt(scene).Build().Host;
 
     public static SceneObject Base => BaseSetup.BaseObject!;
 

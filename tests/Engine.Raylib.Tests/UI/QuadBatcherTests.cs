@@ -1,7 +1,6 @@
-using VarminaDrive.Engine.RaylibBackend;
 using Xunit;
 
-namespace VarminaDrive.Engine.Tests;
+namespace VarminaDrive.Engine.RaylibBackend.Tests;
 
 public class QuadBatcherTests
 {

@@ -1,7 +1,6 @@
-using VarminaDrive.Engine.RaylibBackend;
 using Xunit;
 
-namespace VarminaDrive.Engine.Tests;
+namespace VarminaDrive.Engine.RaylibBackend.Tests;
 
 // The window's glyph atlas on the CPU side only: rasterising and packing need no window.
 public class GlyphAtlasTests

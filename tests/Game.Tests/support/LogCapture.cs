@@ -1,6 +1,6 @@
 using VarminaDrive.Engine;
 
-namespace VarminaDrive.Game.Tests.Core;
+namespace VarminaDrive.Game.Tests.Support;
 
 /// <summary>Collects what is logged while it is alive.</summary>
 public sealed class LogCapture : IDisposable

@@ -2,7 +2,7 @@ using System.Text;
 using Xunit;
 using R = Raylib_cs;
 
-namespace VarminaDrive.Engine.Tests;
+namespace VarminaDrive.Engine.RaylibBackend.Tests;
 
 public class UiFontMetricsTests
 {
