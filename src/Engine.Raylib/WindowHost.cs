@@ -50,6 +50,11 @@ public sealed class WindowHost(World world)
         return list;
     }
 
+    // How often the devices are read while waiting for the next frame.
+    private const double PollSeconds = 0.004;
+
+    private bool _closeRequested;
+
     public WindowRunResult Run(WindowOptions options)
     {
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
@@ -59,7 +64,6 @@ public sealed class WindowHost(World world)
             return new WindowRunResult(0, false, false, "the window could not be opened");
         AppState.IsHeadless = false;
         R.Raylib.SetExitKey(R.KeyboardKey.Null);
-        if (AppState.TargetFrameRate > 0) R.Raylib.SetTargetFPS(AppState.TargetFrameRate);
 
         foreach (var m in _modules) m.Start(this);
         var clock = Stopwatch.StartNew();
@@ -71,12 +75,11 @@ public sealed class WindowHost(World world)
         {
             while (!AppState.QuitRequested)
             {
-                if (R.Raylib.WindowShouldClose())
+                if (_closeRequested || R.Raylib.WindowShouldClose())
                 {
                     AppState.Quit();
                     break;
                 }
-                if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11)) R.Raylib.ToggleFullscreen();
                 AppState.ReportFocus(World, R.Raylib.IsWindowFocused());
                 AppState.ReportPause(World, R.Raylib.IsWindowMinimized());
 
@@ -85,12 +88,19 @@ public sealed class WindowHost(World world)
                 World.Tick((float)(now - last));
                 last = now;
                 frames++;
+                // Raylib reads the window's events once a frame, at its end, and keeps only the last state of a
+                // mouse button, so a click that starts and ends between two readings is lost. Reading them also
+                // here and while waiting for the next frame leaves far less time for that.
+                R.Raylib.PollInputEvents();
+                AfterPoll();
+                if (Input.WasKeyPressed(Key.F11)) R.Raylib.ToggleFullscreen();
 
                 R.Raylib.BeginDrawing();
                 R.Raylib.ClearBackground(new R.Color(24, 28, 40, 255));
                 foreach (var m in _modules) m.Draw();
                 DrawOverlay();
                 R.Raylib.EndDrawing();
+                AfterPoll();
 
                 if (options.SmokeScreenshot is not null && now >= options.SmokeSeconds)
                 {
@@ -98,6 +108,7 @@ public sealed class WindowHost(World world)
                     if (!saved) problem = $"the screenshot could not be written to {options.SmokeScreenshot}";
                     break;
                 }
+                WaitForNextFrame(clock, now);
             }
         }
         finally
@@ -111,6 +122,27 @@ public sealed class WindowHost(World world)
             R.Raylib.CloseWindow();
         }
         return new WindowRunResult(frames, saved, oneColour, problem);
+    }
+
+    private void AfterPoll()
+    {
+        // Each reading of the events replaces the close request of the one before.
+        _closeRequested |= R.Raylib.WindowShouldClose();
+        foreach (var m in _modules) m.AfterPoll();
+    }
+
+    // The frame rate is kept here instead of inside Raylib's end of drawing, which reads no input while it waits.
+    private void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        int rate = AppState.TargetFrameRate;
+        if (rate <= 0) return;
+        double due = frameStart + 1.0 / rate;
+        for (double left = due - clock.Elapsed.TotalSeconds; left > 0; left = due - clock.Elapsed.TotalSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSeconds)));
+            R.Raylib.PollInputEvents();
+            AfterPoll();
+        }
     }
 
     private readonly System.Text.StringBuilder _overlay = new();
