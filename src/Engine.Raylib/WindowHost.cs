@@ -94,20 +94,24 @@ public sealed class WindowHost(World world)
                 R.Raylib.PollInputEvents();
                 AfterPoll();
                 if (Input.WasKeyPressed(Key.F11)) R.Raylib.ToggleFullscreen();
+                if (Input.WasKeyPressed(DebugOverlay.ToggleKey)) DebugOverlay.Toggle();
 
+                bool capture = options.SmokeScreenshot is not null && now >= options.SmokeSeconds;
                 R.Raylib.BeginDrawing();
                 R.Raylib.ClearBackground(new R.Color(24, 28, 40, 255));
                 foreach (var m in _modules) m.Draw();
-                DrawOverlay();
+                // The smoke run judges the game's own picture, before the overlay is drawn over it, and keeps what
+                // the window shows.
+                if (capture) oneColour = ScreenIsOneColour();
+                if (DebugOverlay.Visible) DrawOverlay();
+                if (capture)
+                {
+                    saved = SaveScreen(options.SmokeScreenshot!);
+                    if (!saved) problem = $"the screenshot could not be written to {options.SmokeScreenshot}";
+                }
                 R.Raylib.EndDrawing();
                 AfterPoll();
-
-                if (options.SmokeScreenshot is not null && now >= options.SmokeSeconds)
-                {
-                    (saved, oneColour) = Capture(options.SmokeScreenshot);
-                    if (!saved) problem = $"the screenshot could not be written to {options.SmokeScreenshot}";
-                    break;
-                }
+                if (capture) break;
                 WaitForNextFrame(clock, now);
             }
         }
@@ -147,7 +151,7 @@ public sealed class WindowHost(World world)
 
     private readonly System.Text.StringBuilder _overlay = new();
 
-    // A small corner readout: scene, frame rate and draw calls. It also keeps a blank scene from capturing as one colour.
+    // A small corner readout: scene, frame rate and draw calls.
     private void DrawOverlay()
     {
         _overlay.Clear();
@@ -162,21 +166,26 @@ public sealed class WindowHost(World world)
         R.Raylib.DrawText(text, 8, 7, 16, new R.Color(220, 230, 240, 255));
     }
 
-    private static unsafe (bool Saved, bool OneColour) Capture(string path)
+    // Both read the frame being drawn, so what is batched is drawn first.
+    private static bool ScreenIsOneColour()
     {
+        R.Rlgl.DrawRenderBatchActive();
+        var image = R.Raylib.LoadImageFromScreen();
+        try { return IsOneColour(image); }
+        finally { R.Raylib.UnloadImage(image); }
+    }
+
+    private static bool SaveScreen(string path)
+    {
+        R.Rlgl.DrawRenderBatchActive();
         var image = R.Raylib.LoadImageFromScreen();
         try
         {
-            bool oneColour = IsOneColour(image);
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool saved = R.Raylib.ExportImage(image, full);
-            return (saved, oneColour);
+            return R.Raylib.ExportImage(image, full);
         }
-        finally
-        {
-            R.Raylib.UnloadImage(image);
-        }
+        finally { R.Raylib.UnloadImage(image); }
     }
 
     private static unsafe bool IsOneColour(R.Image image)
