@@ -50,6 +50,9 @@ public sealed class WindowHost(World world)
         return list;
     }
 
+    /// <summary>What of Raylib's own log reaches the console: its warnings, which are not the game's errors.</summary>
+    internal const R.TraceLogLevel RaylibLogLevel = R.TraceLogLevel.Warning;
+
     // How often the devices are read while waiting for the next frame.
     private const double PollSeconds = 0.004;
 
@@ -57,7 +60,7 @@ public sealed class WindowHost(World world)
 
     public WindowRunResult Run(WindowOptions options)
     {
-        R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
+        R.Raylib.SetTraceLogLevel(RaylibLogLevel);
         R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
         R.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!R.Raylib.IsWindowReady())
