@@ -40,7 +40,7 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(Usage);
+            Console.WriteLine(HelpText(GameSetup.StartableScenes));
             return 0;
         }
         if (!options.Headless && !HasDisplay())
@@ -114,6 +114,26 @@ internal static class Program
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The usage, then the scene names <c>--scene</c> takes, wrapped to the width of the option lines.</summary>
+    internal static string HelpText(IReadOnlyList<string> scenes)
+    {
+        const int width = 100;
+        var text = new System.Text.StringBuilder(Usage).AppendLine().AppendLine().AppendLine("scenes for --scene:");
+        int column = 0;
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            string item = i < scenes.Count - 1 ? scenes[i] + "," : scenes[i];
+            if (column > 0 && column + 1 + item.Length > width)
+            {
+                text.AppendLine();
+                column = 0;
+            }
+            text.Append(column == 0 ? "  " : " ").Append(item);
+            column += (column == 0 ? 2 : 1) + item.Length;
+        }
+        return text.ToString();
     }
 
     private static int SmokeVerdict(WindowRunResult result, int unhandled)

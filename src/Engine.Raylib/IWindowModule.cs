@@ -12,8 +12,14 @@ public interface IWindowModule
     /// <summary>After the window opened.</summary>
     void Start(WindowHost host) { }
 
-    /// <summary>Before the world's tick (read devices here).</summary>
+    /// <summary>Before the world's tick.</summary>
     void BeforeTick() { }
+
+    /// <summary>
+    /// After each reading of the window's events: Raylib's at the end of drawing and the host's own while it waits
+    /// for the next frame. Read devices here; what changes between two readings is seen by the next frame.
+    /// </summary>
+    void AfterPoll() { }
 
     /// <summary>Between begin and end of drawing, after the world's tick.</summary>
     void Draw() { }

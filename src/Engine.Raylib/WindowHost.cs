@@ -50,16 +50,23 @@ public sealed class WindowHost(World world)
         return list;
     }
 
+    /// <summary>What of Raylib's own log reaches the console: its warnings, which are not the game's errors.</summary>
+    internal const R.TraceLogLevel RaylibLogLevel = R.TraceLogLevel.Warning;
+
+    // How often the devices are read while waiting for the next frame.
+    private const double PollSeconds = 0.004;
+
+    private bool _closeRequested;
+
     public WindowRunResult Run(WindowOptions options)
     {
-        R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
+        R.Raylib.SetTraceLogLevel(RaylibLogLevel);
         R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
         R.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!R.Raylib.IsWindowReady())
             return new WindowRunResult(0, false, false, "the window could not be opened");
         AppState.IsHeadless = false;
         R.Raylib.SetExitKey(R.KeyboardKey.Null);
-        if (AppState.TargetFrameRate > 0) R.Raylib.SetTargetFPS(AppState.TargetFrameRate);
 
         foreach (var m in _modules) m.Start(this);
         var clock = Stopwatch.StartNew();
@@ -71,12 +78,11 @@ public sealed class WindowHost(World world)
         {
             while (!AppState.QuitRequested)
             {
-                if (R.Raylib.WindowShouldClose())
+                if (_closeRequested || R.Raylib.WindowShouldClose())
                 {
                     AppState.Quit();
                     break;
                 }
-                if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11)) R.Raylib.ToggleFullscreen();
                 AppState.ReportFocus(World, R.Raylib.IsWindowFocused());
                 AppState.ReportPause(World, R.Raylib.IsWindowMinimized());
 
@@ -85,19 +91,31 @@ public sealed class WindowHost(World world)
                 World.Tick((float)(now - last));
                 last = now;
                 frames++;
+                // Raylib reads the window's events once a frame, at its end, and keeps only the last state of a
+                // mouse button, so a click that starts and ends between two readings is lost. Reading them also
+                // here and while waiting for the next frame leaves far less time for that.
+                R.Raylib.PollInputEvents();
+                AfterPoll();
+                if (Input.WasKeyPressed(Key.F11)) R.Raylib.ToggleFullscreen();
+                if (Input.WasKeyPressed(DebugOverlay.ToggleKey)) DebugOverlay.Toggle();
 
+                bool capture = options.SmokeScreenshot is not null && now >= options.SmokeSeconds;
                 R.Raylib.BeginDrawing();
                 R.Raylib.ClearBackground(new R.Color(24, 28, 40, 255));
                 foreach (var m in _modules) m.Draw();
-                DrawOverlay();
-                R.Raylib.EndDrawing();
-
-                if (options.SmokeScreenshot is not null && now >= options.SmokeSeconds)
+                // The smoke run judges the game's own picture, before the overlay is drawn over it, and keeps what
+                // the window shows.
+                if (capture) oneColour = ScreenIsOneColour();
+                if (DebugOverlay.Visible) DrawOverlay();
+                if (capture)
                 {
-                    (saved, oneColour) = Capture(options.SmokeScreenshot);
+                    saved = SaveScreen(options.SmokeScreenshot!);
                     if (!saved) problem = $"the screenshot could not be written to {options.SmokeScreenshot}";
-                    break;
                 }
+                R.Raylib.EndDrawing();
+                AfterPoll();
+                if (capture) break;
+                WaitForNextFrame(clock, now);
             }
         }
         finally
@@ -113,9 +131,30 @@ public sealed class WindowHost(World world)
         return new WindowRunResult(frames, saved, oneColour, problem);
     }
 
+    private void AfterPoll()
+    {
+        // Each reading of the events replaces the close request of the one before.
+        _closeRequested |= R.Raylib.WindowShouldClose();
+        foreach (var m in _modules) m.AfterPoll();
+    }
+
+    // The frame rate is kept here instead of inside Raylib's end of drawing, which reads no input while it waits.
+    private void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        int rate = AppState.TargetFrameRate;
+        if (rate <= 0) return;
+        double due = frameStart + 1.0 / rate;
+        for (double left = due - clock.Elapsed.TotalSeconds; left > 0; left = due - clock.Elapsed.TotalSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSeconds)));
+            R.Raylib.PollInputEvents();
+            AfterPoll();
+        }
+    }
+
     private readonly System.Text.StringBuilder _overlay = new();
 
-    // A small corner readout: scene, frame rate and draw calls. It also keeps a blank scene from capturing as one colour.
+    // A small corner readout: scene, frame rate and draw calls.
     private void DrawOverlay()
     {
         _overlay.Clear();
@@ -130,21 +169,26 @@ public sealed class WindowHost(World world)
         R.Raylib.DrawText(text, 8, 7, 16, new R.Color(220, 230, 240, 255));
     }
 
-    private static unsafe (bool Saved, bool OneColour) Capture(string path)
+    // Both read the frame being drawn, so what is batched is drawn first.
+    private static bool ScreenIsOneColour()
     {
+        R.Rlgl.DrawRenderBatchActive();
+        var image = R.Raylib.LoadImageFromScreen();
+        try { return IsOneColour(image); }
+        finally { R.Raylib.UnloadImage(image); }
+    }
+
+    private static bool SaveScreen(string path)
+    {
+        R.Rlgl.DrawRenderBatchActive();
         var image = R.Raylib.LoadImageFromScreen();
         try
         {
-            bool oneColour = IsOneColour(image);
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool saved = R.Raylib.ExportImage(image, full);
-            return (saved, oneColour);
+            return R.Raylib.ExportImage(image, full);
         }
-        finally
-        {
-            R.Raylib.UnloadImage(image);
-        }
+        finally { R.Raylib.UnloadImage(image); }
     }
 
     private static unsafe bool IsOneColour(R.Image image)

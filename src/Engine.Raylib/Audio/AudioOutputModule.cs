@@ -4,7 +4,8 @@ namespace VarminaDrive.Engine.RaylibBackend;
 
 /// <summary>
 /// Plays the software mixer's stream through Raylib's audio device. The mixer runs whether or not a device
-/// opens; without one the game is silent with the same timing, and says so once in the log.
+/// opens; without one the game is silent with the same timing, and says so in one line instead of the sound
+/// libraries' own messages.
 /// </summary>
 public sealed class AudioOutputModule : IWindowModule
 {
@@ -33,22 +34,35 @@ public sealed class AudioOutputModule : IWindowModule
     public void Start(WindowHost host)
     {
         _system = host.World.GetOrAddSystem<AudioSystem>();
-        R.Raylib.InitAudioDevice();
+        using (new NativeErrorsMuted())
+        {
+            R.Raylib.SetTraceLogLevel(R.TraceLogLevel.None);
+            R.Raylib.InitAudioDevice();
+            R.Raylib.SetTraceLogLevel(WindowHost.RaylibLogLevel);
+        }
         if (!R.Raylib.IsAudioDeviceReady())
         {
-            Log.Info("No audio device could be opened: the game runs silent, with the same timing.");
+            SaySilent("no audio device");
             return;
         }
         R.Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
         _stream = R.Raylib.LoadAudioStream(AudioSystem.SampleRate, 16, AudioSystem.Channels);
         if (!R.Raylib.IsAudioStreamValid(_stream))
         {
-            Log.Info("The audio device would not take a stream: the game runs silent, with the same timing.");
+            SaySilent("the audio device would not take the game's sound");
             R.Raylib.CloseAudioDevice();
             return;
         }
         R.Raylib.PlayAudioStream(_stream);
         _open = true;
+    }
+
+    // On the console even when the log does not echo there: whoever runs the game should know why it is quiet.
+    private static void SaySilent(string why)
+    {
+        string line = why + ": the game runs silent";
+        Log.Info(line);
+        if (!Log.ConsoleEnabled) Console.WriteLine(line);
     }
 
     // After the world's tick, so this frame's mix is already queued.

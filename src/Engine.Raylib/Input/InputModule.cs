@@ -3,12 +3,14 @@ using R = Raylib_cs;
 namespace VarminaDrive.Engine.RaylibBackend;
 
 /// <summary>
-/// Reads the window's keyboard, mouse, wheel and typed text before each frame into the engine's input feed, and
-/// reports the window size so the game's screen (letterboxed to the layout's aspect) follows it.
+/// Reads the window's keyboard, mouse, wheel and typed text into the engine's input feed after every reading of the
+/// window's events, and reports the window size before each frame so the game's screen (letterboxed to the
+/// layout's aspect) follows it.
 /// </summary>
 public sealed class InputModule : IWindowModule
 {
     private static readonly (Key Key, R.KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+    private static readonly Key[] s_keyOf = BuildReverseMap();
     private static readonly (MouseButton Button, R.MouseButton Raylib)[] s_buttons =
     {
         (MouseButton.Left, R.MouseButton.Left),
@@ -37,9 +39,10 @@ public sealed class InputModule : IWindowModule
         }
     }
 
-    public void BeforeTick()
+    public void BeforeTick() => ReportWindow();
+
+    public void AfterPoll()
     {
-        ReportWindow();
         bool focused = R.Raylib.IsWindowFocused();
         if (!focused)
         {
@@ -50,6 +53,10 @@ public sealed class InputModule : IWindowModule
         }
         _focused = true;
 
+        // Raylib keeps only the last state of a key between two readings but queues every press, so a key
+        // tapped in between still counts.
+        for (int k = R.Raylib.GetKeyPressed(); k != 0; k = R.Raylib.GetKeyPressed())
+            if (k > 0 && k < s_keyOf.Length && s_keyOf[k] != Key.None) InputFeed.PressKey(s_keyOf[k]);
         for (int i = 0; i < s_keys.Length; i++)
             InputFeed.SetKey(s_keys[i].Key, R.Raylib.IsKeyDown(s_keys[i].Raylib));
         for (int i = 0; i < s_buttons.Length; i++)
@@ -89,6 +96,15 @@ public sealed class InputModule : IWindowModule
         int w = R.Raylib.GetScreenWidth(), h = R.Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0) return System.Numerics.Vector2.One;
         return new System.Numerics.Vector2(R.Raylib.GetRenderWidth() / (float)w, R.Raylib.GetRenderHeight() / (float)h);
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var (_, raylib) in s_keys) max = Math.Max(max, (int)raylib);
+        var map = new Key[max + 1];
+        foreach (var (key, raylib) in s_keys) map[(int)raylib] = key;
+        return map;
     }
 
     private static (Key, R.KeyboardKey)[] BuildKeyMap()

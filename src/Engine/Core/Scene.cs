@@ -21,6 +21,9 @@ public sealed class Scene
 
     internal bool IsTemplateStore { get; }
 
+    /// <summary>The window shows its debug readout while this is the active scene (see <see cref="DebugOverlay"/>).</summary>
+    public bool ShowsDebugOverlay { get; set; }
+
     /// <summary>The root objects in order; do not change the tree while walking this list.</summary>
     public IReadOnlyList<SceneObject> Roots => RootList;
 

@@ -163,6 +163,17 @@ public static class InputFeed
         EnsureSystem();
     }
 
+    /// <summary>
+    /// A key press reported as an event: a press even when the key reads as already down (it was let go and pressed
+    /// again between two readings). Follow it with <see cref="SetKey"/> for the key's state now.
+    /// </summary>
+    public static void PressKey(Key key)
+    {
+        if (key == Key.None) return;
+        if (Input.RawKeys[(int)key]) SetKey(key, false);
+        SetKey(key, true);
+    }
+
     public static void SetMouseButton(MouseButton button, bool down)
     {
         int i = (int)button;

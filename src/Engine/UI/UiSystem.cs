@@ -166,10 +166,26 @@ public sealed class UiSystem : IFrameSystem
         e.Hovered = hovered;
         UpdateHover(hovered);
 
-        bool pressedNow = Input.PrimaryPressed;
-        if (pressedNow) BeginPress(hovered);
-        else if (_tracking && e.IsDown) Hold();
-        if (Input.PrimaryReleased && _tracking) EndPress(hovered);
+        // Edges that came between two frames arrive together; they are replayed in the only order they can have
+        // come in, so a tap shorter than a frame is still a whole press and click.
+        bool pressed = Input.PrimaryPressed, released = Input.PrimaryReleased, held = Input.PrimaryHeld;
+        bool wasDown = _tracking;
+        if (wasDown)
+        {
+            Hold();
+            if (released) EndPress(hovered);
+        }
+        if (pressed)
+        {
+            if (released && !wasDown && held)
+            {
+                // Down, up and down again: a whole tap, then a press that is still held.
+                BeginPress(hovered);
+                EndPress(hovered);
+            }
+            BeginPress(hovered);
+            if (!held) EndPress(hovered);
+        }
     }
 
     private void BeginPress(SceneObject? hovered)

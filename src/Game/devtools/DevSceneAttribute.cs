@@ -5,7 +5,7 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// Marks a static <c>void Build(Scene scene)</c> method as a scene for looking at one part of the game (a gallery)
-/// that <c>--scene NAME</c> and the smoke runs can start.
+/// that <c>--scene NAME</c> and the smoke runs can start. Dev scenes show the window's debug readout.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class DevSceneAttribute(string name) : Attribute
@@ -31,7 +31,14 @@ public static class DevScenes
 
     public static void RegisterAll()
     {
-        foreach (var (name, build) in Find()) Scenes.Register(name, build);
+        foreach (var (name, build) in Find())
+        {
+            Scenes.Register(name, scene =>
+            {
+                scene.ShowsDebugOverlay = true;
+                build(scene);
+            });
+        }
     }
 
     private static List<(string Name, Action<Scene> Build)> Find()

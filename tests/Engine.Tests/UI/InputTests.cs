@@ -29,6 +29,28 @@ public class InputTests
     }
 
     [Fact]
+    public void A_reported_key_press_counts_even_when_the_key_reads_as_up_again_or_still_down()
+    {
+        using var host = new TestHost();
+        // Pressed and let go between two readings of the keyboard: only the reported press tells.
+        InputFeed.PressKey(Key.A);
+        InputFeed.SetKey(Key.A, false);
+        host.Step();
+        Assert.True(Input.WasKeyPressed(Key.A) && Input.WasKeyReleased(Key.A));
+        Assert.False(Input.IsKeyHeld(Key.A));
+
+        // Held, let go and pressed again between two readings.
+        InputFeed.SetKey(Key.B, true);
+        host.Step();
+        InputFeed.PressKey(Key.B);
+        InputFeed.SetKey(Key.B, true);
+        host.Step();
+        Assert.True(Input.WasKeyPressed(Key.B) && Input.WasKeyReleased(Key.B) && Input.IsKeyHeld(Key.B));
+        host.Step();
+        Assert.False(Input.WasKeyPressed(Key.B) || Input.WasKeyReleased(Key.B));
+    }
+
+    [Fact]
     public void Mouse_wheel_and_text_belong_to_the_frame_they_arrive_in()
     {
         using var host = new TestHost();

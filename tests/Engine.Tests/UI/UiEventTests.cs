@@ -76,6 +76,41 @@ public class UiEventTests
         Assert.Equal(new[] { "down", "exit", "drag-begin", "drag", "up", "drag-end" }, log.Events);
     }
 
+    // Button edges as the backend may deliver them: 'd' down, 'u' up, '|' one frame. Edges that come between two
+    // frames are seen in that one frame, in the order they happened.
+    [Theory]
+    [InlineData("d|u|", "down up click", false)]
+    [InlineData("du|", "down up click", false)]
+    [InlineData("d|ud|", "down up click down", true)]
+    [InlineData("d|udu|", "down up click down up click", false)]
+    [InlineData("dud|", "down up click down", true)]
+    [InlineData("dud|u|", "down up click down up click", false)]
+    public void Presses_and_releases_between_two_frames_each_count(string script, string expected, bool downAfter)
+    {
+        using var host = UiFixtures.FullSizeHost();
+        var canvas = UiFixtures.Canvas();
+        var box = UiFixtures.Box("box", canvas.Owner, 0, 0, 100, 100);
+        box.With<UiImage>();
+        var log = box.With<PointerLog>();
+        var button = box.With<UiButton>();
+        int clicks = 0;
+        button.Clicked.Add(() => clicks++);
+        UiFixtures.MoveMouse(50, 50);
+        host.Step();
+        log.Events.Clear();
+
+        foreach (char c in script)
+        {
+            if (c == '|') host.Step();
+            else InputFeed.SetMouseButton(MouseButton.Left, c == 'd');
+        }
+
+        Assert.Equal(expected, string.Join(" ", log.Events));
+        Assert.Equal(log.Count("click"), clicks);
+        Assert.Equal(downAfter, UiSystem.Current.Pointer.IsDown);
+        Assert.Equal(downAfter, button.IsPressed);
+    }
+
     [Fact]
     public void Drags_report_their_movement_and_end_once()
     {

@@ -1,5 +1,6 @@
 using VarminaDrive;
 using VarminaDrive.Core;
+using VarminaDrive.Devtools;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using Xunit;
@@ -8,6 +9,7 @@ namespace VarminaDrive.Game.Tests;
 
 public class GameSetupTests
 {
+    // Players never see the debug readout; the dev scenes show it.
     [Fact]
     public void Every_startable_scene_loads_and_runs_without_errors()
     {
@@ -19,6 +21,7 @@ public class GameSetupTests
             game.Host.Step(30);
             Assert.True(op.Succeeded, name);
             Assert.Equal(0, Log.ErrorCount);
+            Assert.True(DevScenes.Names.Contains(name) == DebugOverlay.Visible, $"{name}: debug readout {(DebugOverlay.Visible ? "shown" : "hidden")}");
         }
         Assert.Contains(GameSetup.FirstScene, GameSetup.StartableScenes);
     }
@@ -58,5 +61,23 @@ public class GameSetupTests
         Assert.Null(why);
         Assert.Equal(cloud, Services.Cloud.GetType().Name);
         if (Services.Cloud is VarminaDrive.Core.LocalBackend.LocalCloudBackend local) Assert.Equal(offline, local.Offline);
+    }
+
+    [Fact]
+    public void The_debug_key_overrides_what_the_scenes_ask_for_from_then_on()
+    {
+        using var host = new TestHost();
+        GameSetup.Install(host.World);
+        Scenes.Load(GameSetup.FirstScene);
+        host.Step();
+        DebugOverlay.Toggle();
+        Assert.True(DebugOverlay.Visible);
+        Scenes.Load("model-viewer");
+        host.Step();
+        DebugOverlay.Toggle();
+        Assert.False(DebugOverlay.Visible);
+        Scenes.Load("ui-gallery");
+        host.Step();
+        Assert.False(DebugOverlay.Visible);
     }
 }

@@ -22,53 +22,60 @@ public class EffectContentTests
         ["parts_set", "Purge", "gun-fire05", "RoboFoot", "Weeen", "Up", "up", "BoostStart", "union3", "slash01", "Recover", "parry", "Bomb",
          "swordhit1", "punch", "wip", "hanabi_doon", "GameEnd"];
 
-    public static TheoryData<string, string> CodeAndDataPaths()
+    // The last column says who names the path, so a path many weapon rows share is checked once per row.
+    public static TheoryData<string, string, string> CodeAndDataPaths()
     {
-        var rows = new TheoryData<string, string>();
-        foreach (var e in s_codeEffects) rows.Add("template", "Prefabs/Effect/" + e);
+        var rows = new TheoryData<string, string, string>();
+        void Code(string kind, string path) => rows.Add(kind, path, "code");
+        foreach (var e in s_codeEffects) Code("template", "Prefabs/Effect/" + e);
         foreach (var p in new[] { "Prefabs/Bullet", "Prefabs/BulletLayser", "Prefabs/BulletExplosion", "Prefabs/BulletSword", "Prefabs/BulletDrill",
                      "Prefabs/BulletVit", "Prefabs/Barrier", "Prefabs/X-WeaponTrail", "Prefabs/DrainSoul", "Prefabs/InterceptionBullet" })
-            rows.Add("template", p);
+            Code("template", p);
         foreach (var s in s_codeSounds)
         {
-            rows.Add("template", "Prefabs/Sound/" + s);
-            rows.Add("clip", "Sound/" + s);
+            Code("template", "Prefabs/Sound/" + s);
+            Code("clip", "Sound/" + s);
         }
         foreach (var t in new[] { "Texture/skin", "Texture/skin_s", "Texture/skin_bot", "Texture/skin_bot_s", "Texture/MetalMatCupWhite",
                      "Prefabs/Character/TexHair/hair_gold", "Prefabs/Character/TexHair/hair_hyper", "Prefabs/Character/TexHair/hair_red" })
-            rows.Add("texture", t);
+            Code("texture", t);
         foreach (var colour in Enum.GetNames<eSensorColor>().Where(n => n != nameof(eSensorColor.Default)))
             foreach (var prefix in new[] { "SensorMat/mat_sensor_", "SensorMat/mat_beam_", "SensorMat/mat_visor_" })
-                rows.Add("material", prefix + colour.ToLowerInvariant());
-        foreach (var m in new[] { "Materials/mat_hyper_gold", "Materials/mat_stone", "Materials/mat_stone_cut" }) rows.Add("material", m);
+                Code("material", prefix + colour.ToLowerInvariant());
+        foreach (var m in new[] { "Materials/mat_hyper_gold", "Materials/mat_stone", "Materials/mat_stone_cut" }) Code("material", m);
 
         // What the weapon table names: flight, hit and muzzle effects, shot sounds, bullet and decoy models.
         using var host = new TestHost();
-        foreach (var w in WeaponBaseList2.Instance().weapon_base_list)
+        var weapons = WeaponBaseList2.Instance().weapon_base_list;
+        for (int i = 0; i < weapons.Count; i++)
         {
-            foreach (var e in new[] { w.bullet_effect, w.bullet_hit_effect, w.bullet_shoot_effect, w.bullet_shoot_effect_one })
-                if (!string.IsNullOrEmpty(e) && e != "NONE") rows.Add("template", "Prefabs/Effect/" + e);
-            if (!string.IsNullOrEmpty(w.shoot_se)) rows.Add("template", "Prefabs/Sound/" + w.shoot_se);
+            var w = weapons[i];
+            foreach (var (field, e) in new[] { ("bullet_effect", w.bullet_effect), ("bullet_hit_effect", w.bullet_hit_effect),
+                         ("bullet_shoot_effect", w.bullet_shoot_effect), ("bullet_shoot_effect_one", w.bullet_shoot_effect_one) })
+                if (!string.IsNullOrEmpty(e) && e != "NONE") rows.Add("template", "Prefabs/Effect/" + e, $"weapon row {i} {field}");
+            if (!string.IsNullOrEmpty(w.shoot_se)) rows.Add("template", "Prefabs/Sound/" + w.shoot_se, $"weapon row {i} shoot_se");
             if (!string.IsNullOrEmpty(w.model_name))
-                rows.Add("template", (w.type == WeaponBase.eWeaponType.Decoy ? "Prefabs/" : "Prefabs/Model/Bullet/") + w.model_name);
+                rows.Add("template", (w.type == WeaponBase.eWeaponType.Decoy ? "Prefabs/" : "Prefabs/Model/Bullet/") + w.model_name, $"weapon row {i} model_name");
         }
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(CodeAndDataPaths))]
-    public void Every_path_the_code_and_the_weapon_data_name_resolves(string kind, string path)
+    public void Every_path_the_code_and_the_weapon_data_name_resolves(string kind, string path, string namedBy)
     {
         using var host = new TestHost();
         using var log = new LogCapture();
         StandInEffects.Register();
+        string missing = $"no {kind} at {path} (named by {namedBy})";
         switch (kind)
         {
-            case "template": Assert.NotNull(Content.LoadTemplate(path)); break;
-            case "clip": Assert.True(Content.Load<AudioClip>(path)!.Length > 0f); break;
-            case "texture": Assert.NotNull(Content.Load<Texture2D>(path)); break;
+            case "template": Assert.True(Content.LoadTemplate(path) != null, missing); break;
+            case "clip": Assert.True(Content.Load<AudioClip>(path) is { Length: > 0f }, missing); break;
+            case "texture": Assert.True(Content.Load<Texture2D>(path) != null, missing); break;
             default:
-                var material = Content.Load<Material>(path)!;
+                var material = Content.Load<Material>(path);
+                Assert.True(material != null, missing);
                 // The sensor swap finds the replaced materials again by these words in their names.
                 foreach (var word in new[] { "sensor", "beam", "visor" })
                     if (path.Contains("mat_" + word, StringComparison.Ordinal)) Assert.Contains(word, material.Name);

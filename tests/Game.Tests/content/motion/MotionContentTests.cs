@@ -12,90 +12,99 @@ public class MotionContentTests
 {
     // ---- every name the code and the data address the controllers by ----
 
-    public static TheoryData<string, string, string> CodeNames()
+    // The last column says who names the entry, so a name many table rows share is checked once per row.
+    public static TheoryData<string, string, string, string> CodeNames()
     {
-        var rows = new TheoryData<string, string, string>();
+        var rows = new TheoryData<string, string, string, string>();
+        void Code(string controller, string kind, string name) => rows.Add(controller, kind, name, "code");
         const string battle = "battle_human";
         foreach (var t in new[] { "wait", "move", "dash", "hover", "jump", "sway_b", "sway_l", "sway_r", "guard", "bomb_shoot", "tyakuti",
                      "damage", "down", "shoot_r", "shoot_l", "shoot_w", "u_shoot_r", "u_none", "battle_start", "battle_start_end",
                      "battle_start_end2", "blade", "double_blade", "slash_l", "canon", "blade_shoot", "blade_shoot_l", "neil_shoot_l",
                      "neil_shoot_r", "sakate_shoot", "sakate_shoot_l" })
-            rows.Add(battle, "trigger", t);
-        foreach (var b in new[] { "rakka", "lose", "drill_guard_bool", "kimono", "RightHvy", "tank" }) rows.Add(battle, "bool", b);
-        foreach (var i in new[] { "result_win", "result_lose", "battle_start_mot_type" }) rows.Add(battle, "int", i);
-        rows.Add(battle, "state", "down");
-        foreach (var l in new[] { "R_HAND", "L_HAND", "LeftHand", "RightHand" }) rows.Add(battle, "layer", l);
+            Code(battle, "trigger", t);
+        foreach (var b in new[] { "rakka", "lose", "drill_guard_bool", "kimono", "RightHvy", "tank" }) Code(battle, "bool", b);
+        foreach (var i in new[] { "result_win", "result_lose", "battle_start_mot_type" }) Code(battle, "int", i);
+        Code(battle, "state", "down");
+        foreach (var l in new[] { "R_HAND", "L_HAND", "LeftHand", "RightHand" }) Code(battle, "layer", l);
         foreach (var e in new[] { "ActionEventSlash", "ActionEventSlash_Small", "ActionEventSlash_Finish", "ActionEventSlash_Disable",
                      "ActionEventSlashChain", "ActionEventDrillExec", "ActionEventHomingMove", "ActionEventForceHomingRot", "SlashEff",
                      "ActionUseSolid", "AnimEventRightWeaponHide", "WaitAim" })
-            rows.Add(battle, "event", e);
+            Code(battle, "event", e);
 
-        foreach (var t in new[] { "wait", "wait_action_01", "wait_action_02", "action_win" }) rows.Add("home", "trigger", t);
-        rows.Add("home", "bool", "kimono");
+        foreach (var t in new[] { "wait", "wait_action_01", "wait_action_02", "action_win" }) Code("home", "trigger", t);
+        Code("home", "bool", "kimono");
         foreach (var s in new[] { "wait", "POSE_001", "POSE_022", "POSE_027", "POSE_007K", "POSE_009K", "ring", "BootStay", "BootStart", "BootCharacterUp" })
-            rows.Add("home", "state", s);
-        foreach (var l in new[] { "R_HAND", "L_HAND", "LeftHand", "RightHand" }) rows.Add("home", "layer", l);
+            Code("home", "state", s);
+        foreach (var l in new[] { "R_HAND", "L_HAND", "LeftHand", "RightHand" }) Code("home", "layer", l);
         foreach (var h in new[] { "hand_par", "hand_piece", "hand_goo", "hand_good", "hand_syutou", "hand_yugisasi", "hand_tyuuni", "hand_gun" })
         {
-            rows.Add("home", "state@R_HAND", h);
-            rows.Add("home", "state@L_HAND", h);
+            Code("home", "state@R_HAND", h);
+            Code("home", "state@L_HAND", h);
         }
-        rows.Add("opening", "state", "wait");
-        rows.Add("npc_idle", "state", "wait");
-        rows.Add("boot_box", "state", "Boot");
+        Code("opening", "state", "wait");
+        Code("npc_idle", "state", "wait");
+        Code("boot_box", "state", "Boot");
 
         foreach (var part in new[] { "part_basic", "empty" })
         {
-            rows.Add(part, "int", "state");
-            rows.Add(part, "bool", "rakka");
-            foreach (var t in new[] { "start", "win", "rand", "grow", "jump", "dash", "wait" }) rows.Add(part, "trigger", t);
+            Code(part, "int", "state");
+            Code(part, "bool", "rakka");
+            foreach (var t in new[] { "start", "win", "rand", "grow", "jump", "dash", "wait" }) Code(part, "trigger", t);
         }
-        rows.Add("part_basic", "bool", "hand_weapon");
-        rows.Add("part_basic", "bool", "parge");
-        foreach (var s in new[] { "0", "1", "2", "3", "100", "101", "102", "200", "201", "202" }) rows.Add("part_basic", "state", s);
+        Code("part_basic", "bool", "hand_weapon");
+        Code("part_basic", "bool", "parge");
+        foreach (var s in new[] { "0", "1", "2", "3", "100", "101", "102", "200", "201", "202" }) Code("part_basic", "state", s);
 
         // What the tables name: weapon motions, the part, NPC and enemy animation sets.
         using var host = new TestHost();
-        foreach (var w in WeaponBaseList2.Instance().weapon_base_list)
-            foreach (var motion in new[] { w.motion_name_stop, w.motion_name_move })
-                if (!string.IsNullOrEmpty(motion)) rows.Add(battle, "trigger", motion);
-        foreach (var e in EquipBaseList2.GetInstance().equip_base_list)
-            if (!string.IsNullOrEmpty(e.animation_controller_name)) rows.Add(e.animation_controller_name, "int", "state");
-        foreach (var npc in NpcData.GetInstance().npc_data_list)
-            if (!string.IsNullOrEmpty(npc.anim_name)) rows.Add(npc.anim_name, "trigger", "wait");
-        foreach (var enemy in EnemyData.GetInstance().enemy_data_list)
-            rows.Add("battle" + enemy.battle_motion_name, "trigger", "wait");
+        var weapons = WeaponBaseList2.Instance().weapon_base_list;
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(weapons[i].motion_name_stop)) rows.Add(battle, "trigger", weapons[i].motion_name_stop, $"weapon row {i} stop");
+            if (!string.IsNullOrEmpty(weapons[i].motion_name_move)) rows.Add(battle, "trigger", weapons[i].motion_name_move, $"weapon row {i} move");
+        }
+        var equips = EquipBaseList2.GetInstance().equip_base_list;
+        for (int i = 0; i < equips.Count; i++)
+            if (!string.IsNullOrEmpty(equips[i].animation_controller_name)) rows.Add(equips[i].animation_controller_name, "int", "state", $"equip row {i}");
+        var npcs = NpcData.GetInstance().npc_data_list;
+        for (int i = 0; i < npcs.Count; i++)
+            if (!string.IsNullOrEmpty(npcs[i].anim_name)) rows.Add(npcs[i].anim_name, "trigger", "wait", $"npc row {i}");
+        var enemies = EnemyData.GetInstance().enemy_data_list;
+        for (int i = 0; i < enemies.Count; i++)
+            rows.Add("battle" + enemies[i].battle_motion_name, "trigger", "wait", $"enemy row {i}");
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(CodeNames))]
-    public void Every_name_the_code_uses_exists(string controllerName, string kind, string name)
+    public void Every_name_the_code_uses_exists(string controllerName, string kind, string name, string namedBy)
     {
         using var host = new TestHost();
         StandInMotion.Register();
-        var c = AnimatorController.Load(controllerName)!;
-        Assert.NotNull(c);
+        var c = AnimatorController.Load(controllerName);
+        string missing = $"{controllerName} has no {kind} {name} (named by {namedBy})";
+        Assert.True(c != null, missing);
         switch (kind)
         {
-            case "trigger": AssertParameter(c, name, ParameterType.Trigger); break;
-            case "bool": AssertParameter(c, name, ParameterType.Bool); break;
-            case "int": AssertParameter(c, name, ParameterType.Int); break;
-            case "layer": Assert.Contains(c.Layers, l => l.Name == name); break;
+            case "trigger": AssertParameter(c, name, ParameterType.Trigger, missing); break;
+            case "bool": AssertParameter(c, name, ParameterType.Bool, missing); break;
+            case "int": AssertParameter(c, name, ParameterType.Int, missing); break;
+            case "layer": Assert.True(c.Layers.Any(l => l.Name == name), missing); break;
             case "event":
-                Assert.Contains(c.Layers.SelectMany(l => l.States), s => s.Clip is { } clip && clip.Events.Any(e => e.Method == name));
+                Assert.True(c.Layers.SelectMany(l => l.States).Any(s => s.Clip is { } clip && clip.Events.Any(e => e.Method == name)), missing);
                 break;
             default:
                 var layer = kind.Contains('@') ? c.Layers.Single(l => l.Name == kind.Split('@')[1]) : c.BaseLayer;
-                Assert.NotNull(layer.FindState(name));
+                Assert.True(layer.FindState(name) != null, missing);
                 break;
         }
     }
 
-    private static void AssertParameter(AnimatorController c, string name, ParameterType type)
+    private static void AssertParameter(AnimatorController c, string name, ParameterType type, string missing)
     {
         int i = c.FindParameter(name);
-        Assert.True(i >= 0, $"{c.Name} has no parameter {name}");
+        Assert.True(i >= 0, missing);
         Assert.Equal(type, c.Parameters[i].Type);
     }
 
