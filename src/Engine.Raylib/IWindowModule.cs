@@ -1,8 +1,8 @@
 namespace VarminaDrive.Engine.RaylibBackend;
 
 /// <summary>
-/// One piece of the window backend (renderer, input, audio output). The window host finds every concrete
-/// module of this assembly, makes one of each and calls them in <see cref="Order"/> around each frame.
+/// One piece of the window backend (renderer, input, audio output). The window host makes one of each from its
+/// list and calls them in <see cref="Order"/> around each frame.
 /// </summary>
 public interface IWindowModule
 {

@@ -25,7 +25,7 @@ public sealed class WindowHost(World world)
 {
     public World World { get; } = world;
 
-    private readonly List<IWindowModule> _modules = FindModules();
+    private readonly List<IWindowModule> _modules = CreateModules();
 
     /// <summary>The backend's modules in call order.</summary>
     public IReadOnlyList<IWindowModule> Modules => _modules;
@@ -37,15 +37,10 @@ public sealed class WindowHost(World world)
         return null;
     }
 
-    private static List<IWindowModule> FindModules()
+    /// <summary>The backend's modules, one of each; a new module is added here.</summary>
+    internal static List<IWindowModule> CreateModules()
     {
-        var list = new List<IWindowModule>();
-        foreach (var type in typeof(WindowHost).Assembly.GetTypes())
-        {
-            if (!typeof(IWindowModule).IsAssignableFrom(type) || type.IsAbstract || type.IsInterface) continue;
-            if (type.GetConstructor(Type.EmptyTypes) is null) continue;
-            list.Add((IWindowModule)Activator.CreateInstance(type)!);
-        }
+        List<IWindowModule> list = [new InputModule(), new AudioOutputModule(), new ClipboardModule(), new RaylibRenderer(), new UiDrawModule()];
         list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return list;
     }
