@@ -5,8 +5,8 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// Looks at the stand-in model templates as they are, three views side by side (front, three-quarter, back).
-/// The first entry is a partner put together from a body, the face pieces, hair and a few parts at rest, the
-/// second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
+/// The first entry is a partner put together from a body, the face pieces, hair and a few parts, which follow the
+/// body's bones; the second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
 /// driving the blend shapes (each shape in turn swings 0..100). On the partner, Up/Down step through the motions of
 /// the battle and home controllers (M switches controller); each animation event drops a marker at the right hand.
 /// </summary>
@@ -78,6 +78,7 @@ public static class ModelViewer
         private int _motion;
         private readonly List<SceneObject> _shown = [];
         private readonly List<SkinnedMeshRenderer> _skins = [];
+        private readonly List<Join> _joins = [];
         private int _entry;
         private float _orbit;
         private float _distance = 3.2f;
@@ -117,6 +118,16 @@ public static class ModelViewer
                 cam.Owner.LookAt(_target);
             }
             if (_driveShapes) DriveShapes(dt);
+        }
+
+        // After the motion has posed the bones: the partner's pieces go where their bones are now.
+        protected override void OnLateUpdate()
+        {
+            foreach (var j in _joins)
+            {
+                j.Node.Rotation = j.Bone.Rotation * j.Offset;
+                if (!j.OnlyRotation) j.Node.Position = j.Bone.Position;
+            }
         }
 
         // Far enough for the shown models' height and most of their width (they turn) to fit a view.
@@ -168,6 +179,7 @@ public static class ModelViewer
             foreach (var o in _shown) Destroy(o);
             _shown.Clear();
             _skins.Clear();
+            _joins.Clear();
             _animator = null;
             if (Label != null) Label.Text = "";
             _entry = entry;
@@ -206,11 +218,38 @@ public static class ModelViewer
             {
                 _animator = body.GetComponent<Animator>();
                 if (_animator == null) _animator = body.AddComponent<Animator>();
+                for (int i = 0; i < body.ChildCount; i++) FindJoins(body.GetChild(i), _animator);
                 if (body.GetComponent<MotionEventMarkers>() == null) body.AddComponent<MotionEventMarkers>();
                 UseController(_controller);
             }
             Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
+
+        // Join nodes ("root[Bone]" and tags) below a piece, bound as the part binding binds them: hands turned half
+        // round, shoulder joins rolled, end markers and what is below them left alone. Outer joins come first, so
+        // a join inside another is placed after it.
+        private void FindJoins(SceneObject node, Animator body)
+        {
+            var name = node.Name;
+            if (name.Contains(JoinStart, StringComparison.Ordinal))
+            {
+                var rest = name.Replace(JoinStart, "", StringComparison.Ordinal);
+                int close = rest.IndexOf(']');
+                var boneName = close < 0 ? rest : rest[..close];
+                if (name.Contains("[" + boneName + "]" + PartNames.EndSuffix, StringComparison.Ordinal)) return;
+                if (Enum.TryParse<HumanBone>(boneName, out var bone) && body.GetBone(bone) is { } target)
+                {
+                    var offset = bone is HumanBone.LeftHand or HumanBone.RightHand ? Quaternion.Euler(0f, 180f, 0f) : Quaternion.Identity;
+                    if (name.Contains(PartNames.ShoulderRoll, StringComparison.Ordinal)) offset = Quaternion.Euler(0f, 0f, 11f) * offset;
+                    _joins.Add(new Join(node, target, offset, name.Contains(PartNames.OnlyRot, StringComparison.Ordinal)));
+                }
+            }
+            for (int i = 0; i < node.ChildCount; i++) FindJoins(node.GetChild(i), body);
+        }
+
+        private const string JoinStart = "root[";
+
+        private readonly record struct Join(SceneObject Node, SceneObject Bone, Quaternion Offset, bool OnlyRotation);
     }
 }
 
