@@ -4,11 +4,12 @@ using VarminaDrive.StandIn;
 namespace VarminaDrive.Devtools;
 
 /// <summary>
-/// Looks at the stand-in model templates as they are, three views side by side (front, three-quarter, back).
-/// The first entry is a partner put together from a body, the face pieces, hair and a few parts at rest, the
-/// second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts
-/// driving the blend shapes (each shape in turn swings 0..100). On the partner, Up/Down step through the motions of
-/// the battle and home controllers (M switches controller); each animation event drops a marker at the right hand.
+/// Looks at the stand-in model templates as they are, in three views (front above, three-quarter and back below),
+/// each framing what is shown whole as it moves. The first entry is a partner put together from a body, the face
+/// pieces, hair and a few parts, which follow the body's bones; the second its head up close; then every template
+/// alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts driving the blend shapes
+/// (each shape in turn swings 0..100). On the partner, Up/Down step through the motions of the battle and home
+/// controllers (M switches controller); each animation event drops a marker at the right hand.
 /// </summary>
 public static class ModelViewer
 {
@@ -54,6 +55,8 @@ public static class ModelViewer
         viewer.Label.Color = new Color(0.92f, 0.94f, 1f);
         viewer.Label.RaycastTarget = false;
         float[] yaws = [0f, -40f, 180f];
+        // The label keeps the bottom band and the debug readout the top one; the views share the rest.
+        Rect[] viewports = [new(0f, 0.4f, 1f, 0.57f), new(0f, 0.075f, 0.5f, 0.325f), new(0.5f, 0.075f, 0.5f, 0.325f)];
         for (int i = 0; i < yaws.Length; i++)
         {
             var camObj = new SceneObject("View " + i);
@@ -61,9 +64,11 @@ public static class ModelViewer
             var cam = camObj.AddComponent<Camera>();
             cam.ClearMode = CameraClear.SolidColor;
             cam.BackgroundColor = new Color(0.16f + 0.02f * i, 0.18f, 0.24f);
-            cam.Viewport = new Rect(i / 3f, 0f, 1f / 3f, 1f);
+            cam.Viewport = viewports[i];
             cam.FieldOfView = 40f;
-            cam.NearClip = 0.05f;
+            // Close enough for a mouth alone to fill a view.
+            cam.NearClip = 0.01f;
+            cam.FarClip = 100f;
             viewer.Views.Add((cam, yaws[i]));
         }
     }
@@ -78,14 +83,13 @@ public static class ModelViewer
         private int _motion;
         private readonly List<SceneObject> _shown = [];
         private readonly List<SkinnedMeshRenderer> _skins = [];
+        private readonly List<Join> _joins = [];
         private int _entry;
         private float _orbit;
-        private float _distance = 3.2f;
-        private Vector3 _extents = Vector3.One;
-        private bool _zoomed;
+        private float _zoom = 1f;
         private bool _driveShapes = true;
         private float _shapeTime;
-        private Vector3 _target = new(0f, 0.95f, 0f);
+        private readonly ViewFraming _framing = new();
 
         private int EntryCount => 2 + StandInModels.Paths.Count();
 
@@ -106,26 +110,22 @@ public static class ModelViewer
             if (Input.IsKeyHeld(Key.A)) _orbit -= 90f * dt;
             if (Input.IsKeyHeld(Key.D)) _orbit += 90f * dt;
             if (Input.PrimaryHeld) _orbit += Input.MouseDelta.X * 0.4f;
-            if (Views.Count > 0 && !_zoomed) _distance = FrameDistance(Views[0].Camera);
-            if (Input.IsKeyHeld(Key.W)) { _distance = MathF.Max(0.3f, _distance - 2f * dt); _zoomed = true; }
-            if (Input.IsKeyHeld(Key.S)) { _distance = MathF.Min(8f, _distance + 2f * dt); _zoomed = true; }
-            if (Input.WheelDelta != 0f) { _distance = Math.Clamp(_distance - Input.WheelDelta * 0.2f, 0.3f, 8f); _zoomed = true; }
-            foreach (var (cam, yaw) in Views)
-            {
-                var dir = Quaternion.Euler(-12f, yaw + _orbit, 0f) * new Vector3(0f, 0f, 1f);
-                cam.Owner.Position = _target + dir * _distance;
-                cam.Owner.LookAt(_target);
-            }
+            if (Input.IsKeyHeld(Key.W)) _zoom = MathF.Max(0.1f, _zoom - dt);
+            if (Input.IsKeyHeld(Key.S)) _zoom = MathF.Min(3f, _zoom + dt);
+            if (Input.WheelDelta != 0f) _zoom = Math.Clamp(_zoom - Input.WheelDelta * 0.06f, 0.1f, 3f);
             if (_driveShapes) DriveShapes(dt);
         }
 
-        // Far enough for the shown models' height and most of their width (they turn) to fit a view.
-        private float FrameDistance(Camera cam)
+        // After the motion has posed the bones: the partner's pieces go where their bones are now, and the views
+        // frame the pose as it is.
+        protected override void OnLateUpdate()
         {
-            float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-            float across = MathF.Max(_extents.X, _extents.Z);
-            float d = MathF.Max(1.15f * _extents.Y / tanHalf, 0.55f * across / (tanHalf * MathF.Max(cam.Aspect, 0.05f)));
-            return Math.Clamp(d + across, 0.3f, 12f);
+            foreach (var j in _joins)
+            {
+                j.Node.Rotation = j.Bone.Rotation * j.Offset;
+                if (!j.OnlyRotation) j.Node.Position = j.Bone.Position;
+            }
+            _framing.Update(Views, _orbit, _zoom, GameTime.UnscaledDelta);
         }
 
         // One shape at a time swings up and back over a second and a half, then the next.
@@ -168,6 +168,7 @@ public static class ModelViewer
             foreach (var o in _shown) Destroy(o);
             _shown.Clear();
             _skins.Clear();
+            _joins.Clear();
             _animator = null;
             if (Label != null) Label.Text = "";
             _entry = entry;
@@ -186,31 +187,47 @@ public static class ModelViewer
                 if (entry == 0) body ??= model;
                 _skins.AddRange(model.GetComponentsInChildren<SkinnedMeshRenderer>());
             }
-            // Frame what is shown: bodies whole, pieces close.
-            var bounds = new Bounds();
-            bool any = false;
-            foreach (var o in _shown)
-                foreach (var r in o.GetComponentsInChildren<Renderer>(true))
-                {
-                    if (!any) { bounds = r.Bounds; any = true; }
-                    else bounds.Encapsulate(r.Bounds);
-                }
-            if (any)
-            {
-                _target = bounds.Center;
-                _extents = bounds.Extents;
-            }
-            _zoomed = false;
+            var renderers = new List<Renderer>();
+            foreach (var o in _shown) renderers.AddRange(o.GetComponentsInChildren<Renderer>(true));
+            _framing.Show(renderers);
+            _zoom = 1f;
             _shapeTime = 0f;
             if (entry == 0 && body != null)
             {
                 _animator = body.GetComponent<Animator>();
                 if (_animator == null) _animator = body.AddComponent<Animator>();
+                for (int i = 0; i < body.ChildCount; i++) FindJoins(body.GetChild(i), _animator);
                 if (body.GetComponent<MotionEventMarkers>() == null) body.AddComponent<MotionEventMarkers>();
                 UseController(_controller);
             }
             Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
+
+        // Join nodes ("root[Bone]" and tags) below a piece, bound as the part binding binds them: hands turned half
+        // round, shoulder joins rolled, end markers and what is below them left alone. Outer joins come first, so
+        // a join inside another is placed after it.
+        private void FindJoins(SceneObject node, Animator body)
+        {
+            var name = node.Name;
+            if (name.Contains(JoinStart, StringComparison.Ordinal))
+            {
+                var rest = name.Replace(JoinStart, "", StringComparison.Ordinal);
+                int close = rest.IndexOf(']');
+                var boneName = close < 0 ? rest : rest[..close];
+                if (name.Contains("[" + boneName + "]" + PartNames.EndSuffix, StringComparison.Ordinal)) return;
+                if (Enum.TryParse<HumanBone>(boneName, out var bone) && body.GetBone(bone) is { } target)
+                {
+                    var offset = bone is HumanBone.LeftHand or HumanBone.RightHand ? Quaternion.Euler(0f, 180f, 0f) : Quaternion.Identity;
+                    if (name.Contains(PartNames.ShoulderRoll, StringComparison.Ordinal)) offset = Quaternion.Euler(0f, 0f, 11f) * offset;
+                    _joins.Add(new Join(node, target, offset, name.Contains(PartNames.OnlyRot, StringComparison.Ordinal)));
+                }
+            }
+            for (int i = 0; i < node.ChildCount; i++) FindJoins(node.GetChild(i), body);
+        }
+
+        private const string JoinStart = "root[";
+
+        private readonly record struct Join(SceneObject Node, SceneObject Bone, Quaternion Offset, bool OnlyRotation);
     }
 }
 
