@@ -150,18 +150,36 @@ public sealed class WindowHost(World world)
     private readonly System.Text.StringBuilder _overlay = new();
 
     // A small corner readout: scene, frame rate and draw calls.
+    // Pieces of the readout, each kept whole; they wrap onto more lines in a narrow window.
+    private readonly List<string> _overlayPieces = new();
+
     private void DrawOverlay()
     {
+        const int fontSize = 16, lineHeight = 20, margin = 4, gap = 12;
+        _overlayPieces.Clear();
         _overlay.Clear();
         _overlay.Append(Scenes.Active.Name).Append("  ").Append(R.Raylib.GetFPS()).Append(" fps");
+        _overlayPieces.Add(_overlay.ToString());
         foreach (var m in _modules)
         {
             var extra = m.OverlayText;
-            if (!string.IsNullOrEmpty(extra)) _overlay.Append("  ").Append(extra);
+            if (!string.IsNullOrEmpty(extra)) _overlayPieces.Add(extra);
         }
-        var text = _overlay.ToString();
-        R.Raylib.DrawRectangle(4, 4, 8 + R.Raylib.MeasureText(text, 16), 22, new R.Color(0, 0, 0, 150));
-        R.Raylib.DrawText(text, 8, 7, 16, new R.Color(220, 230, 240, 255));
+        int width = R.Raylib.GetScreenWidth() - 2 * margin;
+        int x = 0, y = 0;
+        for (int i = 0; i < _overlayPieces.Count; i++)
+        {
+            int w = R.Raylib.MeasureText(_overlayPieces[i], fontSize);
+            if (x > 0 && x + gap + w > width)
+            {
+                x = 0;
+                y += lineHeight;
+            }
+            if (x > 0) x += gap;
+            R.Raylib.DrawRectangle(margin + x, margin + y, w + 8, lineHeight + 2, new R.Color(0, 0, 0, 150));
+            R.Raylib.DrawText(_overlayPieces[i], margin + 4 + x, margin + 3 + y, fontSize, new R.Color(220, 230, 240, 255));
+            x += w + 8;
+        }
     }
 
     // Both read the frame being drawn, so what is batched is drawn first.

@@ -48,12 +48,9 @@ public static class ModelViewer
 
         var viewer = new SceneObject("Model Viewer").AddComponent<ViewerDriver>();
         var canvas = Canvas.Create("ViewerCanvas");
-        var rect = UiRect.Create("Motion", canvas.Owner, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(-80f, 90f));
-        viewer.Label = rect.Owner.AddComponent<UiText>();
-        viewer.Label.FontSize = 44;
-        viewer.Label.Alignment = TextAlign.MiddleCenter;
-        viewer.Label.Color = new Color(0.92f, 0.94f, 1f);
-        viewer.Label.RaycastTarget = false;
+        UiRect.Create("Motion", canvas.Owner).Anchor(UiAnchor.BottomStretch).At(0f, 40f).Sized(-80f, 90f)
+            .WithLabel("", 44, out var label, TextAlign.MiddleCenter, new Color(0.92f, 0.94f, 1f));
+        viewer.Label = label;
         float[] yaws = [0f, -40f, 180f];
         // The label keeps the bottom band and the debug readout the top one; the views share the rest.
         Rect[] viewports = [new(0f, 0.4f, 1f, 0.57f), new(0f, 0.075f, 0.5f, 0.325f), new(0.5f, 0.075f, 0.5f, 0.325f)];

@@ -25,7 +25,8 @@ public static class UiGallery
 
         var canvas = Canvas.Create("GalleryCanvas");
         var root = canvas.Owner;
-        Label(root, "Title", "UIギャラリー", 0, 1820, 1080, 90, 64, TextAlign.MiddleCenter);
+        // Low enough to stay clear of the debug readout along the top edge.
+        Label(root, "Title", "UIギャラリー", 0, 1812, 1080, 56, 48, TextAlign.MiddleCenter);
 
         Buttons(root);
         Toggles(root);
