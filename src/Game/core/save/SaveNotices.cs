@@ -48,8 +48,10 @@ public static class SaveNotices
     public static string WriteFailed(string where) =>
         $"セーブできませんでした。\n保存先「{where}」の空き容量と書き込みの権限を確かめてください。\n次にセーブするときに、もう一度書き込みます。";
 
-    public static string RestoredFromTemp(string kept) =>
-        $"セーブデータが読み込めなかったため、一時ファイルから復元しました。\n読み込めなかったファイルは「{kept}」に残してあります。";
+    /// <param name="kept">Where the unreadable file was kept; "" when there was nothing to keep or it could not be kept.</param>
+    public static string RestoredFromTemp(bool wasEmpty, string kept) =>
+        (wasEmpty ? "セーブデータが空だったため、" : "セーブデータが読み込めなかったため、") + "一時ファイルから復元しました。"
+        + (kept.Length > 0 ? $"\n読み込めなかったファイルは「{kept}」に残してあります。" : "");
 
     public static string ValuesReset(string names, string kept) =>
         $"セーブデータの一部が読み込めなかったため、次の項目を初期値に戻しました：\n{names}\n元のファイルは「{kept}」に残してあります。";
@@ -57,8 +59,9 @@ public static class SaveNotices
     public static string SectionsMissing(string names, string kept) =>
         $"セーブデータの一部が見つからなかったため、次の項目は初期値のまま始めます：\n{names}\n元のファイルは「{kept}」に残してあります。";
 
-    public static string NewGameStarted(string kept) =>
-        $"セーブデータを読み込めなかったため、新しいゲームを始めます。\n元のファイルは「{kept}」に残してあります。";
+    public static string NewGameStarted(bool wasEmpty, string kept) =>
+        (wasEmpty ? "セーブデータが空だったため、" : "セーブデータを読み込めなかったため、") + "新しいゲームを始めます。"
+        + (kept.Length > 0 ? $"\n元のファイルは「{kept}」に残してあります。" : "");
 
     public static string KeptPlaying(string kept) =>
         $"セーブデータを読み込めなかったため、いま遊んでいるデータのまま続けます。\n元のファイルは「{kept}」に残してあります。";

@@ -61,7 +61,7 @@ public sealed partial class UserData
             if (kept.Length > 0) SaveNotices.PostAbout(kept, SaveNotices.KeptPlaying(kept));
             return;
         }
-        if (kept.Length > 0 || main.State == SaveState.Empty) SaveNotices.PostAbout(kept, SaveNotices.NewGameStarted(kept.Length > 0 ? kept : Describe(file_name)));
+        if (kept.Length > 0 || main.State == SaveState.Empty) SaveNotices.PostAbout(kept, SaveNotices.NewGameStarted(main.State == SaveState.Empty && kept.Length == 0, kept));
         record.InitializeData();
         record.InitializeSaveCode();
     }
@@ -144,7 +144,7 @@ public sealed partial class UserData
         if (broken is not null && broken.State != SaveState.Missing)
         {
             Log.Warn($"{broken.Name} cannot be loaded ({broken.Why}); {used.Name} is used");
-            SaveNotices.PostAbout(brokenKept, SaveNotices.RestoredFromTemp(brokenKept.Length > 0 ? brokenKept : Describe(broken.Name)));
+            SaveNotices.PostAbout(brokenKept, SaveNotices.RestoredFromTemp(broken.State == SaveState.Empty, brokenKept));
         }
         if (used.State == SaveState.Whole) return;
         string kept = KeepAside(used);
@@ -252,8 +252,6 @@ public sealed partial class UserData
             return "";
         }
     }
-
-    private static string Describe(string file_name) => Services.SaveFiles.Describe(file_name);
 
     private static string ContentTag(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes), 0, 6).ToLowerInvariant();
 

@@ -53,7 +53,8 @@ public sealed partial class SaveLoadTests
 
         Assert.Equal(5555, Record.gold);
         Assert.True(Record.HoldsGame);
-        Assert.StartsWith("セーブデータが読み込めなかったため、一時ファイルから復元しました。", OnlyNotice);
+        bool empty = main.Trim().Length == 0;
+        Assert.StartsWith(empty ? "セーブデータが空だったため、一時ファイルから復元しました。" : "セーブデータが読み込めなかったため、一時ファイルから復元しました。", OnlyNotice);
         // What had content is kept aside, and the dialog says where.
         if (main.Trim().Length > 0) Assert.Contains(_game.Saves.Folder, OnlyNotice);
         Assert.Equal(main.Trim().Length > 0 ? 1 : 0, BrokenCopies.Length);
@@ -70,7 +71,7 @@ public sealed partial class SaveLoadTests
         UserData.Load();
 
         Assert.Equal((1000, 12), (Record.gold, Record.user_id.Length));
-        Assert.StartsWith("セーブデータを読み込めなかったため、新しいゲームを始めます。", OnlyNotice);
+        Assert.StartsWith(main.Length == 0 ? "セーブデータが空だったため、新しいゲームを始めます。" : "セーブデータを読み込めなかったため、新しいゲームを始めます。", OnlyNotice);
         Assert.Equal(main, File.ReadAllText(MainPath));
         Assert.Equal(main.Length > 0 ? 1 : 0, BrokenCopies.Length);
     }
