@@ -328,4 +328,35 @@ public sealed class PartBattleDataTests : IDisposable
         _game.Host.Step(2);
         Assert.False(option.low_leg_armor!.ActiveSelf);
     }
+
+    // The per-frame work of a worn part: following the bones, the armour, and the fighter's pose and thrusters.
+    [Fact]
+    public void A_steady_frame_of_part_updates_allocates_nothing()
+    {
+        var (ctrl, figter) = Fighter();
+        ctrl.character_data = new CharacterData();
+        var pack = FixtureSkeleton.Part("pack", "root[Chest]/effect_boost_01/effect_boost_01_end", "root[LeftFoot][Hide]", "root[RightHand]/HandCloseR", "sh_armor");
+        pack.AddComponent<OptionAnimInfo>().chain_child_list.Add(9);
+        var controller = new AnimatorController("part");
+        controller.AddInt(OptionNodeNames.StateParameter);
+        controller.BaseLayer.AddState("0");
+        pack.GetComponent<Animator>()!.Controller = controller;
+        var option = Attach(ctrl, pack, new EquipBase { id = 8, offset_x = 0.05f });
+        option.sh_armor = pack.Find("sh_armor");
+        _game.Host.Step();
+        option.InitBoost();
+        FigterBase.eState[] states = [FigterBase.eState.Dash, FigterBase.eState.Sway, FigterBase.eState.Wait];
+        for (int i = 0; i < 6; i++) Frame(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Frame(int i)
+        {
+            figter.state = states[i % states.Length];
+            option.UpdateJoinNodes();
+            option.UpdateFighterState(figter);
+        }
+    }
 }
