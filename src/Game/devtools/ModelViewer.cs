@@ -182,7 +182,7 @@ public static class ModelViewer
             var name = states[_motion].Name;
             _animator.Play(name);
             ActAs(name);
-            if (Label != null) Label.Text = $"{s_controllers[_controller]}: {name}  ({_motion + 1}/{states.Count})  ↑↓ モーション  M 切替  P 自動";
+            if (Label != null) Label.Text = $"{s_controllers[_controller]}: {name}  ({_motion + 1}/{states.Count})  ↑↓ モーション  M 切替";
         }
 
         // The fighter state a battle motion stands for, with the sway's direction relative to the body, and the
