@@ -359,4 +359,21 @@ public sealed class PartBattleDataTests : IDisposable
             option.UpdateFighterState(figter);
         }
     }
+
+    [Fact]
+    public void An_extra_model_attaches_itself_to_the_character_it_is_placed_under()
+    {
+        var (ctrl, figter) = Fighter();
+        var extra = FixtureSkeleton.Part("cape(Clone)", "root[Chest]");
+        extra.AddComponent<OptionAnimInfo>().anim_triger_sync = true;
+        var holder = new SceneObject("holder", ctrl.Owner);
+        extra.SetParent(holder, keepWorldPose: false);
+        var add = extra.AddComponent<OptionAnimAdd>();
+        _game.Host.Step();
+
+        Assert.Same(add.option, Assert.Single(ctrl.option_anim_list));
+        Assert.Equal("cape", add.option!.model_name);
+        Assert.Null(add.option.equip_base);
+        Assert.Same(extra.GetComponent<Animator>(), Assert.Single(figter.opt_syn_anim_list));
+    }
 }

@@ -245,4 +245,24 @@ public sealed class PartBindingTests : IDisposable
         _game.Host.Step();
         Assert.Equal(0f, ctrl.hand_offset_r);
     }
+
+    [Fact]
+    public void A_mirrored_model_is_flipped_and_its_joins_still_match_their_bones()
+    {
+        var (ctrl, body) = Character();
+        var hair = FixtureSkeleton.Part("hair", "root[Head]");
+        hair.SetParent(ctrl.Owner, keepWorldPose: false);
+        var option = ctrl.AddOption(hair, null, reverse: true);
+        _game.Host.Step();
+        Assert.Equal(new Vector3(-1f, 1f, 1f), hair.LocalScale);
+        var join = Assert.Single(option.join_node_list);
+        Assert.Equal(-1f, join.default_scale.X);
+        AssertNear(Vector3.One, join.trs.LocalScale);
+        AssertNear(Bone(body, HumanBone.Head).Position, join.trs.Position);
+
+        option.SetReverse(false);
+        Assert.Equal(Vector3.One, hair.LocalScale);
+        option.SetReverse(false);
+        Assert.Equal(Vector3.One, hair.LocalScale);
+    }
 }
