@@ -112,7 +112,9 @@ public sealed class ParticleSystem : Renderer
         _playing = false;
         _emitting = false;
         if (clear) _count = 0;
-        if (withChildren) ForChildren(p => p.Stop(false, clear));
+        // Static lambdas: a capturing one would allocate on every stop, children or not.
+        if (withChildren && clear) ForChildren(static p => p.Stop(false, true));
+        else if (withChildren) ForChildren(static p => p.Stop(false, false));
     }
 
     /// <summary>Removes every live particle.</summary>

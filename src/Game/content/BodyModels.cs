@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.StandIn;
@@ -75,7 +76,8 @@ public static class BodyModels
                     Quaternion.Euler(0f, 0f, 8f * x), up);
         }
 
-        sm.Attach("body");
+        var skin = sm.Attach("body");
+        root.AddComponent<SlimLeg>().sm = skin;
 
         new SceneObject(BodyNames.LockOn, chest) { LocalPosition = new Vector3(0f, 0.1f, 0f) };
         new SceneObject(BodyNames.BeamSword, B(HumanBone.RightHand)) { LocalPosition = new Vector3(0f, -0.06f, 0.03f) };

@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.StandIn;
@@ -48,7 +49,7 @@ public static class MaterialTags
     public const string EyeWhite = "eye_mask";
     public const string Mouth = "kuti";
     /// <summary>Texture property of the iris materials whose offset places the eye highlight.</summary>
-    public const string HighlightTexture = "_HlTex";
+    public const string HighlightTexture = CharacterCtrl.HighlightTexture;
 }
 
 /// <summary>
@@ -63,7 +64,7 @@ public static class BodyNames
     public const string BeamSword = "BeamSword";
     public const string DefaultTop = "default_top";
     /// <summary>Chest fire nodes are this + "_01", "_02" ...</summary>
-    public const string BodyWeapon = "body_weapon";
+    public const string BodyWeapon = OptionNodeNames.BodyWeapon;
     public const string BustSmall = "bust_small";
     public const string BustBig = "bust_big";
     public const string SlimLeg = "slim";
@@ -126,19 +127,18 @@ public static class HairNames
 /// <summary>Node names of part models, read by the part binding, the fighter and the weapons.</summary>
 public static class PartNames
 {
-    public const string Weapon = "weapon";
-    public const string EffectBoost = "effect_boost";
-    /// <summary>Ends a thruster's aim child and an end marker's name; such nodes are skipped by the searches.</summary>
-    public const string EndSuffix = "_end";
-    public const string BeamSword = "beam_sword";
-    public const string HandCloseR = "HandCloseR";
-    public const string HandCloseL = "HandCloseL";
-    public const string Hide = "[Hide]";
-    public const string Small = "[Small]";
-    public const string OnlyRot = "[OnlyRot]";
-    /// <summary>Rolls a shoulder join 11° to sit armour level on the shoulder.</summary>
-    public const string ShoulderRoll = "_[SH]";
+    public const string Weapon = OptionNodeNames.Weapon;
+    public const string EffectBoost = OptionNodeNames.EffectBoost;
+    /// <summary>Ends a thruster's aim child; such nodes are skipped by the thruster search.</summary>
+    public const string EndSuffix = OptionNodeNames.EndMarker;
+    public const string BeamSword = OptionNodeNames.BeamSword;
+    public const string HandCloseR = OptionNodeNames.HandCloseR;
+    public const string HandCloseL = OptionNodeNames.HandCloseL;
+    public const string Hide = OptionNodeNames.Hide;
+    public const string Small = OptionNodeNames.Small;
+    public const string OnlyRot = OptionNodeNames.OnlyRot;
+    public const string ShoulderRoll = OptionNodeNames.ShoulderRoll;
 
     /// <summary>The join node that follows <paramref name="bone"/>, with optional tags after it.</summary>
-    public static string Join(HumanBone bone, string tags = "") => "root[" + bone + "]" + tags;
+    public static string Join(HumanBone bone, string tags = "") => OptionNodeNames.Join(bone, tags);
 }

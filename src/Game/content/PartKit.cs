@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.StandIn;
@@ -44,6 +45,9 @@ public sealed class PartKit
         join.LocalRotation = Quaternion.Euler(0f, 180f, 0f);
         return new SceneObject("grip", join) { LocalRotation = Quaternion.Euler(0f, 180f, 0f) };
     }
+
+    /// <summary>The part's battle data, made on first use.</summary>
+    public OptionAnimInfo Info() => Root.GetComponent<OptionAnimInfo>() ?? Root.AddComponent<OptionAnimInfo>();
 
     public static SceneObject Node(SceneObject parent, string name, Vector3 position, Vector3? euler = null) =>
         new(name, parent) { LocalPosition = position, LocalRotation = Quaternion.Euler(euler ?? Vector3.Zero) };

@@ -1,3 +1,5 @@
+using VarminaDrive.Character;
+using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
@@ -11,6 +13,7 @@ public static class PartModels
 {
     private static readonly Vector3 Down = new(0f, -1f, 0f);
     private static readonly Vector3 Ahead = new(0f, 0f, 1f);
+    private const string SlashSound = "slash01";
 
     // ---- backpacks ----
 
@@ -90,7 +93,13 @@ public static class PartModels
         k.Seg(hilt, "blade", Shapes.Blade([new(-0.022f, 0f), new(0.022f, 0f), new(0.014f, 0.58f), new(0f, 0.64f), new(-0.014f, 0.58f)], 0.012f), k.Beam,
             new Vector3(0f, 0f, 0.085f), new Vector3(90f, 0f, 0f));
         PartKit.Node(hilt, PartNames.BeamSword, new Vector3(0f, 0f, 0.085f));
-        k.Muzzle(hilt, new Vector3(0f, 0f, 0.09f), Ahead);
+        var muzzle = k.Muzzle(hilt, new Vector3(0f, 0f, 0.09f), Ahead);
+        // Slashes start at the middle of the blade and at its tip in turn.
+        var middle = PartKit.Node(hilt, "slash_mid", new Vector3(0f, 0f, 0.38f));
+        var tip = PartKit.Node(hilt, "slash_tip", new Vector3(0f, 0f, 0.7f));
+        var info = k.Info();
+        info.slash_nodes = [middle, tip, muzzle];
+        info.slash_se = [SlashSound, SlashSound, SlashSound];
         return k.Root;
     }
 
@@ -104,6 +113,10 @@ public static class PartModels
         for (int i = 0; i < 3; i++)
             k.Seg(fist, "spike", MeshKit.Cone(0.012f, 0.04f, 8), k.Opt, new Vector3(0f, -0.11f, -0.025f + 0.03f * i), new Vector3(180f, 0f, 0f));
         k.Muzzle(fist, new Vector3(0f, -0.13f, 0.01f), Down);
+        // The fist flies out as a rocket punch and parks here while it is out.
+        var info = k.Info();
+        info.is_punch = true;
+        info.bullet_nodes.Add(fist.AddComponent<BulletNode>());
         // The forearm under the gauntlet is shrunk so it does not poke through.
         var arm = k.Join(HumanBone.RightLowerArm, PartNames.Small);
         k.Seg(arm, "gauntlet", Shapes.Taper(0.058f, 0.068f, 0.18f), k.Sub, new Vector3(0f, -0.13f, 0f));
@@ -150,6 +163,8 @@ public static class PartModels
             k.Seg(arm, "gun", MeshKit.Cylinder(0.01f, 0.1f, 8), k.Sub, new Vector3(-0.1f, -0.33f, z));
             k.Muzzle(arm, new Vector3(-0.1f, -0.38f, z), Down);
         }
+        // A shield stays on the arm whatever weapon is drawn.
+        k.Info().dont_hide = true;
         return k.Root;
     }
 
@@ -199,6 +214,8 @@ public static class PartModels
             k.Seg(pod, "missile", MeshKit.Cone(0.016f, 0.035f, 8), k.Opt, at, new Vector3(90f, 0f, 0f));
             k.Muzzle(pod, at + new Vector3(0f, 0f, 0.03f), Ahead);
         }
+        // Once its missiles are spent the pod drops off, shedding half the part's weight.
+        k.Info().purge_list.Add(new PurgeData { percent = 50, trs_list = [pod] });
         return k.Root;
     }
 
@@ -339,6 +356,8 @@ public static class PartModels
             k.Seg(shin, "vent", MeshKit.Torus(0.045f, 0.012f, 14, 6), k.Sensor, new Vector3(0.05f * x, -0.33f, -0.02f));
             k.Thruster(shin, new Vector3(0.05f * x, -0.35f, -0.02f), Down);
         }
+        // The pods sit close round the shins, so the legs inside are drawn slim.
+        k.Root.AddComponent<SlimLegParts>();
         return k.Root;
     }
 

@@ -1,3 +1,6 @@
+using VarminaDrive.Character;
+using VarminaDrive.Combat;
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.StandIn;
 
@@ -6,10 +9,12 @@ namespace VarminaDrive.Devtools;
 /// <summary>
 /// Looks at the stand-in model templates as they are, in three views (front above, three-quarter and back below),
 /// each framing what is shown whole as it moves. The first entry is a partner put together from a body, the face
-/// pieces, hair and a few parts, which follow the body's bones; the second its head up close; then every template
-/// alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts driving the blend shapes
+/// pieces, hair and a few parts bound to it as a character's parts are (each follows the bones its nodes name), with the
+/// gun drawn for shooting motions and the sword for slashes, and the thrusters lit as a fighter in that motion would
+/// light them; the second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts driving the blend shapes
 /// (each shape in turn swings 0..100). On the partner, Up/Down step through the motions of the battle and home
-/// controllers (M switches controller); each animation event drops a marker at the right hand.
+/// controllers (M switches controller; until then, or after P, they play in turn by themselves); each animation
+/// event drops a marker at the right hand.
 /// </summary>
 public static class ModelViewer
 {
@@ -18,7 +23,7 @@ public static class ModelViewer
         ModelPaths.Character + "body_suit_01",
         ModelPaths.FaceFace + "face_05", ModelPaths.FaceEye + "eye_01", ModelPaths.FaceMayu + "mayu_01", ModelPaths.FaceKuti + "kuti_01",
         ModelPaths.Hair + "hair_front_05", ModelPaths.Hair + "hair_back_05", ModelPaths.HairBackBase, ModelPaths.ExtraHair(1),
-        ModelPaths.Model + "bp_standard_01", ModelPaths.Model + "wpn_rifle_01", ModelPaths.Model + "wpn_shield_01",
+        ModelPaths.Model + "bp_standard_01", ModelPaths.Model + "wpn_rifle_01", ModelPaths.Model + "wpn_sword_01", ModelPaths.Model + "wpn_shield_01",
         ModelPaths.Model + "rear_skirt_01", ModelPaths.Model + "leg_armor_01", ModelPaths.Model + "head_gear_01",
     ];
 
@@ -70,6 +75,8 @@ public static class ModelViewer
         }
     }
 
+    // After the character's own late step, so the views frame its parts where they are this frame.
+    [ExecutionOrder(100)]
     private sealed class ViewerDriver : Component
     {
         public readonly List<(Camera Camera, float Yaw)> Views = [];
@@ -80,7 +87,15 @@ public static class ModelViewer
         private int _motion;
         private readonly List<SceneObject> _shown = [];
         private readonly List<SkinnedMeshRenderer> _skins = [];
-        private readonly List<Join> _joins = [];
+        private CharacterCtrl? _ctrl;
+        private Figter? _figter;
+        private OptionAnim? _gun;
+        private OptionAnim? _sword;
+        private OptionAnim? _drawn;
+        // Until a motion key is pressed the partner plays the motions in turn by itself (P switches it).
+        private const float AutoPlaySeconds = 1.2f;
+        private bool _autoPlay = true;
+        private float _autoTime;
         private int _entry;
         private float _orbit;
         private float _zoom = 1f;
@@ -99,11 +114,14 @@ public static class ModelViewer
             if (Input.WasKeyPressed(Key.B)) _driveShapes = !_driveShapes;
             if (_animator != null)
             {
+                if (Input.WasKeyPressed(Key.Up) || Input.WasKeyPressed(Key.Down) || Input.WasKeyPressed(Key.M)) _autoPlay = false;
+                if (Input.WasKeyPressed(Key.P)) _autoPlay = !_autoPlay;
                 if (Input.WasKeyPressed(Key.Up)) PlayMotion(_motion + 1);
                 if (Input.WasKeyPressed(Key.Down)) PlayMotion(_motion - 1);
                 if (Input.WasKeyPressed(Key.M)) UseController((_controller + 1) % s_controllers.Length);
             }
             float dt = GameTime.UnscaledDelta;
+            if (_autoPlay && _animator != null && (_autoTime += dt) >= AutoPlaySeconds) PlayMotion(_motion + 1);
             if (Input.IsKeyHeld(Key.A)) _orbit -= 90f * dt;
             if (Input.IsKeyHeld(Key.D)) _orbit += 90f * dt;
             if (Input.PrimaryHeld) _orbit += Input.MouseDelta.X * 0.4f;
@@ -111,16 +129,21 @@ public static class ModelViewer
             if (Input.IsKeyHeld(Key.S)) _zoom = MathF.Min(3f, _zoom + dt);
             if (Input.WheelDelta != 0f) _zoom = Math.Clamp(_zoom - Input.WheelDelta * 0.06f, 0.1f, 3f);
             if (_driveShapes) DriveShapes(dt);
+            // The character puts its right-hand weapons away when it first binds them; draw the motion's one.
+            if (_ctrl != null && _drawn != null && !_drawn.model.ActiveSelf)
+            {
+                _ctrl.HideWeapon(HumanBone.RightHand);
+                _drawn.model.SetActive(true);
+            }
         }
 
-        // After the motion has posed the bones: the partner's pieces go where their bones are now, and the views
-        // frame the pose as it is.
+        // After the motion has posed the bones: the parts take the pose the motion's fighter state asks of them,
+        // and the views frame the pose as it is.
         protected override void OnLateUpdate()
         {
-            foreach (var j in _joins)
+            if (_ctrl != null && _figter != null)
             {
-                j.Node.Rotation = j.Bone.Rotation * j.Offset;
-                if (!j.OnlyRotation) j.Node.Position = j.Bone.Position;
+                foreach (var option in _ctrl.option_anim_list) option.UpdateFighterState(_figter);
             }
             _framing.Update(Views, _orbit, _zoom, GameTime.UnscaledDelta);
         }
@@ -155,9 +178,42 @@ public static class ModelViewer
             var states = _animator!.Controller is { } c && c.Layers.Count > 0 ? c.Layers[0].States : null;
             if (states is null || states.Count == 0) return;
             _motion = (index % states.Count + states.Count) % states.Count;
+            _autoTime = 0f;
             var name = states[_motion].Name;
             _animator.Play(name);
+            ActAs(name);
             if (Label != null) Label.Text = $"{s_controllers[_controller]}: {name}  ({_motion + 1}/{states.Count})  ↑↓ モーション  M 切替";
+        }
+
+        // The fighter state a battle motion stands for, with the sway's direction relative to the body, and the
+        // weapon it is played with drawn.
+        private void ActAs(string motion)
+        {
+            if (_figter == null || _ctrl == null) return;
+            var (state, direction) = motion switch
+            {
+                MotionNames.Triggers.Move or MotionNames.Triggers.Hover => (FigterBase.eState.Move, 0f),
+                MotionNames.Triggers.Dash => (FigterBase.eState.Dash, 0f),
+                MotionNames.Triggers.SwayL => (FigterBase.eState.Sway, -90f),
+                MotionNames.Triggers.SwayR => (FigterBase.eState.Sway, 90f),
+                MotionNames.Triggers.SwayB => (FigterBase.eState.Sway, 180f),
+                MotionNames.Triggers.Jump => (FigterBase.eState.Jump, 0f),
+                MotionNames.Triggers.Guard => (FigterBase.eState.Barrier, 0f),
+                _ when Array.IndexOf(MotionNames.Triggers.StopShots, motion) >= 0 || Array.IndexOf(MotionNames.Triggers.MoveShots, motion) >= 0
+                    => (FigterBase.eState.Shoot, 0f),
+                _ when IsSlash(motion) => (FigterBase.eState.Slash, 0f),
+                _ => (FigterBase.eState.Wait, 0f),
+            };
+            _figter.state = state;
+            _figter.dash_direction = _figter.Owner.Rotation.EulerAngles.Y + direction;
+            _figter.is_ground = state != FigterBase.eState.Jump;
+            _drawn = state == FigterBase.eState.Slash ? _sword : _gun;
+        }
+
+        private static bool IsSlash(string motion)
+        {
+            var name = motion.StartsWith(MotionNames.Triggers.DoublePrefix, StringComparison.Ordinal) ? motion[MotionNames.Triggers.DoublePrefix.Length..] : motion;
+            return Array.IndexOf(MotionNames.Triggers.Slashes, name) >= 0 || Array.IndexOf(MotionNames.Triggers.BladeShots, name) >= 0;
         }
 
         private void Show(int entry)
@@ -165,12 +221,15 @@ public static class ModelViewer
             foreach (var o in _shown) Destroy(o);
             _shown.Clear();
             _skins.Clear();
-            _joins.Clear();
             _animator = null;
+            _ctrl = null;
+            _figter = null;
+            _gun = _sword = _drawn = null;
             if (Label != null) Label.Text = "";
             _entry = entry;
             var paths = entry switch { 0 => s_partner, 1 => s_head, _ => [StandInModels.Paths.ElementAt(entry - 2)] };
             SceneObject? body = null;
+            var pieces = new List<(SceneObject Model, string Path)>();
             foreach (var path in paths)
             {
                 // Pieces of the partner go under its body as the builder puts them, so the body's batch draws them.
@@ -181,7 +240,8 @@ public static class ModelViewer
                     _shown.Add(model);
                     if (model.GetComponent<RenderBatch>() == null) model.AddComponent<RenderBatch>();
                 }
-                if (entry == 0) body ??= model;
+                if (entry == 0 && body == null) body = model;
+                else if (entry == 0) pieces.Add((model, path));
                 _skins.AddRange(model.GetComponentsInChildren<SkinnedMeshRenderer>());
             }
             var renderers = new List<Renderer>();
@@ -193,38 +253,33 @@ public static class ModelViewer
             {
                 _animator = body.GetComponent<Animator>();
                 if (_animator == null) _animator = body.AddComponent<Animator>();
-                for (int i = 0; i < body.ChildCount; i++) FindJoins(body.GetChild(i), _animator);
+                Bind(body, pieces);
                 if (body.GetComponent<MotionEventMarkers>() == null) body.AddComponent<MotionEventMarkers>();
                 UseController(_controller);
             }
             Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
 
-        // Join nodes ("root[Bone]" and tags) below a piece, bound as the part binding binds them: hands turned half
-        // round, shoulder joins rolled, end markers and what is below them left alone. Outer joins come first, so
-        // a join inside another is placed after it.
-        private void FindJoins(SceneObject node, Animator body)
+        // The partner as a fighter wears its parts: one binding each, with the part's row where one names the
+        // model; the thrusters come after the framing took its renderers, so their flames do not widen the views.
+        private void Bind(SceneObject body, List<(SceneObject Model, string Path)> pieces)
         {
-            var name = node.Name;
-            if (name.Contains(JoinStart, StringComparison.Ordinal))
+            _figter = body.AddComponent<Figter>();
+            _ctrl = body.AddComponent<CharacterCtrl>();
+            var rows = EquipBaseList2.GetInstance().equip_base_list;
+            foreach (var (model, path) in pieces)
             {
-                var rest = name.Replace(JoinStart, "", StringComparison.Ordinal);
-                int close = rest.IndexOf(']');
-                var boneName = close < 0 ? rest : rest[..close];
-                if (name.Contains("[" + boneName + "]" + PartNames.EndSuffix, StringComparison.Ordinal)) return;
-                if (Enum.TryParse<HumanBone>(boneName, out var bone) && body.GetBone(bone) is { } target)
+                var name = path[(path.LastIndexOf('/') + 1)..];
+                var row = path.StartsWith(ModelPaths.Model, StringComparison.Ordinal) ? rows.Find(r => r.model_name == name) : null;
+                var option = _ctrl.AddOption(model, row, false);
+                option.InitBoost();
+                if (row is { equip_position: EquipPosition.WeaponR })
                 {
-                    var offset = bone is HumanBone.LeftHand or HumanBone.RightHand ? Quaternion.Euler(0f, 180f, 0f) : Quaternion.Identity;
-                    if (name.Contains(PartNames.ShoulderRoll, StringComparison.Ordinal)) offset = Quaternion.Euler(0f, 0f, 11f) * offset;
-                    _joins.Add(new Join(node, target, offset, name.Contains(PartNames.OnlyRot, StringComparison.Ordinal)));
+                    if (row.weapon_id[0] != 0 && WeaponBaseList2.Instance().Get(row.weapon_id[0]) is { type: WeaponBase.eWeaponType.Slash }) _sword ??= option;
+                    else _gun ??= option;
                 }
             }
-            for (int i = 0; i < node.ChildCount; i++) FindJoins(node.GetChild(i), body);
         }
-
-        private const string JoinStart = "root[";
-
-        private readonly record struct Join(SceneObject Node, SceneObject Bone, Quaternion Offset, bool OnlyRotation);
     }
 }
 

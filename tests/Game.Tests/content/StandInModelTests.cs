@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
@@ -279,5 +280,28 @@ public class StandInModelTests
         yield return node;
         for (int i = 0; i < node.ChildCount; i++)
             foreach (var n in Walk(node.GetChild(i))) yield return n;
+    }
+
+    // The battle data set in the part templates points into each instance, not back into the template.
+    [Fact]
+    public void Part_battle_data_points_into_the_instance()
+    {
+        using var host = new TestHost();
+        var sword = Load(ModelPaths.Model + "wpn_sword_01");
+        var slash = sword.GetComponent<OptionAnimInfo>()!;
+        Assert.All(slash.slash_nodes, n => Assert.True(n!.IsChildOf(sword)));
+        Assert.All(slash.slash_se, se => Assert.False(string.IsNullOrEmpty(se)));
+
+        var fist = Load(ModelPaths.Model + "wpn_knuckle_01").GetComponent<OptionAnimInfo>()!;
+        Assert.True(fist.is_punch);
+        Assert.True(Assert.Single(fist.bullet_nodes).Owner.IsChildOf(fist.Owner));
+
+        var pod = Load(ModelPaths.Model + "sub_misile_01");
+        var purge = Assert.Single(pod.GetComponent<OptionAnimInfo>()!.purge_list);
+        Assert.True(Assert.Single(purge.trs_list).IsChildOf(pod));
+        Assert.True(Load(ModelPaths.Model + "wpn_shield_01").GetComponent<OptionAnimInfo>()!.dont_hide);
+        Assert.NotNull(Load(ModelPaths.Model + "leg_hover_01").GetComponent<SlimLegParts>());
+        var body = Load(Body);
+        Assert.True(body.GetComponent<SlimLeg>()!.sm!.Owner.IsChildOf(body));
     }
 }

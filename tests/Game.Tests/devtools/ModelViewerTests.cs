@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
@@ -38,6 +39,38 @@ public class ModelViewerTests
         Press(host, Key.M);
         Assert.Equal(MotionNames.Controllers.Home, animator.Controller!.Name);
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_partner_wears_its_parts_through_bindings_and_lights_its_thrusters_in_dash_and_sway()
+    {
+        using var game = GameHost.Create().StartAt("model-viewer", frames: 3).Build();
+        var host = game.Host;
+        var ctrl = SceneObject.FindInWorld("body_suit_01(Clone)")!.GetComponent<CharacterCtrl>()!;
+        var names = ctrl.option_anim_list.Select(o => o.model_name).ToList();
+        Assert.Subset(names.ToHashSet(), new HashSet<string> { "wpn_rifle_01", "wpn_sword_01", "bp_standard_01", "leg_armor_01" });
+        var rifle = ctrl.option_anim_list.Single(o => o.model_name == "wpn_rifle_01");
+        var sword = ctrl.option_anim_list.Single(o => o.model_name == "wpn_sword_01");
+        Assert.Equal(HumanBone.RightHand, rifle.main_join_node);
+        Assert.True(rifle.model.ActiveSelf);
+        Assert.False(sword.model.ActiveSelf);
+        var thrusters = ctrl.option_anim_list.Where(o => o.model_name is "bp_standard_01" or "leg_armor_01").SelectMany(o => o.s_effect_list).ToList();
+        Assert.NotEmpty(thrusters);
+        Assert.All(thrusters, ps => Assert.False(ps.IsPlaying));
+
+        var states = ctrl.animator!.Controller!.Layers[0].States.Select(st => st.Name).ToList();
+        int at = 0;
+        foreach (var (motion, lit) in new[] { ("dash", true), ("sway_l", true), ("shoot_r", false), ("slash_r", true) }.OrderBy(m => states.IndexOf(m.Item1)))
+        {
+            int target = states.IndexOf(motion);
+            Assert.True(target >= at, motion);
+            for (; at < target; at++) Press(host, Key.Up);
+            Assert.True(ctrl.animator.GetCurrentStateInfo().IsName(motion), motion);
+            Assert.All(thrusters, ps => Assert.Equal(lit, ps.IsPlaying));
+            // A slash draws the sword; the other motions the gun.
+            Assert.Equal(motion == "slash_r", sword.model.ActiveSelf);
+            Assert.Equal(motion != "slash_r", rifle.model.ActiveSelf);
+        }
     }
 
     private static TestHost StartViewer()
