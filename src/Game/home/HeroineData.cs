@@ -30,6 +30,12 @@ public sealed class HeroineData
     public CharacterData[] save_character_data = NewSlots();
     public int use_slot_index;
 
+    /// <summary>Writes the new name into every build slot.</summary>
+    public void Rename(string next_name)
+    {
+        foreach (var slot in save_character_data) slot.name = next_name;
+    }
+
     private static CharacterData[] NewSlots()
     {
         var slots = new CharacterData[SlotCount];

@@ -1,0 +1,16 @@
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Character;
+
+/// <summary>The scene's hair materials: one for plain hair, one for the two-tone detail colours.</summary>
+public sealed class HairMaterial : Component
+{
+    public static HairMaterial? Instance;
+
+    static HairMaterial() => StaticResets.Register(static () => Instance = null);
+
+    public Material? normal_hair;
+    public Material? blend_hair;
+
+    protected override void OnCreate() => Instance = this;
+}
