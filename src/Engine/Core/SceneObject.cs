@@ -243,6 +243,13 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => World.Current.AddComponent(this, new T());
 
+    /// <summary>The object's live component of type <typeparamref name="T"/>, added when it has none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new()
+    {
+        var found = GetComponent<T>();
+        return found != null ? found : AddComponent<T>();
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

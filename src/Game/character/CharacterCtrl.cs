@@ -53,9 +53,9 @@ public sealed partial class CharacterCtrl : Component
 
     protected override void OnCreate()
     {
-        lool_at = Owner.GetComponent<CharacterLookAt>() ?? Owner.AddComponent<CharacterLookAt>();
+        lool_at = Owner.GetOrAddComponent<CharacterLookAt>();
         animator = Owner.GetComponent<Animator>();
-        expression = Owner.GetComponent<CharacterExpression>() ?? Owner.AddComponent<CharacterExpression>();
+        expression = Owner.GetOrAddComponent<CharacterExpression>();
         if (Owner.GetComponent<CharacterCtrlAnimEventRecver>() == null) Owner.AddComponent<CharacterCtrlAnimEventRecver>();
 
         var head = animator != null ? animator.GetBoneTransformB(HumanBone.Head) : null;

@@ -31,7 +31,7 @@ public sealed class PurgeData
         foreach (var piece in trs_list)
         {
             if (piece == null) continue;
-            var fall = piece.GetComponent<PurgeObjRigid>() ?? piece.AddComponent<PurgeObjRigid>();
+            var fall = piece.GetOrAddComponent<PurgeObjRigid>();
             fall.Init(piece);
         }
         return trs_list.Count > 0;

@@ -47,7 +47,7 @@ public sealed class PartKit
     }
 
     /// <summary>The part's battle data, made on first use.</summary>
-    public OptionAnimInfo Info() => Root.GetComponent<OptionAnimInfo>() ?? Root.AddComponent<OptionAnimInfo>();
+    public OptionAnimInfo Info() => Root.GetOrAddComponent<OptionAnimInfo>();
 
     public static SceneObject Node(SceneObject parent, string name, Vector3 position, Vector3? euler = null) =>
         new(name, parent) { LocalPosition = position, LocalRotation = Quaternion.Euler(euler ?? Vector3.Zero) };
