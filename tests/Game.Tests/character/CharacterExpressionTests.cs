@@ -40,6 +40,14 @@ public class CharacterExpressionTests
         return face;
     }
 
+    private static SkinnedMeshRenderer SensorEye(CharacterExpression face)
+    {
+        var sensor = FaceMesh(face.Owner, "sensor_eye");
+        sensor.SharedMaterial = new Material(Shader.Find("Standard"), "sensor_eye");
+        face.sensor_eye = sensor;
+        return sensor;
+    }
+
     private static float W(SkinnedMeshRenderer? r, string shape) => CharacterExpression.GetValue(r, shape);
 
     [Fact]
@@ -262,9 +270,7 @@ public class CharacterExpressionTests
         using var host = new TestHost(delta: Dt);
         Table(P("Neutral"));
         var face = Face();
-        var sensor = FaceMesh(face.Owner, "sensor_eye");
-        sensor.SharedMaterial = new Material(Shader.Find("Standard"), "sensor_eye");
-        face.sensor_eye = sensor;
+        var sensor = SensorEye(face);
         face.character_data!.eye_color = new Color(0.2f, 0.8f, 1f, 1f);
         host.Step();
         int version = sensor.MaterialsVersion;
@@ -295,9 +301,7 @@ public class CharacterExpressionTests
         using var host = new TestHost(delta: Dt);
         Table(P("Neutral"));
         var face = Face();
-        var sensor = FaceMesh(face.Owner, "sensor_eye");
-        sensor.SharedMaterial = new Material(Shader.Find("Standard"), "sensor_eye");
-        face.sensor_eye = sensor;
+        var sensor = SensorEye(face);
         // Lines start from a frame call, as the talk player's do.
         face.Owner.AddComponent<Talker>().Line = seconds;
         int offFrames = 0, opens = 0;
