@@ -33,3 +33,27 @@ public class FaceContentTests
         Assert.True(sensors.sensor_eye != null && sensors.sensor_eye_l != null);
     }
 }
+
+public class ColorContentTests
+{
+    [Fact]
+    public void Every_resource_the_colouring_loads_is_registered()
+    {
+        using var host = new TestHost();
+        using var log = new VarminaDrive.Game.Tests.Support.LogCapture();
+        ColorContent.Register();
+        foreach (var path in new[] { CharacterUtil.MetalMatCapPath, "Texture/skin", "Texture/skin_s", "Texture/skin_bot", "Texture/skin_bot_s",
+                     CharacterUtil.HairTexturePath + "gold", CharacterUtil.HairTexturePath + CharacterUtil.HyperHair })
+            Assert.NotNull(Content.Load<Texture>(path));
+        foreach (var path in new[] { CharacterUtil.HyperGoldPath, CharacterUtil.StonePath, CharacterUtil.StoneCutPath })
+            Assert.NotNull(Content.Load<Material>(path));
+        foreach (var c in Enum.GetValues<eSensorColor>().Where(c => c != eSensorColor.Default))
+        {
+            var s = c.ToString();
+            Assert.NotNull(SensorColor.GetSensor(s));
+            Assert.NotNull(SensorColor.GetBeam(s));
+            Assert.NotNull(SensorColor.GetVisor(s));
+        }
+        Assert.Empty(log.Warnings);
+    }
+}
