@@ -298,22 +298,25 @@ internal sealed unsafe class GpuTextureCache
     {
         if (texture is RenderTexture rt) return Target(rt).Texture.Id;
         var e = GetEntry(texture);
-        var t = (Texture2D)texture;
+        var t = texture;
         if (e.Id == 0 || e.Width != t.Width || e.Height != t.Height)
         {
             if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-            fixed (Color32* p = t.PixelSpan) e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
+            fixed (Color32* p = PixelsOf(t)) e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
             e.Width = t.Width; e.Height = t.Height; e.Version = t.Version;
             e.Filter = (TextureFilter)(-1);
         }
         else if (e.Version != t.Version)
         {
-            fixed (Color32* p = t.PixelSpan) Rlgl.UpdateTexture(e.Id, 0, 0, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, p);
+            fixed (Color32* p = PixelsOf(t)) Rlgl.UpdateTexture(e.Id, 0, 0, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, p);
             e.Version = t.Version;
         }
         Parameters(e, texture);
         return e.Id;
     }
+
+    // A text texture draws its text into its pixels here, the first time they are needed after a change.
+    private static ReadOnlySpan<Color32> PixelsOf(Texture t) => t is TextTexture text ? text.Pixels : ((Texture2D)t).PixelSpan;
 
     /// <summary>The framebuffer of a render texture, remade when its size changed.</summary>
     public R.RenderTexture2D Target(RenderTexture texture)

@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
     private int _bloomTexel, _bloomThreshold, _bloomIntensity;
     private RenderTexture? _effectTarget;
     private Material? _boundMaterial;
+    private TextTextureRasterizer? _text;
     private bool _started;
     private string? _pendingScreenshot;
     private Camera? _camera;
@@ -73,6 +74,8 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         _bloomThreshold = R.Raylib.GetShaderLocation(_bloom, "uThreshold");
         _bloomIntensity = R.Raylib.GetShaderLocation(_bloom, "uIntensity");
         _quads.Load();
+        _text = new TextTextureRasterizer();
+        TextTexture.Rasterizer = _text;
         _started = true;
         RenderDevice.Current = this;
         FollowWindowSize();
@@ -98,6 +101,9 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         _meshes.Clear();
         _textures.Clear();
         _quads.Unload();
+        if (ReferenceEquals(TextTexture.Rasterizer, _text)) TextTexture.Rasterizer = null;
+        _text?.Dispose();
+        _text = null;
         R.Raylib.UnloadShader(_surface);
         R.Raylib.UnloadShader(_bloom);
         if (ReferenceEquals(RenderDevice.Current, this)) RenderDevice.Current = new HeadlessRenderDevice();

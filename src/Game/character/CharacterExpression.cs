@@ -75,6 +75,9 @@ public sealed class CharacterExpression : Component
     public bool is_mouse_pak;
     public float blink_rate;
 
+    [NotCloned] private readonly SkinnedMeshRenderer?[] _sensorOwners = new SkinnedMeshRenderer?[2];
+    [NotCloned] private readonly Material?[] _sensorMats = new Material?[2];
+
     /// <summary>The expression editor's preview; while set it replaces everything but the eye direction.</summary>
     public ExpressionPuttern? edit_putturen
     {
@@ -426,13 +429,25 @@ public sealed class CharacterExpression : Component
         else PaintSensor(sensor_eye_l, c, e);
     }
 
-    private static void PaintSensor(SkinnedMeshRenderer renderer, Color c, Color emission)
+    private void PaintSensor(SkinnedMeshRenderer renderer, Color c, Color emission)
     {
-        var mat = renderer.Material;
+        var mat = SensorMaterial(renderer);
         if (mat is null) return;
         var main = new Color(c.R * 0.5f, c.G * 0.5f, c.B * 0.5f, c.A * 0.5f);
         if (mat.Color != main) mat.Color = main;
         if (mat.GetColor(EmissionColor) != emission) mat.SetColor(EmissionColor, emission);
+    }
+
+    // The renderer's own copy is taken once; asking for it every frame would mark its material list changed.
+    private Material? SensorMaterial(SkinnedMeshRenderer renderer)
+    {
+        int slot = ReferenceEquals(renderer, sensor_eye) ? 0 : 1;
+        if (!ReferenceEquals(_sensorOwners[slot], renderer) || !ReferenceEquals(_sensorMats[slot], renderer.GetSharedMaterial(0)))
+        {
+            _sensorOwners[slot] = renderer;
+            _sensorMats[slot] = renderer.Material;
+        }
+        return _sensorMats[slot];
     }
 
     // ---- eyes ----

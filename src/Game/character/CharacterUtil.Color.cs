@@ -50,6 +50,11 @@ public static partial class CharacterUtil
     public static void SetupColor(SceneObject trs, CharacterData data, bool enable_outline, bool is_skin_white, Material? other_mat)
     {
         TexScrollMulti.ReSetSeed();
+        if (data.color_data.Length <= (int)eColorType.Face)
+        {
+            Log.WarnOnce("color-sets:" + trs.Name, $"'{trs.Name}' has only {data.color_data.Length} colour sets; it is left uncoloured.");
+            return;
+        }
         var hair = HairColor(data.hair_color, data.d_hair_color);
         float bust = MathF.Sqrt(MathF.Max(0f, data.bust_size));
         var all = data.color_data[(int)eColorType.Equip_ALL];

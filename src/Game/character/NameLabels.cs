@@ -2,17 +2,33 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Character;
 
-/// <summary>The scene's two label texts, one for the player's side and one for the enemy's.</summary>
+/// <summary>
+/// The scene's two label texts, one for the player's side and one for the enemy's, each mirrored into a texture
+/// that label materials show on the models.
+/// </summary>
 public sealed class LabelManager : Component
 {
+    public const int TextureWidth = 256;
+    public const int TextureHeight = 64;
+    public const float TextureFontSize = 40f;
+
     private static LabelManager? s_instance;
 
     static LabelManager() => StaticResets.Register(static () => s_instance = null);
 
     public UiText? playerLabel;
     public UiText? enemyLabel;
+    [NotCloned] public TextTexture playerTexture = new(TextureWidth, TextureHeight, TextureFontSize, "player label");
+    [NotCloned] public TextTexture enemyTexture = new(TextureWidth, TextureHeight, TextureFontSize, "enemy label");
 
     protected override void OnCreate() => s_instance = this;
+
+    // The textures redraw only when a label's text really changed.
+    protected override void OnLateUpdate()
+    {
+        if (playerLabel != null) playerTexture.Text = playerLabel.Text;
+        if (enemyLabel != null) enemyTexture.Text = enemyLabel.Text;
+    }
 
     public static LabelManager? GetInstance() => s_instance;
 }
@@ -29,16 +45,18 @@ public sealed class NameLabelModel : Component
     public void Setup(bool is_player, CharacterData character_data)
     {
         if (sm == null) return;
+        var labels = LabelManager.GetInstance();
+        // Without a texture of its own the label shows the manager's text texture of that side.
+        var tex = is_player ? player : enemy;
+        if (tex is null && labels != null) tex = is_player ? labels.playerTexture : labels.enemyTexture;
         bool found = false;
         foreach (var m in sm.Materials)
         {
             if (m is null || !m.Name.Contains(LabelTag, StringComparison.Ordinal)) continue;
-            m.MainTexture = is_player ? player : enemy;
+            m.MainTexture = tex;
             found = true;
         }
-        if (!found) return;
-        var labels = LabelManager.GetInstance();
-        if (labels == null) return;
+        if (!found || labels == null) return;
         var text = is_player ? labels.playerLabel : labels.enemyLabel;
         if (text != null) text.Text = character_data.label_name;
     }

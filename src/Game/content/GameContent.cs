@@ -10,5 +10,6 @@ public static class GameContent
         StandInModels.Register();
         StandInMotion.Register();
         StandInEffects.Register();
+        ColorContent.Register();
     }
 }

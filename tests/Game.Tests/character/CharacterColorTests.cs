@@ -152,6 +152,21 @@ public class CharacterColorTests
         Assert.Equal(CharacterUtil.ShaderOutline, part.SharedMaterials[1]!.Shader.Name);
     }
 
+    [Fact]
+    public void A_record_with_too_few_colour_sets_is_logged_and_left_uncoloured()
+    {
+        using var host = new TestHost();
+        using var log = new VarminaDrive.Game.Tests.Support.LogCapture();
+        var character = new SceneObject("character");
+        var body = Model(character, "Body", "mat_main");
+        var data = Record();
+        data.color_data = data.color_data.Take(3).ToArray();
+        CharacterUtil.SetupColor(character, data, true, false, null);
+        CharacterUtil.SetupColor(character, data, true, false, null);
+        Assert.Equal(Color.White, body.SharedMaterials[0]!.Color);
+        Assert.Single(log.Warnings);
+    }
+
     [Theory]
     [InlineData(13, "mat_sensor_red")]
     [InlineData(12, "sensor_lamp")]

@@ -40,6 +40,14 @@ public class CharacterExpressionTests
         return face;
     }
 
+    private static SkinnedMeshRenderer SensorEye(CharacterExpression face)
+    {
+        var sensor = FaceMesh(face.Owner, "sensor_eye");
+        sensor.SharedMaterial = new Material(Shader.Find("Standard"), "sensor_eye");
+        face.sensor_eye = sensor;
+        return sensor;
+    }
+
     private static float W(SkinnedMeshRenderer? r, string shape) => CharacterExpression.GetValue(r, shape);
 
     [Fact]
@@ -256,6 +264,23 @@ public class CharacterExpressionTests
         Assert.Equal(("Smile_S", 1.5f), (face.now_expression!.name, face.expression_timer));
     }
 
+    [Fact]
+    public void Sensor_eyes_take_half_the_eye_colour_and_its_glow_without_touching_the_material_list_each_frame()
+    {
+        using var host = new TestHost(delta: Dt);
+        Table(P("Neutral"));
+        var face = Face();
+        var sensor = SensorEye(face);
+        face.character_data!.eye_color = new Color(0.2f, 0.8f, 1f, 1f);
+        host.Step();
+        int version = sensor.MaterialsVersion;
+        host.Step(5);
+        Assert.Equal(version, sensor.MaterialsVersion);
+        var m = sensor.SharedMaterial!;
+        Assert.Equal(new Color(0.1f, 0.4f, 0.5f, 0.5f), m.Color);
+        Assert.Equal(ColorUtil.GetEmColor(face.character_data.eye_color), m.GetColor(CharacterExpression.EmissionColor));
+    }
+
     private sealed class Talker : Component
     {
         public float Line;
@@ -276,9 +301,7 @@ public class CharacterExpressionTests
         using var host = new TestHost(delta: Dt);
         Table(P("Neutral"));
         var face = Face();
-        var sensor = FaceMesh(face.Owner, "sensor_eye");
-        sensor.SharedMaterial = new Material(Shader.Find("Standard"), "sensor_eye");
-        face.sensor_eye = sensor;
+        var sensor = SensorEye(face);
         // Lines start from a frame call, as the talk player's do.
         face.Owner.AddComponent<Talker>().Line = seconds;
         int offFrames = 0, opens = 0;

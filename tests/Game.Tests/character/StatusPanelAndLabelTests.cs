@@ -113,6 +113,25 @@ public class StatusPanelAndLabelTests
     }
 
     [Fact]
+    public void Without_its_own_texture_a_label_shows_the_manager_text_texture_which_follows_the_label()
+    {
+        using var host = new TestHost();
+        var labels = new SceneObject("labels").AddComponent<LabelManager>();
+        labels.playerLabel = Text(labels.Owner, "player");
+        var body = new SceneObject("body");
+        var model = body.AddComponent<NameLabelModel>();
+        model.sm = new SceneObject("label", body).AddComponent<SkinnedMeshRenderer>();
+        model.sm.SharedMaterials = [new Material(Shader.Find("Standard"), "NameLabel")];
+        model.Setup(true, new CharacterData { label_name = "ヴァル" });
+        Assert.Same(labels.playerTexture, model.sm.SharedMaterials[0]!.MainTexture);
+        host.Step();
+        Assert.Equal("ヴァル", labels.playerTexture.Text);
+        int version = labels.playerTexture.Version;
+        host.Step(3);
+        Assert.Equal(version, labels.playerTexture.Version);
+    }
+
+    [Fact]
     public void Every_skinned_mesh_of_a_model_keeps_its_bounds_off_screen()
     {
         using var host = new TestHost();
