@@ -9,6 +9,8 @@ namespace VarminaDrive.Character;
 /// after animation, makes the face, the look-at and the touch targets, decides which weapons show, and plays
 /// talk lines and voices.
 /// </summary>
+// After the face and the look-at in every call, so the parts join the head where the look-at turned it.
+[ExecutionOrder(10)]
 public sealed partial class CharacterCtrl : Component
 {
     public const string HeadTouch = "Head";
@@ -53,9 +55,10 @@ public sealed partial class CharacterCtrl : Component
 
     protected override void OnCreate()
     {
+        // The face first, so that each frame it sets its eyes before the look-at aims them.
+        expression = Owner.GetOrAddComponent<CharacterExpression>();
         lool_at = Owner.GetOrAddComponent<CharacterLookAt>();
         animator = Owner.GetComponent<Animator>();
-        expression = Owner.GetOrAddComponent<CharacterExpression>();
         if (Owner.GetComponent<CharacterCtrlAnimEventRecver>() == null) Owner.AddComponent<CharacterCtrlAnimEventRecver>();
 
         var head = animator != null ? animator.GetBoneTransformB(HumanBone.Head) : null;

@@ -56,6 +56,10 @@ public static class ModelViewer
         UiRect.Create("Motion", canvas.Owner).Anchor(UiAnchor.BottomStretch).At(0f, 40f).Sized(-80f, 90f)
             .WithLabel("", 44, out var label, TextAlign.MiddleCenter, new Color(0.92f, 0.94f, 1f));
         viewer.Label = label;
+        var recolour = CoreUi.Button("Recolour", canvas.Owner, Vector2.Zero, new Vector2(300f, 100f), "色を変える", out _);
+        recolour.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -70f);
+        recolour.Clicked.Add(viewer, static v => v.Recolour());
+        viewer.RecolourButton = recolour.Owner;
         float[] yaws = [0f, -40f, 180f];
         // The label keeps the bottom band and the debug readout the top one; the views share the rest.
         Rect[] viewports = [new(0f, 0.4f, 1f, 0.57f), new(0f, 0.075f, 0.5f, 0.325f), new(0.5f, 0.075f, 0.5f, 0.325f)];
@@ -81,6 +85,12 @@ public static class ModelViewer
     {
         public readonly List<(Camera Camera, float Yaw)> Views = [];
         public UiText? Label;
+        public SceneObject? RecolourButton;
+        // The partner's face talks for a while every few seconds, and its colours step through three records.
+        private const float TalkEvery = 4f, TalkSeconds = 1.6f;
+        private static readonly (string Main, string Sub, string Hair)[] s_looks = [("gray", "black", "gold"), ("red", "white", "pink"), ("d_blue", "yellow", "aqua")];
+        private int _look;
+        private float _talkTime;
         private static readonly string[] s_controllers = [MotionNames.Controllers.BattleHuman, MotionNames.Controllers.Home];
         private Animator? _animator;
         private int _controller;
@@ -128,7 +138,9 @@ public static class ModelViewer
             if (Input.IsKeyHeld(Key.W)) _zoom = MathF.Max(0.1f, _zoom - dt);
             if (Input.IsKeyHeld(Key.S)) _zoom = MathF.Min(3f, _zoom + dt);
             if (Input.WheelDelta != 0f) _zoom = Math.Clamp(_zoom - Input.WheelDelta * 0.06f, 0.1f, 3f);
-            if (_driveShapes) DriveShapes(dt);
+            // The partner's face drives its own shapes; the other entries show theirs one at a time.
+            if (_driveShapes && _ctrl == null) DriveShapes(dt);
+            if (_ctrl != null) LiveFace(dt);
             // The character puts its right-hand weapons away when it first binds them; draw the motion's one.
             if (_ctrl != null && _drawn != null && !_drawn.model.ActiveSelf)
             {
@@ -146,6 +158,72 @@ public static class ModelViewer
                 foreach (var option in _ctrl.option_anim_list) option.UpdateFighterState(_figter);
             }
             _framing.Update(Views, _orbit, _zoom, GameTime.UnscaledDelta);
+        }
+
+        // The head follows the pointer over the front view; the mouth flaps in bursts of talk.
+        private void LiveFace(float dt)
+        {
+            var ctrl = _ctrl!;
+            if ((_talkTime += dt) >= TalkEvery)
+            {
+                _talkTime = 0f;
+                if (ctrl.expression != null) ctrl.expression.StartMousepak(TalkSeconds);
+            }
+            if (ctrl.lool_at == null || Views.Count == 0) return;
+            var camera = Views[0].Camera;
+            var mouse = Input.MousePosition;
+            // Elsewhere the partner looks back at the front camera, its default target.
+            if (!camera.PixelRect.Contains(mouse)) return;
+            var ray = camera.ScreenPointToRay(new Vector3(mouse.X, mouse.Y, 0f));
+            float distance = Vector3.Distance(camera.Owner.Position, ctrl.Owner.Position);
+            ctrl.lool_at.SetLookPostion(ray.Origin + ray.Direction * distance, 0.5f);
+        }
+
+        // Once the face pieces hang on the body: the face finds its meshes and starts to blink and breathe, and
+        // the partner takes its record's colours.
+        private void StartFace(SceneObject body)
+        {
+            var ctrl = _ctrl!;
+            var data = ctrl.character_data!;
+            if (ctrl.expression != null)
+            {
+                ctrl.expression.Setup(data);
+                ctrl.expression.StartBlink();
+                ctrl.expression.StartBreath();
+            }
+            CharacterUtil.SetupColor(body, data, true, CharacterUtil.IsRobotFace(data), null);
+            CharacterUtil.ReColorHairCharacterCtrl(ctrl, data);
+            _talkTime = TalkEvery;
+        }
+
+        /// <summary>The next of the three colour records, on the built partner in place.</summary>
+        public void Recolour()
+        {
+            if (_ctrl == null) return;
+            _look = (_look + 1) % s_looks.Length;
+            var data = LookRecord(_look);
+            _ctrl.character_data = data;
+            CharacterUtil.ReColorCharacterCtrl(_ctrl, data);
+            CharacterUtil.ReColorHairCharacterCtrl(_ctrl, data);
+            Log.Info($"model viewer: colours {s_looks[_look].Main}/{s_looks[_look].Sub}, hair {s_looks[_look].Hair}");
+        }
+
+        // The new game's build, with every equipment set taking the one colour pair.
+        private static CharacterData LookRecord(int index)
+        {
+            var template = EnemyData.GetInstance().GetEnemy(EnemyData.NewGameTemplateId);
+            var data = template is null ? new CharacterData() : template.Clone();
+            var (main, sub, hair) = s_looks[index];
+            for (int i = 0; i < data.color_data.Length; i++)
+            {
+                if (i is (int)eColorType.Body or (int)eColorType.Face) continue;
+                data.color_data[i].is_enable = i == (int)eColorType.Equip_ALL;
+            }
+            var all = data.color_data[(int)eColorType.Equip_ALL];
+            all.main_color = ColorUtil.GetMatColor(main);
+            all.sub_color = ColorUtil.GetMatColor(sub);
+            data.hair_color = data.hair_color_back = hair;
+            return data;
         }
 
         // One shape at a time swings up and back over a second and a half, then the next.
@@ -226,6 +304,7 @@ public static class ModelViewer
             _figter = null;
             _gun = _sword = _drawn = null;
             if (Label != null) Label.Text = "";
+            if (RecolourButton != null) RecolourButton.SetActive(entry == 0);
             _entry = entry;
             var paths = entry switch { 0 => s_partner, 1 => s_head, _ => [StandInModels.Paths.ElementAt(entry - 2)] };
             SceneObject? body = null;
@@ -256,6 +335,7 @@ public static class ModelViewer
                 Bind(body, pieces);
                 if (body.GetComponent<MotionEventMarkers>() == null) body.AddComponent<MotionEventMarkers>();
                 UseController(_controller);
+                StartFace(body);
             }
             Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
@@ -266,11 +346,16 @@ public static class ModelViewer
         {
             _figter = body.AddComponent<Figter>();
             _ctrl = body.AddComponent<CharacterCtrl>();
+            var data = LookRecord(_look);
+            _ctrl.character_data = data;
             var rows = EquipBaseList2.GetInstance().equip_base_list;
             foreach (var (model, path) in pieces)
             {
                 var name = path[(path.LastIndexOf('/') + 1)..];
                 var row = path.StartsWith(ModelPaths.Model, StringComparison.Ordinal) ? rows.Find(r => r.model_name == name) : null;
+                if (path.StartsWith(ModelPaths.Hair + "hair_front", StringComparison.Ordinal)) _ctrl.hair_front = model;
+                else if (path.StartsWith(ModelPaths.Hair + "hair_back_", StringComparison.Ordinal)) _ctrl.hair_back = model;
+                else if (path.StartsWith(ModelPaths.Hair + "Ex/", StringComparison.Ordinal)) _ctrl.hair_ex.Add(model);
                 var option = _ctrl.AddOption(model, row, false);
                 option.InitBoost();
                 if (row is { equip_position: EquipPosition.WeaponR })

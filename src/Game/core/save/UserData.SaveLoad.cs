@@ -57,7 +57,8 @@ public sealed partial class UserData
         string kept = KeepAsideAll(main, temp);
         if (record.HoldsGame)
         {
-            Log.Warn($"{file_name} holds no game that can be used; the game carries on with the record it holds");
+            if (main.State != SaveState.Missing || temp is { State: not SaveState.Missing })
+                Log.Warn($"{file_name} holds no game that can be used; the game carries on with the record it holds");
             if (kept.Length > 0) SaveNotices.PostAbout(kept, SaveNotices.KeptPlaying(kept));
             return;
         }
