@@ -208,7 +208,16 @@ public static class ModelViewer
             Log.Info($"model viewer: colours {s_looks[_look].Main}/{s_looks[_look].Sub}, hair {s_looks[_look].Hair}");
         }
 
-        // The new game's build, with every equipment set taking the one colour pair.
+        private static string ColourSlot(EquipPosition position) => (position switch
+        {
+            EquipPosition.BackPack => eColorType.Equip_Back,
+            EquipPosition.Skirt => eColorType.Equip_Rear,
+            EquipPosition.Leg => eColorType.Equip_Leg,
+            EquipPosition.Head => eColorType.Equip_Head,
+            _ => eColorType.Equip_Other,
+        }).ToString();
+
+        // The new game's build, with every equipment set taking the one colour pair and the suit a darker one.
         private static CharacterData LookRecord(int index)
         {
             var template = EnemyData.GetInstance().GetEnemy(EnemyData.NewGameTemplateId);
@@ -222,6 +231,9 @@ public static class ModelViewer
             var all = data.color_data[(int)eColorType.Equip_ALL];
             all.main_color = ColorUtil.GetMatColor(main);
             all.sub_color = ColorUtil.GetMatColor(sub);
+            var suit = data.color_data[(int)eColorType.Body];
+            suit.main_color = ColorUtil.GetMatColor(sub);
+            suit.sub_color = ColorUtil.GetMatColor("black");
             data.hair_color = data.hair_color_back = hair;
             return data;
         }
@@ -357,6 +369,8 @@ public static class ModelViewer
                 else if (path.StartsWith(ModelPaths.Hair + "hair_back_", StringComparison.Ordinal)) _ctrl.hair_back = model;
                 else if (path.StartsWith(ModelPaths.Hair + "Ex/", StringComparison.Ordinal)) _ctrl.hair_ex.Add(model);
                 var option = _ctrl.AddOption(model, row, false);
+                // The colouring finds a model's colour set by its slot name, as the builder names them.
+                if (row != null) model.Name = ColourSlot(row.equip_position) + "_" + model.Name;
                 option.InitBoost();
                 if (row is { equip_position: EquipPosition.WeaponR })
                 {
