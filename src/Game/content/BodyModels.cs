@@ -76,8 +76,13 @@ public static class BodyModels
                     Quaternion.Euler(0f, 0f, 8f * x), up);
         }
 
+        // The name plate on the front of the waist, turned to face forward.
+        sm.Add(MeshKit.Quad(0.13f, 0.0325f), p.Get(NameLabelModel.LabelTag, Color.White, Color.White), B(HumanBone.Hips),
+            new Vector3(0f, -0.03f, 0.102f), Quaternion.Euler(0f, 180f, 0f), up);
+
         var skin = sm.Attach("body");
         root.AddComponent<SlimLeg>().sm = skin;
+        root.AddComponent<NameLabelModel>().sm = skin;
 
         new SceneObject(BodyNames.LockOn, chest) { LocalPosition = new Vector3(0f, 0.1f, 0f) };
         new SceneObject(BodyNames.BeamSword, B(HumanBone.RightHand)) { LocalPosition = new Vector3(0f, -0.06f, 0.03f) };

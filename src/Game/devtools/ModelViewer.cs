@@ -60,6 +60,11 @@ public static class ModelViewer
         recolour.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -70f);
         recolour.Clicked.Add(viewer, static v => v.Recolour());
         viewer.RecolourButton = recolour.Owner;
+        // The scene's label texts; the partner's name plate shows the player's one.
+        var labels = new SceneObject("Labels").AddComponent<LabelManager>();
+        var labelText = UiRect.Create("PlayerLabel", canvas.Owner).WithLabel("", 40, out var playerLabel);
+        labels.playerLabel = playerLabel;
+        labelText.Owner.SetActive(false);
         float[] yaws = [0f, -40f, 180f];
         // The label keeps the bottom band and the debug readout the top one; the views share the rest.
         Rect[] viewports = [new(0f, 0.4f, 1f, 0.57f), new(0f, 0.075f, 0.5f, 0.325f), new(0.5f, 0.075f, 0.5f, 0.325f)];
@@ -193,6 +198,8 @@ public static class ModelViewer
             }
             CharacterUtil.SetupColor(body, data, true, CharacterUtil.IsRobotFace(data), null);
             CharacterUtil.ReColorHairCharacterCtrl(ctrl, data);
+            var plate = body.GetComponent<NameLabelModel>();
+            if (plate != null) plate.Setup(true, data);
             _talkTime = TalkEvery;
         }
 
@@ -235,6 +242,7 @@ public static class ModelViewer
             suit.main_color = ColorUtil.GetMatColor(sub);
             suit.sub_color = ColorUtil.GetMatColor("black");
             data.hair_color = data.hair_color_back = hair;
+            data.label_name = "ヴァルミナ";
             return data;
         }
 
