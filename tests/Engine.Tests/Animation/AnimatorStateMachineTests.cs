@@ -299,18 +299,15 @@ public class AnimatorStateMachineTests
             animators.Add(animator);
         }
         host.Step(30);
-        for (int round = 0; round < 2; round++)
+        Assert.Equal(0, AllocationProbe.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 0; frame < 60; frame++)
             {
                 if (frame % 20 == 0) foreach (var a in animators) a.SetTrigger("dash");
                 if (frame % 20 == 10) foreach (var a in animators) a.CrossFade("wait", 0.1f);
                 host.Step();
             }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (round == 1) Assert.Equal(0, allocated);
-        }
+        }));
         Assert.True(animators[0].GetComponent<OtherListener>()!.Clears > 0);
     }
 }

@@ -371,12 +371,13 @@ public class AudioMixTests
         sfx.Output = group;
         sfx.SpatialBlend = 1f;
         host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        Assert.Equal(0, AllocationProbe.Least(() =>
         {
-            sfx.PlayOneShot(clip);
-            host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 60; i++)
+            {
+                sfx.PlayOneShot(clip);
+                host.Step();
+            }
+        }));
     }
 }

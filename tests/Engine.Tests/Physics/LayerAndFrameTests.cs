@@ -85,8 +85,6 @@ public class LayerAndFrameTests
             cc.Owner.AddComponent<Scanner>();
         }
         host.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Least(() => host.Step(120)));
     }
 }

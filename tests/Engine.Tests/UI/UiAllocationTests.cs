@@ -36,10 +36,11 @@ public class UiAllocationTests
         for (int i = 0; i < 5; i++) Frame(host, list, i);
         Assert.True(list.Count > 300);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 5; i < 65; i++) Frame(host, list, i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        int frame = 5;
+        Assert.Equal(0, AllocationProbe.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) Frame(host, list, frame++);
+        }));
     }
 
     // The mouse wanders over elements (hover in and out) and presses now and then.

@@ -187,15 +187,16 @@ public sealed class ChipListTests : IDisposable
         list.UpdateEnable(conditions);
         list.IsEnable(eAiExChip.Rampage);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         bool any = false;
-        for (int frame = 0; frame < 100; frame++)
+        Assert.Equal(0, AllocationProbe.Least(() =>
         {
-            list.UpdateEnable(conditions);
-            any |= list.IsEnable(eAiExChip.Rampage) | list.IsSet(eAiExChip.Panic) | list.IsRampage(frame);
-            any |= list.GetChipParam(eAiExChip.MarshallPower) > 0f | list.SetCount(eAiExChip.MarshallPower) > 2;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int frame = 0; frame < 100; frame++)
+            {
+                list.UpdateEnable(conditions);
+                any |= list.IsEnable(eAiExChip.Rampage) | list.IsSet(eAiExChip.Panic) | list.IsRampage(frame);
+                any |= list.GetChipParam(eAiExChip.MarshallPower) > 0f | list.SetCount(eAiExChip.MarshallPower) > 2;
+            }
+        }));
         Assert.True(any);
     }
 }

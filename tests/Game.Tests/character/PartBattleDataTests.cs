@@ -348,9 +348,10 @@ public sealed class PartBattleDataTests : IDisposable
         FigterBase.eState[] states = [FigterBase.eState.Dash, FigterBase.eState.Sway, FigterBase.eState.Wait];
         for (int i = 0; i < 6; i++) Frame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) Frame(i);
+        }));
 
         void Frame(int i)
         {

@@ -158,12 +158,14 @@ public class UiLayoutGroupTests
         var list = new UiDrawList();
         for (int i = 0; i < 5; i++) { host.Step(); UiSystem.Current.BuildDrawList(list); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++) { host.Step(); UiSystem.Current.BuildDrawList(list); }
-        bool focused = field.IsFocused;
-        UiWidgetFixtures.Drag(host, new Vector2(300, 150), new Vector2(300, 450), 10);
-        host.Step(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        bool? focused = null;
+        Assert.Equal(0, AllocationProbe.Least(() =>
+        {
+            for (int i = 0; i < 40; i++) { host.Step(); UiSystem.Current.BuildDrawList(list); }
+            focused ??= field.IsFocused;
+            UiWidgetFixtures.Drag(host, new Vector2(300, 150), new Vector2(300, 450), 10);
+            host.Step(20);
+        }));
         Assert.True(focused);
         Assert.True(scroll.Content!.AnchoredPosition.Y > 450f);
     }

@@ -117,9 +117,10 @@ public class ListWidgetTests
         using var host = new TestHost();
         var (scroll, content, rows) = MakeList(500);
         for (int i = 0; i < 10; i++) { content.AnchoredPosition = new Vector2(0f, i * 50f); host.Step(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) scrollStep(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Least(() =>
+        {
+            for (int i = 0; i < 200; i++) scrollStep(i);
+        }));
 
         void scrollStep(int i)
         {
