@@ -39,6 +39,8 @@ public sealed partial class OptionAnim
     public int weapon_node_index;
     public CharacterCtrl? character_ctrl;
     public CharacterCtrl? character_root;
+    /// <summary>The head-gear fitting of this model, when it is a head part or head accessory.</summary>
+    public HeadGearCollect? hg;
 
     /// <summary>Set while the title screen shows; hand joins then get the parent compensation too.</summary>
     public static bool is_title;

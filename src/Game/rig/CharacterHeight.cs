@@ -12,7 +12,16 @@ public sealed class CharacterHeight : Component
 {
     public CharacterData? character_data;
 
+    public float mOffsetY;
+    public float offset_y_ratio = 1f;
+
     public void Init(CharacterData data) => character_data = data;
+
+    /// <summary>Recomputes the equipment height offset.</summary>
+    public void RecalcOffsetY() { }
+
+    /// <summary>The current equipment height offset.</summary>
+    public float OffsetY() => mOffsetY * offset_y_ratio;
 
     protected override void OnUpdate() => UpdateHeight();
 
