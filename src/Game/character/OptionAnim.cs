@@ -95,6 +95,8 @@ public sealed partial class OptionAnim
     {
         if (reverse) model.LocalScale = new Vector3(-1f, 1f, 1f);
         this.parent_animator = parent_animator;
+        // Binding again replaces the joins: a model bound at once (the ring) is bound again with all the others.
+        join_node_list.Clear();
         SetupJoint(model, parent_animator, height);
         UpdateScale(RecordHeight(height));
         if (Info != null) Info.Init(this);
