@@ -7,26 +7,18 @@ using VarminaDrive.StandIn;
 namespace VarminaDrive.Devtools;
 
 /// <summary>
-/// Looks at the stand-in model templates as they are, in three views (front above, three-quarter and back below),
-/// each framing what is shown whole as it moves. The first entry is a partner put together from a body, the face
-/// pieces, hair and a few parts bound to it as a character's parts are (each follows the bones its nodes name), with the
-/// gun drawn for shooting motions and the sword for slashes, and the thrusters lit as a fighter in that motion would
-/// light them; the second its head up close; then every template alone. Left/Right switch entries, A/D or a mouse drag orbit, W/S zoom, B stops or starts driving the blend shapes
-/// (each shape in turn swings 0..100). On the partner, Up/Down step through the motions of the battle and home
-/// controllers (M switches controller; until then, or after P, they play in turn by themselves); each animation
-/// event drops a marker at the right hand.
+/// Looks at characters built from records and at the stand-in model templates as they are, in three views (front
+/// above, three-quarter and back below), each framing what is shown whole as it moves. The first entries are
+/// characters the builder makes from records: the new game's partner, then every row of the enemy table ("敵を切替"
+/// or N steps through them); the gun is drawn for shooting motions and the sword for slashes, and the thrusters lit
+/// as a fighter in that motion would light them. Then the partner's head up close, then every template alone.
+/// Left/Right switch entries, A/D or a mouse drag turn a character (its hair swings) or orbit a template, W/S zoom,
+/// B stops or starts driving the blend shapes (each shape in turn swings 0..100). On a character, Up/Down step
+/// through the motions of the battle and home controllers (M switches controller; until then, or after P, they
+/// play in turn by themselves); each animation event drops a marker at the right hand.
 /// </summary>
 public static class ModelViewer
 {
-    private static readonly string[] s_partner =
-    [
-        ModelPaths.Character + "body_suit_01",
-        ModelPaths.FaceFace + "face_05", ModelPaths.FaceEye + "eye_01", ModelPaths.FaceMayu + "mayu_01", ModelPaths.FaceKuti + "kuti_01",
-        ModelPaths.Hair + "hair_front_05", ModelPaths.Hair + "hair_back_05", ModelPaths.HairBackBase, ModelPaths.ExtraHair(1),
-        ModelPaths.Model + "bp_standard_01", ModelPaths.Model + "wpn_rifle_01", ModelPaths.Model + "wpn_sword_01", ModelPaths.Model + "wpn_shield_01",
-        ModelPaths.Model + "rear_skirt_01", ModelPaths.Model + "leg_armor_01", ModelPaths.Model + "head_gear_01",
-    ];
-
     // The face up close: face pieces and hair, without a body.
     private static readonly string[] s_head =
     [
@@ -40,9 +32,10 @@ public static class ModelViewer
         _ = scene;
         RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
 
-        var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(40f, -35f, 0f) };
+        // The sun from in front of the front view, so faces are seen lit, and a cool fill from behind.
+        var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(40f, 150f, 0f) };
         sun.AddComponent<Light>().Intensity = 1.05f;
-        var fill = new SceneObject("Fill") { Rotation = Quaternion.Euler(20f, 150f, 0f) };
+        var fill = new SceneObject("Fill") { Rotation = Quaternion.Euler(20f, -35f, 0f) };
         var fillLight = fill.AddComponent<Light>();
         fillLight.Intensity = 0.45f;
         fillLight.Color = new Color(0.75f, 0.85f, 1f);
@@ -60,6 +53,12 @@ public static class ModelViewer
         recolour.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -70f);
         recolour.Clicked.Add(viewer, static v => v.Recolour());
         viewer.RecolourButton = recolour.Owner;
+        var enemies = CoreUi.Button("NextRecord", canvas.Owner, Vector2.Zero, new Vector2(300f, 100f), "敵を切替", out _);
+        enemies.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -190f);
+        enemies.Clicked.Add(viewer, static v => v.NextRecord());
+        UiRect.Create("Record", canvas.Owner).Anchor(UiAnchor.TopLeft).At(30f, -110f).Sized(700f, 60f)
+            .WithLabel("", 40, out var recordLabel, TextAlign.MiddleLeft, new Color(0.92f, 0.94f, 1f));
+        viewer.RecordLabel = recordLabel;
         // The scene's label texts; the partner's name plate shows the player's one.
         var labels = new SceneObject("Labels").AddComponent<LabelManager>();
         var labelText = UiRect.Create("PlayerLabel", canvas.Owner).WithLabel("", 40, out var playerLabel);
@@ -91,6 +90,7 @@ public static class ModelViewer
         public readonly List<(Camera Camera, float Yaw)> Views = [];
         public UiText? Label;
         public SceneObject? RecolourButton;
+        public UiText? RecordLabel;
         // The partner's face talks for a while every few seconds, and its colours step through three records.
         private const float TalkEvery = 4f, TalkSeconds = 1.6f;
         private static readonly (string Main, string Sub, string Hair)[] s_looks = [("gray", "black", "gold"), ("red", "white", "pink"), ("d_blue", "yellow", "aqua")];
@@ -118,15 +118,31 @@ public static class ModelViewer
         private float _shapeTime;
         private readonly ViewFraming _framing = new();
 
-        private int EntryCount => 2 + StandInModels.Paths.Count();
+        // The records built as characters: the new game's partner (in the colours of the look), then every enemy row.
+        private readonly List<CharacterData> _records = [];
 
-        protected override void OnStart() => Show(0);
+        private int HeadEntry => _records.Count;
+        private int EntryCount => _records.Count + 1 + StandInModels.Paths.Count();
+
+        protected override void OnStart()
+        {
+            _records.Add(LookRecord(_look));
+            foreach (var row in EnemyData.GetInstance().enemy_data_list)
+            {
+                if (row.id != EnemyData.NewGameTemplateId) _records.Add(row);
+            }
+            Show(0);
+        }
+
+        /// <summary>The next record's character (from a template, the first one).</summary>
+        public void NextRecord() => Show(_entry + 1 < _records.Count ? _entry + 1 : 0);
 
         protected override void OnUpdate()
         {
             if (Input.WasKeyPressed(Key.Right)) Show((_entry + 1) % EntryCount);
             if (Input.WasKeyPressed(Key.Left)) Show((_entry + EntryCount - 1) % EntryCount);
             if (Input.WasKeyPressed(Key.B)) _driveShapes = !_driveShapes;
+            if (Input.WasKeyPressed(Key.N)) NextRecord();
             if (_animator != null)
             {
                 if (Input.WasKeyPressed(Key.Up) || Input.WasKeyPressed(Key.Down) || Input.WasKeyPressed(Key.M)) _autoPlay = false;
@@ -158,11 +174,13 @@ public static class ModelViewer
         // and the views frame the pose as it is.
         protected override void OnLateUpdate()
         {
+            if (_ctrl != null) _ctrl.Owner.Rotation = Quaternion.Euler(0f, _orbit, 0f);
             if (_ctrl != null && _figter != null)
             {
                 foreach (var option in _ctrl.option_anim_list) option.UpdateFighterState(_figter);
             }
-            _framing.Update(Views, _orbit, _zoom, GameTime.UnscaledDelta);
+            // A character turns itself, so its hair swings; a template is orbited.
+            _framing.Update(Views, _ctrl != null ? 0f : _orbit, _zoom, GameTime.UnscaledDelta);
         }
 
         // The head follows the pointer over the front view; the mouth flaps in bursts of talk.
@@ -184,45 +202,30 @@ public static class ModelViewer
             ctrl.lool_at.SetLookPostion(ray.Origin + ray.Direction * distance, 0.5f);
         }
 
-        // Once the face pieces hang on the body: the face finds its meshes and starts to blink and breathe, and
-        // the partner takes its record's colours.
-        private void StartFace(SceneObject body)
+        // The builder has set the face up; it starts to blink and breathe at once, and talks soon.
+        private void StartFace()
         {
-            var ctrl = _ctrl!;
-            var data = ctrl.character_data!;
-            if (ctrl.expression != null)
+            var expression = _ctrl!.expression;
+            if (expression != null)
             {
-                ctrl.expression.Setup(data);
-                ctrl.expression.StartBlink();
-                ctrl.expression.StartBreath();
+                expression.StartBlink();
+                expression.StartBreath();
             }
-            CharacterUtil.SetupColor(body, data, true, CharacterUtil.IsRobotFace(data), null);
-            CharacterUtil.ReColorHairCharacterCtrl(ctrl, data);
-            var plate = body.GetComponent<NameLabelModel>();
-            if (plate != null) plate.Setup(true, data);
             _talkTime = TalkEvery;
         }
 
         /// <summary>The next of the three colour records, on the built partner in place.</summary>
         public void Recolour()
         {
-            if (_ctrl == null) return;
+            if (_ctrl == null || _entry != 0) return;
             _look = (_look + 1) % s_looks.Length;
             var data = LookRecord(_look);
+            _records[0] = data;
             _ctrl.character_data = data;
             CharacterUtil.ReColorCharacterCtrl(_ctrl, data);
             CharacterUtil.ReColorHairCharacterCtrl(_ctrl, data);
             Log.Info($"model viewer: colours {s_looks[_look].Main}/{s_looks[_look].Sub}, hair {s_looks[_look].Hair}");
         }
-
-        private static string ColourSlot(EquipPosition position) => (position switch
-        {
-            EquipPosition.BackPack => eColorType.Equip_Back,
-            EquipPosition.Skirt => eColorType.Equip_Rear,
-            EquipPosition.Leg => eColorType.Equip_Leg,
-            EquipPosition.Head => eColorType.Equip_Head,
-            _ => eColorType.Equip_Other,
-        }).ToString();
 
         // The new game's build, with every equipment set taking the one colour pair and the suit a darker one.
         private static CharacterData LookRecord(int index)
@@ -324,68 +327,69 @@ public static class ModelViewer
             _figter = null;
             _gun = _sword = _drawn = null;
             if (Label != null) Label.Text = "";
+            if (RecordLabel != null) RecordLabel.Text = "";
             if (RecolourButton != null) RecolourButton.SetActive(entry == 0);
             _entry = entry;
-            var paths = entry switch { 0 => s_partner, 1 => s_head, _ => [StandInModels.Paths.ElementAt(entry - 2)] };
-            SceneObject? body = null;
-            var pieces = new List<(SceneObject Model, string Path)>();
+            _zoom = 1f;
+            _shapeTime = 0f;
+            if (entry < _records.Count)
+            {
+                ShowCharacter(_records[entry]);
+                return;
+            }
+            var paths = entry == HeadEntry ? s_head : [StandInModels.Paths.ElementAt(entry - HeadEntry - 1)];
+            SceneObject? holder = null;
             foreach (var path in paths)
             {
-                // Pieces of the partner go under its body as the builder puts them, so the body's batch draws them.
-                var model = Content.Instantiate(path, body);
+                var model = Content.Instantiate(path, holder);
                 if (model == null) continue;
-                if (body == null)
+                if (holder == null)
                 {
+                    holder = model;
                     _shown.Add(model);
                     if (model.GetComponent<RenderBatch>() == null) model.AddComponent<RenderBatch>();
                 }
-                if (entry == 0 && body == null) body = model;
-                else if (entry == 0) pieces.Add((model, path));
                 _skins.AddRange(model.GetComponentsInChildren<SkinnedMeshRenderer>());
             }
+            Frame();
+            Log.Info($"model viewer: {(entry == HeadEntry ? "head" : paths[0])}");
+        }
+
+        private void Frame()
+        {
             var renderers = new List<Renderer>();
             foreach (var o in _shown) renderers.AddRange(o.GetComponentsInChildren<Renderer>(true));
             _framing.Show(renderers);
-            _zoom = 1f;
-            _shapeTime = 0f;
-            if (entry == 0 && body != null)
-            {
-                _animator = body.GetComponent<Animator>();
-                if (_animator == null) _animator = body.AddComponent<Animator>();
-                Bind(body, pieces);
-                if (body.GetComponent<MotionEventMarkers>() == null) body.AddComponent<MotionEventMarkers>();
-                UseController(_controller);
-                StartFace(body);
-            }
-            Log.Info($"model viewer: {entry switch { 0 => "partner", 1 => "head", _ => paths[0] }}");
         }
 
-        // The partner as a fighter wears its parts: one binding each, with the part's row where one names the
-        // model; the thrusters come after the framing took its renderers, so their flames do not widen the views.
-        private void Bind(SceneObject body, List<(SceneObject Model, string Path)> pieces)
+        // The record through the builder, as every screen of the game makes its characters; then the viewer's own
+        // fighter state drives the parts, and the thrusters come after the framing took its renderers, so their
+        // flames do not widen the views.
+        private void ShowCharacter(CharacterData data)
         {
+            var ctrl = CharacterUtil.SetupCharacterCtrl(data, Vector3.Zero, Quaternion.Euler(0f, _orbit, 0f), s_controllers[_controller]);
+            var body = ctrl.Owner;
+            _ctrl = ctrl;
+            _shown.Add(body);
+            if (body.GetComponent<RenderBatch>() == null) body.AddComponent<RenderBatch>();
+            _skins.AddRange(body.GetComponentsInChildren<SkinnedMeshRenderer>());
+            Frame();
+            _animator = ctrl.animator;
             _figter = body.AddComponent<Figter>();
-            _ctrl = body.AddComponent<CharacterCtrl>();
-            var data = LookRecord(_look);
-            _ctrl.character_data = data;
-            var rows = EquipBaseList2.GetInstance().equip_base_list;
-            foreach (var (model, path) in pieces)
+            body.AddComponent<MotionEventMarkers>();
+            foreach (var option in ctrl.option_anim_list)
             {
-                var name = path[(path.LastIndexOf('/') + 1)..];
-                var row = path.StartsWith(ModelPaths.Model, StringComparison.Ordinal) ? rows.Find(r => r.model_name == name) : null;
-                if (path.StartsWith(ModelPaths.Hair + "hair_front", StringComparison.Ordinal)) _ctrl.hair_front = model;
-                else if (path.StartsWith(ModelPaths.Hair + "hair_back_", StringComparison.Ordinal)) _ctrl.hair_back = model;
-                else if (path.StartsWith(ModelPaths.Hair + "Ex/", StringComparison.Ordinal)) _ctrl.hair_ex.Add(model);
-                var option = _ctrl.AddOption(model, row, false);
-                // The colouring finds a model's colour set by its slot name, as the builder names them.
-                if (row != null) model.Name = ColourSlot(row.equip_position) + "_" + model.Name;
+                if (option.equip_base is not { } row) continue;
                 option.InitBoost();
-                if (row is { equip_position: EquipPosition.WeaponR })
-                {
-                    if (row.weapon_id[0] != 0 && WeaponBaseList2.Instance().Get(row.weapon_id[0]) is { type: WeaponBase.eWeaponType.Slash }) _sword ??= option;
-                    else _gun ??= option;
-                }
+                if (row.equip_position != EquipPosition.WeaponR) continue;
+                if (row.weapon_id[0] != 0 && WeaponBaseList2.Instance().Get(row.weapon_id[0]) is { type: WeaponBase.eWeaponType.Slash }) _sword ??= option;
+                else _gun ??= option;
             }
+            if (_animator != null) UseController(_controller);
+            StartFace();
+            string name = data.id == EnemyData.NewGameTemplateId || _entry == 0 ? "パートナー" : $"{data.personal_data.name} ({data.id})";
+            if (RecordLabel != null) RecordLabel.Text = $"{name}  {_entry + 1}/{_records.Count}";
+            Log.Info($"model viewer: character {data.id}");
         }
     }
 }

@@ -41,36 +41,70 @@ public class ModelViewerTests
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    private static CharacterCtrl Shown() => SceneObject.FindInWorld("body_suit_01(Clone)")!.GetComponent<CharacterCtrl>()!;
+
+    // Up through the controller's states to the one named, from the state at index at.
+    private static int StepTo(TestHost host, CharacterCtrl ctrl, string motion, int at)
+    {
+        var states = ctrl.animator!.Controller!.Layers[0].States.Select(st => st.Name).ToList();
+        int target = states.IndexOf(motion);
+        Assert.True(target >= at, motion);
+        for (; at < target; at++) Press(host, Key.Up);
+        Assert.True(ctrl.animator.GetCurrentStateInfo().IsName(motion), motion);
+        return at;
+    }
+
     [Fact]
-    public void The_partner_wears_its_parts_through_bindings_and_lights_its_thrusters_in_dash_and_sway()
+    public void Characters_are_built_from_records_wear_their_parts_and_light_their_thrusters_in_dash_and_sway()
     {
         using var game = GameHost.Create().StartAt("model-viewer", frames: 3).Build();
         var host = game.Host;
-        var ctrl = SceneObject.FindInWorld("body_suit_01(Clone)")!.GetComponent<CharacterCtrl>()!;
-        var names = ctrl.option_anim_list.Select(o => o.model_name).ToList();
-        Assert.Subset(names.ToHashSet(), new HashSet<string> { "wpn_rifle_01", "wpn_sword_01", "bp_standard_01", "leg_armor_01" });
+        var ctrl = Shown();
+        var names = ctrl.option_anim_list.Select(o => o.model.Name).ToList();
+        Assert.Equal(["Equip_Other", "Equip_Rear", "Equip_Back", "Hair", "Hair", "Hair", "Face", "Eye", "Mayu", "Kuti"], names);
         var rifle = ctrl.option_anim_list.Single(o => o.model_name == "wpn_rifle_01");
-        var sword = ctrl.option_anim_list.Single(o => o.model_name == "wpn_sword_01");
         Assert.Equal(HumanBone.RightHand, rifle.main_join_node);
         Assert.True(rifle.model.ActiveSelf);
-        Assert.False(sword.model.ActiveSelf);
-        var thrusters = ctrl.option_anim_list.Where(o => o.model_name is "bp_standard_01" or "leg_armor_01").SelectMany(o => o.s_effect_list).ToList();
+        var thrusters = ctrl.option_anim_list.Single(o => o.model_name == "bp_standard_01").s_effect_list;
         Assert.NotEmpty(thrusters);
         Assert.All(thrusters, ps => Assert.False(ps.IsPlaying));
 
-        var states = ctrl.animator!.Controller!.Layers[0].States.Select(st => st.Name).ToList();
+        var order = ctrl.animator!.Controller!.Layers[0].States.Select(st => st.Name).ToList();
         int at = 0;
-        foreach (var (motion, lit) in new[] { ("dash", true), ("sway_l", true), ("shoot_r", false), ("slash_r", true) }.OrderBy(m => states.IndexOf(m.Item1)))
+        foreach (var (motion, lit) in new[] { ("dash", true), ("sway_l", true), ("shoot_r", false) }.OrderBy(m => order.IndexOf(m.Item1)))
         {
-            int target = states.IndexOf(motion);
-            Assert.True(target >= at, motion);
-            for (; at < target; at++) Press(host, Key.Up);
-            Assert.True(ctrl.animator.GetCurrentStateInfo().IsName(motion), motion);
+            at = StepTo(host, ctrl, motion, at);
             Assert.All(thrusters, ps => Assert.Equal(lit, ps.IsPlaying));
-            // A slash draws the sword; the other motions the gun.
-            Assert.Equal(motion == "slash_r", sword.model.ActiveSelf);
-            Assert.Equal(motion != "slash_r", rifle.model.ActiveSelf);
+            Assert.True(rifle.model.ActiveSelf, motion);
         }
+
+        // The first enemy row carries a sword, drawn for a slash.
+        Press(host, Key.N);
+        ctrl = Shown();
+        Assert.Equal(1001, ctrl.character_data!.id);
+        var sword = ctrl.option_anim_list.Single(o => o.model_name == "wpn_sword_01");
+        Assert.False(sword.model.ActiveSelf);
+        StepTo(host, ctrl, "slash_r", 0);
+        Assert.True(sword.model.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_record_switch_steps_through_every_enemy_row_and_back_to_the_partner()
+    {
+        using var game = GameHost.Create().StartAt("model-viewer", frames: 3).Build();
+        var rows = EnemyData.GetInstance().enemy_data_list.Where(r => r.id != EnemyData.NewGameTemplateId).Select(r => r.id).ToList();
+        var seen = new List<int>();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            Press(game.Host, Key.N);
+            var ctrl = Scenes.Active.Roots.Select(r => r.GetComponent<CharacterCtrl>()).Single(c => c != null)!;
+            seen.Add(ctrl.character_data!.id);
+            Assert.NotEmpty(ctrl.option_anim_list);
+        }
+        Assert.Equal(rows, seen);
+        Press(game.Host, Key.N);
+        Assert.Equal(EnemyData.NewGameTemplateId, Shown().character_data!.id);
+        Assert.Equal(0, Log.ErrorCount);
     }
 
     private static TestHost StartViewer()
