@@ -29,26 +29,30 @@ public static partial class PartModels
         var j = k.Join(HumanBone.Hips);
         foreach (var x in new[] { -1f, 1f })
         {
-            var hip = PartKit.Node(j, "ax_hip", new Vector3(0.12f * x, -0.02f, -0.12f), new Vector3(-30f, 0f, 25f * x));
+            // The thigh leaves backward and outward, the shin comes forward again down to the ground.
+            var hip = PartKit.Node(j, "ax_hip", new Vector3(0.12f * x, -0.02f, -0.12f), new Vector3(30f, 0f, 25f * x));
             k.Seg(hip, "ax_thigh", Shapes.Taper(0.03f, 0.04f, 0.4f), k.Main, new Vector3(0f, -0.2f, 0f));
-            var knee = PartKit.Node(hip, "ax_knee", new Vector3(0f, -0.4f, 0f), new Vector3(50f, 0f, -20f * x));
+            var knee = PartKit.Node(hip, "ax_knee", new Vector3(0f, -0.4f, 0f), new Vector3(-50f, 0f, -20f * x));
             k.Seg(knee, "ax_joint", Shapes.Ball(0.04f), k.Opt, Vector3.Zero);
-            k.Seg(knee, "ax_shin", Shapes.Taper(0.02f, 0.035f, 0.5f), k.Sub, new Vector3(0f, -0.25f, 0f));
+            k.Seg(knee, "ax_shin", Shapes.Taper(0.02f, 0.035f, 0.6f), k.Sub, new Vector3(0f, -0.3f, 0f));
         }
         return k.Root;
     }
 
-    /// <summary>A tracked tank base under the hips: the body rides on it, carried by the tank inverse kinematics.</summary>
+    /// <summary>
+    /// A tracked tank base under the hips, carried by the tank inverse kinematics. It reaches down as far as the
+    /// hovering legs it rides under lift the hips with it (their lift plus its own), so the tracks meet the ground.
+    /// </summary>
     public static SceneObject AuxTank(string name)
     {
         var k = new PartKit(name);
         var j = k.Join(HumanBone.Hips);
-        k.Seg(j, "ax_hull", Shapes.Plate(new Vector3(0.34f, 0.16f, 0.46f)), k.Main, new Vector3(0f, -0.85f, 0f));
-        k.Seg(j, "ax_turret_ring", MeshKit.Torus(0.12f, 0.02f, 18, 6), k.Opt, new Vector3(0f, -0.76f, 0f));
+        k.Seg(j, "ax_hull", Shapes.Plate(new Vector3(0.34f, 0.16f, 0.46f)), k.Main, new Vector3(0f, -1.14f, 0f));
+        k.Seg(j, "ax_turret_ring", MeshKit.Torus(0.12f, 0.02f, 18, 6), k.Opt, new Vector3(0f, -1.05f, 0f));
         foreach (var x in new[] { -1f, 1f })
         {
-            k.Seg(j, "ax_track", MeshKit.Capsule(0.08f, 0.58f, 12, 3), k.Sub, new Vector3(0.2f * x, -0.9f, 0f), new Vector3(90f, 0f, 0f));
-            k.Seg(j, "ax_lamp", Shapes.Plate(new Vector3(0.04f, 0.02f, 0.01f)), k.Sensor, new Vector3(0.1f * x, -0.82f, 0.235f));
+            k.Seg(j, "ax_track", MeshKit.Capsule(0.08f, 0.58f, 12, 3), k.Sub, new Vector3(0.2f * x, -1.22f, 0f), new Vector3(90f, 0f, 0f));
+            k.Seg(j, "ax_lamp", Shapes.Plate(new Vector3(0.04f, 0.02f, 0.01f)), k.Sensor, new Vector3(0.1f * x, -1.1f, 0.235f));
         }
         k.Root.AddComponent<TankIK>();
         return k.Root;
