@@ -25,8 +25,8 @@ public static class FaceModels
         return (root, join);
     }
 
-    /// <summary>The head shell in skin colour with ear units in the main colour.</summary>
-    public static SceneObject Face(string name, float earScale = 1f, bool antenna = false)
+    /// <summary>The head shell in skin colour with ear units in the main colour; a helmet covers the head where no hair is worn.</summary>
+    public static SceneObject Face(string name, float earScale = 1f, bool antenna = false, bool helmet = false)
     {
         var (root, join) = Piece(name);
         var node = new SceneObject(FaceNames.Face, join);
@@ -45,12 +45,17 @@ public static class FaceModels
             if (antenna)
                 sm.Add(MeshKit.Cone(0.01f, 0.09f, 8), p.Sub, node, ear + new Vector3(0.01f * x, 0.02f, -0.01f), Quaternion.Euler(-25f, 0f, -30f * x), Vector3.One);
         }
+        if (helmet)
+        {
+            sm.Add(Shapes.Dome(0.122f, -15f), p.Main, node, s_headCentre, Quaternion.Euler(-40f, 0f, 0f), new Vector3(1.04f, 1.03f, 1.04f));
+            sm.Add(Shapes.Plate(new Vector3(0.05f, 0.02f, 0.02f)), p.Sensor, node, s_headCentre + new Vector3(0f, 0.1f, 0.07f));
+        }
         sm.AttachRigid("face");
         return root;
     }
 
-    /// <summary>A robot head: a helmet shell with a visor whose two sensor eyes glow in the eye colour.</summary>
-    public static SceneObject RobotFace(string name)
+    /// <summary>A robot head: a helmet shell with a visor whose two sensor eyes glow in the eye colour, one crest horn or two.</summary>
+    public static SceneObject RobotFace(string name, bool twinHorns = false)
     {
         var (root, join) = Piece(name);
         var node = new SceneObject(FaceNames.Face, join);
@@ -59,7 +64,11 @@ public static class FaceModels
         var sm = new SegmentMesh(node);
         sm.Add(Shapes.Plate(new Vector3(0.2f, 0.21f, 0.21f), 0.4f), shell, node, s_headCentre);
         sm.Add(Shapes.Plate(new Vector3(0.17f, 0.05f, 0.03f)), p.Sub, node, s_headCentre + new Vector3(0f, -0.01f, 0.1f));
-        sm.Add(MeshKit.Cone(0.015f, 0.08f, 8), p.Opt, node, s_headCentre + new Vector3(0f, 0.1f, 0.02f));
+        if (twinHorns)
+            foreach (var x in new[] { -1f, 1f })
+                sm.Add(MeshKit.Cone(0.012f, 0.09f, 8), p.Opt, node, s_headCentre + new Vector3(0.06f * x, 0.1f, 0.03f), Quaternion.Euler(0f, 0f, -20f * x), Vector3.One);
+        else
+            sm.Add(MeshKit.Cone(0.015f, 0.08f, 8), p.Opt, node, s_headCentre + new Vector3(0f, 0.1f, 0.02f));
         sm.AttachRigid("face");
         foreach (var (eyeName, x) in new[] { (FaceNames.SensorEye, 1f), (FaceNames.SensorEyeLeft, -1f) })
         {

@@ -83,17 +83,25 @@ public static class HairModels
     }
 
     /// <summary>Long back hair: a fan of strands down to the shoulder blades.</summary>
-    public static SceneObject BackLong(string name)
+    public static SceneObject BackLong(string name) =>
+        Build(name, null, BackFan(7, 20f, 12f, 45f, 0.36f, 0.034f, 3, 0.4f));
+
+    /// <summary>Short back hair: a bob ending at the nape.</summary>
+    public static SceneObject BackShort(string name) =>
+        Build(name, null, BackFan(5, 25f, 18f, 60f, 0.16f, 0.04f, 2, 0.45f));
+
+    // Strands round the back of the head, <paramref name="spread"/> degrees apart, each splaying outward by its side.
+    private static List<Strand> BackFan(int count, float spread, float tiltBack, float splay, float length, float width, int links, float depth)
     {
         var strands = new List<Strand>();
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < count; i++)
         {
-            float a = -60f + 20f * i;
+            float a = spread * (i - (count - 1) / 2f);
             float x = MathF.Sin(a * MathF.PI / 180f) * 0.1f;
             float z = -MathF.Cos(a * MathF.PI / 180f) * 0.09f;
-            strands.Add(new Strand(new Vector3(x, 0.12f, z), new Vector3(12f, 0f, -x * 45f), 0.36f, 0.034f, 3, 0.4f));
+            strands.Add(new Strand(new Vector3(x, 0.12f, z), new Vector3(tiltBack, 0f, -x * splay), length, width, links, depth));
         }
-        return Build(name, null, strands);
+        return strands;
     }
 
     /// <summary>The back of the head under the back hair.</summary>

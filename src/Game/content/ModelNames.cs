@@ -138,6 +138,8 @@ public static class PartNames
     public const string Small = OptionNodeNames.Small;
     public const string OnlyRot = OptionNodeNames.OnlyRot;
     public const string ShoulderRoll = OptionNodeNames.ShoulderRoll;
+    /// <summary>The visor of a head part, fitted apart from the rest of the gear.</summary>
+    public const string ByserRoot = "ByserRoot";
 
     /// <summary>The join node that follows <paramref name="bone"/>, with optional tags after it.</summary>
     public static string Join(HumanBone bone, string tags = "") => OptionNodeNames.Join(bone, tags);

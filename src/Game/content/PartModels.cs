@@ -2,6 +2,7 @@ using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Rig;
 
 namespace VarminaDrive.StandIn;
 
@@ -9,7 +10,7 @@ namespace VarminaDrive.StandIn;
 /// The part models, each a recognisable silhouette for its equipment position. Positions are in the body's
 /// axes relative to each join's bone (the figure faces +Z; held weapons point along the arm, −Y, at rest).
 /// </summary>
-public static class PartModels
+public static partial class PartModels
 {
     private static readonly Vector3 Down = new(0f, -1f, 0f);
     private static readonly Vector3 Ahead = new(0f, 0f, 1f);
@@ -326,6 +327,8 @@ public static class PartModels
             k.Seg(shin, "calf_nozzle", Shapes.Nozzle(0.025f, 0.06f), k.Sub, new Vector3(0f, -0.2f, -0.065f));
             k.Thruster(shin, new Vector3(0f, -0.24f, -0.065f), new Vector3(0f, -1f, -0.3f));
         }
+        // Armoured shins take a walking aux leg but keep the body at its own height.
+        k.Root.AddComponent<EnableAxLeg>().mute_add_ax_offset = true;
         return k.Root;
     }
 
@@ -342,6 +345,8 @@ public static class PartModels
             var shin = k.Join(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg);
             k.Seg(shin, "cuff", Shapes.Taper(0.07f, 0.08f, 0.12f), k.Main, new Vector3(0f, -0.34f, 0f));
         }
+        // Boots stand on the ground: a walking aux leg fits, a tank base does not.
+        k.Root.AddComponent<EnableAxLeg>();
         return k.Root;
     }
 
@@ -358,6 +363,10 @@ public static class PartModels
         }
         // The pods sit close round the shins, so the legs inside are drawn slim.
         k.Root.AddComponent<SlimLegParts>();
+        // Hovering legs ride on any aux leg, tank bases too, and rise by its height.
+        var ax = k.Root.AddComponent<EnableAxLeg>();
+        ax.ok_ax_tank_leg = true;
+        ax.add_ax_offset = true;
         return k.Root;
     }
 
@@ -379,8 +388,10 @@ public static class PartModels
         var k = new PartKit(name);
         var j = k.Join(HumanBone.Head);
         k.Seg(j, "crest", Shapes.Plate(new Vector3(0.2f, 0.05f, 0.08f)), k.Main, new Vector3(0f, 0.2f, 0.07f), new Vector3(-25f, 0f, 0f));
-        k.Seg(j, "lens", Shapes.Plate(new Vector3(0.17f, 0.025f, 0.02f)), k.Sensor, new Vector3(0f, 0.19f, 0.115f), new Vector3(-25f, 0f, 0f));
         k.Seg(j, "horn", MeshKit.Cone(0.015f, 0.1f, 8), k.Opt, new Vector3(0f, 0.23f, 0.08f), new Vector3(-30f, 0f, 0f));
+        // The lens is the visor: the head-gear fitting moves it on its own, in front of the eyes.
+        var visor = PartKit.Node(j, PartNames.ByserRoot, new Vector3(0f, 0.19f, 0.115f), new Vector3(-25f, 0f, 0f));
+        k.Seg(visor, "lens", Shapes.Plate(new Vector3(0.17f, 0.025f, 0.02f)), k.Sensor, Vector3.Zero);
         return k.Root;
     }
 

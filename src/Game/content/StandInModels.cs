@@ -44,6 +44,13 @@ public static class StandInModels
             ["head_gear_01"] = (EquipPosition.Head, PartModels.Headset),
             ["head_visor_01"] = (EquipPosition.Head, PartModels.Visor),
             ["head_ears_01"] = (EquipPosition.Head, PartModels.Ears),
+            ["head_mask_01"] = (EquipPosition.Head, PartModels.FaceMask),
+            ["ax_leg_walker_01"] = (EquipPosition.Leg, PartModels.AuxWalker),
+            ["ax_leg_tank_01"] = (EquipPosition.Leg, PartModels.AuxTank),
+            ["ax_head_antenna_01"] = (EquipPosition.Head, PartModels.SideAntenna),
+            ["ax_head_ribbon_01"] = (EquipPosition.Head, PartModels.Ribbon),
+            ["ax_rear_fin_01"] = (EquipPosition.Skirt, PartModels.RearFins),
+            ["ax_arm_bracer_01"] = (EquipPosition.ArmGuard, PartModels.Bracers),
             ["opt_vit_01"] = (EquipPosition.Option, PartModels.Bits),
             ["opt_decoy_01"] = (EquipPosition.Option, PartModels.DecoyLauncher),
             ["opt_summon_01"] = (EquipPosition.Option, PartModels.SummonBeacon),
@@ -57,7 +64,9 @@ public static class StandInModels
             [ModelPaths.FaceEye + "eye_01"] = n => FaceModels.Eye(n),
             [ModelPaths.FaceMayu + "mayu_01"] = n => FaceModels.Brow(n),
             [ModelPaths.FaceKuti + "kuti_01"] = n => FaceModels.Mouth(n),
-            [ModelPaths.FaceFace + "face_bot_01"] = FaceModels.RobotFace,
+            [ModelPaths.FaceFace + "face_05V"] = n => FaceModels.Face(n, helmet: true),
+            [ModelPaths.FaceFace + "face_bot_01"] = n => FaceModels.RobotFace(n),
+            [ModelPaths.FaceFace + "face_bot_02"] = n => FaceModels.RobotFace(n, twinHorns: true),
         };
 
     /// <summary>Hair pieces by full resource path.</summary>
@@ -67,6 +76,7 @@ public static class StandInModels
             [ModelPaths.Hair + "hair_front_05"] = HairModels.FrontStraight,
             [ModelPaths.Hair + "hair_front_01"] = HairModels.FrontSwept,
             [ModelPaths.Hair + "hair_back_05"] = HairModels.BackLong,
+            [ModelPaths.Hair + "hair_back_01"] = HairModels.BackShort,
             [ModelPaths.HairBackBase] = HairModels.BackBase,
             [ModelPaths.ExtraHair(1)] = HairModels.TwinTails,
             [ModelPaths.ExtraHair(2)] = HairModels.Antenna,

@@ -57,6 +57,12 @@ public class StandInModelTests
     [InlineData(ModelPaths.RobotArmour, ArmourNames.UpperLeg)]
     [InlineData(ModelPaths.RobotArmour, ArmourNames.Shoulder)]
     [InlineData(ModelPaths.Ring, "root[LeftRingProximal]")]
+    [InlineData(ModelPaths.Model + "head_visor_01", PartNames.ByserRoot)]
+    [InlineData(ModelPaths.Model + "head_mask_01", "root[Head]")]
+    [InlineData(ModelPaths.FaceFace + "face_05V", "root[Head]")]
+    [InlineData(ModelPaths.FaceFace + "face_bot_02", FaceNames.SensorEye)]
+    [InlineData(ModelPaths.FaceFace + "face_bot_02", FaceNames.SensorEyeLeft)]
+    [InlineData(ModelPaths.Hair + "hair_back_01", "hair_root_01")]
     public void Named_node_exists(string path, string node)
     {
         using var host = new TestHost();
