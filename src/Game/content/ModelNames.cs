@@ -3,32 +3,32 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.StandIn;
 
-/// <summary>Resource paths of the model templates: the builder composes the same prefixes with record names.</summary>
+/// <summary>Resource paths of the model templates: the builder's own paths, which it composes with record names.</summary>
 public static class ModelPaths
 {
-    public const string Character = "Prefabs/Character/";
-    public const string Model = "Prefabs/Model/";
-    public const string Hair = "Prefabs/Character/Hair/";
-    public const string HairBackBase = "Prefabs/Character/Hair/hair_back_base";
-    public const string FaceFace = "Prefabs/Character/Face/Face/";
-    public const string FaceEye = "Prefabs/Character/Face/Eye/";
-    public const string FaceMayu = "Prefabs/Character/Face/Mayu/";
-    public const string FaceKuti = "Prefabs/Character/Face/Kuti/";
+    public const string Character = CharacterPaths.Character;
+    public const string Model = CharacterPaths.Model;
+    public const string Hair = CharacterPaths.Hair;
+    public const string HairBackBase = CharacterPaths.HairBackBase;
+    public const string FaceFace = CharacterPaths.FaceFace;
+    public const string FaceEye = CharacterPaths.FaceEye;
+    public const string FaceMayu = CharacterPaths.FaceMayu;
+    public const string FaceKuti = CharacterPaths.FaceKuti;
 
-    public const string Ring = Model + "ring_item";
+    public const string Ring = CharacterPaths.Ring;
     /// <summary>Armour worn over the body with a robot face.</summary>
-    public const string RobotArmour = Model + "body_bot_armor2";
-    public const string EyePatterns = "Prefabs/Character/Face/EyeMat";
+    public const string RobotArmour = CharacterPaths.RobotArmour;
+    public const string EyePatterns = CharacterPaths.EyePatterns;
 
     /// <summary>Iris pattern material <paramref name="number"/> ("…/EyeMat/ex_eye_stencil_01" for 1), in a sub-folder for some eyes.</summary>
     public static string EyePattern(int number, string folder = EyePatterns) =>
         folder + "/ex_eye_stencil_" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The body worn when no chest part names one.</summary>
-    public const string BodyBasic = Character + "body_basic";
+    public const string BodyBasic = CharacterPaths.BodyBasic;
 
     /// <summary>Extra hair piece <paramref name="id"/> ("exh_01" for 1).</summary>
-    public static string ExtraHair(int id) => Hair + "Ex/exh_" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    public static string ExtraHair(int id) => CharacterPaths.ExtraHair(id);
 }
 
 /// <summary>Material name tags the colouring reads (a material is coloured by the tags its name contains).</summary>

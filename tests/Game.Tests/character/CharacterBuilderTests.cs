@@ -53,6 +53,21 @@ public sealed class CharacterBuilderTests : IDisposable
         Assert.NotNull(ctrl.Owner.GetComponent<CharacterBustControll>());
     }
 
+    public static TheoryData<int> EnemyIds => [.. EnemyData.GetInstance().enemy_data_list.Select(r => r.id)];
+
+    [Theory]
+    [MemberData(nameof(EnemyIds))]
+    public void Every_enemy_row_builds_without_a_missing_piece(int id)
+    {
+        using var log = new LogCapture();
+        var ctrl = Build(Enemy(id));
+        _game.Host.Step(2);
+        // A bare test world holds no scene hair materials; the hair then keeps its own, which is fine here.
+        var problems = log.Warnings.Concat(log.Errors).Where(m => !m.Contains("hair material holder", StringComparison.Ordinal)).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.NotEmpty(ctrl.option_anim_list);
+    }
+
     [Fact]
     public void The_head_part_gets_its_fitting_and_every_part_follows_its_bones()
     {
