@@ -222,6 +222,28 @@ public class SpringChainTests
         Assert.Equal(tipHeight, nodes[1].Position.Y, 3);
     }
 
+    [Fact]
+    public void The_home_wall_holds_tips_in_front_and_lays_the_floor_at_zero_until_it_is_cleared()
+    {
+        using var host = Host();
+        SpringBone.s_home_wall = true;
+        var body = new SceneObject("body") { Position = new Vector3(0f, 0.5f, -3f) };
+        var head = new SceneObject("head", body) { LocalPosition = new Vector3(0f, 0.4f, 0f) };
+        var (_, nodes) = Chain(head, 1, link: 1f, set: b => b.character_root = body);
+
+        host.Step(600);
+        var tip = nodes[1].Position;
+        Assert.True(tip.Y > -0.01f && tip.Y < 0.5f, $"the tip rests at {tip.Y}, not on the floor at 0");
+        Assert.True(tip.Z >= 0.05f - 2.5f - MathF.Max(tip.Y, 0f) - 0.01f, $"the tip is behind the wall at z {tip.Z}");
+
+        SpringBone.s_home_wall = false;
+        host.Step(600);
+        Assert.Equal(0.55f, nodes[1].Position.Y, 3);
+
+        StaticResets.RunAll();
+        Assert.True(SpringBone.s_home_wall);
+    }
+
     [Theory]
     [InlineData(3, -1, new[] { 0.1f, 0.2f, 0.3f })]
     [InlineData(3, 1, new[] { 0.1f, 7f, 0.3f })]
