@@ -34,6 +34,8 @@ public class FigterBase : Component
     /// <summary>Part animators that take the body's triggers too.</summary>
     public List<Animator> opt_syn_anim_list = [];
     public bool is_ground = true;
+    /// <summary>Height above the ground below, from the ground ray (999 when it hits nothing).</summary>
+    public float distance_ground;
     public float hp = 1f;
     public Vector3 move;
     public float speed_down_low_time;
