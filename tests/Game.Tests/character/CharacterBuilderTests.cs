@@ -144,6 +144,25 @@ public sealed class CharacterBuilderTests : IDisposable
     }
 
     [Fact]
+    public void The_hair_swings_when_the_character_turns_and_settles_again()
+    {
+        var ctrl = Build(Enemy(EnemyData.NewGameTemplateId));
+        _game.Host.Step(120);
+        var bones = ctrl.hair_back!.GetComponentsInChildren<SpringBone>();
+        Assert.NotEmpty(bones);
+        var rest = bones.Select(b => b.Owner.LocalRotation).ToList();
+
+        ctrl.Owner.Rotation = Quaternion.Euler(0f, 90f, 0f);
+        _game.Host.Step(3);
+        float swing = bones.Select((b, i) => Quaternion.Angle(rest[i], b.Owner.LocalRotation)).Max();
+        Assert.True(swing > 2f, $"the hair lags the turn (swung {swing:0.0} degrees)");
+
+        _game.Host.Step(240);
+        float settled = bones.Select((b, i) => Quaternion.Angle(rest[i], b.Owner.LocalRotation)).Max();
+        Assert.True(settled < swing * 0.5f, $"the hair comes back to rest (still {settled:0.0} degrees off)");
+    }
+
+    [Fact]
     public void A_rebuild_leaves_exactly_the_new_records_models()
     {
         var ctrl = Build(Enemy(1004));
