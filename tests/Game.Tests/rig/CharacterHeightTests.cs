@@ -82,6 +82,20 @@ public sealed class CharacterHeightTests : IDisposable
         Near(2f * 1.015f * new Vector3(1f, 0.960125f, 1f), Bone(body, HumanBone.Head).LossyScale);
     }
 
+    // Out-of-range records: a neck squashed to nothing and arms of no length must not poison the bones with NaN.
+    [Fact]
+    public void Degenerate_proportions_leave_finite_scales()
+    {
+        var (_, body) = Body(new CharacterData { ch_sc = 1000, arm_offset = -500 });
+        _game.Host.Step();
+        foreach (var bone in new[] { HumanBone.Head, HumanBone.LeftHand, HumanBone.RightHand })
+        {
+            var s = Bone(body, bone).LocalScale;
+            Assert.True(float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z), $"{bone} scale {s}");
+        }
+        Near(Vector3.One, Bone(body, HumanBone.LeftHand).LocalScale);
+    }
+
     [Theory]
     [InlineData(new[] { Tall, Tiny, Flat }, 0.3f)]
     [InlineData(new[] { Tall, Sink }, -0.2f)]
