@@ -2,6 +2,7 @@ using VarminaDrive.Core;
 using VarminaDrive.Core.LocalBackend;
 using VarminaDrive.Devtools;
 using VarminaDrive.Engine;
+using VarminaDrive.Rig;
 using VarminaDrive.StandIn;
 
 namespace VarminaDrive;
@@ -41,6 +42,7 @@ public static class GameSetup
         GameContent.Register();
         GameScenes.Register();
         DevScenes.RegisterAll();
+        HeadGearCollect.AppInitialize();
     }
 
     /// <summary>

@@ -47,6 +47,7 @@ public sealed partial class OptionAnim
             j.default_scale = j.is_loccal_scale ? j.source_trs!.LocalScale : j.source_trs!.LossyScale;
         }
         UpdateScale(height);
+        if (hg != null) hg.UpdateRootScale();
     }
 
     /// <summary>Puts back the bones this model collapsed, shrank or closed; called before the model goes.</summary>

@@ -43,6 +43,9 @@ public class FigterBase : Component
     public float ground_hevy_timer;
     /// <summary>World yaw of the current dash or sway, in degrees.</summary>
     public float dash_direction;
+    /// <summary>Displayed pitch and yaw of the body, in degrees.</summary>
+    public float disp_rot_x;
+    public float disp_rot_y;
 
     /// <summary>Whether gravity is suspended this frame (boosted moves, attacks, guarding, rising).</summary>
     public bool IsGravityOff()
