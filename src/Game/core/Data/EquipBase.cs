@@ -164,6 +164,7 @@ public sealed class EquipBaseList2 : IIndexedTable
     }
 
     public List<EquipBase> equip_base_list = new();
+    private readonly HashSet<int> _reportedMisses = new();
 
     private readonly Dictionary<int, EquipBase> map = new();
 
@@ -189,7 +190,8 @@ public sealed class EquipBaseList2 : IIndexedTable
             Log.Error(string.Format("MAP Equip ID[{0}] is not found", id));
             return r;
         }
-        Log.Error(string.Format("Equip ID[{0}] is not found", id));
+        // Builders, proportions and screens ask for the same id again and again; one line per id says it.
+        if (_reportedMisses.Add(id)) Log.Error(string.Format("Equip ID[{0}] is not found", id));
         return null;
     }
 }
