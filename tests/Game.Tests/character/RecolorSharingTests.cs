@@ -136,6 +136,33 @@ public class RecolorSharingTests
     }
 
     [Fact]
+    public void The_stone_look_shares_one_stone_material_per_kind_and_leaves_the_coloured_ones()
+    {
+        using var host = new TestHost();
+        var stone = new Material(Shader.Find("Custom/Stone"), "mat_stone");
+        var cut = new Material(Shader.Find("Custom/StoneCutout"), "mat_stone_cut");
+        Content.Register<Material>(CharacterUtil.StonePath, () => stone);
+        Content.Register<Material>(CharacterUtil.StoneCutPath, () => cut);
+        var t = new Templates();
+        var character = new SceneObject("character");
+        var plate = t.Part(character, "Equip_Back", "plate", t.Main, t.Sub);
+        var fin = t.Part(character, "Equip_Back", "fin", t.Sub);
+        CharacterUtil.SetupColor(character, Record(Red, Blue), true, false, null);
+        var coloured = plate.SharedMaterials;
+
+        CharacterUtil.ChangeColorStone(character);
+
+        var p = plate.SharedMaterials;
+        Assert.Equal("Custom/Stone", p[0]!.Shader.Name);
+        Assert.Same(p[0], p[1]);
+        Assert.Same(p[0], fin.SharedMaterials[0]);
+        Assert.NotSame(stone, p[0]);
+        Assert.Equal(Red, coloured[0]!.Color);
+        plate.SharedMaterials = coloured;
+        Assert.Equal(CharacterUtil.ShaderOutline, plate.SharedMaterials[0]!.Shader.Name);
+    }
+
+    [Fact]
     public void Trimmed_stand_in_parts_show_the_sub_colour_through_their_panel_mask()
     {
         using var host = new TestHost();
