@@ -289,7 +289,7 @@ internal sealed unsafe class GpuTextureCache
     private long _frame;
 
     private const int GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
-    private const int GlNearest = 0x2600, GlLinear = 0x2601, GlRepeat = 0x2901, GlClampToEdge = 0x812F;
+    private const int GlNearest = 0x2600, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703, GlRepeat = 0x2901, GlClampToEdge = 0x812F;
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
@@ -305,12 +305,15 @@ internal sealed unsafe class GpuTextureCache
             fixed (Color32* p = PixelsOf(t)) e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
             e.Width = t.Width; e.Height = t.Height; e.Version = t.Version;
             e.Filter = (TextureFilter)(-1);
+            if (t.Filter == TextureFilter.Trilinear) Mipmaps(e.Id, t);
         }
         else if (e.Version != t.Version)
         {
             fixed (Color32* p = PixelsOf(t)) Rlgl.UpdateTexture(e.Id, 0, 0, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, p);
             e.Version = t.Version;
+            if (t.Filter == TextureFilter.Trilinear) Mipmaps(e.Id, t);
         }
+        else if (t.Filter == TextureFilter.Trilinear && e.Filter != TextureFilter.Trilinear) Mipmaps(e.Id, t);
         Parameters(e, texture);
         return e.Id;
     }
@@ -373,13 +376,22 @@ internal sealed unsafe class GpuTextureCache
     {
         if (e.Filter == t.Filter && e.Wrap == t.Wrap) return;
         int filter = t.Filter == TextureFilter.Point ? GlNearest : GlLinear;
+        // Render targets carry no mipmaps: they would need remaking after every draw into them.
+        int minFilter = t.Filter == TextureFilter.Trilinear && !e.IsTarget ? GlLinearMipmapLinear : filter;
         int wrap = t.Wrap == TextureWrap.Clamp ? GlClampToEdge : GlRepeat;
         Rlgl.TextureParameters(e.Id, GlTextureMagFilter, filter);
-        Rlgl.TextureParameters(e.Id, GlTextureMinFilter, filter);
+        Rlgl.TextureParameters(e.Id, GlTextureMinFilter, minFilter);
         Rlgl.TextureParameters(e.Id, GlTextureWrapS, wrap);
         Rlgl.TextureParameters(e.Id, GlTextureWrapT, wrap);
         e.Filter = t.Filter;
         e.Wrap = t.Wrap;
+    }
+
+    // Remade from the top level whenever the pixels change.
+    private static void Mipmaps(uint id, Texture t)
+    {
+        int levels = 0;
+        Rlgl.GenTextureMipmaps(id, t.Width, t.Height, R.PixelFormat.UncompressedR8G8B8A8, &levels);
     }
 
     public void Clear()

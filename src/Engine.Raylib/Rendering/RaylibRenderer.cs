@@ -165,6 +165,9 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
+        // The mask sits in the second slot; leave neither bound for rlgl's own drawing.
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
     }
@@ -255,8 +258,9 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         SetMatrix(_loc.ViewProj, cam.ProjectionMatrix * cam.ViewMatrix);
         var eye = cam.Owner.Position;
         SetVec3(_loc.Eye, eye);
-        int zero = 0;
+        int zero = 0, one = 1;
         Rlgl.SetUniform(_loc.Texture, &zero, UniformInt, 1);
+        Rlgl.SetUniform(_loc.Mask, &one, UniformInt, 1);
 
         // Lights: the first directional light, and up to four point lights.
         Vector3 dir = new(0, -1, 0), sun = Vector3.Zero;
@@ -475,29 +479,24 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
     private sealed class MaterialState
     {
         public int Version = -1;
-        public Vector4 Color, Emission, Shadow, Outline, UvST;
-        public float Cutoff;
-        public int Lit;
-        public bool Additive;
-        public bool Custom;
+        public SurfaceState Surface;
         public int Src, Dst;
-        public bool ZWrite;
-        public Texture? Texture;
     }
 
     private void UseMaterial(Material m, bool transparent)
     {
         if (ReferenceEquals(_boundMaterial, m)) return;
         _boundMaterial = m;
-        var s = _states.GetValue(m, static _ => new MaterialState());
-        if (s.Version != m.Version) Fill(s, m);
+        var state = _states.GetValue(m, static _ => new MaterialState());
+        if (state.Version != m.Version) Fill(state, m);
+        ref readonly var s = ref state.Surface;
 
         if (transparent)
         {
             Rlgl.EnableColorBlend();
-            if (s.Custom)
+            if (s.CustomBlend)
             {
-                Rlgl.SetBlendFactors(s.Src, s.Dst, 0x8006);
+                Rlgl.SetBlendFactors(state.Src, state.Dst, 0x8006);
                 Rlgl.SetBlendMode(R.BlendMode.Custom);
             }
             else Rlgl.SetBlendMode(s.Additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
@@ -511,41 +510,35 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
             Rlgl.EnableDepthMask();
         }
         SetVec4(_loc.Color, s.Color);
+        SetVec4(_loc.SubColor, s.SubColor);
         SetVec4(_loc.Emission, s.Emission);
         SetVec4(_loc.Shadow, s.Shadow);
         SetVec4(_loc.Outline, s.Outline);
         SetVec4(_loc.UvST, s.UvST);
+        SetVec4(_loc.MaskST, s.MaskST);
         float cut = s.Cutoff;
         Rlgl.SetUniform(_loc.Cutoff, &cut, UniformFloat, 1);
-        int lit = s.Lit;
+        int lit = s.Lit ? 1 : 0;
         Rlgl.SetUniform(_loc.Lit, &lit, UniformInt, 1);
+        int masked = s.Masked ? 1 : 0;
+        Rlgl.SetUniform(_loc.Masked, &masked, UniformInt, 1);
+        if (s.Masked)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_textures.TextureId(s.Mask!));
+        }
         uint tex = s.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.TextureId(s.Texture);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex);
     }
 
-    private static void Fill(MaterialState s, Material m)
+    private static void Fill(MaterialState state, Material m)
     {
-        s.Version = m.Version;
-        s.Color = m.Color;
-        s.Emission = m.HasColor("_EmissionColor") ? m.GetColor("_EmissionColor") : default;
-        s.Shadow = m.HasColor("_ShadowColor") ? WithW(m.GetColor("_ShadowColor"), 1f) : default;
-        s.Outline = m.HasColor("_OutlineColor") ? WithW(m.GetColor("_OutlineColor"), 0.8f) : default;
-        var scale = m.MainTextureScale;
-        var offset = m.MainTextureOffset;
-        s.UvST = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        bool cut = m.IsKeywordEnabled("_ALPHATEST_ON") || m.Shader.Name.Contains("Cutout", StringComparison.OrdinalIgnoreCase) || m.RenderQueue == 2450;
-        s.Cutoff = cut ? (m.HasFloat("_Cutoff") ? m.GetFloat("_Cutoff") : 0.5f) : -1f;
-        s.Lit = m.Shader.Look == ShaderLook.Lit ? 1 : 0;
-        s.Additive = m.Shader.Look == ShaderLook.Additive;
-        s.Custom = m.HasFloat("_SrcBlend") && m.HasFloat("_DstBlend");
-        s.Src = BlendFactor(m.GetInt("_SrcBlend"));
-        s.Dst = BlendFactor(m.GetInt("_DstBlend"));
-        s.ZWrite = m.HasFloat("_ZWrite") && m.GetInt("_ZWrite") != 0;
-        s.Texture = m.MainTexture;
+        state.Version = m.Version;
+        state.Surface = SurfaceState.Of(m);
+        state.Src = BlendFactor(state.Surface.SrcBlend);
+        state.Dst = BlendFactor(state.Surface.DstBlend);
     }
-
-    private static Vector4 WithW(Color c, float w) => new(c.R, c.G, c.B, w);
 
     // Blend factor numbers as content stores them, to GL enums.
     private static int BlendFactor(int f) => f switch
@@ -623,6 +616,10 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         public readonly int UvST = R.Raylib.GetShaderLocation(s, "uUvST");
         public readonly int Texture = R.Raylib.GetShaderLocation(s, "uTexture");
         public readonly int Color = R.Raylib.GetShaderLocation(s, "uColor");
+        public readonly int SubColor = R.Raylib.GetShaderLocation(s, "uSubColor");
+        public readonly int Mask = R.Raylib.GetShaderLocation(s, "uMask");
+        public readonly int MaskST = R.Raylib.GetShaderLocation(s, "uMaskST");
+        public readonly int Masked = R.Raylib.GetShaderLocation(s, "uMasked");
         public readonly int Emission = R.Raylib.GetShaderLocation(s, "uEmission");
         public readonly int Shadow = R.Raylib.GetShaderLocation(s, "uShadow");
         public readonly int Outline = R.Raylib.GetShaderLocation(s, "uOutline");

@@ -7,7 +7,8 @@ internal static class ShaderSources
     /// Every mesh goes through one vertex shader: each vertex picks its matrix from the palette by its bone slot,
     /// plus the instance number for instanced draws of one mesh. Lighting is done per vertex and handed on as
     /// colour = texel × A + B, so the fragment stage is one texture read: cheap fill when meshes cover the
-    /// screen under the software GL.
+    /// screen under the software GL. The surface colours (main, or main blended into sub by a mask) are applied
+    /// per pixel, so the light is handed on without them.
     /// </summary>
     public const string SurfaceVertex = """
         #version 330
@@ -20,7 +21,7 @@ internal static class ShaderSources
         uniform mat4 uViewProj;
         uniform mat4 uPalette[64];
         uniform vec4 uUvST;
-        uniform vec4 uColor;
+        uniform vec4 uMaskST;
         uniform vec4 uEmission;
         uniform vec4 uShadow;      // rgb shadow colour, a = 1 when the material has one
         uniform vec4 uOutline;     // rgb outline colour, a = strength at silhouettes
@@ -35,18 +36,20 @@ internal static class ShaderSources
         uniform vec4 uFog;           // x mode (-1 off, 0 linear, 1 exp, 2 exp2), y density, z start, w end
         uniform vec3 uFogColor;
 
-        out vec3 vScale;    // colour = texel.rgb * vScale + vAdd
+        out vec3 vScale;    // colour = texel.rgb * (surface.rgb * vScale + vShade) + vAdd
+        out vec3 vShade;
         out vec3 vAdd;
         out vec2 vUv;
-        out float vAlpha;
+        out vec2 vMaskUv;
+        out vec4 vColor;
 
         void main()
         {
             int slot = min(int(vertexBone + 0.5) + gl_InstanceID, 63);
             mat4 m = uPalette[slot];
             vec4 world = m * vec4(vertexPosition, 1.0);
-            vec4 tint = uColor * vertexColor;
-            vec3 scale = tint.rgb;
+            vec3 scale = vec3(1.0);
+            vec3 shade = vec3(0.0);
             vec3 add = vec3(0.0);
             vec3 toEye = uEye - world.xyz;
             float dist = length(toEye);
@@ -66,17 +69,19 @@ internal static class ShaderSources
                 float edge = 1.0 - abs(dot(n, v));
                 if (uShadow.a > 0.5)
                 {
-                    // Toon look: a soft step from the shadow colour to the lit colour.
+                    // Toon look: a soft step from the shadow colour to the lit colour; the shadow colour tints the
+                    // texture, so what a texture shows (a label's letters) stays on the shaded side.
                     float lit = smoothstep(0.05, 0.35, nd);
                     float k = 0.75 + 0.25 * dot(light, vec3(0.333));
-                    scale = tint.rgb * (lit + (1.0 - lit) * uAmbient * 0.5) * k;
-                    add = uShadow.rgb * (1.0 - lit) * k;
+                    scale = (lit + (1.0 - lit) * uAmbient * 0.5) * k;
+                    shade = uShadow.rgb * (1.0 - lit) * k;
                 }
-                else scale = tint.rgb * light;
-                scale += tint.rgb * pow(edge, 4.0) * 0.25;
+                else scale = light;
+                scale += pow(edge, 4.0) * 0.25;
                 float o = smoothstep(0.72, 0.92, edge) * uOutline.a;
                 scale *= 1.0 - o;
-                add = add * (1.0 - o) + uOutline.rgb * o;
+                shade *= 1.0 - o;
+                add = uOutline.rgb * o;
             }
             add += uEmission.rgb;
             if (uFog.x >= 0.0)
@@ -85,25 +90,37 @@ internal static class ShaderSources
                         : uFog.x < 1.5 ? exp(-uFog.y * dist)
                         : exp(-(uFog.y * dist) * (uFog.y * dist));
                 scale *= f;
+                shade *= f;
                 add = add * f + uFogColor * (1.0 - f);
             }
             vScale = scale;
+            vShade = shade;
             vAdd = add;
-            vAlpha = tint.a;
+            vColor = vertexColor;
             vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
+            vMaskUv = vertexTexCoord * uMaskST.xy + uMaskST.zw;
             gl_Position = uViewProj * world;
         }
         """;
 
-    /// <summary>Texel × the vertex's light plus its added colour; alpha cut.</summary>
+    /// <summary>
+    /// Texel × (the surface colour × the vertex's light + its shadow tint) plus its added colour; alpha cut. A masked material blends
+    /// its main colour into its sub colour by the mask's red channel (the second texture read is skipped otherwise).
+    /// </summary>
     public const string SurfaceFragment = """
         #version 330
         in vec3 vScale;
+        in vec3 vShade;
         in vec3 vAdd;
         in vec2 vUv;
-        in float vAlpha;
+        in vec2 vMaskUv;
+        in vec4 vColor;
 
         uniform sampler2D uTexture;
+        uniform sampler2D uMask;
+        uniform int uMasked;
+        uniform vec4 uColor;       // alpha includes the material's opacity
+        uniform vec4 uSubColor;
         uniform float uCutoff;     // below this alpha is discarded; negative = no cut
 
         out vec4 finalColor;
@@ -111,9 +128,12 @@ internal static class ShaderSources
         void main()
         {
             vec4 texel = texture(uTexture, vUv);
-            float a = texel.a * vAlpha;
+            vec4 surface = uColor;
+            if (uMasked == 1) surface.rgb = mix(uColor.rgb, uSubColor.rgb, texture(uMask, vMaskUv).r);
+            surface *= vColor;
+            float a = texel.a * surface.a;
             if (a < uCutoff) discard;
-            finalColor = vec4(texel.rgb * vScale + vAdd, a);
+            finalColor = vec4(texel.rgb * (surface.rgb * vScale + vShade) + vAdd, a);
         }
         """;
 

@@ -12,6 +12,13 @@ public sealed class Material
     /// <summary>The property the main texture lives in.</summary>
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>The property read as transparency 0..1 (0 fully shown): the surface is drawn with opacity 1 − its value.</summary>
+    public const string AlphaProperty = "_Alpha";
+    /// <summary>The second surface colour, shown where the mask texture's red channel marks.</summary>
+    public const string SubColorProperty = "_SubColor";
+    /// <summary>The texture whose red channel blends the main colour (0) into the sub colour (1).</summary>
+    public const string MaskTextureProperty = "_MaskTex";
+
     /// <summary>Render queue boundary: materials at or above it are drawn after opaque ones, back to front.</summary>
     public const int TransparentQueueStart = 2501;
 
@@ -66,8 +73,22 @@ public sealed class Material
         set { _renderQueue = value; Version++; }
     }
 
-    /// <summary>True when drawn in the transparent pass (sorted back to front, blended).</summary>
-    public bool IsTransparent => RenderQueue >= TransparentQueueStart;
+    /// <summary>
+    /// True when drawn in the transparent pass (sorted back to front, blended): a transparent queue, or an
+    /// <see cref="AlphaProperty"/> that fades the surface.
+    /// </summary>
+    public bool IsTransparent => RenderQueue >= TransparentQueueStart || Opacity < 1f;
+
+    /// <summary>1 − <see cref="AlphaProperty"/> clamped to 0..1; 1 without it (or for a value that is not a number).</summary>
+    public float Opacity
+    {
+        get
+        {
+            if (!HasFloat(AlphaProperty)) return 1f;
+            float a = GetFloat(AlphaProperty);
+            return float.IsNaN(a) ? 1f : 1f - Math.Clamp(a, 0f, 1f);
+        }
+    }
 
     /// <summary>The main colour ("_Color").</summary>
     public Color Color

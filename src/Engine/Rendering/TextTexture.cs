@@ -33,6 +33,8 @@ public sealed class TextTexture : Texture
         _fontSize = fontSize;
         Name = name;
         Wrap = TextureWrap.Clamp;
+        // Labels are mostly seen far smaller than drawn: without mipmaps their strokes break up into dots.
+        Filter = TextureFilter.Trilinear;
     }
 
     /// <summary>The rasteriser of the running backend; without one (headless) the pixels stay the background.</summary>

@@ -1,7 +1,13 @@
 namespace VarminaDrive.Engine;
 
 /// <summary>How a texture is sampled between texels.</summary>
-public enum TextureFilter { Point, Bilinear }
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    /// <summary>Bilinear within and between mipmap levels: for pictures drawn much smaller than they are (labels, text).</summary>
+    Trilinear,
+}
 
 /// <summary>What a texture shows outside 0..1.</summary>
 public enum TextureWrap { Repeat, Clamp }

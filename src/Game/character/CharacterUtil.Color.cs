@@ -26,6 +26,20 @@ public sealed class SetupColorWork
     public float eye_alpha;
     public Dictionary<string, Material> main_mat_map = new();
     public Dictionary<string, Material> sub_mat_map = new();
+
+    /// <summary>The materials of the whole pass, shared across its colour sets; a set coloured alone gets its own.</summary>
+    public RecolorCache Shared { get; init; } = new();
+
+    /// <summary>The values the material rules read, to tell apart sets that colour alike.</summary>
+    public readonly record struct Inputs(
+        eSkinOverwrite Skin, eSkinOverwrite Socks, eSkinOverwrite Gold, bool SkinWhite, bool MainMetal, bool SubMetal, bool OptMetal,
+        Color Main, Color Sub, Color Opt, Color SkinColor, Color Hair, Color Eye, Color EyeWhite, Color EyeOdd, Color EyeWhiteOdd,
+        float MayuAlpha, float EyeAlpha);
+
+    public Inputs Values() => new(
+        skin_overwrite, socks_overwrite, gold_overwrite, is_skin_white, main_metalic, sub_metalic, opt_metalic,
+        main_color, sub_color, opt_color, skin_color, hair_color, eye_color, eye_white_color, eye_color_odd, eye_white_color_odd,
+        mayu_alpha, eye_alpha);
 }
 
 /// <summary>Colouring of a built character: colour sets by slot name, material rules by material-name tags, hair, sensors and the battle looks.</summary>
@@ -59,11 +73,12 @@ public static partial class CharacterUtil
         float bust = MathF.Sqrt(MathF.Max(0f, data.bust_size));
         var all = data.color_data[(int)eColorType.Equip_ALL];
         data.color_data[(int)eColorType.Face] = CopySet(all);
+        var shared = new RecolorCache();
         for (int i = 0; i < data.color_data.Length; i++)
         {
             var set = data.color_data[i];
             if (i != (int)eColorType.Body && i != (int)eColorType.Face && !set.is_enable) set = all;
-            SetupColorCore(trs, ((eColorType)i).ToString(), set, data, hair, bust, enable_outline, is_skin_white, other_mat);
+            SetupColorCore(trs, ((eColorType)i).ToString(), set, data, hair, bust, enable_outline, is_skin_white, other_mat, shared);
         }
         ChanseSensorColor(trs, data);
     }
@@ -79,8 +94,12 @@ public static partial class CharacterUtil
         main_metaric = s.main_metaric, sub_metaric = s.sub_metaric, opt_metaric = s.opt_metaric,
     };
 
-    /// <summary>One colour set on every direct child whose name contains the slot name.</summary>
-    public static void SetupColorCore(SceneObject trs, string slot, ColorDara set, CharacterData data, Color hair, float bust, bool enable_outline, bool is_skin_white, Material? other_mat)
+    /// <summary>
+    /// One colour set on every direct child whose name contains the slot name; <paramref name="shared"/> holds the
+    /// materials of the pass this set belongs to (none: the set's own).
+    /// </summary>
+    public static void SetupColorCore(SceneObject trs, string slot, ColorDara set, CharacterData data, Color hair, float bust, bool enable_outline, bool is_skin_white, Material? other_mat,
+        RecolorCache? shared = null)
     {
         bool skinSlot = slot == nameof(eColorType.Face) || slot == nameof(eColorType.Body);
         var f = data.face_data;
@@ -104,6 +123,7 @@ public static partial class CharacterUtil
             eye_white_color_odd = ColorUtil.IntToColor(f.odd.on ? f.odd.eye_col : f.eye_col),
             mayu_alpha = data.mayu_alpha,
             eye_alpha = data.eye_alpha,
+            Shared = shared ?? new RecolorCache(),
         };
         for (int i = 0; i < trs.ChildCount; i++)
         {
@@ -119,29 +139,57 @@ public static partial class CharacterUtil
     public static void SetupColorCoreCore(SceneObject trs, SetupColorWork work, bool enable_outline, bool is_bot_skin, float bust_size, Material? other_mat)
     {
         var renderer = trs.GetComponent<Renderer>();
-        if (renderer != null)
+        if (renderer != null && renderer.MaterialCount > 0)
         {
-            var mats = renderer.Materials;
+            var mats = renderer.SharedMaterials;
+            bool changed = false;
             for (int i = 0; i < mats.Length; i++)
             {
-                var m = mats[i];
-                if (m is not null) ColorMaterial(renderer, m, i, work, enable_outline, is_bot_skin, bust_size, other_mat);
+                if (mats[i] is not { } m) continue;
+                var next = Recolor(m, work, enable_outline, is_bot_skin, bust_size, other_mat);
+                changed |= !ReferenceEquals(next, m);
+                mats[i] = next;
             }
+            if (changed) renderer.SharedMaterials = mats;
         }
         for (int i = 0; i < trs.ChildCount; i++) SetupColorCoreCore(trs.GetChild(i), work, enable_outline, is_bot_skin, bust_size, other_mat);
     }
 
     private static bool Has(string name, string tag) => name.Contains(tag, StringComparison.Ordinal);
 
-    // The rules of one material entry; returns quietly where a rule ends the treatment.
-    private static void ColorMaterial(Renderer renderer, Material m, int index, SetupColorWork w, bool outline, bool botSkin, float bust, Material? other)
+    // What one material entry shows after the rules: a material of the same name this slot already coloured, else
+    // the pass's copy of the entry's template material for these inputs, made on first need. The template itself
+    // stays when the rules change nothing on it.
+    private static Material Recolor(Material current, SetupColorWork w, bool outline, bool botSkin, float bust, Material? other)
+    {
+        var source = RecolorCache.SourceOf(current);
+        string name = source.Name + RecolorCache.InstanceSuffix;
+        if (Has(name, "mat_main") && other is not null && (Has(source.Shader.Name, "Gem") || Has(source.Shader.Name, "FacePaint"))) return current;
+        var map = Has(name, "mat_main") ? w.main_mat_map
+            : Has(name, "mat_sub") || Has(name, "mat_opt") ? w.sub_mat_map
+            : Has(name, "mat_multi") ? w.main_mat_map
+            : null;
+        if (map is not null && map.TryGetValue(name, out var done)) return done;
+        var key = new RecolorCache.Key(source, w.Values(), outline, botSkin, bust, other);
+        if (!w.Shared.TryGet(key, out var made))
+        {
+            var copy = RecolorCache.Copy(source);
+            int untouched = copy.Version;
+            ColorMaterial(copy, w, outline, botSkin, bust, other);
+            made = copy.Version == untouched ? source : copy;
+            w.Shared.Add(key, made);
+        }
+        if (map is not null) map[name] = made;
+        return made;
+    }
+
+    // The rules of one material, on the pass's own copy; returns quietly where a rule ends the treatment.
+    private static void ColorMaterial(Material m, SetupColorWork w, bool outline, bool botSkin, float bust, Material? other)
     {
         string name = m.Name;
         bool handled = false;
         if (Has(name, "mat_main"))
         {
-            if (other is not null && (Has(m.Shader.Name, "Gem") || Has(m.Shader.Name, "FacePaint"))) return;
-            if (Reuse(renderer, index, w.main_mat_map, name)) return;
             SetOutlineMode(m, outline);
             m.Color = w.main_color;
             m.SetColor("_TintColor", new Color(w.main_color.R, w.main_color.G, w.main_color.B, 0.2f));
@@ -155,27 +203,22 @@ public static partial class CharacterUtil
                 m.SetColor("_SubColor", w.sub_color);
             }
             m.SetFloat("_BrestRate", bust);
-            w.main_mat_map[name] = m;
             handled = true;
         }
         else if (Has(name, "mat_sub") || Has(name, "mat_opt"))
         {
             bool sub = Has(name, "mat_sub");
-            if (Reuse(renderer, index, w.sub_mat_map, name)) return;
             SetOutlineMode(m, outline);
             m.Color = sub ? w.sub_color : w.opt_color;
             m.SetFloat("_BrestRate", bust);
             if (sub ? w.sub_metalic : w.opt_metalic) SetMetaricShader(m, true, true);
             else ShadowTag(m);
             m.SetColor("_OutlineColor", GetOutLineColor(m.Color, Has(name, "_clsh")));
-            w.sub_mat_map[name] = m;
             handled = true;
         }
         else if (Has(name, "mat_multi"))
         {
-            if (Reuse(renderer, index, w.main_mat_map, name)) return;
             MultiRule(m, name, w, outline);
-            w.main_mat_map[name] = m;
             handled = true;
         }
 
@@ -269,13 +312,6 @@ public static partial class CharacterUtil
     {
         m.MainTexture = Content.Load<Texture>(path);
         m.SetTexture("_SmallTex", Content.Load<Texture>(path + "_s"));
-    }
-
-    private static bool Reuse(Renderer renderer, int index, Dictionary<string, Material> map, string name)
-    {
-        if (!map.TryGetValue(name, out var done)) return false;
-        SetMaterial(renderer, done, index);
-        return true;
     }
 
     private static void MultiRule(Material m, string name, SetupColorWork w, bool outline)

@@ -128,11 +128,15 @@ public static partial class CharacterUtil
         pick.GetComponentsInChildren(s_renderers, false);
         var list = s_renderers.ToArray();
         s_renderers.Clear();
+        var made = new Dictionary<(bool, bool, Texture?), Material>();
         foreach (var r in list)
-            if (r is MeshRenderer or SkinnedMeshRenderer) SetMaterialStone(r, stone, cut);
+            if (r is MeshRenderer or SkinnedMeshRenderer) SetMaterialStone(r, stone, cut, made);
     }
 
-    public static void SetMaterialStone(Renderer renderer, Material stone, Material stone_cut)
+    public static void SetMaterialStone(Renderer renderer, Material stone, Material stone_cut) => SetMaterialStone(renderer, stone, stone_cut, null);
+
+    // Entries that turn to the same stone over the same base texture share one material, so the part still batches.
+    private static void SetMaterialStone(Renderer renderer, Material stone, Material stone_cut, Dictionary<(bool, bool, Texture?), Material>? made)
     {
         var mats = renderer.SharedMaterials;
         foreach (var m in mats)
@@ -144,9 +148,16 @@ public static partial class CharacterUtil
             var s = old.Shader.Name;
             if (Has(s, "dont_draw") || Has(s, "skin") || Has(old.Name, "dont_draw")) continue;
             bool cutOut = (Has(s, "Standard") && old.GetInt("_Mode") == 1) || Has(s, "CustomToonLitOutlineSuprP") || Has(s, "MulP");
+            bool setsBase = cutOut || Has(s, "Multi");
+            var key = (cutOut, setsBase, setsBase ? old.MainTexture : null);
+            if (made is not null && made.TryGetValue(key, out var shared))
+            {
+                mats[i] = shared;
+                continue;
+            }
             var next = new Material(cutOut ? stone_cut : stone);
-            if (cutOut) next.SetTexture("_BaseTex", old.MainTexture);
-            else if (Has(s, "Multi")) next.SetTexture("_BaseTex", old.GetTexture(Material.MainTextureProperty));
+            if (setsBase) next.SetTexture("_BaseTex", key.Item3);
+            if (made is not null) made[key] = next;
             mats[i] = next;
         }
         renderer.SharedMaterials = mats;

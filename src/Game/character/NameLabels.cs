@@ -8,9 +8,13 @@ namespace VarminaDrive.Character;
 /// </summary>
 public sealed class LabelManager : Component
 {
-    public const int TextureWidth = 256;
-    public const int TextureHeight = 64;
-    public const float TextureFontSize = 40f;
+    // Plates are four times as wide as high; the size leaves close-ups sharp and the mipmaps keep far ones whole.
+    public const int TextureWidth = 512;
+    public const int TextureHeight = 128;
+    public const float TextureFontSize = 96f;
+    /// <summary>Dark letters on a light plate read at a few pixels high, where light on light does not.</summary>
+    public static readonly Color TextColor = new(0.06f, 0.07f, 0.12f, 1f);
+    public static readonly Color PlateColor = new(0.97f, 0.97f, 0.95f, 1f);
 
     private static LabelManager? s_instance;
 
@@ -18,8 +22,8 @@ public sealed class LabelManager : Component
 
     public UiText? playerLabel;
     public UiText? enemyLabel;
-    [NotCloned] public TextTexture playerTexture = new(TextureWidth, TextureHeight, TextureFontSize, "player label");
-    [NotCloned] public TextTexture enemyTexture = new(TextureWidth, TextureHeight, TextureFontSize, "enemy label");
+    [NotCloned] public TextTexture playerTexture = Plate("player label");
+    [NotCloned] public TextTexture enemyTexture = Plate("enemy label");
 
     protected override void OnCreate() => s_instance = this;
 
@@ -31,6 +35,9 @@ public sealed class LabelManager : Component
     }
 
     public static LabelManager? GetInstance() => s_instance;
+
+    private static TextTexture Plate(string name) =>
+        new(TextureWidth, TextureHeight, TextureFontSize, name) { Color = TextColor, Background = PlateColor };
 }
 
 /// <summary>On body templates: the label material shows the side's texture and the record's label name.</summary>
@@ -49,13 +56,17 @@ public sealed class NameLabelModel : Component
         // Without a texture of its own the label shows the manager's text texture of that side.
         var tex = is_player ? player : enemy;
         if (tex is null && labels != null) tex = is_player ? labels.playerTexture : labels.enemyTexture;
+        // Only the label entries take copies of their own: the others stay shared with the rest of the build.
         bool found = false;
-        foreach (var m in sm.Materials)
+        var mats = sm.SharedMaterials;
+        for (int i = 0; i < mats.Length; i++)
         {
+            var m = mats[i];
             if (m is null || !m.Name.Contains(LabelTag, StringComparison.Ordinal)) continue;
-            m.MainTexture = tex;
+            mats[i] = new Material(m) { MainTexture = tex };
             found = true;
         }
+        if (found) sm.SharedMaterials = mats;
         if (!found || labels == null) return;
         var text = is_player ? labels.playerLabel : labels.enemyLabel;
         if (text != null) text.Text = character_data.label_name;

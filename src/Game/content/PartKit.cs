@@ -16,9 +16,21 @@ public sealed class PartKit
     }
 
     public SceneObject Root { get; }
+
+    /// <summary>True for parts whose main plates carry a trim in the sub colour.</summary>
+    public static bool IsTrimmed(string partName)
+    {
+        foreach (var prefix in s_trimmed)
+            if (partName.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
+    }
     public Palette Palette { get; } = Palette.Shared();
 
-    public Material Main => Palette.Main;
+    // Parts whose main plates are two-coloured: armour-like pieces, where a trim in the sub colour reads well.
+    private static readonly string[] s_trimmed = ["bp_", "wpn_shield", "wpn_buckler", "rear_skirt", "leg_armor", "leg_boots"];
+
+    /// <summary>The main plates: the two-colour "mat_multi" material on trimmed parts, else "mat_main".</summary>
+    public Material Main => IsTrimmed(Root.Name) ? Palette.Multi : Palette.Main;
     public Material Sub => Palette.Sub;
     public Material Opt => Palette.Opt;
     public Material Sensor => Palette.Sensor;

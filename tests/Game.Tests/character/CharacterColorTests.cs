@@ -6,9 +6,9 @@ namespace VarminaDrive.Game.Tests.Character;
 
 public class CharacterColorTests
 {
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
-    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
-    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    internal static readonly Color Red = new(1f, 0f, 0f, 1f);
+    internal static readonly Color Blue = new(0f, 0f, 1f, 1f);
+    internal static readonly Color Green = new(0f, 1f, 0f, 1f);
     private static readonly Color Skin = new(1f, 0.8f, 0.7f, 1f);
 
     private static MeshRenderer Model(SceneObject character, string node, params string[] materials)
@@ -27,7 +27,7 @@ public class CharacterColorTests
         return data;
     }
 
-    private static void AssertColor(Color expected, Color actual) =>
+    internal static void AssertColor(Color expected, Color actual) =>
         Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) + MathF.Abs(expected.A - actual.A) < 1e-4f,
             $"expected {expected}, got {actual}");
 
