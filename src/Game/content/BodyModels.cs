@@ -39,7 +39,7 @@ public static class BodyModels
 
         // Pelvis and waist.
         sm.Add(Shapes.Plate(new Vector3(0.25f, 0.13f, 0.17f)), p.Sub, B(HumanBone.Hips), new Vector3(0f, -0.03f, 0f));
-        sm.Add(Shapes.Plate(new Vector3(0.15f, 0.07f, 0.03f)), p.Main, B(HumanBone.Hips), new Vector3(0f, -0.03f, 0.085f));
+        sm.Add(Shapes.Plate(new Vector3(0.2f, 0.07f, 0.03f)), p.Main, B(HumanBone.Hips), new Vector3(0f, -0.03f, 0.085f));
         sm.Add(Shapes.Taper(0.085f, 0.1f, 0.15f), p.Sub, B(HumanBone.Spine), new Vector3(0f, 0.075f, 0f), new Vector3(1.15f, 1f, 0.85f));
         sm.Add(Shapes.Plate(new Vector3(0.14f, 0.08f, 0.03f)), p.Main, B(HumanBone.Spine), new Vector3(0f, 0.08f, 0.075f));
 
@@ -77,7 +77,7 @@ public static class BodyModels
         }
 
         // The name plate on the front of the waist, turned to face forward.
-        sm.Add(MeshKit.Quad(0.13f, 0.0325f), p.Get(NameLabelModel.LabelTag, Color.White, Color.White), B(HumanBone.Hips),
+        sm.Add(MeshKit.Quad(0.18f, 0.045f), p.Get(NameLabelModel.LabelTag, Color.White, Color.White), B(HumanBone.Hips),
             new Vector3(0f, -0.03f, 0.102f), Quaternion.Euler(0f, 180f, 0f), up);
 
         var skin = sm.Attach("body");
