@@ -1,3 +1,4 @@
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Home;
 
@@ -17,12 +18,9 @@ public static class TalkWindowsGallery
     public static void Build(Scene scene)
     {
         _ = scene;
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearMode = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.45f, 0.55f, 0.68f);
-
         var root = Canvas.Create("TalkCanvas").Owner;
+        // A plain backdrop stands in for the home room behind the windows.
+        CoreUi.Stretch("Backdrop", root).WithImage(new Color(0.45f, 0.55f, 0.68f), catchesPointers: false);
         var ui = TalkUiTemplate.Build(root);
 
         TypeAgain(ui.MessageDisp);

@@ -7,22 +7,11 @@ namespace VarminaDrive.Home;
 /// The typewriter talk box of the talk player. It reads the primary pointer itself: a press completes the line,
 /// a later press and release pages it.
 /// </summary>
-public sealed class HomeMessageDisp : Component
+public sealed class HomeMessageDisp : TypewriterWindow
 {
-    /// <summary>Seconds between two typed characters.</summary>
-    public const float CharSeconds = 0.01f;
-
     /// <summary>Seconds a complete line stays before an auto-paging box pages.</summary>
     public const float AutoPageSeconds = 5f;
 
-    // Waits hold no state, so one instance serves every character.
-    private static readonly WaitSeconds s_charWait = new(CharSeconds);
-
-    public UiText? text;
-    public string message = "";
-    public int message_disp_length;
-    public bool stop_auto_close;
-    public bool is_scroll_now;
     public float wait_time;
 
     [NotCloned] private Routine? _display;
@@ -37,19 +26,6 @@ public sealed class HomeMessageDisp : Component
         // Stopping first matters when the end callback of the running line sets the next one.
         StopRoutine(_display);
         _display = StartRoutine(Display(auto_page, end_callback));
-    }
-
-    public bool IsScrollNow() => is_scroll_now;
-
-    /// <summary>Typing ends at its next check and the whole line shows.</summary>
-    public void FixScroll() => is_scroll_now = false;
-
-    public bool IsFixMode() => stop_auto_close;
-
-    public void EndFixMode()
-    {
-        stop_auto_close = false;
-        Owner.SetActive(false);
     }
 
     /// <summary>Hides the box and stops its line.</summary>
@@ -77,16 +53,7 @@ public sealed class HomeMessageDisp : Component
         is_scroll_now = true;
         yield return new WaitSeconds(wait_time);
 
-        while (message_disp_length < message.Length)
-        {
-            Write(message[..message_disp_length]);
-            message_disp_length++;
-            yield return s_charWait;
-            if (Input.PrimaryPressed || !is_scroll_now) break;
-        }
-        Write(message);
-        message_disp_length = message.Length;
-        is_scroll_now = false;
+        yield return TypeLine(stopOnPress: true);
         yield return null;
 
         // The press that completed the line was in an earlier frame, so paging needs a new press.
@@ -113,10 +80,5 @@ public sealed class HomeMessageDisp : Component
         // A new line set by the callback has stopped this routine already and keeps the box open.
         yield return null;
         Owner.SetActive(false);
-    }
-
-    private void Write(string value)
-    {
-        if (text != null) text.Text = value;
     }
 }

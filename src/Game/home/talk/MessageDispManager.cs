@@ -20,7 +20,7 @@ public sealed class MessageEventData
 /// until a tap; a tap while a line types completes it. Taps while the choice window is open are ignored, so the
 /// queue moves on only once the choice is made.
 /// </summary>
-public sealed class MessageDispManager : Component
+public sealed class MessageDispManager : TypewriterWindow
 {
     public enum eSelect { NO = 0, Yes = 1 }
 
@@ -30,16 +30,10 @@ public sealed class MessageDispManager : Component
     public const string NoLabel = "いいえ";
     public const string YesLabel = "はい";
 
-    private static readonly WaitSeconds s_charWait = new(HomeMessageDisp.CharSeconds);
     private static readonly WaitSeconds s_hold = new(HoldSeconds);
 
     public SceneObject? message_panel;
-    public UiText? text;
     public List<MessageEventData> stack_msg_event_list = [];
-    public string message = "";
-    public int message_disp_length;
-    public bool stop_auto_close;
-    public bool is_scroll_now;
     public bool is_next_stand_by = true;
     public SelectWindow? select_window;
     public int last_select_id = -1;
@@ -117,18 +111,6 @@ public sealed class MessageDispManager : Component
         else is_next_stand_by = true;
     }
 
-    public bool IsScrollNow() => is_scroll_now;
-
-    public void FixScroll() => is_scroll_now = false;
-
-    public bool IsFixMode() => stop_auto_close;
-
-    public void EndFixMode()
-    {
-        stop_auto_close = false;
-        Owner.SetActive(false);
-    }
-
     private bool IsWindowShown => message_panel != null && message_panel.ActiveSelf;
 
     private bool IsChoiceShown => select_window != null && select_window.Owner.ActiveSelf;
@@ -149,16 +131,7 @@ public sealed class MessageDispManager : Component
         if (e.message_data != null && e.character != null) e.character.Action(e.message_data);
         is_scroll_now = true;
         Write("");
-        while (message_disp_length < message.Length)
-        {
-            Write(message[..message_disp_length]);
-            message_disp_length++;
-            yield return s_charWait;
-            if (!is_scroll_now) break;
-        }
-        Write(message);
-        message_disp_length = message.Length;
-        is_scroll_now = false;
+        yield return TypeLine(stopOnPress: false);
 
         if (e.choise_item.Count == 0)
         {
@@ -180,10 +153,5 @@ public sealed class MessageDispManager : Component
         CloseMessageWindow();
         // Taps were ignored while the choice was open, so the choice itself moves the queue on.
         is_next_stand_by = true;
-    }
-
-    private void Write(string value)
-    {
-        if (text != null) text.Text = value;
     }
 }
