@@ -1,10 +1,11 @@
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 
 namespace VarminaDrive.Core;
 
 /// <summary>
 /// The persistent base object "Prefabs/BaseScene/base_scene": the long-lived managers and, on one overlay canvas,
-/// the shared dialogs, the black fade, the tip panel, the loading text, the busy indicator and the white fade,
+/// the talk UI, the shared dialogs, the black fade, the tip panel, the loading text, the busy indicator and the white fade,
 /// in that drawing order.
 /// </summary>
 public static class BaseSceneTemplate
@@ -32,6 +33,8 @@ public static class BaseSceneTemplate
         root.AddComponent<BGMManager>().audio_source = music;
 
         var talk = root.AddComponent<HomeEventManager>();
+        // Under the shared dialogs, which are built after it; the talk player's presentation fields take its pieces.
+        TalkUi talkUi = TalkUiTemplate.Build(root);
         talk.ok_window = BuildSelectPanel(OkWindowName, root, buttons: 1);
         talk.yes_no_window = BuildSelectPanel(YesNoWindowName, root, buttons: 2);
         root.AddComponent<SaveNoticeDisplay>();
