@@ -9,6 +9,10 @@ public sealed class HairMaterial : Component
 
     static HairMaterial() => StaticResets.Register(static () => Instance = null);
 
+    /// <summary>Where the base scene finds the two hair materials.</summary>
+    public const string NormalPath = "Materials/mat_hair_normal";
+    public const string BlendPath = "Materials/mat_hair_blend";
+
     public Material? normal_hair;
     public Material? blend_hair;
 

@@ -43,9 +43,19 @@ public static class ColorContent
             foreach (var kind in new[] { "sensor", "beam", "visor" })
                 Content.Register<Material>($"SensorMat/mat_{kind}_{key}", () => Glowing($"mat_{kind}_{key}", glow));
         }
+        // Plain white: the colour texture the colouring puts on gives the hair its colour.
+        Content.Register<Material>(HairMaterial.NormalPath, () => HairBase("mat_hair", Palette.ToonShader));
+        Content.Register<Material>(HairMaterial.BlendPath, () => HairBase("mat_hair_blend", "Custom/CustomToonHairBlend"));
         Content.Register<Material>(CharacterUtil.HyperGoldPath, () => Glowing("mat_hyper_gold", CharacterUtil.Gold, "Custom/CustomMatCapHyperGold"));
         Content.Register<Material>(CharacterUtil.StonePath, () => new Material(Shader.Find("Custom/Stone"), "mat_stone") { Color = new Color(0.55f, 0.53f, 0.5f) });
         Content.Register<Material>(CharacterUtil.StoneCutPath, () => new Material(Shader.Find("Custom/StoneCutout"), "mat_stone_cut") { Color = new Color(0.55f, 0.53f, 0.5f) });
+    }
+
+    private static Material HairBase(string name, string shader)
+    {
+        var m = new Material(Shader.Find(shader), name) { Color = Color.White };
+        m.SetColor("_ShadowColor", new Color(0.62f, 0.6f, 0.72f));
+        return m;
     }
 
     private static Material Glowing(string name, Color glow, string shader = Palette.ToonShader)

@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Engine;
 using VarminaDrive.Home;
 
@@ -38,6 +39,10 @@ public static class BaseSceneTemplate
         talk.ok_window = BuildSelectPanel(OkWindowName, root, buttons: 1);
         talk.yes_no_window = BuildSelectPanel(YesNoWindowName, root, buttons: 2);
         root.AddComponent<SaveNoticeDisplay>();
+        // Every scene's characters take their hair materials from here.
+        var hair = root.AddComponent<HairMaterial>();
+        hair.normal_hair = Content.TryLoad<Material>(HairMaterial.NormalPath);
+        hair.blend_hair = Content.TryLoad<Material>(HairMaterial.BlendPath);
 
         BuildBlackFade(root);
         BuildTips(root);
