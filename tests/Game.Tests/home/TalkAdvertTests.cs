@@ -96,4 +96,14 @@ public sealed class TalkAdvertTests : IDisposable
         Assert.Contains("[AD_NO]", Playing(Talk));
         Assert.Equal(0, _ends);
     }
+
+    [Fact]
+    public void With_no_video_ready_the_offer_answers_as_for_a_closed_video_instead_of_hanging()
+    {
+        _ads.LoadError = "no fill";
+        AdManager.Instance!.Video!.LoadVideo();
+        Talk.ad_window!.Yes();
+        Assert.False(_ads.IsVideoPlaying);
+        Assert.Contains("[AD_CANCEL]", Playing(Talk));
+    }
 }

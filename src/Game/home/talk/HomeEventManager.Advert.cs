@@ -26,9 +26,10 @@ public sealed partial class HomeEventManager
     private void OnAdYes()
     {
         var video = AdManager.Instance != null ? AdManager.Instance.Video : null;
-        if (video == null)
+        // A video that cannot play would leave the offering script waiting for good: answer as for one closed early.
+        if (video == null || !video.IsStandBy)
         {
-            Log.Warn("no rewarded video service; the partner answers as if the video was closed");
+            Log.Warn("no rewarded video is ready; the partner answers as if the video was closed");
             PlayReply(AdCancelTag);
             return;
         }
