@@ -71,6 +71,10 @@ internal static class EffectLooks
         "Eff_LifeShareBall" => EffectKit.Build(name, true, Vector3.Forward,
             new ParticleLook(Life, 0.45f, 0.3f, 0.2f, Rate: 40f, Radius: 0.15f, EndSize: 0.5f, Duration: 1f)),
 
+        // talk: pink hearts rising from the partner's head
+        "Eff_Heart" => EffectKit.Build(name, false, Vector3.Up,
+            new ParticleLook(C(1f, 0.45f, 0.7f, 0.9f), 0.12f, 0.8f, 0.6f, Burst: 8, Shape: ParticleShape.Cone, Angle: 30f, Radius: 0.1f, EndSize: 0.2f)),
+
         // spark: falling sparks, a muzzle flash, flight trails
         "Eff_Spark" => EffectKit.Build(name, false, Vector3.Up,
             new ParticleLook(Spark, 0.12f, 0.6f, 4f, Burst: 20, Shape: ParticleShape.Cone, Angle: 60f, Gravity: 1f, EndSize: 0.5f)),

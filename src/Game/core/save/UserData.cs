@@ -118,6 +118,9 @@ public sealed partial class UserData
         return instance;
     }
 
+    /// <summary>A live record exists (read or made); before that nothing should create one as a side effect.</summary>
+    public static bool HasInstance => instance is not null;
+
     /// <summary>Makes <paramref name="d"/> the live record.</summary>
     public static void SetData(UserData d) => instance = d;
 
