@@ -25,43 +25,13 @@ public sealed class TalkRig : IDisposable
         var canvas = Canvas.Create("talk_ui");
         var root = canvas.Owner;
         Talk = root.AddComponent<HomeEventManager>();
-        Talk.message_root = UiRect.Create("message_root", root);
-        Talk.message_root.AnchoredPosition = new Vector2(0f, Talk.message_pos_y);
-        Talk.message_disp = Box("message_disp", root);
-        Talk.message_disp_bottom = Box("message_disp_bottom", root);
-        Talk.message_disp_center = Box("message_disp_center", root);
-        Talk.system_message = Box("system_message", root);
-        Talk.love_message = Box("love_message", root);
-        Talk.message_selector = new SceneObject("message_selector", root).AddComponent<MessageSelector>();
-        Talk.message_selector.Owner.SetActive(false);
-        Talk.ad_window = new SceneObject("ad_window", root).AddComponent<AdWindow>();
-        Talk.ad_window.Owner.SetActive(false);
+        TalkUiTemplate.Build(root).AssignTo(Talk);
         Talk.ok_window = BaseSceneTemplate.BuildSelectPanel("OkWindow", root, buttons: 1);
         Talk.yes_no_window = BaseSceneTemplate.BuildSelectPanel("YesNoWindow", root, buttons: 2);
-        Talk.stage_image = Image("stage_image", root);
-        Talk.enamy_images[0] = Image("enemy_0", root);
-        Talk.enamy_images[1] = Image("enemy_1", root);
-        Talk.window_images.Add(Image("frame", root));
-        UiRect.Create("frame_text", root).WithLabel("", 20, out var text);
-        Talk.test_list.Add(text);
         Host.Step();
     }
 
     public void Dispose() => Game.Dispose();
-
-    private static HomeMessageDisp Box(string name, SceneObject parent)
-    {
-        var box = new SceneObject(name, parent).AddComponent<HomeMessageDisp>();
-        box.Owner.SetActive(false);
-        return box;
-    }
-
-    private static UiImage Image(string name, SceneObject parent)
-    {
-        UiRect.Create(name, parent).WithImage(Color.Gray, out var image);
-        image.Owner.SetActive(false);
-        return image;
-    }
 
     /// <summary>The player pages the line now shown; fails when no line waits.</summary>
     public void Page()

@@ -1,3 +1,4 @@
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
@@ -41,6 +42,7 @@ public sealed class BaseSetup : Component
             BaseObject = baseObject;
         }
         else Log.Error(BaseSceneTemplate.Path + " could not be made; the game runs without its managers");
+        AdManager.Initialize();
         UserData.Load();
     }
 }

@@ -31,6 +31,8 @@ public sealed partial class HomeEventManager : Component
     public HomeMessageDisp? love_message;
     public MessageSelector? message_selector;
     public AdWindow? ad_window;
+    /// <summary>The shared queued message window, for screens that talk without scripts.</summary>
+    public MessageDispManager? message_disp_manager;
     public SelectPanel? ok_window;
     public SelectPanel? yes_no_window;
     public List<UiImage> window_images = new();

@@ -1,3 +1,4 @@
+using VarminaDrive.Economy;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
@@ -20,6 +21,25 @@ public sealed class TalkUi
     public UiImage StageImage = null!;
     public UiImage[] EnamyImages = new UiImage[2];
     public MessageDispManager MessageDispManager = null!;
+    public AdWindow AdWindow = null!;
+
+    /// <summary>Hands every piece to the talk player that drives it.</summary>
+    public void AssignTo(HomeEventManager talk)
+    {
+        talk.message_root = MessageRoot;
+        talk.message_disp = MessageDisp;
+        talk.message_disp_bottom = MessageDispBottom;
+        talk.message_disp_center = MessageDispCenter;
+        talk.system_message = SystemMessage;
+        talk.love_message = LoveMessage;
+        talk.message_selector = MessageSelector;
+        talk.window_images = WindowImages;
+        talk.test_list = TestList;
+        talk.stage_image = StageImage;
+        talk.enamy_images = EnamyImages;
+        talk.ad_window = AdWindow;
+        talk.message_disp_manager = MessageDispManager;
+    }
 }
 
 /// <summary>
@@ -40,6 +60,7 @@ public static class TalkUiTemplate
     public const string StageImageName = "StageImage";
     public const string EnemyImageName = "EnemyImage";
     public const string MessageDispManagerName = "MessageDispManager";
+    public const string AdWindowName = "AdWindow";
     public const string WindowName = "Window";
     public const string SelectWindowName = "SelectWindow";
     public const string FrameName = "Frame";
@@ -84,7 +105,24 @@ public static class TalkUiTemplate
 
         ui.MessageSelector = BuildSelector(root);
         ui.MessageDispManager = BuildQueuedWindow(root);
+        ui.AdWindow = BuildAdWindow(root);
         return ui;
+    }
+
+    // The video offer: a question over a dimmed screen, "見る" or "やめる".
+    private static AdWindow BuildAdWindow(SceneObject root)
+    {
+        var rect = CoreUi.Stretch(AdWindowName, root).WithImage(UiTheme.Dim);
+        var window = rect.Owner.AddComponent<AdWindow>();
+        var panel = UiRect.Create(WindowName, rect.Owner).Anchor(UiAnchor.Center).Sized(940f, 560f).WithImage(UiTheme.Panel);
+        UiRect.Create(TextName, panel.Owner).Anchor(UiAnchor.Stretch).At(0f, 80f).Sized(-80f, -240f)
+            .WithLabel("", UiTheme.DialogSize, out window.description);
+        var yes = CoreUi.Button("Yes", panel.Owner, new Vector2(-215f, -170f), new Vector2(400f, 130f), "見る", out _);
+        var no = CoreUi.Button("No", panel.Owner, new Vector2(215f, -170f), new Vector2(400f, 130f), "やめる", out _);
+        yes.Clicked.Add(window, static w => w.Yes());
+        no.Clicked.Add(window, static w => w.No());
+        rect.Owner.SetActive(false);
+        return window;
     }
 
     private static void BuildPictures(SceneObject root, TalkUi ui)
