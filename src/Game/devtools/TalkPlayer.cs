@@ -9,8 +9,8 @@ namespace VarminaDrive.Devtools;
 /// <summary>
 /// Plays any talk script of the home script table and of the partner's home talks, spoken by the partner the
 /// builder makes from the save record, standing before the camera. Up/Down (or the arrow buttons) pick a script,
-/// Enter or "再生" plays it, Space or "次へ" pages the line, 1 to 3 pick a choice. The line and the choices are
-/// also written at the bottom, so a script can be followed before the message windows are in the base scene.
+/// Enter or "再生" plays it (the first one plays by itself), Space or "次へ" pages the line, 1 to 3 pick a
+/// choice; the lines show in the base scene's talk windows.
 /// </summary>
 public static class TalkPlayer
 {
@@ -45,11 +45,6 @@ public static class TalkPlayer
         var driver = root.AddComponent<TalkPlayerDriver>();
         driver.partner = partner;
         driver.title = Label(root, "Script", new Vector2(0f, -80f), 80f, 44);
-        var band = UiRect.Create("LineBand", root).Anchor(UiAnchor.BottomStretch).At(0f, 200f).Sized(-60f, 260f).WithImage(new Color(0f, 0f, 0f, 0.55f), catchesPointers: false);
-        UiRect.Create("Line", band.Owner).Anchor(UiAnchor.Stretch).Sized(-40f, -20f)
-            .WithLabel("", 40, out driver.line, TextAlign.MiddleCenter, Ink);
-        driver.BoxesIfMissing(root);
-
         Button(root, "Previous", "▲", new Vector2(-390f, -200f), driver, static d => d.Pick(-1));
         Button(root, "Next", "▼", new Vector2(-130f, -200f), driver, static d => d.Pick(1));
         Button(root, "Play", "再生", new Vector2(130f, -200f), driver, static d => d.Play());
@@ -74,34 +69,8 @@ public static class TalkPlayer
     {
         public CharacterCtrl? partner;
         public UiText? title;
-        public UiText? line;
         private readonly List<TalkEventData> _scripts = [];
         private int _pick;
-        private string _shown = "";
-
-        /// <summary>Talk boxes and a choice list of this scene where the base scene has none yet.</summary>
-        public void BoxesIfMissing(SceneObject root)
-        {
-            var talk = HomeEventManager.instance;
-            if (talk == null) return;
-            if (talk.message_disp == null) talk.message_disp = Box(root, "message_disp");
-            if (talk.message_disp_bottom == null) talk.message_disp_bottom = Box(root, "message_disp_bottom");
-            if (talk.message_disp_center == null) talk.message_disp_center = Box(root, "message_disp_center");
-            if (talk.system_message == null) talk.system_message = Box(root, "system_message");
-            if (talk.love_message == null) talk.love_message = Box(root, "love_message");
-            if (talk.message_selector == null)
-            {
-                talk.message_selector = new SceneObject("message_selector", root).AddComponent<MessageSelector>();
-                talk.message_selector.Owner.SetActive(false);
-            }
-        }
-
-        private static HomeMessageDisp Box(SceneObject root, string name)
-        {
-            var box = new SceneObject(name, root).AddComponent<HomeMessageDisp>();
-            box.Owner.SetActive(false);
-            return box;
-        }
 
         protected override void OnStart()
         {
@@ -110,6 +79,8 @@ public static class TalkPlayer
             var talk = HomeEventManager.instance;
             if (talk != null && partner != null) talk.SetMainCharacter(partner);
             Pick(0);
+            // The first script starts by itself, so the scene opens on a line being spoken.
+            Play();
         }
 
         public void Pick(int step)
@@ -137,29 +108,12 @@ public static class TalkPlayer
             if (Input.WasKeyPressed(Key.Down)) Pick(1);
             if (Input.WasKeyPressed(Key.Enter)) Play();
             if (Input.WasKeyPressed(Key.Space)) Page();
-            var talk = HomeEventManager.instance;
-            if (talk == null || line == null) return;
-            var selector = talk.message_selector;
-            bool choosing = selector != null && selector.Owner.ActiveSelf;
-            if (choosing)
+            var selector = HomeEventManager.instance?.message_selector;
+            if (selector == null || !selector.Owner.ActiveSelf) return;
+            for (int i = 0; i < 3; i++)
             {
-                for (int i = 0; i < 3; i++)
-                {
-                    if (Input.WasKeyPressed(Key.Digit1 + i) && i < selector!.selector_num) selector.Select(i);
-                }
+                if (Input.WasKeyPressed(Key.Digit1 + i) && i < selector.selector_num) selector.Select(i);
             }
-            string shown = talk.IsDispEnd() ? "（Enterで再生）" : choosing ? "選択肢：1〜" + selector!.selector_num : VisibleLine(talk);
-            if (shown != _shown) line.Text = _shown = shown;
         }
-
-        private static string VisibleLine(HomeEventManager talk)
-        {
-            if (IsShown(talk.system_message)) return talk.system_message!.message;
-            if (IsShown(talk.love_message)) return talk.love_message!.message;
-            var box = talk.HomeMessageDisp;
-            return IsShown(box) ? box!.message : "";
-        }
-
-        private static bool IsShown(HomeMessageDisp? box) => box != null && box.Owner.ActiveSelf;
     }
 }

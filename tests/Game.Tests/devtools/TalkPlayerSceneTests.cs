@@ -16,6 +16,8 @@ public class TalkPlayerSceneTests
         Assert.NotNull(talk.MainCharacter);
         Assert.Equal("1/", SceneObject.FindInWorld("Script")!.GetComponent<UiText>()!.Text[..2]);
 
+        // The first script plays by itself; picking it again and pressing play starts it over.
+        Assert.False(talk.IsDispEnd());
         host.Click("TalkPlayerCanvas/Next");
         host.Click("TalkPlayerCanvas/Previous");
         host.Click("TalkPlayerCanvas/Play");
@@ -23,8 +25,10 @@ public class TalkPlayerSceneTests
         Assert.Equal("EV_OPENING", talk.event_data!.id);
         host.RunUntil(() => talk.HomeMessageDisp!.Owner.ActiveSelf, 120, "the first line");
         string first = talk.HomeMessageDisp!.message;
-        host.Step();
-        Assert.Equal(first, SceneObject.FindInWorld("Line")!.GetComponent<UiText>()!.Text);
+        Assert.False(string.IsNullOrEmpty(first));
+        // The base scene's talk box types it.
+        host.RunUntil(() => !talk.HomeMessageDisp.IsScrollNow(), 300, "the line typed");
+        Assert.Equal(first, talk.HomeMessageDisp.text!.Text);
 
         host.Click("TalkPlayerCanvas/Page");
         Assert.NotEqual(first, talk.HomeMessageDisp.message);
