@@ -11,5 +11,6 @@ public static class GameContent
         StandInMotion.Register();
         StandInEffects.Register();
         ColorContent.Register();
+        OpeningPictures.Register();
     }
 }

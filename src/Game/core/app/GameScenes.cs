@@ -11,8 +11,8 @@ public static class GameScenes
     private static readonly (string Name, Action<Scene> Build)[] s_scenes =
     [
         (SceneNames.Boot, BootManager.Build),
-        (SceneNames.Title, PlaceholderScenes.BuildTitle),
-        (SceneNames.Opening, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Title, TitleSceneTemplate.Build),
+        (SceneNames.Opening, OpeningTemplate.Build),
         (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn),
         (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn),
         (SceneNames.Home, PlaceholderScenes.BuildStandIn),

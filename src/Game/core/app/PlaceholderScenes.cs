@@ -2,7 +2,7 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
 
-/// <summary>Goes to a scene through the scene changer on a tap anywhere (the title and the stand-in scenes).</summary>
+/// <summary>Goes to a scene through the scene changer on a tap anywhere (the stand-in scenes).</summary>
 public sealed class TapToChangeScene : Component
 {
     public string scene_name = SceneNames.Home;
@@ -23,24 +23,12 @@ public sealed class TapToChangeScene : Component
 }
 
 /// <summary>
-/// The title stand-in and the scenes whose screens come later: a named screen that goes on by a tap, so every
+/// The scenes whose screens come later: a named screen that goes on by a tap, so every
 /// route of the game has somewhere to land.
 /// </summary>
 public static class PlaceholderScenes
 {
-    public const string TapToStart = "タップしてスタート";
     public const string ReturnHome = "準備中です\nタップでホームに戻ります";
-
-    public static void BuildTitle(Scene scene)
-    {
-        var canvas = Screen("TitleCanvas", new Color(0.05f, 0.08f, 0.16f, 1f));
-        CoreUi.Label(CoreUi.Box("Logo", canvas.Owner, new Vector2(0f, 300f), new Vector2(1000f, 200f)), "VarminaDrive", 130,
-            TextAlign.MiddleCenter, new Color(0.6f, 0.85f, 1f, 1f));
-        CoreUi.Label(CoreUi.Box("TapLabel", canvas.Owner, new Vector2(0f, -500f), new Vector2(1000f, 120f)), TapToStart, 64);
-        var tap = canvas.Owner.AddComponent<TapToChangeScene>();
-        tap.scene_name = SceneNames.Home;
-        tap.bgm_name = "TITLE";
-    }
 
     /// <summary>A screen named after its scene that returns home on a tap (the home screen itself stays put).</summary>
     public static void BuildStandIn(Scene scene)
