@@ -10,6 +10,9 @@ internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, boo
 
 internal static class Program
 {
+    /// <summary>How long a smoke run of the start-up chain lasts: long enough to show the title.</summary>
+    private const float StartupSmokeSeconds = 11f;
+
     private const string Usage = """
         VarminaDrive — a robot partner to build, dress, live with and send into battle.
 
@@ -100,7 +103,9 @@ internal static class Program
                 return 1;
             }
 
-            var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot });
+            // The start-up chain reaches the title only after the boot notice's 7 s and a scene change.
+            float smokeSeconds = options.Scene is null ? StartupSmokeSeconds : new WindowOptions().SmokeSeconds;
+            var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot, SmokeSeconds = smokeSeconds });
             if (options.SmokeScreenshot is null) return result.Problem is null ? AppState.ExitCode : 1;
             return SmokeVerdict(result, unhandled);
         }

@@ -44,7 +44,7 @@ public static class TitleSceneTemplate
         var canvas = Canvas.Create(CanvasName);
         var root = canvas.Owner;
         CoreUi.Stretch(TapArea, root).WithImage(Color.Clear).WithButton(out var tap);
-        var logo = UiRect.Create(Logo, root).Anchor(UiAnchor.TopCenter).At(0f, -260f).Sized(1000f, 200f)
+        var logo = UiRect.Create(Logo, root).Anchor(UiAnchor.TopCenter).At(0f, -120f).Sized(1000f, 200f)
             .WithLabel("VarminaDrive", UiTheme.LogoSize + 20, TextAlign.MiddleCenter, UiTheme.Logo);
         var tapLabel = UiRect.Create(TapLabel, root).Anchor(UiAnchor.BottomCenter).At(0f, 420f).Sized(1000f, 120f)
             .WithLabel(TapToStart, UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Text);
