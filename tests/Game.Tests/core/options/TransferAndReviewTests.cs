@@ -39,7 +39,6 @@ public sealed class TransferAndReviewTests : IDisposable
         var host = game.Host;
         Services.Cloud = new LocalCloudBackend(_cloud);
         FireBaseFunc.Initialize();
-        using var log = new LogCapture();
         var old = UserData.GetInstance();
         old.gold = 4321;
         old.player_name = "旧端末";
@@ -55,10 +54,11 @@ public sealed class TransferAndReviewTests : IDisposable
         setting.pass_code.Text = Pass;
         setting.SetCode();
         Settle(host, () => HomeEventManager.instance!.OkWindow!.IsOpen);
-        Assert.True(AcountSettingMenu.DoneMessage == OkText, string.Join("\n", log.Warnings));
-        // Its OK stores the password and restarts at boot; the restart is left out here, so the dialog is closed.
-        HomeEventManager.instance!.OkWindow!.Close();
-        Assert.Equal("", old.pass);
+        Assert.Equal(AcountSettingMenu.DoneMessage, OkText);
+        HomeEventManager.instance!.OkWindow!.SelectYes();
+        Assert.Equal(Pass, old.pass);
+        StartupHost.FinishChange(host);
+        Assert.Equal(Pass, RecordJson.FromJson<UserData>(game.Saves.ReadText(UserData.SaveFileName)!).pass);
 
         // The second profile: its own save folder and a fresh record, on the same store.
         var secondSaves = new FolderSaveFileStore(Path.Combine(host.DataFolder, "second"));
@@ -69,6 +69,7 @@ public sealed class TransferAndReviewTests : IDisposable
         fresh.InitializeSaveCode();
         UserData.SetData(fresh);
         AppTimeSystem.GetInstance()!.is_sync_time = true;
+        root = new SceneObject("load screen");
         var load = root.AddComponent<AccountLoad>();
         load.user_id = Field(root, "code", code[..11]);
         load.pass = Field(root, "pw", Pass);
@@ -82,8 +83,7 @@ public sealed class TransferAndReviewTests : IDisposable
 
         load.pass.Text = Pass;
         load.LoadAccount();
-        try { Settle(host, () => OkText == AccountLoad.DoneMessage); }
-        catch (TimeoutException) { Assert.Fail(OkText + string.Join("\n", log.Warnings)); }
+        Settle(host, () => OkText == AccountLoad.DoneMessage);
         var moved = UserData.GetInstance();
         Assert.Equal((code, 4321, "旧端末", "", 1), (moved.user_id, moved.gold, moved.player_name, moved.pass, moved.daily_data.bonus_gift_get));
         host.Step(5);
