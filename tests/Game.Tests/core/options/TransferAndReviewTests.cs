@@ -25,12 +25,8 @@ public sealed class TransferAndReviewTests : IDisposable
             return done();
         }, 5000, "the cloud reply");
 
-    private static UiInputField Field(SceneObject parent, string name, string text)
-    {
-        var field = UiRect.Create(name, parent).Owner.AddComponent<UiInputField>();
-        field.Text = text;
-        return field;
-    }
+    private const string SetCode = "Screens/" + AcountSettingMenuTemplate.Name + "/Window/" + AcountSettingMenuTemplate.SetButton;
+    private const string LoadButton = "Screens/" + AccountLoadTemplate.Name + "/Window/" + AccountLoadTemplate.LoadButton;
 
     [Fact]
     public void A_save_moves_to_a_second_profile_and_the_old_profile_learns_its_code_has_ended()
@@ -42,22 +38,28 @@ public sealed class TransferAndReviewTests : IDisposable
         var old = UserData.GetInstance();
         old.gold = 4321;
         old.player_name = "旧端末";
-        var root = new SceneObject("screens");
-        var setting = root.AddComponent<AcountSettingMenu>();
-        setting.pass_code = Field(root, "pass", "short");
+        var canvas = Canvas.Create("Screens");
+        var setting = AcountSettingMenuTemplate.Build(canvas.Owner);
+        setting.Owner.SetActive(true);
+        setting.pass_code!.Text = "short78";
         host.Step();
+        Assert.Equal(old.user_id, setting.user_id_text!.Text);
         string code = old.user_id;
 
-        setting.SetCode();
+        host.Click(SetCode);
         Assert.Equal(AcountSettingMenu.PassLengthMessage, OkText);
         HomeEventManager.instance!.OkWindow!.SelectYes();
         setting.pass_code.Text = Pass;
-        setting.SetCode();
+        host.Click(SetCode);
         Settle(host, () => HomeEventManager.instance!.OkWindow!.IsOpen);
         Assert.Equal(AcountSettingMenu.DoneMessage, OkText);
         HomeEventManager.instance!.OkWindow!.SelectYes();
         Assert.Equal(Pass, old.pass);
-        StartupHost.FinishChange(host);
+        // The restart runs boot and then the title, where the pending transfer shows.
+        host.RunUntil(() => Scenes.Active.Name == SceneNames.Title && !StartupHost.Changer.is_lock, 600, "the restart at the title");
+        // The title stand-in goes on at any tap; the second profile's screen is tried at home, where taps stay.
+        AppSceneManager.ChangeScene(SceneNames.Home, 0f, false);
+        host.RunUntil(() => Scenes.Active.Name == SceneNames.Home && !StartupHost.Changer.is_lock, 600, "the way home");
         Assert.Equal(Pass, RecordJson.FromJson<UserData>(game.Saves.ReadText(UserData.SaveFileName)!).pass);
 
         // The second profile: its own save folder and a fresh record, on the same store.
@@ -69,20 +71,22 @@ public sealed class TransferAndReviewTests : IDisposable
         fresh.InitializeSaveCode();
         UserData.SetData(fresh);
         AppTimeSystem.GetInstance()!.is_sync_time = true;
-        root = new SceneObject("load screen");
-        var load = root.AddComponent<AccountLoad>();
-        load.user_id = Field(root, "code", code[..11]);
-        load.pass = Field(root, "pw", Pass);
-        load.LoadAccount();
+        var load = AccountLoadTemplate.Build(Canvas.Create("Screens").Owner);
+        load.Owner.SetActive(true);
+        load.user_id!.Text = code[..11];
+        load.pass!.Text = Pass;
+        host.Click(LoadButton);
         Assert.Equal(AccountLoad.BadInputMessage, OkText);
+        HomeEventManager.instance!.OkWindow!.SelectYes();
 
         load.user_id.Text = code;
         load.pass.Text = "wrong678";
-        load.LoadAccount();
+        host.Click(LoadButton);
         Settle(host, () => OkText == AccountLoad.CodeErrorMessage);
+        HomeEventManager.instance!.OkWindow!.SelectYes();
 
         load.pass.Text = Pass;
-        load.LoadAccount();
+        host.Click(LoadButton);
         Settle(host, () => OkText == AccountLoad.DoneMessage);
         var moved = UserData.GetInstance();
         Assert.Equal((code, 4321, "旧端末", "", 1), (moved.user_id, moved.gold, moved.player_name, moved.pass, moved.daily_data.bonus_gift_get));
@@ -131,6 +135,24 @@ public sealed class TransferAndReviewTests : IDisposable
         game.Host.Step();
         Assert.Equal(message, OkText);
         Assert.Equal("", load.ret_code);
+    }
+
+    [Fact]
+    public void The_load_panel_waits_for_the_clock_and_a_failed_upload_stores_no_password()
+    {
+        using var game = GameHost.Create().StartAt("Home").Build();
+        AppTimeSystem.GetInstance()!.is_sync_time = false;
+        var load = AccountLoadTemplate.Build(Canvas.Create("Screens").Owner);
+        load.Owner.SetActive(true);
+        Assert.False(load.Owner.ActiveSelf);
+        Assert.Equal(AccountLoad.NoClockMessage, OkText);
+
+        var setting = new SceneObject("setting").AddComponent<AcountSettingMenu>();
+        setting.ret_code = "OwnerError";
+        game.Host.Step();
+        Assert.Equal(AcountSettingMenu.ErrorMessage, OkText);
+        HomeEventManager.instance!.OkWindow!.SelectYes();
+        Assert.Equal("", UserData.GetInstance().pass);
     }
 
     [Fact]
