@@ -27,9 +27,12 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
     private readonly ConditionalWeakTable<Material, MaterialState> _states = new();
     private R.Shader _surface;
     private R.Shader _bloom;
+    private R.Shader _fxaa;
     private Locations _loc;
-    private int _bloomTexel, _bloomThreshold, _bloomIntensity;
+    private int _bloomTexel, _bloomThreshold, _bloomIntensity, _fxaaTexel;
     private RenderTexture? _effectTarget;
+    private RenderTexture? _bloomTarget;
+    private bool _effectTargetDrawn;
     private Material? _boundMaterial;
     private TextTextureRasterizer? _text;
     private bool _started;
@@ -73,11 +76,15 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         _bloomTexel = R.Raylib.GetShaderLocation(_bloom, "uTexel");
         _bloomThreshold = R.Raylib.GetShaderLocation(_bloom, "uThreshold");
         _bloomIntensity = R.Raylib.GetShaderLocation(_bloom, "uIntensity");
+        _fxaa = R.Raylib.LoadShaderFromMemory(null, ShaderSources.FxaaFragment);
+        _fxaaTexel = R.Raylib.GetShaderLocation(_fxaa, "uTexel");
         _quads.Load();
         _text = new TextTextureRasterizer();
         TextTexture.Rasterizer = _text;
         _started = true;
         RenderDevice.Current = this;
+        int monitor = R.Raylib.GetCurrentMonitor();
+        Screen.Resolutions = [new ScreenResolution(R.Raylib.GetMonitorWidth(monitor), R.Raylib.GetMonitorHeight(monitor), R.Raylib.GetMonitorRefreshRate(monitor))];
         FollowWindowSize();
         _ = host;
     }
@@ -106,6 +113,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         _text = null;
         R.Raylib.UnloadShader(_surface);
         R.Raylib.UnloadShader(_bloom);
+        R.Raylib.UnloadShader(_fxaa);
         if (ReferenceEquals(RenderDevice.Current, this)) RenderDevice.Current = new HeadlessRenderDevice();
     }
 
@@ -137,6 +145,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         FollowWindowSize();
         Rlgl.DrawRenderBatchActive();
         _drawCalls = 0;
+        _effectTargetDrawn = false;
         var world = RenderWorld.Current;
         _meshes.BeginFrame();
         _textures.BeginFrame();
@@ -200,26 +209,42 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
             for (int i = 0; i < _effects.Count; i++)
                 if (_effects[i].IsActiveAndEnabled && _effects[i].Material is not null) effects = true;
 
+        // Below full resolution the screen's cameras draw into a smaller picture that is stretched over the screen.
+        var resolution = Screen.Resolution;
+        bool scaled = resolution.X != Screen.Width || resolution.Y != Screen.Height;
+        bool offscreen = target is null && (effects || scaled);
+        bool firstOffscreen = false;
         if (target is not null) Rlgl.EnableFramebuffer(_textures.Target(target).Id);
-        else if (effects)
+        else if (offscreen)
         {
-            _effectTarget ??= new RenderTexture(Screen.Width, Screen.Height, name: "effect source");
-            _effectTarget.Resize(Screen.Width, Screen.Height);
-            Rlgl.EnableFramebuffer(_textures.Target(_effectTarget).Id);
+            _effectTarget ??= new RenderTexture(resolution.X, resolution.Y, name: "effect source");
+            _effectTarget.Resize(resolution.X, resolution.Y);
+            var gpu = _textures.Target(_effectTarget);
+            R.Raylib.SetTextureFilter(gpu.Texture, R.TextureFilter.Bilinear);
+            Rlgl.EnableFramebuffer(gpu.Id);
+            firstOffscreen = !_effectTargetDrawn;
+            _effectTargetDrawn = true;
         }
         else Rlgl.DisableFramebuffer();
 
         var rect = cam.PixelRect;
+        if (offscreen && scaled)
+        {
+            float sx = resolution.X / (float)Screen.Width, sy = resolution.Y / (float)Screen.Height;
+            rect = new Rect(rect.X * sx, rect.Y * sy, rect.Width * sx, rect.Height * sy);
+        }
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;
-        if (target is null && !effects)
+        if (target is null && !offscreen)
         {
             // Straight to the window: the game's screen sits inside the letterbox.
             x += Display.Area.X;
             y += Display.Area.Y;
         }
         Rlgl.Viewport(x, y, w, h);
-        Clear(cam, x, y, w, h, full: effects);
+        // The shared picture holds last frame's pixels until this frame's first camera clears it whole; later
+        // cameras draw over what the earlier ones left, as on the screen.
+        Clear(cam, x, y, w, h, full: firstOffscreen);
 
         world.Collect(cam, _list);
         BeginSurfacePass(cam);
@@ -229,8 +254,8 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.DisableShader();
         _boundMaterial = null;
 
-        if (target is not null || effects) Rlgl.DisableFramebuffer();
-        if (effects) ApplyEffects();
+        if (target is not null || offscreen) Rlgl.DisableFramebuffer();
+        if (offscreen) ApplyEffects();
         try { cam.NotifyDrawn(); }
         catch (Exception ex) { Log.Exception(ex, "camera drawn handler"); }
     }
@@ -566,32 +591,60 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
         Rlgl.DisableDepthTest();
-        var rect = new R.Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
-        Material? bloom = null;
+        Material? bloom = null, fxaa = null;
         for (int i = 0; i < _effects.Count; i++)
-            if (_effects[i].IsActiveAndEnabled && _effects[i].Material is { } m && m.Shader.Name == ImageEffect.BloomShader) bloom = m;
-        if (bloom is not null)
         {
-            R.Raylib.BeginShaderMode(_bloom);
-            var texel = new System.Numerics.Vector2(1f / source.Texture.Width, 1f / source.Texture.Height);
-            R.Raylib.SetShaderValue(_bloom, _bloomTexel, texel, R.ShaderUniformDataType.Vec2);
-            R.Raylib.SetShaderValue(_bloom, _bloomThreshold, bloom.HasFloat("_Threshold") ? bloom.GetFloat("_Threshold") : 0.7f, R.ShaderUniformDataType.Float);
-            R.Raylib.SetShaderValue(_bloom, _bloomIntensity, bloom.HasFloat("_Intensity") ? bloom.GetFloat("_Intensity") : 1f, R.ShaderUniformDataType.Float);
+            if (!_effects[i].IsActiveAndEnabled || _effects[i].Material is not { } m) continue;
+            if (m.Shader.Name == ImageEffect.BloomShader) bloom = m;
+            else if (m.Shader.Name == ImageEffect.FxaaShader) fxaa = m;
+        }
+        var picture = source.Texture;
+        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
+        if (bloom is not null && fxaa is not null)
+        {
+            // Bloom first, into a picture of its own, so the edge pass smooths the glow too.
+            _bloomTarget ??= new RenderTexture(picture.Width, picture.Height, name: "bloom pass");
+            _bloomTarget.Resize(picture.Width, picture.Height);
+            var pass = _textures.Target(_bloomTarget);
+            R.Raylib.BeginTextureMode(pass);
+            BeginBloom(bloom, texel);
+            R.Raylib.DrawTextureRec(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), System.Numerics.Vector2.Zero, R.Color.White);
+            R.Raylib.EndShaderMode();
+            R.Raylib.EndTextureMode();
+            _drawCalls++;
+            picture = pass.Texture;
+            bloom = null;
+        }
+        if (bloom is not null) BeginBloom(bloom, texel);
+        else if (fxaa is not null)
+        {
+            R.Raylib.BeginShaderMode(_fxaa);
+            R.Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, R.ShaderUniformDataType.Vec2);
         }
         var area = Display.Area;
         var topLeft = new System.Numerics.Vector2(area.X, Display.WindowHeight - area.Y - area.Height);
-        R.Raylib.DrawTextureRec(source.Texture, rect, topLeft, R.Color.White);
-        if (bloom is not null) R.Raylib.EndShaderMode();
+        R.Raylib.SetTextureFilter(picture, R.TextureFilter.Bilinear);
+        R.Raylib.DrawTexturePro(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height),
+            new R.Rectangle(topLeft.X, topLeft.Y, area.Width, area.Height), System.Numerics.Vector2.Zero, 0f, R.Color.White);
+        if (bloom is not null || fxaa is not null) R.Raylib.EndShaderMode();
         _drawCalls++;
         for (int i = 0; i < _effects.Count; i++)
         {
             var e = _effects[i];
-            if (!e.IsActiveAndEnabled || e.Material is not { } m || ReferenceEquals(m, bloom)) continue;
+            if (!e.IsActiveAndEnabled || e.Material is not { } m || m.Shader.Name is ImageEffect.BloomShader or ImageEffect.FxaaShader) continue;
             var c = (Color32)m.Color;
             R.Raylib.DrawRectangle((int)topLeft.X, (int)topLeft.Y, Screen.Width, Screen.Height, new R.Color(c.R, c.G, c.B, c.A));
             _drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void BeginBloom(Material bloom, System.Numerics.Vector2 texel)
+    {
+        R.Raylib.BeginShaderMode(_bloom);
+        R.Raylib.SetShaderValue(_bloom, _bloomTexel, texel, R.ShaderUniformDataType.Vec2);
+        R.Raylib.SetShaderValue(_bloom, _bloomThreshold, bloom.HasFloat("_Threshold") ? bloom.GetFloat("_Threshold") : 0.7f, R.ShaderUniformDataType.Float);
+        R.Raylib.SetShaderValue(_bloom, _bloomIntensity, bloom.HasFloat("_Intensity") ? bloom.GetFloat("_Intensity") : 1f, R.ShaderUniformDataType.Float);
     }
 
     // ---- uniforms ----

@@ -174,12 +174,14 @@ public sealed class Light : Component
 
 /// <summary>
 /// A full-screen pass after its camera has drawn, given by a material: shader "Effects/Bloom" (floats
-/// "_Threshold", "_Intensity") brightens what is above the threshold with a rough blur; any other shader is
-/// drawn over the picture as a full-screen quad tinted by the material's colour.
+/// "_Threshold", "_Intensity") brightens what is above the threshold with a rough blur; shader "Effects/FXAA"
+/// smooths edges (fast approximate anti-aliasing, after bloom); any other shader is drawn over the picture as a
+/// full-screen quad tinted by the material's colour. Without a material the effect does nothing.
 /// </summary>
 public sealed class ImageEffect : Component
 {
     public const string BloomShader = "Effects/Bloom";
+    public const string FxaaShader = "Effects/FXAA";
 
     public Material? Material { get; set; }
 }

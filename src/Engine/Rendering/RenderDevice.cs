@@ -50,16 +50,41 @@ public static class ScreenCapture
     public static bool CaptureScreenshot(string path) => RenderDevice.Current.CaptureScreenshot(path);
 }
 
-/// <summary>The size of the drawing surface in pixels; the window backend keeps it up to date.</summary>
+/// <summary>A display mode the screen offers.</summary>
+public readonly record struct ScreenResolution(int Width, int Height, int RefreshRate);
+
+/// <summary>
+/// The size of the drawing surface in pixels; the window backend keeps it up to date. The 3D view is drawn at
+/// <see cref="Resolution"/>, which follows the surface until a smaller one is requested; the backend then draws
+/// the cameras that draw to the screen at that size and stretches the picture over the screen.
+/// </summary>
 public static class Screen
 {
     /// <summary>The size headless runs report (the window's default portrait size).</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    static Screen() => StaticResets.Register(static () => { Width = DefaultWidth; Height = DefaultHeight; });
+    private static Vector2Int s_requested;
+
+    static Screen() => StaticResets.Register(static () =>
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        s_requested = default;
+        FullScreen = true;
+        Resolutions = [new ScreenResolution(DefaultWidth, DefaultHeight, 60)];
+    });
 
     public static int Width { get; private set; } = DefaultWidth;
     public static int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>The size the screen's cameras are drawn at.</summary>
+    public static Vector2Int Resolution => s_requested.X > 0 ? s_requested : new Vector2Int(Width, Height);
+
+    /// <summary>The mode last requested; the desktop window keeps its own mode and only stores it.</summary>
+    public static bool FullScreen { get; private set; } = true;
+
+    /// <summary>The display's modes; the backend fills it from the monitor.</summary>
+    public static IReadOnlyList<ScreenResolution> Resolutions { get; set; } = [new ScreenResolution(DefaultWidth, DefaultHeight, 60)];
 
     /// <summary>Called by the backend when the window size changes (also by tests).</summary>
     public static void SetSize(int width, int height)
@@ -67,5 +92,16 @@ public static class Screen
         if (width <= 0 || height <= 0) return;
         Width = width;
         Height = height;
+    }
+
+    /// <summary>
+    /// Draws the 3D view at <paramref name="width"/> × <paramref name="height"/> (clamped to the screen); the
+    /// screen's own size, or a size that is not positive, makes it follow the screen again.
+    /// </summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        FullScreen = fullScreen;
+        if (width <= 0 || height <= 0 || (width >= Width && height >= Height)) s_requested = default;
+        else s_requested = new Vector2Int(Math.Min(width, Width), Math.Min(height, Height));
     }
 }

@@ -36,6 +36,7 @@ public static class BaseSceneTemplate
         var talk = root.AddComponent<HomeEventManager>();
         // Under the shared dialogs, which are built after it; the talk player's presentation fields take its pieces.
         TalkUiTemplate.Build(root).AssignTo(talk);
+        ScreenWindowTemplate.Build(root);
         talk.ok_window = BuildSelectPanel(OkWindowName, root, buttons: 1);
         talk.yes_no_window = BuildSelectPanel(YesNoWindowName, root, buttons: 2);
         root.AddComponent<SaveNoticeDisplay>();
