@@ -32,7 +32,7 @@ public sealed class AccountLoad : Component
         if (clock != null) clock.SyncDateFirebase();
         else Log.WarnOnce("account-load-clock", "There is no game clock; the load panel waits for one.");
         Owner.SetActive(false);
-        SharedDialogs.Ok(NoClockMessage);
+        Dialogs.Ok(NoClockMessage);
     }
 
     protected override void OnUpdate()
@@ -46,13 +46,13 @@ public sealed class AccountLoad : Component
                 TakeOver();
                 break;
             case EndError:
-                SharedDialogs.Ok(EndErrorMessage);
+                Dialogs.Ok(EndErrorMessage);
                 break;
             case CodeError:
-                SharedDialogs.Ok(CodeErrorMessage);
+                Dialogs.Ok(CodeErrorMessage);
                 break;
             default:
-                SharedDialogs.Ok(ErrorMessage);
+                Dialogs.Ok(ErrorMessage);
                 break;
         }
     }
@@ -62,7 +62,7 @@ public sealed class AccountLoad : Component
         string code = user_id == null ? "" : user_id.Text, password = pass == null ? "" : pass.Text;
         if (code.Length != SaveCodes.UserIdLength || password.Length != SaveCodes.PassLength)
         {
-            SharedDialogs.Ok(BadInputMessage);
+            Dialogs.Ok(BadInputMessage);
             return;
         }
         _code = code;
@@ -83,12 +83,12 @@ public sealed class AccountLoad : Component
         // A copy that cannot be used keeps the local save and stays on the service for another try.
         if (!UserData.TakeOverTransferred(data, friends))
         {
-            SharedDialogs.Ok(ErrorMessage);
+            Dialogs.Ok(ErrorMessage);
             return;
         }
         // Ends the copy that was loaded, with the password it was loaded with, so the service can check it.
         FireBaseFunc.endUserData(_code, _pass, static _ => { });
-        SharedDialogs.Ok(DoneMessage, () =>
+        Dialogs.Ok(DoneMessage, () =>
         {
             Owner.SetActive(false);
             AppSceneManager.ChangeScene(SceneNames.Boot, 0.5f, false);

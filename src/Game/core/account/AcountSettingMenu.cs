@@ -29,8 +29,8 @@ public sealed class AcountSettingMenu : Component
         if (ret_code.Length == 0) return;
         string code = ret_code;
         ret_code = "";
-        if (code == FireBaseFunc.OK) SharedDialogs.Ok(DoneMessage, StorePass);
-        else SharedDialogs.Ok(ErrorMessage);
+        if (code == FireBaseFunc.OK) Dialogs.Ok(DoneMessage, StorePass);
+        else Dialogs.Ok(ErrorMessage);
     }
 
     public void SetCode()
@@ -38,7 +38,7 @@ public sealed class AcountSettingMenu : Component
         string pass = pass_code == null ? "" : pass_code.Text;
         if (pass.Length != SaveCodes.PassLength)
         {
-            SharedDialogs.Ok(PassLengthMessage);
+            Dialogs.Ok(PassLengthMessage);
             return;
         }
         var user = UserData.GetInstance();

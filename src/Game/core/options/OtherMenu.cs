@@ -35,13 +35,13 @@ public sealed class OtherMenu : Component
 
     /// <summary>Asks twice, then asks the service to delete the account; the local data go only when it agrees.</summary>
     public void DeleteAccount() =>
-        SharedDialogs.YesNo(DeleteAsk, DeleteYes, DeleteNo, static () =>
-            SharedDialogs.YesNo(DeleteAskAgain, DeleteYes, DeleteNo, static () =>
+        Dialogs.YesNo(DeleteAsk, DeleteYes, DeleteNo, static () =>
+            Dialogs.YesNo(DeleteAskAgain, DeleteYes, DeleteNo, static () =>
                 FireBaseFunc.reqEnd(UserData.GetInstance(), static ret =>
                 {
                     // The reply is already back on the main thread.
                     if (ret.Contains(FireBaseFunc.OK, StringComparison.Ordinal)) DateDelete();
-                    else SharedDialogs.Ok(DeleteError);
+                    else Dialogs.Ok(DeleteError);
                 })));
 
     public static void DateDelete()

@@ -107,7 +107,7 @@ public sealed class SafeAreaSetting : Component
 
     protected override void OnEnable()
     {
-        if (!IsSafeAreaEnable()) SharedDialogs.Ok(NoInsetMessage);
+        if (!IsSafeAreaEnable()) Dialogs.Ok(NoInsetMessage);
         foreach (var obj in close_to_acitve_list)
             if (obj != null) obj.SetActive(false);
     }

@@ -50,7 +50,7 @@ public sealed class ReviewButton : Component
     public void ReviewStart()
     {
         if (UserData.GetInstance().is_review) return;
-        SharedDialogs.YesNo(AskMessage, AskYes, AskNo, GoToStore);
+        Dialogs.YesNo(AskMessage, AskYes, AskNo, GoToStore);
     }
 
     public void ReviewEnd()
@@ -62,7 +62,7 @@ public sealed class ReviewButton : Component
         user.is_review = true;
         UserData.Save();
         foreach (var sound in RewardSounds) PrefabUtil.PlaySE(sound, Owner, 1f);
-        SharedDialogs.Ok(ThanksMessage);
+        Dialogs.Ok(ThanksMessage);
     }
 
     private void GoToStore()

@@ -62,6 +62,8 @@ public sealed class TitleRig : IDisposable
         Host.RunUntil(() =>
         {
             Thread.Sleep(1);
+            // The prologue asks for the screen settings first; the player accepts them as they are.
+            if (ScreenWindow.Instance is { IsOpen: true } window) window.ChangeSetting();
             var changer = AppSceneManager.instance!;
             return !changer.is_lock && (Scenes.Active.Name != SceneNames.Title || Ok.IsOpen || (panelsEnd && (IsShown(Agree) || IsShown(SaveInfo))));
         }, 3000, "the title's route");

@@ -114,9 +114,10 @@ public class TitleSceneTests
     public void On_a_first_run_the_prologue_waits_for_the_screen_settings_window()
     {
         using var rig = TitleRig.Start();
-        var windowObject = new SceneObject("ScreenWindow");
-        var window = windowObject.AddComponent<ScreenWindow>();
-        windowObject.SetActive(false);
+        // The base scene holds the window, hidden.
+        var window = ScreenWindow.Instance!;
+        var windowObject = window.Owner;
+        Assert.False(window.IsOpen);
         var record = UserData.GetInstance();
         record.acst.agree = true;
         record.is_InitializeGame = false;
@@ -126,7 +127,8 @@ public class TitleSceneTests
         Assert.True(window.IsOpen);
         Assert.False(AppSceneManager.instance!.is_lock);
 
-        windowObject.SetActive(false);
+        window.ChangeSetting();
+        Assert.False(window.IsOpen);
         rig.Settle();
         Assert.Equal(SceneNames.Opening, Scenes.Active.Name);
     }
