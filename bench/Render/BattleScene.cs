@@ -46,8 +46,9 @@ internal static class BattleScene
     {
         int side = index % 2 == 0 ? -1 : 1;
         int rank = index / 2;
-        float x = side * 0.5f + (rank == 1 ? -1.5f : rank == 2 ? 1.5f : 0f);
-        var at = new Vector3(x, 0f, side < 0 ? -2f : 3f);
+        // All six stay inside the portrait view.
+        float x = side * 0.3f + (rank == 1 ? -1.1f : rank == 2 ? 1.1f : 0f);
+        var at = new Vector3(x, 0f, side < 0 ? -1f : 3.5f);
         var facing = Quaternion.Euler(0f, side < 0 ? 0f : 180f, 0f);
         var record = EnemyData.GetInstance().GetEnemy(s_records[index % s_records.Length]);
         if (record is null) throw new InvalidOperationException($"enemy record {s_records[index % s_records.Length]} is missing");
