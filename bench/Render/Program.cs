@@ -27,7 +27,9 @@ internal static unsafe class Program
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f) && f > 0) frames = f;
             if (args[i] == "--shot") shot = args[i + 1];
-            if (args[i] == "--fighters") fighters = [.. args[i + 1].Split(',').Select(int.Parse)];
+            // Comma-separated fighter counts, 0 to 6 each (e.g. --fighters 0,2,6).
+            if (args[i] == "--fighters")
+                fighters = [.. args[i + 1].Split(',').Select(static t => int.TryParse(t, out var n) ? n : -1).Where(static n => n is >= 0 and <= 6)];
         }
 
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
