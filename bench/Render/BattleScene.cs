@@ -1,18 +1,34 @@
+using VarminaDrive.Character;
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Bench.Render;
 
-/// <summary>The benchmark's battle-like scene, built from the engine's rendering types only.</summary>
+/// <summary>
+/// The benchmark's battle-like scene: the game's own robots built from their records and posed in battle
+/// motions, a stand-in stage of ground tiles and walls merged when it loads, instanced spheres standing in for
+/// projectiles, and sparks.
+/// </summary>
 internal static class BattleScene
 {
-    public const int SegmentsPerRobot = 40, StagePieces = 300, Projectiles = 300, ParticleSystems = 10, ParticlesEach = 200;
+    public const int Projectiles = 300, ParticleSystems = 10, ParticlesEach = 200;
     public const int ParticleCount = ParticleSystems * ParticlesEach;
 
-    public static void Build(Scene scene)
+    // Enemy records with full equipment sets; sides alternate, three a side at most.
+    private static readonly int[] s_records = [1004, 1010, 1007, 1002, 1005, 1006];
+    private static readonly string[] s_motions = ["dash", "wait"];
+
+    /// <summary>The fighters built by the last scene load, for counting what they draw.</summary>
+    public static List<SceneObject> Fighters { get; } = [];
+
+    /// <summary>A scene builder with <paramref name="fighters"/> robots (2 to 6).</summary>
+    public static Action<Scene> Build(int fighters) => scene =>
     {
         _ = scene;
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 9f, -22f) };
-        camObj.LookAt(new Vector3(0f, 1.5f, 0f));
+        Fighters.Clear();
+        // Behind the near side, looking across at the far one, as a battle is seen.
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 2.4f, -7f) };
+        camObj.LookAt(new Vector3(0f, 1f, 1f));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.ClearMode = CameraClear.SolidColor;
@@ -21,62 +37,63 @@ internal static class BattleScene
         sun.AddComponent<Light>();
 
         Stage();
-        Robot(new Vector3(-3f, 2.2f, 0f), new Color(0.9f, 0.9f, 1f));
-        Robot(new Vector3(3f, 2.2f, 0f), new Color(1f, 0.5f, 0.4f));
+        for (int i = 0; i < fighters; i++) Fighter(i);
         Shots();
         Sparks();
-    }
+    };
 
-    private static MeshRenderer Piece(SceneObject parent, Mesh mesh, Material mat, Vector3 at)
+    private static void Fighter(int index)
     {
-        var o = new SceneObject(mesh.Name, parent) { LocalPosition = at };
-        var r = o.AddComponent<MeshRenderer>();
-        r.SharedMesh = mesh;
-        r.SharedMaterial = mat;
-        return r;
+        int side = index % 2 == 0 ? -1 : 1;
+        int rank = index / 2;
+        // All six stay inside the portrait view.
+        float x = side * 0.3f + (rank == 1 ? -1.1f : rank == 2 ? 1.1f : 0f);
+        var at = new Vector3(x, 0f, side < 0 ? -1f : 3.5f);
+        var facing = Quaternion.Euler(0f, side < 0 ? 0f : 180f, 0f);
+        var record = EnemyData.GetInstance().GetEnemy(s_records[index % s_records.Length]);
+        if (record is null) throw new InvalidOperationException($"enemy record {s_records[index % s_records.Length]} is missing");
+        var ctrl = CharacterUtil.SetupCharacterCtrl(record.Clone(), at, facing, "battle_human");
+        ctrl.animator?.Play(s_motions[index % s_motions.Length]);
+        Fighters.Add(ctrl.Owner);
     }
 
     private static Material Mat(string name, Color c, string shader = "Standard") => new(Shader.Find(shader), name) { Color = c };
 
+    // Ground tiles and a ring of walls, merged per material when the stage loads.
     private static void Stage()
     {
         var stage = new SceneObject("Stage");
-        var mats = new[] { Mat("floor", new Color(0.5f, 0.5f, 0.55f)), Mat("wall", new Color(0.4f, 0.45f, 0.5f)), Mat("prop", new Color(0.7f, 0.6f, 0.4f)) };
-        var meshes = new[] { MeshKit.Box(new Vector3(2f, 0.2f, 2f)), MeshKit.Box(new Vector3(0.6f, 2f, 0.6f)), MeshKit.Cylinder(0.4f, 1f, 12) };
-        for (int i = 0; i < StagePieces; i++)
+        var floor = Mat("floor", new Color(0.5f, 0.5f, 0.55f));
+        var wall = Mat("wall", new Color(0.4f, 0.45f, 0.5f));
+        var tile = MeshKit.Box(new Vector3(2f, 0.2f, 2f));
+        var block = MeshKit.Box(new Vector3(2f, 3f, 0.6f));
+        for (int x = -10; x < 10; x++)
+            for (int z = -6; z < 10; z++)
+                Piece(stage, tile, floor, new Vector3(x * 2f + 1f, -0.1f, z * 2f + 1f), Quaternion.Identity);
+        for (int i = -10; i < 10; i++)
         {
-            int kind = i % 3;
-            int x = i % 20 - 10, z = i / 20 - 5;
-            var at = kind == 0 ? new Vector3(x * 2f, 0f, z * 2f) : new Vector3(x * 2f + 1f, kind == 1 ? 1f : 0.6f, z * 2f + 1f);
-            if (kind == 1 && (MathF.Abs(x) < 4 && MathF.Abs(z) < 3)) at.Y = -5f; // keep the arena open
-            Piece(stage, meshes[kind], mats[kind], at);
+            Piece(stage, block, wall, new Vector3(i * 2f + 1f, 1.5f, 20f), Quaternion.Identity);
+            Piece(stage, block, wall, new Vector3(i * 2f + 1f, 1.5f, -12f), Quaternion.Identity);
+        }
+        for (int i = -6; i < 10; i++)
+        {
+            Piece(stage, block, wall, new Vector3(-20f, 1.5f, i * 2f + 1f), Quaternion.Euler(0f, 90f, 0f));
+            Piece(stage, block, wall, new Vector3(20f, 1.5f, i * 2f + 1f), Quaternion.Euler(0f, 90f, 0f));
         }
         stage.AddComponent<RenderBatch>().Mode = BatchMode.Static;
     }
 
-    // 20 bones, two segments on each; three materials.
-    private static void Robot(Vector3 at, Color main)
+    private static void Piece(SceneObject parent, Mesh mesh, Material mat, Vector3 at, Quaternion rotation)
     {
-        var root = new SceneObject("Robot") { Position = at };
-        root.AddComponent<RenderBatch>();
-        var mats = new[] { Mat("mat_main", main, "Custom/CustomToon03"), Mat("mat_sub", new Color(0.3f, 0.3f, 0.4f)), Mat("visor", new Color(0.3f, 1f, 0.9f)) };
-        var shapes = new[] { MeshKit.RoundedBox(new Vector3(0.3f, 0.3f, 0.3f), 0.06f, 2), MeshKit.Capsule(0.08f, 0.35f, 10, 3), MeshKit.Sphere(0.08f, 10, 6) };
-        var parent = root;
-        for (int b = 0; b < SegmentsPerRobot / 2; b++)
-        {
-            // Five limbs of four bones each, hanging off the root.
-            if (b % 4 == 0) parent = root;
-            var bone = new SceneObject("bone" + b, parent) { LocalPosition = b % 4 == 0 ? new Vector3((b / 4 - 2) * 0.35f, 0f, 0f) : new Vector3(0f, -0.4f, 0f) };
-            bone.AddComponent<SwingBone>().Phase = b * 0.37f;
-            Piece(bone, shapes[b % 2], mats[b % 2], new Vector3(0f, -0.2f, 0f));
-            Piece(bone, shapes[2], mats[b % 3 == 0 ? 2 : 1], Vector3.Zero);
-            parent = bone;
-        }
+        var o = new SceneObject(mesh.Name, parent) { LocalPosition = at, LocalRotation = rotation };
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMesh = mesh;
+        r.SharedMaterial = mat;
     }
 
     private static void Shots()
     {
-        var mesh = MeshKit.Capsule(0.06f, 0.3f, 8, 2);
+        var mesh = MeshKit.Sphere(0.08f, 8, 6);
         var mat = Mat("bullet", new Color(1f, 0.9f, 0.4f), "Unlit/Color");
         for (int i = 0; i < Projectiles; i++)
         {
@@ -93,7 +110,7 @@ internal static class BattleScene
         var mat = new Material(Shader.Find("Particles/Additive"), "spark") { Color = new Color(1f, 0.7f, 0.3f, 1f) };
         for (int s = 0; s < ParticleSystems; s++)
         {
-            var o = new SceneObject("sparks") { Position = new Vector3((s - 4.5f) * 1.6f, 0.5f, -2f) };
+            var o = new SceneObject("sparks") { Position = new Vector3((s - 4.5f) * 1.6f, 0.8f, -1f) };
             o.SetActive(false);
             var ps = o.AddComponent<ParticleSystem>();
             ps.SharedMaterial = mat;
@@ -112,12 +129,6 @@ internal static class BattleScene
         }
     }
 
-    private sealed class SwingBone : Component
-    {
-        public float Phase;
-        protected override void OnUpdate() => Owner.LocalRotation = Quaternion.Euler(MathF.Sin(GameTime.Time * 4f + Phase) * 25f, 0f, MathF.Cos(GameTime.Time * 3f + Phase) * 10f);
-    }
-
     private sealed class Fly : Component
     {
         public int Seed;
@@ -127,7 +138,6 @@ internal static class BattleScene
             float a = Seed * 2.399f;
             float d = (t % 1f) * 12f;
             Owner.Position = new Vector3(MathF.Cos(a) * d, 1f + (Seed % 7) * 0.35f, MathF.Sin(a) * d * 0.6f);
-            Owner.Rotation = Quaternion.Euler(90f, a * MathUtil.Rad2Deg, 0f);
         }
     }
 }

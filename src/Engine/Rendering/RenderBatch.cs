@@ -60,10 +60,12 @@ public sealed class RenderBatch : Component
         internal Bounds[] BoneBounds = [];
     }
 
-    private readonly List<MeshRenderer> _scratch = [];
-    private readonly List<Part> _parts = [];
-    private readonly HashSet<Renderer> _covered = new(ReferenceEqualityComparer.Instance);
-    private long _signature = long.MinValue;
+    // Working state, never copied: instances of one template shared the members set, so one batch's rebuild
+    // dropped another's members, which were then drawn alone as well as in their parts.
+    [NotCloned] private readonly List<MeshRenderer> _scratch = [];
+    [NotCloned] private readonly List<Part> _parts = [];
+    [NotCloned] private readonly HashSet<Renderer> _covered = new(ReferenceEqualityComparer.Instance);
+    [NotCloned] private long _signature = long.MinValue;
 
     public BatchMode Mode { get; set; } = BatchMode.Moving;
 

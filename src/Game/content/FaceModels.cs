@@ -99,7 +99,7 @@ public static class FaceModels
         {
             var iris = p.Get(MaterialTags.Iris + tag, new Color(0.2f, 0.55f, 0.95f), new Color(0.1f, 0.2f, 0.4f));
             iris.SetTexture(MaterialTags.HighlightTexture, highlight);
-            irises.Add(eye.Add(MeshKit.Sphere(1f, 16, 12), iris, node, new Vector3(0f, -0.004f, 0.002f), new Vector3(0.019f * size, 0.026f * size, 0.006f)));
+            irises.Add(eye.Add(MeshKit.Sphere(1f, 12, 8), iris, node, new Vector3(0f, -0.004f, 0.002f), new Vector3(0.019f * size, 0.026f * size, 0.006f)));
         }
         var centres = new[] { new Vector3(EyeX, EyeY, 0f), new Vector3(-EyeX, EyeY, 0f) };
         Vector3 Centre(Vector3 v) => centres[v.X >= 0f ? 0 : 1];
@@ -116,7 +116,7 @@ public static class FaceModels
         var shine = p.Get("eye_hl", Color.White, Color.White, "Unlit/Color");
         foreach (var (node, x) in new[] { (right, 1f), (left, -1f) })
         {
-            white.Add(MeshKit.Sphere(1f, 16, 10), mask, node, new Vector3(0f, -0.003f, -0.002f), new Vector3(0.027f * size, 0.031f * size, 0.005f));
+            white.Add(MeshKit.Sphere(1f, 12, 8), mask, node, new Vector3(0f, -0.003f, -0.002f), new Vector3(0.027f * size, 0.031f * size, 0.005f));
             white.Add(MeshKit.Sphere(0.006f * size, 8, 6), shine, node, new Vector3(0.007f * x, 0.009f, 0.008f));
         }
         white.Attach("eye_white", 0.05f);

@@ -42,7 +42,7 @@ public static class HairModels
             for (int k = 0; k < st.Links; k++)
             {
                 float w0 = st.Width * (1f - 0.28f * k), w1 = st.Width * (1f - 0.28f * (k + 1));
-                sm.Add(Shapes.Taper(MathF.Max(w1, 0.004f), w0, len * 1.1f, 8), hair, link, new Vector3(0f, -len / 2f, 0f), new Vector3(1f, 1f, st.Depth));
+                sm.Add(Shapes.Taper(MathF.Max(w1, 0.004f), w0, len * 1.1f, 6), hair, link, new Vector3(0f, -len / 2f, 0f), new Vector3(1f, 1f, st.Depth));
                 // The last link's child carries no geometry: it gives the last spring its tip.
                 var next = new SceneObject(k + 1 < st.Links ? $"hair_{s + 1:00}_{k + 1}" : $"hair_{s + 1:00}{PartNames.EndSuffix}", link)
                 {

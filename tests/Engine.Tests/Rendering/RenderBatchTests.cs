@@ -98,4 +98,24 @@ public class RenderBatchTests
         RenderWorld.Current.Collect(cam, list);
         Assert.Equal(5, list.Opaque.Count);
     }
+
+    [Fact]
+    public void Instances_of_one_template_each_draw_their_own_members_once()
+    {
+        using var host = new TestHost();
+        var (template, _, _, _) = Robot();
+        template.SetActive(false);
+        var a = Instancing.Instantiate(template);
+        var b = Instancing.Instantiate(template);
+        a.SetActive(true);
+        b.SetActive(true);
+        b.Position = new Vector3(1, 0, 0);
+        Draws();
+        // A second rebuild of one batch must leave the other's members with it.
+        a.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial = new Material(Shader.Find("Standard"), "mat_opt");
+        var list = Draws();
+        Assert.All(list.Opaque, d => Assert.NotNull(d.Batch));
+        Assert.Equal(5, list.Opaque.Count);
+        Assert.Equal(12, a.GetComponent<RenderBatch>()!.MemberCount + b.GetComponent<RenderBatch>()!.MemberCount);
+    }
 }
