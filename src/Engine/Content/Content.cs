@@ -58,7 +58,7 @@ public static class Content
 
     /// <summary>
     /// Ends an instance's use at the end of this frame, or after <paramref name="delay"/> seconds of game time: a
-    /// rented pooled instance goes back to its pool, anything else is destroyed.
+    /// rented pooled instance goes back to its pool (one already parked is left alone), anything else is destroyed.
     /// </summary>
     public static void Release(SceneObject? obj, float delay = 0f) => World.Current.ContentStore.Release(obj, delay);
 
@@ -85,12 +85,15 @@ internal sealed class ContentStore(World world)
     public void Release(SceneObject? obj, float delay)
     {
         if (!EngineObject.IsAlive(obj)) return;
-        if (obj!.Pool is { } pool && pool.IsRented(obj))
+        if (obj!.Pool is not { } pool)
         {
-            _returns ??= world.GetOrAddSystem<PoolReturns>();
-            _returns.Schedule(obj, delay);
+            EngineObject.Destroy(obj, delay);
+            return;
         }
-        else EngineObject.Destroy(obj, delay);
+        // A parked instance is already back: a late second release must not destroy it.
+        if (!pool.IsRented(obj)) return;
+        _returns ??= world.GetOrAddSystem<PoolReturns>();
+        _returns.Schedule(obj, delay);
     }
 
     public void Register<T>(string path, Func<T> factory) where T : class

@@ -151,6 +151,9 @@ public class TemplatePoolTests
         Assert.True(pool.IsRented(late));
         host.Step(4);
         Assert.False(pool.IsRented(late));
+        Content.Release(late); // a late second release leaves the parked instance alone
+        host.Step();
+        Assert.True(EngineObject.IsAlive(late));
         Assert.Equal(1, pool.IdleCount);
 
         // A release still pending when the instance was already returned and rented again does not pull it back.
