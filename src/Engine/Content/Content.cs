@@ -20,8 +20,19 @@ public static class Content
         set => s_assetRoot = value;
     }
 
-    /// <summary>Registers a template under a path; its factory runs once, on first use, into the template store.</summary>
-    public static void RegisterTemplate(string path, Func<SceneObject> build) => World.Current.ContentStore.RegisterTemplate(path, build);
+    /// <summary>
+    /// Registers a template under a path; its factory runs once, on first use, into the template store. A pooled
+    /// template keeps up to <paramref name="poolCap"/> returned instances for reuse (see <see cref="TemplatePool"/>).
+    /// </summary>
+    public static void RegisterTemplate(string path, Func<SceneObject> build, bool pooled = false, int poolCap = TemplatePool.DefaultCap)
+    {
+        if (pooled && poolCap <= 0)
+        {
+            Log.Warn($"{path}: a pool cap of {poolCap} keeps nothing; the default {TemplatePool.DefaultCap} is used.");
+            poolCap = TemplatePool.DefaultCap;
+        }
+        World.Current.ContentStore.RegisterTemplate(path, build, pooled ? poolCap : 0);
+    }
 
     /// <summary>Registers any other asset (controller, clip, mesh, sound) made in code; built once, on first load.</summary>
     public static void Register<T>(string path, Func<T> factory) where T : class => World.Current.ContentStore.Register(path, factory);
@@ -38,12 +49,18 @@ public static class Content
     /// <summary>The template at a path, or null (with a warning).</summary>
     public static Template? LoadTemplate(string path) => World.Current.ContentStore.LoadTemplate(path, warn: true);
 
-    /// <summary>Instances the template at a path; null (with a warning) when there is none.</summary>
+    /// <summary>Instances the template at a path (rented when it is pooled); null (with a warning) when there is none.</summary>
     public static SceneObject? Instantiate(string path, SceneObject? parent = null)
     {
         var template = LoadTemplate(path);
-        return template is null ? null : template.Instantiate(parent);
+        return template is null ? null : template.Spawn(parent);
     }
+
+    /// <summary>
+    /// Ends an instance's use at the end of this frame, or after <paramref name="delay"/> seconds of game time: a
+    /// rented pooled instance goes back to its pool (one already parked is left alone), anything else is destroyed.
+    /// </summary>
+    public static void Release(SceneObject? obj, float delay = 0f) => World.Current.ContentStore.Release(obj, delay);
 
     /// <summary>Paths of every registered template and asset (for data sweeps).</summary>
     public static IReadOnlyCollection<string> RegisteredPaths => World.Current.ContentStore.RegisteredPaths;
@@ -55,13 +72,28 @@ internal sealed class ContentStore(World world)
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private PoolReturns? _returns;
 
     public IReadOnlyCollection<string> RegisteredPaths => _factories.Keys;
 
-    public void RegisterTemplate(string path, Func<SceneObject> build)
+    public void RegisterTemplate(string path, Func<SceneObject> build, int poolCap)
     {
         ArgumentNullException.ThrowIfNull(build);
-        Register(path, () => new Template(path, world.SceneSet.BuildInTemplateStore(build)));
+        Register(path, () => new Template(world, path, world.SceneSet.BuildInTemplateStore(build), poolCap));
+    }
+
+    public void Release(SceneObject? obj, float delay)
+    {
+        if (!EngineObject.IsAlive(obj)) return;
+        if (obj!.Pool is not { } pool)
+        {
+            EngineObject.Destroy(obj, delay);
+            return;
+        }
+        // A parked instance is already back: a late second release must not destroy it.
+        if (!pool.IsRented(obj)) return;
+        _returns ??= world.GetOrAddSystem<PoolReturns>();
+        _returns.Schedule(obj, delay);
     }
 
     public void Register<T>(string path, Func<T> factory) where T : class

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace VarminaDrive.Engine;
 
 /// <summary>
@@ -12,8 +8,6 @@ namespace VarminaDrive.Engine;
 /// </summary>
 public static class Instancing
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
-
     /// <summary>Copies a live object's tree (or a template's) into the active scene or under <paramref name="parent"/>.</summary>
     public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
         Clone(original, parent, keepWorldPose: false, null, null);
@@ -34,17 +28,20 @@ public static class Instancing
     {
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("Cannot instance a destroyed object.", nameof(original));
         var world = World.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-
-        var root = CopyShell(original, map, pairs, world);
-        root.Name = original.Name + "(Clone)";
-
-        for (int i = 0; i < pairs.Count; i++)
+        SceneObject root;
+        var map = CloneMap.Rent();
+        try
         {
-            var (from, to) = pairs[i];
-            CopyFields(from, to, map);
+            root = CopyShell(original, map, world);
+            var pairs = map.Pairs;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (from, to) = pairs[i];
+                CloneCopier.PlanOf(from.GetType()).Copy(from, to, map, 0);
+            }
         }
+        finally { CloneMap.Return(map); }
+        root.Name = original.Name + "(Clone)";
 
         if (parent is not null && !parent.IsDestroyed) parent.AttachDetachedChild(root);
         else world.AdoptRoot(root);
@@ -64,7 +61,7 @@ public static class Instancing
         return root;
     }
 
-    private static SceneObject CopyShell(SceneObject from, Dictionary<object, object> map, List<(Component, Component)> pairs, World world)
+    private static SceneObject CopyShell(SceneObject from, CloneMap map, World world)
     {
         var to = new SceneObject(from.Name, detached: true)
         {
@@ -73,106 +70,25 @@ public static class Instancing
         };
         to.ActiveSelfField = from.ActiveSelfRaw;
         to.CopyLocalPose(from);
-        map[from] = to;
+        map.Copies[from] = to;
         var components = from.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            Component copy;
-            try { copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!; }
-            catch (MissingMethodException)
-            {
-                throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be instanced.");
-            }
+            var create = CloneCopier.PlanOf(c.GetType()).Create
+                ?? throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be instanced.");
+            var copy = create();
             world.AttachClonedComponent(to, copy, c.EnabledFlag);
-            map[c] = copy;
-            pairs.Add((c, copy));
+            map.Copies[c] = copy;
+            map.Pairs.Add((c, copy));
         }
         for (int i = 0; i < from.ChildCount; i++)
         {
             var child = from.GetChild(i);
             if (child.IsDestroyed) continue;
-            to.AttachDetachedChild(CopyShell(child, map, pairs, world));
+            to.AttachDetachedChild(CopyShell(child, map, world));
         }
         return to;
-    }
-
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        var fields = FieldsOf(from.GetType());
-        for (int i = 0; i < fields.Length; i++)
-        {
-            var f = fields[i];
-            var value = f.GetValue(from);
-            // Dictionaries, sets and queues are working state: the copy keeps the fresh one its constructor made.
-            if (value is ICollection && value is not Array && !IsList(value.GetType())) continue;
-            f.SetValue(to, CopyValue(value, map, depth: 0));
-        }
-    }
-
-    private static object? CopyValue(object? value, Dictionary<object, object> map, int depth)
-    {
-        if (value is null) return null;
-        if (value is EngineObject eo)
-            return map.TryGetValue(eo, out var mapped) ? mapped : eo;
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is string || value is Delegate) return value;
-        if (type.IsValueType) return value;
-        if (depth > 32) return value; // a cycle of plain objects: share from here on
-        if (map.TryGetValue(value, out var seen)) return seen;
-
-        if (value is Array array)
-        {
-            var element = type.GetElementType()!;
-            var copy = Array.CreateInstance(element, array.Length);
-            map[value] = copy;
-            bool plain = element.IsPrimitive || element.IsEnum || element == typeof(string);
-            if (plain) Array.Copy(array, copy, array.Length);
-            else for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
-            return copy;
-        }
-        if (IsList(type))
-        {
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            map[value] = copy;
-            for (int i = 0; i < source.Count; i++) copy.Add(CopyValue(source[i], map, depth + 1));
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(IEnumerable).IsAssignableFrom(type))
-        {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
-            map[value] = copy;
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    f.SetValue(copy, CopyValue(f.GetValue(value), map, depth + 1));
-            }
-            return copy;
-        }
-        return value;
-    }
-
-    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
-
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (s_fields)
-        {
-            if (s_fields.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsDefined(typeof(NotClonedAttribute)) || f.IsLiteral) continue;
-                    list.Add(f);
-                }
-            }
-            var result = list.ToArray();
-            s_fields[type] = result;
-            return result;
-        }
     }
 }

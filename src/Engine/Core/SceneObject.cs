@@ -16,6 +16,9 @@ public sealed class SceneObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal bool DestroyScheduled;
+    // Set on instances a template pool made: the pool, and the current rent's number (0 while parked).
+    internal TemplatePool? Pool;
+    internal int PoolLease;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;

@@ -87,6 +87,94 @@ public class InstancingTests
         Assert.NotSame(w.Settings, second.Settings);
     }
 
+    [Serializable]
+    public sealed class Node
+    {
+        public string Label = "";
+        public Node? Next;
+        public SceneObject? Target;
+        public readonly List<Vector3> Points = new();
+    }
+
+    private abstract class LinkBase : Component
+    {
+        private SceneObject? _anchor;
+        public SceneObject? Anchor { get => _anchor; set => _anchor = value; }
+    }
+
+    // Every field shape the copy handles differently: readonly and inherited private fields, loose-typed
+    // references, struct arrays, lists shared by two fields and a cycle of plain records.
+    private sealed class Link : LinkBase
+    {
+        public readonly List<Link> Peers = new();
+        public object? Loose;
+        public IReadOnlyList<SceneObject>? Shared;
+        public List<SceneObject>? SameShared;
+        public Vector3[] Offsets = [];
+        public Node? Chain;
+        public Component?[] Mixed = [];
+        public Action? Callback;
+    }
+
+    [Fact]
+    public void Cross_references_of_every_field_shape_point_into_the_copy()
+    {
+        using var host = new TestHost();
+        var outside = new SceneObject("outside");
+        Action callback = () => { };
+        Content.RegisterTemplate("Prefabs/Test/rig", () =>
+        {
+            var root = new SceneObject("rig");
+            var arm = new SceneObject("arm", root);
+            var a = root.AddComponent<Link>();
+            var b = arm.AddComponent<Link>();
+            var shared = new List<SceneObject> { arm, outside };
+            a.Anchor = arm;
+            a.Peers.Add(b);
+            a.Peers.Add(a);
+            a.Loose = b;
+            a.Shared = shared;
+            a.SameShared = shared;
+            a.Offsets = [new Vector3(1, 2, 3)];
+            var first = new Node { Label = "first", Target = arm };
+            first.Points.Add(Vector3.One);
+            first.Next = new Node { Label = "second", Next = first, Target = outside };
+            a.Chain = first;
+            a.Mixed = [b, null];
+            a.Callback = callback;
+            b.Anchor = root;
+            return root;
+        });
+        var template = Content.LoadTemplate("Prefabs/Test/rig")!;
+        var original = template.Peek<Link>()!;
+
+        var copy = Content.Instantiate("Prefabs/Test/rig")!;
+        var arm = copy.Find("arm")!;
+        var a = copy.GetComponent<Link>()!;
+        var b = arm.GetComponent<Link>()!;
+        Assert.Same(arm, a.Anchor);
+        Assert.Same(copy, b.Anchor);
+        Assert.Equal([b, a], a.Peers);
+        Assert.NotSame(original.Peers, a.Peers);
+        Assert.Same(b, a.Loose);
+        Assert.Equal([arm, outside], a.Shared);
+        Assert.Same(a.Shared, a.SameShared);
+        Assert.NotSame(original.Shared, a.Shared);
+        Assert.Equal([new Vector3(1, 2, 3)], a.Offsets);
+        Assert.NotSame(original.Offsets, a.Offsets);
+        Assert.Equal([b, null], a.Mixed);
+        Assert.Same(callback, a.Callback);
+
+        var chain = a.Chain!;
+        Assert.NotSame(original.Chain, chain);
+        Assert.Equal(("first", "second"), (chain.Label, chain.Next!.Label));
+        Assert.Same(chain, chain.Next.Next);
+        Assert.Same(arm, chain.Target);
+        Assert.Same(outside, chain.Next.Target);
+        Assert.Equal([Vector3.One], chain.Points);
+        Assert.NotSame(original.Chain!.Points, chain.Points);
+    }
+
     [Fact]
     public void Template_is_built_once_stays_inactive_and_instances_at_a_pose()
     {

@@ -19,11 +19,13 @@ public class PrefabUtilTests
         Assert.Equal(0, parent.ChildCount);
     }
 
-    [Fact]
-    public void Instances_take_the_given_pose_and_children_sit_at_zero_keeping_their_size()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instances_take_the_given_pose_and_children_sit_at_zero_keeping_their_size(bool pooled)
     {
         using var host = new TestHost();
-        Content.RegisterTemplate("Prefabs/Box", static () => new SceneObject("Box"));
+        Content.RegisterTemplate("Prefabs/Box", static () => new SceneObject("Box"), pooled);
         var parent = new SceneObject("parent")
         {
             LocalPosition = new Vector3(1f, 2f, 3f),
@@ -41,6 +43,31 @@ public class PrefabUtilTests
         Assert.Equal(Quaternion.Identity, child.LocalRotation);
         AssertNear(new Vector3(1f, 1f, 1f), child.LossyScale);
         Assert.Equal("Box(Clone)", child.Name);
+    }
+
+    [Fact]
+    public void Released_pooled_instances_are_rented_again_and_destroyed_ones_are_not()
+    {
+        using var host = new TestHost();
+        Content.RegisterTemplate("Prefabs/Spark", static () => new SceneObject("Spark"), pooled: true);
+        var parent = new SceneObject("parent") { Position = new Vector3(0f, 5f, 0f) };
+
+        var first = PrefabUtil.CreateInstanceChild("Prefabs/Spark", parent)!;
+        PrefabUtil.Release(first);
+        Assert.True(first.ActiveInHierarchy); // released at the end of the frame, like a destroy
+        host.Step();
+        Assert.False(first.ActiveInHierarchy);
+
+        var again = PrefabUtil.CreateInstance("Prefabs/Spark", new Vector3(1f, 0f, 0f), Quaternion.Identity)!;
+        Assert.Same(first, again);
+        Assert.Null(again.Parent);
+        AssertNear(new Vector3(1f, 0f, 0f), again.Position);
+
+        EngineObject.Destroy(again);
+        host.Step();
+        var fresh = PrefabUtil.CreateInstance("Prefabs/Spark", parent)!;
+        Assert.NotSame(again, fresh);
+        Assert.True(EngineObject.IsAlive(fresh) && fresh.ActiveInHierarchy);
     }
 
     [Fact]

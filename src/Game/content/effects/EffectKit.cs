@@ -2,13 +2,30 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.StandIn;
 
-/// <summary>Removes its object a set time after it first runs: one-shot effects and sounds clean up after themselves.</summary>
-public sealed class TimedRemoval : Component
+/// <summary>
+/// Removes its object a set time after it first runs: one-shot effects and sounds clean up after themselves. A
+/// pooled instance goes back to its pool instead, and counts again from each later rent.
+/// </summary>
+public sealed class TimedRemoval : Component, IPooled
 {
     /// <summary>Seconds of scaled time from the first frame to the removal.</summary>
     public float seconds = 1f;
 
-    protected override void OnStart() => EngineObject.Destroy(Owner, seconds);
+    [NotCloned] private bool _started;
+
+    protected override void OnStart()
+    {
+        _started = true;
+        Content.Release(Owner, seconds);
+    }
+
+    // The first rent is followed by the start call; later rents have none.
+    public void OnRent()
+    {
+        if (_started) Content.Release(Owner, seconds);
+    }
+
+    public void OnReturn() { }
 }
 
 /// <summary>How one particle layer of an effect looks and moves.</summary>

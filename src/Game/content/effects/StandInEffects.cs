@@ -16,12 +16,12 @@ public static class StandInEffects
         foreach (var name in EffectNames.Effects.All)
         {
             var effect = name;
-            Content.RegisterTemplate(EffectNames.EffectPrefix + effect, () => EffectLooks.Build(effect));
+            Content.RegisterTemplate(EffectNames.EffectPrefix + effect, () => EffectLooks.Build(effect), pooled: true);
         }
         foreach (var path in EffectNames.Projectiles.All.Append(EffectNames.Props.Barrier).Append(EffectNames.Props.WeaponTrail))
         {
             var p = path;
-            Content.RegisterTemplate(p, () => PropTemplates.Build(p)!);
+            Content.RegisterTemplate(p, () => PropTemplates.Build(p)!, pooled: EffectNames.Projectiles.All.Contains(p));
         }
         RegisterWeaponEffects();
         foreach (var (path, decoy) in ModelPaths())
@@ -55,7 +55,7 @@ public static class StandInEffects
         if (string.IsNullOrEmpty(name) || name == "NONE") return;
         var path = EffectNames.EffectPrefix + name;
         if (Content.Exists(path)) return;
-        Content.RegisterTemplate(path, () => EffectLooks.ForRole(name, role));
+        Content.RegisterTemplate(path, () => EffectLooks.ForRole(name, role), pooled: true);
     }
 
     /// <summary>

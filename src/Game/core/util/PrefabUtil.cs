@@ -21,7 +21,10 @@ public static class PrefabUtil
 
     public static void PreLoadResource(string path) => LoadResource(path);
 
-    /// <summary>An instance of the template at path at a world pose; logs "<path> is not found" when there is none.</summary>
+    /// <summary>
+    /// An instance of the template at path at a world pose, rented when the template is pooled; logs
+    /// "<path> is not found" when there is none. End a pooled instance's use with <see cref="Release"/>.
+    /// </summary>
     public static SceneObject? CreateInstance(string path, Vector3 position, Quaternion rotation)
     {
         if (LoadResource(path) is not Template template)
@@ -29,8 +32,11 @@ public static class PrefabUtil
             Log.Warn(path + " is not found");
             return null;
         }
-        return template.Instantiate(position, rotation);
+        return template.Spawn(position, rotation);
     }
+
+    /// <summary>Ends an instance's use at the end of the frame or after a delay: pooled ones go back to their pool, others are destroyed.</summary>
+    public static void Release(SceneObject? obj, float delay = 0f) => Content.Release(obj, delay);
 
     /// <summary>An instance of a template object already in hand.</summary>
     public static SceneObject CreateInstance(SceneObject template, Vector3 position, Quaternion rotation) =>

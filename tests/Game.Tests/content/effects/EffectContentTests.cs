@@ -114,7 +114,12 @@ public class EffectContentTests
             host.StepSeconds(3f);
             Assert.Equal(0, systems.Sum(s => s.ParticleCount));
         }
-        else Assert.False(EngineObject.IsAlive(effect), $"{name} stays after playing");
+        else
+        {
+            // Effects are pooled: a played one-shot is parked in its pool and handed out again.
+            Assert.False(effect.ActiveInHierarchy, $"{name} stays after playing");
+            Assert.Same(effect, Content.Instantiate("Prefabs/Effect/" + name));
+        }
     }
 
     [Fact]
@@ -134,7 +139,7 @@ public class EffectContentTests
         var hit = Content.Instantiate("Prefabs/Effect/Eff_New_Hit")!;
         host.StepSeconds(3f);
         Assert.True(EngineObject.IsAlive(trail) && trail.GetComponentsInChildren<ParticleSystem>(false).All(p => p.IsEmitting));
-        Assert.False(EngineObject.IsAlive(hit));
+        Assert.False(hit.ActiveInHierarchy);
         Assert.False(Content.Exists("Prefabs/Effect/NONE"));
         Assert.NotNull(Content.LoadTemplate("Prefabs/Sound/new_shot"));
         Assert.NotNull(Content.LoadTemplate("Prefabs/Sound/new_swing"));
