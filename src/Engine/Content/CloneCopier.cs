@@ -47,7 +47,7 @@ internal static class CloneCopier
     // A cycle of plain objects deeper than this is shared from there on.
     private const int MaxDepth = 32;
 
-    private enum Kind { Shared, List, Record }
+    private enum Kind { Shared, List, Record, Working }
 
     private sealed record Shape(Kind Kind, Func<object, CloneMap, int, object>? CopyList, FieldCopy? CopyRecord);
 
@@ -78,7 +78,7 @@ internal static class CloneCopier
     // constructor made.
     internal static object? CopyField(object? value, object? current, CloneMap map)
     {
-        if (value is ICollection && value is not Array && ShapeOf(value.GetType()).Kind != Kind.List) return current;
+        if (value is not null && value is not Array && ShapeOf(value.GetType()).Kind == Kind.Working) return current;
         return CopyValue(value, map, 0);
     }
 
@@ -130,6 +130,10 @@ internal static class CloneCopier
                 : typeof(CloneCopier).GetMethod(nameof(CopyListDeep), BindingFlags.Static | BindingFlags.NonPublic)!;
             return new Shape(Kind.List, method.MakeGenericMethod(element).CreateDelegate<Func<object, CloneMap, int, object>>(), null);
         }
+        // Sets, queues and dictionaries, generic or not: most implement only the generic collection interfaces.
+        if (!type.IsArray && (typeof(ICollection).IsAssignableFrom(type) || Array.Exists(type.GetInterfaces(), static i =>
+                i.IsGenericType && (i.GetGenericTypeDefinition() == typeof(ICollection<>) || i.GetGenericTypeDefinition() == typeof(IReadOnlyCollection<>)))))
+            return new Shape(Kind.Working, null, null);
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(IEnumerable).IsAssignableFrom(type))
         {
             var fields = new List<FieldInfo>();

@@ -24,6 +24,8 @@ public class InstancingTests
         public Settings Settings = new();
         public Asset? Asset;
         public Dictionary<string, int> Cache = new();
+        public HashSet<int> Seen = new();
+        public Queue<int> Pending = new();
         [NotCloned] public int RunCounter;
         public bool Created;
         protected override void OnCreate() => Created = true;
@@ -46,6 +48,8 @@ public class InstancingTests
         w.Settings.Names.Add("a");
         w.Asset = asset;
         w.Cache["k"] = 1;
+        w.Seen.Add(7);
+        w.Pending.Enqueue(8);
         w.RunCounter = 9;
         return root;
     }
@@ -71,7 +75,10 @@ public class InstancingTests
         Assert.Equal([muzzle, copy], w.Slots);
         Assert.Same(asset, w.Asset);
         Assert.Equal(["a"], w.Settings.Names);
+        // Dictionaries, sets and queues are working state: each copy keeps its own fresh one.
         Assert.Empty(w.Cache);
+        Assert.Empty(w.Seen);
+        Assert.Empty(w.Pending);
         Assert.Equal(0, w.RunCounter);
         Assert.Equal(5, barrel.Layer);
         Assert.Equal("Weapon", barrel.Tag);
