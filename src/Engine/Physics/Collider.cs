@@ -13,6 +13,10 @@ public abstract class Collider : Component
     [NotCloned] internal int Leaf = -1;
     [NotCloned] internal int Index = -1;
     [NotCloned] internal int TriggerIndex = -1;
+    [NotCloned] internal int MovingIndex = -1;
+    /// <summary>Filed in its world's still tree rather than the moving one.</summary>
+    [NotCloned] internal bool InStill;
+    [NotCloned] internal int MovedFrame;
     /// <summary>Waiting in its world's moved list.</summary>
     [NotCloned] internal bool Pending;
     internal int ShapeVersion;

@@ -28,29 +28,34 @@ public sealed partial class PhysicsWorld
         var d = dir.Normalized;
         var dd = new D3(d);
         shape.GetAabb(out var min, out var max);
-        var walk = _tree.Cast(((min + max) * 0.5).ToVector3(), ((max - min) * 0.5).ToVector3() + new Vector3(1e-4f, 1e-4f, 1e-4f), d, (uint)filter.Mask);
+        var centre = ((min + max) * 0.5).ToVector3();
+        var half = ((max - min) * 0.5).ToVector3() + new Vector3(1e-4f, 1e-4f, 1e-4f);
         int count = 0;
-        // The nearest search narrows its reach to the best contact so far, so the walk skips what lies beyond.
+        // The nearest search narrows its reach to the best contact so far, so the walks skip what lies beyond.
         float reach = maxDistance;
-        while (walk.Next(reach, out var c))
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (!Accepts(c, filter)) continue;
-            double limit = nearestOnly && count > 0 ? results[0].Distance : maxDistance;
-            var r = c.Sweep(shape, dd, limit, out var distance, out var normal, out var point);
-            if (r == SweepResult.Miss || (r == SweepResult.StartOverlap && isRay)) continue;
-            var hit = r == SweepResult.StartOverlap
-                ? new CastHit { Collider = c, Point = Vector3.Zero, Normal = -d, Distance = 0f }
-                : new CastHit { Collider = c, Point = point.ToVector3(), Normal = normal.ToVector3().Normalized, Distance = (float)distance };
-            if (nearestOnly)
+            var walk = (pass == 0 ? _stillTree : _movingTree).Cast(centre, half, d, (uint)filter.Mask);
+            while (walk.Next(reach, out var c))
             {
-                if (count == 0 || hit.Distance < results[0].Distance) results[0] = hit;
-                count = 1;
-                reach = results[0].Distance;
-            }
-            else
-            {
-                results[count++] = hit;
-                if (count == results.Length) break;
+                if (!Accepts(c, filter)) continue;
+                double limit = nearestOnly && count > 0 ? results[0].Distance : maxDistance;
+                var r = c.Sweep(shape, dd, limit, out var distance, out var normal, out var point);
+                if (r == SweepResult.Miss || (r == SweepResult.StartOverlap && isRay)) continue;
+                var hit = r == SweepResult.StartOverlap
+                    ? new CastHit { Collider = c, Point = Vector3.Zero, Normal = -d, Distance = 0f }
+                    : new CastHit { Collider = c, Point = point.ToVector3(), Normal = normal.ToVector3().Normalized, Distance = (float)distance };
+                if (nearestOnly)
+                {
+                    if (count == 0 || hit.Distance < results[0].Distance) results[0] = hit;
+                    count = 1;
+                    reach = results[0].Distance;
+                }
+                else
+                {
+                    results[count++] = hit;
+                    if (count == results.Length) return count;
+                }
             }
         }
         return count;
@@ -72,8 +77,7 @@ public sealed partial class PhysicsWorld
     {
         SyncMoved();
         shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryBox(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {
@@ -88,8 +92,7 @@ public sealed partial class PhysicsWorld
     {
         SyncMoved();
         shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryBox(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
         for (int i = 0; i < _candidates.Count; i++)
             if (Accepts(_candidates[i], filter) && _candidates[i].Overlaps(shape)) return true;
         return false;
@@ -102,8 +105,7 @@ public sealed partial class PhysicsWorld
         depth = 0;
         SyncMoved();
         shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryBox(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
         Span<(D3 Normal, double Depth)> found = stackalloc (D3, double)[16];
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -114,5 +116,12 @@ public sealed partial class PhysicsWorld
                 if (found[k].Depth > depth) { depth = found[k].Depth; normal = found[k].Normal; }
         }
         return depth > 0;
+    }
+
+    private void Candidates(Vector3 min, Vector3 max, uint layers, List<Collider> results)
+    {
+        results.Clear();
+        _stillTree.QueryBox(min, max, layers, results);
+        _movingTree.QueryBox(min, max, layers, results);
     }
 }

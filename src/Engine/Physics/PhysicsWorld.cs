@@ -18,18 +18,29 @@ internal struct QueryFilter
 }
 
 /// <summary>
-/// The physics of one world: its colliders in a broad-phase tree, the queries, the trigger step and the fixed
-/// steps of rigid bodies. The first collider or body of a world adds it; reach it through <see cref="Physics"/>.
+/// The physics of one world: its colliders in two broad-phase trees, the queries, the trigger step and the fixed
+/// steps of rigid bodies. New and moving colliders live in a tree grown by insertion; colliders that stay put
+/// are moved in batches to a tree rebuilt top-down, which queries walk far faster. Colliders that moved are
+/// queued by their objects and brought up to date once, before the next step or query. The first collider or
+/// body of a world adds it; reach it through <see cref="Physics"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem
 {
     private const byte Enter = 0, Stay = 1, Exit = 2;
+    // Frames a collider must keep still before it may join the still tree.
+    private const int SettleFrames = 2;
+    // Fewest settled colliders worth a rebuild of the still tree; a quarter of that tree's size at least.
+    private const int SettleBatch = 8;
 
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _moving = new();
     private readonly List<RigidBody> _bodies = new();
-    private readonly AabbTree<Collider> _tree = new();
+    private readonly AabbTree<Collider> _stillTree = new();
+    private readonly AabbTree<Collider> _movingTree = new();
+    private int _stillCount;
+    private int _frame;
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _triggerCandidates = new();
     private Dictionary<long, (Collider A, Collider B)> _contacts = new();
@@ -52,7 +63,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (c.System is not null) return;
         c.System = this;
         c.Sync();
-        c.Leaf = _tree.Add(c, c.WorldMin, c.WorldMax, c.LayerBits);
+        AddMoving(c);
         c.Index = _colliders.Count;
         _colliders.Add(c);
         c.Owner.RegisteredColliders++;
@@ -62,7 +73,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void Remove(Collider c)
     {
         if (!ReferenceEquals(c.System, this)) return;
-        _tree.Remove(c.Leaf);
+        if (c.InStill)
+        {
+            _stillTree.Remove(c.Leaf);
+            _stillCount--;
+            c.InStill = false;
+        }
+        else RemoveMoving(c);
         SwapRemove(_colliders, c.Index, static (o, i) => o.Index = i);
         if (c.TriggerIndex >= 0) SwapRemove(_triggers, c.TriggerIndex, static (o, i) => o.TriggerIndex = i);
         c.Owner.RegisteredColliders--;
@@ -79,6 +96,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
         list[index] = moved;
         setIndex(moved, index);
         list.RemoveAt(last);
+    }
+
+    private void AddMoving(Collider c)
+    {
+        c.Leaf = _movingTree.Add(c, c.WorldMin, c.WorldMax, c.LayerBits);
+        c.MovedFrame = _frame;
+        c.MovingIndex = _moving.Count;
+        _moving.Add(c);
+    }
+
+    private void RemoveMoving(Collider c)
+    {
+        _movingTree.Remove(c.Leaf);
+        SwapRemove(_moving, c.MovingIndex, static (o, i) => o.MovingIndex = i);
+        c.MovingIndex = -1;
     }
 
     private void AddTrigger(Collider c)
@@ -135,7 +167,41 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _moved.Clear();
     }
 
-    internal void Moved(Collider c) => _tree.Move(c.Leaf, c.WorldMin, c.WorldMax, c.LayerBits);
+    /// <summary>Files a synced collider's new box; one that leaves its place in the still tree goes back to the moving one.</summary>
+    internal void Moved(Collider c)
+    {
+        c.MovedFrame = _frame;
+        if (!c.InStill)
+        {
+            _movingTree.Move(c.Leaf, c.WorldMin, c.WorldMax, c.LayerBits);
+            return;
+        }
+        if (_stillTree.TryMoveInPlace(c.Leaf, c.WorldMin, c.WorldMax, c.LayerBits)) return;
+        _stillTree.Remove(c.Leaf);
+        _stillCount--;
+        c.InStill = false;
+        AddMoving(c);
+    }
+
+    // Once a frame: when enough moving-tree colliders have kept still, they join the still tree, rebuilt.
+    private void Settle()
+    {
+        _frame++;
+        int settled = 0;
+        for (int i = 0; i < _moving.Count; i++)
+            if (_frame - _moving[i].MovedFrame >= SettleFrames) settled++;
+        if (settled < Math.Max(SettleBatch, _stillCount / 4)) return;
+        for (int i = _moving.Count - 1; i >= 0; i--)
+        {
+            var c = _moving[i];
+            if (_frame - c.MovedFrame < SettleFrames) continue;
+            RemoveMoving(c);
+            c.Leaf = _stillTree.AddLoose(c, c.WorldMin, c.WorldMax, c.LayerBits);
+            c.InStill = true;
+            _stillCount++;
+        }
+        _stillTree.Rebuild();
+    }
 
     // ---- frame hooks ----
 
@@ -159,10 +225,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             var t = _triggers[i];
             int layer = t.Owner.Layer;
-            _triggerCandidates.Clear();
             // Only layers that collide with the trigger's are asked for, so a crowd on a layer that ignores
             // itself costs nothing here.
-            _tree.QueryBox(t.WorldMin, t.WorldMax, (uint)Layers.CollisionMask(layer), _triggerCandidates);
+            Candidates(t.WorldMin, t.WorldMax, (uint)Layers.CollisionMask(layer), _triggerCandidates);
             for (int j = 0; j < _triggerCandidates.Count; j++)
             {
                 var o = _triggerCandidates[j];
@@ -184,6 +249,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             Notify(b, a, kind);
         }
         _events.Clear();
+        Settle();
     }
 
     private static long PairKey(Collider a, Collider b)

@@ -80,7 +80,7 @@ public class BroadPhaseTests
         };
     }
 
-    // The reference is each collider alone in the world: whatever the tree does, a query must report exactly
+    // The reference is each collider alone in the world: whatever the trees do, a query must report exactly
     // what the shapes one by one say. Before the queries, part of the scene moves, resizes or changes layer
     // without a frame passing, so stale entries would show.
     [Theory]
@@ -93,7 +93,8 @@ public class BroadPhaseTests
         var r = new System.Random(seed);
         var colliders = new List<Collider>();
         for (int i = 0; i < count; i++) colliders.Add(RandomCollider(r, spread));
-        host.Step(2);
+        // A few frames let the still colliders settle into their own tree before part of the scene moves.
+        host.Step(4);
         for (int i = 0; i < count; i += 3)
         {
             var c = colliders[i];

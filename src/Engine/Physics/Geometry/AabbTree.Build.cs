@@ -178,3 +178,60 @@ internal sealed partial class AabbTree<T>
         return up;
     }
 }
+
+// A top-down rebuild: far tighter than a tree grown by insertion, for colliders that stay put.
+internal sealed partial class AabbTree<T>
+{
+    private int[] _leafIds = new int[16];
+    private float[] _keys = new float[16];
+
+    /// <summary>Rebuilds the tree over its current leaves by median splits; leaf ids stay valid.</summary>
+    public void Rebuild()
+    {
+        int count = 0;
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            if (_nodes[i].Height < 0) continue;
+            if (_nodes[i].IsLeaf)
+            {
+                if (count == _leafIds.Length) Array.Resize(ref _leafIds, count * 2);
+                _leafIds[count++] = i;
+            }
+            else Release(i);
+        }
+        if (_keys.Length < count) _keys = new float[_leafIds.Length];
+        _root = count == 0 ? Null : Build(0, count);
+        if (_root != Null) _nodes[_root].Parent = Null;
+    }
+
+    private int Build(int start, int count)
+    {
+        if (count == 1) return _leafIds[start];
+        Vector3 lo = new(float.MaxValue, float.MaxValue, float.MaxValue), hi = -lo;
+        for (int i = start; i < start + count; i++)
+        {
+            ref var n = ref _nodes[_leafIds[i]];
+            var centre = (n.Min + n.Max) * 0.5f;
+            lo = Vector3.Min(lo, centre);
+            hi = Vector3.Max(hi, centre);
+        }
+        var span = hi - lo;
+        int axis = span.X >= span.Y && span.X >= span.Z ? 0 : span.Y >= span.Z ? 1 : 2;
+        for (int i = start; i < start + count; i++)
+        {
+            ref var n = ref _nodes[_leafIds[i]];
+            _keys[i] = axis == 0 ? n.Min.X + n.Max.X : axis == 1 ? n.Min.Y + n.Max.Y : n.Min.Z + n.Max.Z;
+        }
+        Array.Sort(_keys, _leafIds, start, count);
+        int half = count / 2;
+        int left = Build(start, half);
+        int right = Build(start + half, count - half);
+        int node = Allocate();
+        _nodes[node].Child1 = left;
+        _nodes[node].Child2 = right;
+        _nodes[left].Parent = node;
+        _nodes[right].Parent = node;
+        Combine(node);
+        return node;
+    }
+}

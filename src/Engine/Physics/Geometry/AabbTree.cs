@@ -27,7 +27,7 @@ internal sealed partial class AabbTree<T> where T : class
     // Box queries and cast walks each keep their own stack: a cast walk is open while its caller runs narrow
     // tests, and nothing of that may start another walk, but a box query could.
     private int[] _boxStack = new int[64];
-    private int[] _castStack = new int[64];
+    private (int Node, float Entry)[] _castStack = new (int, float)[64];
 
     public AabbTree()
     {
@@ -37,14 +37,29 @@ internal sealed partial class AabbTree<T> where T : class
     /// <summary>Adds an item with its box and layer bits; returns the leaf id.</summary>
     public int Add(T item, Vector3 min, Vector3 max, uint layers)
     {
+        int leaf = AddLoose(item, min, max, layers);
+        InsertLeaf(leaf);
+        return leaf;
+    }
+
+    /// <summary>
+    /// Adds a leaf outside the tree's structure, for a batch that <see cref="Rebuild"/> files right after;
+    /// until then queries do not see it.
+    /// </summary>
+    public int AddLoose(T item, Vector3 min, Vector3 max, uint layers)
+    {
         int leaf = Allocate();
+        _nodes[leaf].Item = item;
+        Place(leaf, min, max, layers);
+        return leaf;
+    }
+
+    private void Place(int leaf, Vector3 min, Vector3 max, uint layers)
+    {
         var m = new Vector3(Margin, Margin, Margin);
         _nodes[leaf].Min = min - m;
         _nodes[leaf].Max = max + m;
         _nodes[leaf].Layers = layers;
-        _nodes[leaf].Item = item;
-        InsertLeaf(leaf);
-        return leaf;
     }
 
     public void Remove(int leaf)
@@ -56,22 +71,24 @@ internal sealed partial class AabbTree<T> where T : class
     /// <summary>Updates a leaf's box and layer bits; cheap while the new box stays inside the grown one.</summary>
     public void Move(int leaf, Vector3 min, Vector3 max, uint layers)
     {
-        ref var n = ref _nodes[leaf];
-        if (n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z)
-        {
-            if (n.Layers != layers)
-            {
-                n.Layers = layers;
-                RefitLayers(n.Parent);
-            }
-            return;
-        }
+        if (TryMoveInPlace(leaf, min, max, layers)) return;
         RemoveLeaf(leaf);
-        var m = new Vector3(Margin, Margin, Margin);
-        _nodes[leaf].Min = min - m;
-        _nodes[leaf].Max = max + m;
-        _nodes[leaf].Layers = layers;
+        Place(leaf, min, max, layers);
         InsertLeaf(leaf);
+    }
+
+    /// <summary>Updates a leaf whose new box still fits its grown one; false, changing nothing, when it does not.</summary>
+    public bool TryMoveInPlace(int leaf, Vector3 min, Vector3 max, uint layers)
+    {
+        ref var n = ref _nodes[leaf];
+        if (!(n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z))
+            return false;
+        if (n.Layers != layers)
+        {
+            n.Layers = layers;
+            RefitLayers(n.Parent);
+        }
+        return true;
     }
 
     /// <summary>Adds to <paramref name="results"/> every item on one of <paramref name="layers"/> whose box overlaps min..max.</summary>
@@ -103,11 +120,14 @@ internal sealed partial class AabbTree<T> where T : class
     /// </summary>
     public CastWalk Cast(Vector3 origin, Vector3 halfExtent, Vector3 dir, uint layers) => new(this, origin, halfExtent, dir, layers);
 
-    /// <summary>One cast's walk down the tree; see <see cref="Cast"/>. Walks do not nest.</summary>
+    /// <summary>
+    /// One cast's walk down the tree; see <see cref="Cast"/>. Of two children the nearer along the cast comes
+    /// first, so a nearest-hit search finds its contact early and prunes the rest. Walks of one tree do not nest.
+    /// </summary>
     public ref struct CastWalk
     {
         private readonly AabbTree<T> _tree;
-        private readonly int[] _stack;
+        private readonly (int Node, float Entry)[] _stack;
         private readonly Vector3 _origin, _inv, _half;
         private readonly uint _layers;
         private int _top;
@@ -115,13 +135,15 @@ internal sealed partial class AabbTree<T> where T : class
         internal CastWalk(AabbTree<T> tree, Vector3 origin, Vector3 halfExtent, Vector3 dir, uint layers)
         {
             _tree = tree;
-            _stack = tree.Stack(ref tree._castStack);
+            int need = (tree._root == Null ? 0 : tree._nodes[tree._root].Height) + 2;
+            if (tree._castStack.Length < need) tree._castStack = new (int, float)[Math.Max(need, tree._castStack.Length * 2)];
+            _stack = tree._castStack;
             _origin = origin;
             _half = halfExtent;
             _inv = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
             _layers = layers;
             _top = 0;
-            if (tree._root != Null) _stack[_top++] = tree._root;
+            if (tree._root != Null) _stack[_top++] = (tree._root, -1f);
         }
 
         /// <summary>The next candidate within <paramref name="maxDistance"/>; false when none is left.</summary>
@@ -130,30 +152,53 @@ internal sealed partial class AabbTree<T> where T : class
             var nodes = _tree._nodes;
             while (_top > 0)
             {
-                ref var n = ref nodes[_stack[--_top]];
-                if ((n.Layers & _layers) == 0 || !SlabHit(_origin, _inv, n.Min - _half, n.Max + _half, maxDistance)) continue;
+                var (id, entry) = _stack[--_top];
+                ref var n = ref nodes[id];
+                // The root goes on untested (entry -1); every other node was tested when its parent opened.
+                if (entry < 0f && !Reaches(ref n, maxDistance, out entry)) continue;
+                if (entry > maxDistance) continue;
                 if (n.IsLeaf)
                 {
                     item = n.Item!;
                     return true;
                 }
-                _stack[_top++] = n.Child1;
-                _stack[_top++] = n.Child2;
+                bool hit1 = Reaches(ref nodes[n.Child1], maxDistance, out float t1);
+                bool hit2 = Reaches(ref nodes[n.Child2], maxDistance, out float t2);
+                if (hit1 && hit2)
+                {
+                    bool firstNearer = t1 <= t2;
+                    _stack[_top++] = firstNearer ? (n.Child2, t2) : (n.Child1, t1);
+                    _stack[_top++] = firstNearer ? (n.Child1, t1) : (n.Child2, t2);
+                }
+                else if (hit1) _stack[_top++] = (n.Child1, t1);
+                else if (hit2) _stack[_top++] = (n.Child2, t2);
             }
             item = null!;
             return false;
+        }
+
+        private readonly bool Reaches(ref Node n, float maxDistance, out float entry)
+        {
+            entry = 0f;
+            return (n.Layers & _layers) != 0 && SlabEntry(_origin, _inv, n.Min - _half, n.Max + _half, maxDistance, out entry);
         }
     }
 
     internal static float Inverse(float d) => MathF.Abs(d) < 1e-12f ? float.PositiveInfinity * (d < 0 ? -1 : 1) : 1f / d;
 
     /// <summary>True when the ray meets the box within [0, maxDistance]; an axis the ray does not move along must already be inside.</summary>
-    internal static bool SlabHit(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance)
+    internal static bool SlabHit(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance) =>
+        SlabEntry(o, inv, min, max, maxDistance, out _);
+
+    /// <summary><see cref="SlabHit"/>, also giving the distance at which the ray enters the box (0 when it starts inside).</summary>
+    internal static bool SlabEntry(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance, out float entry)
     {
         float tMin = 0f, tMax = maxDistance;
-        return Slab(o.X, inv.X, min.X, max.X, ref tMin, ref tMax)
+        bool hit = Slab(o.X, inv.X, min.X, max.X, ref tMin, ref tMax)
             && Slab(o.Y, inv.Y, min.Y, max.Y, ref tMin, ref tMax)
             && Slab(o.Z, inv.Z, min.Z, max.Z, ref tMin, ref tMax);
+        entry = tMin;
+        return hit;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
