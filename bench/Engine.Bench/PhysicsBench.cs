@@ -126,8 +126,8 @@ public class PhysicsQueryBench
             _missFrom[i] = new Vector3((col + 0.5f) * Spacing, 0.5f, row * Spacing);
             _hitFrom[i] = new Vector3(col * Spacing, 0.5f, (row + 0.5f) * Spacing);
         }
-        // A loaded stage runs a few frames before anyone shoots.
-        _host.Step(5);
+        // A loaded stage runs a moment before anyone shoots.
+        _host.Step(30);
     }
 
     [GlobalCleanup]

@@ -17,7 +17,7 @@ public abstract class Collider : Component
     /// <summary>Filed in its world's still tree rather than the moving one.</summary>
     [NotCloned] internal bool InStill;
     [NotCloned] internal int MovedFrame;
-    /// <summary>Waiting in its world's moved list.</summary>
+    /// <summary>Waiting in its world's stale list for a sync.</summary>
     [NotCloned] internal bool Pending;
     internal int ShapeVersion;
     [NotCloned] private int _syncedPose = -1;
@@ -90,7 +90,7 @@ public abstract class Collider : Component
     private protected void ShapeChanged()
     {
         ShapeVersion++;
-        System?.MarkMoved(this);
+        System?.MarkStale(this);
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Ensure().Add(this);

@@ -27,14 +27,15 @@ internal struct QueryFilter
 public sealed partial class PhysicsWorld : IFrameSystem
 {
     private const byte Enter = 0, Stay = 1, Exit = 2;
-    // Frames a collider must keep still before it may join the still tree.
-    private const int SettleFrames = 2;
+    // Frames a collider must keep still before it may join the still tree (a third of a second at 30 fps),
+    // so what pauses briefly does not churn the rebuilds.
+    private const int SettleFrames = 10;
     // Fewest settled colliders worth a rebuild of the still tree; a quarter of that tree's size at least.
     private const int SettleBatch = 8;
 
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _stale = new();
     private readonly List<Collider> _moving = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly AabbTree<Collider> _stillTree = new();
@@ -73,12 +74,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void Remove(Collider c)
     {
         if (!ReferenceEquals(c.System, this)) return;
-        if (c.InStill)
-        {
-            _stillTree.Remove(c.Leaf);
-            _stillCount--;
-            c.InStill = false;
-        }
+        if (c.InStill) RemoveStill(c);
         else RemoveMoving(c);
         SwapRemove(_colliders, c.Index, static (o, i) => o.Index = i);
         if (c.TriggerIndex >= 0) SwapRemove(_triggers, c.TriggerIndex, static (o, i) => o.TriggerIndex = i);
@@ -139,32 +135,32 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     /// <summary>
     /// Called by a scene object with registered colliders when its pose goes stale or its layer changes: its
-    /// colliders wait in the moved list until the next step or query brings them up to date.
+    /// colliders wait in the stale list until the next step or query brings them up to date.
     /// </summary>
     internal static void OwnerChanged(SceneObject owner)
     {
         var list = owner.ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider { System: { } world } c) world.MarkMoved(c);
+            if (list[i] is Collider { System: { } world } c) world.MarkStale(c);
     }
 
-    internal void MarkMoved(Collider c)
+    internal void MarkStale(Collider c)
     {
         if (c.Pending) return;
         c.Pending = true;
-        _moved.Add(c);
+        _stale.Add(c);
     }
 
     /// <summary>Brings the colliders that moved, changed shape or changed layer up to their objects.</summary>
     internal void SyncMoved()
     {
-        for (int i = 0; i < _moved.Count; i++)
+        for (int i = 0; i < _stale.Count; i++)
         {
-            var c = _moved[i];
+            var c = _stale[i];
             c.Pending = false;
             if (ReferenceEquals(c.System, this)) c.Sync();
         }
-        _moved.Clear();
+        _stale.Clear();
     }
 
     /// <summary>Files a synced collider's new box; one that leaves its place in the still tree goes back to the moving one.</summary>
@@ -177,10 +173,15 @@ public sealed partial class PhysicsWorld : IFrameSystem
             return;
         }
         if (_stillTree.TryMoveInPlace(c.Leaf, c.WorldMin, c.WorldMax, c.LayerBits)) return;
+        RemoveStill(c);
+        AddMoving(c);
+    }
+
+    private void RemoveStill(Collider c)
+    {
         _stillTree.Remove(c.Leaf);
         _stillCount--;
         c.InStill = false;
-        AddMoving(c);
     }
 
     // Once a frame: when enough moving-tree colliders have kept still, they join the still tree, rebuilt.

@@ -93,8 +93,8 @@ public class BroadPhaseTests
         var r = new System.Random(seed);
         var colliders = new List<Collider>();
         for (int i = 0; i < count; i++) colliders.Add(RandomCollider(r, spread));
-        // A few frames let the still colliders settle into their own tree before part of the scene moves.
-        host.Step(4);
+        // The still colliders settle into their own tree before part of the scene moves.
+        host.Step(15);
         for (int i = 0; i < count; i += 3)
         {
             var c = colliders[i];
@@ -132,12 +132,13 @@ public class BroadPhaseTests
         }
     }
 
-    // The collider hung under a parent object, after one frame.
+    // The collider hung under a parent object, settled with a few far-off others into the still tree.
     private static T Settled<T>(TestHost host, T collider, out SceneObject parent) where T : Collider
     {
         parent = new SceneObject("parent");
         collider.Owner.SetParent(parent);
-        host.Step(1);
+        for (int i = 0; i < 12; i++) Shapes.Box(V(i * 3f, -50f, 0f), V(1, 1, 1));
+        host.Step(15);
         return collider;
     }
 
@@ -191,6 +192,6 @@ public class BroadPhaseTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, out _));
         Assert.Empty(Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.Forward));
         Assert.Equal(0, Physics.OverlapSphereInto(V(0, 0, 6), 3f, new Collider[4]));
-        Assert.Equal(0, PhysicsWorld.Current!.ColliderCount);
+        Assert.Equal(12, PhysicsWorld.Current!.ColliderCount);
     }
 }
