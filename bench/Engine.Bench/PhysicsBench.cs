@@ -89,3 +89,146 @@ public class PhysicsBench
     [Benchmark]
     public void Frame() => _host.Step();
 }
+
+/// <summary>
+/// Rays and sphere casts into a field of still boxes and spheres at a constant density: each call makes 64
+/// casts of 20 m that pass between the colliders (miss) or run into the next one (hit).
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsQueryBench
+{
+    private const int Casts = 64;
+    private const float Spacing = 3f;
+    private TestHost _host = null!;
+    private Vector3[] _missFrom = null!;
+    private Vector3[] _hitFrom = null!;
+
+    [Params(100, 1_000, 10_000)]
+    public int Colliders;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost();
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Colliders));
+        var random = new System.Random(7);
+        for (int i = 0; i < Colliders; i++)
+        {
+            var o = new SceneObject("still") { Position = new Vector3(i % side * Spacing, 0.5f, i / side * Spacing) };
+            if (i % 2 == 0) o.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+            else o.AddComponent<SphereCollider>().Radius = 0.5f;
+        }
+        _missFrom = new Vector3[Casts];
+        _hitFrom = new Vector3[Casts];
+        for (int i = 0; i < Casts; i++)
+        {
+            int col = random.Next(side - 1), row = random.Next(Math.Max(1, side - 8));
+            _missFrom[i] = new Vector3((col + 0.5f) * Spacing, 0.5f, row * Spacing);
+            _hitFrom[i] = new Vector3(col * Spacing, 0.5f, (row + 0.5f) * Spacing);
+        }
+        // A loaded stage runs a moment before anyone shoots.
+        _host.Step(30);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public int RayMiss() => Rays(_missFrom);
+
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public int RayHit() => Rays(_hitFrom);
+
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public int SphereMiss() => Spheres(_missFrom);
+
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public int SphereHit() => Spheres(_hitFrom);
+
+    private static int Rays(Vector3[] from)
+    {
+        int n = 0;
+        for (int i = 0; i < from.Length; i++)
+            if (Physics.Raycast(from[i], Vector3.Forward, out _, 20f)) n++;
+        return n;
+    }
+
+    private static int Spheres(Vector3[] from)
+    {
+        int n = 0;
+        for (int i = 0; i < from.Length; i++)
+            if (Physics.SphereCast(from[i], 0.3f, Vector3.Forward, out _, 20f)) n++;
+        return n;
+    }
+}
+
+/// <summary>
+/// 300 kinematic trigger spheres on the player-bullet layer moving every frame, either crowded in one spot or
+/// spread over the stage, among six fighters and a ground; the bullet layer does not collide with itself.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsTriggerBench
+{
+    private const int Bullets = 300;
+    private const int BulletLayer = 14;
+    private TestHost _host = null!;
+
+    [Params(false, true)]
+    public bool OneSpot;
+
+    public sealed class Swarm : Component
+    {
+        public SceneObject[] Items = null!;
+        public Vector3[] Homes = null!;
+        private float _t;
+
+        protected override void OnUpdate()
+        {
+            _t += GameTime.Delta;
+            for (int i = 0; i < Items.Length; i++)
+            {
+                float a = _t * 3f + i;
+                Items[i].Position = Homes[i] + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 0.3f;
+            }
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost();
+        Layers.Define(BulletLayer, "BulletPlayer");
+        Layers.SetCollision(BulletLayer, BulletLayer, false);
+        new SceneObject("ground") { Position = new Vector3(0f, -0.5f, 0f) }.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
+        for (int i = 0; i < 6; i++)
+        {
+            var f = new SceneObject("fighter") { Position = new Vector3(i * 6f - 15f, 0f, 0f) };
+            var c = f.AddComponent<CapsuleCollider>();
+            c.Center = new Vector3(0f, 1f, 0f);
+            f.AddComponent<RigidBody>().IsKinematic = true;
+        }
+        var random = new System.Random(3);
+        var swarm = new SceneObject("swarm").AddComponent<Swarm>();
+        swarm.Items = new SceneObject[Bullets];
+        swarm.Homes = new Vector3[Bullets];
+        for (int i = 0; i < Bullets; i++)
+        {
+            float spread = OneSpot ? 0.5f : 35f;
+            var home = new Vector3(((float)random.NextDouble() * 2f - 1f) * spread, 1f, ((float)random.NextDouble() * 2f - 1f) * spread);
+            var b = new SceneObject("bullet") { Layer = BulletLayer, Position = home };
+            var s = b.AddComponent<SphereCollider>();
+            s.Radius = 0.2f;
+            s.IsTrigger = true;
+            b.AddComponent<RigidBody>().IsKinematic = true;
+            swarm.Items[i] = b;
+            swarm.Homes[i] = home;
+        }
+        _host.Step(30);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+}

@@ -26,6 +26,10 @@ public sealed class SceneObject : EngineObject
     private bool _worldDirty = true;
     // Bumped whenever the world pose goes from up to date to stale, so systems can tell cheaply that it moved.
     internal int PoseVersion;
+    // Colliders of this object registered with physics; they hear of pose and layer changes so queries need
+    // not look at every collider.
+    internal int RegisteredColliders;
+    private int _layer;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -55,7 +59,16 @@ public sealed class SceneObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The layer number 0..31 used by cameras and physics masks.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -494,6 +507,7 @@ public sealed class SceneObject : EngineObject
         if (_worldDirty) return;
         _worldDirty = true;
         PoseVersion++;
+        if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -63,7 +63,7 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
         var world = PhysicsWorld.Ensure();
-        world.SyncAll();
+        world.SyncMoved();
         var start = Owner.Position;
         var origin = Core;
         _hitCount = 0;

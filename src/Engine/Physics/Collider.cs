@@ -12,9 +12,19 @@ public abstract class Collider : Component
     [NotCloned] internal PhysicsWorld? System;
     [NotCloned] internal int Leaf = -1;
     [NotCloned] internal int Index = -1;
+    [NotCloned] internal int TriggerIndex = -1;
+    [NotCloned] internal int MovingIndex = -1;
+    /// <summary>Filed in its world's still tree rather than the moving one.</summary>
+    [NotCloned] internal bool InStill;
+    [NotCloned] internal int MovedFrame;
+    /// <summary>Waiting in its world's stale list for a sync.</summary>
+    [NotCloned] internal bool Pending;
     internal int ShapeVersion;
     [NotCloned] private int _syncedPose = -1;
     [NotCloned] private int _syncedShape = -1;
+    [NotCloned] private int _syncedLayer = -1;
+    /// <summary>The layer bit the broad phase files this collider under, as of the last sync; 0 off the 32 layers.</summary>
+    [NotCloned] internal uint LayerBits;
     internal Vector3 WorldMin, WorldMax;
     /// <summary>The world shape of a convex collider.</summary>
     internal ConvexCore Core;
@@ -32,7 +42,12 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            System?.TriggerChanged(this);
+        }
     }
 
     /// <summary>The world box around the shape.</summary>
@@ -72,7 +87,11 @@ public abstract class Collider : Component
         return q + d * (Core.Radius / len);
     }
 
-    private protected void ShapeChanged() => ShapeVersion++;
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        System?.MarkStale(this);
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.Ensure().Add(this);
 
@@ -81,17 +100,22 @@ public abstract class Collider : Component
         if (System is not null) System.Remove(this);
     }
 
-    /// <summary>Brings the world shape, and its place in the broad phase, up to date; true when it changed.</summary>
-    internal bool Sync()
+    /// <summary>Brings the world shape, its layer and its place in the broad phase up to date.</summary>
+    internal void Sync()
     {
         var owner = Owner;
-        if (owner.PoseVersion == _syncedPose && ShapeVersion == _syncedShape) return false;
-        var m = owner.LocalToWorldMatrix;
-        _syncedPose = owner.PoseVersion;
-        _syncedShape = ShapeVersion;
-        BuildWorldShape(owner, m);
+        bool placed = owner.PoseVersion == _syncedPose && ShapeVersion == _syncedShape;
+        if (placed && owner.Layer == _syncedLayer) return;
+        if (!placed)
+        {
+            var m = owner.LocalToWorldMatrix;
+            _syncedPose = owner.PoseVersion;
+            _syncedShape = ShapeVersion;
+            BuildWorldShape(owner, m);
+        }
+        _syncedLayer = owner.Layer;
+        LayerBits = (uint)Layers.MaskOf(_syncedLayer);
         if (System is not null && Leaf >= 0) System.Moved(this);
-        return true;
     }
 
     /// <summary>Computes <see cref="Core"/> (or its own world data) and <see cref="WorldMin"/>/<see cref="WorldMax"/>.</summary>

@@ -18,16 +18,30 @@ internal struct QueryFilter
 }
 
 /// <summary>
-/// The physics of one world: its colliders in a broad-phase tree, the queries, the trigger step and the fixed
-/// steps of rigid bodies. The first collider or body of a world adds it; reach it through <see cref="Physics"/>.
+/// The physics of one world: its colliders in two broad-phase trees, the queries, the trigger step and the fixed
+/// steps of rigid bodies. New and moving colliders live in a tree grown by insertion; colliders that stay put
+/// are moved in batches to a tree rebuilt top-down, which queries walk far faster. Colliders that moved are
+/// queued by their objects and brought up to date once, before the next step or query. The first collider or
+/// body of a world adds it; reach it through <see cref="Physics"/>.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem
 {
     private const byte Enter = 0, Stay = 1, Exit = 2;
+    // Frames a collider must keep still before it may join the still tree (a third of a second at 30 fps),
+    // so what pauses briefly does not churn the rebuilds.
+    private const int SettleFrames = 10;
+    // Fewest settled colliders worth a rebuild of the still tree; a quarter of that tree's size at least.
+    private const int SettleBatch = 8;
 
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _stale = new();
+    private readonly List<Collider> _moving = new();
     private readonly List<RigidBody> _bodies = new();
-    private readonly AabbTree<Collider> _tree = new();
+    private readonly AabbTree<Collider> _stillTree = new();
+    private readonly AabbTree<Collider> _movingTree = new();
+    private int _stillCount;
+    private int _frame;
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _triggerCandidates = new();
     private Dictionary<long, (Collider A, Collider B)> _contacts = new();
@@ -50,23 +64,66 @@ public sealed class PhysicsWorld : IFrameSystem
         if (c.System is not null) return;
         c.System = this;
         c.Sync();
-        c.Leaf = _tree.Add(c, c.WorldMin, c.WorldMax);
+        AddMoving(c);
         c.Index = _colliders.Count;
         _colliders.Add(c);
+        c.Owner.RegisteredColliders++;
+        if (c.IsTrigger) AddTrigger(c);
     }
 
     internal void Remove(Collider c)
     {
         if (!ReferenceEquals(c.System, this)) return;
-        _tree.Remove(c.Leaf);
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.Index] = moved;
-        moved.Index = c.Index;
-        _colliders.RemoveAt(last);
+        if (c.InStill) RemoveStill(c);
+        else RemoveMoving(c);
+        SwapRemove(_colliders, c.Index, static (o, i) => o.Index = i);
+        if (c.TriggerIndex >= 0) SwapRemove(_triggers, c.TriggerIndex, static (o, i) => o.TriggerIndex = i);
+        c.Owner.RegisteredColliders--;
         c.Leaf = -1;
         c.Index = -1;
+        c.TriggerIndex = -1;
         c.System = null;
+    }
+
+    private static void SwapRemove(List<Collider> list, int index, Action<Collider, int> setIndex)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        setIndex(moved, index);
+        list.RemoveAt(last);
+    }
+
+    private void AddMoving(Collider c)
+    {
+        c.Leaf = _movingTree.Add(c, c.WorldMin, c.WorldMax, c.LayerBits);
+        c.MovedFrame = _frame;
+        c.MovingIndex = _moving.Count;
+        _moving.Add(c);
+    }
+
+    private void RemoveMoving(Collider c)
+    {
+        _movingTree.Remove(c.Leaf);
+        SwapRemove(_moving, c.MovingIndex, static (o, i) => o.MovingIndex = i);
+        c.MovingIndex = -1;
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    /// <summary>Keeps the list of triggers the trigger step walks in step with a registered collider's flag.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (c.IsTrigger && c.TriggerIndex < 0) AddTrigger(c);
+        else if (!c.IsTrigger && c.TriggerIndex >= 0)
+        {
+            SwapRemove(_triggers, c.TriggerIndex, static (o, i) => o.TriggerIndex = i);
+            c.TriggerIndex = -1;
+        }
     }
 
     internal void AddBody(RigidBody b)
@@ -76,19 +133,82 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void RemoveBody(RigidBody b) => _bodies.Remove(b);
 
-    /// <summary>Brings every collider's world shape up to its object's placement.</summary>
-    internal void SyncAll()
+    /// <summary>
+    /// Called by a scene object with registered colliders when its pose goes stale or its layer changes: its
+    /// colliders wait in the stale list until the next step or query brings them up to date.
+    /// </summary>
+    internal static void OwnerChanged(SceneObject owner)
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Sync();
+        var list = owner.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { System: { } world } c) world.MarkStale(c);
     }
 
-    internal void Moved(Collider c) => _tree.Move(c.Leaf, c.WorldMin, c.WorldMax);
+    internal void MarkStale(Collider c)
+    {
+        if (c.Pending) return;
+        c.Pending = true;
+        _stale.Add(c);
+    }
+
+    /// <summary>Brings the colliders that moved, changed shape or changed layer up to their objects.</summary>
+    internal void SyncMoved()
+    {
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            var c = _stale[i];
+            c.Pending = false;
+            if (ReferenceEquals(c.System, this)) c.Sync();
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>Files a synced collider's new box; one that leaves its place in the still tree goes back to the moving one.</summary>
+    internal void Moved(Collider c)
+    {
+        c.MovedFrame = _frame;
+        if (!c.InStill)
+        {
+            _movingTree.Move(c.Leaf, c.WorldMin, c.WorldMax, c.LayerBits);
+            return;
+        }
+        if (_stillTree.TryMoveInPlace(c.Leaf, c.WorldMin, c.WorldMax, c.LayerBits)) return;
+        RemoveStill(c);
+        AddMoving(c);
+    }
+
+    private void RemoveStill(Collider c)
+    {
+        _stillTree.Remove(c.Leaf);
+        _stillCount--;
+        c.InStill = false;
+    }
+
+    // Once a frame: when enough moving-tree colliders have kept still, they join the still tree, rebuilt.
+    private void Settle()
+    {
+        _frame++;
+        int settled = 0;
+        for (int i = 0; i < _moving.Count; i++)
+            if (_frame - _moving[i].MovedFrame >= SettleFrames) settled++;
+        if (settled < Math.Max(SettleBatch, _stillCount / 4)) return;
+        for (int i = _moving.Count - 1; i >= 0; i--)
+        {
+            var c = _moving[i];
+            if (_frame - c.MovedFrame < SettleFrames) continue;
+            RemoveMoving(c);
+            c.Leaf = _stillTree.AddLoose(c, c.WorldMin, c.WorldMax, c.LayerBits);
+            c.InStill = true;
+            _stillCount++;
+        }
+        _stillTree.Rebuild();
+    }
 
     // ---- frame hooks ----
 
     void IFrameSystem.FixedStep(float fixedDelta)
     {
-        SyncAll();
+        SyncMoved();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -98,20 +218,21 @@ public sealed class PhysicsWorld : IFrameSystem
 
     void IFrameSystem.ResolveTriggers()
     {
-        SyncAll();
+        SyncMoved();
         (_previousContacts, _contacts) = (_contacts, _previousContacts);
         _contacts.Clear();
         _events.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            var t = _colliders[i];
-            if (!t.IsTrigger) continue;
-            _triggerCandidates.Clear();
-            _tree.QueryBox(t.WorldMin, t.WorldMax, _triggerCandidates);
+            var t = _triggers[i];
+            int layer = t.Owner.Layer;
+            // Only layers that collide with the trigger's are asked for, so a crowd on a layer that ignores
+            // itself costs nothing here.
+            Candidates(t.WorldMin, t.WorldMax, (uint)Layers.CollisionMask(layer), _triggerCandidates);
             for (int j = 0; j < _triggerCandidates.Count; j++)
             {
                 var o = _triggerCandidates[j];
-                if (ReferenceEquals(o, t) || !Layers.Collide(t.Owner.Layer, o.Owner.Layer)) continue;
+                if (ReferenceEquals(o, t) || !Layers.Collide(layer, o.Owner.Layer)) continue;
                 long key = PairKey(t, o);
                 if (_contacts.ContainsKey(key)) continue;
                 if (!IsMover(t) && !IsMover(o)) continue;
@@ -129,6 +250,7 @@ public sealed class PhysicsWorld : IFrameSystem
             Notify(b, a, kind);
         }
         _events.Clear();
+        Settle();
     }
 
     private static long PairKey(Collider a, Collider b)
@@ -176,117 +298,5 @@ public sealed class PhysicsWorld : IFrameSystem
                 Log.Exception(ex, $"trigger call on '{owner.Name}'");
             }
         }
-    }
-
-    // ---- queries ----
-
-    private static bool Accepts(Collider c, in QueryFilter f)
-    {
-        int layer = c.Owner.Layer;
-        if ((uint)layer >= Layers.Count || (f.Mask & (1 << layer)) == 0) return false;
-        if (c.IsTrigger && !f.HitTriggers) return false;
-        if (f.IgnoreTree is not null)
-            for (var o = c.Owner; o != null; o = o.Parent)
-                if (ReferenceEquals(o, f.IgnoreTree)) return false;
-        if (f.StaticOnly && IsMover(c)) return false;
-        return true;
-    }
-
-    /// <summary>
-    /// Sweeps <paramref name="shape"/> along <paramref name="dir"/>. With <paramref name="nearestOnly"/> the
-    /// nearest contact goes to results[0]; otherwise one contact per collider, in no order, up to the buffer's length.
-    /// A ray (<paramref name="isRay"/>) does not report colliders it starts inside.
-    /// </summary>
-    internal int Cast(in ConvexCore shape, Vector3 dir, float maxDistance, in QueryFilter filter, bool isRay, bool nearestOnly, Span<CastHit> results)
-    {
-        if (results.Length == 0 || !(maxDistance >= 0)) return 0;
-        SyncAll();
-        var d = dir.Normalized;
-        var dd = new D3(d);
-        shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryCast(((min + max) * 0.5).ToVector3(), ((max - min) * 0.5).ToVector3() + new Vector3(1e-4f, 1e-4f, 1e-4f), d, maxDistance, _candidates);
-        int count = 0;
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            var c = _candidates[i];
-            if (!Accepts(c, filter)) continue;
-            double limit = nearestOnly && count > 0 ? results[0].Distance : maxDistance;
-            var r = c.Sweep(shape, dd, limit, out var distance, out var normal, out var point);
-            if (r == SweepResult.Miss || (r == SweepResult.StartOverlap && isRay)) continue;
-            var hit = r == SweepResult.StartOverlap
-                ? new CastHit { Collider = c, Point = Vector3.Zero, Normal = -d, Distance = 0f }
-                : new CastHit { Collider = c, Point = point.ToVector3(), Normal = normal.ToVector3().Normalized, Distance = (float)distance };
-            if (nearestOnly)
-            {
-                if (count == 0 || hit.Distance < results[0].Distance) results[0] = hit;
-                count = 1;
-            }
-            else
-            {
-                results[count++] = hit;
-                if (count == results.Length) break;
-            }
-        }
-        return count;
-    }
-
-    /// <summary>Every contact of the cast, in a fresh array.</summary>
-    internal CastHit[] CastAll(in ConvexCore shape, Vector3 dir, float maxDistance, in QueryFilter filter, bool isRay)
-    {
-        if (_scratchHits.Length < _colliders.Count) _scratchHits = new CastHit[Math.Max(_colliders.Count, _scratchHits.Length * 2)];
-        int n = Cast(shape, dir, maxDistance, filter, isRay, nearestOnly: false, _scratchHits);
-        var result = n == 0 ? [] : new CastHit[n];
-        Array.Copy(_scratchHits, result, n);
-        Array.Clear(_scratchHits, 0, n);
-        return result;
-    }
-
-    /// <summary>Colliders overlapping or touching <paramref name="shape"/>, up to the buffer's length.</summary>
-    internal int Overlap(in ConvexCore shape, in QueryFilter filter, Span<Collider> results)
-    {
-        SyncAll();
-        shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryBox(min.ToVector3(), max.ToVector3(), _candidates);
-        int count = 0;
-        for (int i = 0; i < _candidates.Count && count < results.Length; i++)
-        {
-            var c = _candidates[i];
-            if (Accepts(c, filter) && c.Overlaps(shape)) results[count++] = c;
-        }
-        return count;
-    }
-
-    /// <summary>True when any accepted collider overlaps or touches <paramref name="shape"/>.</summary>
-    internal bool Any(in ConvexCore shape, in QueryFilter filter)
-    {
-        SyncAll();
-        shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryBox(min.ToVector3(), max.ToVector3(), _candidates);
-        for (int i = 0; i < _candidates.Count; i++)
-            if (Accepts(_candidates[i], filter) && _candidates[i].Overlaps(shape)) return true;
-        return false;
-    }
-
-    /// <summary>The deepest push-out that frees <paramref name="shape"/> from accepted colliders; false when it sinks into none.</summary>
-    internal bool DeepestPenetration(in ConvexCore shape, in QueryFilter filter, out D3 normal, out double depth)
-    {
-        normal = D3.Zero;
-        depth = 0;
-        shape.GetAabb(out var min, out var max);
-        _candidates.Clear();
-        _tree.QueryBox(min.ToVector3(), max.ToVector3(), _candidates);
-        Span<(D3 Normal, double Depth)> found = stackalloc (D3, double)[16];
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            var c = _candidates[i];
-            if (c.IsTrigger || !Accepts(c, filter)) continue;
-            int n = c.Penetrations(shape, found);
-            for (int k = 0; k < n; k++)
-                if (found[k].Depth > depth) { depth = found[k].Depth; normal = found[k].Normal; }
-        }
-        return depth > 0;
     }
 }

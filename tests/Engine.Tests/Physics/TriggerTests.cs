@@ -122,4 +122,40 @@ public class TriggerTests
         host.Step(2);
         Assert.Empty(lines);
     }
+
+    // Bullets crowded in one spot on a layer that ignores itself meet the target, never each other; once the
+    // layer pairs with itself they do, and a bullet moved to a layer the target ignores leaves it.
+    [Fact]
+    public void A_crowd_on_a_layer_that_ignores_itself_meets_only_others()
+    {
+        using var host = new TestHost();
+        var lines = new List<string>();
+        Layers.Define(10, "BulletPlayer");
+        Layers.Define(11, "Ghost");
+        Layers.SetCollision(10, 10, false);
+        Layers.SetCollision(11, 0, false);
+        Listen(Shapes.Box(Vector3.Zero, V(2, 2, 2)), "target", lines);
+        var bullets = new List<SphereCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            var b = Shapes.Sphere(V(i * 0.01f, 0, 0), 0.3f, layer: 10, trigger: true);
+            b.Owner.AddComponent<RigidBody>().IsKinematic = true;
+            Listen(b, $"b{i}", lines);
+            bullets.Add(b);
+        }
+        host.Step(1);
+        Assert.Equal(24, lines.Count);
+        Assert.Equal(12, lines.Count(l => l.StartsWith("target enter ")));
+
+        lines.Clear();
+        Layers.SetCollision(10, 10, true);
+        host.Step(1);
+        Assert.Equal(12 * 11, lines.Count(l => l.Contains(" enter b")));
+
+        lines.Clear();
+        bullets[0].Owner.Layer = 11;
+        host.Step(1);
+        Assert.Contains("b0 exit target", lines);
+        Assert.Contains("target exit b0", lines);
+    }
 }

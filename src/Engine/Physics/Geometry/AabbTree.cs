@@ -1,12 +1,13 @@
-using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace VarminaDrive.Engine;
 
 /// <summary>
-/// A bounding-volume tree of boxes that change over time (the broad phase). Leaves keep a box grown by a margin,
-/// so small moves change nothing; a leaf that leaves its box is taken out and put back in.
+/// A balanced bounding-volume tree of boxes that change over time (the broad phase). Leaves keep a box grown by
+/// a margin, so small moves change nothing; a leaf that leaves its box is taken out and put back in. Every node
+/// also keeps the layer bits found below it, so a query for some layers skips whole branches of others.
 /// </summary>
-internal sealed class AabbTree<T> where T : class
+internal sealed partial class AabbTree<T> where T : class
 {
     private const int Null = -1;
     private const float Margin = 0.1f;
@@ -15,6 +16,7 @@ internal sealed class AabbTree<T> where T : class
     {
         public Vector3 Min, Max;
         public int Parent, Child1, Child2, Height;
+        public uint Layers;
         public T? Item;
         public readonly bool IsLeaf => Child1 == Null;
     }
@@ -22,53 +24,42 @@ internal sealed class AabbTree<T> where T : class
     private Node[] _nodes = new Node[16];
     private int _root = Null;
     private int _free = Null;
-    private int _used;
+    // Box queries and cast walks each keep their own stack: a cast walk is open while its caller runs narrow
+    // tests, and nothing of that may start another walk, but a box query could.
+    private int[] _boxStack = new int[64];
+    private (int Node, float Entry)[] _castStack = new (int, float)[64];
 
     public AabbTree()
     {
         LinkFree(0);
     }
 
-    private void LinkFree(int from)
+    /// <summary>Adds an item with its box and layer bits; returns the leaf id.</summary>
+    public int Add(T item, Vector3 min, Vector3 max, uint layers)
     {
-        for (int i = from; i < _nodes.Length - 1; i++) { _nodes[i].Parent = i + 1; _nodes[i].Height = -1; }
-        _nodes[^1].Parent = _free;
-        _nodes[^1].Height = -1;
-        _free = from;
+        int leaf = AddLoose(item, min, max, layers);
+        InsertLeaf(leaf);
+        return leaf;
     }
 
-    private int Allocate()
-    {
-        if (_free == Null)
-        {
-            int old = _nodes.Length;
-            Array.Resize(ref _nodes, old * 2);
-            LinkFree(old);
-        }
-        int id = _free;
-        _free = _nodes[id].Parent;
-        _nodes[id] = new Node { Parent = Null, Child1 = Null, Child2 = Null, Height = 0 };
-        _used++;
-        return id;
-    }
-
-    private void Release(int id)
-    {
-        _nodes[id] = new Node { Parent = _free, Height = -1 };
-        _free = id;
-        _used--;
-    }
-
-    /// <summary>Adds an item with its box; returns the leaf id.</summary>
-    public int Add(T item, Vector3 min, Vector3 max)
+    /// <summary>
+    /// Adds a leaf outside the tree's structure, for a batch that <see cref="Rebuild"/> files right after;
+    /// until then queries do not see it.
+    /// </summary>
+    public int AddLoose(T item, Vector3 min, Vector3 max, uint layers)
     {
         int leaf = Allocate();
+        _nodes[leaf].Item = item;
+        Place(leaf, min, max, layers);
+        return leaf;
+    }
+
+    private void Place(int leaf, Vector3 min, Vector3 max, uint layers)
+    {
         var m = new Vector3(Margin, Margin, Margin);
         _nodes[leaf].Min = min - m;
         _nodes[leaf].Max = max + m;
-        _nodes[leaf].Item = item;
-        InsertLeaf(leaf);
-        return leaf;
+        _nodes[leaf].Layers = layers;
     }
 
     public void Remove(int leaf)
@@ -77,31 +68,41 @@ internal sealed class AabbTree<T> where T : class
         Release(leaf);
     }
 
-    /// <summary>Updates a leaf's box; cheap while the new box stays inside the grown one.</summary>
-    public void Move(int leaf, Vector3 min, Vector3 max)
+    /// <summary>Updates a leaf's box and layer bits; cheap while the new box stays inside the grown one.</summary>
+    public void Move(int leaf, Vector3 min, Vector3 max, uint layers)
     {
-        ref var n = ref _nodes[leaf];
-        if (n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z)
-            return;
+        if (TryMoveInPlace(leaf, min, max, layers)) return;
         RemoveLeaf(leaf);
-        var m = new Vector3(Margin, Margin, Margin);
-        _nodes[leaf].Min = min - m;
-        _nodes[leaf].Max = max + m;
+        Place(leaf, min, max, layers);
         InsertLeaf(leaf);
     }
 
-    /// <summary>Adds to <paramref name="results"/> every item whose box overlaps min..max.</summary>
-    public void QueryBox(Vector3 min, Vector3 max, List<T> results)
+    /// <summary>Updates a leaf whose new box still fits its grown one; false, changing nothing, when it does not.</summary>
+    public bool TryMoveInPlace(int leaf, Vector3 min, Vector3 max, uint layers)
+    {
+        ref var n = ref _nodes[leaf];
+        if (!(n.Min.X <= min.X && n.Min.Y <= min.Y && n.Min.Z <= min.Z && n.Max.X >= max.X && n.Max.Y >= max.Y && n.Max.Z >= max.Z))
+            return false;
+        if (n.Layers != layers)
+        {
+            n.Layers = layers;
+            RefitLayers(n.Parent);
+        }
+        return true;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> every item on one of <paramref name="layers"/> whose box overlaps min..max.</summary>
+    public void QueryBox(Vector3 min, Vector3 max, uint layers, List<T> results)
     {
         if (_root == Null) return;
-        int[] stack = ArrayPool<int>.Shared.Rent(_used + 1);
+        var stack = Stack(ref _boxStack);
         int top = 0;
         stack[top++] = _root;
         while (top > 0)
         {
-            int id = stack[--top];
-            ref var n = ref _nodes[id];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
+            ref var n = ref _nodes[stack[--top]];
+            if ((n.Layers & layers) == 0 ||
+                n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
             if (n.IsLeaf) results.Add(n.Item!);
             else
             {
@@ -109,149 +110,113 @@ internal sealed class AabbTree<T> where T : class
                 stack[top++] = n.Child2;
             }
         }
-        ArrayPool<int>.Shared.Return(stack);
     }
 
     /// <summary>
-    /// Adds every item whose box, grown by <paramref name="halfExtent"/>, is crossed by the ray from
-    /// <paramref name="origin"/> along <paramref name="dir"/> within <paramref name="maxDistance"/>: the
-    /// candidates of a cast of a shape that fits in that half extent.
+    /// Starts a walk over the items on one of <paramref name="layers"/> whose box, grown by
+    /// <paramref name="halfExtent"/>, is crossed by the ray from <paramref name="origin"/> along
+    /// <paramref name="dir"/>: the candidates of a cast of a shape that fits in that half extent. The caller
+    /// passes the reach still wanted to each <see cref="CastWalk.Next"/>, so a nearest-hit search prunes as it goes.
     /// </summary>
-    public void QueryCast(Vector3 origin, Vector3 halfExtent, Vector3 dir, float maxDistance, List<T> results)
+    public CastWalk Cast(Vector3 origin, Vector3 halfExtent, Vector3 dir, uint layers) => new(this, origin, halfExtent, dir, layers);
+
+    /// <summary>
+    /// One cast's walk down the tree; see <see cref="Cast"/>. Of two children the nearer along the cast comes
+    /// first, so a nearest-hit search finds its contact early and prunes the rest. Walks of one tree do not nest.
+    /// </summary>
+    public ref struct CastWalk
     {
-        if (_root == Null) return;
-        var inv = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
-        int[] stack = ArrayPool<int>.Shared.Rent(_used + 1);
-        int top = 0;
-        stack[top++] = _root;
-        while (top > 0)
+        private readonly AabbTree<T> _tree;
+        private readonly (int Node, float Entry)[] _stack;
+        private readonly Vector3 _origin, _inv, _half;
+        private readonly uint _layers;
+        private int _top;
+
+        internal CastWalk(AabbTree<T> tree, Vector3 origin, Vector3 halfExtent, Vector3 dir, uint layers)
         {
-            int id = stack[--top];
-            ref var n = ref _nodes[id];
-            if (!SlabHit(origin, inv, n.Min - halfExtent, n.Max + halfExtent, maxDistance)) continue;
-            if (n.IsLeaf) results.Add(n.Item!);
-            else
-            {
-                stack[top++] = n.Child1;
-                stack[top++] = n.Child2;
-            }
+            _tree = tree;
+            int need = (tree._root == Null ? 0 : tree._nodes[tree._root].Height) + 2;
+            if (tree._castStack.Length < need) tree._castStack = new (int, float)[Math.Max(need, tree._castStack.Length * 2)];
+            _stack = tree._castStack;
+            _origin = origin;
+            _half = halfExtent;
+            _inv = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
+            _layers = layers;
+            _top = 0;
+            if (tree._root != Null) _stack[_top++] = (tree._root, -1f);
         }
-        ArrayPool<int>.Shared.Return(stack);
+
+        /// <summary>The next candidate within <paramref name="maxDistance"/>; false when none is left.</summary>
+        public bool Next(float maxDistance, out T item)
+        {
+            var nodes = _tree._nodes;
+            while (_top > 0)
+            {
+                var (id, entry) = _stack[--_top];
+                ref var n = ref nodes[id];
+                // The root goes on untested (entry -1); every other node was tested when its parent opened.
+                if (entry < 0f && !Reaches(ref n, maxDistance, out entry)) continue;
+                if (entry > maxDistance) continue;
+                if (n.IsLeaf)
+                {
+                    item = n.Item!;
+                    return true;
+                }
+                bool hit1 = Reaches(ref nodes[n.Child1], maxDistance, out float t1);
+                bool hit2 = Reaches(ref nodes[n.Child2], maxDistance, out float t2);
+                if (hit1 && hit2)
+                {
+                    bool firstNearer = t1 <= t2;
+                    _stack[_top++] = firstNearer ? (n.Child2, t2) : (n.Child1, t1);
+                    _stack[_top++] = firstNearer ? (n.Child1, t1) : (n.Child2, t2);
+                }
+                else if (hit1) _stack[_top++] = (n.Child1, t1);
+                else if (hit2) _stack[_top++] = (n.Child2, t2);
+            }
+            item = null!;
+            return false;
+        }
+
+        private readonly bool Reaches(ref Node n, float maxDistance, out float entry)
+        {
+            entry = 0f;
+            return (n.Layers & _layers) != 0 && SlabEntry(_origin, _inv, n.Min - _half, n.Max + _half, maxDistance, out entry);
+        }
     }
 
     internal static float Inverse(float d) => MathF.Abs(d) < 1e-12f ? float.PositiveInfinity * (d < 0 ? -1 : 1) : 1f / d;
 
     /// <summary>True when the ray meets the box within [0, maxDistance]; an axis the ray does not move along must already be inside.</summary>
-    internal static bool SlabHit(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance)
+    internal static bool SlabHit(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance) =>
+        SlabEntry(o, inv, min, max, maxDistance, out _);
+
+    /// <summary><see cref="SlabHit"/>, also giving the distance at which the ray enters the box (0 when it starts inside).</summary>
+    internal static bool SlabEntry(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance, out float entry)
     {
         float tMin = 0f, tMax = maxDistance;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], ii = inv[i];
-            if (float.IsInfinity(ii))
-            {
-                if (oi < min[i] || oi > max[i]) return false;
-                continue;
-            }
-            float t0 = (min[i] - oi) * ii, t1 = (max[i] - oi) * ii;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            if (t0 > tMin) tMin = t0;
-            if (t1 < tMax) tMax = t1;
-            if (tMin > tMax) return false;
-        }
-        return true;
+        bool hit = Slab(o.X, inv.X, min.X, max.X, ref tMin, ref tMax)
+            && Slab(o.Y, inv.Y, min.Y, max.Y, ref tMin, ref tMax)
+            && Slab(o.Z, inv.Z, min.Z, max.Z, ref tMin, ref tMax);
+        entry = tMin;
+        return hit;
     }
 
-    private static float Area(Vector3 min, Vector3 max)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float inv, float min, float max, ref float tMin, ref float tMax)
     {
-        var d = max - min;
-        return 2f * (d.X * d.Y + d.Y * d.Z + d.Z * d.X);
+        if (float.IsInfinity(inv)) return !(o < min || o > max);
+        float t0 = (min - o) * inv, t1 = (max - o) * inv;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > tMin) tMin = t0;
+        if (t1 < tMax) tMax = t1;
+        return !(tMin > tMax);
     }
 
-    private void InsertLeaf(int leaf)
+    // A depth-first walk holds at most one pending sibling per level, plus the node in hand.
+    private int[] Stack(ref int[] stack)
     {
-        if (_root == Null)
-        {
-            _root = leaf;
-            _nodes[leaf].Parent = Null;
-            return;
-        }
-        Vector3 lmin = _nodes[leaf].Min, lmax = _nodes[leaf].Max;
-        int index = _root;
-        while (!_nodes[index].IsLeaf)
-        {
-            ref var n = ref _nodes[index];
-            int c1 = n.Child1, c2 = n.Child2;
-            float area = Area(n.Min, n.Max);
-            float combined = Area(Vector3.Min(n.Min, lmin), Vector3.Max(n.Max, lmax));
-            float cost = 2f * combined;
-            float inherit = 2f * (combined - area);
-            float cost1 = ChildCost(c1, lmin, lmax) + inherit;
-            float cost2 = ChildCost(c2, lmin, lmax) + inherit;
-            if (cost < cost1 && cost < cost2) break;
-            index = cost1 < cost2 ? c1 : c2;
-        }
-        int sibling = index;
-        int oldParent = _nodes[sibling].Parent;
-        int newParent = Allocate();
-        _nodes[newParent].Parent = oldParent;
-        _nodes[newParent].Min = Vector3.Min(lmin, _nodes[sibling].Min);
-        _nodes[newParent].Max = Vector3.Max(lmax, _nodes[sibling].Max);
-        _nodes[newParent].Height = _nodes[sibling].Height + 1;
-        _nodes[newParent].Child1 = sibling;
-        _nodes[newParent].Child2 = leaf;
-        _nodes[sibling].Parent = newParent;
-        _nodes[leaf].Parent = newParent;
-        if (oldParent == Null) _root = newParent;
-        else if (_nodes[oldParent].Child1 == sibling) _nodes[oldParent].Child1 = newParent;
-        else _nodes[oldParent].Child2 = newParent;
-        Refit(_nodes[leaf].Parent);
-    }
-
-    private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
-    {
-        ref var c = ref _nodes[child];
-        float enlarged = Area(Vector3.Min(c.Min, lmin), Vector3.Max(c.Max, lmax));
-        return c.IsLeaf ? enlarged : enlarged - Area(c.Min, c.Max);
-    }
-
-    private void RemoveLeaf(int leaf)
-    {
-        if (leaf == _root)
-        {
-            _root = Null;
-            return;
-        }
-        int parent = _nodes[leaf].Parent;
-        int grand = _nodes[parent].Parent;
-        int sibling = _nodes[parent].Child1 == leaf ? _nodes[parent].Child2 : _nodes[parent].Child1;
-        if (grand == Null)
-        {
-            _root = sibling;
-            _nodes[sibling].Parent = Null;
-        }
-        else
-        {
-            if (_nodes[grand].Child1 == parent) _nodes[grand].Child1 = sibling;
-            else _nodes[grand].Child2 = sibling;
-            _nodes[sibling].Parent = grand;
-            Refit(grand);
-        }
-        Release(parent);
-        _nodes[leaf].Parent = Null;
-    }
-
-    private void Refit(int index)
-    {
-        while (index != Null)
-        {
-            ref var n = ref _nodes[index];
-            ref var a = ref _nodes[n.Child1];
-            ref var b = ref _nodes[n.Child2];
-            n.Min = Vector3.Min(a.Min, b.Min);
-            n.Max = Vector3.Max(a.Max, b.Max);
-            n.Height = 1 + Math.Max(a.Height, b.Height);
-            index = n.Parent;
-        }
+        int need = (_root == Null ? 0 : _nodes[_root].Height) + 2;
+        if (stack.Length < need) stack = new int[Math.Max(need, stack.Length * 2)];
+        return stack;
     }
 }

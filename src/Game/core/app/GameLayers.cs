@@ -41,9 +41,14 @@ public static class GameLayers
         Layers.Define(20, SpringCollider);
 
         int push = Layers.IndexOf(ObjectPush), character = Layers.IndexOf(Character), item = Layers.IndexOf(ItemRender);
+        int playerShots = Layers.IndexOf(BulletPlayer), enemyShots = Layers.IndexOf(BulletEnemy);
         // A fighter's wide push shell must not hold other fighters' controllers apart.
         Layers.SetCollision(push, character, false);
         Layers.SetCollision(push, push, false);
+        // One side's projectiles never act on each other; crowds of them would otherwise pair up by the
+        // hundred. Shots of opposite sides still meet (a shot may be destroyed or intercepted by the other side's).
+        Layers.SetCollision(playerShots, playerShots, false);
+        Layers.SetCollision(enemyShots, enemyShots, false);
         // Preview models are drawn, never collided with.
         for (int i = 0; i < Layers.Count; i++) Layers.SetCollision(item, i, false);
     }

@@ -1,0 +1,127 @@
+namespace VarminaDrive.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // ---- queries ----
+
+    private static bool Accepts(Collider c, in QueryFilter f)
+    {
+        int layer = c.Owner.Layer;
+        if ((uint)layer >= Layers.Count || (f.Mask & (1 << layer)) == 0) return false;
+        if (c.IsTrigger && !f.HitTriggers) return false;
+        if (f.IgnoreTree is not null)
+            for (var o = c.Owner; o != null; o = o.Parent)
+                if (ReferenceEquals(o, f.IgnoreTree)) return false;
+        if (f.StaticOnly && IsMover(c)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps <paramref name="shape"/> along <paramref name="dir"/>. With <paramref name="nearestOnly"/> the
+    /// nearest contact goes to results[0]; otherwise one contact per collider, in no order, up to the buffer's length.
+    /// A ray (<paramref name="isRay"/>) does not report colliders it starts inside.
+    /// </summary>
+    internal int Cast(in ConvexCore shape, Vector3 dir, float maxDistance, in QueryFilter filter, bool isRay, bool nearestOnly, Span<CastHit> results)
+    {
+        if (results.Length == 0 || !(maxDistance >= 0)) return 0;
+        SyncMoved();
+        var d = dir.Normalized;
+        var dd = new D3(d);
+        shape.GetAabb(out var min, out var max);
+        var centre = ((min + max) * 0.5).ToVector3();
+        var half = ((max - min) * 0.5).ToVector3() + new Vector3(1e-4f, 1e-4f, 1e-4f);
+        int count = 0;
+        // The nearest search narrows its reach to the best contact so far, so the walks skip what lies beyond.
+        float reach = maxDistance;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var walk = (pass == 0 ? _stillTree : _movingTree).Cast(centre, half, d, (uint)filter.Mask);
+            while (walk.Next(reach, out var c))
+            {
+                if (!Accepts(c, filter)) continue;
+                double limit = nearestOnly && count > 0 ? results[0].Distance : maxDistance;
+                var r = c.Sweep(shape, dd, limit, out var distance, out var normal, out var point);
+                if (r == SweepResult.Miss || (r == SweepResult.StartOverlap && isRay)) continue;
+                var hit = r == SweepResult.StartOverlap
+                    ? new CastHit { Collider = c, Point = Vector3.Zero, Normal = -d, Distance = 0f }
+                    : new CastHit { Collider = c, Point = point.ToVector3(), Normal = normal.ToVector3().Normalized, Distance = (float)distance };
+                if (nearestOnly)
+                {
+                    if (count == 0 || hit.Distance < results[0].Distance) results[0] = hit;
+                    count = 1;
+                    reach = results[0].Distance;
+                }
+                else
+                {
+                    results[count++] = hit;
+                    if (count == results.Length) return count;
+                }
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Every contact of the cast, in a fresh array.</summary>
+    internal CastHit[] CastAll(in ConvexCore shape, Vector3 dir, float maxDistance, in QueryFilter filter, bool isRay)
+    {
+        if (_scratchHits.Length < _colliders.Count) _scratchHits = new CastHit[Math.Max(_colliders.Count, _scratchHits.Length * 2)];
+        int n = Cast(shape, dir, maxDistance, filter, isRay, nearestOnly: false, _scratchHits);
+        var result = n == 0 ? [] : new CastHit[n];
+        Array.Copy(_scratchHits, result, n);
+        Array.Clear(_scratchHits, 0, n);
+        return result;
+    }
+
+    /// <summary>Colliders overlapping or touching <paramref name="shape"/>, up to the buffer's length.</summary>
+    internal int Overlap(in ConvexCore shape, in QueryFilter filter, Span<Collider> results)
+    {
+        SyncMoved();
+        shape.GetAabb(out var min, out var max);
+        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count && count < results.Length; i++)
+        {
+            var c = _candidates[i];
+            if (Accepts(c, filter) && c.Overlaps(shape)) results[count++] = c;
+        }
+        return count;
+    }
+
+    /// <summary>True when any accepted collider overlaps or touches <paramref name="shape"/>.</summary>
+    internal bool Any(in ConvexCore shape, in QueryFilter filter)
+    {
+        SyncMoved();
+        shape.GetAabb(out var min, out var max);
+        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        for (int i = 0; i < _candidates.Count; i++)
+            if (Accepts(_candidates[i], filter) && _candidates[i].Overlaps(shape)) return true;
+        return false;
+    }
+
+    /// <summary>The deepest push-out that frees <paramref name="shape"/> from accepted colliders; false when it sinks into none.</summary>
+    internal bool DeepestPenetration(in ConvexCore shape, in QueryFilter filter, out D3 normal, out double depth)
+    {
+        normal = D3.Zero;
+        depth = 0;
+        SyncMoved();
+        shape.GetAabb(out var min, out var max);
+        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Span<(D3 Normal, double Depth)> found = stackalloc (D3, double)[16];
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (c.IsTrigger || !Accepts(c, filter)) continue;
+            int n = c.Penetrations(shape, found);
+            for (int k = 0; k < n; k++)
+                if (found[k].Depth > depth) { depth = found[k].Depth; normal = found[k].Normal; }
+        }
+        return depth > 0;
+    }
+
+    private void Candidates(Vector3 min, Vector3 max, uint layers, List<Collider> results)
+    {
+        results.Clear();
+        _stillTree.QueryBox(min, max, layers, results);
+        _movingTree.QueryBox(min, max, layers, results);
+    }
+}
