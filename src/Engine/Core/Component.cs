@@ -26,7 +26,9 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool Registered;
     internal long Sequence;
-    internal int RunningRoutines;
+    // The component's running routines in start order, so stopping them needs no walk over every routine.
+    internal Routine? FirstRoutine;
+    internal Routine? LastRoutine;
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The object this component is attached to.</summary>

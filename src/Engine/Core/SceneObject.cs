@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> ComponentList = new();
     private SceneObject? _parent;
     internal Scene? RootScene;
+    // Index in RootScene's root list, kept by the scene.
+    internal int RootSlot = -1;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal bool DestroyScheduled;
@@ -193,6 +195,7 @@ public sealed class SceneObject : EngineObject
             if (list is null) return;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            if (_parent is null) RootScene!.MarkRootOrderChanged();
         }
     }
 

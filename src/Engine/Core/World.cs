@@ -212,7 +212,7 @@ public sealed class World
     {
         scene ??= SceneSet.CreationTarget;
         obj.RootScene = scene;
-        scene.RootList.Add(obj);
+        scene.AddRoot(obj);
     }
 
     internal T AddComponent<T>(SceneObject owner, T component) where T : Component
@@ -488,6 +488,7 @@ public sealed class World
     {
         public readonly List<Component?> Items = new();
         private readonly List<Component> _pending = new();
+        private readonly List<Component?> _merged = new();
         private int _holes;
 
         public int Count => Items.Count - _holes + _pending.Count;
@@ -497,77 +498,73 @@ public sealed class World
             if (wants(c)) _pending.Add(c);
         }
 
+        // Called once the component is marked destroyed: the walk already skips it, so it stays in place as a
+        // hole until the frame-end compaction, and removing many costs no search.
         public void Remove(Component c)
         {
-            if (!wants(c)) return;
-            if (_pending.Remove(c)) return;
-            int i = IndexOf(c);
-            if (i >= 0) { Items[i] = null; _holes++; }
+            if (wants(c)) _holes++;
         }
 
+        // Additions usually sort after everything listed and are appended; otherwise they are merged in one pass,
+        // since inserting each one into a long list would shift it once per addition.
         public void MergePending()
         {
             if (_pending.Count == 0) return;
-            for (int p = 0; p < _pending.Count; p++)
+            if (_pending.Count > 1) _pending.Sort(ByKey.Instance);
+            var last = LastItem();
+            if (last is null || ByKey.Instance.Compare(_pending[0], last) > 0)
             {
-                var c = _pending[p];
-                if (c.IsDestroyed) continue;
-                Items.Insert(UpperBound(c.TypeInfo.Order, c.Sequence), c);
+                for (int p = 0; p < _pending.Count; p++)
+                {
+                    if (_pending[p].IsDestroyed) _holes--;
+                    else Items.Add(_pending[p]);
+                }
             }
+            else MergeSorted();
             _pending.Clear();
         }
 
-        public void Compact()
+        private void MergeSorted()
         {
-            if (_holes == 0) return;
-            Items.RemoveAll(static c => c is null);
+            _merged.Clear();
+            int i = 0, p = 0;
+            while (i < Items.Count || p < _pending.Count)
+            {
+                if (i < Items.Count && Items[i] is not { IsDestroyed: false }) { i++; continue; }
+                if (p < _pending.Count && _pending[p].IsDestroyed) { p++; continue; }
+                bool takeListed = p == _pending.Count || i < Items.Count && ByKey.Instance.Compare(Items[i], _pending[p]) < 0;
+                _merged.Add(takeListed ? Items[i++] : _pending[p++]);
+            }
+            Items.Clear();
+            Items.AddRange(_merged);
+            _merged.Clear();
             _holes = 0;
         }
 
-        private int IndexOf(Component c)
+        private Component? LastItem()
         {
-            // Sorted by (order, sequence); holes make binary search unsafe, so walk from the bound.
-            int i = LowerBound(c.TypeInfo.Order, c.Sequence);
-            for (; i < Items.Count; i++)
-            {
-                if (ReferenceEquals(Items[i], c)) return i;
-            }
-            return Items.IndexOf(c);
+            for (int i = Items.Count - 1; i >= 0; i--)
+                if (Items[i] is { IsDestroyed: false } c) return c;
+            return null;
         }
 
-        // First index whose key is greater than (order, seq), skipping holes by scanning neighbours.
-        private int UpperBound(int order, long seq)
+        // Only once a quarter of the entries are holes: a pass over a large list costs a cache miss an entry.
+        public void Compact()
         {
-            int lo = 0, hi = Items.Count;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                int probe = mid;
-                while (probe < hi && Items[probe] is null) probe++;
-                if (probe == hi) { hi = mid; continue; }
-                var m = Items[probe]!;
-                if (Compare(m.TypeInfo.Order, m.Sequence, order, seq) <= 0) lo = probe + 1;
-                else hi = mid;
-            }
-            return lo;
-        }
-
-        private int LowerBound(int order, long seq)
-        {
-            int lo = 0, hi = Items.Count;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                int probe = mid;
-                while (probe < hi && Items[probe] is null) probe++;
-                if (probe == hi) { hi = mid; continue; }
-                var m = Items[probe]!;
-                if (Compare(m.TypeInfo.Order, m.Sequence, order, seq) < 0) lo = probe + 1;
-                else hi = mid;
-            }
-            return lo;
+            if (_holes == 0 || _holes * 4 < Items.Count) return;
+            Items.RemoveAll(static c => c is null || c.IsDestroyed);
+            _pending.RemoveAll(static c => c.IsDestroyed);
+            _holes = 0;
         }
 
         private static int Compare(int o1, long s1, int o2, long s2) => o1 != o2 ? o1.CompareTo(o2) : s1.CompareTo(s2);
+
+        private sealed class ByKey : IComparer<Component?>
+        {
+            public static readonly ByKey Instance = new();
+
+            public int Compare(Component? a, Component? b) =>
+                PhaseList.Compare(a!.TypeInfo.Order, a.Sequence, b!.TypeInfo.Order, b.Sequence);
+        }
     }
 }
