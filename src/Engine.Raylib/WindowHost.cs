@@ -147,29 +147,32 @@ public sealed class WindowHost(World world)
         }
     }
 
-    private readonly System.Text.StringBuilder _overlay = new();
-
-    // A small corner readout: scene, frame rate and draw calls.
-    // Pieces of the readout, each kept whole; they wrap onto more lines in a narrow window.
-    private readonly List<string> _overlayPieces = new();
+    // A small corner readout: scene, frame rate and draw calls. The first piece changes every frame, so it is built
+    // in a reused buffer and handed to Raylib as UTF-8; the modules' pieces are strings they rebuild on change.
+    private readonly OverlayLine _overlay = new();
+    private readonly OverlayLine _overlayPiece = new();
 
     private void DrawOverlay()
     {
-        const int fontSize = 16, lineHeight = 20, margin = 4, gap = 12;
-        _overlayPieces.Clear();
-        _overlay.Clear();
-        _overlay.Append(Scenes.Active.Name).Append("  ").Append(R.Raylib.GetFPS()).Append(" fps");
-        _overlayPieces.Add(_overlay.ToString());
+        const int margin = 4;
+        _overlay.Clear().Append(Scenes.Active.Name).Append("  ").Append(R.Raylib.GetFPS()).Append(" fps");
+        int width = R.Raylib.GetScreenWidth() - 2 * margin;
+        int x = 0, y = 0;
+        DrawOverlayPiece(_overlay, width, ref x, ref y);
         foreach (var m in _modules)
         {
             var extra = m.OverlayText;
-            if (!string.IsNullOrEmpty(extra)) _overlayPieces.Add(extra);
+            if (!string.IsNullOrEmpty(extra)) DrawOverlayPiece(_overlayPiece.Clear().Append(extra), width, ref x, ref y);
         }
-        int width = R.Raylib.GetScreenWidth() - 2 * margin;
-        int x = 0, y = 0;
-        for (int i = 0; i < _overlayPieces.Count; i++)
+    }
+
+    // Pieces are kept whole; they wrap onto more lines in a narrow window.
+    private static unsafe void DrawOverlayPiece(OverlayLine piece, int width, ref int x, ref int y)
+    {
+        const int fontSize = 16, lineHeight = 20, margin = 4, gap = 12;
+        fixed (byte* text = piece.Utf8WithTerminator())
         {
-            int w = R.Raylib.MeasureText(_overlayPieces[i], fontSize);
+            int w = R.Raylib.MeasureText((sbyte*)text, fontSize);
             if (x > 0 && x + gap + w > width)
             {
                 x = 0;
@@ -177,7 +180,7 @@ public sealed class WindowHost(World world)
             }
             if (x > 0) x += gap;
             R.Raylib.DrawRectangle(margin + x, margin + y, w + 8, lineHeight + 2, new R.Color(0, 0, 0, 150));
-            R.Raylib.DrawText(_overlayPieces[i], margin + 4 + x, margin + 3 + y, fontSize, new R.Color(220, 230, 240, 255));
+            R.Raylib.DrawText((sbyte*)text, margin + 4 + x, margin + 3 + y, fontSize, new R.Color(220, 230, 240, 255));
             x += w + 8;
         }
     }
