@@ -12,6 +12,8 @@ public sealed class WindowOptions
     /// <summary>When set, run this long, save a screenshot here and stop.</summary>
     public string? SmokeScreenshot { get; init; }
     public float SmokeSeconds { get; init; } = 4f;
+    /// <summary>When set, run this many frames without the frame-rate cap or vsync, timing each, and stop.</summary>
+    public FrameTimes? BenchFrames { get; init; }
 }
 
 /// <summary>The outcome of a window run.</summary>
@@ -56,7 +58,10 @@ public sealed class WindowHost(World world)
     public WindowRunResult Run(WindowOptions options)
     {
         R.Raylib.SetTraceLogLevel(RaylibLogLevel);
-        R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
+        var bench = options.BenchFrames;
+        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
+        if (bench is null) flags |= R.ConfigFlags.VSyncHint;
+        R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!R.Raylib.IsWindowReady())
             return new WindowRunResult(0, false, false, "the window could not be opened");
@@ -73,6 +78,7 @@ public sealed class WindowHost(World world)
         {
             while (!AppState.QuitRequested)
             {
+                long frameStart = Stopwatch.GetTimestamp();
                 if (_closeRequested || R.Raylib.WindowShouldClose())
                 {
                     AppState.Quit();
@@ -110,6 +116,12 @@ public sealed class WindowHost(World world)
                 R.Raylib.EndDrawing();
                 AfterPoll();
                 if (capture) break;
+                if (bench is not null)
+                {
+                    bench.Add(Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+                    if (frames >= bench.Capacity) break;
+                    continue;
+                }
                 WaitForNextFrame(clock, now);
             }
         }
