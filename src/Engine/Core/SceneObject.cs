@@ -106,7 +106,15 @@ public sealed class SceneObject : EngineObject
         return RootScene is not null && RootScene.IsLoaded && !RootScene.IsTemplateStore;
     }
 
-    internal bool ActiveInHierarchyField { get => _activeInHierarchy; set => _activeInHierarchy = value; }
+    internal bool ActiveInHierarchyField
+    {
+        get => _activeInHierarchy;
+        set
+        {
+            _activeInHierarchy = value;
+            for (int i = 0; i < ComponentList.Count; i++) ComponentList[i].OwnerActive = value;
+        }
+    }
     internal bool ActiveSelfField { set => _activeSelf = value; }
 
     // ---- tree ----

@@ -219,6 +219,7 @@ public sealed class World
     {
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to a destroyed object.");
         component.Owner = owner;
+        component.OwnerActive = owner.ActiveInHierarchy;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         component.Sequence = ++_nextSequence;
         owner.ComponentList.Add(component);
@@ -230,6 +231,7 @@ public sealed class World
     internal void AttachClonedComponent(SceneObject owner, Component component, bool enabled)
     {
         component.Owner = owner;
+        component.OwnerActive = owner.ActiveInHierarchy;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         component.Sequence = ++_nextSequence;
         component.EnabledFlag = enabled;
