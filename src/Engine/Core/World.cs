@@ -176,13 +176,17 @@ public sealed class World
     private static void RunPhase(PhaseList list, Action<Component> call)
     {
         list.MergePending();
-        var items = list.Items;
-        int count = items.Count;
-        for (int i = 0; i < count; i++)
+        var runs = list.Runs;
+        for (int r = 0; r < runs.Count; r++)
         {
-            var c = items[i];
-            if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
-            Invoke(c, call);
+            var items = runs[r].Items;
+            int count = items.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = items[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                Invoke(c, call);
+            }
         }
         list.MergePending();
     }
@@ -483,90 +487,115 @@ public sealed class World
     }
 
     /// <summary>
-    /// A per-frame list kept in execution order (order attribute, then creation order). Additions wait in a
-    /// pending list until the phase is not being walked; removals leave a hole that is compacted at frame end.
+    /// A per-frame list kept in execution order (order attribute, then creation order): one run per order value,
+    /// each in creation order, so a new component is appended to its run instead of shifting a long list.
+    /// Additions wait in a pending list until the phase is not being walked; a destroyed component stays as a
+    /// skipped entry until enough of them are compacted away.
     /// </summary>
     private sealed class PhaseList(Func<Component, bool> wants)
     {
-        public readonly List<Component?> Items = new();
+        public readonly List<Run> Runs = new();
         private readonly List<Component> _pending = new();
-        private readonly List<Component?> _merged = new();
+        private readonly List<Component> _merged = new();
+        private int _entries;
         private int _holes;
 
-        public int Count => Items.Count - _holes + _pending.Count;
+        public int Count => _entries - _holes + _pending.Count;
 
         public void Add(Component c)
         {
             if (wants(c)) _pending.Add(c);
         }
 
-        // Called once the component is marked destroyed: the walk already skips it, so it stays in place as a
-        // hole until the frame-end compaction, and removing many costs no search.
+        // Called once the component is marked destroyed: the walk already skips it, so removing many costs no search.
         public void Remove(Component c)
         {
             if (wants(c)) _holes++;
         }
 
-        // Additions usually sort after everything listed and are appended; otherwise they are merged in one pass,
-        // since inserting each one into a long list would shift it once per addition.
         public void MergePending()
         {
             if (_pending.Count == 0) return;
             if (_pending.Count > 1) _pending.Sort(ByKey.Instance);
-            var last = LastItem();
-            if (last is null || ByKey.Instance.Compare(_pending[0], last) > 0)
+            int start = 0;
+            while (start < _pending.Count)
             {
-                for (int p = 0; p < _pending.Count; p++)
-                {
-                    if (_pending[p].IsDestroyed) _holes--;
-                    else Items.Add(_pending[p]);
-                }
+                int order = _pending[start].TypeInfo.Order;
+                int end = start + 1;
+                while (end < _pending.Count && _pending[end].TypeInfo.Order == order) end++;
+                AddToRun(RunFor(order).Items, start, end);
+                start = end;
             }
-            else MergeSorted();
             _pending.Clear();
         }
 
-        private void MergeSorted()
+        // Pending [start, end) share one order and are sorted; usually all are newer than the run's last entry.
+        private void AddToRun(List<Component> items, int start, int end)
         {
-            _merged.Clear();
-            int i = 0, p = 0;
-            while (i < Items.Count || p < _pending.Count)
+            var last = items.Count > 0 ? items[^1] : null;
+            if (last is null || _pending[start].Sequence > last.Sequence)
             {
-                if (i < Items.Count && Items[i] is not { IsDestroyed: false }) { i++; continue; }
-                if (p < _pending.Count && _pending[p].IsDestroyed) { p++; continue; }
-                bool takeListed = p == _pending.Count || i < Items.Count && ByKey.Instance.Compare(Items[i], _pending[p]) < 0;
-                _merged.Add(takeListed ? Items[i++] : _pending[p++]);
+                for (int p = start; p < end; p++)
+                {
+                    if (_pending[p].IsDestroyed) _holes--;
+                    else { items.Add(_pending[p]); _entries++; }
+                }
+                return;
             }
-            Items.Clear();
-            Items.AddRange(_merged);
+            // A component made earlier but enabled only now belongs among the listed ones: merge in one pass.
             _merged.Clear();
-            _holes = 0;
+            int i = 0, q = start;
+            while (i < items.Count || q < end)
+            {
+                if (q < end && _pending[q].IsDestroyed) { q++; _holes--; continue; }
+                bool takeListed = q == end || i < items.Count && items[i].Sequence < _pending[q].Sequence;
+                _merged.Add(takeListed ? items[i++] : _pending[q++]);
+            }
+            _entries += _merged.Count - items.Count;
+            items.Clear();
+            items.AddRange(_merged);
+            _merged.Clear();
         }
 
-        private Component? LastItem()
+        private Run RunFor(int order)
         {
-            for (int i = Items.Count - 1; i >= 0; i--)
-                if (Items[i] is { IsDestroyed: false } c) return c;
-            return null;
+            int at = 0;
+            while (at < Runs.Count && Runs[at].Order < order) at++;
+            if (at < Runs.Count && Runs[at].Order == order) return Runs[at];
+            var run = new Run(order);
+            Runs.Insert(at, run);
+            return run;
         }
 
-        // Only once a quarter of the entries are holes: a pass over a large list costs a cache miss an entry.
+        // Only once a quarter of the entries are destroyed: a pass over a large list costs a cache miss an entry.
         public void Compact()
         {
-            if (_holes == 0 || _holes * 4 < Items.Count) return;
-            Items.RemoveAll(static c => c is null || c.IsDestroyed);
+            if (_holes == 0 || _holes * 4 < _entries) return;
+            _entries = 0;
+            for (int r = 0; r < Runs.Count; r++)
+            {
+                Runs[r].Items.RemoveAll(static c => c.IsDestroyed);
+                _entries += Runs[r].Items.Count;
+            }
             _pending.RemoveAll(static c => c.IsDestroyed);
             _holes = 0;
         }
 
-        private static int Compare(int o1, long s1, int o2, long s2) => o1 != o2 ? o1.CompareTo(o2) : s1.CompareTo(s2);
+        public sealed class Run(int order)
+        {
+            public readonly int Order = order;
+            public readonly List<Component> Items = new();
+        }
 
-        private sealed class ByKey : IComparer<Component?>
+        private sealed class ByKey : IComparer<Component>
         {
             public static readonly ByKey Instance = new();
 
-            public int Compare(Component? a, Component? b) =>
-                PhaseList.Compare(a!.TypeInfo.Order, a.Sequence, b!.TypeInfo.Order, b.Sequence);
+            public int Compare(Component? a, Component? b)
+            {
+                int byOrder = a!.TypeInfo.Order.CompareTo(b!.TypeInfo.Order);
+                return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+            }
         }
     }
 }
