@@ -29,6 +29,7 @@ public class AudioBench
             src.Play();
         }
         _host.Step(10);
+        PieceStart();
     }
 
     [GlobalCleanup]
@@ -38,7 +39,8 @@ public class AudioBench
     [Benchmark]
     public void BusyFrame() => _host.Step();
 
-    /// <summary>Making a music clip from its recipe and filling its first frame: the cost of starting a piece.</summary>
+    /// <summary>Getting a piece's clip from its recipe and filling its first frame: the cost of starting a piece
+    /// again (the setup's first start rendered it).</summary>
     [Benchmark]
     public int PieceStart()
     {

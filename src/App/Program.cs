@@ -6,7 +6,7 @@ namespace VarminaDrive.App;
 
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
-    string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false);
+    string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0);
 
 internal static class Program
 {
@@ -30,6 +30,8 @@ internal static class Program
                                 (also VARMINADRIVE_CLOUD_ENDPOINT)
           --offline             every online call fails, as with no connection
           --frames N            with --headless: stop after N frames (default 600)
+          --bench-frames N      run N frames without the frame-rate cap or vsync (in the window, or with
+                                --headless) and print the frame times: mean, median, 95th percentile, worst
           --help                show this text
         """;
 
@@ -95,9 +97,11 @@ internal static class Program
             BaseSetup.EnsureInit();
             Scenes.Load(first);
 
+            var times = options.BenchFrames > 0 ? new FrameTimes(options.BenchFrames) : null;
             if (options.Headless)
             {
-                int ran = new HeadlessHost(world).Run(options.Frames);
+                int ran = new HeadlessHost(world).Run(times?.Capacity ?? options.Frames, times: times);
+                if (times is not null) Console.WriteLine("frame times, " + times.Summary());
                 if (Log.ErrorCount == 0 && unhandled == 0) return AppState.ExitCode;
                 Console.Error.WriteLine($"headless run of {ran} frames logged {Log.ErrorCount} error(s)");
                 return 1;
@@ -105,7 +109,8 @@ internal static class Program
 
             // The start-up chain reaches the title only after the boot notice's 7 s and a scene change.
             float smokeSeconds = options.Scene is null ? StartupSmokeSeconds : new WindowOptions().SmokeSeconds;
-            var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot, SmokeSeconds = smokeSeconds });
+            var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot, SmokeSeconds = smokeSeconds, BenchFrames = times });
+            if (times is not null) Console.WriteLine("frame times, " + times.Summary());
             if (options.SmokeScreenshot is null) return result.Problem is null ? AppState.ExitCode : 1;
             return SmokeVerdict(result, unhandled);
         }
@@ -175,7 +180,7 @@ internal static class Program
         string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null;
         bool offline = false;
         bool headless = false, help = false;
-        int frames = 600;
+        int frames = 600, benchFrames = 0;
         error = "";
         options = new LaunchOptions(null, null, false, frames, false);
         for (int i = 0; i < args.Length; i++)
@@ -192,7 +197,7 @@ internal static class Program
                 case "--offline":
                     offline = true;
                     break;
-                case "--scene" or "--smoke-test" or "--frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store":
+                case "--scene" or "--smoke-test" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value.";
@@ -204,6 +209,14 @@ internal static class Program
                     else if (a == "--data-dir") dataDir = value;
                     else if (a == "--cloud-endpoint") cloud = value;
                     else if (a == "--cloud-store") cloudStore = value;
+                    else if (a == "--bench-frames")
+                    {
+                        if (!int.TryParse(value, out benchFrames) || benchFrames < 1)
+                        {
+                            error = $"--bench-frames needs a whole number of frames above 0, not '{value}'.";
+                            return false;
+                        }
+                    }
                     else if (!int.TryParse(value, out frames) || frames < 0)
                     {
                         error = $"--frames needs a whole number of frames, not '{value}'.";
@@ -215,7 +228,7 @@ internal static class Program
                     return false;
             }
         }
-        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline);
+        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames);
         return true;
     }
 }

@@ -12,6 +12,8 @@ public sealed class WindowOptions
     /// <summary>When set, run this long, save a screenshot here and stop.</summary>
     public string? SmokeScreenshot { get; init; }
     public float SmokeSeconds { get; init; } = 4f;
+    /// <summary>When set, run this many frames without the frame-rate cap or vsync, timing each, and stop.</summary>
+    public FrameTimes? BenchFrames { get; init; }
 }
 
 /// <summary>The outcome of a window run.</summary>
@@ -56,7 +58,10 @@ public sealed class WindowHost(World world)
     public WindowRunResult Run(WindowOptions options)
     {
         R.Raylib.SetTraceLogLevel(RaylibLogLevel);
-        R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
+        var bench = options.BenchFrames;
+        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
+        if (bench is null) flags |= R.ConfigFlags.VSyncHint;
+        R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!R.Raylib.IsWindowReady())
             return new WindowRunResult(0, false, false, "the window could not be opened");
@@ -73,6 +78,7 @@ public sealed class WindowHost(World world)
         {
             while (!AppState.QuitRequested)
             {
+                long frameStart = Stopwatch.GetTimestamp();
                 if (_closeRequested || R.Raylib.WindowShouldClose())
                 {
                     AppState.Quit();
@@ -110,6 +116,12 @@ public sealed class WindowHost(World world)
                 R.Raylib.EndDrawing();
                 AfterPoll();
                 if (capture) break;
+                if (bench is not null)
+                {
+                    bench.Add(Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+                    if (frames >= bench.Capacity) break;
+                    continue;
+                }
                 WaitForNextFrame(clock, now);
             }
         }
@@ -147,29 +159,32 @@ public sealed class WindowHost(World world)
         }
     }
 
-    private readonly System.Text.StringBuilder _overlay = new();
-
-    // A small corner readout: scene, frame rate and draw calls.
-    // Pieces of the readout, each kept whole; they wrap onto more lines in a narrow window.
-    private readonly List<string> _overlayPieces = new();
+    // A small corner readout: scene, frame rate and draw calls. The first piece changes every frame, so it is built
+    // in a reused buffer and handed to Raylib as UTF-8; the modules' pieces are strings they rebuild on change.
+    private readonly OverlayLine _overlay = new();
+    private readonly OverlayLine _overlayPiece = new();
 
     private void DrawOverlay()
     {
-        const int fontSize = 16, lineHeight = 20, margin = 4, gap = 12;
-        _overlayPieces.Clear();
-        _overlay.Clear();
-        _overlay.Append(Scenes.Active.Name).Append("  ").Append(R.Raylib.GetFPS()).Append(" fps");
-        _overlayPieces.Add(_overlay.ToString());
+        const int margin = 4;
+        _overlay.Clear().Append(Scenes.Active.Name).Append("  ").Append(R.Raylib.GetFPS()).Append(" fps");
+        int width = R.Raylib.GetScreenWidth() - 2 * margin;
+        int x = 0, y = 0;
+        DrawOverlayPiece(_overlay, width, ref x, ref y);
         foreach (var m in _modules)
         {
             var extra = m.OverlayText;
-            if (!string.IsNullOrEmpty(extra)) _overlayPieces.Add(extra);
+            if (!string.IsNullOrEmpty(extra)) DrawOverlayPiece(_overlayPiece.Clear().Append(extra), width, ref x, ref y);
         }
-        int width = R.Raylib.GetScreenWidth() - 2 * margin;
-        int x = 0, y = 0;
-        for (int i = 0; i < _overlayPieces.Count; i++)
+    }
+
+    // Pieces are kept whole; they wrap onto more lines in a narrow window.
+    private static unsafe void DrawOverlayPiece(OverlayLine piece, int width, ref int x, ref int y)
+    {
+        const int fontSize = 16, lineHeight = 20, margin = 4, gap = 12;
+        fixed (byte* text = piece.Utf8WithTerminator())
         {
-            int w = R.Raylib.MeasureText(_overlayPieces[i], fontSize);
+            int w = R.Raylib.MeasureText((sbyte*)text, fontSize);
             if (x > 0 && x + gap + w > width)
             {
                 x = 0;
@@ -177,7 +192,7 @@ public sealed class WindowHost(World world)
             }
             if (x > 0) x += gap;
             R.Raylib.DrawRectangle(margin + x, margin + y, w + 8, lineHeight + 2, new R.Color(0, 0, 0, 150));
-            R.Raylib.DrawText(_overlayPieces[i], margin + 4 + x, margin + 3 + y, fontSize, new R.Color(220, 230, 240, 255));
+            R.Raylib.DrawText((sbyte*)text, margin + 4 + x, margin + 3 + y, fontSize, new R.Color(220, 230, 240, 255));
             x += w + 8;
         }
     }

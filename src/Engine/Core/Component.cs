@@ -25,8 +25,13 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool StartQueued;
     internal bool Registered;
+    // The owner's active-in-hierarchy state, kept here by the owner: the frame's walk reads it for every
+    // component, and reading it from the component saves a trip to the owner's memory.
+    internal bool OwnerActive;
     internal long Sequence;
-    internal int RunningRoutines;
+    // The component's running routines in start order, so stopping them needs no walk over every routine.
+    internal Routine? FirstRoutine;
+    internal Routine? LastRoutine;
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The object this component is attached to.</summary>
@@ -54,7 +59,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>True when enabled and the owner is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is not null && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && OwnerActive && !IsDestroyed;
 
     internal bool EnabledFlag { get => _enabled; set => _enabled = value; }
 

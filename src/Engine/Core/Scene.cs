@@ -3,7 +3,11 @@ namespace VarminaDrive.Engine;
 /// <summary>A loaded scene: a name and its root objects.</summary>
 public sealed class Scene
 {
-    internal readonly List<SceneObject> RootList = new();
+    // A removed root leaves a hole (null) that is closed on the next read, so destroying many roots of a large
+    // scene costs each one a slot write instead of a search and a shift of the whole list.
+    private readonly List<SceneObject> _roots = new();
+    private int _holes;
+    private bool _slotsStale;
 
     internal Scene(string name, bool templateStore = false)
     {
@@ -27,15 +31,69 @@ public sealed class Scene
     /// <summary>The root objects in order; do not change the tree while walking this list.</summary>
     public IReadOnlyList<SceneObject> Roots => RootList;
 
+    /// <summary>The roots in order, with no holes; reorder only through <see cref="MarkRootOrderChanged"/>.</summary>
+    internal List<SceneObject> RootList
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _roots;
+        }
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        obj.RootSlot = _roots.Count;
+        _roots.Add(obj);
+    }
+
+    /// <summary>Call after inserting into or removing from <see cref="RootList"/> other than at its end.</summary>
+    internal void MarkRootOrderChanged() => _slotsStale = true;
+
+    internal void ClearRoots()
+    {
+        _roots.Clear();
+        _holes = 0;
+        _slotsStale = false;
+    }
+
     public void GetRootObjects(List<SceneObject> results)
     {
         results.Clear();
         results.AddRange(RootList);
     }
 
-    internal void RemoveRoot(SceneObject obj) => RootList.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_slotsStale) Renumber();
+        int slot = obj.RootSlot;
+        obj.RootSlot = -1;
+        if ((uint)slot >= (uint)_roots.Count || !ReferenceEquals(_roots[slot], obj)) return;
+        _roots[slot] = null!;
+        _holes++;
+    }
 
-    internal int RootIndex(SceneObject obj) => RootList.IndexOf(obj);
+    internal int RootIndex(SceneObject obj)
+    {
+        var roots = RootList;
+        if (_slotsStale) Renumber();
+        int slot = obj.RootSlot;
+        return (uint)slot < (uint)roots.Count && ReferenceEquals(roots[slot], obj) ? slot : -1;
+    }
+
+    private void CloseHoles()
+    {
+        _roots.RemoveAll(static o => o is null);
+        _holes = 0;
+        Renumber();
+    }
+
+    private void Renumber()
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i] is { } o) o.RootSlot = i;
+        _slotsStale = false;
+    }
 
     public override string ToString() => Name;
 }

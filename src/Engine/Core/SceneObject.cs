@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> ComponentList = new();
     private SceneObject? _parent;
     internal Scene? RootScene;
+    // Index in RootScene's root list, kept by the scene.
+    internal int RootSlot = -1;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal bool DestroyScheduled;
@@ -120,7 +122,15 @@ public sealed class SceneObject : EngineObject
         return RootScene is not null && RootScene.IsLoaded && !RootScene.IsTemplateStore;
     }
 
-    internal bool ActiveInHierarchyField { get => _activeInHierarchy; set => _activeInHierarchy = value; }
+    internal bool ActiveInHierarchyField
+    {
+        get => _activeInHierarchy;
+        set
+        {
+            _activeInHierarchy = value;
+            for (int i = 0; i < ComponentList.Count; i++) ComponentList[i].OwnerActive = value;
+        }
+    }
     internal bool ActiveSelfField { set => _activeSelf = value; }
 
     // ---- tree ----
@@ -209,6 +219,7 @@ public sealed class SceneObject : EngineObject
             if (list is null) return;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            if (_parent is null) RootScene!.MarkRootOrderChanged();
         }
     }
 

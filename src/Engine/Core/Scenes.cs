@@ -226,7 +226,7 @@ internal sealed class SceneSet
     {
         foreach (var root in scene.RootList.ToArray())
             if (!root.IsDestroyed) _world.DestroyObject(root);
-        scene.RootList.Clear();
+        scene.ClearRoots();
         scene.IsLoaded = false;
     }
 

@@ -176,13 +176,17 @@ public sealed class World
     private static void RunPhase(PhaseList list, Action<Component> call)
     {
         list.MergePending();
-        var items = list.Items;
-        int count = items.Count;
-        for (int i = 0; i < count; i++)
+        var runs = list.Runs;
+        for (int r = 0; r < runs.Count; r++)
         {
-            var c = items[i];
-            if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
-            Invoke(c, call);
+            var items = runs[r].Items;
+            int count = items.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = items[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                Invoke(c, call);
+            }
         }
         list.MergePending();
     }
@@ -212,13 +216,14 @@ public sealed class World
     {
         scene ??= SceneSet.CreationTarget;
         obj.RootScene = scene;
-        scene.RootList.Add(obj);
+        scene.AddRoot(obj);
     }
 
     internal T AddComponent<T>(SceneObject owner, T component) where T : Component
     {
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to a destroyed object.");
         component.Owner = owner;
+        component.OwnerActive = owner.ActiveInHierarchy;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         component.Sequence = ++_nextSequence;
         owner.ComponentList.Add(component);
@@ -230,6 +235,7 @@ public sealed class World
     internal void AttachClonedComponent(SceneObject owner, Component component, bool enabled)
     {
         component.Owner = owner;
+        component.OwnerActive = owner.ActiveInHierarchy;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         component.Sequence = ++_nextSequence;
         component.EnabledFlag = enabled;
@@ -481,93 +487,115 @@ public sealed class World
     }
 
     /// <summary>
-    /// A per-frame list kept in execution order (order attribute, then creation order). Additions wait in a
-    /// pending list until the phase is not being walked; removals leave a hole that is compacted at frame end.
+    /// A per-frame list kept in execution order (order attribute, then creation order): one run per order value,
+    /// each in creation order, so a new component is appended to its run instead of shifting a long list.
+    /// Additions wait in a pending list until the phase is not being walked; a destroyed component stays as a
+    /// skipped entry until enough of them are compacted away.
     /// </summary>
     private sealed class PhaseList(Func<Component, bool> wants)
     {
-        public readonly List<Component?> Items = new();
+        public readonly List<Run> Runs = new();
         private readonly List<Component> _pending = new();
+        private readonly List<Component> _merged = new();
+        private int _entries;
         private int _holes;
 
-        public int Count => Items.Count - _holes + _pending.Count;
+        public int Count => _entries - _holes + _pending.Count;
 
         public void Add(Component c)
         {
             if (wants(c)) _pending.Add(c);
         }
 
+        // Called once the component is marked destroyed: the walk already skips it, so removing many costs no search.
         public void Remove(Component c)
         {
-            if (!wants(c)) return;
-            if (_pending.Remove(c)) return;
-            int i = IndexOf(c);
-            if (i >= 0) { Items[i] = null; _holes++; }
+            if (wants(c)) _holes++;
         }
 
         public void MergePending()
         {
             if (_pending.Count == 0) return;
-            for (int p = 0; p < _pending.Count; p++)
+            if (_pending.Count > 1) _pending.Sort(ByKey.Instance);
+            int start = 0;
+            while (start < _pending.Count)
             {
-                var c = _pending[p];
-                if (c.IsDestroyed) continue;
-                Items.Insert(UpperBound(c.TypeInfo.Order, c.Sequence), c);
+                int order = _pending[start].TypeInfo.Order;
+                int end = start + 1;
+                while (end < _pending.Count && _pending[end].TypeInfo.Order == order) end++;
+                AddToRun(RunFor(order).Items, start, end);
+                start = end;
             }
             _pending.Clear();
         }
 
+        // Pending [start, end) share one order and are sorted; usually all are newer than the run's last entry.
+        private void AddToRun(List<Component> items, int start, int end)
+        {
+            var last = items.Count > 0 ? items[^1] : null;
+            if (last is null || _pending[start].Sequence > last.Sequence)
+            {
+                for (int p = start; p < end; p++)
+                {
+                    if (_pending[p].IsDestroyed) _holes--;
+                    else { items.Add(_pending[p]); _entries++; }
+                }
+                return;
+            }
+            // A component made earlier but enabled only now belongs among the listed ones: merge in one pass.
+            _merged.Clear();
+            int i = 0, q = start;
+            while (i < items.Count || q < end)
+            {
+                if (q < end && _pending[q].IsDestroyed) { q++; _holes--; continue; }
+                bool takeListed = q == end || i < items.Count && items[i].Sequence < _pending[q].Sequence;
+                _merged.Add(takeListed ? items[i++] : _pending[q++]);
+            }
+            _entries += _merged.Count - items.Count;
+            items.Clear();
+            items.AddRange(_merged);
+            _merged.Clear();
+        }
+
+        private Run RunFor(int order)
+        {
+            int at = 0;
+            while (at < Runs.Count && Runs[at].Order < order) at++;
+            if (at < Runs.Count && Runs[at].Order == order) return Runs[at];
+            var run = new Run(order);
+            Runs.Insert(at, run);
+            return run;
+        }
+
+        // Only once a quarter of the entries are destroyed: a pass over a large list costs a cache miss an entry.
         public void Compact()
         {
-            if (_holes == 0) return;
-            Items.RemoveAll(static c => c is null);
+            if (_holes == 0 || _holes * 4 < _entries) return;
+            _entries = 0;
+            for (int r = 0; r < Runs.Count; r++)
+            {
+                Runs[r].Items.RemoveAll(static c => c.IsDestroyed);
+                _entries += Runs[r].Items.Count;
+            }
+            _pending.RemoveAll(static c => c.IsDestroyed);
             _holes = 0;
         }
 
-        private int IndexOf(Component c)
+        public sealed class Run(int order)
         {
-            // Sorted by (order, sequence); holes make binary search unsafe, so walk from the bound.
-            int i = LowerBound(c.TypeInfo.Order, c.Sequence);
-            for (; i < Items.Count; i++)
-            {
-                if (ReferenceEquals(Items[i], c)) return i;
-            }
-            return Items.IndexOf(c);
+            public readonly int Order = order;
+            public readonly List<Component> Items = new();
         }
 
-        // First index whose key is greater than (order, seq), skipping holes by scanning neighbours.
-        private int UpperBound(int order, long seq)
+        private sealed class ByKey : IComparer<Component>
         {
-            int lo = 0, hi = Items.Count;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                int probe = mid;
-                while (probe < hi && Items[probe] is null) probe++;
-                if (probe == hi) { hi = mid; continue; }
-                var m = Items[probe]!;
-                if (Compare(m.TypeInfo.Order, m.Sequence, order, seq) <= 0) lo = probe + 1;
-                else hi = mid;
-            }
-            return lo;
-        }
+            public static readonly ByKey Instance = new();
 
-        private int LowerBound(int order, long seq)
-        {
-            int lo = 0, hi = Items.Count;
-            while (lo < hi)
+            public int Compare(Component? a, Component? b)
             {
-                int mid = (lo + hi) >> 1;
-                int probe = mid;
-                while (probe < hi && Items[probe] is null) probe++;
-                if (probe == hi) { hi = mid; continue; }
-                var m = Items[probe]!;
-                if (Compare(m.TypeInfo.Order, m.Sequence, order, seq) < 0) lo = probe + 1;
-                else hi = mid;
+                int byOrder = a!.TypeInfo.Order.CompareTo(b!.TypeInfo.Order);
+                return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
             }
-            return lo;
         }
-
-        private static int Compare(int o1, long s1, int o2, long s2) => o1 != o2 ? o1.CompareTo(o2) : s1.CompareTo(s2);
     }
 }

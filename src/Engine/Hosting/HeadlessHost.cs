@@ -7,15 +7,20 @@ public sealed class HeadlessHost(World world)
 {
     public World World { get; } = world;
 
-    /// <summary>Ticks <paramref name="frames"/> frames of <paramref name="delta"/> seconds; stops early on a quit request.</summary>
-    public int Run(int frames, float delta = 1f / 60f, bool paced = false)
+    /// <summary>
+    /// Ticks <paramref name="frames"/> frames of <paramref name="delta"/> seconds; stops early on a quit request.
+    /// Each frame's real duration goes into <paramref name="times"/> when given.
+    /// </summary>
+    public int Run(int frames, float delta = 1f / 60f, bool paced = false, FrameTimes? times = null)
     {
         AppState.IsHeadless = true;
         var clock = Stopwatch.StartNew();
         int ran = 0;
         for (; ran < frames && !AppState.QuitRequested; ran++)
         {
+            long start = Stopwatch.GetTimestamp();
             World.Tick(delta);
+            times?.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             if (paced)
             {
                 var due = TimeSpan.FromSeconds((ran + 1) * (double)delta);

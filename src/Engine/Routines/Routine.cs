@@ -12,11 +12,12 @@ public sealed class Routine
     internal Component? Owner;
     internal RoutineRunner? Runner;
     internal WaitKind Wait;
-    internal double WaitUntilTime;
-    internal long YieldFrame;
     internal object? WaitTarget;
     internal Routine? Waiter;
     internal int Slot = -1;
+    // Links among the owner's running routines, oldest first.
+    internal Routine? PrevOfOwner;
+    internal Routine? NextOfOwner;
 
     internal Routine() { }
 

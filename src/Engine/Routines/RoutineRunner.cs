@@ -9,6 +9,9 @@ namespace VarminaDrive.Engine;
 internal sealed class RoutineRunner(World world)
 {
     private readonly List<Routine?> _running = new();
+    // What each running routine waits for, beside _running: the per-frame due check reads this array only,
+    // so routines still waiting cost no trip to their objects in a world larger than the cache.
+    private WaitSlot[] _slots = new WaitSlot[64];
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endScratch = new();
     private int _holes;
@@ -28,7 +31,12 @@ internal sealed class RoutineRunner(World world)
         r.Frames.Push(body);
         r.Slot = _running.Count;
         _running.Add(r);
-        owner.RunningRoutines++;
+        if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        _slots[r.Slot] = default;
+        r.PrevOfOwner = owner.LastRoutine;
+        if (owner.LastRoutine is null) owner.FirstRoutine = r;
+        else owner.LastRoutine.NextOfOwner = r;
+        owner.LastRoutine = r;
         Advance(r);
         return r;
     }
@@ -41,12 +49,7 @@ internal sealed class RoutineRunner(World world)
 
     public void StopAllOf(Component owner)
     {
-        if (owner.RunningRoutines == 0) return;
-        for (int i = 0; i < _running.Count && owner.RunningRoutines > 0; i++)
-        {
-            var r = _running[i];
-            if (r is not null && ReferenceEquals(r.Owner, owner)) Finish(r);
-        }
+        while (owner.FirstRoutine is { } r) Finish(r);
     }
 
     /// <summary>Step 6 of the frame.</summary>
@@ -60,9 +63,11 @@ internal sealed class RoutineRunner(World world)
             int count = _running.Count;
             for (int i = 0; i < count; i++)
             {
+                var slot = _slots[i];
+                if (!slot.Parked || slot.YieldFrame >= frame) continue;
                 var r = _running[i];
-                if (r is null || !r.IsRunning || r.YieldFrame >= frame) continue;
-                if (IsDue(r)) Advance(r);
+                if (r is null || !r.IsRunning) continue;
+                if (IsDue(r, slot)) Advance(r);
             }
         }
         finally { _resuming = false; }
@@ -84,16 +89,16 @@ internal sealed class RoutineRunner(World world)
         _endScratch.Clear();
     }
 
-    private static bool IsDue(Routine r)
+    private static bool IsDue(Routine r, in WaitSlot slot)
     {
-        switch (r.Wait)
+        switch (slot.Wait)
         {
             case WaitKind.NextFrame:
                 return true;
             case WaitKind.ScaledTime:
-                return GameTime.TimeAsDouble >= r.WaitUntilTime;
+                return GameTime.TimeAsDouble >= slot.WaitUntil;
             case WaitKind.RealTime:
-                return GameTime.RealTimeAsDouble >= r.WaitUntilTime;
+                return GameTime.RealTimeAsDouble >= slot.WaitUntil;
             case WaitKind.Condition:
                 return !((IWaitCondition)r.WaitTarget!).KeepWaiting;
             case WaitKind.Task:
@@ -133,8 +138,15 @@ internal sealed class RoutineRunner(World world)
     // Records what the routine waits for; false when the yielded value needs no wait (a nested body pushed).
     private bool Park(Routine r, object? yielded)
     {
-        r.YieldFrame = GameTime.FrameCount;
         r.WaitTarget = null;
+        if (!ParkAs(r, yielded, out double until)) return false;
+        if (r.Slot >= 0) _slots[r.Slot] = new WaitSlot(r.Wait, until, GameTime.FrameCount);
+        return true;
+    }
+
+    private bool ParkAs(Routine r, object? yielded, out double until)
+    {
+        until = 0;
         switch (yielded)
         {
             case null:
@@ -142,11 +154,11 @@ internal sealed class RoutineRunner(World world)
                 return true;
             case WaitSeconds w:
                 r.Wait = WaitKind.ScaledTime;
-                r.WaitUntilTime = GameTime.TimeAsDouble + w.Seconds;
+                until = GameTime.TimeAsDouble + w.Seconds;
                 return true;
             case WaitRealSeconds w:
                 r.Wait = WaitKind.RealTime;
-                r.WaitUntilTime = GameTime.RealTimeAsDouble + w.Seconds;
+                until = GameTime.RealTimeAsDouble + w.Seconds;
                 return true;
             case WaitEndOfFrame:
                 r.Wait = WaitKind.EndOfFrame;
@@ -194,10 +206,11 @@ internal sealed class RoutineRunner(World world)
         if (r.Wait == WaitKind.OtherRoutine && r.WaitTarget is Routine awaited && ReferenceEquals(awaited.Waiter, r))
             awaited.Waiter = null;
         r.WaitTarget = null;
-        if (r.Owner is not null) r.Owner.RunningRoutines--;
+        if (r.Owner is { } owner) Unlink(owner, r);
         if (r.Slot >= 0)
         {
             _running[r.Slot] = null;
+            _slots[r.Slot] = default;
             r.Slot = -1;
             _holes++;
         }
@@ -213,14 +226,27 @@ internal sealed class RoutineRunner(World world)
         if (!_resuming) CompactIfWorthIt();
     }
 
+    private static void Unlink(Component owner, Routine r)
+    {
+        if (r.PrevOfOwner is null && !ReferenceEquals(owner.FirstRoutine, r)) return; // not linked
+        if (r.PrevOfOwner is null) owner.FirstRoutine = r.NextOfOwner;
+        else r.PrevOfOwner.NextOfOwner = r.NextOfOwner;
+        if (r.NextOfOwner is null) owner.LastRoutine = r.PrevOfOwner;
+        else r.NextOfOwner.PrevOfOwner = r.PrevOfOwner;
+        r.PrevOfOwner = null;
+        r.NextOfOwner = null;
+    }
+
     private void CompactIfWorthIt()
     {
-        if (_holes == 0 || _resuming || _holes < 32 && _holes * 4 < _running.Count) return;
+        // Only once a quarter of the list is holes, so each stop costs amortised constant time however many run.
+        if (_holes == 0 || _resuming || _holes * 4 < _running.Count) return;
         int kept = 0;
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
             if (r is null) continue;
+            _slots[kept] = _slots[i];
             r.Slot = kept;
             _running[kept++] = r;
         }
@@ -233,8 +259,19 @@ internal sealed class RoutineRunner(World world)
         for (int i = 0; i < _running.Count; i++)
             if (_running[i] is { } r) Finish(r);
         _running.Clear();
+        Array.Clear(_slots);
         _endOfFrame.Clear();
         _holes = 0;
         _ = world;
     }
+}
+
+/// <summary>A running routine's wait as the frame's due check reads it.</summary>
+internal readonly struct WaitSlot(WaitKind wait, double waitUntil, long yieldFrame)
+{
+    /// <summary>False for an empty slot and for a routine that has not yielded yet.</summary>
+    public readonly bool Parked = true;
+    public readonly WaitKind Wait = wait;
+    public readonly double WaitUntil = waitUntil;
+    public readonly long YieldFrame = yieldFrame;
 }

@@ -58,6 +58,25 @@ public static class RecordJson
         finally { scratch.Return(); }
     }
 
+    /// <summary>
+    /// Writes the record's JSON as UTF-8 into <paramref name="buffer"/>, replacing it with a larger array only
+    /// when it is too small, and returns the length. Reusing one buffer keeps a large record's saves from
+    /// allocating a large array each time.
+    /// </summary>
+    public static int WriteUtf8(object record, ref byte[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var scratch = WriteUtf8(record);
+        try
+        {
+            var written = scratch.Buffer.WrittenSpan;
+            if (buffer is null || buffer.Length < written.Length) buffer = new byte[Math.Max(written.Length, (buffer?.Length ?? 0) * 2)];
+            written.CopyTo(buffer);
+            return written.Length;
+        }
+        finally { scratch.Return(); }
+    }
+
     /// <summary>A new <typeparamref name="T"/> from its constructor, overwritten by <paramref name="json"/>.</summary>
     /// <exception cref="RecordJsonException">The text is malformed or a value has the wrong type.</exception>
     public static T FromJson<T>(string json) where T : new()

@@ -380,4 +380,21 @@ public class AudioMixTests
             }
         }));
     }
+
+    [Fact]
+    public void Starting_a_piece_again_reuses_its_rendering()
+    {
+        using var host = new TestHost();
+        new SceneObject("ears").AddComponent<AudioListener>();
+        var music = Source("music");
+        void Start()
+        {
+            music.Clip = Synth.Render("calm", SynthRecipes.CalmLoop);
+            music.Play();
+            host.Step();
+            music.Stop();
+        }
+        Start();
+        Assert.InRange(AllocationProbe.Least(Start), 0, 1024);
+    }
 }

@@ -58,6 +58,37 @@ public class LifecycleTests
         Assert.Equal(["ordered.update", "first-made.update"], log.Where(x => x.EndsWith(".update")));
     }
 
+    [ExecutionOrder(10)]
+    private sealed class Late : Probe;
+
+    [Fact]
+    public void Execution_order_holds_when_components_join_a_list_with_holes_in_one_frame()
+    {
+        using var host = new TestHost();
+        var log = new List<string>();
+        var sleeper = new SceneObject("h");
+        sleeper.SetActive(false);
+        Probe.On(sleeper, log, "h"); // made first, listed only when its object wakes
+        var a = Probe.On(new SceneObject("a"), log, "a");
+        Probe.On<Early>(new SceneObject("b"), log, "b");
+        Probe.On(new SceneObject("c"), log, "c");
+        host.Step();
+        EngineObject.Destroy(a.Owner);
+        host.Step();
+        // One frame: an early one that must go before listed ones, a late one, a plain one, one gone at once, and
+        // the first-made one waking.
+        Probe.On<Early>(new SceneObject("d"), log, "d");
+        Probe.On<Late>(new SceneObject("e"), log, "e");
+        Probe.On(new SceneObject("f"), log, "f");
+        var g = Probe.On(new SceneObject("g"), log, "g");
+        EngineObject.Destroy(g.Owner);
+        sleeper.SetActive(true);
+        host.Step();
+        log.Clear();
+        host.Step();
+        Assert.Equal(["b.update", "d.update", "h.update", "c.update", "f.update", "e.update"], log.Where(x => x.EndsWith(".update")));
+    }
+
     [Fact]
     public void Component_added_to_inactive_object_is_created_on_first_activation()
     {

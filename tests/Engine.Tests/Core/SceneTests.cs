@@ -112,4 +112,23 @@ public class SceneTests
         Assert.False(op.Succeeded);
         Assert.True(Log.ErrorCount > 0);
     }
+
+    [Fact]
+    public void Roots_keep_their_order_through_reordering_and_destroys()
+    {
+        using var host = new TestHost();
+        var r = Enumerable.Range(0, 5).Select(i => new SceneObject($"r{i}")).ToArray();
+        var scene = r[0].Scene!;
+        r[3].SiblingIndex = 0;
+        EngineObject.Destroy(r[1]);
+        EngineObject.Destroy(r[4]);
+        host.Step();
+        Assert.Equal(["r3", "r0", "r2"], scene.Roots.Select(o => o.Name));
+        Assert.Equal(2, r[2].SiblingIndex);
+        EngineObject.Destroy(r[3]);
+        var late = new SceneObject("late");
+        host.Step();
+        Assert.Equal(["r0", "r2", "late"], scene.Roots.Select(o => o.Name));
+        Assert.Equal(2, late.SiblingIndex);
+    }
 }

@@ -7,6 +7,14 @@ namespace VarminaDrive.Engine;
 /// </summary>
 public static class Synth
 {
+    // A piece is megabytes of samples: rendering it again at every start would allocate that much each time.
+    private static readonly Dictionary<(string Name, string Recipe), AudioClip> s_rendered = new();
+
+    static Synth() => StaticResets.Register(static () =>
+    {
+        lock (s_rendered) s_rendered.Clear();
+    });
+
     /// <summary>
     /// Registers a recipe as the clip at <paramref name="path"/> of the current world, e.g.
     /// <c>Synth.Register("Sound/Up", SynthRecipes.ChimeUp)</c>. The text is checked now: a malformed recipe is
@@ -36,9 +44,22 @@ public static class Synth
         }
     }
 
-    /// <summary>Renders a recipe into a clip now (music comes back as a clip that fills itself while it plays).</summary>
-    public static AudioClip Render(string name, string recipe) =>
-        MusicRecipe.IsMusic(recipe) ? MusicRecipe.Parse(recipe).CreateClip(name) : SoundRecipe.Parse(recipe).Render(name);
+    /// <summary>
+    /// Renders a recipe into a clip (music comes back as a clip that fills itself while it plays). The clip is
+    /// kept: rendering the same name and recipe again returns the same clip.
+    /// </summary>
+    public static AudioClip Render(string name, string recipe)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(recipe);
+        lock (s_rendered)
+        {
+            if (s_rendered.TryGetValue((name, recipe), out var kept)) return kept;
+        }
+        var clip = MusicRecipe.IsMusic(recipe) ? MusicRecipe.Parse(recipe).CreateClip(name) : SoundRecipe.Parse(recipe).Render(name);
+        lock (s_rendered) s_rendered.TryAdd((name, recipe), clip);
+        return clip;
+    }
 
     /// <summary>Renders a recipe completely and writes it as a 16-bit WAV file (for listening to recipes).</summary>
     public static AudioClip RenderToWav(string name, string recipe, string path)

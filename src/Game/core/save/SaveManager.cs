@@ -33,12 +33,17 @@ public sealed class SaveManager : Component
     /// <summary>Raised by every save request; the home screen drops a save it had deferred.</summary>
     public static event Action? SaveRequested;
 
+    // The save text is kept as UTF-8 in one reused buffer: a fresh string and byte array per save are large
+    // objects, and allocating those is what makes the runtime run full collections.
+    private static byte[] s_requestBuffer = new byte[4096];
+
     private Routine? _routine;
     private string? _pendingName;
-    private string? _pendingText;
+    private byte[] _pending = new byte[4096];
+    private int _pendingLength = -1;
 
     /// <summary>A write has been asked for and not done yet.</summary>
-    public bool IsPending => _pendingText is not null;
+    public bool IsPending => _pendingLength >= 0;
 
     protected override void OnCreate() => Instance = this;
 
@@ -57,18 +62,37 @@ public sealed class SaveManager : Component
     /// </summary>
     public static void Request(string file_name, string json)
     {
+        int length = Encoding.UTF8.GetByteCount(json);
+        if (s_requestBuffer.Length < length) s_requestBuffer = new byte[Math.Max(length, s_requestBuffer.Length * 2)];
+        Encoding.UTF8.GetBytes(json, s_requestBuffer);
+        Request(file_name, s_requestBuffer.AsSpan(0, length));
+    }
+
+    /// <summary>Hands a save of <paramref name="record"/>'s JSON to the writer, as <see cref="Request(string, string)"/>.</summary>
+    public static void RequestRecord(string file_name, object record)
+    {
+        int length = RecordJson.WriteUtf8(record, ref s_requestBuffer);
+        Request(file_name, s_requestBuffer.AsSpan(0, length));
+    }
+
+    private static void Request(string file_name, ReadOnlySpan<byte> utf8)
+    {
         var writer = Instance;
-        if (writer != null) writer.Save(file_name, json);
-        else WriteNow(file_name, Encoding.UTF8.GetBytes(json));
+        if (writer != null) writer.Save(file_name, utf8);
+        else WriteNow(file_name, utf8);
         SaveRequested?.Invoke();
     }
 
     /// <summary>Writes <paramref name="json"/> as <paramref name="file_name"/> in three frames; the last request wins.</summary>
-    public void Save(string file_name, string json)
+    public void Save(string file_name, string json) => Save(file_name, Encoding.UTF8.GetBytes(json));
+
+    private void Save(string file_name, ReadOnlySpan<byte> utf8)
     {
         if (_routine is not null) StopRoutine(_routine);
         _pendingName = file_name;
-        _pendingText = json;
+        if (_pending.Length < utf8.Length) _pending = new byte[Math.Max(utf8.Length, _pending.Length * 2)];
+        utf8.CopyTo(_pending);
+        _pendingLength = utf8.Length;
         if (IsActiveAndEnabled) _routine = StartRoutine(SaveRoutine());
         else Flush();
     }
@@ -78,17 +102,15 @@ public sealed class SaveManager : Component
     {
         if (_routine is not null) StopRoutine(_routine);
         _routine = null;
-        if (_pendingText is null) return;
-        string name = _pendingName!, text = _pendingText;
-        _pendingName = _pendingText = null;
-        WriteOrKeep(name, text, Encoding.UTF8.GetBytes(text));
+        if (_pendingLength < 0) return;
+        WritePending();
     }
 
     /// <summary>
     /// Writes through the store's temporary copy. A failed write leaves the old file whole, is logged, and the first
     /// failure since the last good write is shown to the player. False when it failed.
     /// </summary>
-    public static bool WriteNow(string file_name, byte[] bytes)
+    public static bool WriteNow(string file_name, ReadOnlySpan<byte> bytes)
     {
         var store = Services.SaveFiles;
         try
@@ -116,24 +138,22 @@ public sealed class SaveManager : Component
         return Path.GetDirectoryName(where) is { Length: > 0 } folder ? folder : where;
     }
 
-    /// <summary>A text that could not be written waits for the next request, flush or quit, unless a newer one came.</summary>
-    private void WriteOrKeep(string name, string text, byte[] bytes)
+    /// <summary>A text that could not be written stays pending for the next request, flush or quit.</summary>
+    private void WritePending()
     {
-        if (WriteNow(name, bytes) || _pendingText is not null) return;
-        _pendingName = name;
-        _pendingText = text;
+        if (WriteNow(_pendingName!, _pending.AsSpan(0, _pendingLength)))
+        {
+            _pendingName = null;
+            _pendingLength = -1;
+        }
     }
 
     private IEnumerator SaveRoutine()
     {
         yield return null;
-        string name = _pendingName!;
         yield return null;
-        byte[] bytes = Encoding.UTF8.GetBytes(_pendingText!);
         yield return null;
-        string text = _pendingText!;
-        _pendingName = _pendingText = null;
         _routine = null;
-        WriteOrKeep(name, text, bytes);
+        WritePending();
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class UserData
     /// <summary>Writes the live record: its text is fixed now and written by the save writer a few frames later.</summary>
     public static void Save()
     {
-        SaveManager.Request(SaveFileName, RecordJson.ToJson(GetInstance()));
+        SaveManager.RequestRecord(SaveFileName, GetInstance());
     }
 
     public static void Load() => Load(SaveFileName, false);
