@@ -7,7 +7,7 @@ namespace VarminaDrive.Combat;
 /// The battle actor. For now only what attached parts read of it: its state, whether it stands on the ground,
 /// the gravity rule and the direction of its sway relative to its body.
 /// </summary>
-public class FigterBase : Component
+public partial class FigterBase : Component
 {
     public enum eState
     {
