@@ -442,4 +442,26 @@ public sealed class DamageCollectTests
 
         Assert.Equal(1239.4646, FighterStatus.DamageCollect(1000f, hit.weapon, hit.target, reflector, hit.bullet), 0.05);
     }
+
+    [Fact]
+    public void A_hit_and_a_reloading_weapon_allocate_nothing()
+    {
+        using var host = new TestHost();
+        var hit = new Hit();
+        BattleManager.IsHardMode = true;
+        Chip(hit.target, eAiExChip.HyperGuard);
+        var weapon = new WeaponStatus(hit.attacker, hit.weapon, null, 0, 1f, 0);
+
+        long bytes = AllocationProbe.Least(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                hit.Collect();
+                if (weapon.reload_wait_time <= 0f) weapon.remain_solid = 0;
+                weapon.Update(hit.attacker, 1f, 1f / 30f);
+            }
+        });
+
+        Assert.Equal(0, bytes);
+    }
 }
