@@ -189,18 +189,18 @@ public sealed class PartBattleDataTests : IDisposable
         Assert.False(info.IsUsed(4, null));
 
         var parent = new SceneObject("pack").AddComponent<OptionAnimInfo>();
-        var gun = new WeaponStatus(new WeaponBase { id = 12 });
+        var gun = new WeaponStatus(figter, new WeaponBase { id = 12 }, null, 0, 1f, 0) { remain_solid = 0 };
         figter.weapon_status_list.Add(gun);
         parent.enable_is_used.Add(12);
         node.is_use = false;
         info.palent = parent;
         Assert.False(info.IsUsed(4, figter));
-        gun.remain_solid = 2f;
+        gun.remain_solid = 2;
         Assert.True(info.IsUsed(4, figter));
 
         // Parents that name each other in the data end the search instead of looping.
         parent.palent = info;
-        gun.remain_solid = 0f;
+        gun.remain_solid = 0;
         Assert.False(info.IsUsed(0, figter));
     }
 
