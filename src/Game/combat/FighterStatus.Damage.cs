@@ -50,10 +50,8 @@ public sealed partial class FighterStatus
         if (hit_chips.IsSet(eAiExChip.BossGuard)) A = MathF.Min(A, D + BossGuardMargin);
         if (atk_chips.IsSet(eAiExChip.BossGuard)) A = MathF.Min(A, D);
 
-        float Ta = 1f;
-        float Th = 1f;
-        ReadTensionRatio(attacker, ref Ta);
-        ReadTensionRatio(hit_figter, ref Th);
+        float Ta = attacker.ai_status.TensionRatio();
+        float Th = hit_figter.ai_status.TensionRatio();
 
         float E = StatCurve(A, D);
         E = Handicap(E, hit_figter.is_pleyer);
@@ -169,9 +167,6 @@ public sealed partial class FighterStatus
         float tension = Th == 0f ? 1f : Ta / Th;
         return damage * E * U * B * R * tension * hyper;
     }
-
-    /// <summary>The attacker's tension factor; 1 until the fighter's AI parameters supply it.</summary>
-    static partial void ReadTensionRatio(FigterBase figter, ref float ratio);
 
     private static float AttackStat(WeaponBase weapon, Bullet bullet, FigterBase attacker, bool swap, out eDamageCategory category)
     {

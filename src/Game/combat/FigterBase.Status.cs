@@ -6,6 +6,7 @@ namespace VarminaDrive.Combat;
 public partial class FigterBase
 {
     public FighterStatus status = new();
+    /// <summary>Whether this is the player's fighter.</summary>
     public bool is_pleyer;
     /// <summary>Weapon ids switched off.</summary>
     public List<int> disable_weapons = [];

@@ -340,6 +340,21 @@ public sealed class DamageCollectTests
         Assert.True(Math.Abs(hit.Collect() - expected) <= expected * 2e-5, $"{name}: {hit.Collect()} for {expected}");
     }
 
+    [Fact]
+    public void The_players_held_tension_raises_its_damage_by_at_most_a_twentieth_and_the_targets_lowers_it()
+    {
+        using var host = new TestHost();
+        var hit = new Hit();
+        hit.attacker.ai_status.add_ten = 100f;
+        var raised = Enumerable.Range(0, 20).Select(_ => hit.Collect()).ToList();
+        Assert.All(raised, d => Assert.InRange(d, 1239.4646 * 0.99999, 1239.4646 * 1.05 * 1.00001));
+        Assert.Contains(raised, d => d > 1239.4646 * 1.001);
+
+        hit.attacker.ai_status.add_ten = 0f;
+        hit.target.ai_status.add_ten = 100f;
+        Assert.All(Enumerable.Range(0, 20), _ => Assert.InRange(hit.Collect(), 1239.4646 / 1.05 * 0.99999, 1239.4646 * 1.00001));
+    }
+
     public static TheoryData<string, Action<Hit>> ZeroDivisors => new()
     {
         { "target without a hyper factor", static h => h.target.hyper_boost = 0f },
