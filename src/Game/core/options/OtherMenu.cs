@@ -9,7 +9,7 @@ public sealed class OtherMenu : Component
     public const string HelpUrl = "https://varminadrive.example.com/help/";
     public const string ContactUrl = "https://varminadrive.example.com/contact/";
     public const string HomeUrl = "https://varminadrive.example.com/";
-    public const string PrivacyUrl = "https://varminadrive.web.app/privacy.html";
+    public const string PrivacyUrl = "https://varminadrive.example.com/privacy/";
     public const string AgreementUrl = "https://varminadrive.example.com/terms/";
 
     public const string DeleteAsk = "実行すると\n全てのデータが削除されます\n削除しますか？";
