@@ -394,11 +394,7 @@ public static partial class CharacterUtil
             return;
         }
         character_ctrl.is_ax_leg_tank = tank;
-        SetPartController(model, row);
-        SkinMeshUtil.CollectBounding(model);
-        var option = character_ctrl.AddOption(model, row, false);
-        option.is_eff_off = true;
-        model.Name = AttachedNames.EquipAxLeg;
+        BindPart(character_ctrl, model, row, AttachedNames.EquipAxLeg).is_eff_off = true;
     }
 
     private static void SetupAccessories(CharacterCtrl character_ctrl, CharacterData data)
@@ -466,12 +462,17 @@ public static partial class CharacterUtil
     private static (SceneObject? Model, OptionAnim? Option) AttachPart(CharacterCtrl character_ctrl, EquipBase row, string name)
     {
         var model = PrefabUtil.CreateInstanceChild(CharacterPaths.Model + row.model_name, character_ctrl.Owner);
-        if (model == null) return (null, null);
+        return model == null ? (null, null) : (model, BindPart(character_ctrl, model, row, name));
+    }
+
+    // A made part model takes its controller, bounds kept off screen, its binding and its name.
+    private static OptionAnim BindPart(CharacterCtrl character_ctrl, SceneObject model, EquipBase row, string name)
+    {
         SetPartController(model, row);
         SkinMeshUtil.CollectBounding(model);
         var option = character_ctrl.AddOption(model, row, false);
         model.Name = name;
-        return (model, option);
+        return option;
     }
 
     private static void SetPartController(SceneObject model, EquipBase row)

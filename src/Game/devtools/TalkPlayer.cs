@@ -23,15 +23,8 @@ public static class TalkPlayer
         BaseSetup.EnsureInit();
         AdManager.Initialize();
         RenderSettings.AmbientLight = new Color(0.45f, 0.46f, 0.52f);
-        var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(35f, 160f, 0f) };
-        sun.AddComponent<Light>().Intensity = 1.05f;
-
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 1.1f, 4.2f) };
-        cameraObject.Rotation = Quaternion.LookRotation(new Vector3(0f, 0.7f, 0f) - cameraObject.Position);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearMode = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.2f, 0.22f, 0.3f);
-        camera.FieldOfView = 40f;
+        SceneKit.Sun(Quaternion.Euler(35f, 160f, 0f), 1.05f);
+        SceneKit.MainCamera(new Vector3(0f, 1.1f, 4.2f), new Vector3(0f, 0.7f, 0f), new Color(0.2f, 0.22f, 0.3f));
 
         var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
         floor.SharedMesh = MeshKit.Plane(10f, 10f);

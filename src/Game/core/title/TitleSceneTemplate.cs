@@ -25,15 +25,8 @@ public static class TitleSceneTemplate
     {
         _ = scene;
         RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.58f);
-        var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(50f, 150f, 0f) };
-        sun.AddComponent<Light>().Intensity = 0.9f;
-
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 1.5f, 5.2f) };
-        cameraObject.Rotation = Quaternion.LookRotation(new Vector3(0f, 0.55f, 0f) - cameraObject.Position);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearMode = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.07f, 0.09f, 0.2f);
-        camera.FieldOfView = 40f;
+        SceneKit.Sun(Quaternion.Euler(50f, 150f, 0f), 0.9f);
+        SceneKit.MainCamera(new Vector3(0f, 1.5f, 5.2f), new Vector3(0f, 0.55f, 0f), new Color(0.07f, 0.09f, 0.2f));
 
         var bed = new SceneObject("Floor") { Position = new Vector3(0f, -0.05f, 0f) }.AddComponent<MeshRenderer>();
         bed.SharedMesh = MeshKit.Box(new Vector3(2.4f, 0.1f, 2.4f));
