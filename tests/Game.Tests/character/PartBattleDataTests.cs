@@ -23,6 +23,7 @@ public sealed class PartBattleDataTests : IDisposable
     {
         var body = FixtureSkeleton.Build();
         var figter = body.Owner.AddComponent<Figter>();
+        figter.is_ground = true; // standing: the airborne thruster rule stays out of these cases
         return (body.Owner.AddComponent<CharacterCtrl>(), figter);
     }
 

@@ -78,7 +78,8 @@ public static partial class Layering
     [GeneratedRegex(@"^\s*(?:(?:public|internal|private|protected|sealed|static|abstract|partial|readonly|file)\s+)*(?:class|struct|enum|interface|record(?:\s+struct)?)\s+([A-Za-z_]\w*)", RegexOptions.Multiline)]
     private static partial Regex Declaration();
 
-    [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
+    // An enum member given a number ("Decoy = 6") names no type, even when a class of that name exists.
+    [GeneratedRegex(@"\b[A-Za-z_]\w*\b(?!\s*=\s*-?\d)")]
     private static partial Regex Identifier();
 
     [GeneratedRegex(@"/\*.*?\*/", RegexOptions.Singleline)]

@@ -1,0 +1,18 @@
+using VarminaDrive.Combat;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Battle;
+
+/// <summary>A fighter's situational voice lines. The lines and their cooldowns come with the battle voices.</summary>
+public sealed class BattleVoice(VoiceSetData? voice_set, SceneObject? owner)
+{
+    public readonly VoiceSetData? voice_set = voice_set;
+    public readonly SceneObject? owner = owner;
+
+    /// <summary>The per-frame step (voice cooldowns).</summary>
+    public void Update(FigterBase figter) { }
+
+    public void ExecVoiceGuard() { }
+
+    public void ExecVoiceDownRecover(bool is_pinch) { }
+}
