@@ -26,7 +26,7 @@ public sealed partial class BattleManager
     public bool is_wait_battle;
     /// <summary>Remaining seconds.</summary>
     public float battle_time = 100f;
-    public int max_battle_time = 100;
+    // The time limit itself is a request static (see the request part).
 
     public eMode Mode => mode;
 

@@ -3,35 +3,16 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Battle;
 
 /// <summary>
-/// The battle controller. For now the battle-wide flags that the damage formula reads and the battle clock.
+/// The battle controller: one per battle scene, reachable through <see cref="Instance"/>. It owns the fighter lists,
+/// the mode and the clock, and drives the fighters' two passes each frame.
 /// </summary>
 public sealed partial class BattleManager : Component
 {
     /// <summary>The live battle object; null outside a battle.</summary>
     public static BattleManager? Instance;
 
-    public static bool is_flat_battle;
-    public static bool IsHardMode;
-    public static bool IsExFriendBattle;
-    public static float HandeValue;
-    public static float DamageLv;
-    public static bool URA_HOSEI;
-    public static bool is_now_hyper_mode;
-
     /// <summary>Seconds spent fighting in this battle.</summary>
     public float elapsed_time;
-
-    static BattleManager() => StaticResets.Register(static () =>
-    {
-        Instance = null;
-        is_flat_battle = false;
-        IsHardMode = false;
-        IsExFriendBattle = false;
-        HandeValue = 0f;
-        DamageLv = 0f;
-        URA_HOSEI = false;
-        is_now_hyper_mode = false;
-    });
 
     public BattleManager() => Instance = this;
 
