@@ -159,6 +159,24 @@ public static class Util
         foreach (var path in s_commonEffects) PrefabUtil.PreLoadResource(path);
     }
 
+    /// <summary>
+    /// The weapon effects of the coming fighters: every distinct enemy of the quest's waves, the player's build and
+    /// the requested opponent.
+    /// </summary>
+    public static void PreLoadFigter()
+    {
+        if (Battle.BattleMatchData.quest_data is { } quest)
+        {
+            var seen = new HashSet<int>();
+            foreach (var wave in quest.wave_data_list)
+            {
+                if (seen.Add(wave.enemy_id)) PreLoadEnemy(wave.enemy_id);
+            }
+        }
+        PreLoadWeaponEffect(UserData.GetInstance().character_data);
+        PreLoadEnemy(Battle.BattleMatchData.enemy_id);
+    }
+
     /// <summary>The weapon effects of an enemy row's parts.</summary>
     public static void PreLoadEnemy(int enemy_id)
     {
