@@ -96,7 +96,6 @@ public sealed class LocomotionTests : IDisposable
     {
         TestStage.Build();
         var figter = Settled(Vector3.Zero);
-        figter.state = FigterBase.eState.Wait;
         figter.state = FigterBase.eState.Dash;
         figter.UpdateGrounded();
         Assert.False(figter.is_ground);
@@ -327,5 +326,33 @@ public sealed class LocomotionTests : IDisposable
         figter.distance_ground = distance;
         figter.gravity_speed = fall;
         Assert.Equal(near, figter.IsNearTyakuti());
+    }
+
+    // The dash aims at the target point; a point or an obstacle within 5 units makes it a short one.
+    [Theory]
+    [InlineData(10f, 0f, 90f, false)]
+    [InlineData(0f, 3f, 0f, true)]
+    [InlineData(-8f, -8f, -135f, false)]
+    public void A_running_dash_turns_toward_its_target_point(float x, float z, float yaw, bool shortSway)
+    {
+        var figter = Capsule(Vector3.Zero, driven: false);
+        figter.target = new SceneObject("target") { Position = new Vector3(x, 0f, z) };
+        figter.state = FigterBase.eState.Dash;
+        figter.is_short_sway = false;
+        figter.UpdateDashDirection();
+        Assert.Equal(yaw, figter.target_rot_y, 3);
+        Assert.Equal(shortSway, figter.is_short_sway);
+    }
+
+    [Fact]
+    public void Set_move_follows_the_pitch_and_travel_yaw()
+    {
+        var figter = Capsule(Vector3.Zero, driven: false);
+        figter.move_rot_y = 90f;
+        figter.disp_rot_x = -30f;
+        figter.SetMove(4f);
+        Assert.Equal(4f * MathF.Cos(MathF.PI / 6f), figter.move.X, 4);
+        Assert.Equal(2f, figter.move.Y, 4);
+        Assert.Equal(0f, figter.move.Z, 4);
     }
 }
