@@ -20,9 +20,10 @@ internal sealed class FighterFrameRig : IDisposable
     public readonly Animator Part;
     public readonly FrameDriver Driver;
 
-    public FighterFrameRig(float delta = 1f / 60f)
+    public FighterFrameRig(float delta = 1f / 60f, Func<GameHostBuilder, GameHostBuilder>? setup = null)
     {
-        Game = GameHost.Create(delta: delta).Build();
+        var builder = GameHost.Create(delta: delta);
+        Game = (setup is null ? builder : setup(builder)).Build();
         var root = new SceneObject("figter");
         Figter = root.AddComponent<Figter>();
         var body = new SceneObject("body", root);
@@ -45,6 +46,12 @@ internal sealed class FighterFrameRig : IDisposable
 
     public void Dispose() => Game.Dispose();
 
+    /// <summary>A routine that runs until it is stopped.</summary>
+    public static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
     /// <summary>A controller with the fighter's triggers and flags and one idle state that consumes nothing.</summary>
     private static AnimatorController Controller(string name)
     {
@@ -61,6 +68,8 @@ internal sealed class FrameDriver : Component
 {
     public FigterBase figter = null!;
     public bool late_steps = true;
+    /// <summary>Extra work of the frame call, after the timers.</summary>
+    public Action? frame;
     /// <summary>Extra work after animation, before the late steps.</summary>
     public Action? late;
 
@@ -69,6 +78,7 @@ internal sealed class FrameDriver : Component
         float dt = GameTime.Delta;
         figter.action_fix_timer = MathF.Max(0f, figter.action_fix_timer - dt);
         figter.dont_one_triger_tm = MathF.Max(0f, figter.dont_one_triger_tm - dt);
+        frame?.Invoke();
     }
 
     protected override void OnLateUpdate()

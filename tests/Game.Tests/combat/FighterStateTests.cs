@@ -215,24 +215,19 @@ public sealed class FighterStateTests : IDisposable
         { "held dash", eState.Dash, static f => f.speed_down_disable = true, eState.Dash },
         { "released dash", eState.Dash, static _ => { }, eState.Wait },
         { "held sway", eState.Sway, static f => f.speed_down_disable = true, eState.Sway },
-        { "sway brake while the sway runs", eState.SwayEnd, static f => f.move_action = f.StartRoutine(Forever()), eState.SwayEnd },
+        { "sway brake while the sway runs", eState.SwayEnd, static f => f.move_action = f.StartRoutine(FighterFrameRig.Forever()), eState.SwayEnd },
         { "sway brake alone", eState.SwayEnd, static _ => { }, eState.Wait },
         { "landing ignores the dash holds", eState.Tyakuti, static f =>
             {
                 f.speed_down_disable = true;
-                f.move_action = f.StartRoutine(Forever());
+                f.move_action = f.StartRoutine(FighterFrameRig.Forever());
             }, eState.Wait },
         { "committed", eState.Shoot, static f => f.action_fix_timer = 0.2f, eState.Shoot },
         { "knock-back left", eState.Slash, static f => f.damege_wait = 0.2f, eState.Slash },
-        { "an action runs", eState.Jump, static f => f.CurrentActionStart(Forever()), eState.Jump },
+        { "an action runs", eState.Jump, static f => f.CurrentActionStart(FighterFrameRig.Forever()), eState.Jump },
         { "result is held", eState.Result, static _ => { }, eState.Result },
         { "walking", eState.Move, static _ => { }, eState.Wait },
     };
-
-    private static IEnumerator Forever()
-    {
-        while (true) yield return null;
-    }
 
     [Theory]
     [MemberData(nameof(Returns))]
