@@ -30,8 +30,10 @@ public sealed class LocomotionTests : IDisposable
 
         protected override void OnUpdate() => figter.UpdatePosition();
 
+        // In the late step's order: queued actions start before the ground check.
         protected override void OnLateUpdate()
         {
+            figter.ActionUpdate();
             figter.UpdateGravity();
             figter.CeilingClamp();
         }
@@ -81,6 +83,7 @@ public sealed class LocomotionTests : IDisposable
         TestStage.Build();
         var figter = Capsule(new Vector3(0f, height, 0f));
         _host.RunUntil(() => figter.is_ground, 300, "the landing");
+        _host.Step(); // the forced landing cancels to Wait; its routine starts on the next late step
         Assert.Equal(expected, figter.state);
         Assert.False(figter.tyakuti_enable);
         if (expected == FigterBase.eState.Tyakuti) Assert.True(figter.action_fix_timer >= 0.3f);
@@ -104,6 +107,8 @@ public sealed class LocomotionTests : IDisposable
         figter.state = FigterBase.eState.Wait;
         figter.UpdateGrounded();
         Assert.True(figter.is_ground);
+        Assert.Single(figter.action_stack); // the landing, queued as a forced action
+        figter.ActionUpdate();
         Assert.Equal(FigterBase.eState.Tyakuti, figter.state);
     }
 
