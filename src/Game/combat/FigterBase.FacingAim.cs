@@ -60,12 +60,7 @@ public partial class FigterBase
             neck.LocalRotation = neck.LocalRotation * prev_add_neck_quaternion;
         }
 
-        if (hips != null)
-        {
-            hips.LocalRotation = hips.LocalRotation
-                * Quaternion.Euler(0f, disp_rot_roll, disp_rot_roll)
-                * Quaternion.Euler(disp_rot_x + disp_rot_bf, 0f, 0f);
-        }
+        if (hips != null) hips.LocalRotation = hips.LocalRotation * BodyLean;
         ExRotAim();
     }
 
@@ -87,9 +82,7 @@ public partial class FigterBase
     {
         var bone = ex_rot_x_bone;
         if (!EngineObject.IsAlive(bone)) return;
-        bone!.LocalRotation = bone.LocalRotation
-            * Quaternion.Euler(0f, disp_rot_roll, disp_rot_roll)
-            * Quaternion.Euler(disp_rot_x + disp_rot_bf, 0f, 0f);
+        bone!.LocalRotation = bone.LocalRotation * BodyLean;
     }
 
     /// <summary>Whether the neck may follow the target: the battle runs and the body is not slashing, hit, down or jumping.</summary>
@@ -98,6 +91,10 @@ public partial class FigterBase
         if (state is eState.Slash or eState.Damage or eState.Down or eState.Jump) return false;
         return BattleManager.IsBattleRunning;
     }
+
+    // The body's roll and its pitch with the forward tilt, as a bone shows them.
+    private Quaternion BodyLean =>
+        Quaternion.Euler(0f, disp_rot_roll, disp_rot_roll) * Quaternion.Euler(disp_rot_x + disp_rot_bf, 0f, 0f);
 
     private bool IsCurrentWeaponWip => current_weapon_status != null && current_weapon_status.weapon_base.is_wip;
 
