@@ -131,8 +131,8 @@ public static partial class CharacterUtil
         }
     }
 
-    /// <summary>The status numbers of a fighter of <paramref name="data"/>, copied once.</summary>
-    public static FighterStatus StatusFrom(CharacterData data)
+    // The battle numbers of a fighter of this record; the barrier maximum comes from the status's own rule.
+    private static FighterStatus StatusFrom(CharacterData data)
     {
         var status = new FighterStatus
         {
@@ -226,8 +226,8 @@ public static partial class CharacterUtil
         copy.motion_name_stop = motion;
     }
 
-    /// <summary>The throwing motion of blade shot <paramref name="child_id"/>; null keeps the row's own.</summary>
-    public static string? BladeShotMotion(int child_id, bool left) => child_id switch
+    // The throwing motion of a blade shot by its id; null keeps the row's own.
+    private static string? BladeShotMotion(int child_id, bool left) => child_id switch
     {
         >= NeilShotMin and <= NeilShotMax => left ? "neil_shoot_l" : "neil_shoot_r",
         >= KeptShotMin and <= KeptShotMax => null,

@@ -79,8 +79,10 @@ public sealed class BattleSetupTests : IDisposable
 
         Assert.NotSame(data, figter.character_data);
         Assert.Equal(RecordJson.ToJson(data), RecordJson.ToJson(figter.character_data));
-        figter.character_data.walk_speed += 5f;
-        Assert.NotEqual(data.walk_speed, figter.character_data.walk_speed);
+        figter.character_data.equip_list[1] = 0;
+        figter.character_data.face_data.face_name = "changed";
+        Assert.NotEqual(0, data.equip_list[1]);
+        Assert.NotEqual("changed", data.face_data.face_name);
     }
 
     [Theory]
