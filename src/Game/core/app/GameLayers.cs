@@ -42,9 +42,11 @@ public static class GameLayers
 
         int push = Layers.IndexOf(ObjectPush), character = Layers.IndexOf(Character), item = Layers.IndexOf(ItemRender);
         int playerShots = Layers.IndexOf(BulletPlayer), enemyShots = Layers.IndexOf(BulletEnemy);
-        // A fighter's wide push shell must not hold other fighters' controllers apart.
-        Layers.SetCollision(push, character, false);
-        Layers.SetCollision(push, push, false);
+        // A fighter's push shell exists to hold the other fighters' controllers apart (its own controller passes
+        // over it), so it meets characters and nothing else: shots hit the body's capsule, not the wider shell, and
+        // loose parts, stage pieces and other shells pass through it.
+        for (int i = 0; i < Layers.Count; i++) Layers.SetCollision(push, i, false);
+        Layers.SetCollision(push, character, true);
         // One side's projectiles never act on each other; crowds of them would otherwise pair up by the
         // hundred. Shots of opposite sides still meet (a shot may be destroyed or intercepted by the other side's).
         Layers.SetCollision(playerShots, playerShots, false);
