@@ -59,6 +59,8 @@ public class Figter : FigterBase
     // First activation: target and facing first, so the body's creation step sees them.
     protected override void OnStart()
     {
+        // A sensor added after the fighter on an active body was not there at creation.
+        if (sensor == null) sensor = GetComponent<Sensor>();
         UpdateTarget();
         UpdateRotation();
         if (!skip_init_rot)

@@ -171,7 +171,7 @@ public partial class FigterBase : Component
         SetupDashTimes();
         if (character_ctrl == null)
         {
-            Log.Warn($"Fighter {name} has no model controller; its parts, barrier and weapon models are left out");
+            Log.Warn($"Fighter {name} has no model controller; its part models are left as they are");
         }
         else
         {

@@ -273,7 +273,11 @@ public sealed class FighterCoreTests : IDisposable
     [InlineData(0f, 0f, 0.5f)]
     public void Creation_links_the_body_and_times_the_dash_by_boost_speed(float boost_speed, float move_sec, float down_sec)
     {
-        var body = Created(b => b.figter.status.boost_speed = boost_speed);
+        var body = Created(b =>
+        {
+            b.figter.status.boost_speed = boost_speed;
+            b.Root.AddComponent<Sensor>();
+        });
         var f = body.figter;
 
         Assert.Equal(move_sec, f.sc_dash_move_sec, 5);
@@ -281,6 +285,7 @@ public sealed class FighterCoreTests : IDisposable
         Assert.Equal(2f, f.invincible_time);
         Assert.Equal(Layers.Mask(GameLayers.Default, GameLayers.Stage), f.mask_col);
         Assert.Same(f, f.figter);
+        Assert.Same(body.Root.GetComponent<Sensor>(), f.sensor);
         Assert.Same(body.Root, f.buff_eff_pos);
         Assert.NotNull(f.battle_voice);
         Assert.Same(body.Root.GetComponent<Animator>(), body.ctrl.animator);
