@@ -15,4 +15,7 @@ public sealed class BattleVoice(VoiceSetData? voice_set, SceneObject? owner)
     public void ExecVoiceGuard() { }
 
     public void ExecVoiceDownRecover(bool is_pinch) { }
+
+    /// <summary>Plays the line of <paramref name="id"/>; false when nothing was played.</summary>
+    public bool ExecVoicePlay(int id) => false;
 }

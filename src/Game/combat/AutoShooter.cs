@@ -9,4 +9,10 @@ namespace VarminaDrive.Combat;
 public sealed class AutoShooter : Component
 {
     public int weapon_id;
+
+    /// <summary>The fighter fired <paramref name="weapon_status"/>; a chained node answers it. Firing comes with the auto shooters.</summary>
+    public void ChainShoot(WeaponStatus weapon_status) { }
+
+    /// <summary>The fighter's barrier took a hit; a guard node answers it. Firing comes with the auto shooters.</summary>
+    public void GuardShoot() { }
 }

@@ -72,8 +72,8 @@ public sealed class PartBattleDataTests : IDisposable
         pack.GetComponent<Animator>()!.Controller = controller;
         pack.Find("root[Chest]/effect_boost_01/effect_boost_01_end")!.LocalPosition = new Vector3(0.1f, 0f, 0f);
         var option = Attach(ctrl, pack);
+        // The fighter's creation in this frame makes the thrusters.
         _game.Host.Step();
-        option.InitBoost();
         Assert.NotEmpty(option.s_effect_list);
         Assert.NotEmpty(option.l_effect_list);
         Assert.All(option.s_effect_list, ps => Assert.False(ps.IsPlaying));
@@ -344,8 +344,8 @@ public sealed class PartBattleDataTests : IDisposable
         pack.GetComponent<Animator>()!.Controller = controller;
         var option = Attach(ctrl, pack, new EquipBase { id = 8, offset_x = 0.05f });
         option.sh_armor = pack.Find("sh_armor");
+        // The fighter's creation in this frame makes the thrusters.
         _game.Host.Step();
-        option.InitBoost();
         FigterBase.eState[] states = [FigterBase.eState.Dash, FigterBase.eState.Sway, FigterBase.eState.Wait];
         for (int i = 0; i < 6; i++) Frame(i);
 

@@ -113,7 +113,9 @@ public sealed class RigSolverTests : IDisposable
     public void Tonakai_ik_leans_with_the_fighter_and_lags_a_clamped_yaw()
     {
         var (ik, fighter) = Antler(inFighter: true);
-        fighter!.disp_rot_x = 10f;
+        // Keeps the yaw given here through its first activation, which would face its (absent) target.
+        fighter!.skip_init_rot = true;
+        fighter.disp_rot_x = 10f;
         fighter.disp_rot_y = 50f;
         _game.Host.Step();
         var e = ik.Owner.LocalEulerAngles;
