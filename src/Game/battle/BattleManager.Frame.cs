@@ -35,6 +35,7 @@ public sealed partial class BattleManager
         {
             if (!EngineObject.IsAlive(f)) continue;
             if (first) f.Update1();
+            else f.Update2();
         }
         _pass.Clear();
     }

@@ -189,7 +189,7 @@ public static partial class CharacterUtil
                 Log.WarnOnce("part-weapon:" + id, $"Part {row.id} names weapon {id}, which is not in {WeaponBaseList2.AssetPath}; it is left out.");
                 continue;
             }
-            SetupWeapon(figter, weapon, row, 1f, equip_index);
+            figter.SetupWeapon(weapon, row, 1f, equip_index);
         }
     }
 
@@ -216,7 +216,7 @@ public static partial class CharacterUtil
         }
         // A copy: the motion set below belongs to this fighter's shot, not to the shared row.
         var copy = RecordJson.DeepCopy(child);
-        var shot = SetupWeapon(figter, copy, sword.equip_base!, 1f, sword.equip_index);
+        var shot = figter.SetupWeapon(copy, sword.equip_base!, 1f, sword.equip_index);
         if (shot is null) return;
         shot.slash_base_wpn = sword.weapon_base;
         shot.remain_solid = shot.max_solid;
@@ -234,13 +234,4 @@ public static partial class CharacterUtil
         >= SakateShotMin and <= SakateShotMax => left ? "sakate_shoot_l" : "sakate_shoot",
         _ => left ? "blade_shoot_l" : "blade_shoot",
     };
-
-    // Adds one weapon to the fighter before its creation step: the next index, its id and state appended.
-    private static WeaponStatus? SetupWeapon(FigterBase figter, WeaponBase weapon_base, EquipBase equip_base, float priority, int equip_index)
-    {
-        var status = new WeaponStatus(figter, weapon_base, equip_base, figter.weapon_status_list.Count, priority, equip_index);
-        figter.weapon_id_list.Add(weapon_base.id);
-        figter.weapon_status_list.Add(status);
-        return status;
-    }
 }

@@ -53,7 +53,7 @@ public partial class FigterBase
     /// <summary>Spends <paramref name="boost_pow"/> when the gauge holds it; flying enemies never spend.</summary>
     public bool UseBoost(float boost_pow)
     {
-        if (IsSkyEnemyForBoost || boost_gauge < boost_pow) return false;
+        if (IsSkyEnemy || boost_gauge < boost_pow) return false;
         // The afterimage step costs more, but the extra never decides whether the move may start.
         float extra = ex_chip.IsEnable(eAiExChip.MirageStep) ? boost_pow * MirageStepExtraRate : 0f;
         boost_gauge = MathF.Max(0f, boost_gauge - boost_pow - extra);
@@ -172,7 +172,6 @@ public partial class FigterBase
         return new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
     }
 
-    private bool IsSkyEnemyForBoost => ex_chip.IsSet(eAiExChip.SkyEnemy);
 
     // The buff's boost multiplier is not part of the buff record yet.
     private static float BuffBoost => 1f;

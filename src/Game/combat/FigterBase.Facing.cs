@@ -67,7 +67,7 @@ public partial class FigterBase
         if (state == eState.Shoot && IsCurrentWeaponLaser && EngineObject.IsAlive(node) && target_figter != null)
         {
             // A beam leaves from its muzzle, so it pitches from there.
-            pitch_goal = EulerUtil.Normalize(PitchYawToward(FacingLockPoint(target_figter) - node!.Position).X);
+            pitch_goal = EulerUtil.Normalize(PitchYawToward(target_figter.LockOnPosition() - node!.Position).X);
         }
 
         disp_rot_x = AngleUtil.LeapAngle(disp_rot_x, pitch_goal, homing_rot_x_speed * dt);
@@ -135,7 +135,7 @@ public partial class FigterBase
     {
         var other = target_figter;
         if (other == null || other.no_lock_timer > 0f) return;
-        var euler = PitchYawToward(FacingLockPoint(other) - FacingLockPoint(this));
+        var euler = PitchYawToward(other.LockOnPosition() - LockOnPosition());
         enemy_direction = Quaternion.Euler(euler.X, euler.Y, 0f);
         enemy_direction_y = enemy_direction.EulerAngles.Y;
     }
@@ -155,6 +155,4 @@ public partial class FigterBase
     private bool IsCurrentWeaponLaser =>
         current_weapon_status != null && current_weapon_status.weapon_base.type == WeaponBase.eWeaponType.ShootLaser;
 
-    // The lock-on point until the fighter's own lands with its creation step: the root.
-    private static Vector3 FacingLockPoint(FigterBase f) => f.Owner.Position;
 }

@@ -16,7 +16,7 @@ public partial class FigterBase
     public void UpdatePosition()
     {
         float dt = GameTime.Delta;
-        bool sky = FlyingEnemy;
+        bool sky = IsSkyEnemy;
         crash_move_power = Vector3.MoveTowards(crash_move_power, Vector3.Zero,
             crash_move_power.Magnitude * MathUtil.Clamp01((sky ? 1f : 2.2f) * dt));
 
@@ -182,7 +182,6 @@ public partial class FigterBase
     private bool IsGroundWalker => ex_chip.IsEnable(eAiExChip.GroundMove) || ground_move;
 
     // The chip list holds the flying-enemy chip, enabled or not.
-    private bool FlyingEnemy => ex_chip.IsSet(eAiExChip.SkyEnemy);
 
     // The buff factor on dash speed; the buff record has no such multiplier yet, so it is neutral.
     private float BuffDashShare => 1f;

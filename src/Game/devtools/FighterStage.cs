@@ -77,6 +77,8 @@ public static class FighterStage
             Aim(Watcher, Walker);
             Walker.Update1();
             Watcher.Update1();
+            Walker.Update2();
+            Watcher.Update2();
             Steer(Walker, Watcher);
         }
 

@@ -380,7 +380,6 @@ public static class ModelViewer
             foreach (var option in ctrl.option_anim_list)
             {
                 if (option.equip_base is not { } row) continue;
-                option.InitBoost();
                 if (row.equip_position != EquipPosition.WeaponR) continue;
                 if (row.weapon_id[0] != 0 && WeaponBaseList2.Instance().Get(row.weapon_id[0]) is { type: WeaponBase.eWeaponType.Slash }) _sword ??= option;
                 else _gun ??= option;

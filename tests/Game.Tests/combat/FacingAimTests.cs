@@ -28,7 +28,8 @@ public sealed class FacingAimTests
             foreach (var bone in without) animator.Owner.FindDeep(bone.ToString())!.Name = "gone";
             me = animator.Owner.AddComponent<Figter>();
             me.character_data = new CharacterData();
-            var ctrl = new SceneObject("ctrl").AddComponent<CharacterCtrl>();
+            // The fighter's creation step takes the model controller from its own object.
+            var ctrl = animator.Owner.AddComponent<CharacterCtrl>();
             ctrl.animator = animator;
             me.character_ctrl = ctrl;
             battle = new SceneObject("battle").AddComponent<BattleManager>();

@@ -21,7 +21,9 @@ public sealed class FacingTests
             me.character_data = new CharacterData();
             foe.character_data = new CharacterData();
             me.target_figter = foe;
+            me.target = foe.Owner;
             foe.target_figter = me;
+            foe.target = me.Owner;
             foe.Owner.Position = new Vector3(0f, 0f, 10f);
             host.Step();
         }
@@ -307,6 +309,7 @@ public sealed class FacingTests
             ally.Owner.Position = new Vector3(10f, 0f, 10f);
             d.me.friend_list.Add(ally);
             d.foe.target_figter = ally;
+            d.foe.target = ally.Owner;
         }
         d.me.UpdateRotation();
         d.foe.UpdateRotation();

@@ -26,10 +26,10 @@ internal sealed class FighterFrameRig : IDisposable
         Game = (setup is null ? builder : setup(builder)).Build();
         var root = new SceneObject("figter");
         Figter = root.AddComponent<Figter>();
-        var body = new SceneObject("body", root);
-        Body = body.AddComponent<Animator>();
+        // The creation step takes the model controller and the animator from the fighter's own object.
+        Body = root.AddComponent<Animator>();
         Body.Controller = Controller("body");
-        var ctrl = body.AddComponent<CharacterCtrl>();
+        var ctrl = root.AddComponent<CharacterCtrl>();
         ctrl.animator = Body;
         Figter.character_ctrl = ctrl;
         Part = new SceneObject("part", root).AddComponent<Animator>();

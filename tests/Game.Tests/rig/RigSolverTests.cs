@@ -115,6 +115,9 @@ public sealed class RigSolverTests : IDisposable
         var (ik, fighter) = Antler(inFighter: true);
         // Keeps the yaw given here through its first activation, which would face its (absent) target.
         fighter!.skip_init_rot = true;
+        _game.Host.Step();
+        // Its own late step would ease the pitch on; the antler reads the fighter's fields whoever writes them.
+        fighter.Enabled = false;
         fighter.disp_rot_x = 10f;
         fighter.disp_rot_y = 50f;
         _game.Host.Step();
