@@ -11,7 +11,7 @@ namespace VarminaDrive.Devtools;
 /// <summary>
 /// Two fighters built for battle from the new game's partner record on the test stage: one walks in a circle
 /// around the other and dashes every few seconds, the other turns to keep facing it. A script stands in for the
-/// AI: it steers the walker and runs both fighters' frame passes as the battle controller would.
+/// AI: it steers the walker while the battle manager runs both fighters' frame passes.
 /// </summary>
 public static class FighterStage
 {
@@ -73,12 +73,9 @@ public static class FighterStage
         protected override void OnUpdate()
         {
             if (Walker == null || Watcher == null) return;
+            // The battle manager runs both fighters' passes; the script only keeps them paired and steers the walker.
             Aim(Walker, Watcher);
             Aim(Watcher, Walker);
-            Walker.Update1();
-            Watcher.Update1();
-            Walker.Update2();
-            Watcher.Update2();
             Steer(Walker, Watcher);
         }
 
