@@ -77,8 +77,8 @@ public partial class FigterBase
         UpdateDashDirection();
         UpdateTargetDistance();
 
-        // End of knock-back.
-        if (CountDown(ref damege_wait, dt) && damege_wait < 0f)
+        // End of knock-back. A wait that lands exactly on 0 ends too, or the fighter would never leave it.
+        if (CountDown(ref damege_wait, dt) && damege_wait <= 0f)
         {
             if (state == eState.Down && ex_chip.IsEnable(eAiExChip.BoostJump)) ActionBoostJump(false);
             state = eState.Wait;
