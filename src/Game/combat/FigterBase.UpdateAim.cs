@@ -107,7 +107,7 @@ public partial class FigterBase
         var spawns = BattlePostionManager.GetInstance();
         if (spawns == null)
         {
-            Log.Warn($"{name} fell off the stage, but the stage has no spawn points to put it back on");
+            Log.WarnOnce("figter-no-spawn", "A fighter fell off the stage, but the stage has no spawn points to put it back on");
             return;
         }
         Owner.Position = spawns.GetNearPopPostion(Owner.Position) + Vector3.Up;

@@ -441,4 +441,30 @@ public sealed class FrameUpdateTests
         host.Step(2);
         Assert.Equal((FigterBase.eState.Wait, FigterBase.lose_action_fix), (figter.state, figter.action_fix_timer));
     }
+
+    [Fact]
+    public void Drill_hits_again_ten_times_a_second_and_ends_its_bullet()
+    {
+        using var host = new TestHost(delta: 0.125f);
+        var figter = Fighter();
+        var bullet = new SceneObject("drill").AddComponent<Bullet>();
+        figter.drill_bullet = bullet;
+        figter.drill_roll_timer = figter.max_drill_roll_timer = 0.5f;
+        figter.drill_roll_speed_ratio = 1f;
+        figter.drill_roll_node = new SceneObject("tip");
+        Drive(figter);
+
+        bullet.hit_obj_list.Add(figter.Owner);
+        host.Step();
+        Assert.Empty(bullet.hit_obj_list);
+        Assert.Equal(-90f, EulerUtil.Normalize(figter.drill_roll_node.LocalRotation.EulerAngles.Y), 3);
+
+        host.Step(2);
+        Assert.Same(bullet, figter.drill_bullet);
+        Assert.Equal(5f, bullet.life_time);
+
+        host.Step();
+        Assert.Null(figter.drill_bullet);
+        Assert.Equal(0f, bullet.life_time);
+    }
 }
