@@ -1,0 +1,133 @@
+using System.Collections;
+using VarminaDrive.Battle;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Combat;
+
+// The routines the frame update starts: the defeat, the boost jump after a knock-down, and the ghost's get-up voice.
+public partial class FigterBase
+{
+    public const string lose_burst_effect = "Prefabs/Effect/Eff_Burst_M";
+    public const string lose_burst_sound = "gun-fire05";
+    /// <summary>The commitment a defeated fighter is held in: it accepts no request any more.</summary>
+    public const float lose_action_fix = 1000000f;
+    public const int lose_trigger_level = 999;
+    /// <summary>The personality whose voice set the ghost dress speaks with.</summary>
+    public const string ghost_personal_type = "Monster";
+    /// <summary>The equipment id of the ghost dress.</summary>
+    public const int ghost_equip_id = 50;
+
+    /// <summary>Queues a high boost jump, unless a slash holds the fighter in place.</summary>
+    public void ActionBoostJump(bool force)
+    {
+        if (slash_sway_stop > 0f) return;
+        ActionFix(1f);
+        jump_reload = 4f;
+        StartAction(BoostJump(), true);
+    }
+
+    /// <summary>A boosted jump of about 40 m with two seconds of invincibility and passive barrier.</summary>
+    public IEnumerator BoostJump()
+    {
+        if (!UseBoost(5f)) yield break;
+        ActionFix(0.5f);
+        SetTriggerReq("jump", 1);
+        PlayFighterSound("Weeen");
+        PlayFighterSound("Up");
+        invincible_time = 2f;
+        passive_barrier_timer = 2f;
+        yield return new WaitSeconds(0.1f);
+
+        float timer = 0.82f;
+        float jump_hight_remain = 30f;
+        while (timer > 0f)
+        {
+            float dt = GameTime.Delta;
+            SetState(eState.Jump);
+            MoveUp(jump_hight_remain * dt / 0.41f);
+            jump_hight_remain -= 10f * dt / 0.41f;
+            timer -= dt;
+            yield return null;
+        }
+
+        ReqTrrigerWait();
+        timer = 0.5f;
+        while (timer > 0f)
+        {
+            timer -= GameTime.Delta;
+            yield return null;
+        }
+        yield return null;
+    }
+
+    private void MoveUp(float height)
+    {
+        var up = new Vector3(0f, height, 0f);
+        if (cc != null) cc.Move(up);
+        else Owner.Position += up;
+    }
+
+    /// <summary>The defeat presentation; afterwards the fighter stands committed in Wait.</summary>
+    /// <remarks>Taking a non-main fighter out of the battle comes with the battle's removal of enemies.</remarks>
+    public IEnumerator Lose()
+    {
+        var chest = LoseChest();
+        if (lose_effect_off)
+        {
+            LoseBurst(chest, sound: false);
+            yield return new WaitSeconds(1.2f);
+        }
+        else
+        {
+            // Bursts every 0.4 s and a blast sound every 0.2 s, for 1.2 s.
+            for (int i = 0; i < 6; i++)
+            {
+                if (i % 2 == 0) LoseBurst(chest, sound: true);
+                else PrefabUtil.PlaySE(lose_burst_sound, chest);
+                yield return new WaitSeconds(0.2f);
+            }
+        }
+        SetState(eState.Wait);
+        SetTriggerReq("wait", lose_trigger_level);
+        ActionFix(lose_action_fix);
+    }
+
+    private SceneObject LoseChest()
+    {
+        var anim = BodyAnimator;
+        var chest = anim != null ? anim.GetBone(HumanBone.Chest) : null;
+        if (chest != null) return chest;
+        return lock_on_transform != null ? lock_on_transform : Owner;
+    }
+
+    private static void LoseBurst(SceneObject chest, bool sound)
+    {
+        PrefabUtil.CreateInstance(lose_burst_effect, chest);
+        if (sound) PrefabUtil.PlaySE(lose_burst_sound, chest);
+    }
+
+    /// <summary>A ghost-dressed fighter: wears the ghost dress and is not a monster by personality.</summary>
+    public bool IsGhst()
+    {
+        if (character_data == null) return false;
+        if (character_data.personal_data.personal_type == ghost_personal_type) return false;
+        return Array.IndexOf(character_data.equip_list, ghost_equip_id) >= 0;
+    }
+
+    /// <summary>The ghost dress speaks its get-up line with the monster's voice.</summary>
+    public void GhstDownRecoverVoice(bool is_pinch)
+    {
+        if (!IsGhst()) return;
+        bool second = Rng.Range(0, 2) == 1;
+        var id = is_pinch
+            ? second ? eBattleVoiseID.DownRecover_Pinch_02 : eBattleVoiseID.DownRecover_Pinch_01
+            : second ? eBattleVoiseID.DownRecover_Normal_02 : eBattleVoiseID.DownRecover_Normal_01;
+        PlayMonsterVoice(id);
+    }
+
+    // The voice table has no voice sets yet; the line is chosen but not played until they come.
+    private static void PlayMonsterVoice(eBattleVoiseID id) { }
+
+    private void PlayFighterSound(string sound) => PrefabUtil.PlaySE(sound, Owner);
+}
