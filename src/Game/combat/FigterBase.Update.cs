@@ -47,20 +47,20 @@ public partial class FigterBase
         ex_dash_time -= dt;
         if (state is eState.Shoot or eState.Slash) interupt_attack_avoid_wait = MathF.Max(interupt_attack_avoid_wait, 0.1f);
 
-        CountDown(ref slash_sway_stop, dt);
+        TickTimer(ref slash_sway_stop, dt);
         if (target_figter != null && target_figter.invincible_time > 0f) slash_sway_stop = 0f;
 
-        CountDown(ref refrect_bullet_time, dt);
-        CountDown(ref disable_auto_shooter_time, dt);
-        CountDown(ref ground_move_off_timer, dt);
-        CountDown(ref ground_hevy_timer, dt);
+        TickTimer(ref refrect_bullet_time, dt);
+        TickTimer(ref disable_auto_shooter_time, dt);
+        TickTimer(ref ground_move_off_timer, dt);
+        TickTimer(ref ground_hevy_timer, dt);
 
         if (state != eState.Damage && state != eState.Down) IsShock = false;
 
         AutoPurge2();
         UpdateBuf(false);
 
-        if (CountDown(ref slash_buff_off_req_timer, dt) && slash_buff_off_req_timer <= 0f)
+        if (TickTimer(ref slash_buff_off_req_timer, dt) && slash_buff_off_req_timer <= 0f)
         {
             slash_buff = 0f;
             slash_buff_off_req_timer = 0f;
@@ -69,7 +69,7 @@ public partial class FigterBase
         ai_param.Update();
 
         action_fix_timer = MathF.Max(action_fix_timer - dt * BuffSpeed, 0f);
-        if (state is eState.Shoot or eState.Slash) WeaponChangeStep();
+        if (state is eState.Shoot or eState.Slash) WeaponChange();
 
         UpdateBoostGauge();
         dash_inertia_rate = MathF.Max(dash_inertia_rate - 2f * dt, 0f);
@@ -78,41 +78,41 @@ public partial class FigterBase
         UpdateTargetDistance();
 
         // End of knock-back. A wait that lands exactly on 0 ends too, or the fighter would never leave it.
-        if (CountDown(ref damege_wait, dt) && damege_wait <= 0f)
+        if (TickTimer(ref damege_wait, dt) && damege_wait <= 0f)
         {
             if (state == eState.Down && ex_chip.IsEnable(eAiExChip.BoostJump)) ActionBoostJump(false);
             state = eState.Wait;
             damege_wait = 0f;
         }
 
-        if (CountDown(ref down_param_reset_timer, dt) && down_param_reset_timer <= 0f)
+        if (TickTimer(ref down_param_reset_timer, dt) && down_param_reset_timer <= 0f)
         {
             down_param_reset_timer = 0f;
             down_param = 0f;
             nock_back_param = 10f;
         }
 
-        CountDown(ref invincible_time, dt);
-        CountDown(ref no_lock_timer, dt);
-        CountDown(ref jump_reload, dt);
-        CountDown(ref counter_avoid_time, dt);
-        CountDown(ref walk_wait, dt);
+        TickTimer(ref invincible_time, dt);
+        TickTimer(ref no_lock_timer, dt);
+        TickTimer(ref jump_reload, dt);
+        TickTimer(ref counter_avoid_time, dt);
+        TickTimer(ref walk_wait, dt);
         // Runs with the frame time like every other timer; left still, a knocked-down fighter would stay hittable
         // through its invincibility for the rest of the battle.
-        CountDown(ref down_guard_time, dt);
+        TickTimer(ref down_guard_time, dt);
 
-        if (CountDown(ref auto_dash_timer, dt)) DashSpeedUp();
+        if (TickTimer(ref auto_dash_timer, dt)) DashSpeedUp();
 
         UpdateBarrier();
         DashEffectUpdate();
 
-        if (CountDown(ref count_down_triger_invincible, dt) && count_down_triger_invincible <= 0f)
+        if (TickTimer(ref count_down_triger_invincible, dt) && count_down_triger_invincible <= 0f)
         {
             count_down_triger_invincible = 0f;
             invincible_time = damege_wait + 1f + (down_safe_timer > 0f ? 1.5f : 0f);
             down_safe_timer = damege_wait + 1f;
         }
-        CountDown(ref down_safe_timer, dt);
+        TickTimer(ref down_safe_timer, dt);
 
         bool battle_enable = BattleManager.IsBattleRunning;
         if (battle_enable)
@@ -155,7 +155,7 @@ public partial class FigterBase
         AimIK();
         AutoHomingRot();
         UpdateRotation();
-        vision_pos += (AimLockOnPosition(this) - vision_pos) * MathUtil.Clamp01(5f * GameTime.Delta);
+        vision_pos += (LockOnPosition() - vision_pos) * MathUtil.Clamp01(5f * GameTime.Delta);
         if (character_ctrl != null)
         {
             var options = character_ctrl.option_anim_list;
@@ -176,19 +176,13 @@ public partial class FigterBase
         barrier_power *= 0.5f;
     }
 
-    /// <summary>Counts a timer down by <paramref name="dt"/> when it is above 0; true when it did.</summary>
-    private static bool CountDown(ref float timer, float dt)
+    // Counts a frame timer down by dt while it is above 0, true when it did; unlike CountDown it may end below 0.
+    private static bool TickTimer(ref float timer, float dt)
     {
         if (timer <= 0f) return false;
         timer -= dt;
         return true;
     }
-
-    /// <summary>The body's animator, when the model has one.</summary>
-    private Animator? BodyAnimator => character_ctrl != null && character_ctrl.animator != null ? character_ctrl.animator : null;
-
-    // Stands for the weapon change of the weapon set-up, which has no entry yet: the weapon in hand stays.
-    private void WeaponChangeStep() { }
 
     // The commitment countdown factor of speed buffs; the buff sum has no speed factor yet, so it runs at 1.
     private float BuffSpeed => 1f;

@@ -69,8 +69,8 @@ public partial class FigterBase
         aim_offset += (target_last_move * t - aim_offset) * r;
         aim_offset = new Vector3(aim_offset.X, 0f, aim_offset.Z);
 
-        var own_point = AimLockOnPosition(this);
-        var target_point = target_figter != null ? AimLockOnPosition(target_figter) : target.Position;
+        var own_point = LockOnPosition();
+        var target_point = target_figter != null ? target_figter.LockOnPosition() : target.Position;
         var u = Vector3.Normalize(own_point - target_point);
         // Only the sideways lead counts; a target that cannot be locked gets none.
         var lead = target_figter != null && target_figter.no_lock_timer > 0f
@@ -84,10 +84,6 @@ public partial class FigterBase
         float yaw = EulerUtil.Normalize(enemy_direction_y + MathUtil.Clamp(rel, -limit, limit));
         aim_direction = Quaternion.Euler(euler.X, yaw, euler.Z);
     }
-
-    // The lock-on point: the "LockOn" node when the model has one, else the root.
-    private static Vector3 AimLockOnPosition(FigterBase f) =>
-        f.lock_on_transform != null ? f.lock_on_transform.Position : f.Owner.Position;
 
     private void UpdateAirborne(float dt)
     {

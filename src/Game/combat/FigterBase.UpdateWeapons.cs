@@ -16,9 +16,6 @@ public partial class FigterBase
     /// <summary>Degrees per second a drill tip spins.</summary>
     public const float drill_roll_speed = 3600f;
 
-    /// <summary>Fighters of the player's side other than the allied NPC write to the skill log.</summary>
-    private bool SkillLogEnable => is_pleyer && !is_npc;
-
     /// <summary>Fires the shoulder launchers of the auto-missile buff, each with its own chance.</summary>
     public void AutoShootingCheck()
     {
@@ -38,7 +35,7 @@ public partial class FigterBase
             if (Rng.Range(0f, 100f) > auto_shooting_rate) continue;
 
             buff_controller.SetDisable(eAiExChip.AutoMisile);
-            if (SkillLogEnable) SkillLog.AddLog(auto_shooting_log);
+            if (IsSKillLogEnable) SkillLog.AddLog(auto_shooting_log);
             StartRoutine(AutoShooting(weapon));
         }
     }
@@ -46,7 +43,8 @@ public partial class FigterBase
     // A fighter without a threat sensor has nothing that could report a blocked line.
     private bool LineOfFireClear()
     {
-        var sensor = GetComponent<Sensor>();
+        var own = figter ?? this as Figter;
+        var sensor = own != null ? own.sensor : null;
         return sensor == null || sensor.is_clear_line_of_fire;
     }
 

@@ -375,7 +375,7 @@ public static class ModelViewer
             _skins.AddRange(body.GetComponentsInChildren<SkinnedMeshRenderer>());
             Frame();
             _animator = ctrl.animator;
-            _figter = body.AddComponent<Figter>();
+            _figter = body.AddComponent<PosedFigter>();
             body.AddComponent<MotionEventMarkers>();
             foreach (var option in ctrl.option_anim_list)
             {
@@ -431,3 +431,11 @@ internal sealed class MotionEventMarkers : Component
     }
 }
 
+/// <summary>
+/// The viewer's fighter: the viewer poses its state itself to light the part thrusters, so the battle's late step,
+/// which would fold the state back to Wait and drop the body to the ground, does not run.
+/// </summary>
+internal sealed class PosedFigter : Figter
+{
+    protected override void OnLateUpdate() { }
+}

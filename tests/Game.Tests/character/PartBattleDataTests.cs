@@ -3,6 +3,7 @@ using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
+using VarminaDrive.Game.Tests.Fighting;
 using Xunit;
 using static VarminaDrive.Combat.FigterBase;
 
@@ -22,7 +23,7 @@ public sealed class PartBattleDataTests : IDisposable
     private static (CharacterCtrl Ctrl, Figter Figter) Fighter()
     {
         var body = FixtureSkeleton.Build();
-        var figter = body.Owner.AddComponent<Figter>();
+        var figter = body.Owner.AddComponent<BareFigter>();
         figter.is_ground = true; // standing: the airborne thruster rule stays out of these cases
         return (body.Owner.AddComponent<CharacterCtrl>(), figter);
     }

@@ -25,7 +25,7 @@ internal sealed class FighterFrameRig : IDisposable
         var builder = GameHost.Create(delta: delta);
         Game = (setup is null ? builder : setup(builder)).Build();
         var root = new SceneObject("figter");
-        Figter = root.AddComponent<Figter>();
+        Figter = root.AddComponent<BareFigter>();
         // The creation step takes the model controller and the animator from the fighter's own object.
         Body = root.AddComponent<Animator>();
         Body.Controller = Controller("body");

@@ -61,7 +61,7 @@ public sealed class FrameUpdateTests
         using var host = new TestHost(delta: 0.25f);
         if (battle) RunBattle();
         BattleStageConfig.default_rule.passive_damage_for_second = per_second;
-        var figter = Fighter();
+        var figter = BareFighter();
         figter.hp = hp;
         Drive(figter);
 
@@ -77,7 +77,7 @@ public sealed class FrameUpdateTests
     public void Knock_back_forces_down_only_inside_its_window(float wait, bool reverse_lock)
     {
         using var host = new TestHost(delta: 1f / 30f);
-        var figter = Fighter();
+        var figter = BareFighter();
         figter.damege_wait = wait;
         figter.reverse_lock = reverse_lock;
         var forced = new List<(float Wait, bool Down)>();
@@ -114,7 +114,7 @@ public sealed class FrameUpdateTests
     public void End_of_knock_down_queues_a_boost_jump_and_waits(string _, Action<Figter> setup, bool jumps)
     {
         using var host = new TestHost(delta: 0.25f);
-        var figter = Fighter();
+        var figter = BareFighter();
         figter.state = FigterBase.eState.Down;
         figter.damege_wait = 0.1f;
         setup(figter);
@@ -149,7 +149,7 @@ public sealed class FrameUpdateTests
     public void Aim_leads_the_target_sideways_by_the_shot_flight_time(string _, float bullet_speed, Vector3 target_move, Action<Figter> setup, float offset_x, float yaw)
     {
         using var host = new TestHost(delta: 0.25f);
-        var figter = Fighter();
+        var figter = BareFighter();
         var target = Opponent(figter, new Vector3(0f, 0f, 40f));
         target.last_move = target_move;
         figter.current_weapon_status = new WeaponStatus(figter, new WeaponBase { id = 1, bullet_speed = bullet_speed, aim_y = 45f }, null, 0, 1f, 0);
@@ -169,7 +169,7 @@ public sealed class FrameUpdateTests
     public void Without_a_weapon_the_aim_is_the_target_direction()
     {
         using var host = new TestHost();
-        var figter = Fighter();
+        var figter = BareFighter();
         Opponent(figter, new Vector3(0f, 0f, 40f));
         figter.aim_offset = Vector3.One;
         figter.enemy_direction = Quaternion.Euler(0f, 20f, 0f);
@@ -191,7 +191,7 @@ public sealed class FrameUpdateTests
     public void Large_bodies_count_as_nearer(float target_offset, float own_offset, float distance, float distance_xy)
     {
         using var host = new TestHost();
-        var figter = Fighter();
+        var figter = BareFighter();
         figter.Owner.Position = new Vector3(1f, 2f, 3f);
         var target = Opponent(figter, new Vector3(4f, 6f, 3f));
         target.enemy_offset_size = target_offset;
@@ -228,7 +228,7 @@ public sealed class FrameUpdateTests
         spawns.enemyPostion = new SceneObject("enemy") { Position = new Vector3(100f, 0f, 0f) };
         spawns.mobPositionVecList.Add(new Vector3(0f, 0f, 30f));
         var start = new Vector3(0f, -100f, 0f);
-        var figter = Fighter();
+        var figter = BareFighter();
         figter.Owner.Position = start;
         figter.is_ground = grounded;
         figter.mask_col = Layers.Mask(GameLayers.Default, GameLayers.Stage);
@@ -269,7 +269,7 @@ public sealed class FrameUpdateTests
     public void Timers_run_with_the_frame_time(string _, Action<Figter> setup, Func<Figter, float> read, float expected)
     {
         using var host = new TestHost(delta: 0.25f);
-        var figter = Fighter();
+        var figter = BareFighter();
         setup(figter);
         Drive(figter);
 
@@ -282,7 +282,7 @@ public sealed class FrameUpdateTests
     public void Defeat_ends_committed_in_wait_after_its_bursts()
     {
         using var host = new TestHost(delta: 0.1f);
-        var figter = Fighter();
+        var figter = BareFighter();
         figter.state = FigterBase.eState.Down;
         figter.StartRoutine(figter.Lose());
 

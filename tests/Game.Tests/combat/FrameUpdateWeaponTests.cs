@@ -46,6 +46,7 @@ public sealed class FrameUpdateWeaponTests
     {
         using var host = new TestHost(delta: 0.25f);
         var figter = Fighter();
+        host.Step(); // the creation step places its own barrier mesh; the case's mesh replaces it
         figter.status.barrier_power_max = 200f;
         figter.barrier_power = 100f;
         figter.barrier_mesh = new SceneObject("barrier");
@@ -70,6 +71,7 @@ public sealed class FrameUpdateWeaponTests
             return root;
         });
         var figter = Fighter();
+        host.Step();
         figter.barrier_mesh = new SceneObject("barrier");
         figter.passive_barrier_timer = 0.5f;
         Drive(figter);
@@ -113,7 +115,7 @@ public sealed class FrameUpdateWeaponTests
         { "a main part is no launcher", static f => f.weapon_status_list[0].equip_base!.equip_type = EquipType.Main, 1 },
         { "an empty launcher", static f => f.weapon_status_list[1].remain_solid = 0, 1 },
         { "never picked", static f => f.weapon_status_list[1].priority = 0f, 1 },
-        { "blocked line of fire", static f => f.Owner.AddComponent<Sensor>().is_clear_line_of_fire = false, 0 },
+        { "blocked line of fire", static f => { f.sensor = f.Owner.AddComponent<Sensor>(); f.sensor.is_clear_line_of_fire = false; }, 0 },
         { "the allied NPC keeps no log", static f => f.is_npc = true, 0 },
     };
 

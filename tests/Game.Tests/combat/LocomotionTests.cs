@@ -45,7 +45,7 @@ public sealed class LocomotionTests : IDisposable
         var body = new SceneObject("figter") { Position = position, Layer = Layers.IndexOf(GameLayers.Character) };
         var cc = body.AddComponent<CharacterController>();
         cc.Center = new Vector3(0f, 1f, 0f);
-        var figter = body.AddComponent<Figter>();
+        var figter = body.AddComponent<BareFigter>();
         figter.cc = cc;
         figter.mask_col = Layers.Mask(GameLayers.Stage);
         figter.last_position = position;

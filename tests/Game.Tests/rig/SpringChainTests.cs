@@ -2,6 +2,7 @@ using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Rig;
+using VarminaDrive.Game.Tests.Fighting;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Rig;
@@ -202,7 +203,8 @@ public class SpringChainTests
         var body = new SceneObject("body") { Position = new Vector3(0f, owner is Owner.FlyingFighter or Owner.HighFighter ? 1.4f : 1f, 0f) };
         if (owner != Owner.Character)
         {
-            var figter = body.AddComponent<Figter>();
+            // The spring reads the fighter's ground fields as set here; its own late step would recompute them.
+            var figter = body.AddComponent<BareFigter>();
             figter.is_ground = owner == Owner.StandingFighter;
             figter.distance_ground = owner == Owner.FlyingFighter ? 0.4f : 12f;
         }
