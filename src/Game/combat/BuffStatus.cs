@@ -13,6 +13,11 @@ public sealed partial class BuffStatus
     public const float MagnetPullMinDistance = 2f;
     public const float AntiMagnetRatio = 0.5f;
 
+    // Ids already warned about; forcing one happens every frame for some.
+    private static readonly HashSet<eAiExChip> s_missing_rows = [];
+
+    static BuffStatus() => StaticResets.Register(static () => s_missing_rows.Clear());
+
     public readonly List<BuffWork> buff_work_list = [];
 
     /// <summary>True while the fighter's homing-error status runs: its shots do not home.</summary>
@@ -99,7 +104,7 @@ public sealed partial class BuffStatus
         work ??= Add(type);
         if (work is null)
         {
-            Log.WarnOnce("buff-row:" + (int)type, $"Buff {(int)type} has no row in {BuffBase.AssetPath} and is not forced on");
+            if (s_missing_rows.Add(type)) Log.Warn($"Buff {(int)type} has no row in {BuffBase.AssetPath} and is not forced on");
             return;
         }
         work.is_bad_status = is_bad_status;
