@@ -136,6 +136,8 @@ public sealed class AiStatusTests : IDisposable
             }
         }
         f.buff_controller.SetDisable(eAiExChip.WakeUp);
+        // A disabled buff switches off at its next update.
+        f.buff_controller.Update(f);
         Assert.Equal(0.2f, f.ai_status.GetAiParamRate(eAiParamType.SHOOT), 5);
     }
 

@@ -21,7 +21,7 @@ public static partial class Layering
         "ai/ExtensionAiChip*.cs",
         "character/CharacterData.cs", "character/CharacterEnums.cs", "character/ColorDara.cs", "character/FaceData.cs",
         "character/ExpressionPuttern.cs", "character/ExpressionPutternTable.cs",
-        "combat/WeaponBase.cs", "battle/ExRule.cs",
+        "combat/WeaponBase.cs", "combat/BuffBase.cs", "combat/FigtherBuff.cs", "battle/ExRule.cs",
         "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "modes/QuestData.cs",
     ];
 

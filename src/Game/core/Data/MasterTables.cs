@@ -13,6 +13,7 @@ public static class MasterTables
     [
         Of(EquipBaseList2.AssetPath, EquipBaseList2.GetInstance),
         Of(WeaponBaseList2.AssetPath, WeaponBaseList2.Instance),
+        Of(BuffBase.AssetPath, BuffBase.GetInstance),
         Of(EnemyData.AssetPath, EnemyData.GetInstance),
         Of(BgmData.AssetPath, BgmData.GetInstance),
         Of(ExpBase.AssetPath, ExpBase.GetInstance),
