@@ -55,7 +55,7 @@ public class DamageBench
     public float WeaponUpdate()
     {
         if (_weapon.reload_wait_time <= 0f) _weapon.remain_solid = 0;
-        _weapon.Update(_attacker, 1f, FrameTime);
+        _weapon.Update(_attacker, false, FrameTime);
         return _weapon.reload_wait_time;
     }
 

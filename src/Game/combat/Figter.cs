@@ -87,6 +87,7 @@ public class Figter : FigterBase
         UpdateWarn();
         if (!is_key_input) ai_state.Update(this);
         foreach (var info in ai_weapon_info_list) info.Update(target_figter, target_distance);
+        buff_controller.BuffExExec(this);
         float dt = GameTime.Delta;
         if (avoid_voice_wait > 0f) avoid_voice_wait -= dt;
         if (try_avoid) WatchAvoid(dt);

@@ -30,7 +30,7 @@ public partial class FigterBase
     public BuffStatus BuffController => buff_controller;
 
     /// <summary>No knock-back this frame. The flag joins the summed buffs with the buff upkeep.</summary>
-    public bool IsSuperArmor() => false;
+    public bool IsSuperArmor() => buff.super_armor;
 
     public ExtensionAiChip ExChip
     {

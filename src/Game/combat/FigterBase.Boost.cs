@@ -83,7 +83,7 @@ public partial class FigterBase
     /// <summary>Starts a new dash: the velocity of the one before is carried on as inertia.</summary>
     public void DashReset()
     {
-        var v = YawForward(dash_direction) * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * BuffBoost);
+        var v = YawForward(dash_direction) * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * buff.boost);
         dash_inertia_base = v + dash_inertia_base * dash_inertia_rate;
         dash_inertia_rate = 1f;
     }
@@ -172,7 +172,4 @@ public partial class FigterBase
         return new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
     }
 
-
-    // The buff's boost multiplier is not part of the buff record yet.
-    private static float BuffBoost => 1f;
 }

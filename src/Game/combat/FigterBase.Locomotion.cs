@@ -32,7 +32,7 @@ public partial class FigterBase
 
         var v = dash_inertia_base * dash_inertia_rate
             + Quaternion.Euler(0f, dash_direction, 0f) * Vector3.Forward
-                * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * BuffDashShare)
+                * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * buff.boost)
             + move
             + new Vector3(0f, gravity_speed * fall, 0f);
 
@@ -180,9 +180,4 @@ public partial class FigterBase
     private bool IsFloatingBody => character_data != null && character_data.is_floating;
 
     private bool IsGroundWalker => ex_chip.IsEnable(eAiExChip.GroundMove) || ground_move;
-
-    // The chip list holds the flying-enemy chip, enabled or not.
-
-    // The buff factor on dash speed; the buff record has no such multiplier yet, so it is neutral.
-    private float BuffDashShare => 1f;
 }

@@ -69,7 +69,8 @@ public partial class FigterBase
     public AiTactics ai_tactics = new();
     public AiParam ai_param = new();
     public BattleVoice? battle_voice;
-    public FigtherBuff buff = new();
+    /// <summary>This frame's summed buffs; neutral until the first upkeep, so nothing reads a zero factor.</summary>
+    public FigtherBuff buff = NeutralBuff();
     public BuffStatus buff_controller = new();
     public BoostUp boost_up = new();
     public MasterOption? master_option;
@@ -282,4 +283,11 @@ public partial class FigterBase
     public Quaternion prev_add_neck_quaternion = Quaternion.Identity;
     public float prev_add_euler_y_orizine;
     public SceneObject? ex_rot_x_bone;
+
+    private static FigtherBuff NeutralBuff()
+    {
+        var b = new FigtherBuff();
+        b.SetDefault();
+        return b;
+    }
 }

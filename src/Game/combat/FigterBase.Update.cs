@@ -68,7 +68,7 @@ public partial class FigterBase
 
         ai_param.Update();
 
-        action_fix_timer = MathF.Max(action_fix_timer - dt * BuffSpeed, 0f);
+        action_fix_timer = MathF.Max(action_fix_timer - dt * buff.speed, 0f);
         if (state is eState.Shoot or eState.Slash) WeaponChange();
 
         UpdateBoostGauge();
@@ -183,7 +183,4 @@ public partial class FigterBase
         timer -= dt;
         return true;
     }
-
-    // The commitment countdown factor of speed buffs; the buff sum has no speed factor yet, so it runs at 1.
-    private float BuffSpeed => 1f;
 }

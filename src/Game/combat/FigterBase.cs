@@ -192,6 +192,12 @@ public partial class FigterBase : Component
 
         if (character_ctrl != null) SyncOptionModels();
 
+        // The buff set keeps the chips that have a buff row.
+        foreach (var id in ex_chip.ai_ex_chip_array)
+        {
+            if (id != eAiExChip.None) buff_controller.Add(id);
+        }
+
         figter = GetComponent<Figter>();
         small_jammer = ex_chip.IsSet(eAiExChip.SmallJammer);
         if (ex_chip.IsSet(eAiExChip.ChargeSlash)) PrefabUtil.CreateInstanceChild(SlashChargeEffect, Owner);

@@ -171,10 +171,11 @@ public sealed class WeaponStatus
     private void AddRounds(float rate) =>
         remain_solid = Math.Min(remain_solid + (int)MathF.Ceiling(max_solid * rate), max_solid);
 
-    public void Update(FigterBase figter, float buf_reload) => Update(figter, buf_reload, GameTime.Delta);
+    public void Update(FigterBase figter, bool reload) => Update(figter, reload, GameTime.Delta);
 
     /// <summary>The per-frame upkeep over a frame of <paramref name="dt"/> seconds.</summary>
-    public void Update(FigterBase figter, float buf_reload, float dt)
+    // The reload rules read the fighter's buffs and chips themselves; the buffs' reload flag is passed for callers.
+    public void Update(FigterBase figter, bool reload, float dt)
     {
         if (cool_time > 0f) cool_time -= dt;
 

@@ -473,7 +473,7 @@ public sealed class DamageCollectTests
             {
                 hit.Collect();
                 if (weapon.reload_wait_time <= 0f) weapon.remain_solid = 0;
-                weapon.Update(hit.attacker, 1f, 1f / 30f);
+                weapon.Update(hit.attacker, false, 1f / 30f);
             }
         });
 

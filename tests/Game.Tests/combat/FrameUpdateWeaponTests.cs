@@ -110,7 +110,8 @@ public sealed class FrameUpdateWeaponTests
         { "target outside 40 degrees", static f => f.enemy_direction_y = -41f, 0 },
         { "while shooting", static f => f.state = FigterBase.eState.Shoot, 0 },
         { "chip switched off", static f => f.ex_chip.chip_enable[Array.IndexOf(f.ex_chip.ai_ex_chip_array, eAiExChip.AutoMisile)] = false, 0 },
-        { "buff used up", static f => f.buff_controller.SetDisable(eAiExChip.AutoMisile), 0 },
+        // A switched-off buff still counts until the buff set's next step.
+        { "buff used up", static f => { f.buff_controller.SetDisable(eAiExChip.AutoMisile); f.buff_controller.Update(f); }, 0 },
         { "dead target", static f => f.target_figter!.hp = 0f, 0 },
         { "a main part is no launcher", static f => f.weapon_status_list[0].equip_base!.equip_type = EquipType.Main, 1 },
         { "an empty launcher", static f => f.weapon_status_list[1].remain_solid = 0, 1 },
@@ -126,10 +127,13 @@ public sealed class FrameUpdateWeaponTests
         var figter = Launchers();
         setup(figter);
         SeedForDraws(2);
+        // Forcing the buff on logs its own activation, which may read the same; only the launchers' lines count.
+        int before = SkillLog.Lines.Count(static l => l == FigterBase.auto_shooting_log);
 
         figter.AutoShootingCheck();
 
-        Assert.Equal(logged, SkillLog.Lines.Count(static l => l == FigterBase.auto_shooting_log));
+        Assert.Equal(logged, SkillLog.Lines.Count(static l => l == FigterBase.auto_shooting_log) - before);
+        figter.buff_controller.Update(figter);
         if (logged > 0) Assert.False(figter.buff_controller.IsActive(eAiExChip.AutoMisile));
     }
 

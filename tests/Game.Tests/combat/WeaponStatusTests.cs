@@ -242,7 +242,7 @@ public sealed class WeaponStatusTests
         arrange(arm);
         var weapon = arm.Emptied();
 
-        weapon.Update(arm.figter, 1f, 1f);
+        weapon.Update(arm.figter, false, 1f);
 
         Assert.True(Math.Abs(weapon.reload_wait_time - wait_after_one_second) < 1e-4f, $"{name}: {weapon.reload_wait_time}");
     }
@@ -256,9 +256,9 @@ public sealed class WeaponStatusTests
         arm.row.reload_time = 3f;
         var weapon = arm.Build();
 
-        weapon.Update(arm.figter, 1f, 1.5f);
+        weapon.Update(arm.figter, false, 1.5f);
         Assert.True(weapon.IsEmpty());
-        weapon.Update(arm.figter, 1f, 1.5f);
+        weapon.Update(arm.figter, false, 1.5f);
 
         Assert.False(weapon.IsEmpty());
         Assert.Equal((10, 0f), (weapon.remain_solid, weapon.reload_wait_time));
@@ -275,7 +275,7 @@ public sealed class WeaponStatusTests
         var weapon = arm.Emptied();
         weapon.reload_wait_time = 0.5f;
 
-        weapon.Update(arm.figter, 1f, 1f);
+        weapon.Update(arm.figter, false, 1f);
 
         Assert.Equal(6, weapon.remain_solid);
         Assert.Equal(10, weapon.max_solid);
@@ -300,10 +300,10 @@ public sealed class WeaponStatusTests
         if (necro) Chip(arm.figter, eAiExChip.NecroMagic);
         var weapon = arm.Emptied();
 
-        weapon.Update(arm.figter, 1f, 1f);
+        weapon.Update(arm.figter, false, 1f);
         Assert.Equal(1f, weapon.reload_wait_time);
-        weapon.Update(arm.figter, 1f, 0.5f);
-        weapon.Update(arm.figter, 1f, 0.5f);
+        weapon.Update(arm.figter, false, 0.5f);
+        weapon.Update(arm.figter, false, 0.5f);
 
         Assert.True((mp_after, hp_after, 10) == (arm.figter.mp_postion, arm.figter.hp, weapon.remain_solid),
             $"{name}: {arm.figter.mp_postion} mp, {arm.figter.hp} hp, {weapon.remain_solid} rounds");
@@ -318,7 +318,7 @@ public sealed class WeaponStatusTests
         arm.figter.hp = 500f;
         var weapon = arm.Emptied();
 
-        weapon.Update(arm.figter, 1f, 1f);
+        weapon.Update(arm.figter, false, 1f);
 
         Assert.Equal((9f, 500f), (weapon.reload_wait_time, arm.figter.hp));
     }
@@ -337,7 +337,7 @@ public sealed class WeaponStatusTests
         var weapon = arm.Emptied();
         weapon.reload_wait_time = 0.5f;
 
-        weapon.Update(arm.figter, 1f, 1f);
+        weapon.Update(arm.figter, false, 1f);
 
         Assert.Equal((1.1f, 1.1f, 1f), (weapon.damage_ratio, other_magic.damage_ratio, gun.damage_ratio));
     }
@@ -383,7 +383,7 @@ public sealed class WeaponStatusTests
 
         weapon.cool_time = 0.2f;
         Assert.True(weapon.IsEmpty());
-        weapon.Update(arm.figter, 1f, 0.25f);
+        weapon.Update(arm.figter, false, 0.25f);
         Assert.False(weapon.IsEmpty());
 
         arm.figter.disable_weapons.Add(arm.row.id);

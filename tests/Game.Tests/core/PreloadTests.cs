@@ -1,4 +1,7 @@
+using VarminaDrive.Battle;
+using VarminaDrive.Combat;
 using VarminaDrive.Core;
+using VarminaDrive.Modes;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using Xunit;
@@ -51,5 +54,21 @@ public class PreloadTests
         var loaded = WatchLoads("Prefabs/BulletSword", "Prefabs/Effect/Eff_Burst_M");
         Util.PreLoadCommonEffect();
         Assert.Equal(["Prefabs/BulletSword", "Prefabs/Effect/Eff_Burst_M"], loaded);
+    }
+
+    [Fact]
+    public void A_battle_preloads_buff_effects_then_common_templates_then_the_fighters_weapon_effects()
+    {
+        using var host = new TestHost();
+        MasterTable<BuffBase>.Install(RecordJson.FromJson<BuffBase>(
+            """{"buff_base_list":[{"chip_id":110,"effect":"Eff_Aura_Buff"},{"chip_id":1,"effect":""}]}"""));
+        var quest = new QuestData.QuestDataCore();
+        quest.wave_data_list.AddRange([new() { enemy_id = EnemyData.NewGameTemplateId }, new() { enemy_id = EnemyData.NewGameTemplateId }]);
+        BattleMatchData.quest_data = quest;
+        var loaded = WatchLoads("Prefabs/Effect/Eff_Aura_Buff", "Prefabs/Bullet", "Prefabs/Effect/Eff_Bullet_Rifle");
+
+        Util.PreLoadBattle();
+
+        Assert.Equal(["Prefabs/Effect/Eff_Aura_Buff", "Prefabs/Bullet", "Prefabs/Effect/Eff_Bullet_Rifle"], loaded);
     }
 }

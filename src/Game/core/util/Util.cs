@@ -159,6 +159,20 @@ public static class Util
         foreach (var path in s_commonEffects) PrefabUtil.PreLoadResource(path);
     }
 
+    /// <summary>Everything a battle shows early: the buff effects, the common templates and the fighters' weapon effects.</summary>
+    public static void PreLoadBattle()
+    {
+        PreLoadBuffEff();
+        PreLoadCommonEffect();
+        PreLoadFigter();
+    }
+
+    /// <summary>The effect of every buff row that has one.</summary>
+    public static void PreLoadBuffEff()
+    {
+        foreach (var row in BuffBase.GetInstance().buff_base_list) PreLoadEffect(row.effect);
+    }
+
     /// <summary>
     /// The weapon effects of the coming fighters: every distinct enemy of the quest's waves, the player's build and
     /// the requested opponent.
