@@ -173,8 +173,10 @@ public sealed class WeaponStatus
 
     public void Update(FigterBase figter, bool reload) => Update(figter, reload, GameTime.Delta);
 
-    /// <summary>The per-frame upkeep over a frame of <paramref name="dt"/> seconds.</summary>
-    // The reload rules read the fighter's buffs and chips themselves; the buffs' reload flag is passed for callers.
+    /// <summary>
+    /// The per-frame upkeep over a frame of <paramref name="dt"/> seconds. The reload rules read the fighter's buffs
+    /// and chips themselves; <paramref name="reload"/> is the buffs' flag as the frame update hands it on.
+    /// </summary>
     public void Update(FigterBase figter, bool reload, float dt)
     {
         if (cool_time > 0f) cool_time -= dt;
