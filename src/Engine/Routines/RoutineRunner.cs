@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace VarminaDrive.Engine;
 
@@ -8,6 +9,8 @@ namespace VarminaDrive.Engine;
 /// </summary>
 internal sealed class RoutineRunner(World world)
 {
+    // Routines ahead of the due walk whose memory is asked for early.
+    private const int PrefetchDistance = 16;
     private readonly List<Routine?> _running = new();
     // What each running routine waits for, beside _running: the per-frame due check reads this array only,
     // so routines still waiting cost no trip to their objects in a world larger than the cache.
@@ -28,7 +31,7 @@ internal sealed class RoutineRunner(World world)
             return Routine.Finished();
         }
         var r = new Routine { Owner = owner, Runner = this, IsRunning = true };
-        r.Frames.Push(body);
+        r.Top = body;
         r.Slot = _running.Count;
         _running.Add(r);
         if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
@@ -61,8 +64,17 @@ internal sealed class RoutineRunner(World world)
             long frame = GameTime.FrameCount;
             // Routines started during this walk sit past count and ran their first step already.
             int count = _running.Count;
+            var running = CollectionsMarshal.AsSpan(_running);
             for (int i = 0; i < count; i++)
             {
+                // Two hops ahead of the walk: the routine object first, then what resuming it reads.
+                if (i + 2 * PrefetchDistance < count && MayBeDue(_slots[i + 2 * PrefetchDistance], frame))
+                    Prefetch.Object(running[i + 2 * PrefetchDistance]);
+                if (i + PrefetchDistance < count && MayBeDue(_slots[i + PrefetchDistance], frame) && running[i + PrefetchDistance] is { } next)
+                {
+                    Prefetch.Object(next.Top);
+                    Prefetch.Object(next.Owner);
+                }
                 var slot = _slots[i];
                 if (!slot.Parked || slot.YieldFrame >= frame) continue;
                 var r = _running[i];
@@ -89,6 +101,16 @@ internal sealed class RoutineRunner(World world)
         _endScratch.Clear();
     }
 
+    // Cheap guess from the slot alone (conditions and tasks count as due), to choose what to fetch early.
+    private static bool MayBeDue(in WaitSlot slot, long frame) =>
+        slot.Parked && slot.YieldFrame < frame && slot.Wait switch
+        {
+            WaitKind.ScaledTime => GameTime.TimeAsDouble >= slot.WaitUntil,
+            WaitKind.RealTime => GameTime.RealTimeAsDouble >= slot.WaitUntil,
+            WaitKind.EndOfFrame or WaitKind.OtherRoutine => false,
+            _ => true,
+        };
+
     private static bool IsDue(Routine r, in WaitSlot slot)
     {
         switch (slot.Wait)
@@ -114,7 +136,7 @@ internal sealed class RoutineRunner(World world)
         while (r.IsRunning)
         {
             if (!owner.IsActiveAndEnabled) { Finish(r); return; }
-            var top = r.Frames.Peek();
+            var top = r.Top!;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex)
@@ -127,8 +149,8 @@ internal sealed class RoutineRunner(World world)
             if (!more)
             {
                 (top as IDisposable)?.Dispose();
-                r.Frames.Pop();
-                if (r.Frames.Count == 0) { Finish(r); return; }
+                if (r.Callers is not { Count: > 0 } callers) { r.Top = null; Finish(r); return; }
+                r.Top = callers.Pop();
                 continue; // a nested routine ended: its caller carries on in the same step
             }
             if (Park(r, top.Current)) return;
@@ -185,7 +207,8 @@ internal sealed class RoutineRunner(World world)
                 r.WaitTarget = t;
                 return true;
             case IEnumerator nested:
-                r.Frames.Push(nested);
+                (r.Callers ??= new Stack<IEnumerator>(4)).Push(r.Top!);
+                r.Top = nested;
                 return false;
             default:
                 // Any other value (numbers, strings) means "next frame".
@@ -197,9 +220,9 @@ internal sealed class RoutineRunner(World world)
     private void Finish(Routine r)
     {
         r.IsRunning = false;
-        while (r.Frames.Count > 0)
+        while (r.Top is { } frame)
         {
-            var frame = r.Frames.Pop();
+            r.Top = r.Callers is { Count: > 0 } callers ? callers.Pop() : null;
             try { (frame as IDisposable)?.Dispose(); }
             catch (Exception ex) { Log.Exception(ex, "disposing a routine"); }
         }
