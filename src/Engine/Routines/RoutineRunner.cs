@@ -11,10 +11,14 @@ internal sealed class RoutineRunner(World world)
 {
     // Routines ahead of the due walk whose memory is asked for early.
     private const int PrefetchDistance = 16;
+    // With fewer routines their objects mostly stay in the cache and the hints only cost time.
+    private const int PrefetchFromCount = 16_384;
     private readonly List<Routine?> _running = new();
     // What each running routine waits for, beside _running: the per-frame due check reads this array only,
     // so routines still waiting cost no trip to their objects in a world larger than the cache.
     private WaitSlot[] _slots = new WaitSlot[64];
+    // Scratch of the due walk: indices of the routines that may be due this frame.
+    private int[] _candidates = new int[64];
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endScratch = new();
     private int _holes;
@@ -64,17 +68,25 @@ internal sealed class RoutineRunner(World world)
             long frame = GameTime.FrameCount;
             // Routines started during this walk sit past count and ran their first step already.
             int count = _running.Count;
-            var running = CollectionsMarshal.AsSpan(_running);
+            // First the slots alone pick the routines that may be due, so the walk over those can ask for their
+            // memory well ahead: the routine object two hops ahead, then what resuming it reads.
+            if (_candidates.Length < count) _candidates = new int[Math.Max(count, _candidates.Length * 2)];
+            var candidates = _candidates;
+            int due = 0;
+            var slots = _slots;
             for (int i = 0; i < count; i++)
+                if (MayBeDue(slots[i], frame)) candidates[due++] = i;
+            var running = CollectionsMarshal.AsSpan(_running);
+            int ahead = count >= PrefetchFromCount ? due : 0;
+            for (int k = 0; k < due; k++)
             {
-                // Two hops ahead of the walk: the routine object first, then what resuming it reads.
-                if (i + 2 * PrefetchDistance < count && MayBeDue(_slots[i + 2 * PrefetchDistance], frame))
-                    Prefetch.Object(running[i + 2 * PrefetchDistance]);
-                if (i + PrefetchDistance < count && MayBeDue(_slots[i + PrefetchDistance], frame) && running[i + PrefetchDistance] is { } next)
+                if (k + 2 * PrefetchDistance < ahead) Prefetch.Object(running[candidates[k + 2 * PrefetchDistance]]);
+                if (k + PrefetchDistance < ahead && running[candidates[k + PrefetchDistance]] is { } next)
                 {
                     Prefetch.Object(next.Top);
                     Prefetch.Object(next.Owner);
                 }
+                int i = candidates[k];
                 var slot = _slots[i];
                 if (!slot.Parked || slot.YieldFrame >= frame) continue;
                 var r = _running[i];
@@ -101,12 +113,12 @@ internal sealed class RoutineRunner(World world)
         _endScratch.Clear();
     }
 
-    // Cheap guess from the slot alone (conditions and tasks count as due), to choose what to fetch early.
+    // From the slot alone: false only where the walk would not resume the routine this frame whatever the steps
+    // before it do (game time stands still in the walk; real time, conditions and tasks are checked on the visit).
     private static bool MayBeDue(in WaitSlot slot, long frame) =>
         slot.Parked && slot.YieldFrame < frame && slot.Wait switch
         {
             WaitKind.ScaledTime => GameTime.TimeAsDouble >= slot.WaitUntil,
-            WaitKind.RealTime => GameTime.RealTimeAsDouble >= slot.WaitUntil,
             WaitKind.EndOfFrame or WaitKind.OtherRoutine => false,
             _ => true,
         };
