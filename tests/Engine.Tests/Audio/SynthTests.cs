@@ -52,8 +52,11 @@ public class SynthTests
         Assert.NotEqual(0f, s[(int)(0.37f * AudioSystem.SampleRate)]);
     }
 
-    [Fact]
-    public void A_piece_streams_while_it_plays_and_sounds_the_same_as_its_whole_render()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void A_piece_streams_while_it_plays_and_sounds_the_same_as_its_whole_render(float pitch)
     {
         var piece = MusicRecipe.Parse(SynthRecipes.CalmLoop);
         Assert.Equal(16f, piece.Beats);
@@ -66,22 +69,24 @@ public class SynthTests
         var src = new SceneObject("bgm").AddComponent<AudioSource>();
         src.Clip = clip;
         src.Loop = true;
+        src.Pitch = pitch;
         src.Play();
         var audio = World.Current.GetSystem<AudioSystem>()!;
-        int n = clip.FrameCount;
-        var played = Listen(host, audio, 2 * n + AudioSystem.SampleRate);
+        int n = clip.FrameCount, step = (int)pitch, second = AudioSystem.SampleRate;
+        // Whole-number pitches read whole frames, so each mixed frame is one sample of the piece: frame i of the
+        // voice's timeline is sample (i * step) of the piece, pass after pass.
+        var played = Listen(host, audio, (2 * n + second) / step);
 
         // The first pass starts clean (its first second may differ by the last releases); every later pass, the
         // wrap included, is the whole render sample for sample.
-        int second = AudioSystem.SampleRate;
-        Assert.Equal(-1, FirstDifference(whole.AsSpan(second), played.AsSpan(second, n - second)));
-        Assert.Equal(-1, FirstDifference(whole, played.AsSpan(n, n)));
-        Assert.Equal(-1, FirstDifference(whole.AsSpan(0, second), played.AsSpan(2 * n, second)));
+        for (int i = second / step; i < played.Length; i++)
+            Assert.True(whole[i * step % n] == played[i], $"timeline frame {i * step} differs");
 
         // A seek lands on the same samples, notes already sounding included.
         src.Time = 4f;
-        var sought = Listen(host, audio, second);
-        Assert.Equal(-1, FirstDifference(whole.AsSpan(4 * second, second), sought));
+        var sought = Listen(host, audio, second / step);
+        for (int i = 0; i < sought.Length; i++)
+            Assert.True(whole[(4 * second + i * step) % n] == sought[i], $"{i} frames after the seek differs");
     }
 
     [Fact]
@@ -119,13 +124,6 @@ public class SynthTests
             for (int i = 0; i < mix.Length; i += 2) heard.Add(mix[i]);
         }
         return [.. heard];
-    }
-
-    private static int FirstDifference(ReadOnlySpan<float> expected, ReadOnlySpan<float> actual)
-    {
-        for (int i = 0; i < expected.Length; i++)
-            if (i >= actual.Length || expected[i] != actual[i]) return i;
-        return -1;
     }
 
     [Fact]
