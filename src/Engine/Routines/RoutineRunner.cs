@@ -11,8 +11,9 @@ internal sealed class RoutineRunner(World world)
 {
     // Routines ahead of the due walk whose memory is asked for early.
     private const int PrefetchDistance = 16;
-    // With fewer routines their objects mostly stay in the cache and the hints only cost time.
-    private const int PrefetchFromCount = 16_384;
+    // With fewer routines their objects mostly stay in the cache and the hints only cost time (measured: 2,000
+    // ran slower with them, 8,000 and 32,000 faster).
+    private const int PrefetchFromCount = 4_096;
     private readonly List<Routine?> _running = new();
     // What each running routine waits for, beside _running: the per-frame due check reads this array only,
     // so routines still waiting cost no trip to their objects in a world larger than the cache.
