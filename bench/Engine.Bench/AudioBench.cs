@@ -8,6 +8,7 @@ namespace VarminaDrive.Engine.Bench;
 public class AudioBench
 {
     private TestHost _host = null!;
+    private int _pieces;
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +30,7 @@ public class AudioBench
             src.Play();
         }
         _host.Step(10);
-        PieceStart();
+        StartPiece("calm");
     }
 
     [GlobalCleanup]
@@ -39,18 +40,24 @@ public class AudioBench
     [Benchmark]
     public void BusyFrame() => _host.Step();
 
-    /// <summary>Getting a piece's clip from its recipe and filling its first frame: the cost of starting a piece
-    /// again (the setup's first start rendered it).</summary>
+    /// <summary>Getting a piece's clip from its recipe and mixing its first frame: the cost of starting a piece
+    /// again (the setup's first start made its clip and the voice's stream buffers).</summary>
     [Benchmark]
-    public int PieceStart()
+    public int PieceStart() => StartPiece("calm");
+
+    /// <summary>A piece's first start: its recipe read and laid out as a clip, and its first frame mixed.</summary>
+    [Benchmark]
+    public int FirstPieceStart() => StartPiece($"calm{_pieces++}");
+
+    private int StartPiece(string name)
     {
-        var clip = Synth.Render("calm", SynthRecipes.CalmLoop);
+        var clip = Synth.Render(name, SynthRecipes.CalmLoop);
         var src = new SceneObject("bgm").AddComponent<AudioSource>();
         src.Clip = clip;
         src.Play();
         _host.Step();
-        int ready = clip.ReadyFrames;
+        int frames = World.Current.GetSystem<AudioSystem>()!.LastMix.Length;
         EngineObject.DestroyImmediate(src.Owner);
-        return ready;
+        return frames;
     }
 }

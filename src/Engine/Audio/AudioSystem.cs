@@ -182,13 +182,12 @@ public sealed class AudioSystem : IFrameSystem
     private static void MixVoice(Voice v, Span<float> mix, int frames, float left, float right)
     {
         var clip = v.Clip!;
-        var data = clip.RawSamples;
         int count = clip.FrameCount;
         if (count == 0) { v.Free(); return; }
         double step = clip.SampleRate / (double)SampleRate * Math.Clamp(v.Source!.Pitch, 0f, 8f);
+        if (clip.IsStreamed) { MixStreamed(v, mix, frames, left, right, step); return; }
+        var data = clip.RawSamples;
         double pos = v.Position;
-        long need = (long)Math.Ceiling(pos + frames * step) + 2;
-        clip.EnsureReady(need >= count ? count : (int)need);
 
         float gl = v.GainL, gr = v.GainR;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;
@@ -225,6 +224,47 @@ public sealed class AudioSystem : IFrameSystem
             }
         }
         v.Position = pos;
+        v.GainL = left;
+        v.GainR = right;
+    }
+
+    // A synthesised piece, read from the window its voice's stream renders just ahead. The same resampling as
+    // above, on the voice's timeline of passes, so a looping piece's wrap reads the next pass's first frame.
+    private static void MixStreamed(Voice v, Span<float> mix, int frames, float left, float right, double step)
+    {
+        var stream = v.Stream!;
+        int count = v.Clip!.FrameCount;
+        double pos = stream.Pass * (double)count + v.Position;
+        float gl = v.GainL, gr = v.GainR;
+        float dl = (left - gl) / frames, dr = (right - gr) / frames;
+        bool loop = v.Loop;
+        // Frames mixed per window, so that one window covers what they read.
+        int block = (int)Math.Clamp((PieceStream.Reach - 4) / Math.Max(step, 1e-3), 1, frames);
+        for (int done = 0; done < frames;)
+        {
+            int n = Math.Min(block, frames - done);
+            stream.Ensure((long)pos, (long)(pos + n * step) + 2);
+            var data = stream.Window;
+            long origin = stream.WindowStart;
+            for (int i = done; i < done + n; i++)
+            {
+                gl += dl;
+                gr += dr;
+                long idx = (long)pos;
+                float frac = (float)(pos - idx);
+                float a = data[idx - origin];
+                float b = !loop && idx + 1 >= count ? 0f : data[idx + 1 - origin];
+                float s = a + (b - a) * frac;
+                mix[i * 2] += s * gl;
+                mix[i * 2 + 1] += s * gr;
+                pos += step;
+                if (!loop && pos >= count) { v.Free(); return; }
+            }
+            done += n;
+        }
+        long pass = (long)(pos / count);
+        stream.Pass = pass;
+        v.Position = pos - pass * (double)count;
         v.GainL = left;
         v.GainR = right;
     }
@@ -300,6 +340,8 @@ internal sealed class Voice
     public bool Active, Paused, OneShot, Loop, Started;
     public long StartOrder;
     public int Generation;
+    // Kept from piece to piece: the rendering state of a synthesised piece this voice plays.
+    public PieceStream? Stream;
 
     public void Begin(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, bool loop, double start, long order)
     {
@@ -314,6 +356,7 @@ internal sealed class Voice
         Paused = false;
         Started = false;
         Generation++;
+        if (clip.Score is { } score) (Stream ??= new PieceStream()).Reset(score);
     }
 
     public void Free()

@@ -17,7 +17,7 @@ public abstract class EngineObject
     public int InstanceId { get; } = Interlocked.Increment(ref s_nextId);
 
     /// <summary>The object's name; templates' copies carry the "(Clone)" suffix.</summary>
-    public virtual string Name { get; set; } = "";
+    public abstract string Name { get; set; }
 
     /// <summary>True once the object has been destroyed for good (not merely scheduled).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -9,7 +9,10 @@ public enum Space { Self, World }
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
-    private readonly List<SceneObject> _children = new();
+    // Shared by every object without children, which most are; never added to.
+    private static readonly List<SceneObject> s_noChildren = new();
+    // Made at the first child: a leaf object is one list smaller, so more of a large world stays in the cache.
+    private List<SceneObject>? _children;
     internal readonly List<Component> ComponentList = new();
     private SceneObject? _parent;
     internal Scene? RootScene;
@@ -57,6 +60,11 @@ public sealed class SceneObject : EngineObject
         _activeInHierarchy = false;
     }
 
+    /// <summary>The object's name; templates' copies carry the "(Clone)" suffix.</summary>
+    // Kept here, not on the base: a component's name is its owner's, and the walk over components is shorter
+    // by the field.
+    public override string Name { get; set; } = "";
+
     /// <summary>A label for grouping and lookup; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
@@ -92,18 +100,20 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    private List<SceneObject> Kids => _children ?? s_noChildren;
+
     public SceneObject? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public SceneObject GetChild(int index) => _children[index];
+    public int ChildCount => Kids.Count;
+    public SceneObject GetChild(int index) => Kids[index];
     /// <summary>The children in order; do not change the tree while walking this list.</summary>
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => Kids;
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>Sets the layer of this object and everything below it.</summary>
     public void SetLayerRecursive(int layer)
     {
         Layer = layer;
-        for (int i = 0; i < _children.Count; i++) _children[i].SetLayerRecursive(layer);
+        for (int i = 0; i < Kids.Count; i++) Kids[i].SetLayerRecursive(layer);
     }
 
     // ---- activation ----
@@ -173,7 +183,7 @@ public sealed class SceneObject : EngineObject
     private void AttachTo(SceneObject parent, World world)
     {
         _parent = parent;
-        parent._children.Add(this);
+        (parent._children ??= new()).Add(this);
         RootScene = null;
         _ = world;
         MarkDirty();
@@ -183,7 +193,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
             _parent = null;
         }
         else
@@ -196,7 +206,7 @@ public sealed class SceneObject : EngineObject
     internal void AttachDetachedChild(SceneObject child)
     {
         child._parent = this;
-        _children.Add(child);
+        (_children ??= new()).Add(child);
         child.MarkDirty();
     }
 
@@ -212,10 +222,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>The index of this object among its parent's children (or its scene's roots).</summary>
     public int SiblingIndex
     {
-        get => _parent is not null ? _parent._children.IndexOf(this) : RootScene?.RootIndex(this) ?? 0;
+        get => _parent is not null ? _parent.Kids.IndexOf(this) : RootScene?.RootIndex(this) ?? 0;
         set
         {
-            var list = _parent is not null ? _parent._children : RootScene?.RootList;
+            var list = _parent is not null ? _parent.Kids : RootScene?.RootList;
             if (list is null) return;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
@@ -233,9 +243,9 @@ public sealed class SceneObject : EngineObject
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
-            for (int i = 0; i < current._children.Count; i++)
+            for (int i = 0; i < current.Kids.Count; i++)
             {
-                if (current._children[i].Name == part) { next = current._children[i]; break; }
+                if (current.Kids[i].Name == part) { next = current.Kids[i]; break; }
             }
             if (next is null) return null;
             current = next;
@@ -246,9 +256,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Depth-first search of the descendants (not this object) for an exact name.</summary>
     public SceneObject? FindDeep(string name)
     {
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            var c = _children[i];
+            var c = Kids[i];
             if (c.Name == name) return c;
             var found = c.FindDeep(name);
             if (found is not null) return found;
@@ -324,9 +334,9 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var c = GetComponent<T>();
         if (c is not null) return c;
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            c = _children[i].GetComponentInChildren<T>(includeInactive);
+            c = Kids[i].GetComponentInChildren<T>(includeInactive);
             if (c is not null) return c;
         }
         return null;
@@ -364,7 +374,7 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !_activeInHierarchy) return;
         for (int i = 0; i < ComponentList.Count; i++)
             if (ComponentList[i] is T t && !ComponentList[i].IsDestroyed) results.Add(t);
-        for (int i = 0; i < _children.Count; i++) _children[i].CollectInChildren(results, includeInactive);
+        for (int i = 0; i < Kids.Count; i++) Kids[i].CollectInChildren(results, includeInactive);
     }
 
     internal override void DestroyNow() => World.Current.DestroyObject(this);
@@ -519,7 +529,7 @@ public sealed class SceneObject : EngineObject
         _worldDirty = true;
         PoseVersion++;
         if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < Kids.Count; i++) Kids[i].MarkDirty();
     }
 
     private void EnsureWorld()

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace VarminaDrive.Engine;
 
 /// <summary>
@@ -173,6 +175,13 @@ public sealed class World
         _startQueue.Clear();
     }
 
+    // Components ahead of the walk whose memory is asked for early; enough to cover a memory trip at a few
+    // nanoseconds a component.
+    private const int PrefetchDistance = 64;
+    // Below this many the components of a list (a few hundred bytes an object with theirs) mostly stay in the
+    // cache, and the hints only cost time: measured, 10,000 spinners ran 30% slower with them, 160,000 twice as fast.
+    private const int PrefetchFromCount = 32_768;
+
     private static void RunPhase(PhaseList list, Action<Component> call)
     {
         list.MergePending();
@@ -181,8 +190,11 @@ public sealed class World
         {
             var items = runs[r].Items;
             int count = items.Count;
+            // Only for the hints: a list changed by a call leaves this view stale, which makes a hint useless, not wrong.
+            var ahead = count >= PrefetchFromCount ? CollectionsMarshal.AsSpan(items) : default;
             for (int i = 0; i < count; i++)
             {
+                if (i + PrefetchDistance < ahead.Length) Prefetch.Object(ahead[i + PrefetchDistance]);
                 var c = items[i];
                 if (!c.Started || !c.IsActiveAndEnabled) continue;
                 Invoke(c, call);

@@ -8,7 +8,10 @@ namespace VarminaDrive.Engine;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new(4);
+    // The body being stepped, and the bodies that yielded it (made on first nesting): resuming reads Top
+    // straight from the routine, one trip to memory less than a stack would need.
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Callers;
     internal Component? Owner;
     internal RoutineRunner? Runner;
     internal WaitKind Wait;

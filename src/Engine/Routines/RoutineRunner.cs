@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace VarminaDrive.Engine;
 
@@ -8,10 +9,17 @@ namespace VarminaDrive.Engine;
 /// </summary>
 internal sealed class RoutineRunner(World world)
 {
+    // Routines ahead of the due walk whose memory is asked for early.
+    private const int PrefetchDistance = 16;
+    // With fewer routines their objects mostly stay in the cache and the hints only cost time (measured: 2,000
+    // ran slower with them, 8,000 and 32,000 faster).
+    private const int PrefetchFromCount = 4_096;
     private readonly List<Routine?> _running = new();
     // What each running routine waits for, beside _running: the per-frame due check reads this array only,
     // so routines still waiting cost no trip to their objects in a world larger than the cache.
     private WaitSlot[] _slots = new WaitSlot[64];
+    // Scratch of the due walk: indices of the routines that may be due this frame.
+    private int[] _candidates = new int[64];
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endScratch = new();
     private int _holes;
@@ -28,7 +36,7 @@ internal sealed class RoutineRunner(World world)
             return Routine.Finished();
         }
         var r = new Routine { Owner = owner, Runner = this, IsRunning = true };
-        r.Frames.Push(body);
+        r.Top = body;
         r.Slot = _running.Count;
         _running.Add(r);
         if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
@@ -61,8 +69,25 @@ internal sealed class RoutineRunner(World world)
             long frame = GameTime.FrameCount;
             // Routines started during this walk sit past count and ran their first step already.
             int count = _running.Count;
+            // First the slots alone pick the routines that may be due, so the walk over those can ask for their
+            // memory well ahead: the routine object two hops ahead, then what resuming it reads.
+            if (_candidates.Length < count) _candidates = new int[Math.Max(count, _candidates.Length * 2)];
+            var candidates = _candidates;
+            int due = 0;
+            var slots = _slots;
             for (int i = 0; i < count; i++)
+                if (MayBeDue(slots[i], frame)) candidates[due++] = i;
+            var running = CollectionsMarshal.AsSpan(_running);
+            int ahead = count >= PrefetchFromCount ? due : 0;
+            for (int k = 0; k < due; k++)
             {
+                if (k + 2 * PrefetchDistance < ahead) Prefetch.Object(running[candidates[k + 2 * PrefetchDistance]]);
+                if (k + PrefetchDistance < ahead && running[candidates[k + PrefetchDistance]] is { } next)
+                {
+                    Prefetch.Object(next.Top);
+                    Prefetch.Object(next.Owner);
+                }
+                int i = candidates[k];
                 var slot = _slots[i];
                 if (!slot.Parked || slot.YieldFrame >= frame) continue;
                 var r = _running[i];
@@ -89,6 +114,16 @@ internal sealed class RoutineRunner(World world)
         _endScratch.Clear();
     }
 
+    // From the slot alone: false only where the walk would not resume the routine this frame whatever the steps
+    // before it do (game time stands still in the walk; real time, conditions and tasks are checked on the visit).
+    private static bool MayBeDue(in WaitSlot slot, long frame) =>
+        slot.Parked && slot.YieldFrame < frame && slot.Wait switch
+        {
+            WaitKind.ScaledTime => GameTime.TimeAsDouble >= slot.WaitUntil,
+            WaitKind.EndOfFrame or WaitKind.OtherRoutine => false,
+            _ => true,
+        };
+
     private static bool IsDue(Routine r, in WaitSlot slot)
     {
         switch (slot.Wait)
@@ -114,7 +149,7 @@ internal sealed class RoutineRunner(World world)
         while (r.IsRunning)
         {
             if (!owner.IsActiveAndEnabled) { Finish(r); return; }
-            var top = r.Frames.Peek();
+            var top = r.Top!;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex)
@@ -127,8 +162,8 @@ internal sealed class RoutineRunner(World world)
             if (!more)
             {
                 (top as IDisposable)?.Dispose();
-                r.Frames.Pop();
-                if (r.Frames.Count == 0) { Finish(r); return; }
+                if (r.Callers is not { Count: > 0 } callers) { r.Top = null; Finish(r); return; }
+                r.Top = callers.Pop();
                 continue; // a nested routine ended: its caller carries on in the same step
             }
             if (Park(r, top.Current)) return;
@@ -185,7 +220,8 @@ internal sealed class RoutineRunner(World world)
                 r.WaitTarget = t;
                 return true;
             case IEnumerator nested:
-                r.Frames.Push(nested);
+                (r.Callers ??= new Stack<IEnumerator>(4)).Push(r.Top!);
+                r.Top = nested;
                 return false;
             default:
                 // Any other value (numbers, strings) means "next frame".
@@ -197,9 +233,9 @@ internal sealed class RoutineRunner(World world)
     private void Finish(Routine r)
     {
         r.IsRunning = false;
-        while (r.Frames.Count > 0)
+        while (r.Top is { } frame)
         {
-            var frame = r.Frames.Pop();
+            r.Top = r.Callers is { Count: > 0 } callers ? callers.Pop() : null;
             try { (frame as IDisposable)?.Dispose(); }
             catch (Exception ex) { Log.Exception(ex, "disposing a routine"); }
         }

@@ -52,32 +52,78 @@ public class SynthTests
         Assert.NotEqual(0f, s[(int)(0.37f * AudioSystem.SampleRate)]);
     }
 
-    [Fact]
-    public void A_piece_fills_while_it_plays_and_sounds_the_same_as_one_filled_at_once()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void A_piece_streams_while_it_plays_and_sounds_the_same_as_its_whole_render(float pitch)
     {
         var piece = MusicRecipe.Parse(SynthRecipes.CalmLoop);
         Assert.Equal(16f, piece.Beats);
         Assert.Equal(10f, piece.Length, 4);
-
-        var whole = piece.CreateClip("whole");
-        whole.FillAll();
+        var whole = piece.CreateClip("whole").Samples.ToArray();
 
         using var host = new TestHost();
-        var streamed = piece.CreateClip("streamed");
-        Assert.Equal(0, streamed.ReadyFrames);
+        var clip = piece.CreateClip("streamed");
+        Assert.True(clip.IsStreamed);
         var src = new SceneObject("bgm").AddComponent<AudioSource>();
-        src.Clip = streamed;
+        src.Clip = clip;
         src.Loop = true;
+        src.Pitch = pitch;
         src.Play();
-        host.Step();
-        // Starting costs only the first frame's notes, not the whole piece.
-        Assert.InRange(streamed.ReadyFrames, 735, AudioSystem.SampleRate / 10);
-        Assert.True(World.Current.GetSystem<AudioSystem>()!.LastPeak > 0f);
+        var audio = World.Current.GetSystem<AudioSystem>()!;
+        int n = clip.FrameCount, step = (int)pitch, second = AudioSystem.SampleRate;
+        // Whole-number pitches read whole frames, so each mixed frame is one sample of the piece: frame i of the
+        // voice's timeline is sample (i * step) of the piece, pass after pass.
+        var played = Listen(host, audio, (2 * n + second) / step);
 
-        host.StepSeconds(10.5f);
-        Assert.Equal(streamed.FrameCount, streamed.ReadyFrames);
-        Assert.True(src.IsPlaying);
-        Assert.True(whole.Samples.SequenceEqual(streamed.Samples));
+        // The first pass starts clean (its first second may differ by the last releases); every later pass, the
+        // wrap included, is the whole render sample for sample.
+        for (int i = second / step; i < played.Length; i++)
+            Assert.True(whole[i * step % n] == played[i], $"timeline frame {i * step} differs");
+
+        // A seek lands on the same samples, notes already sounding included.
+        src.Time = 4f;
+        var sought = Listen(host, audio, second / step);
+        for (int i = 0; i < sought.Length; i++)
+            Assert.True(whole[(4 * second + i * step) % n] == sought[i], $"{i} frames after the seek differs");
+    }
+
+    [Fact]
+    public void Starting_a_piece_the_first_time_allocates_no_buffer_of_the_piece()
+    {
+        using var host = new TestHost();
+        new SceneObject("ears").AddComponent<AudioListener>();
+        new SceneObject("mixer").AddComponent<AudioSource>();
+        host.Step();
+        int round = 0;
+        long bytes = AllocationProbe.Least(() =>
+        {
+            // A new name each round makes it a first start, and the earlier pieces keep their voices, so each
+            // round also starts a voice that has not played a piece before.
+            var clip = Synth.Render($"calm{round++}", SynthRecipes.CalmLoop);
+            var src = new SceneObject("bgm").AddComponent<AudioSource>();
+            src.Clip = clip;
+            src.Loop = true;
+            src.Play();
+            host.Step();
+        });
+        // The old whole render took megabytes: samples of the piece and of every distinct note.
+        Assert.InRange(bytes, 0, 128 * 1024);
+        Assert.True(World.Current.GetSystem<AudioSystem>()!.LastPeak > 0f);
+    }
+
+    // The left channel of the mix over at least the given number of frames.
+    private static float[] Listen(TestHost host, AudioSystem audio, int frames)
+    {
+        var heard = new List<float>(frames + AudioSystem.SampleRate);
+        while (heard.Count < frames)
+        {
+            host.Step();
+            var mix = audio.LastMix;
+            for (int i = 0; i < mix.Length; i += 2) heard.Add(mix[i]);
+        }
+        return [.. heard];
     }
 
     [Fact]

@@ -85,6 +85,45 @@ public class RoutineTests
         Assert.Equal($"end@{host.Frame}", log[^1]);
     }
 
+    private static IEnumerator SetAfterAFrame(Action set)
+    {
+        yield return null;
+        set();
+    }
+
+    [Fact]
+    public void A_wait_that_an_earlier_routine_ends_in_the_same_frame_resumes_in_that_frame()
+    {
+        using var host = new TestHost();
+        bool flag = false;
+        var log = new List<string>();
+        var runner = MakeRunner();
+        runner.StartRoutine(SetAfterAFrame(() => flag = true));
+        runner.StartRoutine(Steps(log, new WaitUntil(() => flag)));
+        host.Step();
+        Assert.Equal(["step0@0", "end@1"], log);
+    }
+
+    [Fact]
+    public void Stopping_a_routine_inside_a_nested_body_disposes_the_nested_body_and_its_caller()
+    {
+        using var host = new TestHost();
+        var inner = new Tracked();
+        bool outerDisposed = false;
+        IEnumerator Outer()
+        {
+            try { yield return inner; }
+            finally { outerDisposed = true; }
+        }
+        var r = MakeRunner().StartRoutine(Outer());
+        host.Step(2);
+        Assert.Equal(3, inner.Steps);
+        r.Stop();
+        Assert.True(inner.Disposed);
+        Assert.True(outerDisposed);
+        Assert.False(r.IsRunning);
+    }
+
     private static IEnumerator Child(List<string> log, int frames)
     {
         for (int i = 0; i < frames; i++) yield return null;

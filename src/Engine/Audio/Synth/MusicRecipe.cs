@@ -73,13 +73,13 @@ public sealed class MusicRecipe
     }
 
     /// <summary>
-    /// A clip of the piece that fills itself while it plays: the first frames are ready at once and each later
-    /// frame is mixed from its notes just before the mixer reaches it, so starting a piece costs no pause.
+    /// A clip of the piece that the mixer renders as it plays, a little ahead of each voice, so starting a piece
+    /// costs neither a pause nor a buffer of the whole piece.
     /// </summary>
     public AudioClip CreateClip(string name)
     {
-        var filler = new Filler(this);
-        return AudioClip.Progressive(name, filler.Frames, AudioSystem.SampleRate, filler);
+        var score = Score();
+        return AudioClip.Streamed(name, score.Frames, AudioSystem.SampleRate, score);
     }
 
     private enum NoteKind { Tone, Drum }
@@ -175,144 +175,73 @@ public sealed class MusicRecipe
         return 12 * (octave + 1) + step;
     }
 
-    /// <summary>
-    /// Mixes a piece's notes into its clip just ahead of the mixer. Each distinct note is rendered once, into an
-    /// arena, only as far as it has been reached, so every frame costs about the same. A looping piece's first
-    /// pass starts clean; the releases that run past its end are laid over its start when the fill reaches the
-    /// end, before the mixer wraps round, so later passes loop seamlessly.
-    /// </summary>
-    private sealed class Filler : IClipFiller
+    // Lays the notes out as events on the piece's frames. Each distinct note (track, pitch, drum, held length) is
+    // one sound with its own noise seed, so every repeat of a note sounds the same.
+    private PieceScore Score()
     {
-        private readonly record struct Event(int Start, int Sound);
-        private readonly record struct Sound(int Track, int Pitch, int Drum, int HeldFrames, int Offset, int Frames);
-
-        private readonly MusicRecipe _recipe;
-        private readonly List<Event> _events = new();
-        private readonly List<Sound> _sounds = new();
-        private readonly float[] _arena;
-        private readonly int[] _renderedFrames;
-        private readonly ToneCursor[] _cursors;
-        private readonly int[] _active;
-        private readonly float[] _overflow;
-        private int _activeCount;
-        private int _next;
-
-        public int Frames { get; }
-
-        public Filler(MusicRecipe recipe)
+        int rate = AudioSystem.SampleRate;
+        double framesPerBeat = 60.0 / Tempo * rate;
+        int period = (int)Math.Round(Beats * framesPerBeat);
+        var index = new Dictionary<(int, int, int, int), int>();
+        var events = new List<PieceScore.Event>();
+        var sounds = new List<PieceScore.Sound>();
+        var cursors = new List<ToneCursor>();
+        int end = period;
+        for (int t = 0; t < _tracks.Count; t++)
         {
-            _recipe = recipe;
-            int rate = AudioSystem.SampleRate;
-            double framesPerBeat = 60.0 / recipe.Tempo * rate;
-            int period = (int)Math.Round(recipe.Beats * framesPerBeat);
-            var index = new Dictionary<(int, int, int, int), int>();
-            int arenaSize = 0, end = period;
-            for (int t = 0; t < recipe._tracks.Count; t++)
+            var track = _tracks[t];
+            if (track.Beats <= 0f) continue;
+            for (float pass = 0f; pass < Beats - 1e-4f; pass += track.Beats)
             {
-                var track = recipe._tracks[t];
-                if (track.Beats <= 0f) continue;
-                for (float pass = 0f; pass < recipe.Beats - 1e-4f; pass += track.Beats)
+                foreach (var note in track.Notes)
                 {
-                    foreach (var note in track.Notes)
+                    float beat = pass + note.Beat;
+                    if (beat >= Beats - 1e-4f) break;
+                    int start = (int)Math.Round(beat * framesPerBeat);
+                    int held = (int)Math.Round(note.Beats * track.Gate * framesPerBeat);
+                    int count = Math.Max(1, note.Pitches.Length);
+                    for (int p = 0; p < count; p++)
                     {
-                        float beat = pass + note.Beat;
-                        if (beat >= recipe.Beats - 1e-4f) break;
-                        int start = (int)Math.Round(beat * framesPerBeat);
-                        int held = (int)Math.Round(note.Beats * track.Gate * framesPerBeat);
-                        int count = Math.Max(1, note.Pitches.Length);
-                        for (int p = 0; p < count; p++)
+                        int pitch = note.Pitches.Length > 0 ? note.Pitches[p] : -1;
+                        var key = (t, pitch, note.Drum, note.Drum >= 0 ? 0 : held);
+                        if (!index.TryGetValue(key, out int sound))
                         {
-                            int pitch = note.Pitches.Length > 0 ? note.Pitches[p] : -1;
-                            var key = (t, pitch, note.Drum, note.Drum >= 0 ? 0 : held);
-                            if (!index.TryGetValue(key, out int sound))
-                            {
-                                int frames = track.Kind == NoteKind.Drum
-                                    ? (int)MathF.Ceiling(s_drums[note.Drum].Duration * rate)
-                                    : held + (int)MathF.Ceiling(track.Instrument.Release * rate);
-                                sound = _sounds.Count;
-                                _sounds.Add(new Sound(t, pitch, note.Drum, held, arenaSize, frames));
-                                index[key] = sound;
-                                arenaSize += frames;
-                            }
-                            _events.Add(new Event(start, sound));
-                            end = Math.Max(end, start + _sounds[sound].Frames);
+                            sound = sounds.Count;
+                            sounds.Add(SoundOf(track, sound, pitch, note.Drum, held, cursors));
+                            index[key] = sound;
                         }
+                        events.Add(new PieceScore.Event(start, sound));
+                        end = Math.Max(end, start + sounds[sound].Frames);
                     }
                 }
             }
-            _events.Sort(static (a, b) => a.Start.CompareTo(b.Start));
-            _arena = new float[arenaSize];
-            _renderedFrames = new int[_sounds.Count];
-            _cursors = new ToneCursor[_sounds.Count];
-            for (int i = 0; i < _sounds.Count; i++) _cursors[i] = CursorFor(i);
-            _active = new int[_events.Count];
-            Frames = Math.Max(1, recipe.Loops ? period : end);
-            _overflow = new float[Math.Max(0, end - Frames)];
         }
+        events.Sort(static (a, b) => a.Start.CompareTo(b.Start));
+        int frames = Math.Max(1, Loops ? period : end);
+        return new PieceScore([.. events], [.. sounds], [.. cursors], frames, Math.Max(0, end - frames), Loops);
+    }
 
-        public void Fill(float[] samples, int from, int to)
+    private static PieceScore.Sound SoundOf(Track track, int index, int pitch, int drum, int held, List<ToneCursor> cursors)
+    {
+        int rate = AudioSystem.SampleRate;
+        uint seed = (uint)(index * 104729 + 17);
+        int first = cursors.Count;
+        if (track.Kind == NoteKind.Drum)
         {
-            bool last = to >= samples.Length;
-            while (_next < _events.Count && _events[_next].Start < to) _active[_activeCount++] = _next++;
-            long limit = last ? long.MaxValue : to;
-            int kept = 0;
-            for (int i = 0; i < _activeCount; i++)
+            var hit = s_drums[drum];
+            for (int i = 0; i < hit.Layers.Count; i++)
             {
-                var e = _events[_active[i]];
-                int frames = _sounds[e.Sound].Frames;
-                int a = Math.Max(from, e.Start) - e.Start;
-                int b = (int)Math.Min(limit - e.Start, frames);
-                if (b > a) AddAt(samples, e.Start + a, Render(e.Sound, b)[a..b]);
-                if (e.Start + frames > limit) _active[kept++] = _active[i];
+                var layer = hit.Layers[i];
+                layer.Volume *= track.DrumGain;
+                cursors.Add(new ToneCursor(layer, rate, seed + (uint)i * 7919u));
             }
-            _activeCount = kept;
-            if (last)
-            {
-                for (int i = 0; i < _overflow.Length && i < samples.Length; i++) samples[i] += _overflow[i];
-            }
+            return new PieceScore.Sound(first, cursors.Count - first, (int)MathF.Ceiling(hit.Duration * rate));
         }
-
-        private void AddAt(float[] samples, int at, ReadOnlySpan<float> sound)
-        {
-            for (int i = 0; i < sound.Length; i++)
-            {
-                int j = at + i;
-                if (j < samples.Length) samples[j] += sound[i];
-                else if (j - samples.Length < _overflow.Length) _overflow[j - samples.Length] += sound[i];
-            }
-        }
-
-        // The arena slice of a sound, rendered at least to frame <paramref name="frames"/>.
-        private ReadOnlySpan<float> Render(int index, int frames)
-        {
-            var s = _sounds[index];
-            var slice = _arena.AsSpan(s.Offset, s.Frames);
-            if (_renderedFrames[index] >= frames) return slice;
-            var track = _recipe._tracks[s.Track];
-            if (track.Kind == NoteKind.Drum)
-            {
-                // Drum hits are a few hundredths of a second: rendered whole on first use.
-                s_drums[s.Drum].AddTo(slice, track.DrumGain, (uint)(index * 104729 + 17));
-                _renderedFrames[index] = s.Frames;
-            }
-            else
-            {
-                _cursors[index].RenderTo(slice, frames);
-                _renderedFrames[index] = frames;
-            }
-            return slice;
-        }
-
-        private ToneCursor CursorFor(int index)
-        {
-            var s = _sounds[index];
-            var track = _recipe._tracks[s.Track];
-            if (track.Kind == NoteKind.Drum) return default;
-            var layer = track.Instrument;
-            layer.From = layer.To = 440f * MathF.Pow(2f, (s.Pitch - 69) / 12f);
-            layer.Delay = 0f;
-            layer.Length = s.HeldFrames / (float)AudioSystem.SampleRate;
-            return new ToneCursor(layer, AudioSystem.SampleRate, (uint)(index * 104729 + 17));
-        }
+        var tone = track.Instrument;
+        tone.From = tone.To = 440f * MathF.Pow(2f, (pitch - 69) / 12f);
+        tone.Delay = 0f;
+        tone.Length = held / (float)rate;
+        cursors.Add(new ToneCursor(tone, rate, seed));
+        return new PieceScore.Sound(first, 1, held + (int)MathF.Ceiling(track.Instrument.Release * rate));
     }
 }

@@ -7,7 +7,7 @@ namespace VarminaDrive.Engine;
 /// </summary>
 public static class Synth
 {
-    // A piece is megabytes of samples: rendering it again at every start would allocate that much each time.
+    // Parsing a recipe and laying out a piece allocates: a clip made once is handed out again.
     private static readonly Dictionary<(string Name, string Recipe), AudioClip> s_rendered = new();
 
     static Synth() => StaticResets.Register(static () =>
@@ -45,7 +45,7 @@ public static class Synth
     }
 
     /// <summary>
-    /// Renders a recipe into a clip (music comes back as a clip that fills itself while it plays). The clip is
+    /// Renders a recipe into a clip (music comes back as a clip the mixer renders while it plays). The clip is
     /// kept: rendering the same name and recipe again returns the same clip.
     /// </summary>
     public static AudioClip Render(string name, string recipe)

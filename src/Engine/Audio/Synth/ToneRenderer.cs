@@ -92,10 +92,18 @@ internal struct ToneCursor
     }
 
     /// <summary>Adds the layer's samples up to index <paramref name="until"/> of <paramref name="dest"/> (index 0 is the sound's start).</summary>
-    public void RenderTo(Span<float> dest, int until)
+    public void RenderTo(Span<float> dest, int until) => Run(dest, _start, Math.Min(Math.Min(until, dest.Length) - _start, _total));
+
+    /// <summary>
+    /// Adds the sound's frames from <paramref name="from"/> on into <paramref name="dest"/> (whose index 0 is that
+    /// frame), for a sound rendered a piece at a time; each call carries on where the last one stopped.
+    /// </summary>
+    public void RenderNext(Span<float> dest, int from) => Run(dest, _start - from, Math.Min(from + dest.Length - _start, _total));
+
+    // Sample n of the layer goes to dest[offset + n]; renders from where the cursor stands up to stop.
+    private void Run(Span<float> dest, int offset, int stop)
     {
         var l = _l;
-        int stop = Math.Min(Math.Min(until, dest.Length) - _start, _total);
         for (int n = _n; n < stop; n++)
         {
             float t = n / (float)_rate;
@@ -160,7 +168,7 @@ internal struct ToneCursor
                 }
             }
             else env = _onLevel * ToneRenderer.Tail(l, t - l.Length);
-            dest[_start + n] += s * env * l.Volume;
+            dest[offset + n] += s * env * l.Volume;
         }
         if (stop > _n) _n = stop;
     }
