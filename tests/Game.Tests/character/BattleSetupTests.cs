@@ -271,11 +271,14 @@ public sealed class BattleSetupTests : IDisposable
     }
 
     [Fact]
-    public void A_fighter_from_the_new_game_record_on_the_test_stage_completes_its_creation_with_its_weapons()
+    public void A_fighter_from_the_new_game_record_on_the_test_stage_completes_its_creation_with_its_weapons_and_buffs()
     {
         Stage();
         using var log = new LogCapture();
-        var figter = Build(NewGameRecord());
+        var record = NewGameRecord();
+        // The new game's chips have no buff rows; the launcher chip has one.
+        record.ex_chip.ai_ex_chip_array[Array.IndexOf(record.ex_chip.ai_ex_chip_array, eAiExChip.None)] = eAiExChip.AutoMisile;
+        var figter = Build(record);
         _game.Host.Step(3);
 
         Assert.Empty(log.Errors);
@@ -284,5 +287,14 @@ public sealed class BattleSetupTests : IDisposable
         Assert.Equal([(1000, 1), (1100, 5), (3000, 7)], Weapons(figter));
         Assert.Equal([1000, 1100, 3000], figter.weapon_id_list);
         Assert.All(figter.weapon_status_list, w => Assert.Same(figter, w.figter));
+        // The creation step ran to its end: lock-on allowed, the first weapon current, the barrier placed, and
+        // every chip with a buff row offered to the buff set.
+        Assert.True(figter.is_standby_lock_on);
+        Assert.Same(figter, figter.figter);
+        Assert.Same(figter.weapon_status_list[0], figter.current_weapon_status);
+        Assert.NotNull(figter.barrier_mesh);
+        var buffed = figter.ex_chip.ai_ex_chip_array.Where(id => id != eAiExChip.None && BuffBase.GetInstance().Get(id) != null);
+        Assert.NotEmpty(buffed);
+        Assert.All(buffed, id => Assert.Contains(figter.buff_controller.buff_work_list, w => w.type == id));
     }
 }
