@@ -68,7 +68,8 @@ public partial class FigterBase
             yield return null;
         }
 
-        if (this is Figter { sensor: { } sensor } && sensor.GetWarningForRot(input_rot_y) > SwayWarningChange
+        Sensor? sensor = this is Figter self ? self.sensor : null;
+        if (sensor != null && sensor.GetWarningForRot(input_rot_y) > SwayWarningChange
             && !(target_figter != null && IsBycWarning(target_figter)))
         {
             int d = AvoidDirection(sensor);
