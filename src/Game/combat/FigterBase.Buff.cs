@@ -131,22 +131,6 @@ public partial class FigterBase
         }
     }
 
-    /// <summary>Timed hyper mode: 20 s of running battle time in gold with the hyper buff, then its after-effect.</summary>
-    public IEnumerator HyperMode()
-    {
-        StartHyperMode();
-        buff_controller.SetForceEnable(this, eAiExChip.Buff_HyperMode, false);
-        float time = 0f;
-        while (time < hyper_mode_time)
-        {
-            yield return null;
-            if (BattleManager.IsBattleRunning) time += GameTime.Delta;
-        }
-        buff_controller.SetDisable(eAiExChip.Buff_HyperMode);
-        buff_controller.SetForceEnable(this, eAiExChip.Buff_HyperModeEnd, false);
-        EndHyperMode();
-    }
-
     /// <summary>The drain-soul aura: curses every fighter near this one, itself and its allies included.</summary>
     public void DrainSouol()
     {

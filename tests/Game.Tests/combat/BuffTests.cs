@@ -267,7 +267,10 @@ public sealed class BuffTests
         gold.rig.battle.is_wait_battle = false;
         for (int i = 0; i < 20 * Second - 1; i++) Assert.True(routine.MoveNext());
         Assert.NotEqual(GoldRig.Red, gold.leg.GetSharedMaterial(0)!.Color);
+        Assert.False(f.buff_controller.IsActive(eAiExChip.Buff_HyperModeEnd));
 
+        // The after-effect starts, then the routine waits one more frame.
+        Assert.True(routine.MoveNext());
         Assert.False(routine.MoveNext());
 
         Assert.True(f.buff_controller.IsActive(eAiExChip.Buff_HyperModeEnd));
