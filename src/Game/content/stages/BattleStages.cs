@@ -96,7 +96,7 @@ public static class BattleStages
 
         // A table, a sofa, shelves along the walls and a bed in a corner.
         kit.Building(wood, cloth, new Vector3(-14f, 0f, -2f), new Vector3(7f, 3f, 4f), windows: false);
-        kit.Building(cloth, wood, new Vector3(14f, 0f, 2f), new Vector3(4f, 2.2f, 9f), windows: false);
+        kit.Building(cloth, wood, new Vector3(16f, 0f, -6f), new Vector3(4f, 2.2f, 9f), windows: false);
         kit.Building(wood, cloth, new Vector3(-18f, 0f, 22f), new Vector3(12f, 7f, 3f), windows: false);
         kit.Building(wood, cloth, new Vector3(18f, 0f, -22f), new Vector3(12f, 6f, 3f), windows: false);
         kit.Building(cloth, wood, new Vector3(18f, 0f, 20f), new Vector3(8f, 2.5f, 12f), windows: false);
