@@ -15,7 +15,7 @@ public sealed class BattleFixPostion : Component
     public const float OverlapDistance = 3f;
     public static readonly Vector3 OverlapShift = new(-3f, 0f, 3f);
 
-    public FigterBase? figter;
+    public Figter? figter;
     public Vector3 last_pos;
     public Quaternion last_rot = Quaternion.Identity;
     /// <summary>The fighter's display yaw when it landed.</summary>
