@@ -129,10 +129,10 @@ public sealed class BattlePostionManager : Component
     }
 
     /// <summary>A spawn point for a partner fighting beside the player, farther off for one with its own camera.</summary>
-    public Vector3 GetTagNpcPosition(CharacterData npc, float sc)
+    public Vector3 GetTagNpcPosition(CharacterData? npc, float sc)
     {
-        ArgumentNullException.ThrowIfNull(npc);
-        float r = string.IsNullOrEmpty(npc.camera_name) ? aibou_length : sc * 0.5f + 1f;
+        if (npc is null) Log.Warn("A tag partner without a record is placed at the partner distance");
+        float r = string.IsNullOrEmpty(npc?.camera_name) ? aibou_length : sc * 0.5f + 1f;
         var player = GetPlayerPosition();
         var dir = Side(GetEnemyPosition() - player);
         return player + dir * r;

@@ -83,9 +83,13 @@ public sealed class BattleStageConfig : Component
     /// Puts a character record into its swimsuit look, in place: the variant's first colour set and its chest part.
     /// The partner's default record and names without a variant stay as they are.
     /// </summary>
-    public static void MizugiCheck(CharacterData data)
+    public static void MizugiCheck(CharacterData? data)
     {
-        ArgumentNullException.ThrowIfNull(data);
+        if (data is null)
+        {
+            Log.Warn("No character record to put into its swimsuit look");
+            return;
+        }
         var enemies = EnemyData.GetInstance();
         mizugi_map ??= BuildMizugiMap(enemies);
         if (data.id == EnemyData.NewGameTemplateId || data.name is null || !mizugi_map.TryGetValue(data.name, out int id)) return;
