@@ -41,6 +41,7 @@ public static class GameSetup
         GameLayers.Register();
         GameContent.Register();
         GameScenes.Register();
+        BattleStages.Register();
         DevScenes.RegisterAll();
         HeadGearCollect.AppInitialize();
     }
