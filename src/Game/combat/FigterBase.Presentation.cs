@@ -116,11 +116,7 @@ public partial class FigterBase
 
     public void ActionWin()
     {
-        CanselAction();
-        CanselMove();
-        SetState(eState.Result);
-        var body = BodyAnimator;
-        if (body != null) body.SetInteger(ParamResultWin, 1);
+        EnterResult(ParamResultWin);
         SetDefaultExpression(ExpressionSmile);
         SyncedTrigger(TriggerPartWin);
         ForcePartAnime(win: true);
@@ -152,11 +148,7 @@ public partial class FigterBase
 
     public void ActionLose()
     {
-        CanselAction();
-        CanselMove();
-        SetState(eState.Result);
-        var body = BodyAnimator;
-        if (body != null) body.SetInteger(ParamResultLose, 1);
+        EnterResult(ParamResultLose);
         ForcePartAnime(win: false);
         ExecResultVoice(win: false);
         GhstVoice();
@@ -224,6 +216,16 @@ public partial class FigterBase
     public void AnimEventRightWeaponHide()
     {
         if (character_ctrl != null) character_ctrl.HideWeapon(HumanBone.RightHand);
+    }
+
+    // The result poses hold the Result state, which the state update leaves alone until the scene ends.
+    private void EnterResult(string result_param)
+    {
+        CanselAction();
+        CanselMove();
+        SetState(eState.Result);
+        var body = BodyAnimator;
+        if (body != null) body.SetInteger(result_param, 1);
     }
 
     private void SetDefaultExpression(string name)
