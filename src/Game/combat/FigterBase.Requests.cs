@@ -7,11 +7,11 @@ namespace VarminaDrive.Combat;
 // The movement requests: each gates on the fighter's state, raises the commitment and starts its routine.
 public partial class FigterBase
 {
-    public const float SwayFix = 0.2f;
-    public const float DashFix = 0.1f;
-    public const float JumpFix = 0.3f;
-    public const float SkillFlipFix = 0.8f;
-    public const float BarrierFix = 0.75f;
+    public const float SwayReqFix = 0.2f;
+    public const float DashReqFix = 0.1f;
+    public const float JumpReqFix = 0.3f;
+    public const float SkillFlipReqFix = 0.8f;
+    public const float BarrierReqFix = 0.75f;
     /// <summary>How long a repeated guard request keeps the guard up at least.</summary>
     public const float BarrierHoldTime = 0.5f;
     /// <summary>Seconds after a side-step before the next one is allowed.</summary>
@@ -38,7 +38,7 @@ public partial class FigterBase
     public void ActionSway(float input_rot_y)
     {
         if (IsSwayRefused()) return;
-        ActionFix(SwayFix);
+        ActionFix(SwayReqFix);
         CanselMove();
         is_short_sway = false;
         last_sway_rot_y = input_rot_y;
@@ -56,7 +56,7 @@ public partial class FigterBase
     public void ActionDash(float input_rot_y)
     {
         if (action_fix_timer > 0f || state == eState.Tyakuti || damege_wait > 0f) return;
-        ActionFix(DashFix);
+        ActionFix(DashReqFix);
         CanselAction();
         CanselMove();
         target_rot_y = move_rot_y = enemy_direction_y + input_rot_y;
@@ -72,7 +72,7 @@ public partial class FigterBase
     public void ActionBoostRakka()
     {
         if (IsSwayRefused()) return;
-        ActionFix(SwayFix);
+        ActionFix(SwayReqFix);
         CanselMove();
         is_short_sway = false;
         MoveAction(BoostRakka(), false);
@@ -83,7 +83,7 @@ public partial class FigterBase
     {
         if (slash_sway_stop > 0f || (action_fix_timer > 0f && !force)) return;
         if (state == eState.Tyakuti || damege_wait > 0f || jump_reload > 0f) return;
-        ActionFix(JumpFix);
+        ActionFix(JumpReqFix);
         jump_reload = ex_chip.IsEnable(eAiExChip.JumpSpeed) ? JumpReloadTimeQuick : JumpReloadTime;
         StartAction(Jump(), true);
     }
@@ -93,7 +93,7 @@ public partial class FigterBase
     /// <summary>The acrobatic approach: an evasive dash at the enemy that silences both sides' auto shooters.</summary>
     public void ActionExDash()
     {
-        ActionFix(DashFix);
+        ActionFix(DashReqFix);
         CanselAction();
         CanselMove();
         is_short_sway = false;
@@ -138,7 +138,7 @@ public partial class FigterBase
 
     private void SkillFlipStart()
     {
-        ActionFix(SkillFlipFix);
+        ActionFix(SkillFlipReqFix);
         CanselAction();
         CanselMove();
         is_short_sway = false;
@@ -174,7 +174,7 @@ public partial class FigterBase
             barrier_timer = MathF.Max(barrier_timer, BarrierHoldTime);
             return;
         }
-        ActionFix(BarrierFix);
+        ActionFix(BarrierReqFix);
         StartAction(Barrier(), true);
     }
 

@@ -15,8 +15,7 @@ namespace VarminaDrive.Devtools;
 /// </summary>
 public static class FighterStage
 {
-    // The dash goes away from the target when closer than this and toward it otherwise, so the loop stays in view.
-    private const float DashAwayInside = 5f;
+    private static readonly Vector3 MoverStart = new(0f, 0f, -4f);
 
     [DevScene("fighter-stage")]
     public static void Build(Scene scene)
@@ -31,7 +30,7 @@ public static class FighterStage
 
         var user = new UserData();
         user.InitializeData();
-        var mover = CharacterUtil.SetupBattleCharacter(user.character_data, true, false, new Vector3(0f, 0f, -4f), Quaternion.Identity, false);
+        var mover = CharacterUtil.SetupBattleCharacter(user.character_data, true, false, MoverStart, Quaternion.Identity, false);
         var target = CharacterUtil.SetupBattleCharacter(user.character_data.Clone(), false, false, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), false);
 
         var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
@@ -70,11 +69,11 @@ public static class FighterStage
     }
 
     /// <summary>Asks <paramref name="mover"/> for one movement through its request, as the AI would.</summary>
-    public static void Request(FigterBase mover, Movement movement, float target_distance)
+    public static void Request(FigterBase mover, Movement movement)
     {
         switch (movement)
         {
-            case Movement.Dash: mover.ActionDash(target_distance < DashAwayInside ? 180f : 0f); break;
+            case Movement.Dash: mover.ActionDash(0f); break;
             case Movement.SwayLeft: mover.ActionSway(-90f); break;
             case Movement.SwayRight: mover.ActionSway(90f); break;
             case Movement.SwayBack: mover.ActionSway(180f); break;
@@ -104,9 +103,11 @@ public static class FighterStage
             _timer -= GameTime.Delta;
             if (_timer > 0f) return;
             _timer = MovementSpan;
-            var offset = Target.Owner.Position - Mover.Owner.Position;
-            offset.Y = 0f;
-            Request(Mover, s_loop[_next], offset.Magnitude);
+            // Each round starts from the same spot so that side-steps and flips never carry the fighter off the
+            // floor, and the gauge is topped up so that every movement of the round can be paid for.
+            if (_next == 0) Mover.Owner.Position = MoverStart;
+            Mover.boost_gauge = Mover.status.boost_max;
+            Request(Mover, s_loop[_next]);
             _next = (_next + 1) % s_loop.Length;
         }
 
