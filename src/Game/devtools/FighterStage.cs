@@ -23,7 +23,7 @@ public static class FighterStage
         _ = scene;
         RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
         SceneKit.Sun(Quaternion.Euler(45f, 150f, 0f), 1.05f);
-        SceneKit.MainCamera(new Vector3(0f, 6.5f, -10f), new Vector3(0f, 1f, 0f), new Color(0.16f, 0.18f, 0.24f), 45f);
+        SceneKit.MainCamera(new Vector3(0f, 12f, -24f), new Vector3(0f, 1f, 0f), new Color(0.16f, 0.18f, 0.24f), 45f);
 
         var stage = TestStage.Build();
         if (stage.GetComponentsInChildren<Collider>(true).Count == 0) AddGround(stage);
