@@ -107,14 +107,6 @@ public partial class FigterBase
         if (sound) PrefabUtil.PlaySE(lose_burst_sound, chest);
     }
 
-    /// <summary>A ghost-dressed fighter: wears the ghost dress and is not a monster by personality.</summary>
-    public bool IsGhst()
-    {
-        if (character_data == null) return false;
-        if (character_data.personal_data.personal_type == ghost_personal_type) return false;
-        return Array.IndexOf(character_data.equip_list, ghost_equip_id) >= 0;
-    }
-
     /// <summary>The ghost dress speaks its get-up line with the monster's voice.</summary>
     public void GhstDownRecoverVoice(bool is_pinch)
     {
