@@ -8,7 +8,7 @@ namespace VarminaDrive.Combat;
 public partial class FigterBase
 {
     public const float DashBoostCost = 15f;
-    public const string TriggerDash = "dash";
+    private const string MoveDashTrigger = "dash";
     /// <summary>Within this ground distance of the target a dash stops braking at once.</summary>
     public const float DashBrakeStopDistance = 4f;
     /// <summary>A new dash waits while the carried velocity is above this share of the boost speed.</summary>
@@ -44,7 +44,7 @@ public partial class FigterBase
         }
 
         BoostSE();
-        SetTriggerReq(TriggerDash, 1);
+        SetTriggerReq(MoveDashTrigger, 1);
         DashEffectStart();
         SetState(eState.Dash);
 
@@ -96,9 +96,9 @@ public partial class FigterBase
         CanselAction();
         ActionFix(ExDashFix);
         boost_up.UpStart(0.5f, 1f);
-        PrefabUtil.PlaySE(BoostSound, Owner);
-        PrefabUtil.PlaySE(UpSound, Owner);
-        SetTriggerReq(TriggerDash, 1);
+        PlayFighterSound(MoveBoostSound);
+        PlayFighterSound(MoveUpSound);
+        SetTriggerReq(MoveDashTrigger, 1);
         DashEffectStart();
         FaceEnemyForDash();
         SetState(eState.Dash);

@@ -8,9 +8,9 @@ namespace VarminaDrive.Combat;
 // The jumps and the boosted drop: they lift and lower the fighter through its controller themselves.
 public partial class FigterBase
 {
-    public const string TriggerJump = "jump";
-    public const string BoostSound = "Weeen";
-    public const string UpSound = "Up";
+    private const string MoveJumpTrigger = "jump";
+    private const string MoveBoostSound = "Weeen";
+    private const string MoveUpSound = "Up";
     public const float JumpBoostCost = 5f;
     public const float JumpRiseTime = 0.41f;
     public const float JumpRiseStart = 10f;
@@ -36,9 +36,9 @@ public partial class FigterBase
     {
         if (!UseBoost(JumpBoostCost)) yield break;
         ground_move_off_timer = 2f;
-        SetTriggerReq(TriggerJump, 1);
-        PlayFighterSound(BoostSound);
-        PlayFighterSound(UpSound);
+        SetTriggerReq(MoveJumpTrigger, 1);
+        PlayFighterSound(MoveBoostSound);
+        PlayFighterSound(MoveUpSound);
         yield return s_jump_windup;
         yield return JumpRise(JumpRiseTime, JumpRiseStart, jump_state: true);
         ReqTrrigerWait();
@@ -52,9 +52,9 @@ public partial class FigterBase
         ActionFix(0.5f);
         invincible_time = 2f;
         passive_barrier_timer = 2f;
-        SetTriggerReq(TriggerJump, 1);
-        PlayFighterSound(BoostSound);
-        PlayFighterSound(UpSound);
+        SetTriggerReq(MoveJumpTrigger, 1);
+        PlayFighterSound(MoveBoostSound);
+        PlayFighterSound(MoveUpSound);
         yield return s_jump_windup;
         yield return JumpRise(BoostJumpRiseTime, BoostJumpRiseStart, jump_state: true);
         ReqTrrigerWait();
@@ -68,8 +68,8 @@ public partial class FigterBase
         passive_barrier_timer = 2f;
         ex_dash_time = 0f;
         StartRoutine(RollingBf(360f, 0.615f));
-        PlayFighterSound(BoostSound);
-        PlayFighterSound(UpSound);
+        PlayFighterSound(MoveBoostSound);
+        PlayFighterSound(MoveUpSound);
         yield return JumpRise(JumpRiseTime, JumpRiseStart, jump_state: false);
         yield return JumpHover();
     }
@@ -84,10 +84,10 @@ public partial class FigterBase
         ActionFix(0.5f);
         yield return s_rakka_windup;
 
-        SetTriggerReq(TriggerJump, 1);
-        PlayFighterSound(BoostSound);
-        PlayFighterSound(UpSound);
-        PlayFighterSound(UpSound);
+        SetTriggerReq(MoveJumpTrigger, 1);
+        PlayFighterSound(MoveBoostSound);
+        PlayFighterSound(MoveUpSound);
+        PlayFighterSound(MoveUpSound);
         yield return s_jump_windup;
 
         float timer = RakkaTime;
