@@ -88,6 +88,11 @@ public partial class FigterBase
         }
         float end_rot_y = EulerUtil.Normalize_360(YawOf(aim.Position - Owner.Position)) % 360f;
         float now_rot_y = Owner.Rotation.EulerAngles.Y % 360f;
+        if (clamp < 0f)
+        {
+            Log.WarnOnce("figter-turn-clamp", $"A turn clamp of {clamp} on '{Owner.Name}' is read as 0.");
+            clamp = 0f;
+        }
         float move_rot_total = Math.Clamp(EulerUtil.Normalize(end_rot_y - now_rot_y), -clamp, clamp);
         float move_time_total = move_time;
         end_rot_y = now_rot_y + move_rot_total;
