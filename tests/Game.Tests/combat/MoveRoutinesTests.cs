@@ -355,6 +355,7 @@ public sealed class MoveRoutinesTests : IDisposable
         { "clamped", 0f, new Vector3(5f, 0f, -5f), 90f, null, 90f },
         { "flying enemies do not turn", 0f, new Vector3(5f, 0f, 0f), 180f, static f => Chip(f, eAiExChip.SkyEnemy), 0f },
         { "nor do forward-walkers", 0f, new Vector3(5f, 0f, 0f), 180f, static f => f.is_foward_move = true, 0f },
+        { "a negative clamp turns nothing and throws nothing", 0f, new Vector3(5f, 0f, 0f), -10f, null, 0f },
     };
 
     [Theory]
