@@ -1,6 +1,7 @@
 using System.Collections;
 using VarminaDrive.Combat;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
 using static VarminaDrive.Combat.FigterBase;
@@ -366,6 +367,7 @@ public sealed class MoveRoutinesTests : IDisposable
         F.disp_rot_y = yaw;
         F.target = new SceneObject("target") { Position = at };
         setup?.Invoke(F);
+        using var log = new LogCapture();
         var headings = new List<float>();
         var turn = F.StartRoutine(F.MoveRotTarget(0.1f, clamp));
         headings.Add(F.disp_rot_y);
@@ -375,6 +377,7 @@ public sealed class MoveRoutinesTests : IDisposable
             headings.Add(F.disp_rot_y);
         }
         Assert.Equal(end, F.disp_rot_y, 3);
+        Assert.Empty(log.Errors);
         if (end == yaw) return;
         Assert.Equal((F.disp_rot_y, F.disp_rot_y), (F.target_rot_y, F.move_rot_y));
         Assert.Equal(yaw, headings[0], 3);
