@@ -252,6 +252,17 @@ public sealed class MoveRoutinesTests : IDisposable
         Assert.NotNull(F.move_action);
     }
 
+    [Fact]
+    public void A_drop_without_boost_speed_still_ends()
+    {
+        F.status.boost_speed = 0f;
+        F.Owner.Position = new Vector3(0f, 5f, 0f);
+        F.distance_ground = 5f;
+        F.MoveAction(F.BoostRakka(), true);
+        // Its landing hold is 0.5 s / (speed / 20): without a fallback it would never end.
+        _rig.Host.RunUntil(() => !F.move_action!.IsRunning, 90, "the end of the drop");
+    }
+
     // ---- walking and turning ----
 
     [Theory]
