@@ -20,11 +20,11 @@ public partial class FigterBase
     /// <summary>How long a queued action keeps the walk request asleep.</summary>
     public const float ActionWalkSleepTime = 0.2f;
 
-    private const float HardLandingFix = 0.3333f;
-    private const float SoftLandingFix = 0.0833f;
+    private const float HardLandingFix = 1f / 3f;
+    private const float SoftLandingFix = 1f / 12f;
     private const float LandingWaitLead = 0.05f;
-    private const float HardLandingRest = 0.1875f;
-    private const float SoftLandingRest = 0.3333f;
+    private const float HardLandingRest = 0.18749999f;
+    private const float SoftLandingRest = 1f / 3f;
 
     // Waits are immutable, so the landing shares them instead of making new ones each time.
     private static readonly WaitSeconds s_hardLandingTrigger = new(HardLandingFix - LandingWaitLead);
@@ -76,11 +76,14 @@ public partial class FigterBase
         _action_exec = StartRoutine(ActionExec(action));
     }
 
+    // Runs one queued action. An action stopped by CanselAction takes this wrapper with it, so the clear below never
+    // empties a later action's list.
     private IEnumerator ActionExec(IEnumerator action)
     {
         var running = CurrentActionStart(action);
-        // An action that ended in its first step frees the queue at once.
-        if (running.IsRunning) yield return running;
+        // A finished handle resumes the wrapper next frame: an action that ended in its first step still holds the
+        // track until then, as one that ran for frames holds it until its end.
+        yield return running;
         current_action.Clear();
         _action_exec = null;
     }

@@ -5,7 +5,7 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Combat;
 
-// The routines the frame update starts: the defeat, the boost jump after a knock-down, and the ghost's get-up voice.
+// The routines the frame update starts: the defeat, the boost jump request after a knock-down, and the ghost's get-up voice.
 public partial class FigterBase
 {
     public const string lose_burst_effect = "Prefabs/Effect/Eff_Burst_M";
@@ -25,47 +25,6 @@ public partial class FigterBase
         ActionFix(1f);
         jump_reload = 4f;
         StartAction(BoostJump(), true);
-    }
-
-    /// <summary>A boosted jump of about 40 m with two seconds of invincibility and passive barrier.</summary>
-    public IEnumerator BoostJump()
-    {
-        if (!UseBoost(5f)) yield break;
-        ActionFix(0.5f);
-        SetTriggerReq("jump", 1);
-        PlayFighterSound("Weeen");
-        PlayFighterSound("Up");
-        invincible_time = 2f;
-        passive_barrier_timer = 2f;
-        yield return new WaitSeconds(0.1f);
-
-        float timer = 0.82f;
-        float jump_hight_remain = 30f;
-        while (timer > 0f)
-        {
-            float dt = GameTime.Delta;
-            SetState(eState.Jump);
-            MoveUp(jump_hight_remain * dt / 0.41f);
-            jump_hight_remain -= 10f * dt / 0.41f;
-            timer -= dt;
-            yield return null;
-        }
-
-        ReqTrrigerWait();
-        timer = 0.5f;
-        while (timer > 0f)
-        {
-            timer -= GameTime.Delta;
-            yield return null;
-        }
-        yield return null;
-    }
-
-    private void MoveUp(float height)
-    {
-        var up = new Vector3(0f, height, 0f);
-        if (cc != null) cc.Move(up);
-        else Owner.Position += up;
     }
 
     /// <summary>The defeat presentation; afterwards the fighter stands committed in Wait.</summary>
@@ -120,6 +79,4 @@ public partial class FigterBase
 
     // The voice table has no voice sets yet; the line is chosen but not played until they come.
     private static void PlayMonsterVoice(eBattleVoiseID id) { }
-
-    private void PlayFighterSound(string sound) => PrefabUtil.PlaySE(sound, Owner);
 }

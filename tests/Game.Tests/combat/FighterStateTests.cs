@@ -243,8 +243,8 @@ public sealed class FighterStateTests : IDisposable
     // ---- landing ----
 
     [Theory]
-    [InlineData(true, 0.3333f, 0.2833f, 0.4708f)]
-    [InlineData(false, 0.0833f, -1f, 0.3667f)]
+    [InlineData(true, 1f / 3f, 0.2833f, 0.4708f)]
+    [InlineData(false, 1f / 12f, -1f, 0.3667f)]
     public void Landing_commits_plays_and_returns_on_time(bool hard, float fix, float wait_at, float end_at)
     {
         _rig.Step();
