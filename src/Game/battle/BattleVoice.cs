@@ -14,6 +14,9 @@ public sealed class BattleVoice(VoiceSetData? voice_set, SceneObject? owner)
 
     public void ExecVoiceGuard() { }
 
+    /// <summary>The counter line of a flip out of trouble.</summary>
+    public void ExecVoiceHyperCounter() { }
+
     public void ExecVoiceDownRecover(bool is_pinch) { }
 
     /// <summary>Plays the line of <paramref name="id"/>; false when nothing was played.</summary>

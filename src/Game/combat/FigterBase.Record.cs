@@ -184,6 +184,12 @@ public partial class FigterBase
     public float jump_reload;
     public float walk_wait;
     public string walk_anim = "move";
+    /// <summary>Movement input held (walk while set).</summary>
+    public bool is_move_input;
+    /// <summary>Set while a dash or side-step holds its heading.</summary>
+    public bool is_fix_rot;
+    /// <summary>The current approach speed of a slash's homing dash.</summary>
+    public float now_speed;
 
     // ---- ground and gravity ----
     public bool is_ground;

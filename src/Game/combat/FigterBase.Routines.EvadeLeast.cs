@@ -9,11 +9,6 @@ namespace VarminaDrive.Combat;
 // What the evasion routines need of the sensor, the AI fighter and the voices before those are built.
 public partial class FigterBase
 {
-    /// <summary>Set while a dash or side-step holds its heading.</summary>
-    public bool is_fix_rot;
-    /// <summary>The current approach speed of a slash's homing dash.</summary>
-    public float now_speed;
-
     /// <summary>The approach speed share of the current weapon: a slash weapon's own ratio, raised by the boost-slash chip.</summary>
     public float HomingMoveSpeedRatio()
     {
@@ -94,10 +89,4 @@ public static class SensorSway
         }
         return 0f;
     }
-}
-
-file static class BattleVoiceLeast
-{
-    // The hyper-counter line comes with the battle voices.
-    public static void ExecVoiceHyperCounter(this BattleVoice voice) { }
 }

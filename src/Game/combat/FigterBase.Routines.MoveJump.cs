@@ -163,10 +163,3 @@ public partial class FigterBase
 
     private void PlayFighterSound(string sound) => PrefabUtil.PlaySE(sound, Owner);
 }
-
-/// <summary>Voice lines the movement routines ask for before the battle voices carry them.</summary>
-internal static class MoveVoiceLines
-{
-    // The voice sets have no hyper-counter line yet; the battle voices' own method replaces this one.
-    public static void ExecVoiceHyperCounter(this BattleVoice voice) { }
-}

@@ -13,11 +13,6 @@ public partial class FigterBase
     /// <summary>Share per second by which a slow-turning fighter's walk heading follows the wanted one.</summary>
     public const float SlowWalkTurnRate = 0.2f;
 
-    /// <summary>Movement input held (walk while set).</summary>
-    public bool is_move_input;
-    /// <summary>Set while a dash or side-step holds its heading.</summary>
-    public bool is_fix_rot;
-
     /// <summary>Walks while the movement input is held.</summary>
     public IEnumerator Move()
     {

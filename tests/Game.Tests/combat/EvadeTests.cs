@@ -124,8 +124,9 @@ public sealed class EvadeTests : EvadeRigBase
     [Theory]
     // Sector 2 (right) is dangerous: the best sector is taken instead.
     [InlineData(90f, new[] { 50f, 10f, 300f, 10f, 10f, 10f, 0f, 10f }, 0f, false, "sway_l", 0f)]
-    // Nothing is safe and the jump is ready: the fighter jumps, with 5 s more than the jump's own 2 s reload.
-    [InlineData(90f, new[] { 800f, 800f, 800f, 800f, 800f, 800f, 800f, 800f }, 0f, false, "-", 7f)]
+    // Nothing is safe and the jump is ready: the fighter jumps instead (its motion is the jump's), with 5 s more
+    // than the jump's own 2 s reload.
+    [InlineData(90f, new[] { 800f, 800f, 800f, 800f, 800f, 800f, 800f, 800f }, 0f, false, "jump", 7f)]
     // Nothing is safe but the jump reloads: the side-step goes on toward the best sector.
     [InlineData(90f, new[] { 800f, 800f, 800f, 800f, 800f, 800f, 800f, 800f }, 1f, false, "dash", 1f)]
     // Against a bicycle slash the direction is kept whatever the sensor says.
