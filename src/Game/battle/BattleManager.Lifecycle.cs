@@ -48,7 +48,7 @@ public sealed partial class BattleManager
         RenderSettings.ShadowCascades = BattleShadowCascades;
 
         var quest = BattleMatchData.quest_data;
-        stage_scene_name = quest != null ? quest.stage_file : StageName;
+        stage_scene_name = (quest != null ? quest.stage_file : StageName) ?? "";
         if (Scenes.IsRegistered(stage_scene_name)) Scenes.LoadAdditive(stage_scene_name);
         else Log.Warn($"The stage scene '{stage_scene_name}' is not registered; the battle waits without a stage");
         StartRoutine(SwitchScene(stage_scene_name));

@@ -72,7 +72,7 @@ public sealed partial class BattleManager : Component
 
     public bool IsMultiBattle() => is_multi_battle;
 
-    public static bool IsRevengeMatch() => BattleMatchData.enemy_id == revenge_id;
+    public bool IsRevengeMatch() => BattleMatchData.enemy_id == revenge_id;
 
     /// <summary>Whether the battle's details are shown: always outside quests and in multi battles, else by quest kind.</summary>
     public bool IsDetailDisp()

@@ -67,16 +67,17 @@ public sealed class BattleControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_stage_is_warned_and_the_battle_keeps_waiting_without_errors()
+    public void The_battle_scene_runs_without_its_stage_warned_and_without_errors()
     {
+        using var game = GameHost.Create().WithGame().Build();
         using var log = new LogCapture();
         StageName = "NoSuchStage";
-        var before = Scenes.Active;
 
-        NewBattle();
-        _game.Host.Step(5);
+        Scenes.Load(SceneNames.Battle);
+        game.Host.Step(30);
 
-        Assert.Same(before, Scenes.Active);
+        Assert.Equal(SceneNames.Battle, Scenes.Active.Name);
+        Assert.NotNull(Instance);
         Assert.Empty(log.Errors);
         Assert.Contains(log.Warnings, w => w.Contains("NoSuchStage"));
     }
@@ -152,6 +153,22 @@ public sealed class BattleControllerTests : IDisposable
         if (handicap != null) Assert.Equal(handicap, Instance!.hande_info!.Text);
         Assert.Equal(hyper, SceneObject.FindInWorld(BattleSceneTemplate.HyperPanel, true)!.ActiveSelf);
         Assert.Equal(change, SceneObject.FindInWorld(BattleSceneTemplate.ChangeButton, true)!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, false, true)]
+    [InlineData(QuestData.eBattleMode.NORMAL, false, false)]
+    [InlineData(QuestData.eBattleMode.NORMAL, true, true)]
+    [InlineData(QuestData.eBattleMode.FLAT, false, true)]
+    [InlineData(QuestData.eBattleMode.ROYALE_RANDOM, false, true)]
+    [InlineData(QuestData.eBattleMode.TAG_RANDOM, false, false)]
+    [InlineData(QuestData.eBattleMode.ROYALE_RANDOM_FLAT, false, true)]
+    public void Details_show_outside_quests_in_multi_battles_and_for_some_quest_kinds(QuestData.eBattleMode? questMode, bool multi, bool shown)
+    {
+        if (questMode is { } m) BattleMatchData.quest_data = new QuestData.QuestDataCore { mode = m };
+        var battle = NewBattle();
+        battle.is_multi_battle = multi;
+        Assert.Equal(shown, battle.IsDetailDisp());
     }
 
     [Fact]

@@ -34,14 +34,6 @@ public sealed class BattleSceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_battle_scene_runs_without_its_stage_and_without_errors()
-    {
-        _game.Host.Step(30);
-        Assert.NotNull(Instance);
-        Assert.Empty(_log.Errors);
-    }
-
-    [Fact]
     public void Registering_the_opponent_asks_first_then_keeps_it_saves_and_says_so()
     {
         var battle = Instance!;
