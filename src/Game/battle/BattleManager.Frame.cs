@@ -16,6 +16,7 @@ public sealed partial class BattleManager
 
     /// <summary>The hyper gauge text, refreshed every frame of a weekly challenge.</summary>
     public string hyper_mode_text = "";
+    private int _shownHyper = -1;
 
     protected override void OnUpdate()
     {
@@ -61,7 +62,13 @@ public sealed partial class BattleManager
                 arena.hyper_mode = MathF.Min(arena.hyper_mode + 0.1f * dt, 100f);
             }
         }
-        hyper_mode_text = string.Format(HyperGaugeFormat, (int)arena.hyper_mode);
+        int shown = (int)arena.hyper_mode;
+        if (shown != _shownHyper)
+        {
+            _shownHyper = shown;
+            hyper_mode_text = string.Format(HyperGaugeFormat, shown);
+        }
+        if (hyper_mode != null) hyper_mode.Text = hyper_mode_text;
     }
 
     /// <summary>The challenge hyper button.</summary>
@@ -115,9 +122,10 @@ public sealed partial class BattleManager
 
     // ---- buttons ----
 
-    /// <summary>The give-up button: only the fight itself can be given up.</summary>
+    /// <summary>The give-up button: it closes the pause menu, and only the fight itself can be given up.</summary>
     public void GiveUp()
     {
+        if (pause_menu != null) pause_menu.SetActive(false);
         if (mode == eMode.Battle) mode = eMode.Lose;
     }
 

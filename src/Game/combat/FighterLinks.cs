@@ -12,7 +12,7 @@ public class ReverseFigter : Component;
 public class FollowCameraTarget : Component;
 
 /// <summary>A fighter's threat sensor. For now only the flags the fighter reads; sensing comes with the battle AI.</summary>
-public class Sensor : Component
+public partial class Sensor : Component
 {
     /// <summary>Nothing blocks the line to the target.</summary>
     public bool is_clear_line_of_fire = true;

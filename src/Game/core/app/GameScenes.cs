@@ -1,3 +1,4 @@
+using VarminaDrive.Battle;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
@@ -18,7 +19,7 @@ public static class GameScenes
         (SceneNames.Home, PlaceholderScenes.BuildStandIn),
         (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn),
         (SceneNames.EventInit, PlaceholderScenes.BuildStandIn),
-        (SceneNames.Battle, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Battle, BattleSceneTemplate.Build),
         (SceneNames.GachaExec, PlaceholderScenes.BuildStandIn),
         (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn),
         (SceneNames.ArMode, PlaceholderScenes.BuildStandIn),

@@ -1,0 +1,196 @@
+using VarminaDrive.Character;
+using VarminaDrive.Combat;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.Home;
+
+// The least of what the battle's start and buttons ask of other areas, until those areas are built in full.
+
+namespace VarminaDrive.Battle
+{
+    /// <summary>Statistics of one battle; the sampling and the panels come with the battle record.</summary>
+    public sealed class BattleRecord;
+
+    /// <summary>The record panel of the battle scene: for now it keeps what it was opened with and shows itself.</summary>
+    public sealed class BattleRecordPanel : Component
+    {
+        public BattleRecord? record;
+        public Figter? player;
+        public Figter? enemy;
+        public bool is_flat;
+
+        public void Open(BattleRecord in_record, Figter? in_player, Figter? in_enemy, bool in_is_flat)
+        {
+            record = in_record;
+            player = in_player;
+            enemy = in_enemy;
+            is_flat = in_is_flat;
+            Owner.SetActive(true);
+        }
+    }
+}
+
+namespace VarminaDrive.Combat
+{
+    public partial class Bullet
+    {
+        public static readonly string[] mask_s = [GameLayers.Character, GameLayers.Stage, "Default"];
+        public static readonly string[] mask_s_smn = [GameLayers.Character, GameLayers.Stage, "Default", GameLayers.Wall];
+        /// <summary>0 until <see cref="Init"/> runs at battle start.</summary>
+        public static int mask;
+        public static int mask_smn;
+
+        static Bullet() => StaticResets.Register(static () => mask = mask_smn = 0);
+
+        /// <summary>Builds the projectile layer masks; the battle controller runs it when a battle starts.</summary>
+        public static void Init()
+        {
+            mask = Layers.Mask(mask_s);
+            mask_smn = Layers.Mask(mask_s_smn);
+        }
+    }
+
+    public partial class Sensor
+    {
+        public static readonly string[] mask_s = [GameLayers.Wall];
+        public static readonly string[] mask_s_gun = [GameLayers.Smoke];
+        /// <summary>0 until <see cref="Init"/> runs at battle start.</summary>
+        public static int layer;
+        public static int layer_gun;
+
+        static Sensor() => StaticResets.Register(static () => layer = layer_gun = 0);
+
+        /// <summary>Builds the sensing layer masks; the battle controller runs it when a battle starts.</summary>
+        public static void Init()
+        {
+            layer = Layers.Mask(mask_s);
+            layer_gun = Layers.Mask(mask_s_gun);
+        }
+    }
+}
+
+namespace VarminaDrive.Home
+{
+    public sealed partial class CharacterEventManager
+    {
+        /// <summary>
+        /// Takes the pending home event and clears it. Only the pending script name is kept so far, so nothing is
+        /// handed back yet; the battle start drops the result anyway.
+        /// </summary>
+        public static TalkEventData? GetEvent()
+        {
+            next_event_str = "";
+            return null;
+        }
+    }
+}
+
+namespace VarminaDrive.Modes
+{
+    public sealed partial class QuestData
+    {
+        /// <summary>Kinds of quest stage.</summary>
+        public enum eBattleMode
+        {
+            NORMAL = 0,
+            HANT_RACE = 1,
+            HANT = 2,
+            FULL = 3,
+            FLAT = 4,
+            FLAT_RANDOM = 5,
+            ROYALE = 6,
+            ROYALE_RANDOM = 7,
+            TAG_RANDOM = 8,
+            WIN_CHARANGE = 9,
+            WIN_CHARANGE_FLAT = 10,
+            ROYALE_RANDOM_FLAT = 11,
+            CRANE_GAME = 12,
+            NORMAL_NPC = 13,
+            TAG_RANDOM_FLAT = 14,
+        }
+
+        public sealed partial class QuestDataCore
+        {
+            public eBattleMode mode = eBattleMode.NORMAL;
+            public int quest_id;
+            /// <summary>The stage scene the battle loads beside "battle".</summary>
+            public string stage_file = "";
+        }
+    }
+
+    /// <summary>The story table; only the rows' quest id and hard bonus so far. No rows ship yet.</summary>
+    public sealed class ScenarioData
+    {
+        public sealed class ScenarioDataCore
+        {
+            public int quest_id;
+            /// <summary>Strengthening of the quest's enemies in hard list mode.</summary>
+            public int hard_buf;
+        }
+
+        public List<ScenarioDataCore> scenario_list = new();
+
+        public static ScenarioData GetInstance() => MasterTable<ScenarioData>.Current ?? MasterTable<ScenarioData>.Install(new ScenarioData());
+
+        /// <summary>The first row of that quest id; null when none has it.</summary>
+        public static ScenarioDataCore? Get(int id)
+        {
+            foreach (var row in GetInstance().scenario_list) if (row.quest_id == id) return row;
+            return null;
+        }
+    }
+
+    public sealed partial class FriendCodeHistoryEnemy
+    {
+        /// <summary>How many registered opponents are kept; the oldest non-favourite gives way beyond it.</summary>
+        public static int max_save_num => 20 + add_count * UserData.GetInstance().boost_effect.friend_boost_plus;
+
+        /// <summary>Registers an arena opponent from the battle result, under "rank_name".</summary>
+        public void AddFriendNpc(CharacterData character_data, int arena_id, string bgm_name)
+        {
+            string code = string.Format("{0}_{1}", character_data.rank, character_data.name);
+            var copy = RecordJson.DeepCopy(character_data);
+            var arena = ArenaDetailData.GetInstance().GetArenaData(arena_id);
+            if (arena != null) copy.stage_name = arena.stageName;
+            else Log.Warn("No arena row " + arena_id + " for a registered opponent; its own stage is kept");
+            copy.ex_bgm = bgm_name;
+            AddFriendLoaded(code, copy);
+        }
+
+        private void AddFriendLoaded(string code, CharacterData character_data)
+        {
+            for (int i = 0; i < friend_list_load.Count; i++)
+            {
+                var entry = friend_list_load[i];
+                if (entry.code != code) continue;
+                entry.character_data = character_data;
+                friend_list_load.RemoveAt(i);
+                friend_list_load.Add(entry);
+                RefreshCompact();
+                return;
+            }
+            if (friend_list.Count >= max_save_num)
+            {
+                int oldest = friend_list_load.FindIndex(static f => !f.is_favorite);
+                if (oldest >= 0) friend_list_load.RemoveAt(oldest);
+            }
+            friend_list_load.Add(new FriendData { code = code, character_data = character_data });
+            RefreshCompact();
+        }
+
+        private void RefreshCompact()
+        {
+            friend_list.Clear();
+            foreach (var f in friend_list_load)
+            {
+                var c = f.character_data;
+                friend_list.Add(new FriendDataEnemy
+                {
+                    code = f.code,
+                    is_favorite = f.is_favorite,
+                    character_data = new CharacterDataEnemyFriend { rank = c.rank, name = c.name ?? "", stage_name = c.stage_name, ex_bgm = c.ex_bgm },
+                });
+            }
+        }
+    }
+}
