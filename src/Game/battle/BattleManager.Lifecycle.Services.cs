@@ -32,24 +32,6 @@ namespace VarminaDrive.Battle
 
 namespace VarminaDrive.Combat
 {
-    public partial class Bullet
-    {
-        public static readonly string[] mask_s = [GameLayers.Character, GameLayers.Stage, "Default"];
-        public static readonly string[] mask_s_smn = [GameLayers.Character, GameLayers.Stage, "Default", GameLayers.Wall];
-        /// <summary>0 until <see cref="Init"/> runs at battle start.</summary>
-        public static int mask;
-        public static int mask_smn;
-
-        static Bullet() => StaticResets.Register(static () => mask = mask_smn = 0);
-
-        /// <summary>Builds the projectile layer masks; the battle controller runs it when a battle starts.</summary>
-        public static void Init()
-        {
-            mask = Layers.Mask(mask_s);
-            mask_smn = Layers.Mask(mask_s_smn);
-        }
-    }
-
     public partial class Sensor
     {
         public static readonly string[] mask_s = [GameLayers.Wall];

@@ -89,13 +89,20 @@ public partial class Bullet : Component
 
     // ---- the registry of live projectiles and the shared collision state ----
     public static readonly List<Bullet> bullet_list = [];
-    public static int mask_s;
+    /// <summary>Layers a shot sweeps against; summoned units' shots also hit walls.</summary>
+    public static readonly string[] mask_s = [GameLayers.Character, GameLayers.Stage, GameLayers.Default];
+    public static readonly string[] mask_s_smn = [GameLayers.Character, GameLayers.Stage, GameLayers.Default, GameLayers.Wall];
+    /// <summary>0 until the battle builds the masks at its start.</summary>
     public static int mask;
-    public static int mask_s_smn;
     public static int mask_smn;
     public static readonly CastHit[] raycast_hits_s = new CastHit[64];
 
-    static Bullet() => StaticResets.Register(static () => bullet_list.Clear());
+    static Bullet() => StaticResets.Register(static () =>
+    {
+        bullet_list.Clear();
+        mask = 0;
+        mask_smn = 0;
+    });
 
     /// <summary>Forgets the objects hit, so they can be hit again.</summary>
     public void HitClear() => hit_obj_list.Clear();

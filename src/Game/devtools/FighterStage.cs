@@ -11,7 +11,7 @@ namespace VarminaDrive.Devtools;
 /// Two fighters built for battle from the new game's partner record on the test stage: one goes through its
 /// movements on a loop (dash, side-steps left, right and back, jump, guard, backflip) through the fighter's own
 /// requests, the other stands idle as its target. A script stands in for the AI: it asks for the next movement
-/// while the battle manager runs both fighters' frame passes.
+/// and runs both fighters' frame passes as the battle would.
 /// </summary>
 public static class FighterStage
 {
@@ -33,7 +33,11 @@ public static class FighterStage
         var mover = CharacterUtil.SetupBattleCharacter(user.character_data, true, false, MoverStart, Quaternion.Identity, false);
         var target = CharacterUtil.SetupBattleCharacter(user.character_data.Clone(), false, false, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), false);
 
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        // The battle's state without its life: kept inactive, it loads no stage and runs no mode machine, and the
+        // script runs the fighters' passes as the battle would.
+        var holder = new SceneObject("BattleManager");
+        holder.SetActive(false);
+        var battle = holder.AddComponent<BattleManager>();
         battle.mode = BattleManager.eMode.Battle;
         battle.player_list.Add(mover);
         battle.enemy_list.Add(target);
@@ -97,9 +101,12 @@ public static class FighterStage
         protected override void OnUpdate()
         {
             if (Mover == null || Target == null) return;
-            // The battle manager runs both fighters' passes; the script only keeps them paired and asks for moves.
             Aim(Mover, Target);
             Aim(Target, Mover);
+            Mover.Update1();
+            Target.Update1();
+            Mover.Update2();
+            Target.Update2();
             _timer -= GameTime.Delta;
             if (_timer > 0f) return;
             _timer = MovementSpan;

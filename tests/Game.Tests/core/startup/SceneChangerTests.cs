@@ -14,11 +14,11 @@ public class SceneChangerTests
     public void A_second_request_while_a_change_runs_is_dropped()
     {
         using var host = StartupHost.Start();
-        AppSceneManager.ChangeScene("battle", 0.5f, false);
+        AppSceneManager.ChangeScene("CraneGame", 0.5f, false);
         AppSceneManager.ChangeScene("gacha_exec", 0f, false);
         StartupHost.FinishChange(host);
         host.Step(40);
-        Assert.Equal("battle", Scenes.Active.Name);
+        Assert.Equal("CraneGame", Scenes.Active.Name);
 
         // Once the first has ended, a new request is taken again.
         AppSceneManager.ChangeSceneNoFade("gacha_exec", 0f, false);
@@ -35,7 +35,7 @@ public class SceneChangerTests
     [InlineData(false, "Home", "Home")]
     public void The_exhibition_demo_sends_home_requests_to_its_own_home(bool exhibition, string requested, string expected)
     {
-        using var host = StartupHost.Start("battle");
+        using var host = StartupHost.Start("CraneGame");
         AppSceneManager.event_show_mode = exhibition;
         AppSceneManager.ChangeScene(requested, 0.5f, false);
         StartupHost.FinishChange(host);
@@ -52,7 +52,7 @@ public class SceneChangerTests
     [InlineData(false, "fade", "home", false)]
     public void The_exhibition_redirect_keeps_the_demo_home_from_reopening_a_quest(bool exhibition, string how, string name, bool redirected)
     {
-        using var host = StartupHost.Start("battle");
+        using var host = StartupHost.Start("CraneGame");
         AppSceneManager.event_show_mode = exhibition;
         var quest = new QuestData.QuestDataCore();
         BattleMatchData.quest_data = quest;
@@ -78,7 +78,7 @@ public class SceneChangerTests
         var loadingText = StartupHost.Node("LoadingText");
         var black = StartupHost.Node("fade_black").GetComponent<Animator>()!;
 
-        AppSceneManager.ChangeScene("battle", 0.5f, true);
+        AppSceneManager.ChangeScene("CraneGame", 0.5f, true);
         Assert.True(StartupHost.Changer.is_lock);
         Assert.True(black.GetBool("fade_in"));
         Assert.True(tips.Owner.ActiveSelf);
@@ -91,7 +91,7 @@ public class SceneChangerTests
 
         host.Step(3);
         Assert.True(loadingText.ActiveSelf);
-        Assert.Equal("battle", Scenes.Active.Name);
+        Assert.Equal("CraneGame", Scenes.Active.Name);
 
         // Loaded after the 0.5 s wait, then 0.5 s more before the displays go: about 60 frames in all.
         int rest = StartupHost.FinishChange(host);
@@ -111,7 +111,7 @@ public class SceneChangerTests
     public void A_change_without_fade_still_ends_with_the_white_fade_out()
     {
         using var host = StartupHost.Start();
-        AppSceneManager.ChangeSceneNoFade("battle", 0f, false);
+        AppSceneManager.ChangeSceneNoFade("CraneGame", 0f, false);
         Assert.False(StartupHost.Node("fade_black").GetComponent<Animator>()!.GetBool("fade_in"));
         StartupHost.FinishChange(host);
         host.Step();
@@ -127,9 +127,9 @@ public class SceneChangerTests
         AppSceneManager.ChangeScene("nowhere", 0f, false);
         StartupHost.FinishChange(host);
         Assert.Equal("Home", Scenes.Active.Name);
-        AppSceneManager.ChangeScene("battle", 0f, false);
+        AppSceneManager.ChangeScene("CraneGame", 0f, false);
         StartupHost.FinishChange(host);
-        Assert.Equal("battle", Scenes.Active.Name);
+        Assert.Equal("CraneGame", Scenes.Active.Name);
     }
 
     [Fact]
