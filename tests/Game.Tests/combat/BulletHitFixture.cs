@@ -24,6 +24,8 @@ internal sealed class BulletHitFixture : IDisposable
         Bullet.Init();
         Battle = new SceneObject("battle").AddComponent<BattleManager>();
         Battle.mode = BattleManager.eMode.Battle;
+        // Held in Battle mode: with no fighters its own frame would judge the battle over.
+        Battle.Enabled = false;
         // One frame so that the scaled delta the sweeps read is the test's.
         Host.Step();
     }
