@@ -6,7 +6,7 @@ namespace VarminaDrive.Combat;
 /// A short-lived lure a fighter throws out against homing shots. Shots that may switch to it home on it until it
 /// breaks; its destructible part belongs to its owner, so only enemy fire wears it down.
 /// </summary>
-public class Decoy : Component, LockTarget
+public class Decoy : Component, LockTarget, IPooled
 {
     public const float DefaultLifeTime = 5f;
 
@@ -28,6 +28,16 @@ public class Decoy : Component, LockTarget
     {
         if (reactor != null) reactor.owner = owner;
     }
+
+    // A rented decoy starts a new life; its launcher sets the owner again.
+    public void OnRent()
+    {
+        owner = null;
+        decoy_owner = null;
+        life_time = DefaultLifeTime;
+    }
+
+    public void OnReturn() { }
 
     protected override void OnUpdate()
     {

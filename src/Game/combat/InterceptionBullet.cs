@@ -14,13 +14,12 @@ public class InterceptionBullet : Component, IPooled
     private const float LeadFactor = 0.2f;
     private const float KillDistance = 2f;
     private const float CloseKillDistance = 1f;
-    private const float DefaultSpeed = 50f;
     private const float DefaultRemainTime = 2f;
     private const float FarDistance = 9999f;
 
     /// <summary>The missile it chases.</summary>
     public Bullet? target;
-    public float speed = DefaultSpeed;
+    public float speed = 50f;
     public float remain_time = DefaultRemainTime;
     public bool is_homing = true;
     /// <summary>The last measured distance to the missile.</summary>
@@ -57,7 +56,6 @@ public class InterceptionBullet : Component, IPooled
     public void OnRent()
     {
         target = null;
-        speed = DefaultSpeed;
         remain_time = DefaultRemainTime;
         is_homing = true;
         last_distance = FarDistance;
