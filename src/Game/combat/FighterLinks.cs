@@ -22,24 +22,3 @@ public partial class Sensor : Component
     /// <summary>Run by the fighter's first activation.</summary>
     public void Setup() { }
 }
-
-/// <summary>A decoy a fighter has launched; projectiles may lock on it. Its flight comes with the projectiles.</summary>
-public class Decoy : Component, LockTarget
-{
-    /// <summary>The dropping fighter.</summary>
-    public Figter? owner;
-    /// <summary>Kept once the decoy is switched off.</summary>
-    public Figter? decoy_owner;
-
-    public Vector3 LockOnPosition() => Owner.Position;
-    public Vector3 LastMove() => Vector3.Zero;
-    public Vector3 HomingPosition() => Owner.Position;
-    public SceneObject LockOnObject() => Owner;
-    public Decoy? GetDecoy() => null;
-    public FigterBase? GetDecoyQwner() => decoy_owner;
-    public bool IsSmallJammer => false;
-    public bool IsJammer => false;
-    public bool IsEnJammer => false;
-    public bool IsStealth => false;
-    FigterBase LockTarget.Figter => (FigterBase?)owner ?? throw new InvalidOperationException("A decoy without an owner has no fighter.");
-}
