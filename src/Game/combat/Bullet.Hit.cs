@@ -9,10 +9,6 @@ public partial class Bullet
 {
     /// <summary>How many records one test may report.</summary>
     public const int HitBufferSize = 50;
-    /// <summary>The layers every test hits.</summary>
-    public static readonly string[] mask_names = [GameLayers.Character, GameLayers.Stage, GameLayers.Default];
-    /// <summary>The layers summon-type shots hit.</summary>
-    public static readonly string[] mask_names_smn = [GameLayers.Character, GameLayers.Stage, GameLayers.Default, GameLayers.Wall];
 
     private static readonly int[] catch_blade_ids = [98163, 98164, 98222];
     private const int PullAtOnceBladeId = 98163;
@@ -20,8 +16,8 @@ public partial class Bullet
     /// <summary>Builds the collision masks; the battle calls it when it starts.</summary>
     public static void Init()
     {
-        mask_s = mask = Layers.Mask(mask_names);
-        mask_s_smn = mask_smn = Layers.Mask(mask_names_smn);
+        mask = Layers.Mask(mask_s);
+        mask_smn = Layers.Mask(mask_s_smn);
     }
 
     private static Span<CastHit> HitBuffer => raycast_hits_s.AsSpan(0, HitBufferSize);
