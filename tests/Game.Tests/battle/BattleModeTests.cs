@@ -1,6 +1,4 @@
 using VarminaDrive.Battle;
-using VarminaDrive.Character;
-using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
@@ -83,6 +81,21 @@ public sealed class BattleModeTests : IDisposable
 
         Assert.Equal(next, _battle.mode);
         Assert.InRange(frames * Dt, seconds, seconds + 3 * Dt);
+    }
+
+    [Theory]
+    [InlineData(eMode.None)]
+    [InlineData(eMode.Draw)]
+    public void The_idle_modes_stay_and_the_clock_stands(eMode idle)
+    {
+        Battle();
+        FightersSetUp();
+        _battle.mode = idle;
+        Run();
+
+        _game.Host.Step(90);
+
+        Assert.Equal((idle, 100f, 0f), (_battle.mode, _battle.battle_time, _battle.elapsed_time));
     }
 
     [Fact]
