@@ -93,9 +93,13 @@ public sealed partial class BattleManager
 
     private static float HpRatio(FigterBase? f) => f == null || f.status.hp_max <= 0f ? 0f : f.hp / f.status.hp_max;
 
+    private static float Hp(FigterBase? f) => f == null ? 0f : f.hp;
+
+    private static float MaxHp(FigterBase? f) => f == null ? 0f : f.status.hp_max;
+
     private static float PooledRatio(FigterBase? a, FigterBase? b)
     {
-        float max = (a?.status.hp_max ?? 0f) + (b?.status.hp_max ?? 0f);
-        return max <= 0f ? 0f : ((a?.hp ?? 0f) + (b?.hp ?? 0f)) / max;
+        float max = MaxHp(a) + MaxHp(b);
+        return max <= 0f ? 0f : (Hp(a) + Hp(b)) / max;
     }
 }

@@ -21,7 +21,9 @@ public class GameSetupTests
             game.Host.Step(30);
             Assert.True(op.Succeeded, name);
             Assert.Equal(0, Log.ErrorCount);
-            Assert.True(DevScenes.Names.Contains(name) == DebugOverlay.Visible, $"{name}: debug readout {(DebugOverlay.Visible ? "shown" : "hidden")}");
+            // A dev scene may hand over to a game scene (battle-duel goes on to "battle"): the readout follows the scene shown.
+            string shown = Scenes.Active.Name;
+            Assert.True(DevScenes.Names.Contains(shown) == DebugOverlay.Visible, $"{name} ({shown}): debug readout {(DebugOverlay.Visible ? "shown" : "hidden")}");
         }
         Assert.Contains(GameSetup.FirstScene, GameSetup.StartableScenes);
     }
