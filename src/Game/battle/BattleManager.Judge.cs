@@ -89,7 +89,8 @@ public sealed partial class BattleManager
         mode = p >= e ? eMode.Win : eMode.Lose;
     }
 
-    private static bool IsDown(FigterBase? f) => f == null || f.hp <= 0f;
+    // A role nobody fills (a test battle, a missing wingman) cannot lose the fight; set-up always fills player and enemy.
+    private static bool IsDown(FigterBase? f) => f != null && f.hp <= 0f;
 
     private static float HpRatio(FigterBase? f) => f == null || f.status.hp_max <= 0f ? 0f : f.hp / f.status.hp_max;
 

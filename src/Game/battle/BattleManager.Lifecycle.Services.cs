@@ -8,9 +8,6 @@ using VarminaDrive.Home;
 
 namespace VarminaDrive.Battle
 {
-    /// <summary>Statistics of one battle; the sampling and the panels come with the battle record.</summary>
-    public sealed class BattleRecord;
-
     /// <summary>The record panel of the battle scene: for now it keeps what it was opened with and shows itself.</summary>
     public sealed class BattleRecordPanel : Component
     {

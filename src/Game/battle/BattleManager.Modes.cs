@@ -10,7 +10,6 @@ public sealed partial class BattleManager
     public const float InitFadeSeconds = 1.5f;
     /// <summary>Unscaled seconds the battle waits for its stage before it gives up and goes home.</summary>
     public const float StageWaitLimit = 10f;
-    public const float BattleShadowDistance = 80f;
     public const float StandbySeconds = 2f;
     public const float TimeUpSeconds = 3f;
     public const float WinSeconds = 6f;
@@ -19,12 +18,6 @@ public sealed partial class BattleManager
     public const string GameEndSound = "GameEnd";
     public const string StageMissingText = "ステージを読み込めませんでした\nホームに戻ります";
 
-    /// <summary>Set in the scene to jump from the intro straight into another mode; None runs the fight.</summary>
-    public eMode debug_mode = eMode.None;
-    /// <summary>The win and lose banners; the scene may leave them unset.</summary>
-    public SceneObject? anim_win;
-    public SceneObject? anim_lose;
-    public BattleRecord record = new();
 
     private static readonly WaitSeconds s_standby = new(StandbySeconds);
     private static readonly WaitSeconds s_timeUp = new(TimeUpSeconds);
@@ -135,14 +128,14 @@ public sealed partial class BattleManager
     public IEnumerator ModeWin()
     {
         PrefabUtil.PlaySE(GameEndSound, Owner, 1f);
-        if (anim_win != null) anim_win.SetActive(true);
+        if (anim_win != null) anim_win.Owner.SetActive(true);
         yield return s_win;
     }
 
     public IEnumerator ModeLose()
     {
         PrefabUtil.PlaySE(GameEndSound, Owner, 1f);
-        if (anim_lose != null) anim_lose.SetActive(true);
+        if (anim_lose != null) anim_lose.Owner.SetActive(true);
         yield return s_lose;
     }
 

@@ -12,9 +12,6 @@ public sealed partial class BattleManager
     public const float SpawnDropHeight = 10f;
     public const float NpcDropHeight = 8f;
 
-    /// <summary>The player's own robot, kept when <see cref="player"/> later points at another fighter.</summary>
-    public Figter? or_player;
-
     /// <summary>
     /// Builds the player's robot from a copy of the build in use, the opponent from a copy of its enemy record and,
     /// when the request names one, the wingman; places them on the stage's spawn points and starts the clock.

@@ -37,6 +37,8 @@ public sealed class BattleModeTests : IDisposable
     {
         if (withStage) Spawns();
         BattleMatchData.enemy_id = OpponentId;
+        // The cases bring their own spawn points (or none): the battle loads no stage scene of its own.
+        StageName = "";
         _battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
         return _battle;
     }

@@ -72,6 +72,8 @@ public sealed class BattleSceneFlowTests : IDisposable
     [Fact]
     public void Ending_the_battle_fades_out_and_arrives_home_with_the_request_finished()
     {
+        // The stage loads and set-up runs first; set-up settles the friend-battle flag of the request itself.
+        _game.Host.RunUntil(() => Instance!.mode != eMode.Init, 120, "the set-up");
         UserData.GetInstance().arena_data.arena_rank = 4;
         is_npc_friend_battle = true;
         IsCharange = true;
