@@ -99,7 +99,21 @@ public partial class Bullet
         for (int i = 0; i < node.ChildCount; i++) HideLooks(node.GetChild(i));
     }
 
-    internal static string EffectPath(string name) => "Prefabs/Effect/" + name;
+    /// <summary>"Prefabs/Effect/" + name, built once per name so firing and ending shots make no new text.</summary>
+    internal static string EffectPath(string name)
+    {
+        if (!s_effect_paths.TryGetValue(name, out var path)) s_effect_paths[name] = path = "Prefabs/Effect/" + name;
+        return path;
+    }
+
+    internal static string ModelPath(string name)
+    {
+        if (!s_model_paths.TryGetValue(name, out var path)) s_model_paths[name] = path = BulletUtil.ModelPrefix + name;
+        return path;
+    }
+
+    private static readonly Dictionary<string, string> s_effect_paths = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_model_paths = new(StringComparer.Ordinal);
 
     public FigterBase? GetTargetOwner() => target_lock?.GetDecoyQwner();
 

@@ -131,7 +131,7 @@ public static class BulletUtil
         }
         else Log.WarnOnce("bullet-template-" + VitPath, VitPath + " has no VitBullet");
         if (HasLook(weapon_base.bullet_effect)) PrefabUtil.CreateInstanceChild(Bullet.EffectPath(weapon_base.bullet_effect), obj);
-        if (!string.IsNullOrEmpty(weapon_base.model_name)) PrefabUtil.CreateInstanceChild(ModelPrefix + weapon_base.model_name, obj);
+        if (!string.IsNullOrEmpty(weapon_base.model_name)) PrefabUtil.CreateInstanceChild(Bullet.ModelPath(weapon_base.model_name), obj);
         TargetFigter(target)?.InterruptDecoyCheck(weapon_base);
         return obj;
     }
@@ -176,7 +176,7 @@ public static class BulletUtil
     private static void AttachLooks(Bullet bullet, WeaponBase weapon_base)
     {
         if (HasLook(weapon_base.bullet_effect)) bullet.AttachLook(Bullet.EffectPath(weapon_base.bullet_effect));
-        if (!string.IsNullOrEmpty(weapon_base.model_name)) bullet.model = bullet.AttachLook(ModelPrefix + weapon_base.model_name);
+        if (!string.IsNullOrEmpty(weapon_base.model_name)) bullet.model = bullet.AttachLook(Bullet.ModelPath(weapon_base.model_name));
     }
 
     // "NONE" marks a weapon without a trail; asking for it would only log a miss on every shot.
