@@ -243,4 +243,73 @@ public sealed class BulletFlightTests : IDisposable
         Bullet.ClearRegistry();
         Assert.Empty(Bullet.bullet_list);
     }
+
+    [Fact]
+    public void The_first_two_sweeps_start_ahead_of_the_muzzle_and_later_ones_where_the_shot_was()
+    {
+        var weapon = Shot(speed: 32f);
+        weapon.bullet_radius = 0.5f;
+        var bullet = Fire(weapon);
+        Assert.Equal(0.5f, bullet.prev_postion.Z, 4);
+        _host.Step(1);
+        Assert.Equal(0.5f, bullet.prev_postion.Z, 4);
+        _host.Step(1);
+        Assert.Equal(1f, bullet.prev_postion.Z, 4);
+        _host.Step(1);
+        Assert.Equal(2f, bullet.prev_postion.Z, 4);
+    }
+
+    // ---- threat tests ----
+
+    [Theory]
+    [InlineData(0.5f, 35f, true)]
+    [InlineData(0f, 35f, false)]
+    [InlineData(0f, 25f, true)]
+    public void A_beam_warns_wider_while_it_charges(float charge, float error, bool warned)
+    {
+        var bullet = new SceneObject("beam").AddComponent<Bullet>();
+        bullet.is_layser = true;
+        bullet.hit_disable_timer = charge;
+        bullet.sub_target_rot_x = bullet.sub_target_rot_y = error;
+        Assert.Equal(warned, bullet.IsWarning(out float hit_to_time));
+        Assert.Equal(0.5f, hit_to_time);
+    }
+
+    // At 20 units a second from 10.45 away (radius 0.25): half a second to the hit.
+    [Theory]
+    [InlineData(10.45f, true, true, 0.5f)]
+    [InlineData(20.45f, true, false, 1f)]
+    [InlineData(10.45f, false, false, 999f)]
+    public void A_shot_warns_when_its_hit_is_near(float distance, bool lockon, bool warned, float time)
+    {
+        var bullet = Fire(Shot(speed: 20f), PointLock.At(new Vector3(0f, 0f, 50f)));
+        bullet.target_length = distance;
+        bullet.is_lockon = lockon;
+        bullet.sub_target_rot_x = bullet.sub_target_rot_y = 0f;
+        Assert.Equal(warned, bullet.IsWarning(out float hit_to_time));
+        Assert.Equal(time, hit_to_time, 4);
+    }
+
+    [Fact]
+    public void Without_a_lock_target_nothing_warns()
+    {
+        var bullet = Fire(Shot());
+        Assert.False(bullet.IsWarning(out float hit_to_time));
+        Assert.Equal(999f, hit_to_time);
+    }
+
+    [Theory]
+    [InlineData(20.6f, 25f, 25f, 30f, true)]
+    [InlineData(20.6f, 50f, 8f, 30f, false)]
+    [InlineData(20.6f, 50f, 8f, 10f, false)]
+    [InlineData(100f, 8f, 8f, 10f, true)]
+    public void In_sight_means_within_what_the_shot_can_still_turn_or_nearly_straight_ahead(float distance, float yaw, float pitch, float min_rot, bool in_sight)
+    {
+        // 20 units a second and 10 degrees a second: one second to go allows 15 degrees each way.
+        var bullet = Fire(Shot(speed: 20f), PointLock.At(new Vector3(0f, 0f, 50f)));
+        bullet.target_length = distance;
+        bullet.sub_target_rot_x = yaw;
+        bullet.sub_target_rot_y = pitch;
+        Assert.Equal(in_sight, bullet.InSight(min_rot));
+    }
 }

@@ -3,7 +3,6 @@ using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.StandIn;
 using Xunit;
-using static VarminaDrive.Ai.ExtensionAiChip;
 using static VarminaDrive.Game.Tests.Fighting.ProjectileFixture;
 
 namespace VarminaDrive.Game.Tests.Fighting;
@@ -32,7 +31,7 @@ public sealed class BulletSpawnTests : IDisposable
         GameLayers.Register();
         ProjectileTemplates.Register();
         Counted.counts.Clear();
-        foreach (var name in new[] { "Eff_NozzleFire", "trail", "flash", "flash_one" })
+        foreach (var name in new[] { "Eff_NozzleFire", "trail", "flash", "flash_one", "hit" })
         {
             var n = name;
             Content.RegisterTemplate("Prefabs/Effect/" + n, () =>
@@ -196,5 +195,22 @@ public sealed class BulletSpawnTests : IDisposable
         {
             for (int i = 0; i < 30; i++) Frame();
         }));
+    }
+
+    [Theory]
+    [InlineData(WeaponBase.eWeaponType.Shoot, true, 1)]
+    [InlineData(WeaponBase.eWeaponType.Shoot, false, 0)]
+    [InlineData(WeaponBase.eWeaponType.Slash, true, 0)]
+    public void Only_a_miss_shows_its_hit_effect_where_it_ended(WeaponBase.eWeaponType type, bool missed, int effects)
+    {
+        var weapon = Shot();
+        weapon.type = type;
+        weapon.life_time = 0.25f;
+        weapon.bullet_hit_effect = "hit";
+        var bullet = Fire(weapon);
+        bullet.is_lockon = missed;
+        _host.Step(9);
+        Assert.True(bullet.destroy_requested);
+        Assert.Equal(effects, Count("hit"));
     }
 }
