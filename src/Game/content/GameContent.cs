@@ -10,6 +10,7 @@ public static class GameContent
         StandInModels.Register();
         StandInMotion.Register();
         StandInEffects.Register();
+        ProjectileTemplates.Register();
         ColorContent.Register();
         OpeningPictures.Register();
     }

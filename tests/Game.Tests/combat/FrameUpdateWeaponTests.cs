@@ -177,6 +177,8 @@ public sealed class FrameUpdateWeaponTests
         using var host = new TestHost(delta: 0.125f);
         var figter = Fighter();
         var bullet = new SceneObject("drill").AddComponent<Bullet>();
+        // Only the fighter's drill routine is under test: the projectile's own flight stays still.
+        bullet.Enabled = false;
         figter.drill_bullet = bullet;
         figter.drill_roll_timer = figter.max_drill_roll_timer = 0.5f;
         figter.drill_roll_speed_ratio = 1f;

@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using VarminaDrive.Combat;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.StandIn;
+
+namespace VarminaDrive.Game.Bench;
+
+/// <summary>
+/// 500 projectiles in flight on the test stage between two fighters, each frame a homing step and a sweep per shot.
+/// Shots live two seconds and are fired again as they end, so a frame also rents and returns through the pool and
+/// ends shots (the end effect and the delayed removal). The goal once the pools are warm is zero bytes a frame.
+/// </summary>
+[MemoryDiagnoser]
+public class ProjectileBench
+{
+    public const int ShotCount = 500;
+    private const float FrameTime = 1f / 30f;
+    private const int WarmFrames = 300;
+
+    private TestHost _host = null!;
+    private Figter _left = null!;
+    private Figter _right = null!;
+    private WeaponBase _weapon = null!;
+    private readonly Bullet[] _shots = new Bullet[ShotCount];
+    private int _fired;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost(delta: FrameTime);
+        GameSetup.Install(_host.World);
+        TestStage.Build();
+        _left = Fighter("left", new Vector3(0f, 0f, -25f), player: true);
+        _right = Fighter("right", new Vector3(0f, 0f, 25f), player: false);
+        _weapon = new WeaponBase
+        {
+            id = 9001, type = WeaponBase.eWeaponType.Shoot, bullet_type = WeaponBase.eBulletType.MISILE, bullet_speed = 30f,
+            homing_side = 90f, homing_hight = 90f, homing_delay_time = 0f, homing_time = 2f, life_time = 2f,
+            bullet_radius = 0.25f, bullet_effect = "", bullet_hit_effect = "", shoot_se = "",
+        };
+        for (int i = 0; i < ShotCount; i++) _shots[i] = Fire(i);
+        for (int i = 0; i < WarmFrames; i++) Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    /// <summary>One battle frame of the volley: ended shots are fired again, then the world steps.</summary>
+    [Benchmark]
+    public int Frame()
+    {
+        for (int i = 0; i < ShotCount; i++)
+        {
+            if (_shots[i].destroy_requested) _shots[i] = Fire(i);
+        }
+        _host.Step();
+        return Bullet.bullet_list.Count;
+    }
+
+    private Bullet Fire(int i)
+    {
+        // Staggered across the volley, so shots end a few a frame rather than all at once.
+        var (owner, target) = i % 2 == 0 ? (_left, _right) : (_right, _left);
+        var from = owner.Owner.Position + new Vector3((i % 25) - 12f, 1f + (i / 25 % 5), 0f);
+        var look = Quaternion.LookRotation(target.Owner.Position - from) * Quaternion.Euler(0f, (i % 7) * 10f - 30f, 0f);
+        var obj = BulletUtil.CreateBulletShoot(owner, target, from, look, _weapon, null, i, true, 1f, 1f)!;
+        var bullet = obj.GetComponent<Bullet>()!;
+        bullet.life_time = 0.1f + (_fired++ % 60) * FrameTime;
+        return bullet;
+    }
+
+    private static Figter Fighter(string name, Vector3 position, bool player)
+    {
+        var body = new SceneObject(name) { Position = position, Layer = Layers.IndexOf(GameLayers.Character) };
+        var cc = body.AddComponent<CharacterController>();
+        cc.Center = new Vector3(0f, 1f, 0f);
+        var figter = body.AddComponent<Figter>();
+        figter.cc = cc;
+        figter.is_pleyer = player;
+        return figter;
+    }
+}
