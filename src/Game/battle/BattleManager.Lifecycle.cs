@@ -78,6 +78,8 @@ public sealed partial class BattleManager
         ApplyBattleRules();
         Sensor.Init();
         Bullet.Init();
+        // Projectiles of the last battle are gone with its scene; their registry starts empty.
+        Bullet.ClearRegistry();
         _ = CharacterEventManager.GetEvent();
         light_shaft_set = SceneObject.FindInWorld(LightShaftSetName);
         StartBattleTension(UserData.GetInstance().heroine_data.heroin_tension);

@@ -19,12 +19,7 @@ public partial class Bullet
     }
 
     /// <summary>Starts the sub-munitions of weapons that name a second child; set-up calls it for shots and beams.</summary>
-    public void StartShooting()
-    {
-        if (weapon_base.child_weapon_id_B <= 0) return;
-        var child = ChildRow(weapon_base.child_weapon_id_B);
-        if (child != null) StartRoutine(Shooting(child));
-    }
+    public void StartShooting() => StartSubMunitionsOf(weapon_base);
 
     private static WeaponBase? ChildRow(int id)
     {

@@ -166,14 +166,11 @@ public partial class Bullet : IPooled
     /// <summary>The next sweep starts just ahead of the projectile, so the muzzle's own collider is not hit.</summary>
     public void InitPrevPos() => prev_postion = Owner.Position + Owner.Forward * weapon_base.bullet_radius;
 
-    /// <summary>The sub-munition volley of the weapon's second child row; the volley itself belongs to the child volleys.</summary>
-    partial void StartSubMunitions(WeaponBase child_weapon_base);
-
+    /// <summary>The sub-munition volley of the weapon's second child row, when that row exists.</summary>
     private void StartSubMunitionsOf(WeaponBase weapon_base)
     {
         if (weapon_base.child_weapon_id_B <= 0) return;
-        if (WeaponBaseList2.Instance().Get(weapon_base.child_weapon_id_B) is not { } row) return;
-        StartSubMunitions(row);
+        if (ChildRow(weapon_base.child_weapon_id_B) is { } row) StartRoutine(Shooting(row));
     }
 
     /// <summary>The tuning record of the firing part; an empty one without a status or an owner.</summary>
