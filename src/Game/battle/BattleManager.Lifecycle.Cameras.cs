@@ -10,7 +10,6 @@ public sealed partial class BattleManager
     public const float TallHeightOffset = 0.7f;
 
     // Distance of a partner from its leader; the stage's spawn points hold the same figure.
-    private const float AibouLength = 1.12f;
 
     /// <summary>Switches to the scripted camera and starts the shot <paramref name="name"/>, scaled for a tall <paramref name="ctrl"/>.</summary>
     public void StartAnimCamera(string name, CharacterCtrl? ctrl)
@@ -47,7 +46,7 @@ public sealed partial class BattleManager
         var p = player.Owner.Position;
         if (mode != eMode.Standby || !is_multi_battle || npc == null) return p;
         var d = (npc.Owner.Position - p).Normalized;
-        return p + d * (0.25f * AibouLength) + player.Owner.Forward;
+        return p + d * (0.25f * BattlePostionManager.aibou_length) + player.Owner.Forward;
     }
 
     /// <summary>The intro's enemy-side focus: the enemy, or the middle of every enemy in a multi battle.</summary>

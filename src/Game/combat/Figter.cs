@@ -68,6 +68,16 @@ public class Figter : FigterBase
             disp_rot_y = enemy_direction_y;
             if (init_rot_copy && friend_list.Count > 0) disp_rot_y = friend_list[0].disp_rot_y;
         }
+        // Royale entrants turn toward the middle of the field whatever the steps above chose.
+        if (BattleManager.Instance is { is_royale_battle: true } && BattlePostionManager.GetInstance() is { } spawns)
+        {
+            var to = spawns.GetRoyaleCenter() - Owner.Position;
+            if (to.X * to.X + to.Z * to.Z > 1e-10f)
+            {
+                float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+                disp_rot_y = yaw < 0f ? yaw + 360f : yaw;
+            }
+        }
         FigterStart();
         target_figter = target != null ? target.GetComponent<Figter>() : null;
         foreach (var weapon in weapon_status_list) ai_weapon_info_list.Add(new AiWeaponInfo(this, weapon));

@@ -396,4 +396,22 @@ public sealed class FighterCoreTests : IDisposable
         _game.Host.Step();
         Assert.Equal(new Vector3(5f, 0f, 5f), body.Root.Position);
     }
+
+    [Theory]
+    [InlineData(false, 0f)]     // outside a royale the fighter faces its (absent) target's line: yaw 0
+    [InlineData(true, 90f)]     // in a royale it turns toward the middle of the field, here to its right
+    public void A_royale_entrant_turns_toward_the_middle_of_the_field(bool royale, float yaw)
+    {
+        // The battle's state without its life, so no stage loads and no mode machine runs.
+        var holder = new SceneObject("battle");
+        holder.SetActive(false);
+        var battle = holder.AddComponent<BattleManager>();
+        battle.is_royale_battle = royale;
+        var spawns = new SceneObject("spawns").AddComponent<BattlePostionManager>();
+        spawns.playerPostion = new SceneObject("player") { Position = new Vector3(10f, 0f, 0f) };
+        spawns.royalePositionList.Add(new SceneObject("royale") { Position = new Vector3(10f, 0f, 0f) });
+        var body = Created();
+
+        Assert.Equal(yaw, body.figter.disp_rot_y, 3);
+    }
 }
