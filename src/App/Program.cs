@@ -102,6 +102,8 @@ internal static class Program
             {
                 int ran = new HeadlessHost(world).Run(times?.Capacity ?? options.Frames, times: times);
                 if (times is not null) Console.WriteLine("frame times, " + times.Summary());
+                // Scripts check where a run ended, e.g. that a battle went home after its result.
+                Console.WriteLine($"headless run of {ran} frames ended in scene '{Scenes.Active.Name}'");
                 if (Log.ErrorCount == 0 && unhandled == 0) return AppState.ExitCode;
                 Console.Error.WriteLine($"headless run of {ran} frames logged {Log.ErrorCount} error(s)");
                 return 1;
