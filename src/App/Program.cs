@@ -20,7 +20,7 @@ internal static class Program
           --scene NAME          start at a registered scene instead of the start-up chain
           --smoke-test OUT.png  run a few seconds in a window, save a screenshot and exit
                                 (non-zero on an unhandled exception, a logged error or a one-colour picture)
-          --headless            run without a window
+          --headless            run without a window; at the end it prints the scene the run ended in
           --data-dir PATH       keep this profile's saves and logs in PATH
                                 (default: $XDG_DATA_HOME/VarminaDrive; also VARMINADRIVE_DATA_DIR)
           --cloud-store PATH    folder of the local stand-in for the online services, shared by every
