@@ -288,6 +288,8 @@ public sealed class SlashTests : EvadeRigBase
     [Theory]
     [InlineData(1f, 0.5f, 100f)]
     [InlineData(0.5f, 1f, 50f)]
+    // A fighter that cannot turn gets no turn, not an endless one.
+    [InlineData(0f, 0f, 0f)]
     public void A_slow_turner_turns_longer_and_slower(float ratio, float time, float speed)
     {
         F.move_rot_ratio = ratio;
