@@ -195,37 +195,6 @@ public partial class FigterBase
         disp_rot_bf = 0f;
     }
 
-    /// <summary>The boosted approach of a slash toward the target; the two arguments are not used.</summary>
-    public IEnumerator HomingDash(float range, float max_dash_time)
-    {
-        CanselMove();
-        SetTriggerReq(TriggerDash, 1);
-        float timer = HomingDashRampTime;
-        PrefabUtil.PlaySE(SoundWeeen, Owner);
-        boost_up.UpStart(0.2f, 0.25f);
-        remain_homing_dash_time = HomingDashTime;
-        float spd_ratio = HomingMoveSpeedRatio();
-
-        while (timer > 0f)
-        {
-            SetState(eState.Slash);
-            timer = MathF.Max(timer - GameTime.Delta, 0f);
-            move_rot_y = disp_rot_y = enemy_direction_y;
-            now_speed = status.boost_speed * (HomingDashRampTime - timer) / HomingDashRampTime;
-            SetMove(spd_ratio * now_speed * (1f + boost_up.GetUpRate()));
-            yield return null;
-        }
-        while (remain_homing_dash_time > 0f)
-        {
-            SetState(eState.Slash);
-            move_rot_y = disp_rot_y = enemy_direction_y;
-            remain_homing_dash_time -= GameTime.Delta;
-            SetMove(spd_ratio * now_speed * (1f + boost_up.GetUpRate()));
-            yield return null;
-        }
-        move_action = null;
-    }
-
     /// <summary>The break-up of a defeated fighter: its effect on the chest (or root), then the fighter is hidden.</summary>
     public IEnumerator EscapeEnemy()
     {
