@@ -83,10 +83,10 @@ public partial class FigterBase
     // A left-hand gun with the double-trigger chip fires through the best right-hand gun, which then fires it beside itself.
     private WeaponStatus? DoubleTriggerPartner(WeaponStatus weapon_status)
     {
-        if (!ex_chip.IsEnable(eAiExChip.DoubleTrigger) || figter == null) return null;
+        if (!ex_chip.IsEnable(eAiExChip.DoubleTrigger) || AiSelf is not { } ai) return null;
         if (weapon_status.equip_base is not { equip_position: EquipPosition.WeaponL } || weapon_status.weapon_base.motion_name_stop != TriggerShootL) return null;
         AiWeaponInfoBest? best = null;
-        foreach (var info in figter.ai_weapon_info_list)
+        foreach (var info in ai.ai_weapon_info_list)
         {
             var w = info.weapon_status;
             if (w.IsEmpty() || w.equip_base is not { equip_position: EquipPosition.WeaponR } || w.weapon_base.motion_name_stop != TriggerShootR) continue;
@@ -95,16 +95,19 @@ public partial class FigterBase
         return best?.weapon;
     }
 
+    // The AI records of this fighter: its own link, or itself before the link is made.
+    private Figter? AiSelf => figter ?? this as Figter;
+
     private readonly record struct AiWeaponInfoBest(WeaponStatus weapon, float rate);
 
     /// <summary>Swaps a running slash for a shot when the chain-shooting chip allows.</summary>
     public bool ChainShoot(int index)
     {
         _ = index;
-        if (state != eState.Slash || !ex_chip.IsEnable(eAiExChip.ChainShooting) || figter == null) return false;
+        if (state != eState.Slash || !ex_chip.IsEnable(eAiExChip.ChainShooting) || AiSelf is not { } ai) return false;
         WeaponStatus? chosen = null;
         float best = -1f;
-        foreach (var info in figter.ai_weapon_info_list)
+        foreach (var info in ai.ai_weapon_info_list)
         {
             var w = info.weapon_status;
             if (w.remain_solid <= 0 || w.IsUsed() || w.weapon_base.type is not (WT.Shoot or WT.ShootLaser)) continue;

@@ -58,10 +58,10 @@ public partial class FigterBase
     // Slot of the slash (or non-slash) weapon the AI rates highest; the first of equals, nothing at -1 or below.
     private int BestRatedWeapon(bool slash)
     {
-        if (figter == null) return -1;
+        if (AiSelf is not { } ai) return -1;
         float best = -1f;
         WeaponStatus? chosen = null;
-        foreach (var info in figter.ai_weapon_info_list)
+        foreach (var info in ai.ai_weapon_info_list)
         {
             if ((info.weapon_status.weapon_base.type == WT.Slash) != slash) continue;
             if (info.attack_rate > best)
