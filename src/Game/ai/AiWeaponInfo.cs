@@ -7,6 +7,8 @@ public sealed class AiWeaponInfo(Figter figter, WeaponStatus weapon_status)
 {
     public readonly Figter figter = figter;
     public readonly WeaponStatus weapon_status = weapon_status;
+    /// <summary>How much the AI wants this weapon now; the attack choices take the highest.</summary>
+    public float attack_rate;
 
     /// <summary>The per-frame rating against the target.</summary>
     public void Update(Figter? target, float target_distance) { }

@@ -206,8 +206,8 @@ public partial class FigterBase
     }
 
     /// <summary>
-    /// Releases attached child bullets and stops attack-time turning, the drill spin and the lunge. The weapon
-    /// models' attack poses are left to the attack code.
+    /// Ends attached child bullets on their next update and stops attack-time turning, the drill spin and the lunge;
+    /// no weapon model stays in its attack pose.
     /// </summary>
     public void CanselDelete()
     {
@@ -216,8 +216,9 @@ public partial class FigterBase
             var bullet = child_bullet_list[i];
             if (bullet == null) continue;
             bullet.Owner.SetParent(null, keepWorldPose: true);
-            PrefabUtil.Release(bullet.Owner);
+            bullet.life_time = 0f;
         }
+        // Emptied here too: a pooled bullet rented again must not be ended by a later cancel of this fighter.
         child_bullet_list.Clear();
         homing_rot_x_speed = 0f;
         homing_rot_y_speed = 0f;
@@ -228,5 +229,6 @@ public partial class FigterBase
             drill_roll_timer = 0f;
         }
         auto_dash_timer = 0f;
+        for (int i = 0; i < weapon_status_list.Count; i++) WeaponAtkMode(weapon_status_list[i], false);
     }
 }

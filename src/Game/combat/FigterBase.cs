@@ -60,35 +60,7 @@ public partial class FigterBase : Component
     }
 
     /// <summary>Shows the current weapon's part model and hides its rivals on the same bone.</summary>
-    public void WeaponChange()
-    {
-        var current = current_weapon_status;
-        if (current == null || current.weapon_base.id == 0) return;
-        var own = GetOptionAnim(current);
-        if (own == null) return;
-
-        if (own.Info != null)
-        {
-            if (own.Info.hide_hand_l) character_ctrl.HideWeapon(HumanBone.LeftHand);
-            if (own.Info.hide_hand_r) character_ctrl.HideWeapon(HumanBone.RightHand);
-        }
-
-        foreach (var option in character_ctrl.option_anim_list)
-        {
-            if (option.main_join_node != own.main_join_node || !IsSwitchablePart(option)) continue;
-            if (option == own)
-            {
-                // A drawn-sword weapon shows its blade through its own motion.
-                if (current.weapon_base.buff != eAiExChip.Battou) option.model.SetActive(true);
-                continue;
-            }
-            if (option.Info != null && option.Info.dont_hide) continue;
-            if (current.weapon_base.is_punch && CarriesNoWeapon(option.equip_base!)) continue;
-            option.model.SetActive(false);
-        }
-
-        if (own.Info != null && own.Info.show_punch) character_ctrl.ShowPunch();
-    }
+    public void WeaponChange() => WeaponChange(current_weapon_status);
 
     private static bool CarriesNoWeapon(EquipBase equip) => equip.weapon_id.Length == 0 || equip.weapon_id[0] == 0;
 

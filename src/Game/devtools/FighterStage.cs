@@ -9,13 +9,15 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// Two fighters built for battle from the new game's partner record on the test stage: one goes through its
-/// movements on a loop (dash, side-steps left, right and back, jump, guard, backflip) through the fighter's own
-/// requests, the other stands idle as its target. A script stands in for the AI: it asks for the next movement
+/// movements on a loop (dash, side-steps left, right and back, jump, guard, backflip) and then its attacks (a
+/// volley of its gun, a beam, a slash) through the fighter's own requests, the other stands idle as its target. A script stands in for the AI: it asks for the next movement
 /// and runs both fighters' frame passes as the battle would.
 /// </summary>
 public static class FighterStage
 {
     private static readonly Vector3 MoverStart = new(0f, 0f, -4f);
+    /// <summary>The beam row the mover is given when its build carries no beam.</summary>
+    public const int StageBeamWeaponId = 5000;
 
     [DevScene("fighter-stage")]
     public static void Build(Scene scene)
@@ -42,9 +44,34 @@ public static class FighterStage
         battle.player_list.Add(mover);
         battle.enemy_list.Add(target);
 
+        EnsureBeam(mover);
+
         var driver = new SceneObject("FighterStageDriver").AddComponent<StageDriver>();
         driver.Mover = mover;
         driver.Target = target;
+    }
+
+    // The new game's build has no beam: the mover gets one from the weapon table, charged so it can fire at once.
+    private static void EnsureBeam(Figter mover)
+    {
+        if (WeaponSlot(mover, WeaponBase.eWeaponType.ShootLaser) >= 0) return;
+        var row = WeaponBaseList2.Instance().Get(StageBeamWeaponId);
+        if (row == null)
+        {
+            Log.Warn($"fighter-stage: weapon {StageBeamWeaponId} is missing; the mover fires no beam");
+            return;
+        }
+        mover.SetupWeapon(row, null, 1f, mover.weapon_status_list.Count);
+    }
+
+    /// <summary>The slot of the fighter's first weapon of <paramref name="type"/>, or -1.</summary>
+    public static int WeaponSlot(FigterBase figter, WeaponBase.eWeaponType type)
+    {
+        for (int i = 0; i < figter.weapon_status_list.Count; i++)
+        {
+            if (figter.weapon_status_list[i].weapon_base.type == type) return i;
+        }
+        return -1;
     }
 
     // A plain floor for a stage that brings none of its own.
@@ -70,6 +97,9 @@ public static class FighterStage
         Jump,
         Guard,
         Backflip,
+        Shoot,
+        Beam,
+        Slash,
     }
 
     /// <summary>Asks <paramref name="mover"/> for one movement through its request, as the AI would.</summary>
@@ -84,13 +114,28 @@ public static class FighterStage
             case Movement.Jump: mover.ActionJump(false); break;
             case Movement.Guard: mover.ActionBarrier(); break;
             case Movement.Backflip: mover.ActionSlideDash(0); break;
+            case Movement.Shoot: Attack(mover, WeaponBase.eWeaponType.Shoot); break;
+            case Movement.Beam: Attack(mover, WeaponBase.eWeaponType.ShootLaser); break;
+            case Movement.Slash: Attack(mover, WeaponBase.eWeaponType.Slash); break;
         }
+    }
+
+    // An attack with the first weapon of the type, loaded first: the loop must never run dry.
+    private static void Attack(FigterBase mover, WeaponBase.eWeaponType type)
+    {
+        int slot = WeaponSlot(mover, type);
+        if (slot < 0) return;
+        var weapon = mover.weapon_status_list[slot];
+        weapon.remain_solid = Math.Max(weapon.max_solid, 1);
+        weapon.reload_wait_time = 0f;
+        weapon.cool_time = 0f;
+        mover.ActionAttack(slot);
     }
 
     private sealed class StageDriver : Component
     {
         // Time each movement gets before the next is asked for: long enough for the slowest to play out.
-        private const float MovementSpan = 1.8f;
+        private const float MovementSpan = 2.4f;
         private static readonly Movement[] s_loop = Enum.GetValues<Movement>();
 
         public Figter? Mover;
