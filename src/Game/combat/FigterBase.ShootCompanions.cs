@@ -73,7 +73,7 @@ public partial class FigterBase
             yield break;
         }
         left_laser = true;
-        if (!own_beam) ShootAutoHomingRot(wbase.life_time, wbase.homing_hight * buff.bullet_speed, wbase.homing_side * buff.bullet_speed);
+        if (!own_beam) SetAutoHomingRot(wbase.life_time, wbase.homing_hight * buff.bullet_speed, wbase.homing_side * buff.bullet_speed, false);
         yield return new WaitSeconds(wbase.life_time);
         left_laser = false;
         now_left_shooting = false;

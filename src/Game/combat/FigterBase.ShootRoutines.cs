@@ -99,7 +99,7 @@ public partial class FigterBase
                     t *= move_rot_ratio;
                     speed /= move_rot_ratio;
                 }
-                ShootAutoHomingRot(t, 0f, speed);
+                SetAutoHomingRot(t, 0f, speed, false);
             }
         }
 
@@ -242,7 +242,7 @@ public partial class FigterBase
         }
         while (homing_rot_timer > 0f) yield return null;
         float homing = Bullet.TuningOf(this, weapon_status).homing;
-        ShootAutoHomingRot(wbase.life_time, wbase.homing_hight * buff.bullet_speed + homing, wbase.homing_side * buff.bullet_speed + homing);
+        SetAutoHomingRot(wbase.life_time, wbase.homing_hight * buff.bullet_speed + homing, wbase.homing_side * buff.bullet_speed + homing, false);
         yield return new WaitSeconds(wbase.life_time + LayserEndRest);
 
         while (now_left_shooting) yield return null;
@@ -259,19 +259,10 @@ public partial class FigterBase
     {
         if (on_laser_dont_fix)
         {
-            ShootAutoHomingRot(wbase.shoot_preparation_time + wbase.bullet_speed - LayserLeadCut, LayserTurnSpeed, LayserTurnSpeed);
+            SetAutoHomingRot(wbase.shoot_preparation_time + wbase.bullet_speed - LayserLeadCut, LayserTurnSpeed, LayserTurnSpeed, false);
             return;
         }
         float t = (wbase.shoot_preparation_time + wbase.bullet_speed - LayserLeadCut) * move_rot_ratio;
-        ShootAutoHomingRot(t, LayserTurnSpeed / move_rot_ratio, LayserTurnSpeed / move_rot_ratio);
-    }
-
-    // The attack-time turn as the slash code sets it: the speeds and the time scaled by the turn ratio.
-    private void ShootAutoHomingRot(float time, float x_speed, float y_speed)
-    {
-        float ratio = move_rot_ratio > 0f ? move_rot_ratio : 1f;
-        homing_rot_x_speed = ratio * x_speed;
-        homing_rot_y_speed = ratio * y_speed;
-        homing_rot_timer = time / ratio;
+        SetAutoHomingRot(t, LayserTurnSpeed / move_rot_ratio, LayserTurnSpeed / move_rot_ratio, false);
     }
 }

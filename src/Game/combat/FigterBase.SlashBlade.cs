@@ -295,15 +295,10 @@ public partial class FigterBase
         return LockOnTransform();
     }
 
-    // The muzzle a blade's shot leaves from: the part model's "weapon" node, or the lock-on node.
-    private SceneObject SlashMuzzle(WeaponStatus ws)
-    {
-        var option = GetOptionAnim(ws);
-        var muzzle = option != null ? Util.ForceFind(option.model, OptionNodeNames.Weapon) : null;
-        return muzzle ?? LockOnTransform();
-    }
+    // The muzzle a blade's shot leaves from: the weapon's first fire node, or the lock-on node.
+    private SceneObject SlashMuzzle(WeaponStatus ws) => GetFireNode(ws, 0) ?? LockOnTransform();
 
-    // A blade or drill from its template, a metre above the fighter, kept in the child list.
+    // A blade or drill from its template, a metre above the fighter, kept among the fighter's hanging bullets.
     private Bullet? SpawnChildBullet(string path)
     {
         var obj = PrefabUtil.CreateInstance(path, Owner.Position + Vector3.Up, Owner.Rotation);
@@ -314,8 +309,7 @@ public partial class FigterBase
             PrefabUtil.Release(obj);
             return null;
         }
-        child_bullet_list.Add(bullet);
-        bullet.is_owner_child = true;
+        AddChildBullet(bullet);
         return bullet;
     }
 
