@@ -70,6 +70,7 @@ public partial class FigterBase
         is_before_slash_homing = true;
         bool enough = ForceUseBoost(SlashBoostCost);
         ActionFix(SlashFix);
+        ChainMagic(weapon_status);
         float homing_rate = ex_chip.IsEnable(eAiExChip.SlashMastery) ? 2f : 1f;
         hit_homing_slash = target_distance_xy < SlashHomingNear || IsTargetOpenToSlash();
 
