@@ -119,15 +119,17 @@ public sealed class ProjectileFlightTests : IDisposable
         Assert.Equal(!penetrate, shot.destroy_requested);
     }
 
-    private static Decoy Launch(Figter owner, Vector3 position)
+    [Fact]
+    public void The_first_hit_of_a_new_pooled_shot_allocates_nothing()
     {
-        var obj = new SceneObject("Decoy") { Position = position, Layer = Layers.IndexOf(GameLayers.Default) };
-        obj.AddComponent<SphereCollider>().Radius = 0.5f;
-        obj.AddComponent<Reactor>();
-        var decoy = obj.AddComponent<Decoy>();
-        decoy.owner = owner;
-        owner.decoy = decoy;
-        return decoy;
+        Slab(new Vector3(0f, 1f, 1f), GameLayers.Stage);
+        // Each round flies a shot that has never hit anything into the wall.
+        var fresh = new Bullet[5];
+        for (int i = 0; i < fresh.Length; i++) fresh[i] = Fire(Row());
+        int next = 0;
+        long bytes = AllocationProbe.Least(() => fresh[next++].FlightStep(Dt));
+        Assert.Equal(0, bytes);
+        Assert.Equal(0f, fresh[0].life_time);
     }
 
     [Theory]
@@ -138,7 +140,7 @@ public sealed class ProjectileFlightTests : IDisposable
         var target = StillTarget(new Vector3(0f, 1f, 30f));
         var missile = Fire(Row(speed: 20f, bullet_type: type), target);
         _f.Host.Step(5);
-        var decoy = Launch(target, new Vector3(4f, 1f, 10f));
+        var decoy = DecoyInterceptionTests.Launch(target, new Vector3(4f, 1f, 10f));
 
         _f.Host.RunUntil(() => missile.destroy_requested, 120, "the missile ended");
 
