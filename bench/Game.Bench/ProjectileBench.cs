@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using VarminaDrive.Battle;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
@@ -7,7 +8,8 @@ using VarminaDrive.StandIn;
 namespace VarminaDrive.Game.Bench;
 
 /// <summary>
-/// 500 projectiles in flight on the test stage between two fighters, each frame a homing step and a sweep per shot.
+/// 500 projectiles in flight on the test stage between two fighters, each frame a homing step and a sweep per shot;
+/// shots that reach a fighter hit it, with the hit sound.
 /// Shots live two seconds and are fired again as they end, so a frame also rents and returns through the pool and
 /// ends shots (the end effect and the delayed removal). The goal once the pools are warm is zero bytes a frame.
 /// </summary>
@@ -31,6 +33,12 @@ public class ProjectileBench
         _host = new TestHost(delta: FrameTime);
         GameSetup.Install(_host.World);
         TestStage.Build();
+        // The masks the battle builds at its start; without them the sweeps find nothing.
+        Bullet.Init();
+        // Held in Battle mode so hits on the fighters count, with their sounds; its own frame would end the fight.
+        var battle = new SceneObject("battle").AddComponent<BattleManager>();
+        battle.mode = BattleManager.eMode.Battle;
+        battle.Enabled = false;
         _left = Fighter("left", new Vector3(0f, 0f, -25f), player: true);
         _right = Fighter("right", new Vector3(0f, 0f, 25f), player: false);
         _weapon = new WeaponBase
@@ -54,6 +62,9 @@ public class ProjectileBench
         {
             if (_shots[i].destroy_requested) _shots[i] = Fire(i);
         }
+        // Kept standing and hittable, so shots keep landing on them.
+        _left.hp = _right.hp = 1e6f;
+        _left.invincible_time = _right.invincible_time = 0f;
         _host.Step();
         return Bullet.bullet_list.Count;
     }
@@ -63,7 +74,7 @@ public class ProjectileBench
         // Staggered across the volley, so shots end a few a frame rather than all at once.
         var (owner, target) = i % 2 == 0 ? (_left, _right) : (_right, _left);
         var from = owner.Owner.Position + new Vector3((i % 25) - 12f, 1f + (i / 25 % 5), 0f);
-        var look = Quaternion.LookRotation(target.Owner.Position - from) * Quaternion.Euler(0f, (i % 7) * 10f - 30f, 0f);
+        var look = Quaternion.LookRotation(target.LockOnPosition() - from) * Quaternion.Euler(0f, (i % 7) * 10f - 30f, 0f);
         var obj = BulletUtil.CreateBulletShoot(owner, target, from, look, _weapon, null, i, true, 1f, 1f)!;
         var bullet = obj.GetComponent<Bullet>()!;
         bullet.life_time = 0.1f + (_fired++ % 60) * FrameTime;
@@ -78,6 +89,11 @@ public class ProjectileBench
         var figter = body.AddComponent<Figter>();
         figter.cc = cc;
         figter.is_pleyer = player;
+        // A chest-high lock-on point, so homing shots fly at the body rather than into the floor at its feet.
+        _ = new SceneObject(FigterBase.LockOnNodeName, body) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        figter.is_standby_lock_on = true;
+        // Even stats, so that every hit does damage.
+        figter.status.atk_shoot = figter.status.guard = 3000f;
         return figter;
     }
 }

@@ -52,9 +52,9 @@ public partial class Bullet
         float interval = child.attack_interval;
         for (int i = 0; i < child.attack_count; i++)
         {
-            if (!BattleManager.IsBattleRunning) yield break;
+            // An ended projectile is hidden and out of the registry: it fires nothing more, also after a wait.
+            if (!BattleManager.IsBattleRunning || destroy_requested) yield break;
             Shoot(child, i, i > 0 && interval == 0f);
-            if (destroy_requested) yield break;
             if (interval > 0f) yield return new WaitSeconds(interval);
         }
     }

@@ -41,7 +41,14 @@ public partial class Bullet : IPooled
     /// <summary>Forgets every projectile of an ended battle; the battle calls it when it starts.</summary>
     public static void ClearRegistry() => bullet_list.Clear();
 
-    protected override void OnCreate() => CaptureTemplate();
+    // A copied instance's hit list starts with no room, so its first hit would allocate in the middle of a frame.
+    private const int HitListCapacity = 8;
+
+    protected override void OnCreate()
+    {
+        CaptureTemplate();
+        hit_obj_list.EnsureCapacity(HitListCapacity);
+    }
 
     protected override void OnEnable()
     {

@@ -102,7 +102,7 @@ public partial class Bullet
     /// <summary>"Prefabs/Effect/" + name, built once per name so firing and ending shots make no new text.</summary>
     internal static string EffectPath(string name)
     {
-        if (!s_effect_paths.TryGetValue(name, out var path)) s_effect_paths[name] = path = "Prefabs/Effect/" + name;
+        if (!s_effect_paths.TryGetValue(name, out var path)) s_effect_paths[name] = path = EffectPrefix + name;
         return path;
     }
 

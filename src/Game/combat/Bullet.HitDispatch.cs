@@ -133,7 +133,7 @@ public partial class Bullet
     // An empty effect name means the weapon shows none.
     private static void CreateEffect(string name, Vector3 position)
     {
-        if (name.Length > 0) PrefabUtil.CreateInstance(EffectPrefix + name, position, Quaternion.Identity);
+        if (name.Length > 0) PrefabUtil.CreateInstance(EffectPath(name), position, Quaternion.Identity);
     }
 
     /// <summary>True when the projectile struck something solid.</summary>
@@ -168,7 +168,7 @@ public partial class Bullet
         var to_camera = camera != null ? camera.Owner.Position - Owner.Position : Vector3.Zero;
         float length = to_camera.Magnitude;
         var dir = length > 0.00001f ? to_camera / length : Vector3.Zero;
-        var effect = PrefabUtil.CreateInstance(EffectPrefix + bullet_hit_effect, hit_pos + dir, Quaternion.Identity);
+        var effect = PrefabUtil.CreateInstance(EffectPath(bullet_hit_effect), hit_pos + dir, Quaternion.Identity);
         if (effect == null) return false;
 
         var view = Quaternion.FromToRotation(Vector3.Forward, dir).EulerAngles;

@@ -13,7 +13,8 @@ public sealed class DecoyInterceptionTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static Decoy Launch(Figter owner, Vector3 position)
+    /// <summary>A decoy of <paramref name="owner"/> as its template has it: a sphere, the destructible part, the lure.</summary>
+    internal static Decoy Launch(Figter owner, Vector3 position)
     {
         var obj = new SceneObject("Decoy") { Position = position, Layer = Layers.IndexOf(GameLayers.Default) };
         obj.AddComponent<SphereCollider>().Radius = 0.5f;

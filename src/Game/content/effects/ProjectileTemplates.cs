@@ -6,7 +6,8 @@ namespace VarminaDrive.StandIn;
 
 /// <summary>
 /// The projectile templates with their combat components: a <see cref="Bullet"/> on shots, beams, blasts, blades and
-/// drills, a <see cref="VitBullet"/> on bits. Pooled, so a steady battle rents instead of building.
+/// drills, a <see cref="VitBullet"/> on bits, an <see cref="InterceptionBullet"/> on interceptors. Pooled, so a steady
+/// battle rents instead of building.
 /// </summary>
 public static class ProjectileTemplates
 {
@@ -25,6 +26,13 @@ public static class ProjectileTemplates
         {
             var root = PropTemplates.Build(P.Vit)!;
             root.AddComponent<VitBullet>();
+            return root;
+        }, pooled: true);
+        // Without its component the launcher finds no interceptor on the template and none flies.
+        Content.RegisterTemplate(P.Interception, static () =>
+        {
+            var root = PropTemplates.Build(P.Interception)!;
+            root.AddComponent<InterceptionBullet>();
             return root;
         }, pooled: true);
     }

@@ -7,6 +7,9 @@ public static class PrefabUtil
 {
     private static readonly Dictionary<string, object?> cache_data = new();
 
+    // Composed once per name: sounds play every hit, and the path text must not be built each time.
+    private static readonly Dictionary<string, string> sound_paths = new(StringComparer.Ordinal);
+
     static PrefabUtil() => StaticResets.Register(static () => cache_data.Clear());
 
     /// <summary>Loads and keeps a resource under its path, also when nothing was found.</summary>
@@ -67,6 +70,13 @@ public static class PrefabUtil
 
     public const string SoundPrefix = "Prefabs/Sound/";
 
+    /// <summary>"Prefabs/Sound/" + name, built once per name.</summary>
+    internal static string SoundPath(string file_name)
+    {
+        if (!sound_paths.TryGetValue(file_name, out var path)) sound_paths[file_name] = path = SoundPrefix + file_name;
+        return path;
+    }
+
     /// <summary>Plays the sound template at the pose of a node; a ratio below 1 lowers its source's volume.</summary>
     public static void PlaySE(string file_name, SceneObject position, float se_power_ratio = 1f) =>
         PlaySECore(file_name, position.Position, position.Rotation, se_power_ratio);
@@ -111,7 +121,7 @@ public static class PrefabUtil
 
     private static void PlaySECore(string file_name, Vector3 position, Quaternion rotation, float se_power_ratio)
     {
-        var obj = CreateInstance(SoundPrefix + file_name, position, rotation);
+        var obj = CreateInstance(SoundPath(file_name), position, rotation);
         if (obj == null || se_power_ratio >= 1f) return;
         var source = obj.GetComponent<AudioSource>();
         if (source != null) source.Volume *= se_power_ratio;
