@@ -44,6 +44,6 @@ public static class CombatSounds
     public static void Register(string name, string recipe)
     {
         if (Synth.Register(EffectNames.SoundClipPrefix + name, recipe))
-            Content.RegisterTemplate(EffectNames.SoundPrefix + name, () => GameAudio.BuildSoundTemplate(name, "SE"));
+            Content.RegisterTemplate(EffectNames.SoundPrefix + name, () => GameAudio.BuildSoundTemplate(name, "SE"), pooled: true);
     }
 }

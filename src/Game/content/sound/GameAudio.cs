@@ -42,7 +42,7 @@ public static class GameAudio
         {
             if (!Synth.Register(SoundClipPrefix + name, sound.Recipe)) continue;
             var (soundName, group) = (name, sound.Group);
-            Content.RegisterTemplate(PrefabUtil.SoundPrefix + soundName, () => BuildSoundTemplate(soundName, group));
+            Content.RegisterTemplate(PrefabUtil.SoundPrefix + soundName, () => BuildSoundTemplate(soundName, group), pooled: true);
         }
     }
 

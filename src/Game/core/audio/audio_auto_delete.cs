@@ -2,14 +2,38 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
 
-/// <summary>A sound object that removes itself once its sound has ended (a looping one stays).</summary>
-public sealed class audio_auto_delete : Component
+/// <summary>
+/// A sound object that removes itself once its sound has ended (a looping one stays). A pooled one goes back to its
+/// pool instead and plays again when it is rented, at the template's volume.
+/// </summary>
+public sealed class audio_auto_delete : Component, IPooled
 {
     public AudioSource? audio_source;
+    private float _volume = 1f;
+    private bool _playing;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         audio_source = Owner.GetComponent<AudioSource>();
+        if (audio_source != null) _volume = audio_source.Volume;
+    }
+
+    protected override void OnStart() => Begin();
+
+    // The sound begins in the next update, after the caller has set its volume, as a new instance's start would.
+    public void OnRent() => _playing = false;
+
+    public void OnReturn()
+    {
+        _playing = false;
+        if (audio_source == null) return;
+        audio_source.Stop();
+        audio_source.Volume = _volume;
+    }
+
+    private void Begin()
+    {
+        _playing = true;
         if (audio_source == null) return;
         if (audio_source.Loop) audio_source.Play();
         else audio_source.PlayOneShot(audio_source.Clip);
@@ -17,12 +41,12 @@ public sealed class audio_auto_delete : Component
 
     protected override void OnUpdate()
     {
-        if (audio_source == null)
+        if (!_playing)
         {
-            Destroy(Owner);
+            Begin();
             return;
         }
-        if (!audio_source.IsPlaying && !audio_source.Loop) Destroy(Owner);
+        if (audio_source == null || !audio_source.IsPlaying && !audio_source.Loop) Content.Release(Owner);
     }
 
     /// <summary>

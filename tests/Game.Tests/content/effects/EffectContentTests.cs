@@ -167,7 +167,7 @@ public class EffectContentTests
     }
 
     [Fact]
-    public void A_played_combat_sound_goes_through_the_se_group_and_removes_itself()
+    public void A_played_combat_sound_goes_through_the_se_group_and_goes_back_to_its_pool()
     {
         using var host = new TestHost(delta: 0.02f);
         var mixer = new AudioMixer("AudioMixer");
@@ -184,6 +184,16 @@ public class EffectContentTests
         Assert.True(source.IsPlaying);
 
         host.StepSeconds(source.Clip!.Length + 0.2f);
-        Assert.False(EngineObject.IsAlive(played));
+        Assert.Null(SceneObject.FindInWorld("slash01(Clone)"));
+
+        // Played again it comes back from its pool, at the template's volume however loud the last one was.
+        float volume = source.Volume;
+        PrefabUtil.PlaySE("slash01", node, 0.5f);
+        host.StepSeconds(source.Clip.Length + 0.2f);
+        PrefabUtil.PlaySE("slash01", node);
+        Assert.Same(played, SceneObject.FindInWorld("slash01(Clone)"));
+        Assert.Equal(volume, source.Volume);
+        host.Step();
+        Assert.True(source.IsPlaying);
     }
 }
