@@ -20,14 +20,8 @@ public partial class FigterBase
         return true;
     }
 
-    /// <summary>The chance to raise a barrier against a coming hit. For now it raises none.</summary>
-    public void InterruptBarrier(Bullet bullet) { }
-
     /// <summary>The barrier's intake of a hit; true when it broke. For now the barrier always holds.</summary>
     public bool BarrierDamage(Bullet bullet) => false;
-
-    /// <summary>A counter-dash that dodges the hit; true when it answered. For now it never does.</summary>
-    public bool InterruptExDash(Bullet bullet) => false;
 
     /// <summary>Told when one of the fighter's projectiles hit a fighter. For now nothing follows.</summary>
     public void BulltHitCallback(Bullet bullet) { }
