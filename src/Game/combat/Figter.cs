@@ -74,7 +74,7 @@ public class Figter : FigterBase
             var to = spawns.GetRoyaleCenter() - Owner.Position;
             if (to.X * to.X + to.Z * to.Z > 1e-10f)
             {
-                float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+                float yaw = YawOf(to);
                 disp_rot_y = yaw < 0f ? yaw + 360f : yaw;
             }
         }

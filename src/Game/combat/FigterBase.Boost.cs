@@ -83,8 +83,7 @@ public partial class FigterBase
     /// <summary>Starts a new dash: the velocity of the one before is carried on as inertia.</summary>
     public void DashReset()
     {
-        var v = YawForward(dash_direction) * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * buff.boost);
-        dash_inertia_base = v + dash_inertia_base * dash_inertia_rate;
+        dash_inertia_base = DashVelocity() + dash_inertia_base * dash_inertia_rate;
         dash_inertia_rate = 1f;
     }
 
@@ -166,10 +165,12 @@ public partial class FigterBase
         dash_effect = null;
     }
 
-    private static Vector3 YawForward(float yaw)
+    /// <summary>The dash's own velocity now: its share of the boost speed along its yaw, with the bonus and buffs.</summary>
+    public Vector3 DashVelocity()
     {
-        float rad = yaw * MathUtil.Deg2Rad;
-        return new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+        float rad = dash_direction * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad))
+            * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * buff.boost);
     }
 
 }

@@ -30,9 +30,8 @@ public partial class FigterBase
             return;
         }
 
-        var v = dash_inertia_base * dash_inertia_rate
-            + Quaternion.Euler(0f, dash_direction, 0f) * Vector3.Forward
-                * (status.boost_speed * dash_speed_rate * (1f + boost_up.GetUpRate()) * buff.boost)
+        var v = DashInertia()
+            + DashVelocity()
             + move
             + new Vector3(0f, gravity_speed * fall, 0f);
 
@@ -175,7 +174,8 @@ public partial class FigterBase
         cc.Move(motion);
     }
 
-    private static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+    /// <summary>The world yaw of a direction in degrees, −180..180 (+Z is 0, +X is 90).</summary>
+    protected static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
 
     private bool IsFloatingBody => character_data != null && character_data.is_floating;
 

@@ -157,7 +157,7 @@ public partial class FigterBase
         if (target_figter != null)
         {
             var to = target_figter.LockOnPosition() + target_figter.LastMove() - (LockOnPosition() + last_move);
-            float bearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+            float bearing = YawOf(to);
             float limit = MathF.Max(0f, (status.boost_speed - 10f) * 20f);
             sweep = Math.Clamp(EulerUtil.Normalize(bearing - enemy_direction_y), -limit, limit);
         }
