@@ -24,7 +24,10 @@ internal sealed class DamageRig : IDisposable
     {
         Host = new TestHost(delta: Dt);
         Host.Step();
-        MasterTable<BuffBase>.Install(new BuffBase { buff_base_list = [BuffRig.Row(eAiExChip.RefrectBullet)] });
+        MasterTable<BuffBase>.Install(new BuffBase
+        {
+            buff_base_list = [BuffRig.Row(eAiExChip.RefrectBullet), BuffRig.Row(eAiExChip.Buff_Fire), BuffRig.Row(eAiExChip.Buff_Thunder)],
+        });
         Battle = new SceneObject("battle").AddComponent<BattleManager>();
         Battle.mode = BattleManager.eMode.Battle;
         Battle.Enabled = false;
@@ -92,6 +95,19 @@ public sealed class DamageIntakeTests : IDisposable
                 f.down_param = 25f;
                 f.down_guard_time = 1f;
             }, new(FigterBase.eState.Wait, 0f, null, 4f, 925f, 0f) },
+        { "a slash met while slashing still flinches", static (f, b) =>
+            {
+                f.nock_back_param = 4f;
+                f.state = FigterBase.eState.Slash;
+                b.weapon_base.type = WeaponBase.eWeaponType.Slash;
+            }, new(FigterBase.eState.Damage, 1.2f, "damage", 10f, 900f, 1f) },
+        { "a drill met while slashing does not", static (f, b) =>
+            {
+                f.nock_back_param = 4f;
+                f.state = FigterBase.eState.Slash;
+                b.weapon_base.type = WeaponBase.eWeaponType.Slash;
+                b.weapon_base.bullet_type = WeaponBase.eBulletType.DRILL;
+            }, new(FigterBase.eState.Slash, 0f, null, 4f, 900f, 1f) },
         { "inside the safe window a hit does half", static (f, _) => { f.down_safe_timer = 0.5f; f.down_guard_time = 1f; },
             new(FigterBase.eState.Wait, 0f, null, 10f, 950f, 0f) },
     };
@@ -203,5 +219,49 @@ public sealed class DamageIntakeTests : IDisposable
         f.Damage(Push, shot, 1f, false);
 
         Assert.Equal(900f, f.hp, 3);
+    }
+
+    [Theory]
+    [InlineData(eAiExChip.Buff_Fire, false, true, true)]
+    [InlineData(eAiExChip.Buff_Thunder, false, true, false)]
+    [InlineData(eAiExChip.Buff_Fire, true, false, false)]
+    public void A_status_shot_inflicts_its_effect_and_mirror_coat_returns_fire(eAiExChip status, bool safe, bool inflicted, bool mirrored)
+    {
+        var f = _r.Target;
+        CombatFixture.Chip(f, eAiExChip.MirrorCoat);
+        if (safe) f.down_safe_timer = 1f;
+        var shot = _r.Shot();
+        shot.weapon_base.buff = status;
+
+        f.Damage(Vector3.Zero, shot, 1f, false);
+
+        Assert.Equal(inflicted, f.buff_controller.IsActive(status));
+        Assert.Equal(mirrored, _r.Shooter.buff_controller.IsActive(status));
+    }
+
+    [Fact]
+    public void Protection_softens_a_status_hit_even_when_the_status_is_kept_off()
+    {
+        var plain = DamageRig.Fighter("plain");
+        var guarded = _r.Target;
+        CombatFixture.Chip(guarded, eAiExChip.Protection);
+        foreach (var f in new[] { plain, guarded })
+        {
+            f.status.guard = 3000f;
+            f.down_safe_timer = 1f;
+        }
+        _r.Shooter.status.atk_shoot = 3000f;
+
+        foreach (var f in new[] { plain, guarded })
+        {
+            var shot = _r.Shot();
+            shot.weapon_base.buff = eAiExChip.Buff_Fire;
+            shot.weapon_base.attack_power = 100;
+            f.Damage(Vector3.Zero, shot, 1f, false);
+        }
+
+        Assert.False(guarded.buff_controller.IsActive(eAiExChip.Buff_Fire));
+        Assert.True(plain.hp < 1000f);
+        Assert.Equal((1000f - plain.hp) * 0.85f, 1000f - guarded.hp, 2);
     }
 }

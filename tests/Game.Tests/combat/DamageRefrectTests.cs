@@ -1,4 +1,5 @@
 using VarminaDrive.Combat;
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using Xunit;
 using static VarminaDrive.Ai.ExtensionAiChip;
@@ -20,6 +21,17 @@ public sealed class DamageRefrectTests : IDisposable
 
     private void DeflectBuff() => _r.Target.buff_controller.SetForceEnable(_r.Target, eAiExChip.RefrectBullet, false);
 
+    private void TwinBlades()
+    {
+        var f = _r.Target;
+        CombatFixture.Chip(f, eAiExChip.DoubleSaver);
+        foreach (var hand in new[] { EquipPosition.WeaponR, EquipPosition.WeaponL })
+        {
+            var blade = new WeaponBase { type = WeaponBase.eWeaponType.Slash };
+            f.weapon_status_list.Add(new WeaponStatus(f, blade, new EquipBase { equip_position = hand }, 0, 0f, 0));
+        }
+    }
+
     public static TheoryData<string, Action<DamageRefrectTests, Bullet>, bool> Cases => new()
     {
         { "a far shooter's shot", static (t, _) => { t.DeflectBuff(); t._r.Target.target_distance = 15f; }, true },
@@ -30,6 +42,12 @@ public sealed class DamageRefrectTests : IDisposable
                 b.nock_back_param = 9;
             }, false },
         { "a near shooter's shot", static (t, _) => { t.DeflectBuff(); t._r.Target.target_distance = 14.9f; }, false },
+        { "a near shooter's shot against twin blades", static (t, _) =>
+            {
+                t.DeflectBuff();
+                t._r.Target.target_distance = 1f;
+                t.TwinBlades();
+            }, true },
         { "a shot inside the second after a deflection", static (t, _) => t._r.Target.refrect_bullet_time = 0.5f, true },
         { "a shot during a knock-back", static (t, _) =>
             {
