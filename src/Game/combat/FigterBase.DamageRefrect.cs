@@ -4,7 +4,7 @@ using static VarminaDrive.Ai.ExtensionAiChip;
 
 namespace VarminaDrive.Combat;
 
-// Deflecting shots back at their shooter, and the slash-against-slash checks.
+// Deflecting shots back at their shooter, the slash-against-slash checks, and what a shooter learns of its own hits.
 public partial class FigterBase
 {
     public const string RefrectEffect = "Prefabs/Effect/Eff_SlashHit";

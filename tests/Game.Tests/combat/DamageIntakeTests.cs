@@ -264,4 +264,33 @@ public sealed class DamageIntakeTests : IDisposable
         Assert.True(plain.hp < 1000f);
         Assert.Equal((1000f - plain.hp) * 0.85f, 1000f - guarded.hp, 2);
     }
+
+    [Theory]
+    [InlineData(1.5f, 70f)]
+    [InlineData(2.5f, 100f)]
+    public void A_close_hit_of_a_sway_stopping_weapon_turns_the_shooter_30_percent_toward_its_enemy(float distance, float yaw)
+    {
+        var s = _r.Shooter;
+        s.disp_rot_y = 100f;
+        s.enemy_direction_y = 0f;
+        s.target_distance = distance;
+        var shot = _r.Shot();
+        shot.weapon_base.hit_sway_stop = true;
+
+        s.BulltHitCallback(shot);
+
+        Assert.Equal(yaw, s.disp_rot_y, 4);
+    }
+
+    [Fact]
+    public void A_saw_hit_clears_its_hit_list_soon()
+    {
+        var shot = _r.Shot(type: WeaponBase.eWeaponType.Slash);
+        shot.weapon_base.bullet_type = WeaponBase.eBulletType.SAW;
+
+        _r.Shooter.BulltHitCallback(shot);
+
+        Assert.True(_r.Shooter.hit_homing_slash);
+        Assert.Equal(0.1f, shot.hit_clear_req_timer);
+    }
 }
