@@ -396,3 +396,31 @@ public sealed class ReactionInterruptTests : IDisposable
         Assert.Contains(log.Warnings, w => w.Contains(DecoyModel, StringComparison.Ordinal));
     }
 }
+
+/// <summary>The shipped decoy weapon against the stand-in decoy templates.</summary>
+public sealed class ReactionDecoyContentTests : IDisposable
+{
+    private readonly ReactionRig _r = new();
+
+    public void Dispose() => _r.Dispose();
+
+    [Fact]
+    public void Every_shipped_decoy_weapon_drops_a_decoy_that_answers_for_its_fighter()
+    {
+        DecoyTemplates.Register();
+        var rows = WeaponBaseList2.Instance().weapon_base_list.Where(static w => w.type == WT.Decoy).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var f = _r.buffs.Fighter("dropper " + row.id);
+            f.figter = f;
+            f.weapon_status_list.Add(new WeaponStatus(f, row, null, 0, 1f, 0));
+
+            f.InterruptDecoyCheck(new WeaponBase { bullet_type = BT.MISILE });
+
+            Assert.NotNull(f.decoy);
+            Assert.Same(f, f.decoy!.owner);
+            Assert.NotNull(f.decoy.GetComponent<Reactor>());
+        }
+    }
+}
