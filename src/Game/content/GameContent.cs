@@ -11,6 +11,7 @@ public static class GameContent
         StandInMotion.Register();
         StandInEffects.Register();
         ProjectileTemplates.Register();
+        DecoyTemplates.Register();
         ColorContent.Register();
         OpeningPictures.Register();
     }

@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Battle;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
@@ -42,6 +43,9 @@ internal sealed class BulletHitFixture : IDisposable
         figter.status.hp_max = 1000f;
         // Past the spawn's invincibility.
         figter.invincible_time = 0f;
+        // A target that takes every hit standing: no automatic guard (it needs barrier) and no knock-back or down.
+        figter.barrier_power = 0f;
+        figter.character_data = new CharacterData { nock_back_dff = 1000f };
         Arm(figter);
         return figter;
     }
