@@ -35,7 +35,15 @@ public partial class FigterBase
         HoldDown();
         reverse_lock = true;
         StartRoutine(Reverce());
-        if (ex_chip.IsSet(eAiExChip.HyperEnemy) && !is_pleyer) BattleManager.Instance?.Kill(hit_bullet);
+        if (ex_chip.IsSet(eAiExChip.HyperEnemy)) ReportKill(hit_bullet);
+    }
+
+    // One defeat is one kill: a hyper enemy counts when it starts to transform, not again when its second form falls.
+    private void ReportKill(Bullet hit_bullet)
+    {
+        if (kill_reported || is_pleyer) return;
+        kill_reported = true;
+        BattleManager.Instance?.Kill(hit_bullet);
     }
 
     // The long knock-down a rescue or a transformation plays, invincible through it.
@@ -49,7 +57,7 @@ public partial class FigterBase
 
     private void Defeat(Bullet hit_bullet, float prev_hp)
     {
-        if (prev_hp > 0f && !is_pleyer) BattleManager.Instance?.Kill(hit_bullet);
+        if (prev_hp > 0f) ReportKill(hit_bullet);
         hp = 0f;
         // The body's lose flag starts the defeat once; a body without it starts it on the first lethal hit.
         var body = BodyAnimator;

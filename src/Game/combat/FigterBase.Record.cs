@@ -281,6 +281,8 @@ public partial class FigterBase
     public float counter_avoid_time;
     public float counter_chance;
     public bool is_reversed;
+    /// <summary>Set once this fighter's defeat has gone into the battle's kill count; a hyper enemy's goes in when it transforms.</summary>
+    public bool kill_reported;
     public Dictionary<Renderer, Material[]> defalt_mats = [];
     public SceneObject? buff_eff_pos;
     public bool ik_off;

@@ -1,5 +1,7 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Combat;
 using VarminaDrive.Core;
+using VarminaDrive.Devtools;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.StandIn;
@@ -333,5 +335,52 @@ public sealed class BattleModeTests : IDisposable
         float elapsed = _battle.elapsed_time;
         _game.Host.Step(60);
         Assert.Equal((eMode.None, elapsed), (_battle.mode, _battle.elapsed_time));
+    }
+
+    // Stands in for the AI: twice a second each fighter asks to attack its target, alternating its gun and its blade.
+    private sealed class ScriptedAttacks : Component
+    {
+        public BattleManager? Battle;
+        private float _timer;
+        private int _round;
+
+        protected override void OnUpdate()
+        {
+            if (Battle == null || Battle.mode != eMode.Battle) return;
+            _timer -= GameTime.Delta;
+            if (_timer > 0f) return;
+            _timer = 0.5f;
+            var move = _round++ % 2 == 0 ? FighterStage.Movement.Shoot : FighterStage.Movement.Slash;
+            foreach (var f in (FigterBase?[])[Battle.player, Battle.enemy])
+            {
+                if (f == null || f.hp <= 0f) continue;
+                f.boost_gauge = f.status.boost_max;
+                FighterStage.Request(f, move);
+            }
+        }
+    }
+
+    [Fact]
+    public void Two_fighters_trading_scripted_attacks_end_the_duel_with_one_defeated_and_counted_once()
+    {
+        using var log = new LogCapture();
+        max_battle_time = 600;
+        // The new game's partner, armed.
+        UserData.GetInstance().InitializeData();
+        Battle();
+        new SceneObject("script").AddComponent<ScriptedAttacks>().Battle = _battle;
+        Run();
+
+        _game.Host.RunUntil(() => _battle.mode is eMode.Win or eMode.Lose, 30 * 400, "a defeat");
+
+        var (player, enemy) = (_battle.player!, _battle.enemy!);
+        Assert.True(player.hp <= 0f ^ enemy.hp <= 0f, $"one fighter down: player {player.hp}, enemy {enemy.hp}");
+        Assert.Equal(enemy.hp <= 0f ? eMode.Win : eMode.Lose, _battle.mode);
+        Assert.True(_battle.battle_time > 0f, "decided by the defeat, not the clock");
+        // Only an enemy's defeat is counted, once.
+        Assert.Equal(enemy.hp <= 0f ? 1 : 0, _battle.player_score);
+        Assert.Empty(log.Errors);
+
+        _game.Host.RunUntil(() => _battle.mode == eMode.None, 900, "the end of the result");
     }
 }

@@ -120,7 +120,7 @@ public sealed class DamageLethalTests : IDisposable
     }
 
     [Fact]
-    public void A_hyper_enemy_transforms_once_and_is_reported_when_it_starts_and_when_it_falls()
+    public void A_hyper_enemy_transforms_once_and_is_reported_once_when_it_starts()
     {
         CombatFixture.Chip(Target, eAiExChip.HyperEnemy);
 
@@ -143,7 +143,8 @@ public sealed class DamageLethalTests : IDisposable
         Lethal();
         Assert.Equal(0f, Target.hp);
         Assert.False(Target.ReverseLock);
-        Assert.Equal(2, _r.Battle.player_score);
+        // Its one defeat went into the count when it transformed: a hunt counts it once.
+        Assert.Equal(1, _r.Battle.player_score);
     }
 
     [Fact]
