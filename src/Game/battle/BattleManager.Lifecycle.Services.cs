@@ -27,27 +27,6 @@ namespace VarminaDrive.Battle
     }
 }
 
-namespace VarminaDrive.Combat
-{
-    public partial class Sensor
-    {
-        public static readonly string[] mask_s = [GameLayers.Wall];
-        public static readonly string[] mask_s_gun = [GameLayers.Smoke];
-        /// <summary>0 until <see cref="Init"/> runs at battle start.</summary>
-        public static int layer;
-        public static int layer_gun;
-
-        static Sensor() => StaticResets.Register(static () => layer = layer_gun = 0);
-
-        /// <summary>Builds the sensing layer masks; the battle controller runs it when a battle starts.</summary>
-        public static void Init()
-        {
-            layer = Layers.Mask(mask_s);
-            layer_gun = Layers.Mask(mask_s_gun);
-        }
-    }
-}
-
 namespace VarminaDrive.Home
 {
     public sealed partial class CharacterEventManager

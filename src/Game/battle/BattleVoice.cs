@@ -14,6 +14,9 @@ public sealed class BattleVoice(VoiceSetData? voice_set, SceneObject? owner)
 
     public void ExecVoiceGuard() { }
 
+    /// <summary>The line of a side-step under fire.</summary>
+    public void ExecVoiceTryAvoid() { }
+
     /// <summary>The counter line of a flip out of trouble.</summary>
     public void ExecVoiceHyperCounter() { }
 

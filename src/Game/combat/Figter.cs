@@ -9,7 +9,7 @@ namespace VarminaDrive.Combat;
 /// its AI driver and per-weapon AI records. The battle manager runs its two passes; its late call pins it while
 /// game time stands still.
 /// </summary>
-public class Figter : FigterBase
+public partial class Figter : FigterBase
 {
     /// <summary>A candidate of the weighted action pick.</summary>
     public delegate void Action();
@@ -119,7 +119,7 @@ public class Figter : FigterBase
 
     /// <summary>
     /// Re-picks the target every call while the battle is set up or running, or when there is none; after it
-    /// the target stays. For now the pick is the first living fighter of the other side.
+    /// the target stays.
     /// </summary>
     public void UpdateTarget()
     {
@@ -127,17 +127,8 @@ public class Figter : FigterBase
         if (manager == null) return;
         bool repick = manager.mode is >= BattleManager.eMode.Init and <= BattleManager.eMode.TimeUp;
         if (!repick && target_figter != null) return;
-        target_figter = FirstLiving(is_pleyer ? manager.enemy_list : manager.player_list);
+        target_figter = is_pleyer ? manager.GetEnemySelect(this) : manager.GetPlayerSelect(this);
         target = target_figter != null ? target_figter.Owner : null;
-    }
-
-    private static Figter? FirstLiving(List<Figter> side)
-    {
-        foreach (var f in side)
-        {
-            if (f != null && !f.IsDead) return f;
-        }
-        return null;
     }
 
     /// <summary>The bullet pressure of this frame; the projectile scan comes with the threat sensing.</summary>

@@ -82,6 +82,8 @@ public partial class FigterBase
     public float hp = 100f;
     public float invincible_time = 1f;
     public float no_lock_timer;
+    /// <summary>Set while the fighter leaves itself open on purpose; the opponent's sensor reads it as an attack chance.</summary>
+    public bool is_pasive_hit_chance;
     public float damege_wait;
     public float down_param;
     public float nock_back_param = 10f;

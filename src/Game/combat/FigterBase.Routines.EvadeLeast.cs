@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using VarminaDrive.Battle;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
@@ -33,7 +32,7 @@ public partial class FigterBase
     // The safest side-step sector: the lowest warning wins, the first on ties. The distance bands come with the AI.
     private static int AvoidDirection(Sensor sensor)
     {
-        var w = sensor.SwayWarnings();
+        var w = sensor.sway_warning;
         int best = -1;
         float best_rate = -1_000_000_000f;
         for (int k = 0; k < w.Length; k++)
@@ -49,44 +48,4 @@ public partial class FigterBase
     }
 
     private void HyperCounterVoice() => battle_voice?.ExecVoiceHyperCounter();
-}
-
-/// <summary>
-/// The sensor's side-step sectors until it senses for itself: eight warnings per sensor, sector k at 45 × k degrees
-/// from the line to the target (0 front, 2 right, 4 back, 6 left).
-/// </summary>
-public static class SensorSway
-{
-    public static readonly float[] s_directions = [0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f, 360f];
-    private const float SectorMatch = 10f;
-    private static readonly ConditionalWeakTable<Sensor, float[]> s_warnings = new();
-
-    /// <summary>The sensor's eight sector warnings; writable.</summary>
-    public static float[] SwayWarnings(this Sensor sensor) => s_warnings.GetValue(sensor, static _ => new float[8]);
-
-    public static float GetSwayWarning(this Sensor sensor, int direction)
-    {
-        var w = sensor.SwayWarnings();
-        return direction >= 0 && direction < w.Length ? w[direction] : 0f;
-    }
-
-    /// <summary>The angle of a sector; a negative index reads as the back.</summary>
-    public static float GetSwayDirection(this Sensor sensor, int direction)
-    {
-        if (direction < 0) return 180f;
-        if (direction < s_directions.Length) return s_directions[direction];
-        Log.WarnOnce("sensor-sway-direction", $"Sway sector {direction} does not exist; the side-step goes back.");
-        return 180f;
-    }
-
-    /// <summary>The warning of the sector within 10 degrees of <paramref name="direction"/>; 0 between sectors.</summary>
-    public static float GetWarningForRot(this Sensor sensor, float direction)
-    {
-        var w = sensor.SwayWarnings();
-        for (int k = 0; k < w.Length; k++)
-        {
-            if (MathF.Abs(EulerUtil.Normalize(direction - 45f * k)) < SectorMatch) return w[k];
-        }
-        return 0f;
-    }
 }

@@ -351,9 +351,11 @@ public sealed class BattleModeTests : IDisposable
             if (_timer > 0f) return;
             _timer = 0.5f;
             var move = _round++ % 2 == 0 ? FighterStage.Movement.Shoot : FighterStage.Movement.Slash;
-            foreach (var f in (FigterBase?[])[Battle.player, Battle.enemy])
+            foreach (var f in (Figter?[])[Battle.player, Battle.enemy])
             {
                 if (f == null || f.hp <= 0f) continue;
+                // Steered by the script alone: the AI picks nothing.
+                f.is_key_input = true;
                 f.boost_gauge = f.status.boost_max;
                 FighterStage.Request(f, move);
             }

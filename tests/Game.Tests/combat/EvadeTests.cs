@@ -137,7 +137,7 @@ public sealed class EvadeTests : EvadeRigBase
     {
         var sensor = F.Owner.AddComponent<Sensor>();
         F.sensor = sensor;
-        warnings.CopyTo(sensor.SwayWarnings(), 0);
+        warnings.CopyTo(sensor.sway_warning, 0);
         F.jump_reload = reload;
         if (byc)
         {
