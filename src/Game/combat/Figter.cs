@@ -83,6 +83,7 @@ public partial class Figter : FigterBase
         foreach (var weapon in weapon_status_list) ai_weapon_info_list.Add(new AiWeaponInfo(this, weapon));
         ai_state.Init(this);
         if (sensor != null) sensor.Setup();
+        if (GetComponent<AiRangeDirector>() == null) Owner.AddComponent<AiRangeDirector>();
         // A fighter that starts while time stands still must be held where it was placed, not at the origin.
         stop_pos = Owner.Position;
     }
