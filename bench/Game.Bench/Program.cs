@@ -1,3 +1,8 @@
 using BenchmarkDotNet.Running;
 
+if (args.Length > 0 && args[0] == "ai-battle")
+{
+    VarminaDrive.Game.Bench.AiBattleRun.Execute(args[1..]);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(VarminaDrive.Game.Bench.SaveLoadBench).Assembly).Run(args);
