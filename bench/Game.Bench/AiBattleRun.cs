@@ -25,7 +25,7 @@ public static class AiBattleRun
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) ? s : 100f;
         int seed = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1;
         // A short warm-up run, so the first figures do not carry the code's first compilation.
-        Run(1, 10f, seed, report: false);
+        Run(1, 60f, seed, report: false);
         foreach (int side in (int[])[1, 3]) Run(side, seconds, seed, report: true);
     }
 
@@ -33,6 +33,8 @@ public static class AiBattleRun
     public static void Run(int side, float seconds, int seed, bool report)
     {
         using var host = new TestHost(seed, FrameTime);
+        // A simulation has no one listening: sounds keep their timelines but nothing is mixed.
+        AppState.NoAudioDevice = true;
         GameSetup.Install(host.World);
         UserData.GetInstance().InitializeData();
         BattleStages.BuildCity();

@@ -141,6 +141,11 @@ public sealed class AudioSystem : IFrameSystem
         var mix = _mix.AsSpan(0, frames * Channels);
         mix.Clear();
         if (frames == 0) return;
+        if (AppState.NoAudioDevice && _recording is null)
+        {
+            AdvanceSilently(frames);
+            return;
+        }
 
         var listener = Listener;
         for (int i = 0; i < _voices.Length; i++)
@@ -154,6 +159,27 @@ public sealed class AudioSystem : IFrameSystem
         }
         Output.Write(mix);
         _recording?.Append(mix);
+    }
+
+    // Sounds run on their timelines without a sample rendered: they end, loop and free their voices on time.
+    private void AdvanceSilently(int frames)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            var v = _voices[i];
+            if (!v.Active || v.Paused) continue;
+            if (!EngineObject.IsAlive(v.Source)) { v.Free(); continue; }
+            var clip = v.Clip!;
+            int count = clip.FrameCount;
+            if (count == 0) { v.Free(); continue; }
+            v.Started = true;
+            double step = clip.SampleRate / (double)SampleRate * Math.Clamp(v.Source!.Pitch, 0f, 8f);
+            double pos = (clip.IsStreamed ? v.Stream!.Pass * (double)count : 0) + v.Position + frames * step;
+            if (!v.Loop && pos >= count) { v.Free(); continue; }
+            long pass = (long)(pos / count);
+            if (clip.IsStreamed) v.Stream!.Pass = pass;
+            v.Position = pos - pass * (double)count;
+        }
     }
 
     private static void Targets(Voice v, AudioListener? listener, out float left, out float right)

@@ -18,6 +18,12 @@ public static class AppState
     /// <summary>True when no window is open (headless runs and tests).</summary>
     public static bool IsHeadless { get; set; } = true;
 
+    /// <summary>
+    /// True when no one will hear the mix (a headless run, a simulation): the mixer then keeps every sound's
+    /// timeline but renders nothing. Tests that read the mix leave it off.
+    /// </summary>
+    public static bool NoAudioDevice { get; set; }
+
     /// <summary>Frames per second the host aims for; 0 or less means as fast as the display allows.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
@@ -34,6 +40,7 @@ public static class AppState
         IsFocused = true;
         IsPaused = false;
         IsHeadless = true;
+        NoAudioDevice = false;
         TargetFrameRate = 60;
     }
 

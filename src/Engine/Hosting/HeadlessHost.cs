@@ -14,6 +14,7 @@ public sealed class HeadlessHost(World world)
     public int Run(int frames, float delta = 1f / 60f, bool paced = false, FrameTimes? times = null)
     {
         AppState.IsHeadless = true;
+        AppState.NoAudioDevice = true;
         var clock = Stopwatch.StartNew();
         int ran = 0;
         for (; ran < frames && !AppState.QuitRequested; ran++)

@@ -101,13 +101,17 @@ public class AudioMixTests
     }
 
     [Theory]
-    [InlineData(AudioSystem.SampleRate, 1f, 6)]
-    [InlineData(AudioSystem.SampleRate, 2f, 3)]
-    [InlineData(AudioSystem.SampleRate, 0.5f, 12)]
-    [InlineData(AudioSystem.SampleRate / 2, 1f, 6)]
-    public void A_one_shot_ends_after_its_length_and_frees_its_voice(int clipRate, float pitch, int framesToEnd)
+    [InlineData(AudioSystem.SampleRate, 1f, 6, false)]
+    [InlineData(AudioSystem.SampleRate, 2f, 3, false)]
+    [InlineData(AudioSystem.SampleRate, 0.5f, 12, false)]
+    [InlineData(AudioSystem.SampleRate / 2, 1f, 6, false)]
+    [InlineData(AudioSystem.SampleRate, 2f, 3, true)]
+    [InlineData(AudioSystem.SampleRate / 2, 1f, 6, true)]
+    public void A_one_shot_ends_after_its_length_and_frees_its_voice(int clipRate, float pitch, int framesToEnd, bool noDevice)
     {
         using var host = new TestHost();
+        // Without a device nothing is rendered, but the sound keeps its timeline.
+        AppState.NoAudioDevice = noDevice;
         var src = Source();
         src.Pitch = pitch;
         src.PlayOneShot(Level(0.3f, clipRate / 10, clipRate));
@@ -116,11 +120,31 @@ public class AudioMixTests
 
         host.Step(framesToEnd - 1);
         Assert.True(src.IsPlaying);
+        Assert.Equal(noDevice ? 0f : 0.3f, Audio.LastPeak, 3);
         host.Step();
         Assert.False(src.IsPlaying);
         Assert.Equal(0, Audio.ActiveVoiceCount);
         host.Step();
         Assert.Equal(0f, Audio.LastPeak);
+    }
+
+    [Fact]
+    public void Without_a_device_a_loop_keeps_playing_and_resumes_where_its_timeline_has_got_to()
+    {
+        using var host = new TestHost();
+        var src = Source();
+        var clip = AudioClip.FromSamples("ramp", Enumerable.Range(0, 1000).Select(i => i / 1000f).ToArray(), AudioSystem.SampleRate);
+        src.Clip = clip;
+        src.Loop = true;
+        src.Play();
+        AppState.NoAudioDevice = true;
+        host.Step(3);
+        Assert.True(src.IsPlaying);
+        AppState.NoAudioDevice = false;
+        host.Step();
+
+        // 4 frames of 735 samples: the loop of 1000 stands at 2940 % 1000 = 940 after the frame.
+        Assert.Equal(0.939f, Audio.LastMix[^2], 2);
     }
 
     [Fact]
