@@ -33,7 +33,7 @@ public partial class FigterBase
             hp = MathF.Min(hp + status.hp_max * muteki_recover_rate * dt, status.hp_max);
 
         DrainSouol();
-        // Until the fighter supplies the condition tests every chip slot counts as switched on.
+        // A row of four whose condition chip fails this frame is switched off.
         ex_chip.UpdateEnable(figter as IChipCondition);
         battle_voice?.Update(this);
 
