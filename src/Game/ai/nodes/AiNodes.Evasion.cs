@@ -101,7 +101,6 @@ public sealed class AiNode_BoostRakka : AiNode
 
 public sealed class AiNode_AvoidJump : AiNode
 {
-    private const float Reloading = -9999999f;
     private const float HighBoostRate = 0.9f;
     private const float HighBoostFactor = 0.8f;
     private const float MidBoostRate = 0.7f;
@@ -110,7 +109,7 @@ public sealed class AiNode_AvoidJump : AiNode
 
     public override float CalcRateCore()
     {
-        if (figter.jump_reload > 0f) return Reloading;
+        if (figter.jump_reload > 0f) return MoveRules.AvoidJumpReloading;
         var sensor = figter.sensor;
         if (sensor == null || figter.IsActionFix()) return 0f;
         float b = figter.state == S.Tyakuti ? 0f : sensor.warning_jump ? MoveRules.WarnedFactor : 1f;
@@ -126,13 +125,12 @@ public sealed class AiNode_AvoidJump : AiNode
 /// <summary>A high jump over a shot that is weak against airborne targets.</summary>
 public sealed class AiNode_AvoidJumpWide : AiNode
 {
-    private const float Reloading = -9999999f;
     private const float MinBoost = 10f;
 
     public override float CalcRateCore()
     {
         if (!figter.ex_chip.IsEnable(eAiExChip.WideJAvoidJump)) return 0f;
-        if (figter.jump_reload > 0f) return Reloading;
+        if (figter.jump_reload > 0f) return MoveRules.AvoidJumpReloading;
         var t = figter.target_figter;
         if (t == null || figter.IsActionFix()) return 0f;
         var weapon = t.GetCurrentWeaponStatus();

@@ -20,6 +20,9 @@ internal static class MoveRules
     public const float TurnBackAngle = 150f;
     public const float TurnBackFactor = 0.1f;
     public const float WarnedFactor = 0.1f;
+    // Vetoes while the jump reloads; the evasion jumps' is the stronger.
+    public const float JumpReloading = -999999f;
+    public const float AvoidJumpReloading = -9999999f;
 
     public static float Maneuver(Figter f) => f.ai_status.GetAiParamSwitch(eAiParamType.MANEUVER);
 
@@ -187,12 +190,11 @@ public sealed class AiNode_AutoSway : AiNode
 
 public sealed class AiNode_Jump : AiNode
 {
-    private const float Reloading = -999999f;
     private const float MinBoostRate = 0.7f;
 
     public override float CalcRateCore()
     {
-        if (figter.jump_reload > 0f) return Reloading;
+        if (figter.jump_reload > 0f) return MoveRules.JumpReloading;
         var sensor = figter.sensor;
         if (sensor == null || figter.IsActionFix()) return 0f;
         if (figter.state == S.Tyakuti || figter.GetRemainBoostRate() < MinBoostRate) return 0f;
@@ -205,7 +207,6 @@ public sealed class AiNode_Jump : AiNode
 /// <summary>Jumps to look over a wall when the target has been out of the line of fire for a while.</summary>
 public sealed class AiNode_JumpSearch : AiNode
 {
-    private const float Reloading = -999999f;
     private const float MinBoostRate = 0.3f;
     private const float LostTimeBase = 4f;
     private const float TimeRateMin = 0.5f;
@@ -228,7 +229,7 @@ public sealed class AiNode_JumpSearch : AiNode
 
     public override float CalcRateCore()
     {
-        if (figter.jump_reload > 0f) return Reloading;
+        if (figter.jump_reload > 0f) return MoveRules.JumpReloading;
         var sensor = figter.sensor;
         if (sensor == null || figter.IsActionFix()) return 0f;
         bool search = !sensor.is_clear_line_of_fire && sensor.is_clear_line_of_fire_over
