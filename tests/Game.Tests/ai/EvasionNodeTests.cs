@@ -16,14 +16,14 @@ public sealed class EvasionNodeTests : IDisposable
     public EvasionNodeTests()
     {
         _r.Start();
-        NodeFixture.Prepare(_r.Me);
+        MoveNodeFixture.Prepare(_r.Me);
         // Long enough since the last side-step for a new one.
         _r.Me.last_sway_time = 1f;
     }
 
     public void Dispose() => _r.Dispose();
 
-    private float Rate(AiNode node) => NodeFixture.Node(_r.Me, node).CalcRateCore();
+    private float Rate(AiNode node) => MoveNodeFixture.Node(_r.Me, node).CalcRateCore();
 
     /// <summary>The target's current weapon, made for the case.</summary>
     private static void Wield(Figter f, int id, WeaponBase.eWeaponType type, float flg_rate_air = 1f)
@@ -38,7 +38,7 @@ public sealed class EvasionNodeTests : IDisposable
     public static TheoryData<string, Action<Figter, Figter>, float> AvoidCases => new()
     {
         { "a shot is coming", (me, foe) => me.sensor!.is_warning = true, 1f },
-        { "a shot is coming, manoeuvres switched off", (me, foe) => { me.sensor!.is_warning = true; NodeFixture.ManeuverOff(me); }, 0.1f },
+        { "a shot is coming, manoeuvres switched off", (me, foe) => { me.sensor!.is_warning = true; MoveNodeFixture.ManeuverOff(me); }, 0.1f },
         { "nothing is coming", (_, _) => { }, 0f },
         { "a counter is open", (me, foe) => { me.sensor!.is_warning = true; me.counter_chance = 1f; }, 0f },
         { "side-steps are held", (me, foe) => { me.sensor!.is_warning = true; me.slash_sway_stop = 1f; }, 0f },
@@ -90,7 +90,7 @@ public sealed class EvasionNodeTests : IDisposable
     public void A_coming_shot_is_side_stepped()
     {
         _r.Me.sensor!.is_warning = true;
-        var avoid = NodeFixture.Node(_r.Me, new AiNode_Avoid());
+        var avoid = MoveNodeFixture.Node(_r.Me, new AiNode_Avoid());
         Assert.IsType<AiNode_AvoidSway>(avoid.GetActiveNode());
     }
 
@@ -166,7 +166,7 @@ public sealed class EvasionNodeTests : IDisposable
     public void A_wide_jump_clears_the_reload_and_jumps()
     {
         _r.Me.jump_reload = 1f;
-        NodeFixture.Node(_r.Me, new AiNode_AvoidJumpWide()).Execute();
+        MoveNodeFixture.Node(_r.Me, new AiNode_AvoidJumpWide()).Execute();
         Assert.Equal(FigterBase.JumpReqFix, _r.Me.action_fix_timer, 4);
     }
 
@@ -207,7 +207,7 @@ public sealed class EvasionNodeTests : IDisposable
     {
         var me = _r.Me;
         me.good_range_max = 20f;
-        NodeFixture.Node(me, new AiNode_AvoidCounter()).Execute();
+        MoveNodeFixture.Node(me, new AiNode_AvoidCounter()).Execute();
         Assert.Equal((25f, 35f, 40f), (me.best_range_min, me.best_range_max, me.good_range_max));
     }
 
@@ -241,7 +241,7 @@ public sealed class EvasionNodeTests : IDisposable
         _r.Foe.state = S.Slash;
         _r.Me.sensor!.is_warning = true;
         _r.Me.sensor.sway_warning[(int)threatened] = 0.5f;
-        var picked = NodeFixture.Node(_r.Me, new AiNode_AvoidSlash()).GetActiveNode();
+        var picked = MoveNodeFixture.Node(_r.Me, new AiNode_AvoidSlash()).GetActiveNode();
         Assert.Equal(expected, Assert.IsType<AiNode_Sway>(picked).direction);
     }
 
@@ -266,7 +266,7 @@ public sealed class EvasionNodeTests : IDisposable
     [Fact]
     public void The_guard_is_raised()
     {
-        NodeFixture.Node(_r.Me, new AiNode_Barrier()).Execute();
+        MoveNodeFixture.Node(_r.Me, new AiNode_Barrier()).Execute();
         Assert.Equal(FigterBase.BarrierReqFix, _r.Me.action_fix_timer, 4);
         Assert.Single(_r.Me.action_stack);
     }

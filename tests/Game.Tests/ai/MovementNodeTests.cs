@@ -14,7 +14,7 @@ namespace VarminaDrive.Game.Tests.AiRules;
 /// Node rates read straight after the fighters start, on fields set by hand: no frame runs between the set-up and
 /// the rating, so the sensing and the range director do not overwrite the situation.
 /// </summary>
-internal static class NodeFixture
+internal static class MoveNodeFixture
 {
     /// <summary>A node of <paramref name="f"/>'s own, built as the tree would build it.</summary>
     public static T Node<T>(Figter f, T node) where T : AiNode
@@ -47,12 +47,12 @@ public sealed class MovementNodeTests : IDisposable
     public MovementNodeTests()
     {
         _r.Start();
-        NodeFixture.Prepare(_r.Me);
+        MoveNodeFixture.Prepare(_r.Me);
     }
 
     public void Dispose() => _r.Dispose();
 
-    private float Rate(AiNode node) => NodeFixture.Node(_r.Me, node).CalcRateCore();
+    private float Rate(AiNode node) => MoveNodeFixture.Node(_r.Me, node).CalcRateCore();
 
     public static TheoryData<string, Action<Figter, Figter>, float> MoveRootCases => new()
     {
@@ -132,7 +132,7 @@ public sealed class MovementNodeTests : IDisposable
         { "airborne over a downed target", D.Right, (me, foe) => { me.target_distance_xy = 25f; foe.state = S.Down; me.is_ground = false; }, 0f },
         { "side-stepping short of turning back", D.Right, (me, foe) => { me.target_distance_xy = 25f; me.state = S.Sway; me.move_rot_y = 90f; }, 0.1f },
         { "side-stepping the other way", D.Right, (me, foe) => { me.target_distance_xy = 25f; me.state = S.Sway; me.move_rot_y = 250f; }, 1f },
-        { "manoeuvres switched off", D.Front, (me, foe) => { me.target_distance_xy = 25f; NodeFixture.ManeuverOff(me); }, 0.1f },
+        { "manoeuvres switched off", D.Front, (me, foe) => { me.target_distance_xy = 25f; MoveNodeFixture.ManeuverOff(me); }, 0.1f },
         { "committed", D.Front, (me, foe) => { me.target_distance_xy = 25f; me.action_fix_timer = 0.2f; }, 0f },
         { "no target", D.Front, (me, foe) => me.target_figter = null, 0f },
     };
@@ -237,7 +237,7 @@ public sealed class MovementNodeTests : IDisposable
     public void A_search_jump_looks_over_a_wall_for_a_lost_target(string _, Action<Figter, Figter> set, float expected)
     {
         set(_r.Me, _r.Foe);
-        var node = NodeFixture.Node(_r.Me, new AiNode_JumpSearch());
+        var node = MoveNodeFixture.Node(_r.Me, new AiNode_JumpSearch());
         node.time_rate = 1f;
         Assert.Equal(expected, node.CalcRateCore(), 4);
     }
@@ -252,7 +252,7 @@ public sealed class MovementNodeTests : IDisposable
         try
         {
             BattleManager.StageName = stage;
-            var node = NodeFixture.Node(_r.Me, new AiNode_JumpSearch());
+            var node = MoveNodeFixture.Node(_r.Me, new AiNode_JumpSearch());
             if (held) Assert.Equal(200f, node.time_rate);
             else Assert.InRange(node.time_rate, 0.5f, 1.5f);
 
@@ -283,7 +283,7 @@ public sealed class MovementNodeTests : IDisposable
     public void A_walk_heads_toward_its_sector_around_the_enemy()
     {
         var me = _r.Me;
-        NodeFixture.Node(me, new AiNode_Walk(D.Right)).Execute();
+        MoveNodeFixture.Node(me, new AiNode_Walk(D.Right)).Execute();
         Assert.True(me.move_action is { IsRunning: true });
         Assert.Equal(me.enemy_direction_y + 90f, me.target_rot_y, 3);
     }
@@ -292,7 +292,7 @@ public sealed class MovementNodeTests : IDisposable
     public void A_dash_aims_beside_the_target_at_the_middle_of_the_band()
     {
         var me = _r.Me;
-        NodeFixture.Node(me, new AiNode_Dash(D.FrontLeft)).Execute();
+        MoveNodeFixture.Node(me, new AiNode_Dash(D.FrontLeft)).Execute();
         Assert.True(me.move_action is { IsRunning: true });
         Assert.Equal(10f * MathF.Sin(240f * MathF.PI / 180f), me.dash_target_offset.X, 3);
         Assert.Equal(10f * MathF.Cos(240f * MathF.PI / 180f), me.dash_target_offset.Z, 3);
@@ -305,7 +305,7 @@ public sealed class MovementNodeTests : IDisposable
     {
         var me = _r.Me;
         me.sensor!.is_laser_warning = true;
-        NodeFixture.Node(me, new AiNode_Dash(D.FrontLeft)).Execute();
+        MoveNodeFixture.Node(me, new AiNode_Dash(D.FrontLeft)).Execute();
         Assert.Equal(Vector3.Zero, me.dash_target_offset);
         Assert.NotEqual(me.enemy_direction_y + 315f, me.target_rot_y, 3);
     }
@@ -315,12 +315,12 @@ public sealed class MovementNodeTests : IDisposable
     {
         var me = _r.Me;
         me.last_sway_time = 1f;
-        NodeFixture.Node(me, new AiNode_Sway(D.BackRight)).Execute();
+        MoveNodeFixture.Node(me, new AiNode_Sway(D.BackRight)).Execute();
         Assert.Equal(135f, me.last_sway_rot_y);
         Assert.Equal(FigterBase.SwayReqFix, me.action_fix_timer, 4);
 
         me.action_fix_timer = 0f;
-        NodeFixture.Node(me, new AiNode_Jump()).Execute();
+        MoveNodeFixture.Node(me, new AiNode_Jump()).Execute();
         Assert.True(me.jump_reload > 0f);
         Assert.Equal(FigterBase.JumpReqFix, me.action_fix_timer, 4);
         Assert.Single(me.action_stack);
