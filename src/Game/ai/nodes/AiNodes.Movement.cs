@@ -4,7 +4,7 @@ using D = VarminaDrive.Combat.Sensor.eDirection;
 namespace VarminaDrive.Ai;
 
 // Movement: the distance bands and their walks, dashes, jumps and side-steps, the background walk and the search jump.
-// Rates are filled in with the movement nodes; until then each rates 0 and the idle node wins.
+// The directional steps, the jumps and the background walk are in AiNodes.Movement.Steps.cs.
 
 /// <summary>The movement root: the walk goes on into the band the target's distance falls in.</summary>
 public sealed class AiNode_Move : AiNode
@@ -18,7 +18,32 @@ public sealed class AiNode_Move : AiNode
         AddChild(new AiNode_MoveNear(), 1f);
     }
 
-    public override float CalcRateCore() => 0f;
+    // A flyer, or a body with neither boost nor weapons, has nothing better to do than move.
+    private const float AlwaysMove = 999f;
+    private const float MinBoostMax = 10f;
+    private const float ShootChanceKeep = 0.5f;
+    private const float SightAngle = 30f;
+    private const float GuardedNearDistance = 10f;
+
+    public override float CalcRateCore()
+    {
+        if (figter.IsSkyEnemy) return AlwaysMove;
+        if (figter.status.boost_max < MinBoostMax && figter.ai_weapon_info_list.Count == 0) return AlwaysMove;
+        if (figter.IsActionFix()) return 0f;
+        var sensor = figter.sensor;
+        float a = figter.state is FigterBase.eState.Dash or FigterBase.eState.DashEnd or FigterBase.eState.Sway
+            or FigterBase.eState.SwayEnd or FigterBase.eState.Slash or FigterBase.eState.Tyakuti ? 0f : 1f;
+        if (figter.state == FigterBase.eState.Shoot)
+        {
+            if (sensor != null && sensor.atk_chance < ShootChanceKeep) a = 0f;
+            if (figter.ai_param.IsShootingInSight() || figter.ai_param.IsLayserInSight()) a = 0f;
+        }
+        // A volley on target is not broken off for a stroll.
+        if (figter.IsRemainShooting() && figter.CatchInSight(SightAngle)) return 0f;
+        if (figter.state != FigterBase.eState.Barrier) return a;
+        if (sensor != null && sensor.warning >= 1f) return 0f;
+        return figter.target_distance < GuardedNearDistance ? 2f * a : a;
+    }
 }
 
 public sealed class AiNode_MoveBeryFar : AiNode
@@ -42,7 +67,7 @@ public sealed class AiNode_MoveBeryFar : AiNode
         AddChild(new AiNode_Dash(D.FrontRight), 3f);
     }
 
-    public override float CalcRateCore() => 0f;
+    public override float CalcRateCore() => figter.GetAiDistance() == Figter.AiDistance.eBeryFar ? 1f : 0f;
 }
 
 public sealed class AiNode_MoveFar : AiNode
@@ -64,7 +89,7 @@ public sealed class AiNode_MoveFar : AiNode
         AddChild(new AiNode_Dash(D.FrontRight), 1f);
     }
 
-    public override float CalcRateCore() => 0f;
+    public override float CalcRateCore() => figter.GetAiDistance() == Figter.AiDistance.eFar ? 1f : 0f;
 }
 
 public sealed class AiNode_MoveBest : AiNode
@@ -82,7 +107,7 @@ public sealed class AiNode_MoveBest : AiNode
         AddChild(new AiNode_AutoSway(), 2f);
     }
 
-    public override float CalcRateCore() => 0f;
+    public override float CalcRateCore() => figter.GetAiDistance() == Figter.AiDistance.eBest ? 1f : 0f;
 }
 
 public sealed class AiNode_MoveNear : AiNode
@@ -101,54 +126,5 @@ public sealed class AiNode_MoveNear : AiNode
         AddChild(new AiNode_AutoSway(), 2f);
     }
 
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_Walk(D direction) : AiNode
-{
-    public readonly D direction = direction;
-
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_Dash(D direction) : AiNode
-{
-    public readonly D direction = direction;
-
-    public override float CalcRateCore() => 0f;
-}
-
-/// <summary>A side-step toward one sector; slash evasion uses it.</summary>
-public sealed class AiNode_Sway(D direction) : AiNode
-{
-    public readonly D direction = direction;
-
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_AutoDash : AiNode
-{
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_AutoSway : AiNode
-{
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_Jump : AiNode
-{
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_JumpSearch : AiNode
-{
-    public float time_rate = 1f;
-
-    public override float CalcRateCore() => 0f;
-}
-
-public sealed class AiNode_AutoWalk : AiNode
-{
-    public override float CalcRateCore() => 0f;
+    public override float CalcRateCore() => figter.GetAiDistance() == Figter.AiDistance.eNear ? 1f : 0f;
 }
