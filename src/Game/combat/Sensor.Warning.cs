@@ -86,6 +86,7 @@ public partial class Sensor
         WallRays(me);
         m_hit_to_time = min_hit_to_time;
 
+        // An enemy-side fighter finds itself in that list; its own place is no crowding.
         var manager = BattleManager.Instance;
         if (manager != null)
         {
@@ -93,7 +94,7 @@ public partial class Sensor
             for (int i = 0; i < others.Count; i++)
             {
                 var other = others[i];
-                if (other != null && other != target) AddSwayWarning(other);
+                if (other != null && other != target && other != me) AddSwayWarning(other);
             }
         }
 

@@ -209,4 +209,38 @@ public sealed class SensorWarningTests : IDisposable
         Assert.Equal(1f + moved, _f.Sensor.last_damage_slash, 4);
         Assert.Equal(1f - moved, _f.Sensor.warning_infight_time, 4);
     }
+
+    public enum Crowd { Near, Far, Inactive, Itself }
+
+    // Another enemy at 90° crowds Right twice and BackRight once; at 350° Front, Left and FrontLeft once each.
+    [Theory]
+    [InlineData(Crowd.Near, 90f, new[] { 0f, 0f, 0.5f, 0.25f, 0f, 0f, 0f, 0f })]
+    [InlineData(Crowd.Near, 350f, new[] { 0.25f, 0f, 0f, 0f, 0f, 0f, 0.25f, 0.25f })]
+    [InlineData(Crowd.Far, 90f, new[] { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f })]
+    [InlineData(Crowd.Inactive, 90f, new[] { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f })]
+    [InlineData(Crowd.Itself, 0f, new[] { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f })]
+    public void Other_enemies_close_by_crowd_the_sectors_toward_them(Crowd crowd, float yaw, float[] expected)
+    {
+        var sensor = _f.Sensor;
+        if (crowd == Crowd.Itself)
+        {
+            // The enemy's own sensor: the enemy list holds the enemy itself.
+            sensor = _f.Foe.sensor!;
+            _f.Foe.enemy_direction_y = 180f;
+            _f.Foe.action_fix_timer = 1f;
+            Array.Clear(sensor.sway_warning);
+        }
+        else
+        {
+            var mob = AiRig.Fighter("mob", _f.Around(yaw, 4f));
+            mob.target_distance = crowd == Crowd.Far ? 25f : 10f;
+            if (crowd == Crowd.Inactive) mob.Owner.SetActive(false);
+            _f.Rig.Battle.enemy_list.Add(mob);
+        }
+        _f.Me.action_fix_timer = 1f;
+
+        sensor.UpdateWarning();
+
+        for (int k = 0; k < 8; k++) Assert.Equal(expected[k], sensor.sway_warning[k], 4);
+    }
 }
