@@ -147,6 +147,7 @@ public partial class FigterBase
     private void SlashHitEffects(Bullet hit_bullet, FigterBase? o)
     {
         last_slash_damage_tm = 0f;
+        if (this is Figter { sensor: var taken } && taken != null) taken.DamageSlash();
         if (o != null)
         {
             o.slash_sway_stop = 1f;

@@ -146,6 +146,7 @@ public partial class FigterBase
         }
         if (w.type != WeaponBase.eWeaponType.Slash) return;
         hit_homing_slash = true;
+        if (this is Figter { sensor: var landed } && landed != null) landed.HitSlash();
         if (w.bullet_type == WeaponBase.eBulletType.SAW || saw_slash)
         {
             bullet.hit_clear_req_timer = 0.1f;

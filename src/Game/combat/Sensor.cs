@@ -1,13 +1,14 @@
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using static VarminaDrive.Ai.ExtensionAiChip;
 
 namespace VarminaDrive.Combat;
 
 /// <summary>
 /// A fighter's threat sensor: eight side-step warnings around the line to the target, the overall warning, the
-/// time to the next hit, how open the target is, and whether the line of fire is clear.
+/// time to the next hit, how open the target is, and whether the line of fire is clear. It updates itself every
+/// frame, apart from the battle's fighter passes; the sensing steps live in the other parts of this class.
 /// </summary>
-/// <remarks>Skeleton: the sensing itself is filled in with the threat sensor.</remarks>
 public partial class Sensor : Component
 {
     /// <summary>Sector k lies at 45 × k degrees clockwise from the line to the target.</summary>
@@ -30,7 +31,25 @@ public partial class Sensor : Component
     /// <summary>0 until <see cref="Init"/> runs at battle start.</summary>
     public static int layer;
     public static int layer_gun;
+    private const int SectorCount = (int)eDirection.MAX;
     private const float SectorMatch = 10f;
+    private const float InfightWarningTime = 15f;
+    private const float InfightWindowMin = 5f;
+    private const float InfightWindowMax = 25f;
+    private const float CloseRangeXY = 2f;
+    private const float ClosePenalty = -999f;
+    private const float HitAndApproachRange = 25f;
+    private const float HitAndApproachBoost = 1.65f;
+    private const float PadThreshold = 0.5f;
+
+    // Side-step factors per AI distance band (eNear, eBest, eFar, eBeryFar), sector by sector.
+    private static readonly float[][] s_band_factors =
+    [
+        [0.1f, 0.4f, 0.7f, 1.5f, 1.5f, 1.5f, 0.7f, 0.4f],
+        [1f, 1f, 1.5f, 1f, 1f, 1f, 1.5f, 1f],
+        [1.15f, 1.15f, 0.85f, 0.7f, 0.7f, 0.7f, 0.85f, 1.15f],
+        [1.5f, 1.15f, 0.85f, 0.7f, 0.7f, 0.7f, 0.85f, 1.15f],
+    ];
 
     static Sensor() => StaticResets.Register(static () => layer = layer_gun = 0);
 
@@ -39,7 +58,7 @@ public partial class Sensor : Component
     public float warning;
     public float enemy_slash_warning;
     public bool is_layser;
-    public float[] sway_warning = new float[(int)eDirection.MAX];
+    public float[] sway_warning = new float[SectorCount];
     public bool is_clear_line_of_fire;
     public bool is_clear_line_of_fire_over;
     public float enemy_lost_time;
@@ -48,7 +67,7 @@ public partial class Sensor : Component
     public float last_damage_slash = 999f;
     public float warning_infight_time;
     public bool imput_enable;
-    public float[] imput_rate = new float[(int)eDirection.MAX];
+    public float[] imput_rate = new float[SectorCount];
     public int layser_side;
     public float m_hit_to_time = 999f;
     public bool is_warning;
@@ -57,6 +76,9 @@ public partial class Sensor : Component
     public bool warning_jump;
     public bool warning_sway;
     public float min_hit_to_time = 999f;
+
+    // The band rates are handed out in this one array, so asking every frame allocates nothing.
+    private readonly float[] _sway_rate = new float[SectorCount];
 
     /// <summary>Builds the sensing layer masks; the battle controller runs it when a battle starts.</summary>
     public static void Init()
@@ -67,6 +89,17 @@ public partial class Sensor : Component
 
     /// <summary>Run by the fighter's first activation.</summary>
     public void Setup() => figter = GetComponent<Figter>();
+
+    protected override void OnUpdate()
+    {
+        if (figter == null || figter.target_figter == null) return;
+        UpdateLineOfFire();
+        UpdateAttackChance();
+        UpdateWarning();
+        float dt = GameTime.Delta;
+        if (warning_infight_time > 0f) warning_infight_time -= dt;
+        last_damage_slash += dt;
+    }
 
     public int TrackedBulletyNum => tracked_bullety_num;
 
@@ -79,8 +112,40 @@ public partial class Sensor : Component
 
     public float GetSwayWarning(eDirection direction) => GetSwayWarning((int)direction);
 
-    /// <summary>The eight side-step rates for an AI distance band; the pad's own array while the pad steers.</summary>
-    public float[] GetSwayDirectionRate(Figter.AiDistance now_distance) => imput_enable ? imput_rate : new float[(int)eDirection.MAX];
+    /// <summary>
+    /// The eight side-step rates for an AI distance band: the fewer warnings, the higher. While the pad steers, the
+    /// pad's own rates come back unchanged. Either way the array is the sensor's own and is reused on the next call:
+    /// a caller that writes into it changes what the sensor hands out (the pad rates, while the pad steers).
+    /// </summary>
+    public float[] GetSwayDirectionRate(Figter.AiDistance now_distance)
+    {
+        if (imput_enable) return imput_rate;
+        var rate = _sway_rate;
+        int band = (int)now_distance;
+        float[]? factors = band >= 0 && band < s_band_factors.Length ? s_band_factors[band] : null;
+        if (factors == null) Log.WarnOnce("sensor_unknown_band", "Sensor: unknown AI distance band " + band + "; side-step rates left unweighted");
+        for (int k = 0; k < SectorCount; k++)
+        {
+            float d = sway_warning[k] + 1f;
+            // A warning of exactly −1 would divide by zero; such a sector is given no rate.
+            rate[k] = d == 0f ? 0f : 1f / d;
+            if (factors != null) rate[k] *= factors[k];
+        }
+        if (figter == null) return rate;
+        if (now_distance == Figter.AiDistance.eNear && figter.target_distance_xy < CloseRangeXY)
+        {
+            rate[0] += ClosePenalty;
+            rate[1] += ClosePenalty;
+            rate[7] += ClosePenalty;
+        }
+        else if (now_distance == Figter.AiDistance.eBest && sway_warning[0] <= 1f
+            && figter.target_distance_xy < HitAndApproachRange && figter.ex_chip.IsEnable(eAiExChip.HitAndApproach))
+        {
+            rate[1] *= HitAndApproachBoost;
+            rate[7] *= HitAndApproachBoost;
+        }
+        return rate;
+    }
 
     public float[] GetImputDirectionRate() => imput_rate;
 
@@ -95,23 +160,37 @@ public partial class Sensor : Component
     /// <summary>The warning of the sector within 10 degrees of <paramref name="direction"/>; 0 between sectors.</summary>
     public float GetWarningForRot(float direction)
     {
-        for (int k = 0; k < (int)eDirection.MAX; k++)
+        for (int k = 0; k < SectorCount; k++)
         {
             if (MathF.Abs(EulerUtil.Normalize(direction - 45f * k)) < SectorMatch) return sway_warning[k];
         }
         return 0f;
     }
 
-    /// <summary>The fighter took a melee hit.</summary>
-    public void DamageSlash() { }
+    /// <summary>The fighter took a melee hit: a second exchange some seconds after the last one starts the in-fight warning.</summary>
+    public void DamageSlash()
+    {
+        if (last_damage_slash > InfightWindowMin && last_damage_slash < InfightWindowMax) warning_infight_time = InfightWarningTime;
+        last_damage_slash = 0f;
+    }
 
     /// <summary>The fighter's melee hit landed.</summary>
-    public void HitSlash() { }
+    public void HitSlash() => last_damage_slash = 0f;
 
-    public void ImputPadDirection(Vector2 v) { }
+    /// <summary>Steers the side-step rates by the stick: its sector rates 2, the two beside it 1, the rest 0.</summary>
+    public void ImputPadDirection(Vector2 v)
+    {
+        v = v.Normalized;
+        int b;
+        if (v.X > PadThreshold) b = v.Y > PadThreshold ? 1 : v.Y < -PadThreshold ? 3 : 2;
+        else if (v.X < -PadThreshold) b = v.Y > PadThreshold ? 7 : v.Y < -PadThreshold ? 5 : 6;
+        else b = v.Y < -PadThreshold ? 4 : 0;
+        Array.Clear(imput_rate);
+        imput_rate[(b + SectorCount - 1) % SectorCount] = 1f;
+        imput_rate[(b + 1) % SectorCount] = 1f;
+        imput_rate[b] = 2f;
+        imput_enable = true;
+    }
 
     public void ImputEndPadDirection() => imput_enable = false;
-
-    /// <summary>Whether a shot from the fighter reaches the target past smoke, both ways.</summary>
-    public bool LineOfFire(Vector3 offset_pos) => true;
 }
