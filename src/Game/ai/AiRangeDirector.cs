@@ -55,7 +55,7 @@ public sealed class AiRangeDirector : Component
         var t = f.target_figter;
         if (t == null)
         {
-            Log.WarnOnce("range-director-target", $"'{f.name}' has no target; its distance band stays as it is.");
+            Log.WarnOnce("range-director-target", "A fighter without a target keeps its distance band as it is.");
             return;
         }
 

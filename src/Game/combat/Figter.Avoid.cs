@@ -36,7 +36,7 @@ public partial class Figter
     {
         if (target == null)
         {
-            Log.WarnOnce("figter-ai-distance", $"'{name}' has no target to measure; its distance reads as best.");
+            Log.WarnOnce("figter-ai-distance", "A fighter without a target reads its distance as best.");
             return AiDistance.eBest;
         }
         var lead = target_figter != null ? target_figter.last_move * LeadTime : Vector3.Zero;
@@ -75,7 +75,7 @@ public partial class Figter
         band = GetAiDistance();
         if (sensor == null)
         {
-            Log.WarnOnce("figter-no-sensor", $"'{name}' has no threat sensor; it does not evade.");
+            Log.WarnOnce("figter-no-sensor", "A fighter without a threat sensor does not evade.");
             return null;
         }
         return sensor.GetSwayDirectionRate(band);
