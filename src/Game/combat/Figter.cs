@@ -1,5 +1,6 @@
 using VarminaDrive.Ai;
 using VarminaDrive.Battle;
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Combat;
@@ -31,6 +32,11 @@ public partial class Figter : FigterBase
     private const int AvoidVoiceChance = 30;
     private const float AvoidVoicePauseMin = 10f;
     private const float AvoidVoicePauseMax = 30f;
+    private const float WarnSideAngle = 20f;
+    private const float WarnAngleRoundOff = 1e-3f;
+    private const float WarnFrontHalfWidth = 1f;
+    private const float WarnMaxWeight = 3f;
+    private const float WarnMinWeight = 0.1f;
 
     /// <summary>While set, the AI picks no node; everything else still updates.</summary>
     public bool is_key_input;
@@ -132,12 +138,37 @@ public partial class Figter : FigterBase
         target = target_figter != null ? target_figter.Owner : null;
     }
 
-    /// <summary>The bullet pressure of this frame; the projectile scan comes with the threat sensing.</summary>
+    /// <summary>
+    /// The bullet pressure of this frame: every live projectile of another fighter, allies' included, weighs on the
+    /// side it flies on, seen from the line to the target; the sooner it arrives, the heavier.
+    /// </summary>
     public void UpdateWarn()
     {
         warn_front = 0f;
         warn_side_l = 0f;
         warn_side_r = 0f;
+        var to_target = Quaternion.Euler(0f, -enemy_direction_y, 0f);
+        var list = Bullet.bullet_list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var bullet = list[i];
+            if (bullet.owner == null || bullet.owner == this) continue;
+            var rel = to_target * (bullet.Owner.Position - Owner.Position);
+            float a = EulerUtil.Normalize(Quaternion.FromToRotation(Vector3.Back, rel).EulerAngles.Y);
+            float weight = WarnWeight(bullet.target_length, bullet.speed);
+            // The rotation's round-off must not push a shot on the edge to a side.
+            if (a > WarnSideAngle + WarnAngleRoundOff) warn_side_l += weight;
+            else if (a < -WarnSideAngle - WarnAngleRoundOff) warn_side_r += weight;
+            if (rel.X > -WarnFrontHalfWidth && rel.X < WarnFrontHalfWidth) warn_front += weight;
+        }
+    }
+
+    /// <summary>How hard one projectile presses: 3 less its seconds to arrive, at least 0.1.</summary>
+    public static float WarnWeight(float target_length, float speed)
+    {
+        // A projectile that stands still never arrives; it must not divide by zero.
+        if (!(speed > 0f)) return WarnMinWeight;
+        return MathF.Max(WarnMaxWeight - target_length / speed, WarnMinWeight);
     }
 
     // Watches an evasion under warning; one that kept the fighter safe for a while may earn a voice line.

@@ -68,11 +68,12 @@ public partial class FigterBase
             yield return null;
         }
 
-        Sensor? sensor = this is Figter self ? self.sensor : null;
-        if (sensor != null && sensor.GetWarningForRot(input_rot_y) > SwayWarningChange
-            && !(target_figter != null && IsBycWarning(target_figter)))
+        var self = this as Figter;
+        Sensor? sensor = self != null ? self.sensor : null;
+        if (self != null && sensor != null && sensor.GetWarningForRot(input_rot_y) > SwayWarningChange
+            && !(target_figter != null && target_figter.IsBycWarning()))
         {
-            int d = AvoidDirection(sensor);
+            int d = self.AvoidDirection();
             input_rot_y = sensor.GetSwayDirection(d);
             if (sensor.GetWarningForRot(input_rot_y) > SwayWarningJump && jump_reload <= 0f)
             {

@@ -5,7 +5,7 @@ using static VarminaDrive.Ai.ExtensionAiChip;
 
 namespace VarminaDrive.Combat;
 
-// What the evasion routines need of the sensor, the AI fighter and the voices before those are built.
+// What the evasion routines need of the voices and the boost-slash chip before those are built.
 public partial class FigterBase
 {
     /// <summary>The approach speed share of the current weapon: a slash weapon's own ratio, raised by the boost-slash chip.</summary>
@@ -23,28 +23,6 @@ public partial class FigterBase
         }
         float c = Math.Clamp(1.2f - r, 0f, 0.2f) / 0.2f;
         return r * (1f + (20f / flat_speed + 0.1f - 1f) * c);
-    }
-
-    // The target is in its bicycle-slash attack.
-    private static bool IsBycWarning(FigterBase f) =>
-        f.state == eState.Slash && f.current_weapon_status != null && f.current_weapon_status.weapon_base.id == 212;
-
-    // The safest side-step sector: the lowest warning wins, the first on ties. The distance bands come with the AI.
-    private static int AvoidDirection(Sensor sensor)
-    {
-        var w = sensor.sway_warning;
-        int best = -1;
-        float best_rate = -1_000_000_000f;
-        for (int k = 0; k < w.Length; k++)
-        {
-            float rate = 1f / (w[k] + 1f);
-            if (rate > best_rate)
-            {
-                best_rate = rate;
-                best = k;
-            }
-        }
-        return best;
     }
 
     private void HyperCounterVoice() => battle_voice?.ExecVoiceHyperCounter();

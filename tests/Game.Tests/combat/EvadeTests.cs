@@ -138,6 +138,9 @@ public sealed class EvadeTests : EvadeRigBase
         var sensor = F.Owner.AddComponent<Sensor>();
         F.sensor = sensor;
         warnings.CopyTo(sensor.sway_warning, 0);
+        // The side-step rates come through the pad array: the least warned sector rates highest.
+        sensor.imput_enable = true;
+        for (int k = 0; k < warnings.Length; k++) sensor.imput_rate[k] = 1f / (warnings[k] + 1f);
         F.jump_reload = reload;
         if (byc)
         {
