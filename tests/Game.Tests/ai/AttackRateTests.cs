@@ -526,6 +526,39 @@ public sealed class AttackRateTests : IDisposable
     }
 
     [Fact]
+    public void Rating_every_weapon_in_a_busy_moment_allocates_nothing()
+    {
+        var twin = RateRig.Gun();
+        twin.id = 205;
+        var r = Rig(RateRig.Gun(), RateRig.Gun(WT.ShootLaser, BT.HYPER_LASER), RateRig.Blade(), twin, RateRig.Gun(bullet: BT.SATELITE));
+        foreach (var chip in new[] { eAiExChip.Rotation, eAiExChip.WpnCrl_Right, eAiExChip.ComboSlash, eAiExChip.DelayAttack,
+                     eAiExChip.AimUpDownCheck, eAiExChip.ReloadSave, eAiExChip.BulletSave, eAiExChip.ScrapeHP })
+        {
+            RateRig.Chip(r.Me, chip, 30f);
+        }
+        r.Foe.SetupWeapon(RateRig.Gun(prep: 0.1f), null, 1f, 1);
+        r.Foe.SetupWeapon(RateRig.Blade(), null, 1f, 1);
+        r.Foe.invincible_time = 1f;
+        r.Foe.down_safe_timer = 1f;
+        r.Me.sensor!.is_clear_line_of_fire = false;
+        for (int i = 0; i < 3; i++)
+        {
+            var shot = new SceneObject("shot").AddComponent<Bullet>();
+            shot.target = r.Foe.Owner;
+        }
+
+        void Round()
+        {
+            foreach (var info in r.Me.ai_weapon_info_list) info.Update(r.Foe, 10f);
+            r.Me.ai_param.Update();
+            _ = BattleUtil.SelectWeapon(r.Me);
+        }
+        Round();
+
+        Assert.Equal(0, AllocationProbe.Least(Round));
+    }
+
+    [Fact]
     public void The_beam_factor_leaves_other_weapons_alone()
     {
         var r = Rig(RateRig.Gun());
