@@ -50,6 +50,7 @@ public partial class FigterBase
     {
         current_weapon_status = weapon_status;
         if (target_figter != null && target_figter.hp <= 0f) return;
+        Rotation(weapon_status);
         sub_shooting_laser = false;
         var wbase = weapon_status.weapon_base;
         if (buff_controller.IsActive(eAiExChip.AllShooting) && wbase.type == WT.Shoot

@@ -42,6 +42,7 @@ public partial class FigterBase
             ActionFix(wbase.shoot_preparation_time + GameTime.Delta + frozen);
         }
         yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta + frozen);
+        ai_param.UseWpnSlot(weapon_status);
 
         float interval = wbase.attack_interval;
         float spread = ex_chip.IsEnable(eAiExChip.SpeadDouble) ? Math.Clamp((status.boost_speed - 10f) / 10f, 0f, 1f) : 0f;

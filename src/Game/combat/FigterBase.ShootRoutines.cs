@@ -117,6 +117,7 @@ public partial class FigterBase
         float prep = extra + wbase.shoot_preparation_time + GameTime.Delta;
         ActionFix(prep);
         yield return new WaitSeconds(prep);
+        ai_param.UseWpnSlot(weapon_status);
 
         bool rough = ex_chip.IsEnable(eAiExChip.RoughShot);
         float spread = (right_main && ex_chip.IsEnable(eAiExChip.SpeadStar)) || (is_double && ex_chip.IsEnable(eAiExChip.SpeadDouble))
@@ -233,6 +234,7 @@ public partial class FigterBase
         layser_ai_prediction_time = wbase.shoot_preparation_time + LayserPredictionExtra;
         WeaponAtkMode(weapon_status, true);
         yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta);
+        ai_param.UseWpnSlot(weapon_status);
 
         for (int i = 0; i < wbase.attack_count; i++)
         {

@@ -71,6 +71,7 @@ public partial class FigterBase
         bool enough = ForceUseBoost(SlashBoostCost);
         ActionFix(SlashFix);
         ChainMagic(weapon_status);
+        ai_param.UseWpnSlot(weapon_status);
         float homing_rate = ex_chip.IsEnable(eAiExChip.SlashMastery) ? 2f : 1f;
         hit_homing_slash = target_distance_xy < SlashHomingNear || IsTargetOpenToSlash();
 
