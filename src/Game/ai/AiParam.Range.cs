@@ -8,7 +8,7 @@ namespace VarminaDrive.Ai;
 // its own threshold, so the floors of a dangerous opponent add up to the largest that holds.
 public sealed partial class AiParam
 {
-    public const float OpeningTime = 15f;
+    public const float RangeOpeningTime = 15f;
     public const float InvincibleFloor = 9f;
     public const float InvincibleSlashFloor = 12f;
     public const float WarnInfightFloor = 16f;
@@ -18,7 +18,7 @@ public sealed partial class AiParam
     private const float BoostFloorLow = 10f;
     private const float BoostFloorHigh = 20f;
     private const float BoostFloorHitTime = 4f;
-    private const float TimeLimitRemain = 15f;
+    private const float RangeTimeLimitRemain = 15f;
     private const float InFightStartMax = 10f;
     private const float OutRangeStartMin = 30f;
     private const float StartBandWidth = 30f;
@@ -54,7 +54,7 @@ public sealed partial class AiParam
         var t = Target;
         if (figter == null || t == null || offset_base > TimeLimitFloor) return;
         if (!figter.ex_chip.IsEnable(eAiExChip.TimeOutWin) || !BattleUtil.EnableWeapon(t, WeaponBase.eWeaponType.Slash)) return;
-        if (BattleManager.Instance is not { } manager || manager.battle_time >= TimeLimitRemain) return;
+        if (BattleManager.Instance is not { } manager || manager.battle_time >= RangeTimeLimitRemain) return;
         if (HpRate(figter) <= HpRate(t)) return;
         offset_base = TimeLimitFloor;
     }
@@ -85,7 +85,7 @@ public sealed partial class AiParam
         good_range_max = MathF.Max(good_range_max, best_range_max + StartOuterMargin);
     }
 
-    private static bool InOpening() => BattleManager.Instance is { } manager && manager.elapsed_time <= OpeningTime;
+    private static bool InOpening() => BattleManager.Instance is { } manager && manager.elapsed_time <= RangeOpeningTime;
 
     // A fighter without a maximum has no share of hit points to compare.
     private static float HpRate(FigterBase f) => f.status.hp_max > 0f ? f.hp / f.status.hp_max : 0f;

@@ -32,7 +32,8 @@ public sealed partial class AiParam
     private const float PinchFramesPerSecond = 30f;
 
     public Figter? figter;
-    public float[] wpn_slot_last_use = new float[SlotCount];
+    // A fighter that has not started has never fired from any slot.
+    public float[] wpn_slot_last_use = Enumerable.Repeat(SlotNeverUsed, SlotCount).ToArray();
 
     public void Setup(Figter owner)
     {

@@ -45,6 +45,9 @@ public static class FighterStage
         battle.enemy_list.Add(target);
 
         EnsureBeam(mover);
+        // The script steers both: their AI picks nothing.
+        mover.is_key_input = true;
+        target.is_key_input = true;
 
         var driver = new SceneObject("FighterStageDriver").AddComponent<StageDriver>();
         driver.Mover = mover;

@@ -71,6 +71,19 @@ internal sealed class AiRig : IDisposable
         from.target_figter = to;
     }
 
+    /// <summary>
+    /// Clears what the last frame's sensing left on <paramref name="f"/>'s sensor (the front mark, the advice against a
+    /// guard at no barrier), so a case sets only the threats it is about.
+    /// </summary>
+    public static void QuietSensor(Figter f)
+    {
+        var sensor = f.sensor!;
+        Array.Clear(sensor.sway_warning);
+        sensor.warning = sensor.enemy_slash_warning = sensor.atk_chance = 0f;
+        sensor.warning_barrier = sensor.warning_jump = sensor.warning_sway = sensor.is_warning = sensor.is_layser = false;
+        sensor.is_laser_warning = false;
+    }
+
     /// <summary>The first engine frame: both fighters start (records, tree, sensor, range director).</summary>
     public void Start() => Host.Step();
 

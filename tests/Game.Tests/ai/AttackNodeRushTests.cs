@@ -143,4 +143,15 @@ public sealed class AttackNodeRushTests
 
         AssertChoice(s, s.Node<AiNode_SnipeSlash>(), slot, rate, situation);
     }
+
+    [Fact]
+    public void The_rush_piles_onto_an_open_target_with_the_selected_weapon()
+    {
+        using var s = new AttackScene(AttackScene.Gun());
+        s.Chip(eAiExChip.RushAttack);
+        s.Foe.state = eState.Damage;
+        s.Info(0).range_state = AiWeaponInfo.eRangeState.Best;
+        s.Info(0).attack_rate = 1f;
+        AssertChoice(s, s.Node<AiNode_RushAdd>(), 0, 1f, "open target");
+    }
 }

@@ -30,6 +30,7 @@ public sealed class AttackScene : IDisposable
             f.invincible_time = 0f;
             f.last_sway_time = 1f;
             for (int i = 0; i < f.ai_status.param_switch.Length; i++) f.ai_status.param_switch[i] = 1f;
+            AiRig.QuietSensor(f);
         }
         Me.target_distance_xy = distance;
         // The fighter starts holding its first weapon; cleared so that an attack shows.

@@ -60,6 +60,13 @@ public sealed class ConditionChipTests : IDisposable
             Weapon(r.Me, WeaponType.ShootLaser, eEquipSlot.BackPack, 5);
             Weapon(r.Foe, WeaponType.Slash, eEquipSlot.Right, 0);
         },
+        ["foe armed"] = r =>
+        {
+            Weapon(r.Foe, WeaponType.Slash, eEquipSlot.Right, 5);
+            Weapon(r.Foe, WeaponType.Shoot, eEquipSlot.Left, 5);
+            Weapon(r.Foe, WeaponType.ShootLaser, eEquipSlot.BackPack, 5);
+        },
+        ["leg just fired"] = r => r.Me.ai_param.UseWpnSlot(eEquipSlot.Leg),
         ["foe decoys"] = r => { Weapon(r.Foe, WeaponType.Decoy, eEquipSlot.Sub_01, 2); Weapon(r.Me, WeaponType.Shoot, eEquipSlot.Right, 5); },
         ["me decoys, foe shoots"] = r => { Weapon(r.Me, WeaponType.Decoy, eEquipSlot.Sub_01, 2); Weapon(r.Foe, WeaponType.Shoot, eEquipSlot.Right, 5); },
     };
@@ -147,6 +154,16 @@ public sealed class ConditionChipTests : IDisposable
         { "me armed, foe's slash empty", eAiExChip.EnemyDontHaveShoot, 0f, true },
         { "me armed, foe's slash empty", eAiExChip.EnemyHaveLayser, 0f, false },
         { "me armed, foe's slash empty", eAiExChip.EnemyDontHaveLayser, 0f, true },
+        { "foe armed", eAiExChip.EnemyHaveSlash, 0f, true },
+        { "foe armed", eAiExChip.EnemyDontHaveSlash, 0f, false },
+        { "foe armed", eAiExChip.EnemyHaveShoot, 0f, true },
+        { "foe armed", eAiExChip.EnemyDontHaveShoot, 0f, false },
+        { "foe armed", eAiExChip.EnemyHaveLayser, 0f, true },
+        { "foe armed", eAiExChip.EnemyDontHaveLayser, 0f, false },
+        // Left is slot 3 and Leg slot 6: only the slot that fired counts as just used.
+        { "leg just fired", eAiExChip.WpnBfa_Leg, 1f, true },
+        { "leg just fired", eAiExChip.WpnAft_Leg, 1f, false },
+        { "leg just fired", eAiExChip.WpnBfa_Left, 1f, false },
         { "foe decoys", eAiExChip.DecoyEnable, 0f, true },
         { "foe decoys", eAiExChip.DecoyDisable, 0f, false },
         { "me decoys, foe shoots", eAiExChip.DecoyEnable, 0f, false },

@@ -33,6 +33,7 @@ internal static class MoveNodeFixture
         f.best_range_min = 5f;
         f.best_range_max = 15f;
         f.ai_status.param_switch[(int)eAiParamType.MANEUVER] = 1f;
+        AiRig.QuietSensor(f);
     }
 
     public static void ManeuverOff(Figter f) => f.ai_status.param_switch[(int)eAiParamType.MANEUVER] = 0f;

@@ -82,7 +82,7 @@ public sealed class RangeDirectorTests : IDisposable
         ["time limit"] = r => { Chip(r.Me, eAiExChip.TimeOutWin); r.Battle.battle_time = 10f; r.Foe.hp = 500f; },
     };
 
-    [Theory(Skip = "needs BattleUtil.EnableWeapon from the attack rating")]
+    [Theory]
     [InlineData("invincible", 12f)]
     [InlineData("low boost", 16f)]
     [InlineData("time limit", 22f)]

@@ -321,6 +321,8 @@ public sealed class BattleModeTests : IDisposable
         var seen = new List<eMode> { _battle.mode };
         _game.Host.RunUntil(() =>
         {
+            // Nobody fights: the clock decides, at full hit points a win.
+            foreach (var f in _battle.player_list.Concat(_battle.enemy_list)) f.is_key_input = true;
             if (seen[^1] != _battle.mode) seen.Add(_battle.mode);
             return _battle.mode == eMode.None;
         }, 900, "the end of the battle");
