@@ -139,6 +139,13 @@ public sealed class AiWeaponInfo(Figter figter, WeaponStatus weapon_status)
     /// <summary>The attack rate: a base chance, the band, the weapon's priority and the situation factors.</summary>
     public void UpdateAttackRate(Figter? target_figter, float hosei)
     {
+        // An attack request fires nothing of these (auto shooters and reactions fire them): rated as choices, a
+        // summon's fixed top rate would hold the fighter in place for the whole fight.
+        if (W.type is WT.Bomb or WT.Summon)
+        {
+            attack_rate = DisabledRate;
+            return;
+        }
         if (W.bullet_type == BT.SMN)
         {
             attack_rate = SummonRate;

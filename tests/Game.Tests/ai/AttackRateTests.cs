@@ -134,9 +134,9 @@ public sealed class AttackRateTests : IDisposable
     [InlineData(0, false)]
     [InlineData(0, true)]
     [InlineData(-5, true)]
-    public void A_summoning_weapon_always_rates_first_whatever_its_rounds(int rounds, bool switched_off)
+    public void A_summoning_shot_always_rates_first_whatever_its_rounds(int rounds, bool switched_off)
     {
-        var r = Rig(RateRig.Gun(WT.Summon, BT.SMN));
+        var r = Rig(RateRig.Gun(WT.Shoot, BT.SMN));
         r.Weapon().remain_solid = rounds;
         if (switched_off) r.Me.disable_weapons.Add(r.Weapon().weapon_base.id);
         r.Me.sensor!.is_clear_line_of_fire = false;
@@ -144,6 +144,18 @@ public sealed class AttackRateTests : IDisposable
         r.Info().Update(r.Foe, 10f);
 
         Assert.Equal(AiWeaponInfo.SummonRate, r.Info().attack_rate);
+    }
+
+    [Theory]
+    [InlineData(WT.Summon, BT.SMN)]
+    [InlineData(WT.Bomb, BT.NONE)]
+    public void Weapons_an_attack_request_cannot_fire_are_never_chosen(WT type, BT bullet)
+    {
+        var r = Rig(RateRig.Gun(type, bullet));
+
+        r.Info().Update(r.Foe, 10f);
+
+        Assert.Equal(AiWeaponInfo.DisabledRate, r.Info().attack_rate);
     }
 
     [Fact]
