@@ -6,14 +6,15 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// A one-on-one battle through the real battle scene: the partner against a stand-in opponent on the city stage,
-/// with a short clock so the time-up, the judging and the way home come round quickly.
+/// both under AI until one falls or the clock runs out and the judging names the winner; then the result and the
+/// way home.
 /// </summary>
 public static class BattleDuel
 {
     /// <summary>ブレイズ, a plain opponent of the stand-in enemy table.</summary>
     public const int OpponentId = 1002;
     public const string Stage = "StageCity";
-    public const int DuelSeconds = 20;
+    public const int DuelSeconds = 90;
 
     [DevScene("battle-duel")]
     public static void Build(Scene scene)
