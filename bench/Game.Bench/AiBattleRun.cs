@@ -33,18 +33,7 @@ public static class AiBattleRun
     public static void Run(int side, float seconds, int seed, bool report)
     {
         using var host = new TestHost(seed, FrameTime);
-        // A simulation has no one listening: sounds keep their timelines but nothing is mixed.
-        AppState.NoAudioDevice = true;
-        GameSetup.Install(host.World);
-        UserData.GetInstance().InitializeData();
-        BattleStages.BuildCity();
-        BattleMatchData.enemy_id = OpponentId;
-        BattleMatchData.quest_data = null;
-        BattleManager.StageName = "";
-        BattleManager.max_battle_time = (int)seconds + 60;
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
-
-        host.RunUntil(() => battle.mode == BattleManager.eMode.Battle, 600, "the fight");
+        var battle = StartDuel(host, (int)seconds + 60);
         for (int i = 1; i < side; i++) AddPair(battle, i);
         foreach (var f in battle.player_list.Concat(battle.enemy_list))
         {
@@ -77,6 +66,26 @@ public static class AiBattleRun
             $"= {simulated / Math.Max(wall, 1e-9):0} x real time; frame median {times[ran / 2]:0.000} ms, " +
             $"p99 {times[Math.Min(ran - 1, (int)(ran * 0.99))]:0.000} ms; {bytes / Math.Max(ran, 1)} bytes a frame; " +
             $"{full} full collections; hp left {string.Join(" ", battle.player_list.Concat(battle.enemy_list).Select(f => $"{f.hp / f.status.hp_max:0.00}"))}");
+    }
+
+    /// <summary>
+    /// The new game's partner against ブレイズ on the city stage through the real battle controller, run up to the
+    /// first frame of the fight.
+    /// </summary>
+    public static BattleManager StartDuel(TestHost host, int battle_seconds)
+    {
+        // A simulation has no one listening: sounds keep their timelines but nothing is mixed.
+        AppState.NoAudioDevice = true;
+        GameSetup.Install(host.World);
+        UserData.GetInstance().InitializeData();
+        BattleStages.BuildCity();
+        BattleMatchData.enemy_id = OpponentId;
+        BattleMatchData.quest_data = null;
+        BattleManager.StageName = "";
+        BattleManager.max_battle_time = battle_seconds;
+        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        host.RunUntil(() => battle.mode == BattleManager.eMode.Battle, 600, "the fight");
+        return battle;
     }
 
     // Another fighter on each side beside the spawn points, as a wingman and a second enemy.

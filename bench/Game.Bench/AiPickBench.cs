@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using VarminaDrive.Ai;
 using VarminaDrive.Battle;
 using VarminaDrive.Combat;
-using VarminaDrive.Core;
 using VarminaDrive.Engine;
-using VarminaDrive.StandIn;
 
 namespace VarminaDrive.Game.Bench;
 
@@ -25,16 +22,7 @@ public class AiPickBench
     public void Setup()
     {
         _host = new TestHost(1, FrameTime);
-        AppState.NoAudioDevice = true;
-        GameSetup.Install(_host.World);
-        UserData.GetInstance().InitializeData();
-        BattleStages.BuildCity();
-        BattleMatchData.enemy_id = 1002;
-        BattleMatchData.quest_data = null;
-        BattleManager.StageName = "";
-        BattleManager.max_battle_time = 600;
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
-        _host.RunUntil(() => battle.mode == BattleManager.eMode.Battle, 600, "the fight");
+        var battle = AiBattleRun.StartDuel(_host, 600);
         _host.Step(150);
         _fighters = [battle.player!, battle.enemy!];
     }
