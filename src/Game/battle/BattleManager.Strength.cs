@@ -238,7 +238,7 @@ public sealed partial class BattleManager
             is_flat_battle,
             is_royale_battle,
             IsHardMode,
-            quest != null && SelectListQuest.Mode == SelectListQuest.eMode.HARD,
+            SelectListQuest.Mode == SelectListQuest.eMode.HARD,
             player != null ? player.character_data : null);
     }
 

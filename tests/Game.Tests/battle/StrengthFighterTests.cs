@@ -106,6 +106,22 @@ public sealed class StrengthFighterTests : IDisposable
         Assert.Equal(f.character_data.hp, f.status.hp_max);
     }
 
+    [Fact]
+    public void Win_streak_of_the_battle_reads_its_quest_list_and_the_players_built_record()
+    {
+        var battle = NewBattle();
+        BattleMatchData.quest_data = new QuestData.QuestDataCore { quest_id = 20000 };
+        SelectListQuest.Mode = SelectListQuest.eMode.HARD;
+        battle.player = Fighter(60, [100, 100, 100, 100, 1000, 0]);
+
+        var d = battle.WinKyouke(6, Fighter(10, [100, 100, 100, 100, 100, 100]).character_data);
+
+        // quest above 16999: win stays 6; gap (5500 − 4600) / 45 = 20, x = ⁴√0.6, b = 17: −45 + 17
+        Assert.Equal(new[] { 72, 72, 72, 72, 72, 100 }, d.ai_status_data.param);
+        Assert.Equal(54, d.lv);
+        Assert.All(d.custom_data_list, c => Assert.Equal(9, c.guard));
+    }
+
     [Theory]
     // hard mode, quest, arena id, flat, event id → strengthened
     [InlineData(true, false, 1, false, 0, true)]
