@@ -56,8 +56,9 @@ public static class StandInMotion
 
         var wait = b.State(BattleMotions.Wait());
         var rakka = b.State(BattleMotions.Fall());
-        // Walking, dashing, hovering and guarding are asked for every frame: they never restart themselves.
-        b.FromAny(Triggers.Wait, wait, 0.2f, restart: true);
+        // Idle, walking, dashing, hovering and guarding are asked for every frame: they never restart themselves
+        // (a restarting idle would freeze on its first frame and keep the entrance triggers from being taken).
+        b.FromAny(Triggers.Wait, wait, 0.2f, restart: false);
         b.FromAny(Triggers.Move, b.State(BattleMotions.Move()), 0.2f, restart: false);
         b.FromAny(Triggers.Dash, b.State(BattleMotions.Dash()), 0.15f, restart: false);
         b.FromAny(Triggers.Hover, b.State(BattleMotions.Hover()), 0.2f, restart: false);
