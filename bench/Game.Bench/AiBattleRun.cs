@@ -74,8 +74,10 @@ public static class AiBattleRun
     /// </summary>
     public static BattleManager StartDuel(TestHost host, int battle_seconds)
     {
-        // A simulation has no one listening: sounds keep their timelines but nothing is mixed.
+        // A simulation has no one watching or listening: sounds keep their timelines but nothing is mixed, and
+        // motion only for the eye is skipped.
         AppState.NoAudioDevice = true;
+        AppState.NoDisplay = true;
         GameSetup.Install(host.World);
         UserData.GetInstance().InitializeData();
         BattleStages.BuildCity();

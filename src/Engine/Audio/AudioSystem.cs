@@ -137,15 +137,16 @@ public sealed class AudioSystem : IFrameSystem
         int frames = (int)Math.Floor(_frameDebt + 1e-6);
         _frameDebt = Math.Max(0, _frameDebt - frames);
         frames = Math.Min(frames, MaxFramesPerMix);
+        if (AppState.NoAudioDevice && _recording is null)
+        {
+            _mixFrames = 0;
+            if (frames > 0) AdvanceSilently(frames);
+            return;
+        }
         _mixFrames = frames;
         var mix = _mix.AsSpan(0, frames * Channels);
         mix.Clear();
         if (frames == 0) return;
-        if (AppState.NoAudioDevice && _recording is null)
-        {
-            AdvanceSilently(frames);
-            return;
-        }
 
         var listener = Listener;
         for (int i = 0; i < _voices.Length; i++)

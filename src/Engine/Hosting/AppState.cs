@@ -24,6 +24,12 @@ public static class AppState
     /// </summary>
     public static bool NoAudioDevice { get; set; }
 
+    /// <summary>
+    /// True when no one will see the frames (a headless run, a simulation): motion that is only for the eye, such
+    /// as hair and cloth swing, is skipped. Tests that check it leave it off.
+    /// </summary>
+    public static bool NoDisplay { get; set; }
+
     /// <summary>Frames per second the host aims for; 0 or less means as fast as the display allows.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
@@ -41,6 +47,7 @@ public static class AppState
         IsPaused = false;
         IsHeadless = true;
         NoAudioDevice = false;
+        NoDisplay = false;
         TargetFrameRate = 60;
     }
 

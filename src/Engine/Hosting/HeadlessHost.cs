@@ -15,6 +15,7 @@ public sealed class HeadlessHost(World world)
     {
         AppState.IsHeadless = true;
         AppState.NoAudioDevice = true;
+        AppState.NoDisplay = true;
         var clock = Stopwatch.StartNew();
         int ran = 0;
         for (; ran < frames && !AppState.QuitRequested; ran++)

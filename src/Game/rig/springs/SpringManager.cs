@@ -41,7 +41,8 @@ public sealed class SpringManager : Component
 
     protected override void OnLateUpdate()
     {
-        if (GameTime.TimeScale < 0.01f) return;
+        // Hair and cloth swing is for the eye alone.
+        if (AppState.NoDisplay || GameTime.TimeScale < 0.01f) return;
         // An unscaled frame of zero length has no velocity to measure; treat it like a pause.
         if (GameTime.Delta <= 0f) return;
 
