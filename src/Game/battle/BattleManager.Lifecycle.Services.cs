@@ -84,6 +84,9 @@ namespace VarminaDrive.Modes
             public int quest_id;
             /// <summary>Strengthening of the quest's enemies in hard list mode.</summary>
             public int hard_buf;
+            /// <summary>Bases of the AI-parameter and level caps of capped story battles.</summary>
+            public int cap = 150;
+            public int cap_lv = 50;
         }
 
         public List<ScenarioDataCore> scenario_list = new();

@@ -1,11 +1,19 @@
 using VarminaDrive.Character;
+using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Battle;
 
 /// <summary>A weekly challenge course being played; its scoring comes with the challenge mode.</summary>
-public sealed class WeeklyCharange;
+public sealed class WeeklyCharange
+{
+    /// <summary>Share of its HP the player's robot carries into the course's next battle.</summary>
+    public float now_hp_ratio = 1f;
+
+    /// <summary>The player's robot starts the battle with the HP the course left it.</summary>
+    public void SetupStart(Figter figter) => figter.hp *= now_hp_ratio;
+}
 
 // The next-battle request: written by the home routes and mode screens before the battle scene loads.
 public sealed partial class BattleManager

@@ -163,6 +163,8 @@ public sealed class BattleModeTests : IDisposable
     [Fact]
     public void A_requested_wingman_stands_at_its_spawn_point_linked_with_the_player_and_the_request_is_consumed()
     {
+        // Outside quests only the challenge arena fields a wingman.
+        UserData.isChallengeMode = true;
         Battle();
         var spawns = BattlePostionManager.GetInstance()!;
         var wingman = EnemyData.GetInstance().GetEnemy(1003)!;

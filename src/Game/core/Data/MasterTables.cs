@@ -1,5 +1,6 @@
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
+using VarminaDrive.Modes;
 
 namespace VarminaDrive.Core;
 
@@ -25,6 +26,7 @@ public static class MasterTables
         Of(NpcData.AssetPath, NpcData.GetInstance),
         Of(PoseCtrlBase.AssetPath, PoseCtrlBase.GetInstance),
         Of(ExpressionPutternBase2.AssetPath, ExpressionPutternBase2.Instance),
+        Of(QuestData.AssetPath, QuestData.GetInstance),
     ];
 
     private static MasterTableEntry Of<T>(string path, Func<T> get) where T : class => new(typeof(T), path, get);

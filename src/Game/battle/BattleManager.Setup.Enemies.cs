@@ -1,0 +1,92 @@
+using System.Collections;
+using VarminaDrive.Character;
+using VarminaDrive.Combat;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.Modes;
+using static VarminaDrive.Ai.ExtensionAiChip;
+
+namespace VarminaDrive.Battle;
+
+// Joining the fighter lists, and the enemies that join after the duel's own: rule fighters and wave enemies.
+public sealed partial class BattleManager
+{
+    public void AddPlayer(Figter f)
+    {
+        if (!player_list.Contains(f)) player_list.Add(f);
+    }
+
+    /// <summary>Adds an enemy with the battle's power correction applied.</summary>
+    public void AddEnemy(Figter f)
+    {
+        if (enemy_list.Contains(f)) return;
+        HardMenuHoseri(f);
+        enemy_list.Add(f);
+    }
+
+    private static void Link(Figter a, Figter b)
+    {
+        if (!a.friend_list.Contains(b)) a.friend_list.Add(b);
+        if (!b.friend_list.Contains(a)) b.friend_list.Add(a);
+    }
+
+    /// <summary>
+    /// Builds an enemy of row <paramref name="enemy_id"/>, strengthened as the battle's kind asks, at the next enemy
+    /// spawn point, and adds it. Outside royales its HP and maximum are scaled by <paramref name="hp_rate"/>.
+    /// </summary>
+    public Figter CreateEnemy(int enemy_id, float hp_rate, bool is_main_figter)
+    {
+        var quest = BattleMatchData.quest_data;
+        var rec = EnemyRecordCopy(enemy_id);
+        if (quest != null && SelectListQuest.Mode == SelectListQuest.eMode.HARD) HardListCorrect(rec);
+        if (SubStoryHardLevel > 0) rec = SubHardCorrect(rec, SubStoryHardLevel);
+        if (is_flat_battle && is_royale_battle) rec = rec.ToFlat(false, 0, true);
+        if (quest != null && quest.IsWinCharange) rec = WinKyouke(quest.NowWin(), rec);
+        if (quest != null && SelectListQuest.Mode == SelectListQuest.eMode.FLAT && Holds(rec, eAiExChip.ForceFlatMob)) rec = rec.ToFlat(false, 0, true);
+
+        var f = CharacterUtil.SetupBattleCharacter(rec, false, false, Vector3.Zero, Quaternion.Identity, false);
+        f.Owner.Position = GetNextEnemyPostion();
+        if (is_royale_battle)
+        {
+            f.is_main_figter = true;
+            record.AddRecordEnemy(f);
+        }
+        else
+        {
+            f.is_main_figter = is_main_figter;
+            f.hp *= hp_rate;
+            f.status.hp_max *= hp_rate;
+        }
+        AddEnemy(f);
+        return f;
+    }
+
+    /// <summary>Royales hand out their royale points; other battles rotate over the wave markers.</summary>
+    public Vector3 GetNextEnemyPostion()
+    {
+        var spawn = BattlePostionManager.GetInstance();
+        if (spawn == null) return s_drop;
+        if (is_royale_battle) return spawn.GetSubEnemyPosition(false);
+        var mobs = spawn.GetMobPositionList();
+        // A stage without wave markers sends its enemies to the enemy marker.
+        if (mobs.Count == 0) return spawn.GetEnemyPosition() + s_drop;
+        enemy_pos_index = (enemy_pos_index + 1) % mobs.Count;
+        return mobs[enemy_pos_index] + s_drop;
+    }
+
+    /// <summary>
+    /// The wave routine, started by set-up in wave stages. For now it brings in only the stage's hidden main enemy
+    /// once the fight begins; a random royale's placeholder stays hidden.
+    /// </summary>
+    public IEnumerator UpdateWave()
+    {
+        var quest = BattleMatchData.quest_data;
+        if (quest == null || quest.mode == QuestData.eBattleMode.FLAT_RANDOM) yield break;
+        if (quest.mode is QuestData.eBattleMode.ROYALE_RANDOM or QuestData.eBattleMode.ROYALE_RANDOM_FLAT) yield break;
+        while (!IsBattleEnable()) yield return null;
+        if (enemy == null || is_boss_spawned) yield break;
+        is_boss_spawned = true;
+        enemy.Owner.SetActive(true);
+        if (!string.IsNullOrEmpty(boss_bgm_name) && enable_bgm) BGMManager.Play(boss_bgm_name, true);
+    }
+}
