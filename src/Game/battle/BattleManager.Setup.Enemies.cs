@@ -38,7 +38,7 @@ public sealed partial class BattleManager
     {
         var quest = BattleMatchData.quest_data;
         var rec = EnemyRecordCopy(enemy_id);
-        if (quest != null && SelectListQuest.Mode == SelectListQuest.eMode.HARD) HardListCorrect(rec);
+        if (quest != null && SelectListQuest.Mode == SelectListQuest.eMode.HARD) HardListCorrect(rec, hard_buff);
         if (SubStoryHardLevel > 0) rec = SubHardCorrect(rec, SubStoryHardLevel);
         if (is_flat_battle && is_royale_battle) rec = rec.ToFlat(false, 0, true);
         if (quest != null && quest.IsWinCharange) rec = WinKyouke(quest.NowWin(), rec);

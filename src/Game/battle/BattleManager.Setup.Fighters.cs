@@ -117,8 +117,8 @@ public sealed partial class BattleManager
         if (IsHunt) foe.is_main_figter = false;
 
         AddRuleHp(foe);
-        if (quest == null) HardArenaCorrect(foe);
-        if (player != null) PowerCorrect(player.character_data, foe.character_data);
+        HardArenaStrengthen(foe);
+        if (player != null) EnemyPowerCorrect();
         AddEnemy(foe);
         ex_camera = foe.character_data.camera_name ?? "";
         if (foe.ex_chip.IsSet(eAiExChip.EV_Damage_S)) foe.hp *= EvDamageBase + Rng.Range(0f, EvDamageSpread);

@@ -46,7 +46,7 @@ public sealed partial class BattleManager
             if (sub_enemy != null) record.AddRecordEnemy(sub_enemy);
         }
 
-        if (quest == null && enemy != null) LoseStreakCorrect(enemy);
+        if (enemy != null) LoseStreakWeaken(enemy);
         ApplyFighterRules();
     }
 

@@ -124,8 +124,8 @@ public sealed partial class BattleManager
         }
         if (list == SelectListQuest.eMode.HARD)
         {
-            HardListCorrect(r.E);
-            if (r.S != null) HardListCorrect(r.S);
+            HardListCorrect(r.E, hard_buff);
+            if (r.S != null) HardListCorrect(r.S, hard_buff);
         }
     }
 
@@ -157,7 +157,7 @@ public sealed partial class BattleManager
         r.E = r.E.ToFlat(is_ex_flat_battle, add, force);
         r.S = r.S?.ToFlat(is_ex_flat_battle, add, hardQuest);
         npc_data = npc_data?.ToFlat(is_ex_flat_battle, 0, false);
-        if (IsCharange) WeeklyCharangeBonus(r.E);
+        if (IsCharange) WeeklyCharangeBonus(r.E, UserData.GetInstance().weekly_data.arena.win);
         enemy_tuyosa = Tuyosa(r.E);
     }
 

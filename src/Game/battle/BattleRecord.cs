@@ -39,7 +39,11 @@ public sealed class BattleRecord
         last = -1;
     }
 
-    public void AddRecordEnemy(Figter add) => recorde_enemy.Add(add);
+    // A fighter is sampled once however many steps of the set-up name it.
+    public void AddRecordEnemy(Figter add)
+    {
+        if (!recorde_enemy.Contains(add)) recorde_enemy.Add(add);
+    }
 
     /// <summary>Adds a sample when a new span has begun since the last one, or always when forced.</summary>
     public void UpdateRecord(Figter? mine, Figter? enemy, float time, bool force)

@@ -3,14 +3,6 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Modes;
 
-public sealed partial class SelectListQuest
-{
-    /// <summary>The list difficulty the quest screen runs in; it keys the streak records.</summary>
-    public static eMode Mode;
-
-    static SelectListQuest() => StaticResets.Register(static () => Mode = eMode.NORMAL);
-}
-
 // The stage table's loading and the stage questions the battle asks: groups, targets and the win streak.
 public sealed partial class QuestData
 {
