@@ -213,11 +213,14 @@ internal sealed class PoolReturns : IFrameSystem
     {
         double now = GameTime.TimeAsDouble;
         // Walks back from the newest, so releases made by return hooks land beyond it and wait for the next frame.
+        // A due entry is replaced by the last one, which was visited already (or is new): no shifting of the list.
         for (int i = _due.Count - 1; i >= 0; i--)
         {
             var entry = _due[i];
             if (entry.Due > now + 1e-9) continue;
-            _due.RemoveAt(i);
+            int last = _due.Count - 1;
+            _due[i] = _due[last];
+            _due.RemoveAt(last);
             if (entry.Obj.PoolLease == entry.Lease) entry.Obj.Pool?.Return(entry.Obj);
         }
     }
