@@ -100,38 +100,6 @@ public partial class FigterBase
         StartRoutine(FriendRecover(share, partner.LockOnTransform(), player != null && ReferenceEquals(this, player)));
     }
 
-    /// <summary>The rescue's hand-over: after the light has travelled from the partner, the shared hit points arrive.</summary>
-    /// <remarks>The light ball, its bursts and the player panel's warning come with the battle presentation.</remarks>
-    public IEnumerator FriendRecover(float n_hp, SceneObject pass_trs, bool is_main_player)
-    {
-        _ = pass_trs;
-        _ = is_main_player;
-        yield return new WaitSeconds(friend_recover_wait);
-        n_hp = MathF.Max(n_hp, 1f);
-        yield return new WaitSeconds(friend_recover_flight_time);
-        hp = n_hp;
-        PrefabUtil.PlaySE(SoundRecover, Owner);
-    }
-
-    /// <summary>
-    /// The transformation of a second-form fighter: held down while it changes, then back at full hit points. It
-    /// drops the add-on, so the change happens once.
-    /// </summary>
-    /// <remarks>The change itself (motions, the full form's controller and weapons, the stat raise) comes with the add-on.</remarks>
-    public IEnumerator Reverce()
-    {
-        reverse_lock = true;
-        ground_move_off_timer = 10f;
-        ActionFix(down_damege_wait);
-        yield return new WaitSeconds(down_damege_wait);
-        hp = status.hp_max;
-        is_reversed = true;
-        reverse = null;
-        reverse_lock = false;
-        ground_move_off_timer = 0f;
-        yield return null;
-    }
-
     /// <summary>Starts the transformation at once (a test switch of the add-on).</summary>
     public void DebugReverse() => StartRoutine(Reverce());
 }

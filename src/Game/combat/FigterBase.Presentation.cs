@@ -64,41 +64,6 @@ public partial class FigterBase
         if (ex_chip.IsSet(eAiExChip.BossVoice)) StartRoutine(BattleStartVoiceBoss(0f));
     }
 
-    public IEnumerator BattleStartVoiceBoss(float delay)
-    {
-        if (delay > 0f) yield return new WaitSeconds(delay * 0.5f);
-        yield return new WaitSeconds(delay * 0.5f + 0.5f);
-        ExecStartVoice();
-    }
-
-    /// <summary>The entrance: a smile, one of the start motions, the start voice; 3.5 s whatever the delay.</summary>
-    public IEnumerator BattleStartActionExec(float delay)
-    {
-        var expression = Expression;
-        if (expression != null) expression.ChangeExpressionCore(ExpressionSmile, EntranceSmileTime);
-        if (delay > 0f) yield return new WaitSeconds(delay * 0.5f);
-
-        int m = Rng.Range(1, StartMotionCount + 1);
-        // A delayed partner never repeats the motion picked just before it.
-        if (delay > 0f && m == last_mot) m = (m + 1) % (StartMotionCount + 1);
-        last_mot = m;
-        var body = BodyAnimator;
-        if (body != null) body.SetInteger(ParamStartMotType, m);
-        SyncedTrigger(TriggerPartStart);
-        yield return new WaitSeconds(delay * 0.5f + 0.5f);
-
-        ExecStartVoice();
-        yield return new WaitSeconds(3f - delay);
-
-        body = BodyAnimator;
-        if (body != null)
-        {
-            body.SetInteger(ParamStartMotType, 0);
-            body.SetTrigger(delay > 0f ? TriggerBattleStartEnd2 : TriggerBattleStart);
-        }
-        SetDefaultExpression(ExpressionBattle);
-    }
-
     public void BattleStartActionEnd()
     {
         var body = BodyAnimator;
@@ -152,37 +117,6 @@ public partial class FigterBase
         ForcePartAnime(win: false);
         ExecResultVoice(win: false);
         GhstVoice();
-    }
-
-    public IEnumerator LookCamera()
-    {
-        yield return new WaitSeconds(LookCameraDelay);
-        var camera = Camera.Main;
-        if (camera != null && character_ctrl != null && character_ctrl.lool_at != null) character_ctrl.lool_at.default_look_transform = camera.Owner;
-    }
-
-    public IEnumerator SubEnd()
-    {
-        yield return new WaitSeconds(LookCameraDelay);
-        var body = BodyAnimator;
-        if (body == null) yield break;
-        body.SetInteger(ParamStartMotType, 0);
-        body.SetTrigger(TriggerBattleStartEnd2);
-    }
-
-    /// <summary>Takes a defeated enemy out of the battle.</summary>
-    public IEnumerator Remove()
-    {
-        yield return new WaitSeconds(1f);
-        if (this is Figter figter) RemoveEnemy(figter);
-        yield return new WaitSeconds(1f);
-    }
-
-    // The battle controller has no removal of its own yet; a fighter of the player side is in no enemy list.
-    private static void RemoveEnemy(Figter figter)
-    {
-        var battle = BattleManager.Instance;
-        if (battle != null) battle.enemy_list.Remove(figter);
     }
 
     /// <summary>A ghost-dressed fighter: wears the ghost dress and is not a monster by personality.</summary>

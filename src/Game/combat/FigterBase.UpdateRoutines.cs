@@ -13,10 +13,13 @@ public partial class FigterBase
     /// <summary>The commitment a defeated fighter is held in: it accepts no request any more.</summary>
     public const float lose_action_fix = 1000000f;
     public const int lose_trigger_level = 999;
+    public const float lose_escape_delay = 0.5f;
     /// <summary>The personality whose voice set the ghost dress speaks with.</summary>
     public const string ghost_personal_type = "Monster";
     /// <summary>The equipment id of the ghost dress.</summary>
     public const int ghost_equip_id = 50;
+
+    private static readonly WaitSeconds s_lose_escape_wait = new(lose_escape_delay);
 
     /// <summary>Queues a high boost jump, unless a slash holds the fighter in place.</summary>
     public void ActionBoostJump(bool force)
@@ -27,8 +30,10 @@ public partial class FigterBase
         StartAction(BoostJump(), true);
     }
 
-    /// <summary>The defeat presentation; afterwards the fighter stands committed in Wait.</summary>
-    /// <remarks>Taking a non-main fighter out of the battle comes with the battle's removal of enemies.</remarks>
+    /// <summary>
+    /// The defeat presentation; afterwards the fighter stands committed in Wait. A main fighter stays for the
+    /// battle's end; any other leaves the enemy list at 2.2 s and is gone at 2.4 s.
+    /// </summary>
     public IEnumerator Lose()
     {
         var chest = LoseChest();
@@ -50,6 +55,11 @@ public partial class FigterBase
         SetState(eState.Wait);
         SetTriggerReq("wait", lose_trigger_level);
         ActionFix(lose_action_fix);
+        if (is_main_figter) yield break;
+
+        StartRoutine(Remove());
+        yield return s_lose_escape_wait;
+        StartRoutine(EscapeEnemy());
     }
 
     private SceneObject LoseChest()

@@ -66,7 +66,7 @@ public sealed class BattlePresentationTests : IDisposable
     }
 
     [Fact]
-    public void A_delayed_entrance_never_repeats_the_last_motion_and_6_wraps_to_0()
+    public void A_delayed_entrance_never_repeats_the_last_motion_and_6_wraps_to_1()
     {
         for (int m = 1; m <= StartMotionCount; m++)
         {
@@ -80,7 +80,7 @@ public sealed class BattlePresentationTests : IDisposable
             Rng.Seed = seed;
             last_mot = m;
             int shifted = PickStartMotion(MultiSubStartDelay);
-            Assert.Equal((m + 1) % 7, shifted);
+            Assert.Equal(m % StartMotionCount + 1, shifted);
             Assert.Equal(shifted, last_mot);
         }
     }
@@ -95,7 +95,7 @@ public sealed class BattlePresentationTests : IDisposable
 
         float picked = is_multi_sub ? 0.45f : 0.05f;
         StepSeconds(picked);
-        Assert.InRange(Body.GetInteger(ParamStartMotType), 0, 6);
+        Assert.InRange(Body.GetInteger(ParamStartMotType), 1, 6);
         Assert.True(Part.IsTriggerSet(TriggerPartStart));
 
         StepSeconds(3.4f - picked);

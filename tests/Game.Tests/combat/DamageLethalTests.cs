@@ -138,7 +138,8 @@ public sealed class DamageLethalTests : IDisposable
 
         _r.Host.RunUntil(() => !Target.ReverseLock, 200, "the end of the transformation");
         Assert.True(Target.is_reversed);
-        Assert.Equal(1000f, Target.hp);
+        // The chip's second form comes back stronger, hit points included.
+        Assert.Equal(1100f, Target.hp, 3);
 
         Lethal();
         Assert.Equal(0f, Target.hp);
