@@ -342,6 +342,7 @@ public sealed class FighterCoreTests : IDisposable
         var a = new Body(name: "enemy_a").figter;
         var b = new Body(name: "enemy_b").figter;
         manager.player_list.Add(player);
+        manager.player = player;
         manager.enemy_list.AddRange([a, b]);
         _game.Host.Step();
         return (manager, player, a);
