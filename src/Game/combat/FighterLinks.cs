@@ -7,6 +7,3 @@ public sealed class MasterOption;
 
 /// <summary>The second-phase transformation add-on of some enemies; its change comes with the damage intake.</summary>
 public class ReverseFigter : Component;
-
-/// <summary>The follow-camera anchor of a fighter; the camera comes with the battle presentation.</summary>
-public class FollowCameraTarget : Component;
