@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
@@ -159,6 +160,36 @@ public sealed class FollowCameraTests : IDisposable
 
         Assert.Equal(3f, anchor.offset.Y, 2);
         Assert.Equal(anchor.TargetPostion, _camera.intr_position);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]    // the view toggle is off
+    [InlineData(false, true, false)]    // a part without a muzzle cannot give the view
+    public void A_worn_view_part_puts_the_camera_on_its_muzzle_while_the_view_is_on(bool muzzle, bool view_on, bool on_muzzle)
+    {
+        var model = new SceneObject("goggle");
+        var info = model.AddComponent<OptionAnimInfo>();
+        var node = new SceneObject("weapon", model) { Position = new Vector3(50f, 5f, 50f), Rotation = Quaternion.Euler(0f, 90f, 0f) };
+        if (muzzle) info.bullet_nodes.Add(node.AddComponent<BulletNode>());
+        _player.Owner.AddComponent<CharacterCtrl>().option_anim_list.Add(new OptionAnim(model, null, new EquipBase { id = 50103 }, null, false));
+        BattleManager.is_mogure_view = view_on;
+        using var log = new LogCapture();
+
+        _game.Host.Step(2);
+
+        Assert.Equal(on_muzzle, _camera.Owner.Position == node.Position && _camera.Owner.Rotation == node.Rotation);
+        Assert.Equal(muzzle || !view_on ? 0 : 1, log.Warnings.Count(w => w.Contains("muzzle", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_steady_chase_frame_with_ground_and_an_occluder_allocates_nothing()
+    {
+        AiRules.SensorFixture.Box(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f), GameLayers.Stage);
+        AiRules.SensorFixture.Box(new Vector3(0f, 1.5f, -2f), new Vector3(6f, 6f, 0.2f), GameLayers.StageObject).AddComponent<FadeObject>();
+        _game.Host.StepSeconds(1f);
+
+        Assert.Equal(0, AllocationProbe.Least(() => _game.Host.Step()));
     }
 
     [Fact]
