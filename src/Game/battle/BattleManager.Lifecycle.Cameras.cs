@@ -60,33 +60,6 @@ public sealed partial class BattleManager
     }
 }
 
-/// <summary>
-/// The chase camera, for now a plain one: it keeps behind and above the fielded player and looks past it.
-/// Its authored offsets and the lock-on framing come with the battle cameras.
-/// </summary>
-public sealed class FollowCamera : Component
-{
-    public Vector3 offset_direction = new(0f, 0.45f, -1f);
-    public float offset_distance = 7f;
-    /// <summary>How far above the fighter's feet the camera looks.</summary>
-    public float look_height = 1.2f;
-    public float follow_speed = 6f;
-
-    private bool _placed;
-
-    protected override void OnLateUpdate()
-    {
-        var battle = BattleManager.Instance;
-        var target = battle == null || battle.player == null ? null : battle.player.Owner;
-        if (target == null || !target.ActiveInHierarchy) return;
-        var focus = target.Position + Vector3.Up * look_height;
-        var desired = focus + target.Rotation * offset_direction.Normalized * offset_distance;
-        Owner.Position = _placed ? Vector3.Lerp(Owner.Position, desired, follow_speed * GameTime.Delta) : desired;
-        _placed = true;
-        Owner.LookAt(focus);
-    }
-}
-
 /// <summary>One named scripted shot; its easing comes with the battle cameras.</summary>
 public sealed class AnimCameraCore
 {
