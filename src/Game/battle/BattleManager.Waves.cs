@@ -24,6 +24,8 @@ public sealed partial class BattleManager
     {
         var quest = BattleMatchData.quest_data;
         if (quest == null || quest.mode == QuestData.eBattleMode.FLAT_RANDOM) yield break;
+        // Set-up finishes with the main enemy still hidden; the first wave comes with the next frame.
+        yield return null;
         int border = is_endress_battle ? 1 : 0;
         if (enemy != null && Holds(enemy.character_data, eAiExChip.WaveStop)) border = 0;
 

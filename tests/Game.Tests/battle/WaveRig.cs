@@ -68,8 +68,9 @@ internal sealed class WaveRig : IDisposable
     }
 
     /// <summary>
-    /// Lets the mode machine set the battle up for <paramref name="quest"/> on its first frame, then holds it idle, so
-    /// only the set-up's own routines move on; a case that needs the fight running sets the mode itself.
+    /// Lets the mode machine set the battle up for <paramref name="quest"/> on its first frame, then holds it idle for
+    /// the frame the first wave comes, so only the set-up's own routines move on; a case that needs the fight running
+    /// sets the mode itself.
     /// </summary>
     public BattleManager SetUp(QuestData.QuestDataCore? quest = null)
     {
@@ -78,6 +79,7 @@ internal sealed class WaveRig : IDisposable
         Battle.enable_bgm = false;
         Game.Host.Step();
         Battle.mode = BattleManager.eMode.None;
+        Game.Host.Step();
         return Battle;
     }
 

@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Engine;
 using VarminaDrive.StandIn;
@@ -155,5 +156,41 @@ public sealed class WaveNoMobPointTests : IDisposable
         var mob = Named(b.enemy_list, "a");
         var at = _rig.Spawns.GetEnemyPosition();
         Assert.Equal((at.X, at.Z), (mob.Owner.Position.X, mob.Owner.Position.Z));
+    }
+}
+
+/// <summary>The kill count of hunt battles: the shooter scores when it is the player or the wingman, else the one aimed at.</summary>
+public sealed class WaveHuntScoreTests : IDisposable
+{
+    private readonly WaveRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    public static TheoryData<string, string, int, int> Kills => new()
+    {
+        // bullet owner, aimed at, player score, wingman score
+        { "player", "mob", 1, 0 },
+        { "npc", "player", 0, 1 },
+        { "mob", "player", 1, 0 },
+        { "mob", "npc", 0, 1 },
+        { "mob", "mob", 0, 0 },
+        { "none", "none", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void A_kill_scores_for_the_shooter_or_the_one_aimed_at(string owner, string aimed, int player, int npc)
+    {
+        var b = _rig.SetUp(Quest(Mode.HANT, (MobA, 1, false)));
+        b.npc = CharacterUtil.SetupBattleCharacter(b.player!.character_data, true, false, Vector3.Zero, Quaternion.Identity, true);
+        var mob = Named(b.enemy_list, "a");
+        Figter? Who(string name) => name switch { "player" => b.player, "npc" => b.npc, "mob" => mob, _ => null };
+        var bullet = new SceneObject("shot").AddComponent<Bullet>();
+        bullet.owner = Who(owner);
+        bullet.target = Who(aimed)?.Owner;
+
+        b.Kill(bullet);
+
+        Assert.Equal((player, npc), (b.player_score, b.npc_score));
     }
 }
