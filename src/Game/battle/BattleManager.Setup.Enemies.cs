@@ -1,4 +1,3 @@
-using System.Collections;
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
@@ -8,7 +7,7 @@ using static VarminaDrive.Ai.ExtensionAiChip;
 
 namespace VarminaDrive.Battle;
 
-// Joining the fighter lists, and the enemies that join after the duel's own: rule fighters and wave enemies.
+// Joining and leaving the fighter lists, and building the enemies that join after the duel's own.
 public sealed partial class BattleManager
 {
     public void AddPlayer(Figter f)
@@ -23,6 +22,9 @@ public sealed partial class BattleManager
         HardMenuHoseri(f);
         enemy_list.Add(f);
     }
+
+    /// <summary>Takes a defeated enemy off the field's list; until then it still counts as active for the waves.</summary>
+    public void RemoveEnemy(Figter remove_enemy) => enemy_list.Remove(remove_enemy);
 
     private static void Link(Figter a, Figter b)
     {
@@ -72,21 +74,5 @@ public sealed partial class BattleManager
         if (mobs.Count == 0) return spawn.GetEnemyPosition() + s_drop;
         enemy_pos_index = (enemy_pos_index + 1) % mobs.Count;
         return mobs[enemy_pos_index] + s_drop;
-    }
-
-    /// <summary>
-    /// The wave routine, started by set-up in wave stages. For now it brings in only the stage's hidden main enemy
-    /// once the fight begins; a random royale's placeholder stays hidden.
-    /// </summary>
-    public IEnumerator UpdateWave()
-    {
-        var quest = BattleMatchData.quest_data;
-        if (quest == null || quest.mode == QuestData.eBattleMode.FLAT_RANDOM) yield break;
-        if (quest.mode is QuestData.eBattleMode.ROYALE_RANDOM or QuestData.eBattleMode.ROYALE_RANDOM_FLAT) yield break;
-        while (!IsBattleEnable()) yield return null;
-        if (enemy == null || is_boss_spawned) yield break;
-        is_boss_spawned = true;
-        enemy.Owner.SetActive(true);
-        if (!string.IsNullOrEmpty(boss_bgm_name) && enable_bgm) BGMManager.Play(boss_bgm_name, true);
     }
 }
