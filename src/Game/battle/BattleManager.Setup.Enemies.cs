@@ -52,6 +52,7 @@ public sealed partial class BattleManager
         {
             f.is_main_figter = true;
             record.AddRecordEnemy(f);
+            if (EngineObject.IsAlive(royal_status)) royal_status!.AddEnemy(f);
         }
         else
         {
