@@ -11,25 +11,29 @@ public sealed partial class BattleManager
 
     // Distance of a partner from its leader; the stage's spawn points hold the same figure.
 
-    /// <summary>Switches to the scripted camera and starts the shot <paramref name="name"/>, scaled for a tall <paramref name="ctrl"/>.</summary>
-    public void StartAnimCamera(string name, CharacterCtrl? ctrl)
+    /// <summary>
+    /// Switches to the scripted camera and starts the shot <paramref name="name"/>, scaled for a tall
+    /// <paramref name="ctrl"/>; the started shot, or null when the camera has no shot of that name.
+    /// </summary>
+    public AnimCameraCore? StartAnimCamera(string name, CharacterCtrl? ctrl)
     {
-        if (game_camera == null) return;
+        if (game_camera == null) return null;
         var follow = game_camera.GetComponent<FollowCamera>();
         var anim = game_camera.GetComponent<AnimCamera>();
         if (follow != null) follow.Enabled = false;
-        if (anim == null) return;
+        if (anim == null) return null;
         anim.Enabled = true;
         var shot = anim.StartAnimation(name);
-        if (shot == null || ctrl == null || ctrl.height == null) return;
+        if (shot == null || ctrl == null || ctrl.height == null) return shot;
         float h = ctrl.height.mOffsetY * ctrl.height.offset_y_ratio;
-        if (h <= TallHeightOffset) return;
+        if (h <= TallHeightOffset) return shot;
         float scale = h / TallHeightOffset;
         shot.intr_position *= scale;
         shot.offset_end *= scale;
+        return shot;
     }
 
-    /// <summary>Back to the chase camera.</summary>
+    /// <summary>Back to the chase camera; the scripted camera stops so the two never move the camera in one frame.</summary>
     public void StartBattleCamera()
     {
         if (game_camera == null) return;
@@ -57,48 +61,5 @@ public sealed partial class BattleManager
         var sum = Vector3.Zero;
         foreach (var f in enemy_list) sum += f.Owner.Position;
         return sum / enemy_list.Count + enemy.Owner.Forward;
-    }
-}
-
-/// <summary>One named scripted shot; its easing comes with the battle cameras.</summary>
-public sealed class AnimCameraCore
-{
-    public string name = "";
-    public Vector3 intr_position;
-    public Vector3 offset_end;
-
-    public string Name => name;
-}
-
-/// <summary>The scripted camera's presets, searched by name. For now a start only picks the preset.</summary>
-public sealed class AnimCamera : Component
-{
-    public static AnimCamera? Instance;
-
-    public List<AnimCameraCore> animation_list = [];
-    public int active_index = -1;
-
-    static AnimCamera() => StaticResets.Register(static () => Instance = null);
-
-    public AnimCameraCore CurrentAnim => animation_list[active_index];
-
-    protected override void OnCreate() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    /// <summary>The preset of that name, now running; null when there is none.</summary>
-    public AnimCameraCore? StartAnimation(string camera_name)
-    {
-        for (int i = 0; i < animation_list.Count; i++)
-        {
-            if (animation_list[i].name != camera_name) continue;
-            active_index = i;
-            return animation_list[i];
-        }
-        Log.Warn("No camera preset named " + camera_name);
-        return null;
     }
 }

@@ -10,7 +10,6 @@ public sealed partial class BattleManager
     public const float InitFadeSeconds = 1.5f;
     /// <summary>Unscaled seconds the battle waits for its stage before it gives up and goes home.</summary>
     public const float StageWaitLimit = 10f;
-    public const float StandbySeconds = 2f;
     public const float TimeUpSeconds = 3f;
     public const float WinSeconds = 6f;
     public const float LoseSeconds = 5f;
@@ -19,7 +18,6 @@ public sealed partial class BattleManager
     public const string StageMissingText = "ステージを読み込めませんでした\nホームに戻ります";
 
 
-    private static readonly WaitSeconds s_standby = new(StandbySeconds);
     private static readonly WaitSeconds s_timeUp = new(TimeUpSeconds);
     private static readonly WaitSeconds s_win = new(WinSeconds);
     private static readonly WaitSeconds s_lose = new(LoseSeconds);
@@ -110,14 +108,6 @@ public sealed partial class BattleManager
         TickBattleClock(dt);
         CheckBattleEnd();
         if (mode != eMode.Battle) record.UpdateRecord(player, enemy, elapsed_time, true);
-    }
-
-    /// <summary>The intro: a short look at the stage, then every fighter leaves its entry pose.</summary>
-    public IEnumerator ModeStandby()
-    {
-        yield return s_standby;
-        foreach (var f in player_list) if (EngineObject.IsAlive(f)) f.BattleStartActionEnd();
-        foreach (var f in enemy_list) if (EngineObject.IsAlive(f)) f.BattleStartActionEnd();
     }
 
     public IEnumerator ModeTimeUp()

@@ -33,7 +33,9 @@ public static class BattleSceneTemplate
         var camera = SceneKit.MainCamera(new Vector3(0f, 4f, -24f), new Vector3(0f, 1f, 0f), new Color(0.5f, 0.62f, 0.78f), 50f);
         camera.FarClip = 500f;
         camera.Owner.AddComponent<FollowCamera>();
-        camera.Owner.AddComponent<AnimCamera>().Enabled = false;
+        var shots = camera.Owner.AddComponent<AnimCamera>();
+        shots.animation_list.AddRange(AnimCameraPresets.Battle());
+        shots.Enabled = false;
 
         var root = Canvas.Create(CanvasName).Owner;
         var handicap = UiRect.Create(HandicapPanel, root).Anchor(UiAnchor.TopCenter).At(0f, -230f).Sized(900f, 70f).WithImage(UiTheme.Plate);
@@ -59,6 +61,7 @@ public static class BattleSceneTemplate
         var manager = managerObject.AddComponent<BattleManager>();
         managerObject.AddComponent<DebugSetting>();
         manager.game_camera = camera.Owner;
+        manager.ui_entry_disp = UiEntryDispTemplate.Build(root);
         manager.hande_info = handicapText;
         manager.hyper_mode = hyperText;
         manager.change_button = change;

@@ -41,7 +41,7 @@ public sealed class AiDuelTests(ITestOutputHelper output)
         StageName = "";
         max_battle_time = DuelSeconds;
         var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
-        game.Host.RunUntil(() => battle.mode == eMode.Battle, 300, "the fight");
+        game.Host.RunUntil(() => battle.mode == eMode.Battle, 600, "the fight");
         return battle;
     }
 

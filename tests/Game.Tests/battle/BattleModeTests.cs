@@ -48,7 +48,7 @@ public sealed class BattleModeTests : IDisposable
     private void Run() => _battle.StartRoutine(_battle.UpdateMode());
 
     /// <summary>Frames until the mode leaves <paramref name="from"/>.</summary>
-    private int FramesIn(eMode from, int max = 600)
+    private int FramesIn(eMode from, int max = 1200)
     {
         int frames = 0;
         _game.Host.RunUntil(() => { frames++; return _battle.mode != from; }, max, "leaving " + from);
@@ -64,7 +64,7 @@ public sealed class BattleModeTests : IDisposable
     public static TheoryData<eMode, float, eMode> Steps => new()
     {
         // mode, seconds it lasts, the mode after it (the fighters stand at full HP: a time-up is won)
-        { eMode.Standby, StandbySeconds, eMode.Battle },
+        { eMode.Standby, DuelIntroSeconds, eMode.Battle },
         { eMode.TimeUp, TimeUpSeconds, eMode.Win },
         { eMode.Win, WinSeconds, eMode.ResultWin },
         { eMode.Lose, LoseSeconds, eMode.ResultLose },
@@ -222,7 +222,7 @@ public sealed class BattleModeTests : IDisposable
         _battle.debug_mode = debug;
         Run();
 
-        _game.Host.RunUntil(() => _battle.mode != eMode.Init && _battle.mode != eMode.Standby, 200, "the end of the intro");
+        _game.Host.RunUntil(() => _battle.mode != eMode.Init && _battle.mode != eMode.Standby, 600, "the end of the intro");
 
         Assert.Equal(debug, _battle.mode);
         Assert.Equal(BattleShadowDistance, RenderSettings.ShadowDistance);
@@ -307,7 +307,7 @@ public sealed class BattleModeTests : IDisposable
         _game.Host.RunUntil(() => _battle.mode == eMode.Standby, 10, "the intro");
 
         _battle.GiveUp();
-        _game.Host.RunUntil(() => _battle.mode != eMode.Standby, 200, "the end of the intro");
+        _game.Host.RunUntil(() => _battle.mode != eMode.Standby, 600, "the end of the intro");
 
         Assert.Equal(eMode.Battle, _battle.mode);
     }
