@@ -26,7 +26,9 @@ public sealed class FollowCameraTests : IDisposable
         _battle.Enabled = false;
         _player = NewFighter("player", Vector3.Zero);
         _enemy = NewFighter("enemy", new Vector3(0f, 0f, 10f));
+        _player.is_pleyer = true;
         _battle.player = _player;
+        _battle.player_list.Add(_player);
         _battle.enemy_list.Add(_enemy);
         _camera = new SceneObject("camera").AddComponent<FollowCamera>();
     }
