@@ -6,7 +6,8 @@ namespace VarminaDrive.App;
 
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
-    string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0);
+    string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0,
+    float SmokeSeconds = 0f);
 
 internal static class Program
 {
@@ -20,6 +21,7 @@ internal static class Program
           --scene NAME          start at a registered scene instead of the start-up chain
           --smoke-test OUT.png  run a few seconds in a window, save a screenshot and exit
                                 (non-zero on an unhandled exception, a logged error or a one-colour picture)
+          --smoke-seconds S     with --smoke-test: take the screenshot after S seconds instead
           --headless            run without a window; at the end it prints the scene the run ended in
           --data-dir PATH       keep this profile's saves and logs in PATH
                                 (default: $XDG_DATA_HOME/VarminaDrive; also VARMINADRIVE_DATA_DIR)
@@ -110,7 +112,8 @@ internal static class Program
             }
 
             // The start-up chain reaches the title only after the boot notice's 7 s and a scene change.
-            float smokeSeconds = options.Scene is null ? StartupSmokeSeconds : new WindowOptions().SmokeSeconds;
+            float smokeSeconds = options.SmokeSeconds > 0f ? options.SmokeSeconds
+                : options.Scene is null ? StartupSmokeSeconds : new WindowOptions().SmokeSeconds;
             var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot, SmokeSeconds = smokeSeconds, BenchFrames = times });
             if (times is not null) Console.WriteLine("frame times, " + times.Summary());
             if (options.SmokeScreenshot is null) return result.Problem is null ? AppState.ExitCode : 1;
@@ -183,6 +186,7 @@ internal static class Program
         bool offline = false;
         bool headless = false, help = false;
         int frames = 600, benchFrames = 0;
+        float smokeSeconds = 0f;
         error = "";
         options = new LaunchOptions(null, null, false, frames, false);
         for (int i = 0; i < args.Length; i++)
@@ -199,7 +203,7 @@ internal static class Program
                 case "--offline":
                     offline = true;
                     break;
-                case "--scene" or "--smoke-test" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store":
+                case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value.";
@@ -211,6 +215,15 @@ internal static class Program
                     else if (a == "--data-dir") dataDir = value;
                     else if (a == "--cloud-endpoint") cloud = value;
                     else if (a == "--cloud-store") cloudStore = value;
+                    else if (a == "--smoke-seconds")
+                    {
+                        if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out smokeSeconds)
+                            || !float.IsFinite(smokeSeconds) || smokeSeconds <= 0f)
+                        {
+                            error = $"--smoke-seconds needs a number of seconds above 0, not '{value}'.";
+                            return false;
+                        }
+                    }
                     else if (a == "--bench-frames")
                     {
                         if (!int.TryParse(value, out benchFrames) || benchFrames < 1)
@@ -230,7 +243,7 @@ internal static class Program
                     return false;
             }
         }
-        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames);
+        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames, smokeSeconds);
         return true;
     }
 }

@@ -32,4 +32,18 @@ public class LaunchOptionTests
         Assert.False(Program.TryParse(["--bench-frames"], out _, out var error));
         Assert.Equal("--bench-frames needs a value.", error);
     }
+
+    [Theory]
+    [InlineData("25", 25f, true)]
+    [InlineData("2.5", 2.5f, true)]
+    [InlineData("0", 0f, false)]
+    [InlineData("-1", 0f, false)]
+    [InlineData("NaN", 0f, false)]
+    [InlineData("soon", 0f, false)]
+    public void Smoke_seconds_take_a_time_above_zero(string value, float seconds, bool accepted)
+    {
+        Assert.Equal(accepted, Program.TryParse(["--smoke-test", "out.png", "--smoke-seconds", value], out var options, out var error));
+        if (accepted) Assert.Equal(seconds, options.SmokeSeconds);
+        else Assert.Contains("--smoke-seconds", error);
+    }
 }
