@@ -9,6 +9,8 @@ public static class AnimCameraPresets
 {
     public const string ResultWin = "result_win";
     public const string ResultLose = "result_lose";
+    /// <summary>The boss entrance the stand-in enemy records name as their camera.</summary>
+    public const string BossEntrance = "cam_boss_01";
 
     /// <summary>Fresh copies of every shot; a camera owns and changes its own.</summary>
     public static List<AnimCameraCore> Battle() =>
@@ -21,6 +23,8 @@ public static class AnimCameraPresets
         Fighter(BattleManager.ShotNpc, Pos.Npc, Rot.Npc, -5f, -40f, 6f, -8f, -15f, 3.5f),
         Fighter(BattleManager.ShotPlayer, Pos.Player, Rot.Player, -5f, -40f, 6f, -10f, -15f, 3.2f),
         Fighter(BattleManager.ShotPlayerNpcQuest, Pos.Player, Rot.Player, -8f, -30f, 8f, -12f, -10f, 5f),
+        // A boss: from low and close in front, drawing back to show it whole.
+        Fighter(BossEntrance, Pos.Enemy, Rot.Enemy, -20f, 10f, 3f, -6f, 30f, 7f),
         Fighter(ResultWin, Pos.Player, Rot.Player, -10f, 20f, 5f, -5f, 0f, 3f),
         Fighter(ResultLose, Pos.Player, Rot.Player, -40f, 0f, 4f, -30f, -30f, 6f),
     ];

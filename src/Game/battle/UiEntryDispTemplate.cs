@@ -17,7 +17,7 @@ public static class UiEntryDispTemplate
     /// <summary>Builds the panel under <paramref name="canvas"/>, hidden until an entry is shown.</summary>
     public static UiEntryDisp Build(SceneObject canvas)
     {
-        var panel = UiRect.Create(PanelName, canvas).Anchor(UiAnchor.BottomLeft).At(30f, 620f).Sized(620f, 520f).WithImage(UiTheme.Plate, catchesPointers: false);
+        var panel = UiRect.Create(PanelName, canvas).Anchor(UiAnchor.BottomLeft).At(30f, 60f).Sized(620f, 520f).WithImage(UiTheme.Plate, catchesPointers: false);
         var disp = panel.Owner.AddComponent<UiEntryDisp>();
         var root = panel.Owner;
         disp.character_name = Text(root, "CharacterName", 0f, -20f, UiTheme.TitleSize);

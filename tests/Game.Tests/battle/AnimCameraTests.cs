@@ -176,4 +176,16 @@ public sealed class AnimCameraTests : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 10f), home.Owner.Position);
         Assert.True(home.Owner.Rotation == home.start_rotation);
     }
+
+    [Fact]
+    public void Every_entrance_camera_an_enemy_record_names_is_a_battle_shot()
+    {
+        // An unknown name keeps the stage overview running through the enemy's whole entrance.
+        var shots = AnimCameraPresets.Battle().Select(s => s.name).ToHashSet();
+        var named = VarminaDrive.Core.EnemyData.GetInstance().enemy_data_list
+            .Select(r => r.camera_name).Where(n => !string.IsNullOrEmpty(n)).ToList();
+
+        Assert.NotEmpty(named);
+        Assert.All(named, n => Assert.Contains(n!, shots));
+    }
 }
