@@ -60,7 +60,8 @@ public static class AiBattleRun
         if (!report) return;
 
         Array.Sort(times, 0, ran);
-        double wall = times.AsSpan(0, ran).ToArray().Sum() / 1000.0;
+        double wall = 0;
+        for (int i = 0; i < ran; i++) wall += times[i] / 1000.0;
         double simulated = ran * FrameTime;
         Console.WriteLine($"{side} against {side}: {simulated:0.0} s of fight in {wall:0.00} s " +
             $"= {simulated / Math.Max(wall, 1e-9):0} x real time; frame median {times[ran / 2]:0.000} ms, " +

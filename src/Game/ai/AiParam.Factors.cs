@@ -37,7 +37,6 @@ public sealed partial class AiParam
     public static float TravelTime(float distance, float speed) => speed > 0f ? distance / speed : AiWeaponInfo.NoHitTime;
 
     // The share of its hit points a fighter has left; none for a record without a maximum.
-    private static float HpShare(FigterBase f) => f.status.hp_max > 0f ? f.hp / f.status.hp_max : 0f;
 
     /// <summary>Going all out when time is nearly up and the fighter is behind.</summary>
     public float WpnRate_TimeLimit(WeaponStatus weapon_status)
@@ -45,7 +44,7 @@ public sealed partial class AiParam
         var battle = BattleManager.Instance;
         var f = figter;
         if (battle == null || f == null || f.target_figter == null) return 1f;
-        return battle.battle_time < TimeLimitRemain && HpShare(f) < HpShare(f.target_figter) ? TimeLimitFactor : 1f;
+        return battle.battle_time < TimeLimitRemain && f.HpRatio() < FigterBase.HpRatio(f.target_figter) ? TimeLimitFactor : 1f;
     }
 
     public float WpnRate_Rampage(WeaponStatus weapon_status)

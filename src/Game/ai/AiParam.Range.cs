@@ -55,7 +55,7 @@ public sealed partial class AiParam
         if (figter == null || t == null || offset_base > TimeLimitFloor) return;
         if (!figter.ex_chip.IsEnable(eAiExChip.TimeOutWin) || !BattleUtil.EnableWeapon(t, WeaponBase.eWeaponType.Slash)) return;
         if (BattleManager.Instance is not { } manager || manager.battle_time >= RangeTimeLimitRemain) return;
-        if (HpRate(figter) <= HpRate(t)) return;
+        if (figter.HpRatio() <= t.HpRatio()) return;
         offset_base = TimeLimitFloor;
     }
 
@@ -88,5 +88,4 @@ public sealed partial class AiParam
     private static bool InOpening() => BattleManager.Instance is { } manager && manager.elapsed_time <= RangeOpeningTime;
 
     // A fighter without a maximum has no share of hit points to compare.
-    private static float HpRate(FigterBase f) => f.status.hp_max > 0f ? f.hp / f.status.hp_max : 0f;
 }

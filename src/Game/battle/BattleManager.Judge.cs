@@ -57,8 +57,8 @@ public sealed partial class BattleManager
     /// <summary>Decides Win or Lose after the time-up pause.</summary>
     public void JudgeTimeUp()
     {
-        float p = HpRatio(player);
-        float e = HpRatio(enemy);
+        float p = FigterBase.HpRatio(player);
+        float e = FigterBase.HpRatio(enemy);
         if (sub_enemy != null)
         {
             e = PooledRatio(enemy, sub_enemy);
@@ -70,7 +70,7 @@ public sealed partial class BattleManager
             mode = eMode.Win;
             foreach (var f in enemy_list)
             {
-                if (f != null && f.Owner.ActiveSelf && p < HpRatio(f)) mode = eMode.Lose;
+                if (f != null && f.Owner.ActiveSelf && p < FigterBase.HpRatio(f)) mode = eMode.Lose;
             }
             return;
         }
@@ -83,7 +83,7 @@ public sealed partial class BattleManager
         {
             mode = player_score != npc_score
                 ? player_score > npc_score ? eMode.Win : eMode.Lose
-                : p >= HpRatio(npc) ? eMode.Win : eMode.Lose;
+                : p >= FigterBase.HpRatio(npc) ? eMode.Win : eMode.Lose;
             return;
         }
         mode = p >= e ? eMode.Win : eMode.Lose;
@@ -91,8 +91,6 @@ public sealed partial class BattleManager
 
     // A role nobody fills (a test battle, a missing wingman) cannot lose the fight; set-up always fills player and enemy.
     private static bool IsDown(FigterBase? f) => f != null && f.hp <= 0f;
-
-    private static float HpRatio(FigterBase? f) => f == null || f.status.hp_max <= 0f ? 0f : f.hp / f.status.hp_max;
 
     private static float Hp(FigterBase? f) => f == null ? 0f : f.hp;
 

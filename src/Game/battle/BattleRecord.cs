@@ -51,11 +51,8 @@ public sealed class BattleRecord
         int span = RecordSpan > 0 ? (int)(time / RecordSpan) : (int)time;
         if (last >= span && !force) return;
         last = span;
-        var sample = new RecordTimeLine { mine_hp_ratio = HpRatio(mine), enemy_hp_ratio = HpRatio(enemy) };
-        foreach (var f in recorde_enemy) sample.sub_enemy_hp_ratio.Add(HpRatio(f));
+        var sample = new RecordTimeLine { mine_hp_ratio = FigterBase.HpRatio(mine), enemy_hp_ratio = FigterBase.HpRatio(enemy) };
+        foreach (var f in recorde_enemy) sample.sub_enemy_hp_ratio.Add(FigterBase.HpRatio(f));
         recordTimeLine.Add(sample);
     }
-
-    // A fighter without a maximum (or gone) reads empty rather than dividing by zero.
-    private static float HpRatio(FigterBase? f) => f == null || f.status.hp_max <= 0f ? 0f : f.hp / f.status.hp_max;
 }

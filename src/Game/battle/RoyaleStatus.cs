@@ -49,7 +49,7 @@ public sealed class RoyalePanel : Component
     {
         if (figter == null) return;
         // A record without maximum HP shows an empty bar rather than a division by zero.
-        if (hp != null) hp.Value = figter.status.hp_max > 0f ? figter.hp / figter.status.hp_max : 0f;
+        if (hp != null) hp.Value = figter.HpRatio();
         if (rock != null)
         {
             var battle = BattleManager.Instance;

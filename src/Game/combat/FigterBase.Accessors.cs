@@ -45,6 +45,12 @@ public partial class FigterBase
 
     public bool IsActionFix() => action_fix_timer > 0f;
 
+    /// <summary>Hit points as a share of the maximum; a fighter without a maximum reads empty rather than dividing by zero.</summary>
+    public float HpRatio() => status.hp_max > 0f ? hp / status.hp_max : 0f;
+
+    /// <summary><see cref="HpRatio()"/> of a fighter that may be gone or missing, which reads empty.</summary>
+    public static float HpRatio(FigterBase? f) => f == null ? 0f : f.HpRatio();
+
     public float ActionFixTime() => action_fix_timer;
 
     public WeaponStatus? GetCurrentWeaponStatus() => current_weapon_status;
