@@ -5,7 +5,7 @@ using static VarminaDrive.Ai.ExtensionAiChip;
 
 namespace VarminaDrive.Combat;
 
-// What the evasion routines need of the voices and the boost-slash chip before those are built.
+// Small helpers of the evasion and approach routines: the slash approach speed and the counter voice.
 public partial class FigterBase
 {
     /// <summary>The approach speed share of the current weapon: a slash weapon's own ratio, raised by the boost-slash chip.</summary>
