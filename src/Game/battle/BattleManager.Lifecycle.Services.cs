@@ -6,27 +6,6 @@ using VarminaDrive.Home;
 
 // The least of what the battle's start and buttons ask of other areas, until those areas are built in full.
 
-namespace VarminaDrive.Battle
-{
-    /// <summary>The record panel of the battle scene: for now it keeps what it was opened with and shows itself.</summary>
-    public sealed class BattleRecordPanel : Component
-    {
-        public BattleRecord? record;
-        public Figter? player;
-        public Figter? enemy;
-        public bool is_flat;
-
-        public void Open(BattleRecord in_record, Figter? in_player, Figter? in_enemy, bool in_is_flat)
-        {
-            record = in_record;
-            player = in_player;
-            enemy = in_enemy;
-            is_flat = in_is_flat;
-            Owner.SetActive(true);
-        }
-    }
-}
-
 namespace VarminaDrive.Home
 {
     public sealed partial class CharacterEventManager

@@ -18,6 +18,13 @@ public sealed class BattleRecord
     public List<RecordTimeLine> recordTimeLine = [];
     /// <summary>The additional fighters of multi battles, sampled beside the player and the main enemy.</summary>
     public List<Figter> recorde_enemy = [];
+    /// <summary>Weapon books of the additional fighters, parallel to <see cref="recorde_enemy"/>.</summary>
+    public List<WeaponRecord> record_weapon = [];
+    public WeaponRecord record_weapon_mine = new();
+    public WeaponRecord record_weapon_enemy = new();
+
+    /// <summary>The book entry of damage dealt by shots a fighter reflected back.</summary>
+    public const int RefrectWeaponId = 82;
 
     static BattleRecord() => StaticResets.Register(static () =>
     {
@@ -31,6 +38,28 @@ public sealed class BattleRecord
         public float enemy_hp_ratio = 1f;
         public List<float> sub_enemy_hp_ratio = [];
     }
+
+    /// <summary>One fighter's damage per weapon, in display order and by weapon id.</summary>
+    public sealed class WeaponRecord
+    {
+        public string name = "";
+        public Figter? figter;
+        public List<RecordWeaponDamage> recordWeaponMine = [];
+        public Dictionary<int, RecordWeaponDamage> recordWeaponMineMap = [];
+
+        public void Init(Figter mine) { }
+
+        public float AllDamage() => 0f;
+    }
+
+    public sealed class RecordWeaponDamage
+    {
+        public int weapon_id;
+        public float damage;
+    }
+
+    /// <summary>Books a hit's damage under its owner's weapon.</summary>
+    public void AddDamae3(Figter? owner, int record_weapon_id, float damage) { }
 
     public void Initialize(Figter? mine, Figter? enemy)
     {

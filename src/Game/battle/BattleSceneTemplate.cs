@@ -62,6 +62,9 @@ public static class BattleSceneTemplate
         managerObject.AddComponent<DebugSetting>();
         manager.game_camera = camera.Owner;
         manager.ui_entry_disp = UiEntryDispTemplate.Build(root);
+        BattleHudTemplate.Build(root, manager);
+        BattleResultTemplate.Build(root, manager);
+        BattleRecordTemplate.Build(root, manager);
         manager.hande_info = handicapText;
         manager.hyper_mode = hyperText;
         manager.change_button = change;

@@ -26,6 +26,25 @@ public static class BattleDuel
     [DevScene("battle-duel")]
     public static void Build(Scene scene) => Request(scene, null);
 
+    /// <summary>Seconds of fight before the decided duels leave their loser on its last hit points.</summary>
+    public const float DecideAfterSeconds = 3f;
+
+    /// <summary>The duel, with the opponent left on its last hit points early: a victory and its result.</summary>
+    [DevScene("battle-win")]
+    public static void BuildWin(Scene scene)
+    {
+        Request(scene, null);
+        DecideDuel.Start(player_wins: true);
+    }
+
+    /// <summary>The duel, with the partner left on its last hit points early: a defeat and its result.</summary>
+    [DevScene("battle-lose")]
+    public static void BuildLose(Scene scene)
+    {
+        Request(scene, null);
+        DecideDuel.Start(player_wins: false);
+    }
+
     [DevScene("battle-waves")]
     public static void BuildWaves(Scene scene) => Request(scene, QuestStage(WaveStageId));
 
@@ -63,6 +82,41 @@ public static class BattleDuel
             if (_asked) return;
             _asked = true;
             AppSceneManager.ChangeScene(SceneNames.Battle, 0f, false);
+        }
+    }
+
+    // Outlives the change into the battle; the next real hit on the loser is a lethal one, so the defeat plays as in
+    // any fight. It removes itself when the battle is over.
+    private sealed class DecideDuel : Component
+    {
+        private bool _playerWins;
+        private bool _seenBattle;
+        private bool _done;
+        private float _fought;
+
+        public static void Start(bool player_wins)
+        {
+            var holder = new SceneObject("DecideDuel");
+            holder.KeepAcrossLoads();
+            holder.AddComponent<DecideDuel>()._playerWins = player_wins;
+        }
+
+        protected override void OnUpdate()
+        {
+            var battle = BattleManager.Instance;
+            if (battle == null)
+            {
+                if (_seenBattle) Destroy(Owner);
+                return;
+            }
+            _seenBattle = true;
+            if (_done || battle.mode != BattleManager.eMode.Battle) return;
+            _fought += GameTime.Delta;
+            if (_fought < DecideAfterSeconds) return;
+            var loser = _playerWins ? battle.enemy : battle.player;
+            if (loser == null) return;
+            loser.hp = Math.Min(loser.hp, Math.Max(1f, loser.status.hp_max * 0.01f));
+            _done = true;
         }
     }
 }
