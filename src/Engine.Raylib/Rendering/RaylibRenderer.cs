@@ -253,11 +253,37 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         _boundMaterial = null;
+        if (cam.PresentTexture is { } shown && !ReferenceEquals(shown, target)) Present(shown, w, h);
 
         if (target is not null || offscreen) Rlgl.DisableFramebuffer();
         if (offscreen) ApplyEffects();
         try { cam.NotifyDrawn(); }
         catch (Exception ex) { Log.Exception(ex, "camera drawn handler"); }
+    }
+
+    // Stretches a picture over the current viewport; the projection is set to the viewport so the quad fills it.
+    private void Present(RenderTexture shown, int w, int h)
+    {
+        var picture = _textures.Target(shown).Texture;
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(R.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(R.MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        R.Raylib.DrawTexturePro(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), new R.Rectangle(0, 0, w, h),
+            System.Numerics.Vector2.Zero, 0f, R.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(R.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(R.MatrixMode.ModelView);
+        _drawCalls++;
     }
 
     private static void Clear(Camera cam, int x, int y, int w, int h, bool full)

@@ -37,6 +37,11 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
+    /// <summary>
+    /// When set, a picture (usually another camera's target) stretched over this camera's whole view after it has
+    /// drawn, sampled with the picture's own filter: a point-filtered small target gives hard pixels.
+    /// </summary>
+    public RenderTexture? PresentTexture { get; set; }
     /// <summary>Skip renderers whose bounds are outside the view.</summary>
     public bool FrustumCulling { get; set; } = true;
 

@@ -138,6 +138,9 @@ public sealed class LowResolutionCamera : Component
         if (cam != null) cam.TargetTexture = renderTexture;
         var presenter = new SceneObject(PresenterName);
         presenter.SetParent(Owner, false);
-        presenter.AddComponent<Camera>().CullingMask = 0;
+        var shown = presenter.AddComponent<Camera>();
+        shown.CullingMask = 0;
+        // Drawn after the cameras with targets, so the small picture is ready to be stretched over the screen.
+        shown.PresentTexture = renderTexture;
     }
 }

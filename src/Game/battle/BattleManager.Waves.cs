@@ -93,6 +93,10 @@ public sealed partial class BattleManager
         yield return new WaitSeconds(BossMusicWait);
 
         var boss = enemy;
+        var follow = game_camera != null ? game_camera.GetComponent<FollowCamera>() : null;
+        if (follow != null) follow.Enabled = false;
+        // The label the entrance passes is never shown; the display names the fighter itself.
+        ShowEntry(boss, add_power, 1f);
         if (boss != null)
         {
             if (string.IsNullOrEmpty(ex_camera))
@@ -109,6 +113,7 @@ public sealed partial class BattleManager
         yield return new WaitSeconds(BossShotWait);
 
         StartBattleCamera();
+        if (ui_entry_disp != null) ui_entry_disp.Hide();
         is_wait_battle = false;
         if (boss != null && EngineObject.IsAlive(boss)) boss.BattleStartActionEndBoss();
     }

@@ -104,7 +104,11 @@ public partial class Bullet
         }
 
         PrefabUtil.PlaySE(HitSound, figter.Owner);
-        if (weapon_base.is_punch) PrefabUtil.PlaySE(PunchSound, figter.Owner);
+        if (weapon_base.is_punch)
+        {
+            PrefabUtil.PlaySE(PunchSound, figter.Owner);
+            if (owner != null && ReferenceEquals(owner, BattleManager.Instance?.player)) PunchJolt();
+        }
         if (weapon_base.is_wip) PrefabUtil.PlaySE(WhipSound, figter.Owner);
         if (slash_hit_se.Length > 0) PrefabUtil.PlaySE(slash_hit_se, figter.Owner);
 
@@ -182,5 +186,13 @@ public partial class Bullet
         }
         particle_scratch.Clear();
         return true;
+    }
+
+    // The player's own punches pull the chase camera in for a moment.
+    private static void PunchJolt()
+    {
+        var camera = Camera.Main;
+        var follow = camera != null ? camera.Owner.GetComponent<FollowCamera>() : null;
+        follow?.CameraImpact();
     }
 }

@@ -227,4 +227,28 @@ public sealed class FollowCameraTests : IDisposable
         Assert.Same(faded, renderer.SharedMaterial);
         Assert.False(fade.is_swap);
     }
+
+    [Theory]
+    [InlineData(StandIn.BattleStages.City, 1)]
+    [InlineData(StandIn.BattleStages.Room, 2)]
+    public void A_stages_fading_blocks_fade_alone(string stage, int blocks)
+    {
+        var root = stage == StandIn.BattleStages.City ? StandIn.BattleStages.BuildCity() : StandIn.BattleStages.BuildRoom();
+        var fades = root.GetComponentsInChildren<FadeObject>();
+        Assert.Equal(blocks, fades.Count);
+        _game.Host.Step();
+        var first = fades[0];
+        var untouched = root.GetComponentsInChildren<MeshRenderer>().Where(r => !first.meshList.Contains(r)).SelectMany(r => r.Materials).OfType<Material>().ToList();
+
+        // The chase camera reports an occluder anew every frame.
+        for (int i = 0; i < 10; i++)
+        {
+            first.SetHit(true);
+            _game.Host.Step();
+        }
+
+        Assert.Equal(2, first.material_list.Count);
+        Assert.All(first.material_list, m => Assert.True(m.Color.A < 1f));
+        Assert.All(untouched, m => Assert.Equal(1f, m.Color.A));
+    }
 }

@@ -34,6 +34,10 @@ public sealed class WaveTests : IDisposable
             Assert.Equal(mobs[i + 1].Z, mob.Owner.Position.Z, 3);
         }
         b.mode = eMode.Battle;
+        b.ui_entry_disp = UiEntryDispTemplate.Build(Canvas.Create("EntryCanvas").Owner);
+        b.game_camera = new SceneObject("Camera");
+        var follow = b.game_camera.AddComponent<FollowCamera>();
+        b.game_camera.AddComponent<AnimCamera>().animation_list.AddRange(AnimCameraPresets.Battle());
 
         _rig.Remove("a");
         Step(3);
@@ -45,10 +49,14 @@ public sealed class WaveTests : IDisposable
         Assert.True(b.is_boss_spawned);
         Assert.Equal(RowHp, b.enemy!.hp);
         Assert.False(b.IsBattleEnable());
-        _rig.Game.Host.StepSeconds(BossEntryWait + BossMusicWait + BossShotWait - 0.2f);
+        _rig.Game.Host.StepSeconds(BossEntryWait + BossMusicWait + 0.1f);
+        // The entrance shows the boss on the entry display under its own shot.
+        Assert.Equal((true, "main", false), (b.ui_entry_disp.Owner.ActiveSelf, b.ui_entry_disp.character_name!.Text, follow.Enabled));
+        _rig.Game.Host.StepSeconds(BossShotWait - 0.3f);
         Assert.False(b.IsBattleEnable());
         _rig.Game.Host.StepSeconds(0.3f);
         Assert.True(b.IsBattleEnable());
+        Assert.Equal((false, true), (b.ui_entry_disp.Owner.ActiveSelf, follow.Enabled));
 
         _rig.Remove("main");
         Step(2);

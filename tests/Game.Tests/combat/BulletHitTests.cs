@@ -33,6 +33,27 @@ public sealed class BulletHitTests : IDisposable
         Assert.InRange(at.Z, 0.5f, 1.1f);
     }
 
+    [Theory]
+    [InlineData(850, true, true)]
+    [InlineData(850, false, false)]
+    [InlineData(1000, true, false)]
+    public void Only_the_players_own_punches_jolt_the_chase_camera(int weapon_id, bool shooter_is_player, bool jolted)
+    {
+        var shooter = Shooter("shooter");
+        if (shooter_is_player) _f.Battle.player = shooter;
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<FollowCamera>();
+        follow.Enabled = false;
+        Target(new Vector3(0f, 1f, 1.5f));
+        var shot = Shot(shooter, new Vector3(0f, 1f, 0f));
+        shot.weapon_base.id = weapon_id;
+
+        Fly(shot);
+
+        Assert.Equal(jolted ? FollowCamera.ImpactRatio : 1f, follow.distance_ratio);
+    }
+
     [Fact]
     public void A_wall_stops_a_shot()
     {

@@ -71,7 +71,7 @@ internal sealed class StageKit
         Solid("Building", body, center, size, _stage, _wall, _smoke);
         if (!windows)
         {
-            Deco(trim, at + new Vector3(0f, size.Y + 0.1f, 0f), new Vector3(size.X + 0.3f, 0.2f, size.Z + 0.3f));
+            Deco(trim, Cap(at, size), CapSize(size));
             return;
         }
         for (float y = FloorHeight * 0.6f; y < size.Y - 0.5f; y += FloorHeight)
@@ -85,6 +85,38 @@ internal sealed class StageKit
     /// <summary>Low cover in the open: it stops shots and hides a crouching fighter.</summary>
     public void Cover(Material material, Vector3 at, Vector3 size) =>
         Solid("Cover", material, at + new Vector3(0f, size.Y * 0.5f, 0f), size, _stage, _smoke);
+
+    /// <summary>
+    /// A capped block like <see cref="Building"/> without windows that the chase camera fades while it stands between
+    /// the camera and the player. It draws apart from the merged mesh, with materials of its own so it fades alone.
+    /// </summary>
+    public void FadingBlock(Material body, Material trim, Vector3 at, Vector3 size)
+    {
+        var center = at + new Vector3(0f, size.Y * 0.5f, 0f);
+        var node = new SceneObject("FadingBlock", _root) { Position = center, Layer = _stage };
+        node.AddComponent<BoxCollider>().Size = size;
+        foreach (int layer in (ReadOnlySpan<int>)[_wall, _smoke])
+        {
+            var extra = new SceneObject("FadingBlock_" + Layers.NameOf(layer), node) { Layer = layer };
+            extra.AddComponent<BoxCollider>().Size = size;
+        }
+        var fade = node.AddComponent<FadeObject>();
+        fade.meshList.Add(Piece(node, body, Vector3.Zero, size));
+        fade.meshList.Add(Piece(node, trim, Cap(at, size) - center, CapSize(size)));
+    }
+
+    private static Vector3 Cap(Vector3 at, Vector3 size) => at + new Vector3(0f, size.Y + 0.1f, 0f);
+
+    private static Vector3 CapSize(Vector3 size) => new(size.X + 0.3f, 0.2f, size.Z + 0.3f);
+
+    private static MeshRenderer Piece(SceneObject parent, Material material, Vector3 local, Vector3 size)
+    {
+        var piece = new SceneObject("Piece", parent) { LocalPosition = local, Layer = parent.Layer };
+        var r = piece.AddComponent<MeshRenderer>();
+        r.SharedMesh = MeshKit.Box(size);
+        r.SharedMaterial = new Material(material);
+        return r;
+    }
 
     /// <summary>Geometry without a collider.</summary>
     public void Deco(Material material, Vector3 center, Vector3 size) => _mesh.Add(_box, material, _root, center, size);
