@@ -61,10 +61,13 @@ public static class BattleDuel
         return null;
     }
 
-    private static void Request(Scene scene, QuestData.QuestDataCore? quest)
+    private static void Request(Scene scene, QuestData.QuestDataCore? quest) => Request(scene, quest, OpponentId);
+
+    /// <summary>Asks for a duel on the city stage against the enemy row <paramref name="opponent_id"/>.</summary>
+    internal static void Request(Scene scene, QuestData.QuestDataCore? quest, int opponent_id)
     {
         _ = scene;
-        BattleMatchData.enemy_id = OpponentId;
+        BattleMatchData.enemy_id = opponent_id;
         BattleMatchData.quest_data = quest;
         BattleManager.StageName = Stage;
         BattleManager.max_battle_time = DuelSeconds;
