@@ -28,12 +28,7 @@ public static class RecordGallery
     private static void Open(Scene scene, int mode)
     {
         _ = scene;
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearMode = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.08f, 0.09f, 0.12f);
-
-        var canvas = Canvas.Create("GalleryCanvas");
+        var canvas = Canvas.Create("RecordGallery");
         var panel = BattleRecordTemplate.BuildPanel(canvas.Owner);
         var build = Core.UserData.GetInstance().character_data;
         if (string.IsNullOrEmpty(build.name)) build.name = MineName;

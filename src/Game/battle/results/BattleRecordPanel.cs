@@ -115,7 +115,7 @@ public sealed class BattleRecordPanel : Component
         foreach (var book in books) c = MathF.Max(c, book.AllDamage());
         foreach (var gauge in damage_gain_gauge) gauge.Owner.SetActive(false);
 
-        SetGauge(0, record.record_weapon_mine.name, a, c);
+        SetGauge(0, record.record_weapon_mine.name, record.record_weapon_mine.AllDamage(), c);
         if (books.Count == 0) SetGauge(1, record.record_weapon_enemy.name, record.record_weapon_enemy.AllDamage(), c);
         for (int i = 0; i < books.Count; i++) SetGauge(i + 1, books[i].name, books[i].AllDamage(), c);
     }
