@@ -39,7 +39,7 @@ public struct UiDrawItem
 }
 
 /// <summary>The frame's UI in drawing order, rebuilt each frame into the same buffer.</summary>
-public sealed class UiDrawList
+public sealed partial class UiDrawList
 {
     private UiDrawItem[] _items = new UiDrawItem[256];
 

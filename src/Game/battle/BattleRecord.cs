@@ -1,3 +1,4 @@
+using VarminaDrive.Ai;
 using VarminaDrive.Combat;
 using VarminaDrive.Engine;
 
@@ -5,7 +6,7 @@ namespace VarminaDrive.Battle;
 
 /// <summary>
 /// How a battle went: the HP ratios of the fighters, sampled once per record span of fighting and on the frames the
-/// battle is decided. The weapon-damage books and the record panels come with the result screens.
+/// battle is decided, and per fighter the damage each of its weapons dealt.
 /// </summary>
 public sealed class BattleRecord
 {
@@ -47,9 +48,35 @@ public sealed class BattleRecord
         public List<RecordWeaponDamage> recordWeaponMine = [];
         public Dictionary<int, RecordWeaponDamage> recordWeaponMineMap = [];
 
-        public void Init(Figter mine) { }
+        /// <summary>Opens an entry per weapon, per recorded auto-fire node and, with the deflecting chip, for reflected shots.</summary>
+        public void Init(Figter mine)
+        {
+            name = mine.character_data?.name ?? "";
+            figter = mine;
+            foreach (var weapon in mine.weapon_status_list) Open(weapon.weapon_base.id);
+            foreach (var shooter in mine.Owner.GetComponentsInChildren<AutoShooter>())
+            {
+                if (!shooter.hide_record) Open(shooter.weapon_id);
+            }
+            if (mine.ex_chip.IsSet(ExtensionAiChip.eAiExChip.RefrectBullet)) Open(RefrectWeaponId);
+        }
 
-        public float AllDamage() => 0f;
+        public float AllDamage()
+        {
+            float sum = 0f;
+            foreach (var entry in recordWeaponMine) sum += entry.damage;
+            return sum;
+        }
+
+        /// <summary>The entry of <paramref name="weapon_id"/>, added at the end when it is new.</summary>
+        public RecordWeaponDamage Open(int weapon_id)
+        {
+            if (recordWeaponMineMap.TryGetValue(weapon_id, out var entry)) return entry;
+            entry = new RecordWeaponDamage { weapon_id = weapon_id };
+            recordWeaponMine.Add(entry);
+            recordWeaponMineMap[weapon_id] = entry;
+            return entry;
+        }
     }
 
     public sealed class RecordWeaponDamage
@@ -58,20 +85,47 @@ public sealed class BattleRecord
         public float damage;
     }
 
-    /// <summary>Books a hit's damage under its owner's weapon.</summary>
-    public void AddDamae3(Figter? owner, int record_weapon_id, float damage) { }
+    /// <summary>
+    /// Books a hit's damage under its owner's weapon. The additional fighters' books come first; a hit by a weapon
+    /// the owner's book does not know (a summoned or borrowed weapon) is dropped, except reflected shots, whose entry
+    /// an additional fighter gains on its first reflection.
+    /// </summary>
+    public void AddDamae3(Figter? owner, int record_weapon_id, float damage)
+    {
+        if (owner == null) return;
+        foreach (var book in record_weapon)
+        {
+            if (book.figter != owner) continue;
+            if (book.recordWeaponMineMap.TryGetValue(record_weapon_id, out var entry)) entry.damage += damage;
+            else if (record_weapon_id == RefrectWeaponId) book.Open(RefrectWeaponId).damage = damage;
+            return;
+        }
+        var main = record_weapon_mine.figter == owner ? record_weapon_mine
+            : record_weapon_enemy.figter == owner ? record_weapon_enemy : null;
+        if (main != null && main.recordWeaponMineMap.TryGetValue(record_weapon_id, out var known)) known.damage += damage;
+    }
 
     public void Initialize(Figter? mine, Figter? enemy)
     {
-        _ = mine;
         enemy_name = enemy != null ? enemy.character_data?.name ?? "" : "";
         last = -1;
+        record_weapon_mine = new WeaponRecord();
+        record_weapon_enemy = new WeaponRecord();
+        if (mine != null) record_weapon_mine.Init(mine);
+        if (enemy != null) record_weapon_enemy.Init(enemy);
     }
 
-    // A fighter is sampled once however many steps of the set-up name it.
+    /// <summary>
+    /// Adds an additional fighter and its weapon book. Multi battles' set-up and the waves may name one fighter twice
+    /// (the main enemy is also an additional one); it is recorded once.
+    /// </summary>
     public void AddRecordEnemy(Figter add)
     {
-        if (!recorde_enemy.Contains(add)) recorde_enemy.Add(add);
+        if (recorde_enemy.Contains(add)) return;
+        recorde_enemy.Add(add);
+        var book = new WeaponRecord();
+        book.Init(add);
+        record_weapon.Add(book);
     }
 
     /// <summary>Adds a sample when a new span has begun since the last one, or always when forced.</summary>

@@ -9,6 +9,8 @@ namespace VarminaDrive.Combat;
 public sealed class AutoShooter : Component
 {
     public int weapon_id;
+    /// <summary>Leave this node out of the battle record.</summary>
+    public bool hide_record;
 
     /// <summary>The fighter fired <paramref name="weapon_status"/>; a chained node answers it. Firing comes with the auto shooters.</summary>
     public void ChainShoot(WeaponStatus weapon_status) { }

@@ -98,6 +98,7 @@ public partial class FigterBase
 
         if (hp <= 0f) LethalHit(hit_bullet);
         DrainHit(hit_bullet, o, damage);
+        if (BattleManager.Instance is { } manager) manager.record.AddDamae3(o as Figter, hit_bullet.record_weapon_id, damage);
 
         if (hp > 0f)
         {
