@@ -10,8 +10,10 @@ public partial class ArenaData
     public const int lose_min = 15;
     public const int lose_max = 45;
 
-    /// <summary>The boss threshold: 50 at rank 0, 30 more a rank, 680 from rank 22 on.</summary>
-    public int nextPoint() => Math.Min(arena_rank, 22) * 30 + 50;
+    public const int threshold_top_rank = 21;
+
+    /// <summary>The boss threshold: 50 at rank 0, 30 more a rank, held at 680 from rank 21 on.</summary>
+    public int nextPoint() => Math.Min(arena_rank, threshold_top_rank) * 30 + 50;
 
     /// <summary>The two ranks are not used; a streak battle counts on the weekly record instead.</summary>
     public void Win(int enemy_rank, bool boss_battle, int now_rank)
