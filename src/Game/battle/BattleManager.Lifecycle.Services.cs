@@ -17,6 +17,7 @@ namespace VarminaDrive.Home
         public static TalkEventData? GetEvent()
         {
             next_event_str = "";
+            next_event_id = eEventID.None;
             return null;
         }
     }

@@ -13,7 +13,6 @@ public sealed partial class BattleManager
     public const float TimeUpSeconds = 3f;
     public const float WinSeconds = 6f;
     public const float LoseSeconds = 5f;
-    public const float ResultSeconds = 2f;
     public const string GameEndSound = "GameEnd";
     public const string StageMissingText = "ステージを読み込めませんでした\nホームに戻ります";
 
@@ -21,7 +20,6 @@ public sealed partial class BattleManager
     private static readonly WaitSeconds s_timeUp = new(TimeUpSeconds);
     private static readonly WaitSeconds s_win = new(WinSeconds);
     private static readonly WaitSeconds s_lose = new(LoseSeconds);
-    private static readonly WaitSeconds s_result = new(ResultSeconds);
 
     private bool _modeRunning;
     private float _stageWait;
@@ -57,6 +55,7 @@ public sealed partial class BattleManager
                     DebugSetting.game_speed = 1f;
                     yield return StartRoutine(ModeWin());
                     mode = eMode.ResultWin;
+                    if (player != null) UserData.GetInstance().quest_save_data.StageClear(player);
                     break;
                 case eMode.Lose:
                     record.UpdateRecord(player, enemy, elapsed_time, true);
@@ -127,19 +126,5 @@ public sealed partial class BattleManager
         PrefabUtil.PlaySE(GameEndSound, Owner, 1f);
         if (anim_lose != null) anim_lose.Owner.SetActive(true);
         yield return s_lose;
-    }
-
-    /// <summary>The victory result; until the result screens exist it only pauses and goes home.</summary>
-    public IEnumerator ModeResultWin()
-    {
-        yield return s_result;
-        EndBattle();
-    }
-
-    /// <summary>The defeat result; until the result screens exist it only pauses and goes home.</summary>
-    public IEnumerator ModeResultLose()
-    {
-        yield return s_result;
-        EndBattle();
     }
 }

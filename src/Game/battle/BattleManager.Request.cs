@@ -6,7 +6,7 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Battle;
 
 /// <summary>A weekly challenge course being played; its scoring comes with the challenge mode.</summary>
-public sealed class WeeklyCharange
+public sealed partial class WeeklyCharange
 {
     /// <summary>Share of its HP the player's robot carries into the course's next battle.</summary>
     public float now_hp_ratio = 1f;

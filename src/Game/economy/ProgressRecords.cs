@@ -15,7 +15,7 @@ public sealed class MissionClearData
 }
 
 /// <summary>One of the four timed sphere-box slots; rarity 0 is an empty slot.</summary>
-public sealed class TreasureBox
+public sealed partial class TreasureBox
 {
     public int rarity;
     public int arena;

@@ -5,7 +5,7 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Home;
 
 /// <summary>The partner's growth record: level, experience, AI levels, mood, meters and six build slots.</summary>
-public sealed class HeroineData
+public sealed partial class HeroineData
 {
     public const int pool_count_max = 5;
     public const int pool_time_base = 30;
@@ -45,7 +45,7 @@ public sealed class HeroineData
 }
 
 /// <summary>The partner's mood record; the fields marked not stored start over at every launch.</summary>
-public sealed class HeroinTension
+public sealed partial class HeroinTension
 {
     public int brush_count;
     public int love_level = 1;
@@ -63,7 +63,7 @@ public sealed class HeroinTension
 }
 
 /// <summary>A battle-stamina meter that refills linearly over its period.</summary>
-public sealed class StaminaPoint
+public sealed partial class StaminaPoint
 {
     public const float max_point = 10f;
 
@@ -88,7 +88,7 @@ public sealed class StaminaPoint
 }
 
 /// <summary>The EXP pool spent by AI training.</summary>
-public sealed class HeroinExpData
+public sealed partial class HeroinExpData
 {
     public const float max_point = 10f;
     public const int recoverTime = 28800;
@@ -99,7 +99,7 @@ public sealed class HeroinExpData
 }
 
 /// <summary>The training dummy's hit-point pool.</summary>
-public sealed class KakashiHpData
+public sealed partial class KakashiHpData
 {
     public const float max_point = 10f;
     public const int recoverTime = 86400;

@@ -4,7 +4,7 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Modes;
 
 /// <summary>Progress on one arena ladder.</summary>
-public class ArenaData
+public partial class ArenaData
 {
     public int arena_rank = 1;
     public int now_point;

@@ -14,7 +14,7 @@ public sealed partial class SelectListQuest
 }
 
 /// <summary>Unlocked stages and their best results, and the streak records.</summary>
-public sealed class ScenarioClearData
+public sealed partial class ScenarioClearData
 {
     public List<QuestClearDataCore> data_list = new();
     public List<QuestRandomData> r_data = new();
@@ -42,7 +42,7 @@ public sealed class QuestRandomData
 }
 
 /// <summary>Fighter state carried between the stages of an endless run.</summary>
-public sealed class QuestSaveData
+public sealed partial class QuestSaveData
 {
     public QuestCharacterSaveData chacter_save_data = new();
     public int now_stage;

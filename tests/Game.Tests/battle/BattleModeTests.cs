@@ -68,8 +68,6 @@ public sealed class BattleModeTests : IDisposable
         { eMode.TimeUp, TimeUpSeconds, eMode.Win },
         { eMode.Win, WinSeconds, eMode.ResultWin },
         { eMode.Lose, LoseSeconds, eMode.ResultLose },
-        { eMode.ResultWin, ResultSeconds, eMode.None },
-        { eMode.ResultLose, ResultSeconds, eMode.None },
     };
 
     [Theory]
@@ -327,7 +325,7 @@ public sealed class BattleModeTests : IDisposable
             foreach (var f in _battle.player_list.Concat(_battle.enemy_list)) f.is_key_input = true;
             if (seen[^1] != _battle.mode) seen.Add(_battle.mode);
             return _battle.mode == eMode.None;
-        }, 900, "the end of the battle");
+        }, 1200, "the end of the battle");
 
         Assert.Equal([eMode.Standby, eMode.Battle, eMode.TimeUp, eMode.Win, eMode.ResultWin, eMode.None], seen);
         Assert.Equal(0f, _battle.battle_time);
