@@ -19,7 +19,7 @@ public static partial class BattleResultTemplate
 
     public const string TreasureCaption = "宝箱を獲得！";
     public const string PointCaption = "イベントポイント";
-    public const string PresentCaption = "ギフトボックスを獲得！";
+    public const string PresentCaption = "ギフトボックス\nを獲得！";
     public const string AdvanceCaption = "強化素材を獲得";
     public const string GetSkillCaption = "AIチップを習得しました";
     public const string RankUpCaption = "ランクアップ！";
@@ -40,6 +40,7 @@ public static partial class BattleResultTemplate
     public static UI_TreasureGet BuildTreasure(SceneObject parent)
     {
         var obj = Cell(parent, TreasureName, 0, 0).Owner;
+        obj.SetActive(false);
         var popup = obj.AddComponent<UI_TreasureGet>();
         var picture = UiRect.Create("Image", obj).Anchor(UiAnchor.MiddleLeft).At(15f, 0f).Sized(190f, 170f);
         picture.WithImage(Color.White, out popup.image, catchesPointers: false);
@@ -48,13 +49,13 @@ public static partial class BattleResultTemplate
         popup.rarity_r = TreasurePictures.Box(2);
         popup.rarity_sr = TreasurePictures.Box(3);
         ResultUi.Caption(obj, "Caption", TreasureCaption, UiAnchor.MiddleRight, -15f, 0f, 270f, 170f, UiTheme.CaptionSize, color: UiTheme.Heading);
-        obj.SetActive(false);
         return popup;
     }
 
     public static UiPointGet BuildPoint(SceneObject parent)
     {
         var obj = Cell(parent, PointName, 1, 0).Owner;
+        obj.SetActive(false);
         var popup = obj.AddComponent<UiPointGet>();
         var iconRect = UiRect.Create("PointImage", obj).Anchor(UiAnchor.MiddleLeft).At(20f, 0f).Sized(150f, 150f);
         iconRect.WithImage(ResultUi.Gold, out var icon, catchesPointers: false);
@@ -63,30 +64,29 @@ public static partial class BattleResultTemplate
         popup.PointImage.icon = icon;
         ResultUi.Caption(obj, "Caption", PointCaption, UiAnchor.TopRight, -15f, -15f, 300f, 60f, UiTheme.CaptionSize, TextAlign.MiddleRight, UiTheme.Heading);
         popup.CountText = ResultUi.Text(obj, "CountText", UiAnchor.BottomRight, -15f, 15f, 300f, 100f, UiTheme.TitleSize, TextAlign.MiddleRight, ResultUi.Gold);
-        obj.SetActive(false);
         return popup;
     }
 
     public static SceneObject BuildPresent(SceneObject parent)
     {
         var obj = Cell(parent, PresentName, 0, 1).Owner;
+        obj.SetActive(false);
         UiRect.Create("Image", obj).Anchor(UiAnchor.MiddleLeft).At(15f, 0f).Sized(170f, 170f).WithImage(Color.White, out var image, catchesPointers: false);
         image.Sprite = TreasurePictures.Gift();
         image.PreserveAspect = true;
-        ResultUi.Caption(obj, "Caption", PresentCaption, UiAnchor.MiddleRight, -10f, 0f, 290f, 170f, UiTheme.CaptionSize, color: UiTheme.Heading).Wrap = true;
-        obj.SetActive(false);
+        ResultUi.Caption(obj, "Caption", PresentCaption, UiAnchor.MiddleRight, -10f, 0f, 290f, 170f, UiTheme.CaptionSize, color: UiTheme.Heading);
         return obj;
     }
 
     public static DropAdvanceDisp BuildAdvance(SceneObject parent)
     {
         var obj = Cell(parent, AdvanceName, 1, 1).Owner;
+        obj.SetActive(false);
         var popup = obj.AddComponent<DropAdvanceDisp>();
         ResultUi.Caption(obj, "Caption", AdvanceCaption, UiAnchor.TopCenter, 0f, -10f, 460f, 60f, UiTheme.CaptionSize, color: UiTheme.Heading);
         popup.base_txt = AdvanceColumn(obj, "Base", "ベース", -155f);
         popup.shoot_txt = AdvanceColumn(obj, "Shoot", "射撃", 0f);
         popup.slash_txt = AdvanceColumn(obj, "Slash", "格闘", 155f);
-        obj.SetActive(false);
         return popup;
     }
 
@@ -100,6 +100,7 @@ public static partial class BattleResultTemplate
     public static UiGetSkill BuildGetSkill(SceneObject parent)
     {
         var obj = ResultUi.Modal(GetSkillName, parent).Owner;
+        obj.SetActive(false);
         var popup = obj.AddComponent<UiGetSkill>();
         var window = UiRect.Create("Window", obj).Anchor(UiAnchor.Center).Sized(980f, 1100f).WithImage(UiTheme.Panel).Owner;
         ResultUi.Caption(window, "Title", GetSkillCaption, UiAnchor.TopCenter, 0f, -30f, 900f, 80f, UiTheme.TitleSize, color: UiTheme.Heading);
@@ -111,7 +112,6 @@ public static partial class BattleResultTemplate
         popup.content = content;
         popup.skillBusson = BuildChipButton(window);
         ResultUi.CloseButton(obj, window, "CloseButton", new Vector2(0f, -440f), CloseLabel);
-        obj.SetActive(false);
         return popup;
     }
 
@@ -137,6 +137,7 @@ public static partial class BattleResultTemplate
     public static UiRankUp BuildRankUp(SceneObject parent)
     {
         var obj = CoreUi.Stretch(RankUpName, parent).Owner;
+        obj.SetActive(false);
         var popup = obj.AddComponent<UiRankUp>();
         popup.bg = CoreUi.Stretch("Bg", obj).WithImage(UiTheme.Dim).Owner;
 
@@ -155,7 +156,6 @@ public static partial class BattleResultTemplate
         popup.unlockArena = unlock;
         popup.closeButtonRank = ResultUi.CloseButton(obj, obj, "CloseButtonRank", new Vector2(0f, 100f), CloseLabel).Owner;
         popup.closeButtonArena = ResultUi.CloseButton(obj, obj, "CloseButtonArena", new Vector2(0f, -480f), CloseLabel).Owner;
-        obj.SetActive(false);
         return popup;
     }
 }

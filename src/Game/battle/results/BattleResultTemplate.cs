@@ -44,6 +44,7 @@ public static partial class BattleResultTemplate
     {
         var rect = UiRect.Create(ResultPanelName, parent).Anchor(UiAnchor.TopCenter).At(0f, -200f).Sized(1000f, 760f).WithImage(UiTheme.Panel, catchesPointers: false);
         var obj = rect.Owner;
+        obj.SetActive(false);
         var panel = obj.AddComponent<BattleResultPanel>();
         ResultUi.Caption(obj, "Title", ResultTitle, UiAnchor.TopCenter, 0f, -20f, 940f, 80f, UiTheme.TitleSize, color: UiTheme.Heading);
 
@@ -85,7 +86,6 @@ public static partial class BattleResultTemplate
             manager.Ani1stbonus_panel = ani;
             manager.ani_bonus_disp = aniText;
         }
-        obj.SetActive(false);
         return panel;
     }
 
@@ -100,12 +100,12 @@ public static partial class BattleResultTemplate
     public static CharangeScore BuildScorePanel(SceneObject parent)
     {
         var obj = UiRect.Create(ScorePanelName, parent).Anchor(UiAnchor.TopCenter).At(0f, -980f).Sized(1000f, 150f).WithImage(UiTheme.Panel, catchesPointers: false).Owner;
+        obj.SetActive(false);
         var score = obj.AddComponent<CharangeScore>();
         score.text = ResultUi.Text(obj, "Title", UiAnchor.MiddleLeft, 20f, 0f, 200f, 120f, UiTheme.BodySize, TextAlign.MiddleLeft, UiTheme.Heading);
         score.win = ResultUi.Text(obj, "Win", UiAnchor.MiddleLeft, 230f, 0f, 260f, 120f, UiTheme.TitleSize, TextAlign.MiddleLeft);
         score.score = ResultUi.Text(obj, "Score", UiAnchor.MiddleRight, -20f, 20f, 460f, 70f, UiTheme.TitleSize, TextAlign.MiddleRight, ResultUi.Gold);
         score.score_add = ResultUi.Text(obj, "ScoreAdd", UiAnchor.MiddleRight, -20f, -42f, 460f, 50f, UiTheme.CaptionSize, TextAlign.MiddleRight);
-        obj.SetActive(false);
         return score;
     }
 

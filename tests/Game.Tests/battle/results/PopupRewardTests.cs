@@ -166,6 +166,7 @@ public sealed class PopupRewardTests : IDisposable
         var score = BattleResultTemplate.BuildScorePanel(_canvas);
 
         score.Set(3, false, 1520, 9040);
+        Assert.Null(SceneObject.FindInWorld(RewardChime.First + "(Clone)"));
         score.Owner.SetActive(true);
         Assert.Equal(("現在", "3連勝", "+1520", "9040"), (score.text!.Text, score.win!.Text, score.score_add!.Text, score.score!.Text));
         Assert.NotNull(SceneObject.FindInWorld(RewardChime.First + "(Clone)"));
