@@ -37,6 +37,7 @@ public static class GameScenes
     public static void Register()
     {
         BaseSceneTemplate.Register();
+        ClearPrizeGetTemplate.Register();
         foreach (var (name, build) in s_scenes)
         {
             Scenes.Register(name, scene =>
