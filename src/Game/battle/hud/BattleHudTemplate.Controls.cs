@@ -20,7 +20,7 @@ public static partial class BattleHudTemplate
     public const string MovePadName = "MovePad";
     public const string PadPointerName = "PadPointer";
 
-    private static readonly Color s_pointerColor = new(1f, 1f, 1f, 0.35f);
+    private static readonly Color s_pointerColor = new(1f, 1f, 1f, 0.3f);
 
     private static void BuildControls(SceneObject root, BattleManager manager)
     {
@@ -67,7 +67,7 @@ public static partial class BattleHudTemplate
         var pad = UiRect.Create(MovePadName, canvas).Anchor(UiAnchor.BottomCenter).At(0f, 700f).Sized(1080f, 700f);
         pad.Owner.AddComponent<UiTouchArea>();
         pad.Owner.AddComponent<MovePad>();
-        var pointer = UiRect.Create(PadPointerName, pad.Owner).Anchor(UiAnchor.Center).Sized(80f, 80f).WithImage(s_pointerColor, catchesPointers: false);
+        var pointer = UiRect.Create(PadPointerName, pad.Owner).Anchor(UiAnchor.Center).Sized(60f, 60f).WithImage(s_pointerColor, catchesPointers: false);
         pointer.Owner.AddComponent<PadPointer>();
         pad.Owner.SetAsFirstSibling();
     }
