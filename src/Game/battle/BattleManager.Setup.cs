@@ -46,6 +46,7 @@ public sealed partial class BattleManager
         SetupRecordsAndFlags(r, quest);
         SetupPlayerCaps(r, quest);
         if (is_flat_battle) SetupFlat(r, quest);
+        SetupRaceScorePanel(r.P);
         SetupCommonEquip(r, quest);
 
         SetupPlayer(r, spawn, quest);
@@ -66,6 +67,7 @@ public sealed partial class BattleManager
         var user = UserData.GetInstance();
         user.heroine_data.heroin_tension.last_lose = false;
         Log.Info("BattleManager Init");
+        if (tact_button != null) tact_button.Init(quest);
 
         r.P = user.character_data.Clone();
         r.E = OpponentRecord(r.P, quest);

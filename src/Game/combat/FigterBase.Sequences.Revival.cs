@@ -33,7 +33,6 @@ public partial class FigterBase
     /// <remarks><paramref name="is_main_player"/> is for the player panel's refill, which the battle HUD does not show yet.</remarks>
     public IEnumerator FriendRecover(float n_hp, SceneObject pass_trs, bool is_main_player)
     {
-        _ = is_main_player;
         n_hp = MathF.Max(n_hp, 1f);
         yield return new WaitSeconds(friend_recover_wait);
 
@@ -49,6 +48,7 @@ public partial class FigterBase
             tm -= GameTime.Delta;
             var here = Owner.Position;
             if (eff != null) eff.Position = here + (pos - here) * Math.Clamp(tm / tm_max, 0f, 1f);
+            if (tm < 1f && is_main_player) PlayerStatus.set_hp_zero = true;
             yield return null;
         }
 

@@ -280,10 +280,11 @@ public sealed class ReactionInterruptTests : IDisposable
 
         for (int i = 0; i < 1000; i++) F.InterruptMisileCheck(missile);
 
-        Assert.InRange(SkillLog.Lines.Count, 360, 440);
         var interceptors = new List<InterceptionBullet>();
         World.Current.ForEachComponent(c => { if (c is InterceptionBullet b) interceptors.Add(b); });
-        Assert.Equal(SkillLog.Lines.Count, interceptors.Count);
+        Assert.InRange(interceptors.Count, 360, 440);
+        // The log keeps only its last lines.
+        Assert.Equal(SkillLog.MaxLines, SkillLog.Lines.Count);
         Assert.All(interceptors, b => Assert.Same(missile, b.target));
     }
 
