@@ -196,6 +196,8 @@ public sealed class VoiceBattleTests : IDisposable
         trigger(_v);
         Assert.Contains(Playing, names);
         _v.StopVoice();
+        // Past the overlap guard, which would refuse the same clip again at once.
+        _fx.Host.StepSeconds(VoiseSet.OverlapWarn);
 
         Assert.True(_v.ExecVoicePlay((int)eBattleVoiseID.Coment_N));
         var talking = _v.audio!;
