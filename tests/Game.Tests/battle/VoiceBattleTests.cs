@@ -10,7 +10,8 @@ namespace VarminaDrive.Game.Tests.BattleRules;
 
 /// <summary>
 /// A running battle gate (an idle battle object), a one-set voice table whose line <c>i</c> is the clip "v" + i of <see cref="ClipSeconds"/>,
-/// and fighters at full boost.
+/// and two fighters at full boost aimed at each other: <see cref="Me"/> at 60 HP ("P01") and <see cref="Foe"/> at
+/// 20 HP ("P02"), of 100.
 /// </summary>
 public sealed class VoiceFixture : IDisposable
 {
@@ -18,6 +19,8 @@ public sealed class VoiceFixture : IDisposable
     public const float ClipSeconds = 0.5f;
     private readonly TargetFixture _battle = new();
     public readonly VoiseSet Set;
+    public readonly Figter Me;
+    public readonly Figter Foe;
 
     public TestHost Host => _battle.Host;
     public BattleManager Battle => _battle.Battle;
@@ -27,6 +30,11 @@ public sealed class VoiceFixture : IDisposable
         Set = new VoiseSet { name = DefaultSetName, id = 3, folder = Folder };
         for (int i = 0; i < (int)eBattleVoiseID.MAX; i++) Set.voice[i] = Clip("v" + i);
         MasterTable<VoiceSetData>.Install(new VoiceSetData { list = [Set] });
+        Me = Fighter("me", 60f);
+        Foe = Fighter("foe", 20f, "P02");
+        // The fighters' own start runs at their first frame and picks no target here.
+        Host.Step();
+        TargetFixture.Aim(Me, Foe);
     }
 
     /// <summary>Registers a silent clip "Sound/Voice/T/<paramref name="file"/>" and returns the file name.</summary>
@@ -38,7 +46,7 @@ public sealed class VoiceFixture : IDisposable
 
     public static string Name(eBattleVoiseID id) => "v" + (int)id;
 
-    public static Figter Fighter(string name, float hp, string personality = "P01")
+    private static Figter Fighter(string name, float hp, string personality = "P01")
     {
         var f = TargetFixture.Make(name, new Foe(hp));
         f.character_data.personal_data.personal_type = personality;
@@ -59,11 +67,7 @@ public sealed class VoiceBattleTests : IDisposable
 
     public VoiceBattleTests()
     {
-        _me = VoiceFixture.Fighter("me", 60f);
-        _foe = VoiceFixture.Fighter("foe", 20f, "P02");
-        // The fighters' own start runs at their first frame and picks no target here.
-        _fx.Host.Step();
-        TargetFixture.Aim(_me, _foe);
+        (_me, _foe) = (_fx.Me, _fx.Foe);
         _v = new BattleVoice(_fx.Set, _me.Owner);
     }
 
