@@ -8,8 +8,7 @@ public sealed partial class VoiceSetData
     public const string VoicePath = "Sound/Voice/{0}/{1}";
     public const string VoiceObjectName = "Voice";
 
-    /// <summary>One voice set: a clip file per line id under "Sound/Voice/" + <see cref="folder"/>.</summary>
-    public sealed class VoiseSet
+    public sealed partial class VoiseSet
     {
         /// <summary>The same file started again within this many real seconds is refused.</summary>
         public const float OverlapRefuse = 0.2f;
@@ -28,12 +27,8 @@ public sealed partial class VoiceSetData
 
         static VoiseSet() => StaticResets.Register(static () => voice_rireki.Clear());
 
-        public string name = "";
-        public int id;
-        public float pitch = 1f;
-        public float volume = 1f;
-        public string folder = "";
-        public string[] voice = new string[(int)eBattleVoiseID.MAX + 1];
+        /// <summary>A new set has a slot per line id, the count included.</summary>
+        public VoiseSet() => voice = new string[(int)eBattleVoiseID.MAX + 1];
 
         /// <summary>A uniform pick among <paramref name="ids"/>.</summary>
         public static int Pick(eBattleVoiseID[] ids) => (int)ids[Rng.Range(0, ids.Length)];

@@ -3,20 +3,9 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Battle;
 
-/// <summary>
-/// The voice table "Data/VoiceSetData": the voice sets every speaker picks from by personality, and the mixer group
-/// every voice plays through.
-/// </summary>
-public sealed partial class VoiceSetData : IIndexedTable
+// The voice table's loading and lookups.
+public sealed partial class VoiceSetData
 {
-    public const string AssetPath = "Data/VoiceSetData";
-    public const string VoiceGroup = "VOICE";
-    /// <summary>The set a speaker falls back to when no set has its name.</summary>
-    public const string DefaultSetName = "P03";
-
-    [NotStored] public MixerGroup? group;
-    public List<VoiseSet> list = [];
-
     public static VoiceSetData GetInstance() => MasterTable<VoiceSetData>.Get(AssetPath);
 
     public void Initialize()
