@@ -301,6 +301,42 @@ public sealed class VoiceBattleTests : IDisposable
     }
 }
 
+public sealed class VoiceCallSiteTests : IDisposable
+{
+    private readonly VoiceFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private string? Said => _fx.Me.battle_voice!.audio is var a && a != null ? a.Clip?.Name : null;
+
+    [Theory]
+    [InlineData(true, new[] { eBattleVoiseID.Win_01, eBattleVoiseID.Win_02, eBattleVoiseID.Win_03 })]
+    [InlineData(false, new[] { eBattleVoiseID.Lose_01, eBattleVoiseID.Lose_02, eBattleVoiseID.Lose_03 })]
+    public void The_result_pose_speaks_the_fighters_win_or_lose_line(bool win, eBattleVoiseID[] ids)
+    {
+        if (win) _fx.Me.ActionWin();
+        else _fx.Me.ActionLose();
+
+        Assert.Contains(Said, ids.Select(VoiceFixture.Name));
+    }
+
+    [Fact]
+    public void A_ghost_speaks_in_the_monster_voice_and_its_line_removes_itself()
+    {
+        var monster = new VoiseSet { name = FigterBase.ghost_personal_type, id = 7, folder = VoiceFixture.Folder };
+        monster.voice[(int)eBattleVoiseID.Start_01] = VoiceFixture.Clip("monster_start");
+        MasterTable<VoiceSetData>.Install(new VoiceSetData { list = [_fx.Set, monster] });
+        _fx.Me.character_data.equip_list[4] = FigterBase.ghost_equip_id;
+
+        _fx.Me.GhstVoice();
+        var line = SceneObject.FindInWorld(VoiceObjectName)!;
+        Assert.Equal("monster_start", line.GetComponent<AudioSource>()!.Clip?.Name);
+
+        _fx.Host.StepSeconds(VoiceFixture.ClipSeconds + 0.2f);
+        Assert.False(EngineObject.IsAlive(line));
+    }
+}
+
 internal static class SensorTestExtensions
 {
     public static Sensor With(this Sensor sensor, int tracked)
