@@ -80,6 +80,7 @@ public partial class FigterBase
             SetTriggerReq(TriggerDamage, DamageTriggerLevel);
             damege_wait = nock_back_damege_wait;
             Push(p, w.is_punch ? 0.5f : 1f);
+            battle_voice?.ExecVoiceDamage();
             disable_auto_shooter_time = nock_back_auto_shooter_off_time;
             CanselMove();
             CanselAction();
@@ -102,6 +103,7 @@ public partial class FigterBase
         dash_speed_down_timer = dash_speed_down_time;
         if (down_param >= down_invincible_border) invincible_time = damege_wait + 1f + (down_safe_timer > 0f ? 1.5f : 0f);
         else if (count_down_triger_invincible <= 0f) count_down_triger_invincible = 1f;
+        battle_voice?.ExecVoiceDamage();
         CanselMove();
         CanselAction();
     }

@@ -36,9 +36,6 @@ public partial class FigterBase
 
     private const int BossIntroLayer = 1;
 
-    private static readonly eBattleVoiseID[] s_ghostShootVoices = [eBattleVoiseID.Shoot_01, eBattleVoiseID.Shoot_02, eBattleVoiseID.Shoot_03];
-    private static readonly eBattleVoiseID[] s_ghostSlashVoices = [eBattleVoiseID.Slash_01, eBattleVoiseID.Slash_02, eBattleVoiseID.Slash_03];
-
     private CharacterExpression? Expression => character_ctrl != null ? character_ctrl.expression : null;
 
     // A boss brings its own entrance camera and animation.
@@ -138,8 +135,7 @@ public partial class FigterBase
         if (!IsGhst() || weapon_status.equip_base == null) return;
         int id = weapon_status.equip_base.id;
         if (id != ghost_attack_equip_id && id != ghost_equip_id) return;
-        var lines = is_shooting ? s_ghostShootVoices : s_ghostSlashVoices;
-        PlayMonsterVoice(lines[Rng.Range(0, lines.Length)]);
+        PlayMonsterVoice((eBattleVoiseID)VoiceSetData.VoiseSet.Pick(is_shooting ? VoiceSetData.VoiseSet.ShootIds : VoiceSetData.VoiseSet.SlashIds));
     }
 
     public void AnimEventLeftWeaponHide()
@@ -192,8 +188,12 @@ public partial class FigterBase
         }
     }
 
-    // The start, win and lose lines come with the battle voices; until then these are silent.
-    private void ExecStartVoice() { }
+    private void ExecStartVoice() => battle_voice?.ExecVoiceStart(Expression);
 
-    private void ExecResultVoice(bool win) => _ = win;
+    private void ExecResultVoice(bool win)
+    {
+        if (battle_voice == null) return;
+        if (win) battle_voice.ExecVoiceWin();
+        else battle_voice.ExecVoiceLose();
+    }
 }

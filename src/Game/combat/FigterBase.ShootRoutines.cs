@@ -65,6 +65,7 @@ public partial class FigterBase
         StartChainShootWeapons(weapon_status);
         WeaponChange(weapon_status);
         AutoShooterChain(weapon_status);
+        battle_voice?.ExecVoiceShoot();
         WeaponAtkMode(weapon_status, true);
         if (wbase.buff == eAiExChip.ShootGuard) passive_barrier_timer = MathF.Max(passive_barrier_timer, ShootGuardBarrierTime);
 
@@ -234,6 +235,7 @@ public partial class FigterBase
         layser_ai_prediction_time = wbase.shoot_preparation_time + LayserPredictionExtra;
         WeaponAtkMode(weapon_status, true);
         yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta);
+        battle_voice?.ExecVoiceExAttack();
         ai_param.UseWpnSlot(weapon_status);
 
         for (int i = 0; i < wbase.attack_count; i++)

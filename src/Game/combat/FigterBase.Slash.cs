@@ -128,6 +128,7 @@ public partial class FigterBase
         SetTriggerReq(motion, 1);
         if (weapon_base.buff == eAiExChip.BossDrill) ActionEventDrillExec(4f);
         WeaponAtkMode(weapon_status, true);
+        if (!is_chain) battle_voice?.ExecVoiceSlash();
         SetState(eState.Slash);
         if (!is_chain)
         {

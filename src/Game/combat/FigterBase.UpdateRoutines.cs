@@ -1,5 +1,6 @@
 using System.Collections;
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
@@ -87,6 +88,10 @@ public partial class FigterBase
         PlayMonsterVoice(id);
     }
 
-    // The voice table has no voice sets yet; the line is chosen but not played until they come.
-    private static void PlayMonsterVoice(eBattleVoiseID id) { }
+    // Nobody keeps the ghost's lines, so each removes itself when it has played.
+    private void PlayMonsterVoice(eBattleVoiseID id)
+    {
+        var source = BattleVoice.SetFor(ghost_personal_type)?.Play((int)id, Owner, false);
+        if (source != null) source.Owner.AddComponent<VoiceEnd>();
+    }
 }

@@ -137,8 +137,7 @@ public partial class FigterBase : Component
 
         var own = GetComponent<Figter>();
         if (own != null) ai_param.Setup(own);
-        // The voice set per personality comes with the voice table; the table itself is what the voices read now.
-        battle_voice = new BattleVoice(VoiceSetData.GetInstance(), Owner);
+        battle_voice = new BattleVoice(BattleVoice.SetFor(character_data != null ? character_data.personal_data.personal_type : null), Owner);
 
         SetupDashTimes();
         if (character_ctrl == null)

@@ -44,6 +44,7 @@ public static class GameAudio
             var (soundName, group) = (name, sound.Group);
             Content.RegisterTemplate(PrefabUtil.SoundPrefix + soundName, () => BuildSoundTemplate(soundName, group), pooled: true);
         }
+        VoiceClips.Register();
     }
 
     public const string SoundClipPrefix = "Sound/";

@@ -1,3 +1,4 @@
+using VarminaDrive.Battle;
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Modes;
@@ -27,6 +28,7 @@ public static class MasterTables
         Of(PoseCtrlBase.AssetPath, PoseCtrlBase.GetInstance),
         Of(ExpressionPutternBase2.AssetPath, ExpressionPutternBase2.Instance),
         Of(QuestData.AssetPath, QuestData.GetInstance),
+        Of(VoiceSetData.AssetPath, VoiceSetData.GetInstance),
     ];
 
     private static MasterTableEntry Of<T>(string path, Func<T> get) where T : class => new(typeof(T), path, get);
