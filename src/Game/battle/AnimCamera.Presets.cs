@@ -25,7 +25,8 @@ public static class AnimCameraPresets
         Fighter(BattleManager.ShotPlayerNpcQuest, Pos.Player, Rot.Player, -8f, -30f, 8f, -12f, -10f, 5f),
         // A boss: from low and close in front, drawing back to show it whole.
         Fighter(BossEntrance, Pos.Enemy, Rot.Enemy, -20f, 10f, 3f, -6f, 30f, 7f),
-        Fighter(ResultWin, Pos.Player, Rot.Player, -10f, 20f, 5f, -5f, 0f, 3f),
+        // The result panel takes the top of the screen: the winner stands below it, seen whole.
+        Raised(Fighter(ResultWin, Pos.Player, Rot.Player, -10f, 20f, 5f, -5f, 0f, 4.6f), 2.1f),
         Fighter(ResultLose, Pos.Player, Rot.Player, -40f, 0f, 4f, -30f, -30f, 6f),
     ];
 
@@ -38,6 +39,12 @@ public static class AnimCameraPresets
         euler_x_end = x1, euler_y_end = y1, length_end = l1,
         speed_rotation = speed, speed_length = speed,
     };
+
+    private static AnimCameraCore Raised(AnimCameraCore shot, float height)
+    {
+        shot.offset_end = new Vector3(0f, height, 0f);
+        return shot;
+    }
 
     private static AnimCameraCore Fighter(string name, Pos pos, Rot rot, float x0, float y0, float l0, float x1, float y1, float l1) => new()
     {

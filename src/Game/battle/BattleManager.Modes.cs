@@ -65,11 +65,13 @@ public sealed partial class BattleManager
                     break;
                 case eMode.ResultWin:
                     DebugSetting.game_speed = 1f;
+                    HideHud();
                     yield return StartRoutine(ModeResultWin());
                     mode = eMode.None;
                     break;
                 case eMode.ResultLose:
                     DebugSetting.game_speed = 1f;
+                    HideHud();
                     yield return StartRoutine(ModeResultLose());
                     mode = eMode.None;
                     break;

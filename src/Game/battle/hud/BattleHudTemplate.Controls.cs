@@ -62,7 +62,7 @@ public static partial class BattleHudTemplate
 
     // The pad covers the middle of the view and shows only its marker. It sits behind everything else on the
     // canvas, so every button over it still takes its own pointers.
-    private static void BuildMovePad(SceneObject canvas)
+    private static SceneObject BuildMovePad(SceneObject canvas)
     {
         var pad = UiRect.Create(MovePadName, canvas).Anchor(UiAnchor.BottomCenter).At(0f, 700f).Sized(1080f, 700f);
         pad.Owner.AddComponent<UiTouchArea>();
@@ -70,5 +70,6 @@ public static partial class BattleHudTemplate
         var pointer = UiRect.Create(PadPointerName, pad.Owner).Anchor(UiAnchor.Center).Sized(60f, 60f).WithImage(s_pointerColor, catchesPointers: false);
         pointer.Owner.AddComponent<PadPointer>();
         pad.Owner.SetAsFirstSibling();
+        return pad.Owner;
     }
 }

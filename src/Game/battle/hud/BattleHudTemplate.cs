@@ -36,7 +36,8 @@ public static partial class BattleHudTemplate
     public static void Build(SceneObject canvas, BattleManager manager)
     {
         var root = CoreUi.Stretch(RootName, canvas).Owner;
-        BuildMovePad(canvas);
+        manager.hud_root = root;
+        manager.move_pad = BuildMovePad(canvas);
         BuildEnemyStatus(root);
         BuildTimer(root);
         BuildSkillLog(root);

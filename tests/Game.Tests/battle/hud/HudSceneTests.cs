@@ -46,6 +46,21 @@ public sealed class HudSceneTests : IDisposable
         Assert.Equal("低HPエネミー", button.mode_name!.Text);
     }
 
+    [Theory]
+    [InlineData(BattleManager.eMode.ResultWin)]
+    [InlineData(BattleManager.eMode.ResultLose)]
+    public void The_result_screen_takes_the_huds_place(BattleManager.eMode result)
+    {
+        RunSetup();
+        Assert.True(Battle.hud_root!.ActiveSelf && Battle.move_pad!.ActiveSelf);
+
+        Battle.mode = result;
+        _game.Host.RunUntil(() => Battle.mode != BattleManager.eMode.Standby, 900, "the intro");
+        _game.Host.Step(2);
+
+        Assert.False(Battle.hud_root.ActiveSelf || Battle.move_pad.ActiveSelf);
+    }
+
     private static readonly string[] s_panels =
     [
         RootName + "/" + EnemyStatusName, RootName + "/" + SubEnemyName, RootName + "/" + TimerName,
