@@ -210,3 +210,43 @@ public sealed class PurgeTests
         Assert.Equal([0, 0], r.F.weapon_id_list);
     }
 }
+
+/// <summary>The stand-in throwaway launcher and ram on a fighter the battle builder makes from the shipped tables.</summary>
+public sealed class PurgeStandInTests : IDisposable
+{
+    private const int Launcher = 96000, Ram = 96001;
+    private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithGame().Build();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_launcher_is_thrown_off_once_fired_and_the_ram_and_its_shell_know_their_fighter()
+    {
+        var data = Character.BattleSetupTests.NewGameRecord();
+        int pack = Array.FindIndex(data.equip_list, static id => EquipBaseList2.GetInstance().GetEquipBase(id)?.equip_position == EquipPosition.BackPack && id != 0);
+        data.equip_list[pack] = Launcher;
+        data.equip_list[Array.LastIndexOf(data.equip_list, 0)] = Ram;
+        data.RecalcStatus(0f);
+        var f = CharacterUtil.SetupBattleCharacter(data, true, false, Vector3.Zero, Quaternion.Identity, false);
+        _game.Host.Step(2);
+
+        var ram = f.Owner.GetComponentInChildren<CrashFigter>();
+        Assert.NotNull(ram);
+        Assert.Same(f, ram!.figter);
+        Assert.Same(f, f.Owner.GetComponentInChildren<VarminaDrive.Rig.DamagePurge>()!.figter);
+
+        var launcher = f.weapon_status_list.Find(static ws => ws.weapon_base.id == Launcher);
+        Assert.NotNull(launcher);
+        var model = launcher!.option_anim!.model;
+        CombatFixture.Chip(f, eAiExChip.WeaponPurge);
+        launcher.remain_solid = 0;
+        launcher.reload_wait_time = launcher.weapon_base.reload_time;
+        float weight = f.character_data.weight;
+
+        f.AutoPurge2();
+
+        Assert.False(model.ActiveSelf);
+        Assert.Equal(0, f.character_data.equip_list[pack]);
+        Assert.True(f.character_data.weight < weight);
+    }
+}
