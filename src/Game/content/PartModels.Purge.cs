@@ -43,7 +43,7 @@ public static partial class PartModels
         spike.SetActive(false);
         var shell = PartKit.Node(ram, "ram_shell", Vector3.Zero);
         k.Seg(shell, "shell_plate", Shapes.Plate(new Vector3(0.2f, 0.07f, 0.12f)), k.Main, new Vector3(0f, 0.02f, 0.02f));
-        k.Seg(shell, "shell_horn", MeshKit.Cone(0.045f, 0.22f, 10), k.Opt, new Vector3(0f, 0.02f, 0.15f), new Vector3(90f, 0f, 0f));
+        k.Seg(shell, "shell_horn", MeshKit.Cone(0.04f, 0.17f, 10), k.Opt, new Vector3(0f, 0.02f, 0.13f), new Vector3(90f, 0f, 0f));
 
         var crash = ram.AddComponent<CrashFigter>();
         crash.weapon_id = RamWeaponId;

@@ -29,7 +29,8 @@ public sealed class DamagePurge : Component
     protected override void OnUpdate()
     {
         var f = figter;
-        if (f == null || f.hp >= f.status.hp_max * HpShare) return;
+        // A posed fighter without its battle record (the model viewer's) is no battle fighter.
+        if (f == null || f.character_data == null || f.hp >= f.status.hp_max * HpShare) return;
         if (disable_skill != eAiExChip.None) f.ex_chip.DeleteSkill(disable_skill);
         StartRoutine(Purge());
         f.character_data.RecalcStatus(weight);

@@ -114,4 +114,19 @@ public sealed class PurgeDamageTests : IDisposable
         Assert.Null(purge.figter);
         Assert.False(spare.ActiveSelf);
     }
+
+    [Fact]
+    public void A_posed_fighter_without_its_battle_record_sheds_nothing()
+    {
+        var posed = CombatFixture.BareFighter("posed");
+        posed.hp = 1f;
+        var model = new SceneObject("viewer_model", posed.Owner);
+        var purge = model.AddComponent<DamagePurge>();
+        purge.active = [new SceneObject("spare", model)];
+        purge.active[0].SetActive(false);
+
+        _game.Host.Step(3);
+
+        Assert.False(purge.active[0].ActiveSelf);
+    }
 }
