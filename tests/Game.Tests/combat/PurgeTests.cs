@@ -233,6 +233,8 @@ public sealed class PurgeStandInTests : IDisposable
         var ram = f.Owner.GetComponentInChildren<CrashFigter>();
         Assert.NotNull(ram);
         Assert.Same(f, ram!.figter);
+        Assert.NotNull(WeaponBaseList2.Instance().Get(ram.weapon_id));
+        Assert.True(Content.Exists(CrashFigter.EffectFolder + ram.effect));
         Assert.Same(f, f.Owner.GetComponentInChildren<VarminaDrive.Rig.DamagePurge>()!.figter);
 
         var launcher = f.weapon_status_list.Find(static ws => ws.weapon_base.id == Launcher);
