@@ -85,10 +85,6 @@ public partial class FigterBase
         SetMove(drill_move_speed_ratio * b * 10f + 6f);
     }
 
-    /// <summary>The per-frame check for parts whose weapons are spent.</summary>
-    /// <remarks>Nothing is purged yet: dropping parts comes with the equipment purge.</remarks>
-    public void AutoPurge2() { }
-
     /// <summary>The automatic volley of one launcher, beside whatever else the fighter does.</summary>
     /// <remarks>
     /// Holds the volley's timing only; the shots themselves come with the projectiles. It takes no boost, fixes

@@ -54,6 +54,8 @@ public static class StandInModels
             ["opt_vit_01"] = (EquipPosition.Option, PartModels.Bits),
             ["opt_decoy_01"] = (EquipPosition.Option, PartModels.DecoyLauncher),
             ["opt_summon_01"] = (EquipPosition.Option, PartModels.SummonBeacon),
+            ["bp_throwaway_01"] = (EquipPosition.BackPack, PartModels.ThrowawayLauncher),
+            ["head_ram_01"] = (EquipPosition.Head, PartModels.RamHorn),
         };
 
     /// <summary>Face pieces by full resource path.</summary>
