@@ -3,7 +3,10 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Battle;
 
-/// <summary>The treasure box popup; it closes itself a little after it appears.</summary>
+/// <summary>
+/// The treasure box popup. It stays until tapped, like the result's other small popups, so the player sees what the
+/// battle gave; <see cref="AutoClose"/> is there for callers that show boxes one after another.
+/// </summary>
 public sealed class UI_TreasureGet : Component
 {
     public const float AutoCloseSeconds = 2f;
@@ -12,9 +15,6 @@ public sealed class UI_TreasureGet : Component
     public Sprite? rarity_c;
     public Sprite? rarity_r;
     public Sprite? rarity_sr;
-
-    // Every appearance starts its own close timer.
-    protected override void OnEnable() => StartRoutine(AutoClose());
 
     public void GetTreasure(int rarity)
     {

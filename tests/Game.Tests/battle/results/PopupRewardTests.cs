@@ -48,13 +48,16 @@ public sealed class PopupRewardTests : IDisposable
     [InlineData(3, 2)]
     [InlineData(4, 2)]
     [InlineData(5, 2)]
-    public void The_treasure_box_shows_its_rarity_picture_and_closes_itself_after_two_seconds(int rarity, int picture)
+    public void The_treasure_box_shows_its_rarity_picture_and_its_auto_close_hides_it_after_two_seconds(int rarity, int picture)
     {
         var popup = BattleResultTemplate.BuildTreasure(_canvas);
 
         popup.GetTreasure(rarity);
 
         Assert.Same(new[] { popup.rarity_c, popup.rarity_r, popup.rarity_sr }[picture], popup.image!.Sprite);
+        _game.Host.StepSeconds(3f);
+        Assert.True(popup.Owner.ActiveSelf);
+        popup.StartRoutine(popup.AutoClose());
         _game.Host.StepSeconds(1.9f);
         Assert.True(popup.Owner.ActiveSelf);
         _game.Host.StepSeconds(0.2f);
