@@ -24,6 +24,7 @@ public static class StandInModels
             ["bp_standard_01"] = (EquipPosition.BackPack, PartModels.PackStandard),
             ["bp_limited_01"] = (EquipPosition.BackPack, PartModels.PackLimited),
             ["bp_wing_01"] = (EquipPosition.BackPack, PartModels.PackWing),
+            ["bp_autogun_01"] = (EquipPosition.BackPack, PartModels.PackAutoGun),
             ["wpn_rifle_01"] = (EquipPosition.WeaponR, n => PartModels.Rifle(n, "muzzle")),
             ["wpn_sword_01"] = (EquipPosition.WeaponR, PartModels.Sword),
             ["wpn_knuckle_01"] = (EquipPosition.WeaponR, PartModels.Knuckle),
@@ -52,6 +53,7 @@ public static class StandInModels
             ["ax_rear_fin_01"] = (EquipPosition.Skirt, PartModels.RearFins),
             ["ax_arm_bracer_01"] = (EquipPosition.ArmGuard, PartModels.Bracers),
             ["opt_vit_01"] = (EquipPosition.Option, PartModels.Bits),
+            ["opt_vit_pod_01"] = (EquipPosition.Option, PartModels.BitPod),
             ["opt_decoy_01"] = (EquipPosition.Option, PartModels.DecoyLauncher),
             ["opt_summon_01"] = (EquipPosition.Option, PartModels.SummonBeacon),
         };
