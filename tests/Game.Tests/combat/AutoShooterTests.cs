@@ -1,8 +1,10 @@
 using VarminaDrive.Ai;
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.StandIn;
 using Xunit;
 using static VarminaDrive.Combat.FigterBase;
@@ -255,5 +257,21 @@ public sealed class AutoShooterTests
         Assert.All(shooters, s => Assert.Same(rig.owner, s.owner));
         Assert.All(shooters, s => Assert.Same(pack, s.weapon_node!.Parent!.Parent!.Parent));
         Assert.Equal([ShootType.Normal, ShootType.ChainRWeapon], shooters.Select(s => s.shoot_type));
+    }
+
+    [Fact]
+    public void A_fighter_built_wearing_the_shooter_parts_has_their_shooters_and_bit_weapon()
+    {
+        using var game = GameHost.Create().WithGame().Build();
+        var data = EnemyData.GetInstance().GetEnemy(1002)!.Clone();
+        data.equip_list[8] = 96100;
+        data.equip_list[5] = 96101;
+        var figter = CharacterUtil.SetupBattleCharacter(data, false, false, Vector3.Zero, Quaternion.Identity, false);
+        game.Host.Step();
+
+        Assert.Equal([ShootType.Normal, ShootType.ChainRWeapon], figter.auto_shooters.Select(s => s.shoot_type));
+        Assert.All(figter.auto_shooters, s => Assert.Same(figter, s.owner));
+        var bits = Assert.Single(figter.weapon_status_list, w => w.weapon_base.type == WT.Vit).weapon_base;
+        Assert.Equal(96111, bits.child_weapon_id);
     }
 }
