@@ -22,32 +22,11 @@ public sealed class BitTests : IDisposable
     private readonly BattleManager _battle;
     private readonly Figter _owner;
     private readonly Figter _target;
-    private static readonly Dictionary<string, int> s_effects = [];
-
-    private sealed class Counted : Component
-    {
-        protected override void OnEnable()
-        {
-            var name = Owner.Name.Replace("(Clone)", "");
-            s_effects[name] = s_effects.GetValueOrDefault(name) + 1;
-        }
-    }
-
     public BitTests()
     {
         GameLayers.Register();
         ProjectileTemplates.Register();
-        s_effects.Clear();
-        foreach (var name in new[] { "Eff_Burst_M", "Eff_NozzleFire" })
-        {
-            var n = name;
-            Content.RegisterTemplate("Prefabs/Effect/" + n, () =>
-            {
-                var root = new SceneObject(n);
-                root.AddComponent<Counted>();
-                return root;
-            }, pooled: true);
-        }
+        CountedEffects.Register("Eff_Burst_M", "Eff_NozzleFire");
         Child(WT.Shoot, count: 3, interval: 0.2f);
         _battle = new SceneObject("battle").AddComponent<BattleManager>();
         _battle.mode = BattleManager.eMode.Battle;
@@ -82,7 +61,7 @@ public sealed class BitTests : IDisposable
 
     private static bool Gone(VitBullet bit) => !bit.IsActiveAndEnabled;
 
-    private static int Effects(string name) => s_effects.GetValueOrDefault(name);
+    private static int Effects(string name) => CountedEffects.Count(name);
 
     [Fact]
     public void A_volley_of_four_takes_stations_a_quarter_turn_apart_and_each_fires_its_child_weapon()
