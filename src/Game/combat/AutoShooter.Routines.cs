@@ -136,7 +136,7 @@ public sealed partial class AutoShooter
         var target = owner.target_figter;
         if (weapon.type == WT.Summon)
         {
-            Summon(weapon, position);
+            Summon(weapon, Owner.Position);
             return;
         }
         if (core)

@@ -48,6 +48,8 @@ public partial class VitBullet : Component, ITriggerListener, IPooled
 
     // The bit's own nodes; anything else under it (looks, beams) was hung on by its launcher and leaves with it.
     [NotCloned] private readonly List<SceneObject> _own_nodes = [];
+    // Beams riding on the bit; they stop following it when it goes.
+    [NotCloned] private readonly List<Bullet> _beams = [];
     [NotCloned] private bool _life_started;
     [NotCloned] private bool _destroyed;
 
@@ -94,6 +96,9 @@ public partial class VitBullet : Component, ITriggerListener, IPooled
             child.SetParent(null);
             PrefabUtil.Release(child);
         }
+        foreach (var beam in _beams)
+            if (beam != null && beam.palent_trs == Owner) beam.palent_trs = null;
+        _beams.Clear();
         target = null;
         owner = null;
     }
@@ -176,6 +181,7 @@ public partial class VitBullet : Component, ITriggerListener, IPooled
         if (weapon_base.type != WeaponBase.eWeaponType.ShootLaser) return;
         // The bit drags its beam after the target and stays until the beam is over.
         bullet.palent_trs = Owner;
+        _beams.Add(bullet);
         rot_speed = weapon_base.homing_side;
         wait += weapon_base.life_time;
     }
