@@ -13,40 +13,18 @@ public sealed class BulletSpawnTests : IDisposable
     private readonly TestHost _host;
     private readonly Figter _owner;
 
-    /// <summary>Counts the instances of the effect templates a test registers, by template name.</summary>
-    private sealed class Counted : Component
-    {
-        public static readonly Dictionary<string, int> counts = [];
-
-        protected override void OnEnable()
-        {
-            var name = Owner.Name.Replace("(Clone)", "");
-            counts[name] = counts.GetValueOrDefault(name) + 1;
-        }
-    }
-
     public BulletSpawnTests()
     {
         _host = new TestHost(delta: Dt);
         GameLayers.Register();
         ProjectileTemplates.Register();
-        Counted.counts.Clear();
-        foreach (var name in new[] { "Eff_NozzleFire", "trail", "flash", "flash_one", "hit" })
-        {
-            var n = name;
-            Content.RegisterTemplate("Prefabs/Effect/" + n, () =>
-            {
-                var root = new SceneObject(n);
-                root.AddComponent<Counted>();
-                return root;
-            }, pooled: true);
-        }
+        CountedEffects.Register("Eff_NozzleFire", "trail", "flash", "flash_one", "hit");
         _owner = CombatFixture.Fighter();
     }
 
     public void Dispose() => _host.Dispose();
 
-    private static int Count(string name) => Counted.counts.GetValueOrDefault(name);
+    private static int Count(string name) => CountedEffects.Count(name);
 
     [Theory]
     [InlineData(0, 0f)]

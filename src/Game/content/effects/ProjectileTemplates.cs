@@ -22,12 +22,7 @@ public static class ProjectileTemplates
         Content.RegisterTemplate(P.Explosion, static () => WithBullet(P.Explosion), pooled: true);
         Content.RegisterTemplate(P.Sword, static () => WithBullet(P.Sword, slash: true), pooled: true);
         Content.RegisterTemplate(P.Drill, static () => WithBullet(P.Drill), pooled: true);
-        Content.RegisterTemplate(P.Vit, static () =>
-        {
-            var root = PropTemplates.Build(P.Vit)!;
-            root.AddComponent<VitBullet>();
-            return root;
-        }, pooled: true);
+        Content.RegisterTemplate(P.Vit, BitTemplates.Build, pooled: true);
         // Without its component the launcher finds no interceptor on the template and none flies.
         Content.RegisterTemplate(P.Interception, static () =>
         {
