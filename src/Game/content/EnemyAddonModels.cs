@@ -5,14 +5,13 @@ using VarminaDrive.Rig;
 namespace VarminaDrive.StandIn;
 
 /// <summary>
-/// Part models of the add-on stand-in boss: a flight core that carries its two forms, a rocket fist that flies out
-/// with its shot and comes home, and two hovering bits.
+/// Part models of the add-on stand-in boss: a flight core that carries its two forms and two hovering bits, and a
+/// rocket fist that flies out with its shot and comes home.
 /// </summary>
 public static class EnemyAddonModels
 {
-    public const string ReverseCore = "opt_reverse_core_01";
+    public const string ReverseCore = "rear_reverse_core_01";
     public const string RocketFist = "wpn_rocketfist_01";
-    public const string FloatBits = "opt_float_bits_01";
 
     public const string FirstFormNode = "first_form";
     public const string SecondFormNode = "second_form";
@@ -29,7 +28,7 @@ public static class EnemyAddonModels
 
     /// <summary>
     /// The first form rides a spinning flight ring with wings round the hips; on its defeat the ring sinks and spins
-    /// away, and the full form's shoulder blades and horns appear.
+    /// away, and the full form's shoulder blades and horns appear. Two bits hover at the shoulders in both forms.
     /// </summary>
     public static SceneObject ReverseCoreModel(string name)
     {
@@ -72,6 +71,7 @@ public static class EnemyAddonModels
         rev.before_disable_weapons = [RocketFistWeaponId];
         // The glowing core goes out the moment the change begins.
         first.AddComponent<ReverseHideAdd>().hide_list_start = [glow];
+        FloatBits(k, chest);
         return k.Root;
     }
 
@@ -102,14 +102,12 @@ public static class EnemyAddonModels
         return k.Root;
     }
 
-    /// <summary>Two bits hovering at the shoulders, turning toward the target.</summary>
-    public static SceneObject FloatBitsModel(string name)
+    // Two bits at the shoulders, turning toward the target.
+    private static void FloatBits(PartKit k, SceneObject chest)
     {
-        var k = new PartKit(name);
-        var j = k.Join(HumanBone.Chest);
         foreach (var x in new[] { -1f, 1f })
         {
-            var bit = PartKit.Node(j, "float_bit", new Vector3(0.55f * x, 0.45f, -0.1f));
+            var bit = PartKit.Node(chest, "float_bit", new Vector3(0.55f * x, 0.45f, -0.1f));
             k.Seg(bit, "shell", Shapes.Ball(0.08f), k.Main, Vector3.Zero);
             k.Seg(bit, "barrel", MeshKit.Cylinder(0.02f, 0.14f, 8), k.Sub, new Vector3(0f, 0f, 0.1f), new Vector3(90f, 0f, 0f));
             k.Seg(bit, "eye", Shapes.Ball(0.03f), k.Sensor, new Vector3(0f, 0.04f, 0.06f));
@@ -117,6 +115,5 @@ public static class EnemyAddonModels
             floating.is_homing_rotation = true;
             floating.homing_base_position = bit;
         }
-        return k.Root;
     }
 }

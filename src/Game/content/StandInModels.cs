@@ -54,9 +54,8 @@ public static class StandInModels
             ["opt_vit_01"] = (EquipPosition.Option, PartModels.Bits),
             ["opt_decoy_01"] = (EquipPosition.Option, PartModels.DecoyLauncher),
             ["opt_summon_01"] = (EquipPosition.Option, PartModels.SummonBeacon),
-            [EnemyAddonModels.ReverseCore] = (EquipPosition.Option, EnemyAddonModels.ReverseCoreModel),
+            [EnemyAddonModels.ReverseCore] = (EquipPosition.Skirt, EnemyAddonModels.ReverseCoreModel),
             [EnemyAddonModels.RocketFist] = (EquipPosition.WeaponR, EnemyAddonModels.RocketFistModel),
-            [EnemyAddonModels.FloatBits] = (EquipPosition.Option, EnemyAddonModels.FloatBitsModel),
         };
 
     /// <summary>Face pieces by full resource path.</summary>

@@ -90,7 +90,7 @@ public static class BattleDuel
 
     // Outlives the change into the battle; the next real hit on the loser is a lethal one, so the defeat plays as in
     // any fight. It removes itself when the battle is over.
-    internal sealed class DecideDuel : Component
+    private sealed class DecideDuel : Component
     {
         private bool _playerWins;
         private bool _seenBattle;
