@@ -26,22 +26,15 @@ public static class BattleAddons
 
     private sealed class StartTransformation : Component
     {
-        private bool _seenBattle;
         private float _fought;
 
         protected override void OnUpdate()
         {
-            var battle = BattleManager.Instance;
-            if (battle == null)
-            {
-                if (_seenBattle) Destroy(Owner);
-                return;
-            }
-            _seenBattle = true;
-            if (battle.mode != BattleManager.eMode.Battle) return;
+            if (!BattleManager.IsBattleRunning) return;
             _fought += GameTime.Delta;
             if (_fought < TransformAfterSeconds) return;
-            var rev = battle.enemy != null ? battle.enemy.reverse : null;
+            var enemy = BattleManager.Instance!.enemy;
+            var rev = enemy != null ? enemy.reverse : null;
             if (rev != null) rev.debug_dead = true;
             else Log.Warn($"The add-on boss {EnemyId} has no second form to change into");
             Destroy(Owner);
