@@ -154,4 +154,20 @@ public sealed class AddonBehaviourTests : IDisposable
         Assert.Equal(healed, F.hp);
         Assert.NotNull(SceneObject.FindInWorld("drain_hit(Clone)"));
     }
+
+    [Theory]
+    [InlineData(0.8f, 1f)]
+    // Any axis shrunk below 0.1 hides the follower with the tiny scale itself.
+    [InlineData(0.05f, 0.05f)]
+    public void A_joined_effect_is_full_size_until_its_joint_shrinks_away(float joint_y, float shown_y)
+    {
+        var joint = new SceneObject("joint") { Position = new Vector3(1f, 2f, 3f), LocalScale = new Vector3(0.8f, joint_y, 0.8f) };
+        var join = new SceneObject("effect").AddComponent<BulletJoin>();
+        join.scale_copy_zero = true;
+        join.SetupJoin(joint);
+        _rig.Step();
+        Assert.Equal(joint.Position, join.Owner.Position);
+        Assert.Equal(shown_y, join.Owner.LocalScale.Y);
+        Assert.Equal(shown_y < 1f ? 0.8f : 1f, join.Owner.LocalScale.X);
+    }
 }
