@@ -148,15 +148,27 @@ public sealed class OptionAnimInfo : Component
         }
     }
 
+    /// <summary>Parks a new projectile on the first free launch node.</summary>
+    public void SetBulletNode(Bullet bullet)
+    {
+        var node = FreeBulletNode();
+        if (node != null) node.SetBullet(bullet);
+    }
+
     /// <summary>Parks a spawned object on the first free launch node.</summary>
     public void SetBulletNodeObj(SceneObject bullet)
     {
+        var node = FreeBulletNode();
+        if (node != null) node.SetBullet(bullet);
+    }
+
+    private BulletNode? FreeBulletNode()
+    {
         foreach (var node in bullet_nodes)
         {
-            if (node == null || node.IsUsed()) continue;
-            node.SetBulletObj(bullet);
-            return;
+            if (node != null && !node.IsUsed) return node;
         }
+        return null;
     }
 
     /// <summary>Whether the part counts as in use for a weapon (a launched piece is out, rounds are left).</summary>
@@ -194,7 +206,7 @@ public sealed class OptionAnimInfo : Component
         }
         foreach (var node in bullet_nodes)
         {
-            if (node != null && node.IsUsed()) return true;
+            if (node != null && node.IsUsed) return true;
         }
         return false;
     }

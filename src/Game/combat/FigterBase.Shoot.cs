@@ -114,7 +114,7 @@ public partial class FigterBase
         var info = GetOptionAnim(weapon_status)?.Info;
         if (info != null)
         {
-            info.SetBulletNodeObj(bullet.Owner);
+            info.SetBulletNode(bullet);
             info.ShootEvent();
         }
     }
@@ -171,7 +171,7 @@ public partial class FigterBase
             bullet.palent_trs = node;
             if (wbase.id == GravWeaponId) PrefabUtil.CreateInstance(ShootGravEffect, node.Position, Quaternion.Identity);
         }
-        GetOptionAnim(weapon_status)?.Info?.SetBulletNodeObj(bullet.Owner);
+        GetOptionAnim(weapon_status)?.Info?.SetBulletNode(bullet);
     }
 
     /// <summary>One beam, riding on the body under the hips. It fires even when no round was left to pay; the angles are not used.</summary>

@@ -58,6 +58,8 @@ public static class StandInModels
             ["opt_summon_01"] = (EquipPosition.Option, PartModels.SummonBeacon),
             ["bp_throwaway_01"] = (EquipPosition.BackPack, PartModels.ThrowawayLauncher),
             ["head_ram_01"] = (EquipPosition.Head, PartModels.RamHorn),
+            [EnemyAddonModels.ReverseCore] = (EquipPosition.Skirt, EnemyAddonModels.ReverseCoreModel),
+            [EnemyAddonModels.RocketFist] = (EquipPosition.WeaponR, EnemyAddonModels.RocketFistModel),
         };
 
     /// <summary>Face pieces by full resource path.</summary>

@@ -62,7 +62,8 @@ public sealed class CharacterCtrlTests : IDisposable
     private static Combat.BulletNode InUseNode(SceneObject owner)
     {
         var node = new SceneObject("fist", owner).AddComponent<Combat.BulletNode>();
-        node.is_use = true;
+        // Out with its shot: a node with nothing to follow flies home and is free again.
+        node.SetBullet(new SceneObject("shot"));
         return node;
     }
 

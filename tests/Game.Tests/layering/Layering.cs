@@ -78,8 +78,9 @@ public static partial class Layering
     [GeneratedRegex(@"^\s*(?:(?:public|internal|private|protected|sealed|static|abstract|partial|readonly|file)\s+)*(?:class|struct|enum|interface|record(?:\s+struct)?)\s+([A-Za-z_]\w*)", RegexOptions.Multiline)]
     private static partial Regex Declaration();
 
-    // An enum member given a number ("Decoy = 6") names no type, even when a class of that name exists.
-    [GeneratedRegex(@"\b[A-Za-z_]\w*\b(?!\s*=\s*-?\d)")]
+    // An enum member given a number ("Decoy = 6") or read off one of our enums ("eAiExChip.DrainSoul") names no type,
+    // even when a class of that name exists.
+    [GeneratedRegex(@"(?<!\be[A-Z]\w*\.)\b[A-Za-z_]\w*\b(?!\s*=\s*-?\d)")]
     private static partial Regex Identifier();
 
     [GeneratedRegex(@"/\*.*?\*/", RegexOptions.Singleline)]

@@ -39,6 +39,7 @@ public class LayeringTests
         ("content/Models.cs", "namespace VarminaDrive.StandIn;\npublic static class Models { }"),
         ("core/save/UserData.cs", "public sealed partial class UserData { }"),
         ("core/Data/EquipBase.cs", "// UserData is not named here: \"UserData\"\npublic sealed class EquipBase { public Color c; }"),
+        ("core/Data/ChipRow.cs", "public sealed class ChipRow { public eKind k = eKind.Gallery; }"),
     ];
 
     [Theory]
