@@ -14,6 +14,8 @@ public static class BattleAddons
     /// <summary>リバースロード, the add-on boss of the stand-in enemy table.</summary>
     public const int EnemyId = 9600;
     public const float TransformAfterSeconds = 4f;
+    /// <summary>パージャー: a ram horn that sheds its shell at half HP, and a one-shot rocket pack it purges once spent.</summary>
+    public const int PurgeEnemyId = 9601;
 
     [DevScene("battle-addons")]
     public static void Build(Scene scene)
@@ -23,6 +25,9 @@ public static class BattleAddons
         holder.KeepAcrossLoads();
         holder.AddComponent<StartTransformation>();
     }
+
+    [DevScene("battle-purge")]
+    public static void BuildPurge(Scene scene) => BattleDuel.Request(scene, null, PurgeEnemyId);
 
     private sealed class StartTransformation : Component
     {

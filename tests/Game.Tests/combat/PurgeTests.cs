@@ -211,10 +211,10 @@ public sealed class PurgeTests
     }
 }
 
-/// <summary>The stand-in throwaway launcher and ram on a fighter the battle builder makes from the shipped tables.</summary>
+/// <summary>The stand-in enemy that wears the throwaway launcher and the ram, built by the battle builder from the shipped tables.</summary>
 public sealed class PurgeStandInTests : IDisposable
 {
-    private const int Launcher = 96000, Ram = 96001;
+    private const int Launcher = 96000, Ram = 96001, PurgeEnemy = 9601;
     private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithGame().Build();
 
     public void Dispose() => _game.Dispose();
@@ -222,12 +222,14 @@ public sealed class PurgeStandInTests : IDisposable
     [Fact]
     public void The_launcher_is_thrown_off_once_fired_and_the_ram_and_its_shell_know_their_fighter()
     {
-        var data = Character.BattleSetupTests.NewGameRecord();
-        int pack = Array.FindIndex(data.equip_list, static id => EquipBaseList2.GetInstance().GetEquipBase(id)?.equip_position == EquipPosition.BackPack && id != 0);
-        data.equip_list[pack] = Launcher;
-        data.equip_list[Array.LastIndexOf(data.equip_list, 0)] = Ram;
+        var data = EnemyData.GetInstance().GetEnemy(PurgeEnemy)!.Clone();
+        int pack = Array.IndexOf(data.equip_list, Launcher);
+        Assert.Contains(Ram, data.equip_list);
+        float derived = data.weight;
         data.RecalcStatus(0f);
-        var f = CharacterUtil.SetupBattleCharacter(data, true, false, Vector3.Zero, Quaternion.Identity, false);
+        // Its stats are the ones its parts derive, so a purge mid-fight takes off only the shed part.
+        Assert.Equal(derived, data.weight);
+        var f = CharacterUtil.SetupBattleCharacter(data, false, false, Vector3.Zero, Quaternion.Identity, false);
         _game.Host.Step(2);
 
         var ram = f.Owner.GetComponentInChildren<CrashFigter>();
@@ -240,7 +242,7 @@ public sealed class PurgeStandInTests : IDisposable
         var launcher = f.weapon_status_list.Find(static ws => ws.weapon_base.id == Launcher);
         Assert.NotNull(launcher);
         var model = launcher!.option_anim!.model;
-        CombatFixture.Chip(f, eAiExChip.WeaponPurge);
+        Assert.True(f.ex_chip.IsSet(eAiExChip.WeaponPurge));
         launcher.remain_solid = 0;
         launcher.reload_wait_time = launcher.weapon_base.reload_time;
         float weight = f.character_data.weight;

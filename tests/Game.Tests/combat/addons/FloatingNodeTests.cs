@@ -45,6 +45,17 @@ public sealed class FloatingNodeTests : IDisposable
     }
 
     [Fact]
+    public void A_bits_auto_shooters_fire_for_the_bits_fighter()
+    {
+        var shooter = new SceneObject("gun", _bit.Owner).AddComponent<AutoShooter>();
+        _bit.auto_shooters = [shooter];
+
+        _bit.Setup(_rig.Figter, null);
+
+        Assert.Same(_rig.Figter, shooter.owner);
+    }
+
+    [Fact]
     public void A_bit_lags_at_most_a_metre_behind_a_sudden_move_and_catches_up()
     {
         _rig.Host.StepSeconds(1f);
