@@ -26,6 +26,9 @@ public static class BattleDuel
     [DevScene("battle-duel")]
     public static void Build(Scene scene) => Request(scene, null);
 
+    /// <summary>Seconds the finished result stays up before the dev duels take its way home, as a player would.</summary>
+    public const float ResultLingerSeconds = 8f;
+
     /// <summary>Seconds of fight before the decided duels leave their loser on its last hit points.</summary>
     public const float DecideAfterSeconds = 3f;
 
@@ -73,6 +76,7 @@ public static class BattleDuel
         BattleManager.max_battle_time = DuelSeconds;
         BattleManager.npc_data = null;
         new SceneObject("BattleDuelStart").AddComponent<ChangeToBattle>();
+        TakeTheWayHome.Start();
     }
 
     // Scenes change between frames, never while one is being built.
@@ -120,6 +124,38 @@ public static class BattleDuel
             if (loser == null) return;
             loser.hp = Math.Min(loser.hp, Math.Max(1f, loser.status.hp_max * 0.01f));
             _done = true;
+        }
+    }
+
+    // The result waits for the player's "home" button; the dev duels press it for them a while after it shows, so an
+    // unattended run (the headless check, a screenshot) ends at home as a played one would.
+    private sealed class TakeTheWayHome : Component
+    {
+        private bool _seenBattle;
+        private float _shown;
+
+        public static void Start()
+        {
+            var holder = new SceneObject("TakeTheWayHome");
+            holder.KeepAcrossLoads();
+            holder.AddComponent<TakeTheWayHome>();
+        }
+
+        protected override void OnUpdate()
+        {
+            var battle = BattleManager.Instance;
+            if (battle == null)
+            {
+                if (_seenBattle) Destroy(Owner);
+                return;
+            }
+            _seenBattle = true;
+            var home = battle.button_to_home;
+            if (battle.mode != BattleManager.eMode.None || home == null || !home.ActiveInHierarchy) return;
+            _shown += GameTime.UnscaledDelta;
+            if (_shown < ResultLingerSeconds) return;
+            battle.EndBattle();
+            Destroy(Owner);
         }
     }
 }
