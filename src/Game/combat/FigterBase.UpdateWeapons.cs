@@ -86,19 +86,30 @@ public partial class FigterBase
     }
 
     /// <summary>The automatic volley of one launcher, beside whatever else the fighter does.</summary>
-    /// <remarks>
-    /// Holds the volley's timing only; the shots themselves come with the projectiles. It takes no boost, fixes
-    /// nothing and cancels nothing.
-    /// </remarks>
+    /// <remarks>It takes no boost, fixes nothing, cancels nothing and plays no animation.</remarks>
     public IEnumerator AutoShooting(WeaponStatus weapon_status)
     {
         var wbase = weapon_status.weapon_base;
+        state = eState.Shoot;
+        bool has_offsets = wbase.offset_eulers is { Length: > 0 };
+        int volleys = ShotCount(wbase, !has_offsets && wbase.attack_interval > 0f);
+        battle_voice?.ExecVoiceShoot();
         yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta);
-        int count = Math.Max(wbase.attack_count, 1);
-        for (int i = 0; i < count; i++)
+
+        int index = 0;
+        bool silent = false;
+        for (; volleys > 0; volleys--)
         {
             if (hp <= 0f || state is eState.Damage or eState.Down) yield break;
-            if (i + 1 < count) yield return new WaitSeconds(wbase.attack_interval);
+            if (wbase.type == WeaponBase.eWeaponType.Vit)
+            {
+                var offset = OffsetEuler(wbase, index);
+                ShootVit(weapon_status, offset.X, offset.Y, silent, index);
+            }
+            else Shoot(weapon_status, index, silent, 1f, 1f, false, false, 0f);
+            index++;
+            if (wbase.attack_interval > 0f) yield return new WaitSeconds(wbase.attack_interval / buff.bullet_speed);
+            else silent = true;
         }
     }
 }

@@ -140,6 +140,31 @@ public sealed class ShootingTests : IDisposable
         Assert.Equal(eState.AttackWait, _f.state);
     }
 
+    [Theory]
+    [InlineData(0.1f, false, 3)]
+    [InlineData(0.1f, true, 5)]
+    [InlineData(0f, true, 3)]
+    [InlineData(0.1f, false, 1, true)]
+    public void An_automatic_volley_fires_its_rounds_without_committing_the_fighter(float interval, bool quick_draw, int shots, bool hit_after_first = false)
+    {
+        if (quick_draw) Chip(_f, Chip_.QuickDraw);
+        _f.boost_gauge = 100f;
+        var w = Weapon(new WeaponBase { type = WT.Shoot, attack_count = 3, attack_interval = interval, shoot_preparation_time = 0f,
+            solid = 20, reload_time = 1f, shoot_se = "", motion_name_move = "" }, null);
+        int solid = w.remain_solid;
+
+        var run = _f.StartRoutine(_f.AutoShooting(w));
+        if (hit_after_first)
+        {
+            _host.RunUntil(() => w.remain_solid < solid, 30);
+            _f.state = eState.Damage;
+        }
+        _host.RunUntil(() => !run.IsRunning, 120);
+
+        Assert.Equal(shots, solid - w.remain_solid);
+        Assert.Equal((100f, 0f), (_f.boost_gauge, _f.action_fix_timer));
+    }
+
     [Fact]
     public void A_shot_short_of_boost_still_fires_and_commits_longer()
     {
