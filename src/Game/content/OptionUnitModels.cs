@@ -1,0 +1,31 @@
+using VarminaDrive.Battle;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.StandIn;
+
+/// <summary>The support unit's stand-in: a small pod with a ring and a lens, carrying its <see cref="MasterOption"/>.</summary>
+public static class OptionUnitModels
+{
+    public static void Register() => Content.RegisterTemplate(MasterOption.PrefabPath, static () => Build("MasterOption"));
+
+    /// <summary>Three draws: the pod, its ring and the lens facing forward.</summary>
+    public static SceneObject Build(string name)
+    {
+        var root = new SceneObject(name);
+        var pod = new SceneObject("pod", root);
+        Solid(pod, MeshKit.Sphere(0.22f, 12, 8), new Color(0.85f, 0.88f, 0.92f), "mat_main");
+        var ring = new SceneObject("ring", root) { LocalRotation = Quaternion.Euler(90f, 0f, 0f) };
+        Solid(ring, MeshKit.Torus(0.3f, 0.035f, 18, 6), new Color(0.2f, 0.45f, 0.85f), "mat_sub");
+        var lens = new SceneObject("lens", root) { LocalPosition = new Vector3(0f, 0f, 0.2f) };
+        Solid(lens, MeshKit.Sphere(0.07f, 8, 6), new Color(0.3f, 1f, 0.6f), "mat_lens");
+        root.AddComponent<MasterOption>();
+        return root;
+    }
+
+    private static void Solid(SceneObject node, Mesh mesh, Color color, string material)
+    {
+        var r = node.AddComponent<MeshRenderer>();
+        r.SharedMesh = mesh;
+        r.SharedMaterial = new Material(Shader.Find(Shader.DefaultName), material) { Color = color };
+    }
+}
