@@ -75,6 +75,40 @@ public sealed class MasterOptionTests
         Assert.Equal(0, r.Unit.GetEnableCount(eOptionActionType.REPAIR));
     }
 
+    [Theory]
+    [InlineData(eOptionActionType.RELOAD, MinWait)]
+    [InlineData(eOptionActionType.MAIN_AVOID, MinWait)]
+    [InlineData(eOptionActionType.EX_DASH, MinWait)]
+    [InlineData(eOptionActionType.GUARD, 0.75f)]
+    public void A_performed_action_uses_one_charge_and_holds_the_unit(eOptionActionType type, float wait)
+    {
+        using var r = new OptionRig(eMasterOptionSetID.REINFORCE);
+        r.FillGauges();
+        var g = r.Gauge(type);
+        float full = g.now_charge;
+
+        r.Unit.Action(type);
+
+        Assert.Equal(full - g.charge_time / g.count, g.now_charge, 3);
+        Assert.Equal(wait, r.Unit.wait_time);
+    }
+
+    [Fact]
+    public void Reload_refills_a_fifth_of_every_magazine_and_ex_dash_guards_the_owner()
+    {
+        using var r = new OptionRig(eMasterOptionSetID.REINFORCE);
+        var weapon = new WeaponStatus(r.Owner, new WeaponBase { id = 5, solid = 10, reload_time = 10f }, null, 0, 1f, 1) { remain_solid = 2 };
+        r.Owner.weapon_status_list.Add(weapon);
+        r.FillGauges();
+
+        r.Unit.Action(eOptionActionType.RELOAD);
+        Assert.Equal(4, weapon.remain_solid);
+
+        r.F.Host.StepSeconds(0.4f);
+        r.Unit.Action(eOptionActionType.EX_DASH);
+        Assert.True(r.Owner.passive_barrier_timer > 1.9f);
+    }
+
     [Fact]
     public void After_a_laser_the_unit_may_act_after_a_second_but_stays_still_for_five()
     {
