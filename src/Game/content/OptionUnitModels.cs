@@ -13,11 +13,11 @@ public static class OptionUnitModels
     {
         var root = new SceneObject(name);
         var pod = new SceneObject("pod", root);
-        Solid(pod, MeshKit.Sphere(0.24f, 12, 8), new Color(0.92f, 0.94f, 0.97f), "mat_main");
+        Solid(pod, MeshKit.Sphere(0.13f, 12, 8), new Color(0.92f, 0.94f, 0.97f), "mat_main");
         var ring = new SceneObject("ring", root) { LocalRotation = Quaternion.Euler(90f, 0f, 0f) };
-        Solid(ring, MeshKit.Torus(0.34f, 0.045f, 18, 6), new Color(1f, 0.55f, 0.15f), "mat_sub");
-        var lens = new SceneObject("lens", root) { LocalPosition = new Vector3(0f, 0f, 0.2f) };
-        Solid(lens, MeshKit.Sphere(0.07f, 8, 6), new Color(0.3f, 1f, 0.6f), "mat_lens");
+        Solid(ring, MeshKit.Torus(0.19f, 0.03f, 18, 6), new Color(1f, 0.55f, 0.15f), "mat_sub");
+        var lens = new SceneObject("lens", root) { LocalPosition = new Vector3(0f, 0f, 0.12f) };
+        Solid(lens, MeshKit.Sphere(0.045f, 8, 6), new Color(0.3f, 1f, 0.6f), "mat_lens");
         root.AddComponent<MasterOption>();
         return root;
     }
