@@ -38,6 +38,7 @@ public sealed partial class BattleManager
         or_player = player;
         SetupViewToggle(player);
         AddPlayer(player);
+        MasterOption.Wire(player, UserData.GetInstance().OptionID);
     }
 
     private void SetupViewToggle(Figter figter)

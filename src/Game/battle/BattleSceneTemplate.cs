@@ -63,6 +63,7 @@ public static class BattleSceneTemplate
         manager.game_camera = camera.Owner;
         manager.ui_entry_disp = UiEntryDispTemplate.Build(root);
         BattleHudTemplate.Build(root, manager);
+        BattleOptionTemplate.Build(root, manager);
         BattleResultTemplate.Build(root, manager);
         BattleRecordTemplate.Build(root, manager);
         manager.hande_info = handicapText;

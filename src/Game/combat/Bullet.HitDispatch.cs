@@ -146,6 +146,7 @@ public partial class Bullet
         var collider = hit.Collider;
         if (collider == null) return false;
         var obj = collider.Owner;
+        if (obj.GetComponent<MasterOption>() is { } option) return option.GuardHit(this, hit.Point);
         if (obj.GetComponent<Reactor>() is { } reactor && !reactor.Damage(this)) return false;
         // A trigger is never struck: the shot is not consumed by it.
         if (PassesObstacle(obj) || collider.IsTrigger) return false;

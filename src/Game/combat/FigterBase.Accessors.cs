@@ -1,4 +1,5 @@
 using VarminaDrive.Ai;
+using VarminaDrive.Battle;
 using VarminaDrive.Character;
 using VarminaDrive.Engine;
 using static VarminaDrive.Ai.ExtensionAiChip;

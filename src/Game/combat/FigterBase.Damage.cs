@@ -61,6 +61,7 @@ public partial class FigterBase
             ? FighterStatus.DamageCollect(hit_bullet.attack * base_damage_ratio, w, this, o, hit_bullet)
             : hit_bullet.attack * base_damage_ratio) * hit_bullet.damage_ratio;
         if (status_hit && ex_chip.IsEnable(eAiExChip.Protection)) raw *= scProtectionRatio;
+        if (master_option != null && master_option.IsGuard()) raw *= MasterOption.GuardDamageRate;
 
         float p = hit_bullet.penetration_damage;
         float d = DefenceFactor(o, p);
@@ -137,6 +138,7 @@ public partial class FigterBase
             ? FighterStatus.DamageCollect(hit_bullet.attack, hit_bullet.weapon_base, this, o, hit_bullet)
             : hit_bullet.attack) * hit_bullet.damage_ratio;
         if (ExRule.IsEnable(ExRule.Rule.BARRIAR_POWER)) cost *= 0.5f;
+        if (master_option != null && master_option.IsGuard()) cost *= MasterOption.GuardDamageRate;
         barrier_power -= cost / 5f;
         AutoShooterGuard();
         if (barrier_power > 0f) return false;

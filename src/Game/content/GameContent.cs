@@ -12,6 +12,7 @@ public static class GameContent
         StandInEffects.Register();
         ProjectileTemplates.Register();
         DecoyTemplates.Register();
+        OptionUnitModels.Register();
         ColorContent.Register();
         OpeningPictures.Register();
     }

@@ -66,7 +66,7 @@ public sealed class HudSceneTests : IDisposable
         RootName + "/" + EnemyStatusName, RootName + "/" + SubEnemyName, RootName + "/" + TimerName,
         RootName + "/" + SkillLogName, RootName + "/" + RaceScoreName, RootName + "/" + PlayerStatusName,
         RootName + "/" + WingmanName, RootName + "/" + TactButtonName, RootName + "/" + TactButtonName + "/Caption",
-        RootName + "/" + SpeedButtonName, RootName + "/" + PauseButtonName,
+        RootName + "/" + SpeedButtonName, RootName + "/" + PauseButtonName, RootName + "/" + BattleOptionTemplate.PanelName,
         HandicapPanel, HyperPanel, ChangeButton, MogureButton, UiEntryDispTemplate.PanelName,
     ];
 
