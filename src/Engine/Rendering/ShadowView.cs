@@ -75,7 +75,7 @@ public readonly struct ShadowView
     }
 
     /// <summary>The eight corners of the camera's view between two depths, in the camera's space.</summary>
-    internal static void ViewSliceCorners(Camera camera, float near, float far, Span<Vector3> corners)
+    private static void ViewSliceCorners(Camera camera, float near, float far, Span<Vector3> corners)
     {
         float aspect = camera.Aspect;
         int k = 0;
