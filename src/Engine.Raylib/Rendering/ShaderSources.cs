@@ -161,17 +161,21 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
-        // Share of four map taps around the point that the sun reaches (a small percentage-closer filter).
+        // Share of the sun that reaches the point: the four nearest map texels compared, blended by where the point
+        // sits between them, so shadow edges are smooth rather than stepped by texels.
         float sunlight(vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - uShadowMapInfo.y;
-            float d = uShadowMapInfo.x * 0.75;
-            float lit = step(z, texture(uShadowMap, p.xy + vec2(-d, -d)).r)
-                      + step(z, texture(uShadowMap, p.xy + vec2(d, -d)).r)
-                      + step(z, texture(uShadowMap, p.xy + vec2(-d, d)).r)
-                      + step(z, texture(uShadowMap, p.xy + vec2(d, d)).r);
-            return lit * 0.25;
+            float t = uShadowMapInfo.x;
+            vec2 g = p.xy / t - 0.5;
+            vec2 f = fract(g);
+            vec2 uv = (floor(g) + 0.5) * t;
+            float a = step(z, texture(uShadowMap, uv).r);
+            float b = step(z, texture(uShadowMap, uv + vec2(t, 0.0)).r);
+            float c = step(z, texture(uShadowMap, uv + vec2(0.0, t)).r);
+            float d = step(z, texture(uShadowMap, uv + vec2(t, t)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
