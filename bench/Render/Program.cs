@@ -87,7 +87,9 @@ internal static unsafe class Program
                 lines.Add($"  shadows cost  : {ours.Mean - p.Mean:F2} ms/frame, {ours.DrawCalls - p.DrawCalls} draw calls (distance {BattleShadowDistance} m)");
             }
             lines.Add($"separate draws  : {separate.Mean:F2} ms/frame (p95 {separate.P95:F2}), {1000 / separate.Mean:F0} fps, {separate.DrawCalls} draw calls; draw submission {separate.Submit:F2} ms");
-            lines.Add($"speed-up        : {separate.Mean / ours.Mean:F1}x (goal: 30 fps with 2 fighters)");
+            // The separate draws cast no shadows, so they are compared with the frame without them when there is one.
+            var same = plain ?? ours;
+            lines.Add($"speed-up        : {separate.Mean / same.Mean:F1}x{(plain is null ? "" : " (without shadows)")} (goal: 30 fps with 2 fighters)");
         }
         string? calibrate = args.Contains("--calibrate") ? Calibration.Run(world) : null;
         renderer.Stop();
