@@ -101,6 +101,8 @@ internal static class BattleScene
             var r = o.AddComponent<MeshRenderer>();
             r.SharedMesh = mesh;
             r.SharedMaterial = mat;
+            // Glowing shots cast no shadow, as the game's own do.
+            r.ShadowCasting = ShadowCasting.Off;
             o.AddComponent<Fly>().Seed = i;
         }
     }

@@ -11,18 +11,21 @@ namespace VarminaDrive.Bench.Render;
 /// game's robots built from their records, a merged stage, 300 moving projectiles and 2,000 particles, at
 /// 1280×720, with two fighters and with six. Times the engine's renderer, then bare Raylib drawing every mesh
 /// (every rigid segment of a robot, and every particle quad) separately in the same run, and prints frame times,
-/// draw calls and what a robot costs in vertices.
+/// draw calls and what a robot costs in vertices. With --shadows the engine's renderer is timed twice, with the
+/// sun's shadows out to the battle's shadow distance and without them.
 /// </summary>
 internal static unsafe class Program
 {
     private const int Width = 1280, Height = 720;
     private const float FrameTime = 1f / 30f;
+    private const float BattleShadowDistance = 80f;
 
     private static int Main(string[] args)
     {
         int frames = 300;
         string? shot = null;
         int[] fighters = [2, 6];
+        bool shadows = args.Contains("--shadows");
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f) && f > 0) frames = f;
@@ -58,8 +61,17 @@ internal static unsafe class Program
             Scenes.Load("battle" + n);
             world.Tick(FrameTime);
             var idle = Measure(world, Math.Max(30, frames / 4), static () => { }, static () => 0);
+            RenderSettings.ShadowDistance = BattleShadowDistance;
             var ours = Measure(world, frames, renderer.Draw, () => renderer.DrawCalls);
             if (shot is not null) Save(world, renderer.Draw, $"{Path.ChangeExtension(shot, null)}-{n}-ours.png");
+            Result? plain = null;
+            if (shadows)
+            {
+                RenderSettings.ShadowDistance = 0f;
+                plain = Measure(world, frames, renderer.Draw, () => renderer.DrawCalls);
+                if (shot is not null) Save(world, renderer.Draw, $"{Path.ChangeExtension(shot, null)}-{n}-noshadow.png");
+                RenderSettings.ShadowDistance = BattleShadowDistance;
+            }
             var bare = new BareDraw();
             var separate = Measure(world, Math.Max(30, frames / 4), bare.Draw, () => bare.DrawCalls);
             if (shot is not null) Save(world, bare.Draw, $"{Path.ChangeExtension(shot, null)}-{n}-bare.png");
@@ -69,8 +81,15 @@ internal static unsafe class Program
             lines.Add(RobotCost());
             lines.Add($"tick + swap only: {idle.Mean:F2} ms/frame (p95 {idle.P95:F2})");
             lines.Add($"engine renderer : {ours.Mean:F2} ms/frame (p95 {ours.P95:F2}), {1000 / ours.Mean:F0} fps, {ours.DrawCalls} draw calls; world tick {ours.Tick:F2} ms, draw submission {ours.Submit:F2} ms");
+            if (plain is { } p)
+            {
+                lines.Add($"  no shadows    : {p.Mean:F2} ms/frame (p95 {p.P95:F2}), {1000 / p.Mean:F0} fps, {p.DrawCalls} draw calls; draw submission {p.Submit:F2} ms");
+                lines.Add($"  shadows cost  : {ours.Mean - p.Mean:F2} ms/frame, {ours.DrawCalls - p.DrawCalls} draw calls (distance {BattleShadowDistance} m)");
+            }
             lines.Add($"separate draws  : {separate.Mean:F2} ms/frame (p95 {separate.P95:F2}), {1000 / separate.Mean:F0} fps, {separate.DrawCalls} draw calls; draw submission {separate.Submit:F2} ms");
-            lines.Add($"speed-up        : {separate.Mean / ours.Mean:F1}x (goal: 30 fps with 2 fighters)");
+            // The separate draws cast no shadows, so they are compared with the frame without them when there is one.
+            var same = plain ?? ours;
+            lines.Add($"speed-up        : {separate.Mean / same.Mean:F1}x{(plain is null ? "" : " (without shadows)")} (goal: 30 fps with 2 fighters)");
         }
         string? calibrate = args.Contains("--calibrate") ? Calibration.Run(world) : null;
         renderer.Stop();

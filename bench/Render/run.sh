@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Whole-process render benchmark under Xvfb (software GL), 1280x720. Extra arguments go to the program,
-# e.g. --frames 600, --fighters 0,2,6 or --shot /tmp/bench.png.
+# e.g. --frames 600, --fighters 0,2,6, --shot /tmp/bench.png or --shadows (times the renderer with and without shadows).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 export LIBGL_ALWAYS_SOFTWARE=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

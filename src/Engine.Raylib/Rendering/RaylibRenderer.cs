@@ -11,7 +11,7 @@ namespace VarminaDrive.Engine.RaylibBackend;
 /// palette), then transparent ones back to front, particles, lines and trails merged into one dynamic buffer per
 /// material. Cameras with a target texture draw into it first. Counts draw calls for the overlay.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
+public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
 {
     private const int PaletteSize = SkinnedMeshRenderer.MaxBones;
     private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
@@ -78,6 +78,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         _bloomIntensity = R.Raylib.GetShaderLocation(_bloom, "uIntensity");
         _fxaa = R.Raylib.LoadShaderFromMemory(null, ShaderSources.FxaaFragment);
         _fxaaTexel = R.Raylib.GetShaderLocation(_fxaa, "uTexel");
+        LoadShadowMap();
         _quads.Load();
         _text = new TextTextureRasterizer();
         TextTexture.Rasterizer = _text;
@@ -114,6 +115,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         R.Raylib.UnloadShader(_surface);
         R.Raylib.UnloadShader(_bloom);
         R.Raylib.UnloadShader(_fxaa);
+        UnloadShadowMap();
         if (ReferenceEquals(RenderDevice.Current, this)) RenderDevice.Current = new HeadlessRenderDevice();
     }
 
@@ -152,6 +154,8 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         world.RefreshBatches();
         world.BeginFrame();
         world.GetCamerasInOrder(_cameras);
+        try { DrawShadowMap(world); }
+        catch (Exception ex) { _shadowReady = false; Log.Exception(ex, "drawing the shadow map"); }
         for (int i = 0; i < _cameras.Count; i++)
         {
             try { DrawCamera(world, _cameras[i]); }
@@ -174,7 +178,9 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
-        // The mask sits in the second slot; leave neither bound for rlgl's own drawing.
+        // The mask sits in the second slot and the shadow map in the third; leave none bound for rlgl's own drawing.
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -312,6 +318,8 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         int zero = 0, one = 1;
         Rlgl.SetUniform(_loc.Texture, &zero, UniformInt, 1);
         Rlgl.SetUniform(_loc.Mask, &one, UniformInt, 1);
+        _paletteLocation = _loc.Palette;
+        BindShadowMap();
 
         // Lights: the first directional light, and up to four point lights.
         Vector3 dir = new(0, -1, 0), sun = Vector3.Zero;
@@ -362,6 +370,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         {
             var item = items[i];
             var r = item.Renderer;
+            SetReceive(item.ReceivesShadows);
             if (item.Batch is not null)
             {
                 var part = item.Batch;
@@ -380,7 +389,8 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
                 {
                     var next = items[i + run];
                     if (next.Renderer is not MeshRenderer nm || next.Batch is not null || !ReferenceEquals(nm.SharedMesh, mesh)
-                        || !ReferenceEquals(next.Material, item.Material) || next.SubMesh != item.SubMesh) break;
+                        || !ReferenceEquals(next.Material, item.Material) || next.SubMesh != item.SubMesh
+                        || next.ReceivesShadows != item.ReceivesShadows) break;
                     _palette[run++] = nm.Owner.LocalToWorldMatrix;
                 }
                 UseMaterial(item.Material, transparent);
@@ -475,6 +485,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         int count = _quads.Upload();
         if (count == 0) return;
         UseMaterial(material, transparent);
+        SetReceive(false);
         Rlgl.DisableBackfaceCulling();
         _palette[0] = Matrix4x4.Identity;
         UploadPalette(1);
@@ -522,7 +533,7 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
     private void UploadPalette(int count)
     {
         for (int i = 0; i < count; i++) _gpuPalette[i] = ToGpu(_palette[i]);
-        fixed (NMatrix* p = _gpuPalette) Rlgl.SetUniformMatrices(_loc.Palette, p, count);
+        fixed (NMatrix* p = _gpuPalette) Rlgl.SetUniformMatrices(_paletteLocation, p, count);
     }
 
     // ---- materials ----
@@ -713,5 +724,10 @@ public sealed unsafe class RaylibRenderer : IWindowModule, IRenderDevice
         public readonly int PointColor = R.Raylib.GetShaderLocation(s, "uPointColor");
         public readonly int Fog = R.Raylib.GetShaderLocation(s, "uFog");
         public readonly int FogColor = R.Raylib.GetShaderLocation(s, "uFogColor");
+        public readonly int ShadowViewProj = R.Raylib.GetShaderLocation(s, "uShadowViewProj");
+        public readonly int ShadowReach = R.Raylib.GetShaderLocation(s, "uShadowReach");
+        public readonly int ShadowMapInfo = R.Raylib.GetShaderLocation(s, "uShadowMapInfo");
+        public readonly int ShadowMap = R.Raylib.GetShaderLocation(s, "uShadowMap");
+        public readonly int Receive = R.Raylib.GetShaderLocation(s, "uReceive");
     }
 }

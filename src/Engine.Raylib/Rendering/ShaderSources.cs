@@ -35,13 +35,36 @@ internal static class ShaderSources
         uniform vec4 uPointColor[4];
         uniform vec4 uFog;           // x mode (-1 off, 0 linear, 1 exp, 2 exp2), y density, z start, w end
         uniform vec3 uFogColor;
+        uniform mat4 uShadowViewProj;
+        uniform vec2 uShadowReach;   // x shadow distance, y normal offset (world units); x = 0: no shadows
+        uniform int uReceive;
 
         out vec3 vScale;    // colour = texel.rgb * (surface.rgb * vScale + vShade) + vAdd
         out vec3 vShade;
+        out vec3 vScaleDark;  // the same with the sun blocked, for shadowed pixels
+        out vec3 vShadeDark;
+        out vec4 vShadowPos;  // xyz in the shadow map (0..1), w = how much the map counts here
         out vec3 vAdd;
         out vec2 vUv;
         out vec2 vMaskUv;
         out vec4 vColor;
+
+        // The light on a surface with the sun's share nd (0 where the sun is blocked) and the rest of the light.
+        void surfaceLight(float nd, vec3 others, out vec3 scale, out vec3 shade)
+        {
+            vec3 light = others + uLightColor * nd;
+            shade = vec3(0.0);
+            if (uShadow.a > 0.5)
+            {
+                // Toon look: a soft step from the shadow colour to the lit colour; the shadow colour tints the
+                // texture, so what a texture shows (a label's letters) stays on the shaded side.
+                float lit = smoothstep(0.05, 0.35, nd);
+                float k = 0.75 + 0.25 * dot(light, vec3(0.333));
+                scale = (lit + (1.0 - lit) * uAmbient * 0.5) * k;
+                shade = uShadow.rgb * (1.0 - lit) * k;
+            }
+            else scale = light;
+        }
 
         void main()
         {
@@ -53,34 +76,38 @@ internal static class ShaderSources
             vec3 add = vec3(0.0);
             vec3 toEye = uEye - world.xyz;
             float dist = length(toEye);
+            bool shadowed = uReceive == 1 && uShadowReach.x > 0.0 && dist < uShadowReach.x;
+            vec3 scaleDark = vec3(1.0);
+            vec3 shadeDark = vec3(0.0);
+            vShadowPos = vec4(0.0);
             if (uLit == 1)
             {
                 vec3 n = normalize(mat3(m) * vertexNormal);
                 vec3 v = toEye / max(dist, 1e-4);
                 float nd = max(dot(n, -uLightDir), 0.0);
-                vec3 light = uAmbient + uLightColor * nd;
+                vec3 others = uAmbient;
                 for (int i = 0; i < uPointCount; i++)
                 {
                     vec3 d = uPointPos[i].xyz - world.xyz;
                     float len = max(length(d), 1e-4);
                     float att = clamp(1.0 - len / uPointPos[i].w, 0.0, 1.0);
-                    light += uPointColor[i].rgb * max(dot(n, d / len), 0.0) * att * att;
+                    others += uPointColor[i].rgb * max(dot(n, d / len), 0.0) * att * att;
+                }
+                surfaceLight(nd, others, scale, shade);
+                if (shadowed)
+                {
+                    surfaceLight(0.0, others, scaleDark, shadeDark);
+                    // Looked up a little off the surface, so it does not shadow itself.
+                    vec4 p = uShadowViewProj * vec4(world.xyz + n * uShadowReach.y, 1.0);
+                    vShadowPos = vec4(p.xyz * 0.5 + 0.5, 1.0 - smoothstep(uShadowReach.x * 0.8, uShadowReach.x, dist));
                 }
                 float edge = 1.0 - abs(dot(n, v));
-                if (uShadow.a > 0.5)
-                {
-                    // Toon look: a soft step from the shadow colour to the lit colour; the shadow colour tints the
-                    // texture, so what a texture shows (a label's letters) stays on the shaded side.
-                    float lit = smoothstep(0.05, 0.35, nd);
-                    float k = 0.75 + 0.25 * dot(light, vec3(0.333));
-                    scale = (lit + (1.0 - lit) * uAmbient * 0.5) * k;
-                    shade = uShadow.rgb * (1.0 - lit) * k;
-                }
-                else scale = light;
-                scale += pow(edge, 4.0) * 0.25;
+                float rim = pow(edge, 4.0) * 0.25;
                 float o = smoothstep(0.72, 0.92, edge) * uOutline.a;
-                scale *= 1.0 - o;
+                scale = (scale + rim) * (1.0 - o);
                 shade *= 1.0 - o;
+                scaleDark = (scaleDark + rim) * (1.0 - o);
+                shadeDark *= 1.0 - o;
                 add = uOutline.rgb * o;
             }
             add += uEmission.rgb;
@@ -91,10 +118,14 @@ internal static class ShaderSources
                         : exp(-(uFog.y * dist) * (uFog.y * dist));
                 scale *= f;
                 shade *= f;
+                scaleDark *= f;
+                shadeDark *= f;
                 add = add * f + uFogColor * (1.0 - f);
             }
             vScale = scale;
             vShade = shade;
+            vScaleDark = scaleDark;
+            vShadeDark = shadeDark;
             vAdd = add;
             vColor = vertexColor;
             vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
@@ -111,6 +142,9 @@ internal static class ShaderSources
         #version 330
         in vec3 vScale;
         in vec3 vShade;
+        in vec3 vScaleDark;
+        in vec3 vShadeDark;
+        in vec4 vShadowPos;
         in vec3 vAdd;
         in vec2 vUv;
         in vec2 vMaskUv;
@@ -122,8 +156,27 @@ internal static class ShaderSources
         uniform vec4 uColor;       // alpha includes the material's opacity
         uniform vec4 uSubColor;
         uniform float uCutoff;     // below this alpha is discarded; negative = no cut
+        uniform sampler2D uShadowMap;
+        uniform vec2 uShadowMapInfo;   // x one texel in map units, y depth bias in map depth
 
         out vec4 finalColor;
+
+        // Share of the sun that reaches the point: the four nearest map texels compared, blended by where the point
+        // sits between them, so shadow edges are smooth rather than stepped by texels.
+        float sunlight(vec3 p)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - uShadowMapInfo.y;
+            float t = uShadowMapInfo.x;
+            vec2 g = p.xy / t - 0.5;
+            vec2 f = fract(g);
+            vec2 uv = (floor(g) + 0.5) * t;
+            float a = step(z, texture(uShadowMap, uv).r);
+            float b = step(z, texture(uShadowMap, uv + vec2(t, 0.0)).r);
+            float c = step(z, texture(uShadowMap, uv + vec2(0.0, t)).r);
+            float d = step(z, texture(uShadowMap, uv + vec2(t, t)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
 
         void main()
         {
@@ -133,7 +186,15 @@ internal static class ShaderSources
             surface *= vColor;
             float a = texel.a * surface.a;
             if (a < uCutoff) discard;
-            finalColor = vec4(texel.rgb * (surface.rgb * vScale + vShade) + vAdd, a);
+            vec3 scale = vScale;
+            vec3 shade = vShade;
+            if (vShadowPos.w > 0.0)
+            {
+                float sun = mix(1.0, sunlight(vShadowPos.xyz), vShadowPos.w);
+                scale = mix(vScaleDark, vScale, sun);
+                shade = mix(vShadeDark, vShade, sun);
+            }
+            finalColor = vec4(texel.rgb * (surface.rgb * scale + shade) + vAdd, a);
         }
         """;
 
@@ -207,5 +268,27 @@ internal static class ShaderSources
             float lb = luma(b);
             finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
+        """;
+
+    /// <summary>The shadow map's depth pass: positions through the bone palette into the light's view, nothing else.</summary>
+    public const string DepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 6) in float vertexBone;
+
+        uniform mat4 uViewProj;
+        uniform mat4 uPalette[64];
+
+        void main()
+        {
+            int slot = min(int(vertexBone + 0.5) + gl_InstanceID, 63);
+            gl_Position = uViewProj * (uPalette[slot] * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>Depth only: the fragment stage writes no colour.</summary>
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
         """;
 }

@@ -168,7 +168,7 @@ public sealed class Light : Component
     public float Intensity { get; set; } = 1f;
     /// <summary>Where a point light's reach ends.</summary>
     public float Range { get; set; } = 10f;
-    /// <summary>Stored for content that sets it; the renderer casts no shadows.</summary>
+    /// <summary>Stored for content that sets it; shadows come from the first directional light whatever this says.</summary>
     public bool Shadows { get; set; }
     /// <summary>Bit n set: objects on layer n are lit.</summary>
     public int CullingMask { get; set; } = -1;

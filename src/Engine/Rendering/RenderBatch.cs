@@ -32,6 +32,10 @@ public sealed class RenderBatch : Component
 
         public Material Material { get; }
         public int Layer { get; }
+        /// <summary>The casting mode its members share (members are grouped by it).</summary>
+        public ShadowCasting ShadowCasting { get; internal init; } = ShadowCasting.On;
+        /// <summary>Whether shadows fall on it (members are grouped by it).</summary>
+        public bool ReceiveShadows { get; internal init; } = true;
         public Mesh Mesh { get; }
         /// <summary>Objects whose world matrices pose the mesh (empty for static parts, which are in world space).</summary>
         public SceneObject[] Bones { get; }
@@ -107,6 +111,7 @@ public sealed class RenderBatch : Component
             sig = sig * 31 + (m is null ? 0 : m.Version * 7 + m.TopologyVersion);
             sig = sig * 31 + r.MaterialsVersion;
             sig = sig * 31 + r.Owner.Layer;
+            sig = sig * 31 + ShadowKey(r);
             for (int k = 0; k < r.MaterialCount; k++)
             {
                 var mat = r.GetSharedMaterial(k);
@@ -128,8 +133,8 @@ public sealed class RenderBatch : Component
     private void Rebuild()
     {
         Release();
-        // Group sub-meshes by (material, layer); keep first-seen order so results are stable.
-        var groups = new List<(Material Mat, int Layer, List<(MeshRenderer R, int Sub)> Items)>();
+        // Group sub-meshes by (material, layer, shadow flags); keep first-seen order so results are stable.
+        var groups = new List<(Material Mat, int Layer, int Shadow, List<(MeshRenderer R, int Sub)> Items)>();
         foreach (var r in _scratch)
         {
             if (!r.IsActiveAndEnabled || r.SharedMesh is null) continue;
@@ -140,17 +145,18 @@ public sealed class RenderBatch : Component
             {
                 var mat = r.GetSharedMaterial(s);
                 if (mat is null || mat.IsTransparent) { all = false; continue; }
-                var g = groups.FindIndex(x => ReferenceEquals(x.Mat, mat) && x.Layer == r.Owner.Layer);
-                if (g < 0) { groups.Add((mat, r.Owner.Layer, [])); g = groups.Count - 1; }
+                int shadow = ShadowKey(r);
+                var g = groups.FindIndex(x => ReferenceEquals(x.Mat, mat) && x.Layer == r.Owner.Layer && x.Shadow == shadow);
+                if (g < 0) { groups.Add((mat, r.Owner.Layer, shadow, [])); g = groups.Count - 1; }
                 groups[g].Items.Add((r, s));
             }
             // A renderer with a transparent or missing material is drawn alone, whole.
             if (!all) foreach (var g in groups) g.Items.RemoveAll(x => ReferenceEquals(x.R, r));
         }
-        foreach (var (mat, layer, items) in groups)
+        foreach (var (mat, layer, shadow, items) in groups)
         {
             if (items.Count == 0) continue;
-            if (Mode == BatchMode.Static) _parts.Add(BuildStatic(mat, layer, items));
+            if (Mode == BatchMode.Static) _parts.Add(BuildStatic(mat, layer, shadow, items));
             else
             {
                 // One bone per member object; split when a part would need more bones than one draw takes.
@@ -169,7 +175,7 @@ public sealed class RenderBatch : Component
                         }
                         end++;
                     }
-                    _parts.Add(BuildMoving(mat, layer, items.GetRange(at, end - at), bones));
+                    _parts.Add(BuildMoving(mat, layer, shadow, items.GetRange(at, end - at), bones));
                     at = end;
                 }
             }
@@ -177,18 +183,26 @@ public sealed class RenderBatch : Component
         }
     }
 
-    private Part BuildStatic(Material mat, int layer, List<(MeshRenderer R, int Sub)> items)
+    private static int ShadowKey(Renderer r) => (int)r.ShadowCasting * 2 + (r.ReceiveShadows ? 1 : 0);
+
+    private Part BuildStatic(Material mat, int layer, int shadow, List<(MeshRenderer R, int Sub)> items)
     {
         var mesh = Combine(items, (r, _) => r.Owner.LocalToWorldMatrix, out _, null);
         mesh.Name = $"{Owner.Name} static {mat.Name}";
-        return new Part(mat, layer, mesh, [], this) { StaticBounds = mesh.Bounds };
+        return new Part(mat, layer, mesh, [], this)
+        {
+            StaticBounds = mesh.Bounds, ShadowCasting = (ShadowCasting)(shadow / 2), ReceiveShadows = (shadow & 1) != 0,
+        };
     }
 
-    private Part BuildMoving(Material mat, int layer, List<(MeshRenderer R, int Sub)> items, List<SceneObject> bones)
+    private Part BuildMoving(Material mat, int layer, int shadow, List<(MeshRenderer R, int Sub)> items, List<SceneObject> bones)
     {
         var mesh = Combine(items, static (_, _) => Matrix4x4.Identity, out var boneBounds, bones);
         mesh.Name = $"{Owner.Name} {mat.Name}";
-        return new Part(mat, layer, mesh, bones.ToArray(), this) { BoneBounds = boneBounds };
+        return new Part(mat, layer, mesh, bones.ToArray(), this)
+        {
+            BoneBounds = boneBounds, ShadowCasting = (ShadowCasting)(shadow / 2), ReceiveShadows = (shadow & 1) != 0,
+        };
     }
 
     // Merges the items' sub-meshes; vertices go through place(renderer) and, with bones, carry their bone slot.

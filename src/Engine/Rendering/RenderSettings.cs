@@ -20,7 +20,9 @@ public static class RenderSettings
     public static float FogStartDistance { get; set; }
     public static float FogEndDistance { get; set; }
     public static float ReflectionIntensity { get; set; }
+    /// <summary>Stored as the game sets it; the sun's shadows are always drawn from one map over the whole distance.</summary>
     public static int ShadowCascades { get; set; }
+    /// <summary>How far from the camera shadows reach: nothing farther casts, and 0 turns them off.</summary>
     public static float ShadowDistance { get; set; }
     /// <summary>Multisample count the game asks for (0 = off); the window decides what it can do.</summary>
     public static int AntiAliasing { get; set; }

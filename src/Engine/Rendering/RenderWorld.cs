@@ -22,6 +22,13 @@ public readonly struct DrawItem
     public float Distance { get; }
     public int Queue { get; }
 
+    /// <summary>
+    /// Whether shadows fall on this item: meshes whose renderer (or batch part) receives them; never particles,
+    /// lines, trails or transparent materials.
+    /// </summary>
+    public bool ReceivesShadows => !Material.IsTransparent && (Batch is not null ? Batch.ReceiveShadows
+        : Renderer is MeshRenderer or SkinnedMeshRenderer && Renderer.ReceiveShadows);
+
     /// <summary>The mesh drawn (null for particles, lines and trails, whose geometry the backend builds).</summary>
     public Mesh? Mesh => Batch is not null ? Batch.Mesh : Renderer switch
     {
@@ -49,7 +56,7 @@ public sealed class CameraDrawList
 /// disable calls, and the per-camera collection and ordering of draws. Draws nothing itself: the window backend
 /// reads it, and headless runs simply never do.
 /// </summary>
-public sealed class RenderWorld : IFrameSystem
+public sealed partial class RenderWorld : IFrameSystem
 {
     private readonly List<Renderer> _renderers = [];
     private readonly List<RenderBatch> _batches = [];
@@ -120,6 +127,7 @@ public sealed class RenderWorld : IFrameSystem
             int count = r.DrawCount;
             if (count == 0) continue;
             if (r.BatchedBy is not null && r.BatchedBy.Covers(r)) { r.IsVisible = true; continue; }
+            if (r.ShadowCasting == ShadowCasting.ShadowsOnly) continue;
             var bounds = r.Bounds;
             if (cull && !InFrustum(bounds)) continue;
             r.IsVisible = true;
@@ -138,7 +146,7 @@ public sealed class RenderWorld : IFrameSystem
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                if ((mask & (1 << part.Layer)) == 0) continue;
+                if ((mask & (1 << part.Layer)) == 0 || part.ShadowCasting == ShadowCasting.ShadowsOnly) continue;
                 var bounds = part.WorldBounds;
                 if (cull && !InFrustum(bounds)) continue;
                 list.Opaque.Add(new DrawItem(null, part, 0, part.Material, (bounds.Center - eye).SqrMagnitude));
