@@ -21,6 +21,24 @@ public static class BattleGimmick
     [DevScene("battle-gimmick-broken")]
     public static void BuildBroken(Scene scene) => Request(scene, break_early: true);
 
+    /// <summary>Seconds before the stage view breaks its reactor.</summary>
+    public const float ViewBreakAfterSeconds = 3f;
+
+    /// <summary>The gimmick stage on its own, seen from behind the player's marker; its reactor breaks after a few seconds.</summary>
+    [DevScene("stage-gimmick")]
+    public static void BuildView(Scene scene)
+    {
+        _ = scene;
+        GimmickStage.Build();
+        new SceneObject("BreakLater").AddComponent<BreakLater>();
+    }
+
+    private static Reactor? StageReactor()
+    {
+        var node = SceneObject.FindInWorld(GimmickStage.ReactorNode);
+        return node == null ? null : node.GetComponent<Reactor>();
+    }
+
     private static void Request(Scene scene, bool break_early)
     {
         BattleDuel.Request(scene, null, BattleDuel.OpponentId);
@@ -56,11 +74,24 @@ public static class BattleGimmick
             if (!break_early || _broke || battle.mode != BattleManager.eMode.Battle) return;
             _fought += GameTime.Delta;
             if (_fought < BreakAfterSeconds) return;
-            var reactor = SceneObject.FindInWorld(GimmickStage.ReactorNode);
+            var reactor = StageReactor();
             if (reactor == null) return;
-            var part = reactor.GetComponent<Reactor>();
-            if (part != null) part.debugBreak = true;
+            reactor.debugBreak = true;
             _broke = true;
+        }
+    }
+
+    private sealed class BreakLater : Component
+    {
+        private float _time;
+
+        protected override void OnUpdate()
+        {
+            if (_time > ViewBreakAfterSeconds) return;
+            _time += GameTime.Delta;
+            if (_time <= ViewBreakAfterSeconds) return;
+            var reactor = StageReactor();
+            if (reactor != null) reactor.Break();
         }
     }
 }

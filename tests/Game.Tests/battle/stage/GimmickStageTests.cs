@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;

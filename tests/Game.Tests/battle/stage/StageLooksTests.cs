@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Engine;
 using Xunit;
 
