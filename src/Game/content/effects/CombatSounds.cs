@@ -15,6 +15,7 @@ public static class CombatSounds
         ["parts_set"] = SynthRecipes.Click + " ; square f=600>420 at=0.02 len=0.03 att=0.001 rel=0.03 vol=0.2",
         ["Purge"] = "noise f=5000>800 len=0.25 att=0.005 dec=0.1 sus=0.3 rel=0.15 lp=6000>900 vol=0.45 ; square f=300>90 len=0.2 att=0.002 rel=0.1 vol=0.25",
         ["gun-fire05"] = SynthRecipes.Explosion,
+        ["Explosion"] = SynthRecipes.Explosion,
         ["Bomb"] = "noise f=3000>40 len=0.9 att=0.003 dec=0.4 sus=0.2 rel=0.5 lp=4000>180 vol=0.6 ; sine f=80>28 len=0.6 att=0.002 dec=0.25 sus=0 rel=0.15 vol=0.5",
         ["RoboFoot"] = SynthRecipes.Footstep + " ; square f=180>110 len=0.03 att=0.001 rel=0.03 vol=0.15",
         ["Weeen"] = "saw f=220>880 len=0.35 att=0.02 dec=0.15 sus=0.5 rel=0.15 lp=900>4000 vol=0.28",

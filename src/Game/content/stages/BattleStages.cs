@@ -14,13 +14,13 @@ public static class BattleStages
     public const string Room = "StageRoom";
     public const string StudiumB = "StageStudiumB";
 
-    public static readonly string[] Names = [City, Room, StudiumB];
+    public static readonly string[] Names = [City, Room, StudiumB, GimmickStage.Name];
 
     /// <summary>Names of the markers under a stage's root.</summary>
     public const string PlayerPos = "PlayerPos", EnemyPos = "EnemyPos", EndPos = "EndPos", NpcPos = "NpcPos";
     public const string MobPos = "MobPos", RoyalePos = "RoyalePos";
 
-    private static readonly StageLayout s_duel = new(
+    internal static readonly StageLayout s_duel = new(
         new Vector3(0f, 0f, -15f), new Vector3(0f, 0f, 15f), Vector3.Zero, new Vector3(-3f, 0f, -15f),
         [new Vector3(-10f, 0f, 12f), new Vector3(10f, 0f, 12f), new Vector3(0f, 0f, 20f)],
         [new Vector3(-14f, 0f, 6f), new Vector3(14f, 0f, 6f), new Vector3(0f, 0f, 18f)]);
@@ -35,6 +35,7 @@ public static class BattleStages
         Scenes.Register(City, static _ => BuildCity());
         Scenes.Register(Room, static _ => BuildRoom());
         Scenes.Register(StudiumB, static _ => BuildStudiumB());
+        Scenes.Register(GimmickStage.Name, static _ => GimmickStage.Build());
     }
 
     /// <summary>A city block: an open square ringed by walls, office blocks to hide behind, towers beyond.</summary>
