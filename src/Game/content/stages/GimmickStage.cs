@@ -156,6 +156,8 @@ public static class GimmickStage
             sea.AddComponent<WaterHeight>();
             var surface = Node(SeaSurface, sea, Vector3.Zero);
             var seaMat = Mat(SeaMaterial, new Color(0.2f, 0.5f, 0.85f, 0.65f));
+            seaMat.MainTexture = Ripples("tex_gimmick_sea");
+            seaMat.MainTextureScale = new Vector2(4f, 4f);
             seaMat.RenderQueue = SeaRenderCueCtrl.OutWaterQueue;
             var surfaceRenderer = Draw(surface, MeshKit.Plane(16f, 14f, 4), seaMat);
             var under = Node(SeaUnderside, sea, new Vector3(0f, -0.05f, 0f));
@@ -185,7 +187,10 @@ public static class GimmickStage
         {
             var fall = Node(WaterfallNode, root, new Vector3(-16f, 2.6f, 31.4f));
             fall.LocalRotation = Quaternion.Euler(0f, 180f, 0f);
-            Draw(fall, MeshKit.Quad(8f, 5f), Mat(WaterfallMaterial, new Color(0.55f, 0.75f, 0.95f)));
+            var fallMat = Mat(WaterfallMaterial, new Color(0.55f, 0.75f, 0.95f));
+            fallMat.MainTexture = Ripples("tex_gimmick_waterfall");
+            fallMat.MainTextureScale = new Vector2(2f, 1f);
+            Draw(fall, MeshKit.Quad(8f, 5f), fallMat);
             fall.AddComponent<WaterfallAnimate>();
         }
 
@@ -216,6 +221,24 @@ public static class GimmickStage
             r.SharedMesh = mesh;
             r.SharedMaterial = material;
             return r;
+        }
+
+        // Soft light bands on white, tinted by the material: enough pattern for a scroll to be seen moving.
+        private static Texture2D Ripples(string name)
+        {
+            const int size = 32;
+            var tex = new Texture2D(size, size, name) { Wrap = TextureWrap.Repeat };
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    float wave = 0.5f + 0.5f * MathF.Sin((y + 3f * MathF.Sin(x * MathF.PI * 2f / size)) * MathF.PI * 4f / size);
+                    float v = 0.75f + 0.25f * wave;
+                    tex.SetPixel(x, y, new Color(v, v, v, 1f));
+                }
+            }
+            tex.Apply();
+            return tex;
         }
 
         private static Material Mat(string name, Color color) => new(Shader.Find(Shader.DefaultName), name) { Color = color };
