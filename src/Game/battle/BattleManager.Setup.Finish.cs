@@ -36,6 +36,7 @@ public sealed partial class BattleManager
         if (quest == null && enemy != null && enemy.character_data.event_id >= 1) enemy.hp *= user.arena_event_data.remain_hp_ratio;
 
         if (enable_bgm) BGMManager.Play(bgm_name, true);
+        PreloadVoices();
         if (weeklyCharange != null && player != null) weeklyCharange.SetupStart(player);
 
         record.Initialize(player, enemy);
@@ -69,6 +70,18 @@ public sealed partial class BattleManager
             // The statuses are built by now; slowing only the records would never reach the fight.
             if (player != null) player.status.boost_speed *= SpeedDownRatio;
             if (enemy != null) enemy.status.boost_speed *= SpeedDownRatio;
+        }
+    }
+
+    // Each side's voices are made before the fight, not on the frame a line is first heard.
+    private void PreloadVoices()
+    {
+        foreach (var list in (ReadOnlySpan<List<Combat.Figter>>)[player_list, enemy_list])
+        {
+            foreach (var f in list)
+            {
+                f.battle_voice?.voice_set?.Preload();
+            }
         }
     }
 }

@@ -46,15 +46,43 @@ public sealed partial class VoiceSetData
         public AudioSource? PlayDownRecoverP(SceneObject trs) => Play(Pick(s_recover_p), trs, true);
 
         /// <summary>
+        /// Makes every line of the set ready, so the first time a line is heard in the fight costs no rendering (a
+        /// made clip is kept for the whole run).
+        /// </summary>
+        public void Preload()
+        {
+            if (voice is null) return;
+            for (int id = 0; id < voice.Length; id++)
+            {
+                if (PathOf(id) is { } path) _ = Content.TryLoad<AudioClip>(path);
+            }
+        }
+
+        /// <summary>
         /// Starts line <paramref name="id"/> on a new "Voice" object at <paramref name="trs"/>; nothing for an id
         /// without a file or a refused overlap. The object stays until the caller destroys it.
         /// </summary>
         public AudioSource? Play(int id, SceneObject trs, bool overlapCheck)
         {
-            if (voice is null || id < 0 || id >= voice.Length || string.IsNullOrEmpty(voice[id])) return null;
-            var path = string.Format(CultureInfo.InvariantCulture, VoicePath, folder, voice[id]);
+            var path = PathOf(id);
+            if (path == null) return null;
             if (overlapCheck && VoiceOverlapCheck(path)) return null;
             return StartVoice(path, trs, pitch, volume);
+        }
+
+        // Clip paths are made once a set and id, not every time a line plays.
+        private string?[]? _paths;
+        private string? _pathsFolder;
+
+        private string? PathOf(int id)
+        {
+            if (voice is null || id < 0 || id >= voice.Length || string.IsNullOrEmpty(voice[id])) return null;
+            if (_paths == null || _paths.Length != voice.Length || !ReferenceEquals(_pathsFolder, folder))
+            {
+                _paths = new string?[voice.Length];
+                _pathsFolder = folder;
+            }
+            return _paths[id] ??= string.Format(CultureInfo.InvariantCulture, VoicePath, folder, voice[id]);
         }
 
         /// <summary>True when <paramref name="file_name"/> must not start now (real time).</summary>
