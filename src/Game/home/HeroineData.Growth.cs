@@ -35,7 +35,7 @@ public sealed partial class HeroineData
         int c = Math.Max(0, now_pool_count + n);
         if (c >= pool_count_max) pool_start_time_tiks = now.Ticks;
         // The stamp moves by the time the counted touches took, so the boost never pushes it past now.
-        else if (n > 0) pool_start_time_tiks += (long)(n * pool_time_base * TimeSpan.TicksPerMinute / k);
+        else if (n > 0) pool_start_time_tiks += (long)Math.Round(n * pool_time_base * TimeSpan.TicksPerMinute / (double)k);
         now_pool_count = Math.Min(c, pool_count_max);
     }
 
