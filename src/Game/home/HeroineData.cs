@@ -33,7 +33,10 @@ public sealed partial class HeroineData
     /// <summary>Writes the new name into every build slot.</summary>
     public void Rename(string next_name)
     {
-        foreach (var slot in save_character_data) slot.name = next_name;
+        foreach (var slot in save_character_data)
+        {
+            if (slot != null) slot.name = next_name;
+        }
     }
 
     private static CharacterData[] NewSlots()
@@ -60,51 +63,4 @@ public sealed partial class HeroinTension
     public int chein_win;
     public int chein_lose;
     public bool is_ura_arena;
-}
-
-/// <summary>A battle-stamina meter that refills linearly over its period.</summary>
-public sealed partial class StaminaPoint
-{
-    public const float max_point = 10f;
-
-    public float start_point;
-    public float now_point;
-    public long pool_start_time_tiks;
-
-    // The refill period belongs to the meter's place, so reading a save keeps it.
-    [NotStored] public int recoverTime;
-
-    // For the record serialiser, should a save ever hold a meter where the live record has none.
-    private StaminaPoint() : this(8)
-    {
-    }
-
-    public StaminaPoint(int recover_time_hour)
-    {
-        recoverTime = recover_time_hour * 3600;
-        start_point = max_point;
-        now_point = max_point;
-    }
-}
-
-/// <summary>The EXP pool spent by AI training.</summary>
-public sealed partial class HeroinExpData
-{
-    public const float max_point = 10f;
-    public const int recoverTime = 28800;
-
-    public float start_point;
-    public float now_point;
-    public long pool_start_time_tiks;
-}
-
-/// <summary>The training dummy's hit-point pool.</summary>
-public sealed partial class KakashiHpData
-{
-    public const float max_point = 10f;
-    public const int recoverTime = 86400;
-
-    public float start_point;
-    public float now_point;
-    public long pool_start_time_tiks;
 }

@@ -23,6 +23,7 @@ public static partial class Layering
         "character/ExpressionPuttern.cs", "character/ExpressionPutternTable.cs",
         "combat/WeaponBase.cs", "combat/BuffBase.cs", "combat/FigtherBuff.cs", "battle/ExRule.cs",
         "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "modes/QuestData.cs",
+        "home/Meters.cs", "home/StaminaPoint.cs", "home/HeroinExpData.cs", "home/KakashiHpData.cs",
     ];
 
     public static bool IsRecordFile(string path) => RecordFiles.Any(p => Matches(p, path));
