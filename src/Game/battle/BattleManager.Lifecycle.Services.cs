@@ -6,23 +6,6 @@ using VarminaDrive.Home;
 
 // The least of what the battle's start and buttons ask of other areas, until those areas are built in full.
 
-namespace VarminaDrive.Home
-{
-    public sealed partial class CharacterEventManager
-    {
-        /// <summary>
-        /// Takes the pending home event and clears it. Only the pending script name is kept so far, so nothing is
-        /// handed back yet; the battle start drops the result anyway.
-        /// </summary>
-        public static TalkEventData? GetEvent()
-        {
-            next_event_str = "";
-            next_event_id = eEventID.None;
-            return null;
-        }
-    }
-}
-
 namespace VarminaDrive.Modes
 {
     public sealed partial class QuestData
