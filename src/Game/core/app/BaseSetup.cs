@@ -44,5 +44,7 @@ public sealed class BaseSetup : Component
         else Log.Error(BaseSceneTemplate.Path + " could not be made; the game runs without its managers");
         AdManager.Initialize();
         UserData.Load();
+        // The mood and the touch counters never carry over from the last run.
+        UserData.GetInstance().heroine_data.heroin_tension.Reset();
     }
 }
