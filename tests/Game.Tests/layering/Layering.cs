@@ -22,7 +22,8 @@ public static partial class Layering
         "character/CharacterData.cs", "character/CharacterEnums.cs", "character/ColorDara.cs", "character/FaceData.cs",
         "character/ExpressionPuttern.cs", "character/ExpressionPutternTable.cs",
         "combat/WeaponBase.cs", "combat/BuffBase.cs", "combat/FigtherBuff.cs", "battle/ExRule.cs",
-        "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "modes/QuestData.cs",
+        "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "home/HeroinTension.cs",
+        "modes/QuestData.cs",
     ];
 
     public static bool IsRecordFile(string path) => RecordFiles.Any(p => Matches(p, path));
