@@ -82,7 +82,7 @@ public sealed partial class BattleManager
         Bullet.ClearRegistry();
         _ = CharacterEventManager.GetEvent();
         light_shaft_set = SceneObject.FindInWorld(LightShaftSetName);
-        StartBattleTension(UserData.GetInstance().heroine_data.heroin_tension);
+        UserData.GetInstance().heroine_data.heroin_tension.StartBattle();
         RenderSettings.ShadowDistance = BattleShadowDistance;
         StartRoutine(UpdateMode());
         ShowBattleTexts();
@@ -134,13 +134,6 @@ public sealed partial class BattleManager
         }
 
         if (arena_id >= 0) user.daily_data.battle_count++;
-    }
-
-    // The partner's per-battle mood counters start over.
-    private static void StartBattleTension(HeroinTension tension)
-    {
-        tension.sexual_count = 0;
-        tension.local_brush_count = 0;
     }
 
     /// <summary>The handicap line, the challenge's hyper gauge and the swap button, as the request asks.</summary>

@@ -65,7 +65,7 @@ public sealed partial class BattleManager
     {
         if (ExRule.IsEnable(ExRule.Rule.FLAT) || IsCharange) is_flat_battle = true;
         var user = UserData.GetInstance();
-        user.heroine_data.heroin_tension.last_lose = false;
+        user.heroine_data.heroin_tension.BattleReset();
         Log.Info("BattleManager Init");
         if (tact_button != null) tact_button.Init(quest);
 

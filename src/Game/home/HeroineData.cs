@@ -46,21 +46,3 @@ public sealed partial class HeroineData
         return slots;
     }
 }
-
-/// <summary>The partner's mood record; the fields marked not stored start over at every launch.</summary>
-public sealed partial class HeroinTension
-{
-    public int brush_count;
-    public int love_level = 1;
-    [NotStored] public int tension;
-    [NotStored] public int sexual_count;
-    [NotStored] public bool is_sexual_after;
-    public bool is_angry;
-    public bool last_lose;
-    [NotStored] public int local_brush_count;
-    public long next_login;
-    public bool is_pose;
-    public int chein_win;
-    public int chein_lose;
-    public bool is_ura_arena;
-}

@@ -7,7 +7,7 @@ namespace VarminaDrive.Home;
 /// The partner's home talks of one personality, "Data/HomeMessageData_" + the personality code; a talk is drawn at
 /// random among those whose id holds a tag and that pass the filters, each heard once before any repeats.
 /// </summary>
-public sealed class HomeMessageData
+public sealed partial class HomeMessageData
 {
     public const string PathBase = "Data/HomeMessageData_";
 

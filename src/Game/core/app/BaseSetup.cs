@@ -1,5 +1,6 @@
 using VarminaDrive.Economy;
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 
 namespace VarminaDrive.Core;
 
@@ -44,5 +45,15 @@ public sealed class BaseSetup : Component
         else Log.Error(BaseSceneTemplate.Path + " could not be made; the game runs without its managers");
         AdManager.Initialize();
         UserData.Load();
+        ResetTension(UserData.GetInstance().heroine_data.heroin_tension);
+    }
+
+    // The mood and the touch counters never carry over from the last run. The boot and title screens read the
+    // file again, so flags it stored as set are written back cleared, or they would return with that read.
+    private static void ResetTension(HeroinTension tension)
+    {
+        bool stored = tension.is_angry || tension.last_lose || tension.is_pose;
+        tension.Reset();
+        if (stored) UserData.Save();
     }
 }

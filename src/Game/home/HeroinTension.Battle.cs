@@ -6,18 +6,17 @@ namespace VarminaDrive.Home;
 
 public sealed partial class HeroinTension
 {
-    public const int tension_max = 10;
-    public const int tension_step = 2;
-
-    /// <summary>Mood after a win: a sulk is halved first, then the mood rises; the win streak grows.</summary>
+    /// <summary>Mood after a win: a sulk is halved toward zero first, then the mood rises; the win streak grows.</summary>
     public void Win()
     {
         if (tension < 0) tension /= 2;
         tension = Math.Min(tension + tension_step, tension_max);
+        sexual_count = 0;
+        is_sexual_after = false;
+        is_angry = false;
+        last_lose = false;
         chein_win += 1;
         chein_lose = 0;
-        sexual_count = 0;
-        local_brush_count = 0;
     }
 
     /// <summary>Mood after a loss: a good mood is halved first, then it drops; the loss streak grows.</summary>
@@ -25,7 +24,10 @@ public sealed partial class HeroinTension
     {
         if (tension > 0) tension /= 2;
         tension = Math.Max(tension - tension_step, -tension_max);
+        is_sexual_after = false;
+        is_angry = false;
         last_lose = true;
+        sexual_count = 0;
         chein_win = 0;
         chein_lose += 1;
         var user = UserData.GetInstance();
