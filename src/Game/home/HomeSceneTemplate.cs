@@ -30,7 +30,7 @@ public static class HomeSceneTemplate
         var room = Content.Instantiate(RoomPath);
         var sun = room != null ? room.GetComponentInChildren<Light>() : null;
         sun ??= SceneKit.Sun(Quaternion.Euler(50f, 150f, 0f), 1f);
-        if (Camera.Main == null) SceneKit.MainCamera(new Vector3(0f, 1.3f, 4.2f), new Vector3(0f, 0.9f, 0f), new Color(0.2f, 0.2f, 0.25f));
+        if (Camera.Main == null) SceneKit.MainCamera(new Vector3(0f, 1.2f, 5.4f), new Vector3(0f, 0.85f, 0f), new Color(0.2f, 0.2f, 0.25f));
 
         var canvas = Canvas.Create(CanvasName);
         var root = canvas.Owner;
