@@ -42,6 +42,7 @@ public static class GameSetup
         GameContent.Register();
         GameScenes.Register();
         BattleStages.Register();
+        Content.RegisterTemplate(Home.HomeSceneTemplate.RoomPath, HomeRoom.Build);
         DevScenes.RegisterAll();
         HeadGearCollect.AppInitialize();
     }

@@ -18,6 +18,4 @@ public sealed partial class HomeManager
     }
 
     public UiEditInputText? textInputWindow;
-
-    protected override void OnCreate() => instance = this;
 }

@@ -1,5 +1,6 @@
 using VarminaDrive.Battle;
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 
 namespace VarminaDrive.Core;
 
@@ -16,7 +17,7 @@ public static class GameScenes
         (SceneNames.Opening, OpeningTemplate.Build),
         (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn),
         (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn),
-        (SceneNames.Home, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Home, HomeSceneTemplate.Build),
         (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn),
         (SceneNames.EventInit, PlaceholderScenes.BuildStandIn),
         (SceneNames.Battle, BattleSceneTemplate.Build),

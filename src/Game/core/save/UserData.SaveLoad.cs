@@ -19,6 +19,8 @@ public sealed partial class UserData
     public static void Save()
     {
         SaveManager.RequestRecord(SaveFileName, GetInstance());
+        // A save in between makes a pending deferred save needless.
+        HomeManager.save_request_timer = 0f;
     }
 
     public static void Load() => Load(SaveFileName, false);

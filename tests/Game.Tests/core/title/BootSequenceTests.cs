@@ -11,7 +11,8 @@ public class BootSequenceTests
     [Fact]
     public void The_new_partner_wakes_speaks_its_first_script_and_the_home_opens_with_the_guidance()
     {
-        using var game = GameHost.Create().WithSaves().StartAt(SceneNames.Home).Build();
+        // The first-run scene, not the home screen, whose own arrival talk would drive the partner too.
+        using var game = GameHost.Create().WithSaves().StartAt(SceneNames.HomeInit).Build();
         var host = game.Host;
         var talk = HomeEventManager.instance!;
         var record = UserData.GetInstance();
@@ -62,6 +63,8 @@ public class BootSequenceTests
         Assert.False(record.is_InitializeGame);
 
         host.RunUntil(() => Scenes.Active.Name == SceneNames.Home && record.is_InitializeGame, 300, "the home screen");
-        Assert.Equal(BootSequence.GuidanceEvent, CharacterEventManager.next_event_str);
+        // The home screen's arrival talk plays the guidance.
+        host.StepSeconds(3.2f);
+        Assert.Equal(BootSequence.GuidanceEvent, talk.event_data!.id);
     }
 }

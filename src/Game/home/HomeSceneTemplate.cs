@@ -1,0 +1,69 @@
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Home;
+
+/// <summary>
+/// The home scene: the room (a registered template), the main camera, the canvas with the menus and panels,
+/// the widgets, and the controller, which builds the partner when it wakes. The talk UI is the base scene's.
+/// </summary>
+public static class HomeSceneTemplate
+{
+    public const string RoomPath = "Prefabs/Home/HomeRoom";
+    public const string CanvasName = "HomeCanvas";
+    public const string ManagerName = "HomeManager";
+    public const string MainMenu = "MainMenu";
+    public const string TopMenu = "TopMenu";
+    public const string ComMenu = "ComMenu";
+    public const string QuestMenu = "QuestMenu";
+    public const string AllComplete = "AllComplete";
+    public const string AdvSetumei = "AdvSetumei";
+
+    /// <summary>The panels the controller switches by name, built hidden; their contents come with their screens.</summary>
+    public static readonly string[] HiddenPanels =
+        ["EnemyList", "Setting", "EquipList", "AiSetting", "CharacterEdit", "TraningMenu", QuestMenu, AllComplete, AdvSetumei];
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        RenderSettings.AmbientLight = new Color(0.5f, 0.48f, 0.46f);
+        var room = Content.Instantiate(RoomPath);
+        var sun = room != null ? room.GetComponentInChildren<Light>() : null;
+        sun ??= SceneKit.Sun(Quaternion.Euler(50f, 150f, 0f), 1f);
+        if (Camera.Main == null) SceneKit.MainCamera(new Vector3(0f, 1.2f, 5.4f), new Vector3(0f, 0.85f, 0f), new Color(0.2f, 0.2f, 0.25f));
+
+        var canvas = Canvas.Create(CanvasName);
+        var root = canvas.Owner;
+        var managerObject = new SceneObject(ManagerName);
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<HomeManager>();
+        manager.stage = room;
+        manager.direction_light = sun;
+        manager.main_menu = Panel(MainMenu, root);
+        manager.top_menu = Panel(TopMenu, root);
+        manager.com_menu = Panel(ComMenu, root);
+        var panels = new SceneObject[HiddenPanels.Length];
+        for (int i = 0; i < panels.Length; i++) panels[i] = Hidden(HiddenPanels[i], root);
+        manager.enemy_list = panels[0];
+        manager.setting = panels[1];
+        manager.equip_list = panels[2];
+        manager.ai_setting = panels[3];
+        manager.character_edit = panels[4];
+        manager.traning_menu = panels[5];
+        manager.quest_menu = panels[6];
+        manager.all_complete = panels[7];
+        manager.adv_setumei = panels[8];
+        HomeWidgetsTemplate.Build(root, manager);
+        // Its creation step reads the wired fields, so it wakes only once they are set.
+        managerObject.SetActive(true);
+    }
+
+    private static SceneObject Panel(string name, SceneObject root) => CoreUi.Stretch(name, root).Owner;
+
+    private static SceneObject Hidden(string name, SceneObject root)
+    {
+        var panel = Panel(name, root);
+        panel.SetActive(false);
+        return panel;
+    }
+}
