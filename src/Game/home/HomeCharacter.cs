@@ -84,7 +84,7 @@ public sealed partial class HomeCharacter : Component
     protected override void OnCreate()
     {
         Instance = this;
-        character_ctrl ??= Owner.GetComponent<CharacterCtrl>();
+        if (character_ctrl == null) character_ctrl = Owner.GetComponent<CharacterCtrl>();
         FillPauseList();
     }
 
