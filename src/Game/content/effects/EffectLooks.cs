@@ -74,6 +74,8 @@ internal static class EffectLooks
         // talk: pink hearts rising from the partner's head
         "Eff_Heart" => EffectKit.Build(name, false, Vector3.Up,
             new ParticleLook(C(1f, 0.45f, 0.7f, 0.9f), 0.12f, 0.8f, 0.6f, Burst: 8, Shape: ParticleShape.Cone, Angle: 30f, Radius: 0.1f, EndSize: 0.2f)),
+        "Eff_Heart_S" => EffectKit.Build(name, false, Vector3.Up,
+            new ParticleLook(C(1f, 0.45f, 0.7f, 0.9f), 0.08f, 0.6f, 0.5f, Burst: 3, Shape: ParticleShape.Cone, Angle: 30f, Radius: 0.08f, EndSize: 0.2f)),
 
         // spark: falling sparks, a muzzle flash, flight trails
         "Eff_Spark" => EffectKit.Build(name, false, Vector3.Up,

@@ -50,7 +50,7 @@ public static class EffectNames
         public static readonly string[] Charge = ["Eff_Laser_Charge", "Eff_ShootGrav", "Eff_Aura_EV", "Eff_Aura_Ex_01", "Eff_LifeShareBall"];
         public static readonly string[] Spark = ["Eff_Spark", "Eff_NozzleFire", "Eff_Bullet_Rifle", "Eff_Misile_Smoke"];
         public static readonly string[] Burst = ["Eff_LifeShare", "Eff_LifeShareB", "Eff_Recover", "Eff_RangeBreak", "Eff_AllShoot"];
-        public static readonly string[] Talk = ["Eff_Heart"];
+        public static readonly string[] Talk = ["Eff_Heart", "Eff_Heart_S"];
 
         public static IEnumerable<string> All => Boost.Concat(Hit).Concat(Explosion).Concat(Barrier).Concat(Slash).Concat(Charge).Concat(Spark).Concat(Burst).Concat(Talk);
     }

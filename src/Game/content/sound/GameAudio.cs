@@ -32,6 +32,7 @@ public static class GameAudio
             ["TraningEnd01"] = (SynthRecipes.ChimeUp, "SE"),
             ["TraningEnd02"] = ("triangle f=784 len=0.08 att=0.004 rel=0.3 vol=0.25 ; triangle f=1175 at=0.1 len=0.12 att=0.004 rel=0.5 vol=0.28", "SE"),
             ["LoveExpUp"] = ("sine f=880>1760 len=0.18 att=0.01 rel=0.25 vol=0.25 vib=6:0.02 ; triangle f=1760 at=0.15 len=0.08 rel=0.4 vol=0.15", "SE"),
+            ["LoveExpUp_S"] = ("sine f=880>1320 len=0.1 att=0.01 rel=0.15 vol=0.18", "SE"),
         };
 
     public static void Register()
