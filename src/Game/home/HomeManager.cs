@@ -79,7 +79,6 @@ public sealed partial class HomeManager : Component
     /// <summary>The partner answers touches; the arrival talk, the ring event and the all-clear switch it.</summary>
     public bool touch_enable;
 
-    private HomeArrival? _arrival;
 
     /// <summary>Set on the frame the access stop was seen; the record is written only then.</summary>
     public bool access_stopped;
@@ -227,8 +226,9 @@ public sealed partial class HomeManager : Component
             SetTouchEnable(true);
             return;
         }
-        _arrival = new HomeArrival(home_character, talk, new ArrivalView(this));
-        _arrival.Start();
+        // The partner keeps the arrival talk, so its announcements run against this screen too.
+        home_character.SetArrivalView(new ArrivalView(this));
+        home_character.StartExec();
     }
 
     private void BuildPartner(Quaternion rotation)
