@@ -13,10 +13,19 @@ public sealed class HomeCharacter : Component
 
     public CharacterCtrl? character_ctrl;
 
+    /// <summary>Touches, idle actions and glances on.</summary>
+    public bool is_tap_enable = true;
+
     protected override void OnCreate() => Instance = this;
 
     /// <summary>The choice list's pick when no handler of its own was given; the home screen has nothing to do with it.</summary>
     public void MessageSelect(int id) => Log.Info($"Home partner: choice {id} without a handler.");
+
+    public void PointerDown(PointerEvent e) { }
+
+    public void PointerUp(PointerEvent e) { }
+
+    public void PointerDrag(PointerEvent e) { }
 
     public void Reaction(HomeMessageData.eMessageType type, Action? callback) { }
 
