@@ -24,10 +24,10 @@ public static class HomeRoom
     public const string RumbaName = "Rumba";
     public const string RumbaPointName = "RumbaPoint";
 
-    public static readonly Vector3 CameraPosition = new(0f, 1.2f, 4.2f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0.7f, 0f);
+    public static readonly Vector3 CameraPosition = new(0f, 1.4f, 6.2f);
+    public static readonly Vector3 CameraLookAt = new(0f, 1f, 0f);
 
-    private const float HalfX = 3.5f, BackZ = -2.5f, FrontZ = 4.5f, Height = 3f;
+    private const float HalfX = 3.5f, BackZ = -2.5f, FrontZ = 7f, Height = 4f;
     private static readonly Color Background = new(0.55f, 0.66f, 0.8f, 1f);
 
     public static SceneObject Build()
@@ -137,7 +137,7 @@ public static class HomeRoom
         public readonly Material Wall = Mat("HomeWall", new Color(0.93f, 0.9f, 0.84f, 1f));
         public readonly Material Trim = Mat("HomeTrim", new Color(0.98f, 0.98f, 0.98f, 1f));
         public readonly Material Sky = Mat("HomeSky", new Color(0.6f, 0.82f, 1f, 1f));
-        public readonly Material Rug = Mat("HomeRug", new Color(0.55f, 0.75f, 0.85f, 1f));
+        public readonly Material Rug = Mat("HomeRug", new Color(0.42f, 0.55f, 0.7f, 1f));
         public readonly Material Wood = Mat("HomeWood", new Color(0.55f, 0.38f, 0.24f, 1f));
         public readonly Material Book = Mat("HomeBook", new Color(0.75f, 0.3f, 0.3f, 1f));
         public readonly Material Sofa = Mat("HomeSofa", new Color(0.85f, 0.55f, 0.6f, 1f));
