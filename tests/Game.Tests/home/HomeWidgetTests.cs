@@ -105,4 +105,29 @@ public sealed class HomeWidgetTests : IDisposable
         Assert.Equal(345f, swipe.rotation_euler_y, 1);
         Assert.Equal(0f, swipe.move_per);
     }
+
+    [Fact]
+    public void The_settings_camera_shows_its_controls_and_stops_the_partners_touches_while_on()
+    {
+        var root = new SceneObject("Settings");
+        root.SetActive(false);
+        var on = CoreUi.Button("CameraOn", root, Vector2.Zero, new Vector2(100f, 100f), "", out _);
+        var ctrlOn = CoreUi.Button("CameraCtrlOn", root, Vector2.Zero, new Vector2(100f, 100f), "", out _);
+        var orbit = new SceneObject("Orbit").AddComponent<ForceLockRotate>();
+        orbit.Enabled = false;
+        var ctrl = root.AddComponent<SettingCameraCtrl>();
+        (ctrl.camera_on, ctrl.camera_ctrl_on, ctrl.st_camera, ctrl.ctrl_root) = (on, ctrlOn, orbit, new SceneObject("CtrlRoot"));
+        var image = on.Owner.GetComponent<UiImage>()!;
+        var plain = image.Color;
+        root.SetActive(true);
+        _r.Host.Step();
+        Assert.Equal((false, plain, true), (ctrlOn.Owner.ActiveSelf, image.Color, _r.Partner.is_tap_enable));
+
+        orbit.Enabled = true;
+        _r.Host.Step();
+        Assert.Equal((true, SettingCameraCtrl.OnColor, false), (ctrlOn.Owner.ActiveSelf, image.Color, _r.Partner.is_tap_enable));
+
+        root.SetActive(false);
+        Assert.Equal((false, false, true), (orbit.Enabled, ctrl.ctrl_root.ActiveSelf, _r.Partner.is_tap_enable));
+    }
 }
