@@ -32,6 +32,8 @@ public static class HomeWidgetsTemplate
     public static void Build(SceneObject canvas, HomeManager manager)
     {
         var root = CoreUi.Stretch(Root, canvas).Owner;
+        // Behind the rest of the home canvas: the touch surface covers the middle and must not hide other buttons.
+        root.SetAsFirstSibling();
 
         var touch = UiRect.Create(TouchSurface, root).Anchor(UiAnchor.Stretch).At(0f, (SwipeHeight - TopBarHeight) * 0.5f)
             .Sized(0f, -(SwipeHeight + TopBarHeight));
@@ -44,7 +46,7 @@ public static class HomeWidgetsTemplate
 
         BuildTopMenu(root);
         BuildTalkButtons(root);
-        BuildNameEdit(root);
+        BuildNameEdit(root, canvas);
     }
 
     private static void BuildTopMenu(SceneObject root)
@@ -85,11 +87,11 @@ public static class HomeWidgetsTemplate
     }
 
     // Hidden until a panel shows it; showing it opens the dialog on the saved name.
-    private static void BuildNameEdit(SceneObject root)
+    private static void BuildNameEdit(SceneObject root, SceneObject canvas)
     {
         var edit = new SceneObject(NameEdit, root);
         edit.SetActive(false);
-        var dialog = UiEditInputText.BuildTemplate(NameDialog, root, UserNameEdit.NameLengthMax);
+        var dialog = UiEditInputText.BuildTemplate(NameDialog, canvas, UserNameEdit.NameLengthMax);
         edit.AddComponent<UserNameEdit>().input = dialog;
     }
 

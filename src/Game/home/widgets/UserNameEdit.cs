@@ -15,6 +15,7 @@ public sealed class UserNameEdit : Component
     protected override void OnEnable()
     {
         if (input == null) return;
+        input.Owner.SetAsLastSibling();
         input.Open(UserData.GetInstance().player_name, static value => UserData.GetInstance().player_name = CleanName(value));
     }
 
