@@ -18,6 +18,8 @@ public static class HomeSceneTemplate
     public const string QuestMenu = "QuestMenu";
     public const string AllComplete = "AllComplete";
     public const string AdvSetumei = "AdvSetumei";
+    public const string ShopButton = "ShopButton", EditButton = "EditButton", ArButton = "ArButton";
+    public const string ShopLabel = "ショップ", EditLabel = "エディット", ArLabel = "AR";
 
     /// <summary>The panels the controller switches by name, built hidden; their contents come with their screens.</summary>
     public static readonly string[] HiddenPanels =
@@ -40,6 +42,7 @@ public static class HomeSceneTemplate
         manager.stage = room;
         manager.direction_light = sun;
         manager.main_menu = Panel(MainMenu, root);
+        BuildMainButtons(manager);
         manager.top_menu = Panel(TopMenu, root);
         manager.com_menu = Panel(ComMenu, root);
         var panels = new SceneObject[HiddenPanels.Length];
@@ -56,6 +59,26 @@ public static class HomeSceneTemplate
         HomeWidgetsTemplate.Build(root, manager);
         // Its creation step reads the wired fields, so it wakes only once they are set.
         managerObject.SetActive(true);
+    }
+
+    // The menu's routes that lead somewhere today; the battle screens place their own buttons when they come.
+    private static void BuildMainButtons(HomeManager manager)
+    {
+        var column = UiRect.Create("MainButtons", manager.main_menu!).Anchor(UiAnchor.BottomLeft).At(30f, 450f).Sized(260f, 330f);
+        (string Name, string Label, Action<HomeManager> Go)[] routes =
+        [
+            (ShopButton, ShopLabel, static m => m.ShopStart()),
+            (EditButton, EditLabel, static m => m.HeroinEdit()),
+            (ArButton, ArLabel, static m => m.ChangeAR()),
+        ];
+        for (int i = 0; i < routes.Length; i++)
+        {
+            var (name, label, go) = routes[i];
+            var button = CoreUi.Button(name, column.Owner, Vector2.Zero, new Vector2(260f, 95f), label, out _);
+            button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(0f, -i * 115f);
+            button.Clicked.Add(manager, go);
+            manager.main_button_list.button_list.Add(button);
+        }
     }
 
     private static SceneObject Panel(string name, SceneObject root) => CoreUi.Stretch(name, root).Owner;

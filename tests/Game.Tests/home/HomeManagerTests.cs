@@ -49,7 +49,8 @@ public sealed class HomeManagerTests : IDisposable
 
         Assert.Equal(Enumerable.Range(1, 22).Select(i => $"POSE_{i:D3}"), home.pauseList);
         var partner = home.GetHomeCharacter()!;
-        Assert.Equal(350f, partner.Owner.Rotation.EulerAngles.Y, 2);
+        // The start turns the partner to −10°; the swipe control then holds it at its own rest angle, −15°.
+        Assert.Equal(345f, partner.Owner.Rotation.EulerAngles.Y, 2);
         Assert.Same(partner.character_ctrl, HomeEventManager.instance!.MainCharacter);
         Assert.False(User.heroine_data.heroin_tension.is_pose);
         Assert.False(HomeManager.quest_open_disable);
@@ -158,6 +159,21 @@ public sealed class HomeManagerTests : IDisposable
         Assert.NotNull(Scenes.Find(scene));
         if (route == nameof(HomeManager.BattleStart)) Assert.Equal((7, null), (BattleMatchData.enemy_id, BattleMatchData.quest_data));
         if (route == nameof(HomeManager.BattleStartForeQuest)) Assert.Equal((-1, 80), (BattleMatchData.enemy_id, BattleManager.max_battle_time));
+    }
+
+    [Fact]
+    public void The_menu_buttons_lock_with_the_home_buttons_and_the_shop_button_takes_its_route()
+    {
+        var home = OpenHome();
+        var buttons = home.main_button_list.button_list;
+        Assert.Equal([HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.ArButton], buttons.Select(static b => b.Owner.Name));
+        Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
+
+        home.main_button_list.SetEnable(true);
+        buttons[0].Clicked.Invoke();
+        StartupHost.FinishChange(Host);
+
+        Assert.NotNull(Scenes.Find(SceneNames.GachaExec));
     }
 
     [Fact]
