@@ -18,8 +18,13 @@ internal sealed class HomeWidgetRig : IDisposable
     {
         _game = GameHost.Create(delta: Delta).WithClock(now ?? new DateTime(2026, 5, 10, 12, 0, 0)).Build();
         UserData.SetData(User);
-        Manager = new SceneObject("HomeManager").AddComponent<HomeManager>();
+        // The widgets only need the screen to talk to; a running one would refill the meters and rebuild the partner.
+        var screen = new SceneObject("HomeManager");
+        screen.SetActive(false);
+        Manager = screen.AddComponent<HomeManager>();
         Partner = new SceneObject("Partner").AddComponent<HomeCharacter>();
+        Manager.home_character = Partner;
+        HomeManager.instance = Manager;
         HomeWidgetsTemplate.Build(Canvas.Create(CanvasName).Owner, Manager);
         Host.Step();
     }
