@@ -10,8 +10,6 @@ public sealed partial class BattleManager
     public const string ClearPrizeTemplate = "Prefabs/UI/ClearPrizeGetUI";
     public const int FirstClearCp = 10;
     public const float FinishSeconds = 0.2f;
-    public const string ChimeUp = "Up";
-    public const string ChimeLoveExpUp = "LoveExpUp";
 
     private static readonly WaitSeconds s_finish = new(FinishSeconds);
 
@@ -59,8 +57,7 @@ public sealed partial class BattleManager
     /// <summary>The sound pair that comes before every reward popup.</summary>
     private void RewardChime()
     {
-        PrefabUtil.PlaySE(ChimeUp, Owner, 1f);
-        PrefabUtil.PlaySE(ChimeLoveExpUp, Owner, 1f);
+        Battle.RewardChime.Play(Owner);
     }
 
     /// <summary>Waits, checking once a frame, until the popup has deactivated itself; a missing one is not waited for.</summary>

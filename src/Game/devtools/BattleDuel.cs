@@ -92,23 +92,19 @@ public static class BattleDuel
         }
     }
 
-    // Outlives the change into the battle; the next real hit on the loser is a lethal one, so the defeat plays as in
-    // any fight. It removes itself when the battle is over.
-    private sealed class DecideDuel : Component
+    // Outlives the change into the battle and watches it each frame; it removes itself once the battle is over.
+    private abstract class BattleWatcher : Component
     {
-        private bool _playerWins;
         private bool _seenBattle;
-        private bool _done;
-        private float _fought;
 
-        public static void Start(bool player_wins)
+        protected static T Keep<T>() where T : BattleWatcher, new()
         {
-            var holder = new SceneObject("DecideDuel");
+            var holder = new SceneObject(typeof(T).Name);
             holder.KeepAcrossLoads();
-            holder.AddComponent<DecideDuel>()._playerWins = player_wins;
+            return holder.AddComponent<T>();
         }
 
-        protected override void OnUpdate()
+        protected sealed override void OnUpdate()
         {
             var battle = BattleManager.Instance;
             if (battle == null)
@@ -117,6 +113,23 @@ public static class BattleDuel
                 return;
             }
             _seenBattle = true;
+            Watch(battle);
+        }
+
+        protected abstract void Watch(BattleManager battle);
+    }
+
+    // The next real hit on the loser is a lethal one, so the defeat plays as in any fight.
+    private sealed class DecideDuel : BattleWatcher
+    {
+        private bool _playerWins;
+        private bool _done;
+        private float _fought;
+
+        public static void Start(bool player_wins) => Keep<DecideDuel>()._playerWins = player_wins;
+
+        protected override void Watch(BattleManager battle)
+        {
             if (_done || battle.mode != BattleManager.eMode.Battle) return;
             _fought += GameTime.Delta;
             if (_fought < DecideAfterSeconds) return;
@@ -129,27 +142,14 @@ public static class BattleDuel
 
     // The result waits for the player's "home" button; the dev duels press it for them a while after it shows, so an
     // unattended run (the headless check, a screenshot) ends at home as a played one would.
-    private sealed class TakeTheWayHome : Component
+    private sealed class TakeTheWayHome : BattleWatcher
     {
-        private bool _seenBattle;
         private float _shown;
 
-        public static void Start()
-        {
-            var holder = new SceneObject("TakeTheWayHome");
-            holder.KeepAcrossLoads();
-            holder.AddComponent<TakeTheWayHome>();
-        }
+        public static void Start() => Keep<TakeTheWayHome>();
 
-        protected override void OnUpdate()
+        protected override void Watch(BattleManager battle)
         {
-            var battle = BattleManager.Instance;
-            if (battle == null)
-            {
-                if (_seenBattle) Destroy(Owner);
-                return;
-            }
-            _seenBattle = true;
             var home = battle.button_to_home;
             if (battle.mode != BattleManager.eMode.None || home == null || !home.ActiveInHierarchy) return;
             _shown += GameTime.UnscaledDelta;

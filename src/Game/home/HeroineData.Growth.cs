@@ -21,7 +21,7 @@ public sealed partial class HeroineData
         stamina.UpdatePoint(now, user.boost_effect.stamina_boost);
         stamina_recover.UpdatePoint(now, user.boost_effect.stamina_boost);
         heroin_exp.UpdatePoint(now, user.boost_effect.wait_exp_boost);
-        heroin_tension.love_level = Math.Min(4, lv / 6) + heroin_tension.brush_count / 100;
+        heroin_tension.love_level = HeroinTension.LoveLevelOf(lv, heroin_tension.brush_count);
     }
 
     public void UpdatePoolExp() => UpdatePoolExp(AppTimeSystem.Now, UserData.GetInstance().boost_effect.wait_exp_boost);

@@ -145,11 +145,8 @@ public static partial class BattleHudTemplate
 
     // ---- pieces ----
 
-    private static UiText Text(SceneObject parent, string name, UiAnchor anchor, float x, float y, float w, float h, int size, TextAlign align, Color? color = null)
-    {
-        var rect = UiRect.Create(name, parent).Anchor(anchor).At(x, y).Sized(w, h);
-        return CoreUi.Label(rect, "", size, align, color);
-    }
+    private static UiText Text(SceneObject parent, string name, UiAnchor anchor, float x, float y, float w, float h, int size, TextAlign align, Color? color = null) =>
+        CoreUi.Label(parent, name, anchor, x, y, w, h, size, align, color);
 
     /// <summary>A read-only bar from 0 to 1 whose fill child is named "Fill".</summary>
     private static UiSlider Bar(SceneObject parent, string name, UiAnchor anchor, float x, float y, float w, float h, Color color)

@@ -10,11 +10,8 @@ internal static class ResultUi
     public static readonly Color StarOff = new(0.35f, 0.37f, 0.42f, 1f);
 
     public static UiText Text(SceneObject parent, string name, UiAnchor anchor, float x, float y, float w, float h, int size,
-        TextAlign align = TextAlign.MiddleCenter, Color? color = null)
-    {
-        var rect = UiRect.Create(name, parent).Anchor(anchor).At(x, y).Sized(w, h);
-        return CoreUi.Label(rect, "", size, align, color);
-    }
+        TextAlign align = TextAlign.MiddleCenter, Color? color = null) =>
+        CoreUi.Label(parent, name, anchor, x, y, w, h, size, align, color);
 
     public static UiText Caption(SceneObject parent, string name, string caption, UiAnchor anchor, float x, float y, float w, float h, int size,
         TextAlign align = TextAlign.MiddleCenter, Color? color = null)

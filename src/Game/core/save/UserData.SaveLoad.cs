@@ -346,11 +346,9 @@ public sealed partial class UserData
         ResetArena(hard_arena_data, clearCharenge: false);
 
         daily_data.DailyReset();
-        ResetStamina(heroine_data.stamina);
-        ResetStamina(heroine_data.stamina_recover);
-        heroine_data.heroin_exp.start_point = 0f;
-        heroine_data.heroin_exp.now_point = 0f;
-        heroine_data.heroin_exp.pool_start_time_tiks = AppTimeSystem.Now.Ticks;
+        heroine_data.stamina.Reset();
+        heroine_data.stamina_recover.Reset();
+        heroine_data.heroin_exp.Initialize();
 
         var tension = heroine_data.heroin_tension;
         tension.tension = 0;
@@ -455,12 +453,6 @@ public sealed partial class UserData
         if (clearCharenge) arena.charenge = false;
         arena.chein_win = 0;
         arena.chein_lose = 0;
-    }
-
-    private static void ResetStamina(Home.StaminaPoint point)
-    {
-        point.start_point = Home.StaminaPoint.max_point;
-        point.now_point = Home.StaminaPoint.max_point;
     }
 
     /// <summary>Gives the record a 12-character account code when it has none.</summary>

@@ -24,6 +24,11 @@ public static class CoreUi
         return label;
     }
 
+    /// <summary>An empty label on a new rect placed by anchor, offset and size, for code to fill.</summary>
+    public static UiText Label(SceneObject parent, string name, UiAnchor anchor, float x, float y, float w, float h, int size,
+        TextAlign align = TextAlign.MiddleCenter, Color? color = null) =>
+        Label(UiRect.Create(name, parent).Anchor(anchor).At(x, y).Sized(w, h), "", size, align, color);
+
     /// <summary>A button with a label child named "Text", the click sound and the press animation.</summary>
     public static UiButton Button(string name, SceneObject parent, Vector2 position, Vector2 size, string text, out UiText label)
     {
