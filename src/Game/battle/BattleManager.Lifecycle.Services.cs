@@ -39,31 +39,6 @@ namespace VarminaDrive.Modes
         }
     }
 
-    /// <summary>The story table; only the rows' quest id and hard bonus so far. No rows ship yet.</summary>
-    public sealed class ScenarioData
-    {
-        public sealed class ScenarioDataCore
-        {
-            public int quest_id;
-            /// <summary>Strengthening of the quest's enemies in hard list mode.</summary>
-            public int hard_buf;
-            /// <summary>Bases of the AI-parameter and level caps of capped story battles.</summary>
-            public int cap = 150;
-            public int cap_lv = 50;
-        }
-
-        public List<ScenarioDataCore> scenario_list = new();
-
-        public static ScenarioData GetInstance() => MasterTable<ScenarioData>.Current ?? MasterTable<ScenarioData>.Install(new ScenarioData());
-
-        /// <summary>The first row of that quest id; null when none has it.</summary>
-        public static ScenarioDataCore? Get(int id)
-        {
-            foreach (var row in GetInstance().scenario_list) if (row.quest_id == id) return row;
-            return null;
-        }
-    }
-
     public sealed partial class FriendCodeHistoryEnemy
     {
         /// <summary>How many registered opponents are kept; the oldest non-favourite gives way beyond it.</summary>

@@ -1,7 +1,7 @@
 namespace VarminaDrive.Economy;
 
 /// <summary>Progress of every mission, one record per mission row.</summary>
-public sealed class MissionClearData
+public sealed partial class MissionClearData
 {
     public sealed class MissionClearDataCore
     {

@@ -56,7 +56,7 @@ public sealed class MonthlyArenaData : ArenaData
 }
 
 /// <summary>The arena boss event.</summary>
-public sealed class ArenaEventData
+public sealed partial class ArenaEventData
 {
     public bool event_enable = true;
     public int now_event_id = 10002;

@@ -109,7 +109,7 @@ public sealed class BattleControllerTests : IDisposable
         {
             arenaDetailList = [new(), new(), new() { rule_001 = Rule.SHOOT_UP, rule_002 = Rule.SPEED_DOWN }],
         });
-        MasterTable<ScenarioData>.Install(new ScenarioData { scenario_list = [new() { quest_id = 7, hard_buf = 9 }] });
+        MasterTable<ScenarioData>.Install(new ScenarioData { data_list = [new() { quest_id = 7, hard_buf = 9 }] });
         if (quest) BattleMatchData.quest_data = new QuestData.QuestDataCore { mode = questMode, quest_id = 7 };
         arena_id = arena;
         IsHardMode = hard;

@@ -312,7 +312,7 @@ public sealed class BattleSetupRequestTests : IDisposable
         q.quest_id = 50;
         q.npc_ids = [Wing, NpcPilot];
         BattleMatchData.quest_data = q;
-        MasterTable<ScenarioData>.Install(new ScenarioData { scenario_list = [new() { quest_id = 50, cap = 10, cap_lv = 5 }] });
+        MasterTable<ScenarioData>.Install(new ScenarioData { data_list = [new() { quest_id = 50, cap = 10, cap_lv = 5 }] });
         UserData.GetInstance().option.ex_setting.is_cap_story = true;
 
         var p = SetUp().player!.character_data;

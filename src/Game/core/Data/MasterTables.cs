@@ -28,6 +28,7 @@ public static class MasterTables
         Of(PoseCtrlBase.AssetPath, PoseCtrlBase.GetInstance),
         Of(ExpressionPutternBase2.AssetPath, ExpressionPutternBase2.Instance),
         Of(QuestData.AssetPath, QuestData.GetInstance),
+        Of(ScenarioData.AssetPath, ScenarioData.GetInstance),
         Of(VoiceSetData.AssetPath, VoiceSetData.GetInstance),
     ];
 
