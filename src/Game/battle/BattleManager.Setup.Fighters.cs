@@ -38,6 +38,7 @@ public sealed partial class BattleManager
         or_player = player;
         SetupViewToggle(player);
         AddPlayer(player);
+        UserData.GetInstance().quest_save_data.StageStart(player);
         MasterOption.Wire(player, UserData.GetInstance().OptionID);
     }
 

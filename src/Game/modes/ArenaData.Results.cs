@@ -12,6 +12,9 @@ public partial class ArenaData
 
     public const int threshold_top_rank = 21;
 
+    /// <summary>The arena name the analytics get when a rise passes the last ladder entry.</summary>
+    public const string CompleteArenaName = "コンプリート②";
+
     /// <summary>The boss threshold: 50 at rank 0, 30 more a rank, held at 680 from rank 21 on.</summary>
     public int nextPoint() => Math.Min(arena_rank, threshold_top_rank) * 30 + 50;
 
@@ -52,7 +55,15 @@ public partial class ArenaData
                 now_point = 0;
                 chein_win = 0;
                 arena_rank += 1;
+                var user = UserData.GetInstance();
+                user.mission_data.Update(MissionData.MissionType.ARENA_RANK, arena_rank);
+                if (!UserData.isChallengeMode) CalcArenaRank();
                 FBLog.ArenaLevelUp(arena_rank);
+                if (!UserData.isChallengeMode)
+                {
+                    var entry = ArenaDetailData.GetInstance().GetArenaData(arena_rank);
+                    FBLog.ArenaOPENE(entry != null ? entry.name : CompleteArenaName, user.heroine_data.lv);
+                }
                 return true;
             }
         }

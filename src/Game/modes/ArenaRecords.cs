@@ -58,8 +58,11 @@ public sealed class MonthlyArenaData : ArenaData
 /// <summary>The arena boss event.</summary>
 public sealed partial class ArenaEventData
 {
+    /// <summary>The event a new record and a new game start from.</summary>
+    public const int FirstEventId = 10002;
+
     public bool event_enable = true;
-    public int now_event_id = 10002;
+    public int now_event_id = FirstEventId;
     public float remain_hp_ratio = 1f;
     public List<int> enable_event_id_list = new();
 }

@@ -123,17 +123,6 @@ public sealed partial class QuestData
             return wave_data_list[(int)(((long)index + offset) % w)].enemy_id;
         }
 
-        // The streak record of this stage under the current list difficulty, made on first use.
-        private QuestRandomData RandomData()
-        {
-            var list = UserData.GetInstance().scenario_clear_data.r_data;
-            foreach (var r in list)
-            {
-                if (r.q == quest_id && r.s == stage_id && r.md == SelectListQuest.Mode) return r;
-            }
-            var added = new QuestRandomData { q = quest_id, s = stage_id, md = SelectListQuest.Mode };
-            list.Add(added);
-            return added;
-        }
+        private QuestRandomData RandomData() => UserData.GetInstance().scenario_clear_data.GetRandomData(quest_id, stage_id);
     }
 }

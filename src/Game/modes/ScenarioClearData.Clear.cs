@@ -1,3 +1,5 @@
+using VarminaDrive.Core;
+
 namespace VarminaDrive.Modes;
 
 // Recording a won stage under the quest list's current difficulty.
@@ -37,7 +39,8 @@ public sealed partial class ScenarioClearData
                 d.clear_flg = Math.Max(old, clear_flg);
                 break;
         }
-        if (Get(quest_id, stage_id + 1) == null) data_list.Add(new QuestClearDataCore { quest_id = quest_id, stage_id = stage_id + 1 });
+        if (Get(quest_id, stage_id + 1) == null) Add(quest_id, stage_id + 1);
+        if (d.clear_flg == 3 && GetScenarioClearFlg(quest_id) == 3) UserData.GetInstance().mission_data.UpdateQuest(quest_id, 3);
         return old == 0;
     }
 }

@@ -214,7 +214,6 @@ public sealed partial class UserData
         }
     }
 
-    // Scenario unlocks and mission progress join this sequence, after the volumes, when their subsystems are built.
     private void RunLoadFixUps()
     {
         SetupDectionary();
@@ -226,7 +225,12 @@ public sealed partial class UserData
         }
         foreach (var item in my_item_equip_list) item.CalcLv();
         UpdateAiParam();
+        // Chapters whose rank, level or prerequisite was reached since the last load open now.
+        scenario_clear_data.OpenCheck(this);
         option.UpdateVolume();
+        mission_data.Update(MissionData.MissionType.PRESENT, 1);
+        mission_data.Update(MissionData.MissionType.ARENA_UNLOCK, arena_data.arena_rank);
+        mission_data.UpdateQuestAll(this);
         LoadNPCData();
         // The expression editor addresses all ten slots; an older or trimmed file may hold fewer.
         expression_edit.Init();
@@ -305,9 +309,7 @@ public sealed partial class UserData
 
         // The counter store holds nothing but its two lists, so a new one is its reset.
         event_point = new EventPoint();
-        arena_event_data.event_enable = false;
-        arena_event_data.now_event_id = 10002;
-        arena_event_data.enable_event_id_list.Clear();
+        arena_event_data.Initialize();
         premium_ticket_get_equip.Clear();
         custom_charge = new CustomCharge();
 
@@ -449,6 +451,7 @@ public sealed partial class UserData
     {
         arena.arena_rank = 0;
         arena.now_point = 0;
+        arena.CalcArenaRank();
         arena.request_all_clear_disp = false;
         if (clearCharenge) arena.charenge = false;
         arena.chein_win = 0;
