@@ -344,8 +344,9 @@ public sealed partial class UserData
         heroine_data.heroin_tension.brush_count = 0;
         heroine_data.heroin_tension.love_level = 1;
 
-        ResetArena(arena_data, clearCharenge: true);
-        ResetArena(hard_arena_data, clearCharenge: false);
+        bool live = ReferenceEquals(this, GetInstance());
+        ResetArena(arena_data, clearCharenge: true, live);
+        ResetArena(hard_arena_data, clearCharenge: false, live);
 
         daily_data.DailyReset();
         heroine_data.stamina.Reset();
@@ -447,11 +448,13 @@ public sealed partial class UserData
         Array.Clear(c.ex_chip.ai_ex_chip_array);
     }
 
-    private static void ResetArena(ArenaData arena, bool clearCharenge)
+    // The rank follow-up acts on the running game (its home event, the arena screen, the live missions): a scratch
+    // record reset for a transfer must not queue the live rank's talk.
+    private static void ResetArena(ArenaData arena, bool clearCharenge, bool live)
     {
         arena.arena_rank = 0;
         arena.now_point = 0;
-        arena.CalcArenaRank();
+        if (live) arena.CalcArenaRank();
         arena.request_all_clear_disp = false;
         if (clearCharenge) arena.charenge = false;
         arena.chein_win = 0;
