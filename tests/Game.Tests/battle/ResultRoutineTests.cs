@@ -191,7 +191,8 @@ public sealed class ResultRoutineTests : IDisposable
         rig.Game.Host.RunUntil(() => rig.Battle.mode == eMode.ResultWin, 400, "the victory result");
 
         var kept = rig.User.quest_save_data.chacter_save_data;
-        Assert.Equal((321f, player.status.hp_max), (kept.hp, kept.hp_max));
+        // Kept at 321 of 1500, then a fifth of the maximum recovered for the next stage.
+        Assert.Equal((621f, 1500f), (kept.hp, kept.hp_max));
         Assert.Equal(player.weapon_status_list.Count, kept.solid_data_list.Count);
     }
 }
