@@ -4,6 +4,7 @@ using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Modes;
+using VarminaDrive.StandIn;
 using Xunit;
 using Mode = VarminaDrive.Modes.SelectListQuest.eMode;
 
@@ -229,5 +230,31 @@ public sealed class QuestProgressTests : IDisposable
 
         run.Reset();
         Assert.Equal(0, run.now_stage);
+    }
+}
+
+/// <summary>The battle set-up hands the player's robot to the endless run before the fight.</summary>
+public sealed class QuestRunSetupTests : IDisposable
+{
+    private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithGame().Build();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_started_runs_later_stage_sets_up_the_robot_with_the_carried_hit_points()
+    {
+        var stage = TestStage.Build();
+        var spawns = new SceneObject("BattlePostionManager").AddComponent<BattlePostionManager>();
+        spawns.playerPostion = stage.FindDeep(TestStage.PlayerPos);
+        spawns.enemyPostion = stage.FindDeep(TestStage.EnemyPos);
+        BattleMatchData.enemy_id = 1001;
+        var run = UserData.GetInstance().quest_save_data;
+        (run.now_stage, run.quest_active, run.chacter_save_data.hp) = (1, true, 42f);
+
+        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        battle.enable_bgm = false;
+        battle.Setup();
+
+        Assert.Equal((42f, false), (battle.player!.hp, run.quest_active));
     }
 }
