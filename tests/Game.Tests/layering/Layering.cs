@@ -22,7 +22,7 @@ public static partial class Layering
         "character/CharacterData.cs", "character/CharacterEnums.cs", "character/ColorDara.cs", "character/FaceData.cs",
         "character/ExpressionPuttern.cs", "character/ExpressionPutternTable.cs",
         "combat/WeaponBase.cs", "combat/BuffBase.cs", "combat/FigtherBuff.cs", "battle/ExRule.cs",
-        "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "home/HeroinTension.cs", "modes/QuestData.cs",
+        "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "home/HeroinTension.cs", "modes/QuestData.cs", "modes/ScenarioData.cs",
         "home/Meters.cs", "home/StaminaPoint.cs", "home/HeroinExpData.cs", "home/KakashiHpData.cs",
     ];
 
