@@ -18,7 +18,9 @@ public sealed class QuestTableStandInTests
     {
         using var game = GameHost.Create().WithGame().Build();
         using var log = new LogCapture();
-        var named = QuestData.GetInstance().quest_data_list.Select(q => (q.stage_file ?? "", HomeEventManager.StageImagePath(q.stage_file ?? "")))
+        var stages = QuestData.GetInstance().quest_data_list.Where(q => q.scenario == "").Select(q => q.stage_file ?? "")
+            .Concat(EnemyData.GetInstance().enemy_data_list.Select(e => e.stage_name).Where(s => !string.IsNullOrEmpty(s)));
+        var named = stages.Select(s => (s, HomeEventManager.StageImagePath(s)))
             .Concat(ArenaDetailData.GetInstance().arenaDetailList.Select(a => (a.stageName, a.image)));
         foreach (var (stage, icon) in named.Distinct())
         {
