@@ -8,37 +8,6 @@ using VarminaDrive.Home;
 
 namespace VarminaDrive.Modes
 {
-    public sealed partial class QuestData
-    {
-        /// <summary>Kinds of quest stage.</summary>
-        public enum eBattleMode
-        {
-            NORMAL = 0,
-            HANT_RACE = 1,
-            HANT = 2,
-            FULL = 3,
-            FLAT = 4,
-            FLAT_RANDOM = 5,
-            ROYALE = 6,
-            ROYALE_RANDOM = 7,
-            TAG_RANDOM = 8,
-            WIN_CHARANGE = 9,
-            WIN_CHARANGE_FLAT = 10,
-            ROYALE_RANDOM_FLAT = 11,
-            CRANE_GAME = 12,
-            NORMAL_NPC = 13,
-            TAG_RANDOM_FLAT = 14,
-        }
-
-        public sealed partial class QuestDataCore
-        {
-            public eBattleMode mode = eBattleMode.NORMAL;
-            public int quest_id;
-            /// <summary>The stage scene the battle loads beside "battle".</summary>
-            public string stage_file = "";
-        }
-    }
-
     public sealed partial class FriendCodeHistoryEnemy
     {
         /// <summary>How many registered opponents are kept; the oldest non-favourite gives way beyond it.</summary>

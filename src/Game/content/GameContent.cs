@@ -15,5 +15,6 @@ public static class GameContent
         OptionUnitModels.Register();
         ColorContent.Register();
         OpeningPictures.Register();
+        StageIcons.Register();
     }
 }

@@ -21,18 +21,7 @@ public static class OpeningPictures
         }
     }
 
-    public static Texture2D Paint(int index)
-    {
-        var texture = new Texture2D(Width, Height, "opening_bg_" + index);
-        for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            float u = (x + 0.5f) / Width, v = (y + 0.5f) / Height;
-            texture.SetPixel(x, y, Pixel(index, u, v));
-        }
-        texture.Apply();
-        return texture;
-    }
+    public static Texture2D Paint(int index) => Painting.Paint(Width, Height, "opening_bg_" + index, (u, v) => Pixel(index, u, v));
 
     // u right, v up, both 0..1.
     private static Color Pixel(int index, float u, float v) => index switch
@@ -47,9 +36,9 @@ public static class OpeningPictures
     {
         var sky = Color.Lerp(new Color(0.05f, 0.07f, 0.2f), new Color(0.25f, 0.2f, 0.45f), 1f - v);
         float column = MathF.Floor(u * 9f);
-        float top = 0.25f + 0.3f * Hash(column);
+        float top = 0.25f + 0.3f * Painting.Hash(column);
         if (v > top) return MathF.Abs(u - 0.75f) < 0.05f && MathF.Abs(v - 0.8f) < 0.03f ? new Color(0.95f, 0.95f, 0.8f) : sky;
-        bool window = (u * 9f % 1f) is > 0.25f and < 0.75f && (v * 60f % 1f) > 0.5f && Hash(column + MathF.Floor(v * 60f)) > 0.45f;
+        bool window = (u * 9f % 1f) is > 0.25f and < 0.75f && (v * 60f % 1f) > 0.5f && Painting.Hash(column + MathF.Floor(v * 60f)) > 0.45f;
         return window ? new Color(1f, 0.85f, 0.45f) : new Color(0.08f, 0.09f, 0.16f);
     }
 
@@ -91,10 +80,4 @@ public static class OpeningPictures
     }
 
     private static bool Circle(float u, float v, float cu, float cv, float r) => (u - cu) * (u - cu) + (v - cv) * (v - cv) < r * r;
-
-    private static float Hash(float n)
-    {
-        float s = MathF.Sin(n * 12.9898f) * 43758.547f;
-        return s - MathF.Floor(s);
-    }
 }

@@ -3,7 +3,7 @@ using VarminaDrive.Core;
 namespace VarminaDrive.Modes;
 
 /// <summary>The scenario table "Data/ScenarioData": one record per quest, in the order of the chapter buttons.</summary>
-public sealed class ScenarioData
+public sealed partial class ScenarioData
 {
     public const string AssetPath = "Data/ScenarioData";
 
@@ -22,7 +22,7 @@ public sealed class ScenarioData
     }
 
     /// <summary>One quest, a chapter of the quest screen.</summary>
-    public sealed class ScenarioDataCore
+    public sealed partial class ScenarioDataCore
     {
         /// <summary>0 main story, 1 sub story, 2 extra arena.</summary>
         public int scenario_type;
@@ -52,8 +52,5 @@ public sealed class ScenarioData
 
         public bool is_stroy => scenario_type == 0;
         public bool is_ex_arena => scenario_type == 2;
-
-        /// <summary>The inclusive end date has not passed on the game clock; no date means always.</summary>
-        public bool IsActive() => throw new NotImplementedException();
     }
 }
