@@ -28,6 +28,8 @@ internal sealed class BattleRouteRig : IDisposable
         (0, "StageCity", "ARENA_CITY", 0, 0),
         (1, "StageRoom", "ARENA_ROOM", 1, 2),
         (2, "StageCity_Low", "ARENA_STUDIUM", 2, 3),
+        (3, "StageRoom", "ARENA_ROOM", 1, 2),
+        (4, "StageCity", "ARENA_CITY", 9, 9),
     ];
 
     /// <summary>Enemies: id, rank, event id.</summary>
