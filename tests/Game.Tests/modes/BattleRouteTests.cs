@@ -170,7 +170,9 @@ public sealed class BattleRouteTests : IDisposable
                 break;
             case "training dummy":
                 ArenaUI.arenaIndex = 1;
-                _rig.Arena.BattleStartKakashi();
+                var dummy = new SceneObject("KakashiWindow").AddComponent<KakashiWindow>();
+                dummy.arena = _rig.Arena;
+                dummy.BattleStart();
                 expected = Dirty with { Enemy = ArenaUI.KakashiEnemyId, Quest = false, Stage = "StageRoom", Bgm = "ARENA_ROOM", Arena = 1, Boss = false, Time = 100, Hard = false, Charange = false, Kakashi = true };
                 break;
             case "home battle start":
