@@ -42,6 +42,21 @@ public sealed class AdVideo : Component
 {
     public delegate void Callback();
 
+    public const string FreeRewardText = "動画広告に問題発生中につき\n期間限定で無料回復します";
+    public const float FreeRewardWait = 10f;
+
+    /// <summary>The server allows rewards without a video; the clock's server reply sets it.</summary>
+    public static bool is_force_ok_enable
+    {
+        get => AppTimeSystem.ad_force_ok;
+        set => AppTimeSystem.ad_force_ok = value;
+    }
+
+    /// <summary>Set by a caller just before <see cref="Show"/>: that show grants without a video.</summary>
+    public static bool is_force_ok;
+
+    static AdVideo() => StaticResets.Register(static () => is_force_ok = false);
+
     public Callback? callback_complete;
     public Callback? callback_cancel;
     public bool is_show_complete;
@@ -57,6 +72,12 @@ public sealed class AdVideo : Component
 
     public void Show(Callback complete, Callback cancel)
     {
+        if (is_force_ok)
+        {
+            is_force_ok = false;
+            StartRoutine(FreeReward(complete));
+            return;
+        }
         callback_complete = complete;
         callback_cancel = cancel;
         is_show_complete = false;
@@ -81,6 +102,20 @@ public sealed class AdVideo : Component
             _loadRequest = false;
             LoadVideo();
         }
+    }
+
+    private static System.Collections.IEnumerator FreeReward(Callback complete)
+    {
+        yield return null;
+        var talk = HomeEventManager.instance;
+        bool closed = talk == null || talk.ok_window == null;
+        Dialogs.Ok(FreeRewardText, () => closed = true);
+        while (!closed) yield return null;
+        var busy = ConnectingDisp.instance;
+        if (busy != null) busy.Show();
+        yield return new WaitSeconds(FreeRewardWait);
+        if (busy != null) busy.Hide();
+        complete();
     }
 
     private void OnClosed()

@@ -26,6 +26,11 @@ public sealed class SecAniButtonView : Component
 
     public static float point_ratio => 1.5f;
 
+    /// <summary>The rare bonus boss may appear in the arena.</summary>
+    public static bool enable_hum_box => true;
+
+    public static bool enable_gold_man => false;
+
     /// <summary>The campaign runs until the end of its last day (or month) on the game clock.</summary>
     public static bool IsAniEnable => AppTimeSystem.Now < CampaignEnd();
 

@@ -9,8 +9,11 @@ public sealed partial class StaminaPoint
 {
     public const float battle_rate_min = 0.15f;
 
-    /// <summary>A dummy battle needs more than its cost; any other more than 15 % of the meter.</summary>
-    public bool BattleEnable(bool is_kakashi) => is_kakashi ? now_point > KakashiParam.use_stamina : NowRate() > battle_rate_min;
+    /// <summary>
+    /// A dummy battle needs at least its cost (a full meter of 10 must afford the full spend of 10); any other
+    /// battle more than 15 % of the meter.
+    /// </summary>
+    public bool BattleEnable(bool is_kakashi) => is_kakashi ? now_point >= KakashiParam.use_stamina : NowRate() > battle_rate_min;
 
     /// <summary>The refill step, every frame on the home screen.</summary>
     public void UpdatePoint() => UpdatePoint(AppTimeSystem.Now, UserData.GetInstance().boost_effect.stamina_boost);

@@ -1,6 +1,9 @@
+using VarminaDrive.Battle;
 using VarminaDrive.Character;
 using VarminaDrive.Core;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 
 namespace VarminaDrive.Modes;
 
@@ -10,7 +13,13 @@ namespace VarminaDrive.Modes;
 /// </summary>
 public sealed partial class ArenaUI : Component
 {
-    public const string StaminaQuestion = "体力が足りません\n回復しますか？";
+    public const int KakashiEnemyId = 1253800;
+    /// <summary>Per cent chance, minus one, of an event boss while wearing the event's gear, and without it.</summary>
+    public const int EventGearPercent = 8, EventPlainPercent = 5;
+    /// <summary>After this many failed event-boss chances in a row the next one goes on whatever the roll.</summary>
+    public const int EventBossPass = 20;
+    /// <summary>Per cent roll at or below which a campaign boss appears, and the checks it needs first.</summary>
+    public const int CampaignPercent = 2, CampaignAfterChecks = 3;
 
     public static ArenaUI? Instance;
     /// <summary>Ladder index shown on the screen; -1 until chosen, and again after a rank rise.</summary>
@@ -39,7 +48,7 @@ public sealed partial class ArenaUI : Component
     protected override void OnCreate()
     {
         Instance = this;
-        throw new NotImplementedException();
+        if (arenaIndex < 0) arenaIndex = BoundIndex(UserData.GetInstance().NowArenaData.arena_rank);
     }
 
     protected override void OnDestroy()
@@ -48,19 +57,122 @@ public sealed partial class ArenaUI : Component
     }
 
     /// <summary>The smaller of the ladder's highest id and the current record's rank.</summary>
-    public int MaxRank() => throw new NotImplementedException();
+    public int MaxRank() => MaxRankOf(UserData.GetInstance().NowArenaData.arena_rank);
 
-    /// <summary>True when the battle may start; otherwise opens the refill dialog and gives false.</summary>
-    public bool StaminaOK(bool is_kakashi) => throw new NotImplementedException();
+    private static int MaxRankOf(int rank)
+    {
+        int top = 0;
+        foreach (var row in ArenaDetailData.GetInstance().arenaDetailList) top = Math.Max(top, row.id);
+        return Math.Min(top, rank);
+    }
 
-    public void StaminaRevover() => throw new NotImplementedException();
+    /// <summary><paramref name="index"/> bounded to [0, <see cref="MaxRank"/>].</summary>
+    private static int BoundIndex(int index) =>
+        Math.Clamp(index, 0, Math.Max(0, MaxRankOf(UserData.GetInstance().NowArenaData.arena_rank)));
 
     /// <summary>The event boss of this draw, or 0.</summary>
-    public static int CalcEventBoss() => throw new NotImplementedException();
+    public static int CalcEventBoss()
+    {
+        ev_boss_count += 1;
+        var user = UserData.GetInstance();
+        var ev = user.arena_event_data;
+        if (!ev.event_enable) return 0;
+        int e = ev.now_event_id;
+        int r = user.arena_data.arena_rank;
+        var enemies = EnemyData.GetInstance().enemy_data_list;
 
-    public static int EventBossPercent(UserData user_data, int event_id) => throw new NotImplementedException();
+        if (SecAniButtonView.IsAniEnable)
+        {
+            if (SecAniButtonView.enable_hum_box && Rng.Range(0, 100) <= CampaignPercent && ev_boss_count > CampaignAfterChecks)
+            {
+                // The record keeps the event id for the rest of the run, so the result pays it as this event's boss.
+                foreach (var row in enemies)
+                {
+                    if (row.id != SecAniButtonView.humster_id) continue;
+                    row.event_id = e;
+                    break;
+                }
+                ev.remain_hp_ratio = 1f;
+                return SecAniButtonView.humster_id;
+            }
+            if (SecAniButtonView.enable_gold_man && Rng.Range(0, 100) <= CampaignPercent && ev_boss_count > CampaignAfterChecks)
+            {
+                ev.remain_hp_ratio = 1f;
+                ev_boss_count = 0;
+                return SecAniButtonView.gold_man_id;
+            }
+        }
 
-    public void BattleStartKakashi() => throw new NotImplementedException();
+        StaticParam.EventBossCheckCount += 1;
+        int p = EventBossPercent(user, e);
+        int d = Rng.Range(0, 100);
+        if (d > p && StaticParam.EventBossCheckCount < EventBossPass) return 0;
+        StaticParam.EventBossCheckCount = 0;
+        if (e == 0) return 0;
+
+        int rb = 0;
+        bool found = false;
+        foreach (var row in enemies)
+        {
+            if (row.event_id != e || row.rank > r) continue;
+            if (!found || row.rank > rb) rb = row.rank;
+            found = true;
+        }
+        var entries = new List<int>();
+        foreach (var row in enemies)
+        {
+            if (row.rank != rb || row.event_id != e) continue;
+            for (int k = 0; k < 1 + row.event_add_ratio; k++) entries.Add(row.id);
+        }
+        if (entries.Count == 0) return 0;
+        ev.remain_hp_ratio = 1f;
+        return entries[Rng.Range(0, entries.Count)];
+    }
+
+    /// <summary>8 while the current build wears a part of that event's shop, else 5.</summary>
+    public static int EventBossPercent(UserData user_data, int event_id)
+    {
+        var gear = new HashSet<int>();
+        foreach (var row in EventShopData.GetInstance().GetLinenupList(event_id)) gear.Add(row.equip_id);
+        foreach (var id in user_data.character_data.equip_list)
+        {
+            if (gear.Contains(id)) return EventGearPercent;
+        }
+        return EventPlainPercent;
+    }
+
+    /// <summary>The training-dummy battle at the shown arena, spending the stamina the dummy window chose.</summary>
+    public void BattleStartKakashi()
+    {
+        if (!StaminaOK(true)) return;
+        var home = HomeManager.GetInstance();
+        if (home == null)
+        {
+            Log.Warn("ArenaUI: no home screen to start the training-dummy battle from.");
+            return;
+        }
+        if (arenaIndex < 0) arenaIndex = BoundIndex(UserData.GetInstance().NowArenaData.arena_rank);
+        WriteEntry(arenaIndex);
+        BattleManager.boss_battle = false;
+        BattleManager.IsHardMode = false;
+        home.BattleStart(KakashiEnemyId);
+        BattleManager.IsCharange = false;
+        BattleManager.IsKakashiBattle = true;
+    }
+
+    /// <summary>Stage, music and arena id of the ladder entry at <paramref name="index"/>.</summary>
+    internal static void WriteEntry(int index)
+    {
+        var entry = ArenaDetailData.GetInstance().GetArenaData(index);
+        if (entry == null)
+        {
+            Log.Warn($"ArenaUI: no ladder entry {index}; the battle keeps the last stage and music.");
+            return;
+        }
+        BattleManager.StageName = entry.stageName;
+        BattleManager.bgm = entry.bgm;
+        BattleManager.arena_id = entry.id;
+    }
 }
 
 /// <summary>Counters shared by the arena's draws for the whole run.</summary>

@@ -15,9 +15,31 @@ public sealed class EnemySelectList : Component
     /// <summary>The button template.</summary>
     public SceneObject? menu;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        if (content == null || menu == null)
+        {
+            Log.Warn("EnemySelectList: no list area or row template; the list stays empty.");
+            return;
+        }
+        menu.SetActive(false);
+        var enemies = EnemyData.GetInstance().enemy_data_list;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var row = Instancing.Instantiate(menu, content.Owner);
+            row.LocalRotation = Quaternion.Identity;
+            row.LocalScale = Vector3.One;
+            row.SetActive(true);
+            var rect = row.GetComponent<UiRect>();
+            var size = rect != null ? rect.Size : Vector2.Zero;
+            if (i == 0) content.SetSize(new Vector2(content.Size.X, MathF.Abs(size.Y) * enemies.Count));
+            row.LocalPosition = new Vector3(size.X / 2f, -(i + 0.5f) * size.Y, 0f);
+            var button = row.GetComponent<EnemySelectButton>();
+            if (button != null) button.Setup(enemies[i], home_manager);
+        }
+    }
 
-    public void OnClick(int id) => throw new NotImplementedException();
+    public void OnClick(int id) => EnemySelectButton.Start(id, home_manager);
 }
 
 /// <summary>A row of the enemy list.</summary>
@@ -33,7 +55,31 @@ public sealed class EnemySelectButton : Component
     public UiText? detail_text;
     public HomeManager? home_manager;
 
-    public void Setup(CharacterData enemy, HomeManager? home_manager) => throw new NotImplementedException();
+    public void Setup(CharacterData enemy, HomeManager? home_manager)
+    {
+        this.home_manager = home_manager;
+        enemy_id = enemy.id;
+        if (name_text != null) name_text.Text = string.Format(NameFormat, enemy.name, NpcLabel);
+        if (detail_text != null)
+        {
+            detail_text.Text = string.Format(DetailFormat, enemy.camera_name, enemy.CalcBattlePoint())
+                + string.Format(StatsFormat, enemy.hp, enemy.speed, enemy.atk_shoot, enemy.atk_slash, enemy.guard);
+        }
+    }
 
-    public void OnClick() => throw new NotImplementedException();
+    public void OnClick() => Start(enemy_id, home_manager);
+
+    /// <summary>The listed enemy's battle; this route asks no stamina.</summary>
+    internal static void Start(int id, HomeManager? home_manager)
+    {
+        var home = home_manager != null ? home_manager : HomeManager.GetInstance();
+        if (home == null)
+        {
+            Log.Warn("EnemySelectList: no home screen to start the battle from.");
+            return;
+        }
+        BattleManager.IsHardMode = false;
+        home.BattleStart(id);
+        BattleManager.IsKakashiBattle = false;
+    }
 }
