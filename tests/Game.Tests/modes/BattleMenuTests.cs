@@ -106,11 +106,15 @@ public sealed class BattleMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_enemy_lists_first_row_fights_the_tables_first_enemy()
+    public void The_enemy_rows_stack_down_the_list_and_the_first_fights_the_tables_first_enemy()
     {
         Host.Click(Buttons + HomeSceneTemplate.EnemyListButton);
         var content = _home.enemy_list!.GetComponent<EnemySelectList>()!.content!;
         var first = content.Owner.GetChild(0);
+        var (top, next) = (first.GetComponent<UiRect>()!.ScreenRect, content.Owner.GetChild(1).GetComponent<UiRect>()!.ScreenRect);
+        // The second row's top edge is the first row's bottom edge (y up).
+        Assert.Equal(top.X, next.X, 2);
+        Assert.Equal(top.Y, next.Y + next.Height, 2);
         Host.Click(Canvas + "EnemyList/Window/" + BattleMenusTemplate.ScrollName + "/" + BattleMenusTemplate.ContentName + "/" + first.Name + "/Plate");
         StartupHost.FinishChange(Host);
         Assert.Equal(EnemyData.GetInstance().enemy_data_list[0].id, BattleMatchData.enemy_id);
