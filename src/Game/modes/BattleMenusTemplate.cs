@@ -44,7 +44,8 @@ public static partial class BattleMenusTemplate
     /// <summary>Builds the choosers; the enemy list goes into the home's own "EnemyList" panel.</summary>
     public static void Build(SceneObject canvas, HomeManager manager)
     {
-        var arenaObject = new SceneObject(ArenaName, canvas);
+        // Over the whole canvas: the refill dialog's dimmed screen stretches over it.
+        var arenaObject = CoreUi.Stretch(ArenaName, canvas).Owner;
         arenaObject.SetActive(false);
         var arena = arenaObject.AddComponent<ArenaUI>();
 

@@ -106,6 +106,23 @@ public sealed class BattleMenuTests : IDisposable
     }
 
     [Fact]
+    public void Short_of_stamina_the_free_battle_opens_the_refill_dialog_over_itself_and_a_potion_refills()
+    {
+        var user = UserData.GetInstance();
+        // Spent rather than set, so the meter's refill step starts from it.
+        user.heroine_data.stamina.Use(StaminaPoint.max_point - 1f, AppTimeSystem.Now);
+        user.premiumPotion = 1;
+        Host.Click(Buttons + HomeSceneTemplate.FreeBattleButton);
+        Host.Click(Canvas + BattleMenusTemplate.FreeBattleName + "/Window/Buttons/" + BattleMenusTemplate.StartButton);
+        Assert.True(ArenaUI.Instance!.stamina_recover_selector!.Owner.ActiveSelf);
+
+        // The click lands on whatever is front-most: the dialog's potion button, not the chooser under it.
+        Host.Click(Canvas + BattleMenusTemplate.ArenaName + "/" + BattleMenusTemplate.StaminaSelectorName + "/Window/Other");
+        Assert.Equal(11f, user.heroine_data.stamina.now_point, 1);
+        Assert.Null(Scenes.Find(SceneNames.Battle));
+    }
+
+    [Fact]
     public void The_enemy_rows_stack_down_the_list_and_the_first_fights_the_tables_first_enemy()
     {
         Host.Click(Buttons + HomeSceneTemplate.EnemyListButton);
