@@ -33,7 +33,8 @@ public sealed class EnemySelectList : Component
             var rect = row.GetComponent<UiRect>();
             var size = rect != null ? rect.Size : Vector2.Zero;
             if (i == 0) content.SetSize(new Vector2(content.Size.X, MathF.Abs(size.Y) * enemies.Count));
-            // Placed once, so the later layout keeps the position set below instead of resetting it.
+            // Laid out once first, so that the layout takes the position below as the row's own (the list may
+            // still be waking up, and its later layout pass must not put the row back).
             if (rect != null) rect.ApplyTree();
             row.LocalPosition = new Vector3(size.X / 2f, -(i + 0.5f) * size.Y, 0f);
             var button = row.GetComponent<EnemySelectButton>();

@@ -189,16 +189,7 @@ public sealed partial class FreeBattleUI : Component
         {
             int boss = ArenaUI.CalcEventBoss();
             if (boss > 0) return boss;
-            int index = free_arena_data.arenaIndex;
-            var entry = ArenaDetailData.GetInstance().GetArenaData(index);
-            if (entry == null) return 0;
-            candidates.Clear();
-            foreach (var row in EnemyData.GetInstance().enemy_data_list)
-            {
-                if (row.rank < entry.min_rank || row.rank > entry.max_rank || row.event_id != 0 || match_list.Contains(row.id)) continue;
-                candidates.Add(row.id);
-                if (row.rank == index) candidates.Add(row.id);
-            }
+            CollectCandidates(free_arena_data.arenaIndex, candidates);
             if (candidates.Count > 0)
             {
                 int id = candidates[Rng.Range(0, candidates.Count)];
@@ -208,6 +199,23 @@ public sealed partial class FreeBattleUI : Component
             // Forget the older half of the history and draw again; with no history there is nobody to forget.
             if (match_list.Count == 0) return 0;
             match_list.RemoveRange(0, match_list.Count / 2 + 1);
+        }
+    }
+
+    /// <summary>
+    /// The enemies of the entry's rank window that are no event boss and not drawn lately, in table order; an enemy
+    /// whose rank equals the arena index is entered twice.
+    /// </summary>
+    internal static void CollectCandidates(int arena_index, List<int> into)
+    {
+        into.Clear();
+        var entry = ArenaDetailData.GetInstance().GetArenaData(arena_index);
+        if (entry == null) return;
+        foreach (var row in EnemyData.GetInstance().enemy_data_list)
+        {
+            if (row.rank < entry.min_rank || row.rank > entry.max_rank || row.event_id != 0 || match_list.Contains(row.id)) continue;
+            into.Add(row.id);
+            if (row.rank == arena_index) into.Add(row.id);
         }
     }
 

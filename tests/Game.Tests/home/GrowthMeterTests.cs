@@ -86,7 +86,8 @@ public sealed class GrowthMeterTests : IDisposable
     // stamina, dummy battle → a battle may start
     [InlineData(1.5f, false, false)]   // exactly 15 % is not enough
     [InlineData(1.51f, false, true)]
-    [InlineData(10f, true, false)]     // the dummy needs more than its cost
+    [InlineData(9.99f, true, false)]   // the dummy needs at least its cost
+    [InlineData(10f, true, true)]
     [InlineData(10.5f, true, true)]
     public void Battle_enable_needs_more_than_the_threshold(float stamina, bool dummy, bool enabled)
     {

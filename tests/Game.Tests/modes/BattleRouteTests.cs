@@ -28,6 +28,8 @@ internal sealed class BattleRouteRig : IDisposable
         (0, "StageCity", "ARENA_CITY", 0, 0),
         (1, "StageRoom", "ARENA_ROOM", 1, 2),
         (2, "StageCity_Low", "ARENA_STUDIUM", 2, 3),
+        (3, "StageRoom", "ARENA_ROOM", 1, 2),
+        (4, "StageCity", "ARENA_CITY", 9, 9),
     ];
 
     /// <summary>Enemies: id, rank, event id.</summary>
@@ -168,7 +170,9 @@ public sealed class BattleRouteTests : IDisposable
                 break;
             case "training dummy":
                 ArenaUI.arenaIndex = 1;
-                _rig.Arena.BattleStartKakashi();
+                var dummy = new SceneObject("KakashiWindow").AddComponent<KakashiWindow>();
+                dummy.arena = _rig.Arena;
+                dummy.BattleStart();
                 expected = Dirty with { Enemy = ArenaUI.KakashiEnemyId, Quest = false, Stage = "StageRoom", Bgm = "ARENA_ROOM", Arena = 1, Boss = false, Time = 100, Hard = false, Charange = false, Kakashi = true };
                 break;
             case "home battle start":
