@@ -1,5 +1,6 @@
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Modes;
 
 namespace VarminaDrive.Home;
 
@@ -20,6 +21,10 @@ public static class HomeSceneTemplate
     public const string AdvSetumei = "AdvSetumei";
     public const string ShopButton = "ShopButton", EditButton = "EditButton", ArButton = "ArButton";
     public const string ShopLabel = "ショップ", EditLabel = "エディット", ArLabel = "AR";
+    public const string FreeBattleButton = "FreeBattleButton", EnemyListButton = "EnemyListButton", KakashiButton = "KakashiButton";
+    public const string FreeBattleLabel = "フリーバトル", EnemyListLabel = "敵リスト", KakashiLabel = "カカシ";
+
+    private const float MenuButtonHeight = 95f, MenuButtonStep = 115f, MenuGroupGap = 30f;
 
     /// <summary>The panels the controller switches by name, built hidden; their contents come with their screens.</summary>
     public static readonly string[] HiddenPanels =
@@ -57,16 +62,22 @@ public static class HomeSceneTemplate
         manager.all_complete = panels[7];
         manager.adv_setumei = panels[8];
         HomeWidgetsTemplate.Build(root, manager);
+        BattleMenusTemplate.Build(root, manager);
+        WireBattleButtons(manager, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.
         managerObject.SetActive(true);
     }
 
-    // The menu's routes that lead somewhere today; the battle screens place their own buttons when they come.
+    // The battle choosers on top, then the shop, edit and AR routes; all of them lock with the home buttons.
     private static void BuildMainButtons(HomeManager manager)
     {
-        var column = UiRect.Create("MainButtons", manager.main_menu!).Anchor(UiAnchor.BottomLeft).At(30f, 450f).Sized(260f, 330f);
-        (string Name, string Label, Action<HomeManager> Go)[] routes =
+        var column = UiRect.Create("MainButtons", manager.main_menu!).Anchor(UiAnchor.BottomLeft).At(30f, 450f)
+            .Sized(260f, 6 * MenuButtonStep + MenuGroupGap);
+        (string Name, string Label, Action<HomeManager>? Go)[] routes =
         [
+            (FreeBattleButton, FreeBattleLabel, null),
+            (EnemyListButton, EnemyListLabel, static m => m.EnemySelectStart()),
+            (KakashiButton, KakashiLabel, null),
             (ShopButton, ShopLabel, static m => m.ShopStart()),
             (EditButton, EditLabel, static m => m.HeroinEdit()),
             (ArButton, ArLabel, static m => m.ChangeAR()),
@@ -74,11 +85,22 @@ public static class HomeSceneTemplate
         for (int i = 0; i < routes.Length; i++)
         {
             var (name, label, go) = routes[i];
-            var button = CoreUi.Button(name, column.Owner, Vector2.Zero, new Vector2(260f, 95f), label, out _);
-            button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(0f, -i * 115f);
-            button.Clicked.Add(manager, go);
+            var button = CoreUi.Button(name, column.Owner, Vector2.Zero, new Vector2(260f, MenuButtonHeight), label, out _);
+            float y = -i * MenuButtonStep - (i >= 3 ? MenuGroupGap : 0f);
+            button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(0f, y);
+            if (go != null) button.Clicked.Add(manager, go);
             manager.main_button_list.button_list.Add(button);
         }
+    }
+
+    // The free battle and the training dummy have no route of the controller: their buttons open the panels directly.
+    private static void WireBattleButtons(HomeManager manager, SceneObject root)
+    {
+        var buttons = manager.main_menu!.Find("MainButtons")!;
+        var free = root.Find(BattleMenusTemplate.FreeBattleName)!;
+        var kakashi = root.Find(BattleMenusTemplate.KakashiName)!;
+        buttons.Find(FreeBattleButton)!.GetComponent<UiButton>()!.Clicked.Add(() => BattleMenusTemplate.Open(manager, free));
+        buttons.Find(KakashiButton)!.GetComponent<UiButton>()!.Clicked.Add(() => BattleMenusTemplate.Open(manager, kakashi));
     }
 
     private static SceneObject Panel(string name, SceneObject root) => CoreUi.Stretch(name, root).Owner;

@@ -166,11 +166,14 @@ public sealed class HomeManagerTests : IDisposable
     {
         var home = OpenHome();
         var buttons = home.main_button_list.button_list;
-        Assert.Equal([HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.ArButton], buttons.Select(static b => b.Owner.Name));
+        Assert.Equal(
+            [HomeSceneTemplate.FreeBattleButton, HomeSceneTemplate.EnemyListButton, HomeSceneTemplate.KakashiButton,
+                HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.ArButton],
+            buttons.Select(static b => b.Owner.Name));
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
 
         home.main_button_list.SetEnable(true);
-        buttons[0].Clicked.Invoke();
+        buttons.Single(static b => b.Owner.Name == HomeSceneTemplate.ShopButton).Clicked.Invoke();
         StartupHost.FinishChange(Host);
 
         Assert.NotNull(Scenes.Find(SceneNames.GachaExec));

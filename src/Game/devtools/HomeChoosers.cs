@@ -1,0 +1,56 @@
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.Home;
+
+namespace VarminaDrive.Devtools;
+
+/// <summary>
+/// The home screen on a new save at arena rank 2 (two arenas for the free battle), with one battle chooser opened
+/// from the main menu once the menu is revealed, as a player would.
+/// </summary>
+public static class HomeChoosers
+{
+    public const int ArenaRank = 2;
+    /// <summary>A tutorial step past the first-run guidance, so the arrival talk does not hold the menu.</summary>
+    public const int GuidanceOver = 100;
+
+    [DevScene("home-freebattle")]
+    public static void BuildFreeBattle(Scene scene) => Build(scene, HomeSceneTemplate.FreeBattleButton);
+
+    [DevScene("home-enemylist")]
+    public static void BuildEnemyList(Scene scene) => Build(scene, HomeSceneTemplate.EnemyListButton);
+
+    [DevScene("home-kakashi")]
+    public static void BuildKakashi(Scene scene) => Build(scene, HomeSceneTemplate.KakashiButton);
+
+    private static void Build(Scene scene, string button)
+    {
+        BaseSetup.EnsureInit();
+        var record = UserData.GetInstance();
+        record.InitializeData();
+        record.InitializeSaveCode();
+        record.arena_data.arena_rank = ArenaRank;
+        record.tutorial_index = GuidanceOver;
+        // The home start reloads the record from the file.
+        UserData.Save();
+        HomeSceneTemplate.Build(scene);
+        new SceneObject("OpenChooser").AddComponent<OpenChooser>().button = button;
+    }
+
+    private sealed class OpenChooser : Component
+    {
+        public string button = "";
+
+        protected override void OnUpdate()
+        {
+            var home = HomeManager.GetInstance();
+            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy) return;
+            var target = home.main_menu.Find("MainButtons/" + button);
+            var press = target != null ? target.GetComponent<UiButton>() : null;
+            // After the arrival greeting, whose box would sit over the chooser.
+            if (press == null || !press.Interactable || !home.touch_enable) return;
+            press.Clicked.Invoke();
+            Destroy(Owner);
+        }
+    }
+}
