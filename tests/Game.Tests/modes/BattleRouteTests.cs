@@ -53,6 +53,8 @@ internal sealed class BattleRouteRig : IDisposable
         User.arena_data.arena_rank = rank;
         User.arena_event_data.event_enable = false;
         SetStamina(StaminaPoint.max_point);
+        // The home's own arena services settled the index at the new save's rank; the rig's arena starts afresh.
+        ArenaUI.arenaIndex = -1;
         Arena = NewArena();
     }
 
