@@ -11,8 +11,8 @@ namespace VarminaDrive.Devtools;
 public static class HomeChoosers
 {
     public const int ArenaRank = 2;
-    /// <summary>A tutorial step past the first-run guidance, so the arrival talk does not hold the menu.</summary>
-    public const int GuidanceOver = 100;
+    /// <summary>The tutorial's last step: the guidance is over, so the arrival talk does not hold the menu.</summary>
+    public const int GuidanceOver = 99;
 
     [DevScene("home-freebattle")]
     public static void BuildFreeBattle(Scene scene) => Build(scene, HomeSceneTemplate.FreeBattleButton);

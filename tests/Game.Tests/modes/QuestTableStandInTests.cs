@@ -38,7 +38,8 @@ public sealed class QuestTableStandInTests
     {
         using var game = GameHost.Create(seed, 1f / 30f).WithGame().Build();
         var row = EnemyData.GetInstance().GetEnemy(Dummy)!;
-        Assert.Equal((Dummy, "カカシ", 0), (row.id, row.name, row.rank));
+        // Below every arena's rank window, so no arena or free battle draws it as an opponent.
+        Assert.Equal((Dummy, "カカシ", -1), (row.id, row.name, row.rank));
 
         var battle = AiDuelTests.StartDuel(game, 0, Dummy);
         game.Host.RunUntil(() => battle.mode != BattleManager.eMode.Battle, 92 * 30, "the end of the fight");
