@@ -20,18 +20,13 @@ public sealed class NotClonedAttribute : Attribute;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private bool _enabled = true;
-    internal bool Created;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool Registered;
-    // The owner's active-in-hierarchy state, kept here by the owner: the frame's walk reads it for every
-    // component, and reading it from the component saves a trip to the owner's memory.
-    internal bool OwnerActive;
-    internal long Sequence;
-    // The component's running routines in start order, so stopping them needs no walk over every routine.
+    // The lifecycle flags share one byte and the creation number is 32 bits, so a component with a field or two
+    // of its own spans fewer cache lines in the frame's walk.
+    private State _state = State.Enabled;
+    internal int Sequence;
+    // The oldest of the component's running routines, linked in start order, so stopping them needs no walk
+    // over every routine.
     internal Routine? FirstRoutine;
-    internal Routine? LastRoutine;
     internal ComponentTypeInfo TypeInfo = null!;
 
     /// <summary>The object this component is attached to.</summary>
@@ -47,11 +42,11 @@ public abstract class Component : EngineObject
     /// <summary>Whether the component takes part in the frame. Disabling calls its disable hook and stops its routines.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => EnabledFlag;
         set
         {
-            if (_enabled == value || IsDestroyed) return;
-            _enabled = value;
+            if (EnabledFlag == value || IsDestroyed) return;
+            EnabledFlag = value;
             if (Owner is null || !Owner.ActiveInHierarchy || !Created) return;
             if (value) World.Current.RunEnable(this);
             else World.Current.RunDisable(this);
@@ -59,9 +54,23 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>True when enabled and the owner is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && OwnerActive && !IsDestroyed;
+    public bool IsActiveAndEnabled => (_state & State.Live) == State.Live && !IsDestroyed;
 
-    internal bool EnabledFlag { get => _enabled; set => _enabled = value; }
+    /// <summary>Started, enabled and on an active owner: what the frame's walk asks of every component.</summary>
+    internal bool RunsInFrame => (_state & State.Running) == State.Running && !IsDestroyed;
+
+    internal bool EnabledFlag { get => Has(State.Enabled); set => Set(State.Enabled, value); }
+    internal bool Created { get => Has(State.Created); set => Set(State.Created, value); }
+    internal bool Started { get => Has(State.Started); set => Set(State.Started, value); }
+    internal bool StartQueued { get => Has(State.StartQueued); set => Set(State.StartQueued, value); }
+    internal bool Registered { get => Has(State.Registered); set => Set(State.Registered, value); }
+    // The owner's active-in-hierarchy state, kept here by the owner: the frame's walk reads it for every
+    // component, and reading it from the component saves a trip to the owner's memory.
+    internal bool OwnerActive { get => Has(State.OwnerActive); set => Set(State.OwnerActive, value); }
+
+    private bool Has(State flag) => (_state & flag) != 0;
+
+    private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     // Lifecycle: override what the component needs.
     /// <summary>Runs once, when the component exists on an active object (or when its object first activates).</summary>
@@ -102,6 +111,19 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
 
     internal override void DestroyNow() => World.Current.DestroyComponent(this);
+
+    [Flags]
+    private enum State : byte
+    {
+        Enabled = 1,
+        Created = 2,
+        Started = 4,
+        StartQueued = 8,
+        Registered = 16,
+        OwnerActive = 32,
+        Live = Enabled | OwnerActive,
+        Running = Live | Started,
+    }
 }
 
 /// <summary>Per-type facts the world needs each frame, computed once by reflection.</summary>

@@ -41,7 +41,7 @@ public sealed class World
     private readonly List<(EngineObject Obj, double Due)> _scheduledDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<Component> _scratchComponents = new();
-    private long _nextSequence;
+    private int _nextSequence;
     private double _fixedAccumulator;
     private bool _quitNotified;
 
@@ -196,7 +196,7 @@ public sealed class World
             {
                 if (i + PrefetchDistance < ahead.Length) Prefetch.Object(ahead[i + PrefetchDistance]);
                 var c = items[i];
-                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                if (!c.RunsInFrame) continue;
                 Invoke(c, call);
             }
         }

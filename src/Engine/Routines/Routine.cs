@@ -8,19 +8,36 @@ namespace VarminaDrive.Engine;
 /// </summary>
 public sealed class Routine
 {
-    // The body being stepped, and the bodies that yielded it (made on first nesting): resuming reads Top
-    // straight from the routine, one trip to memory less than a stack would need.
+    // The body being stepped: resuming reads Top straight from the routine, one trip to memory less than a
+    // stack would need.
     internal IEnumerator? Top;
-    internal Stack<IEnumerator>? Callers;
     internal Component? Owner;
     internal RoutineRunner? Runner;
     internal WaitKind Wait;
     internal object? WaitTarget;
-    internal Routine? Waiter;
     internal int Slot = -1;
-    // Links among the owner's running routines, oldest first.
+    // Links among the owner's running routines, oldest first; the oldest's previous is the newest, so the owner
+    // keeps one link, and only an unlinked routine has none.
     internal Routine? PrevOfOwner;
     internal Routine? NextOfOwner;
+    // Nesting and waiters are rare: kept aside so the object the due walk reads fits the two lines it prefetches.
+    private Rare? _rare;
+
+    /// <summary>The bodies that yielded the current one, the nearest on top; null before the first nesting.</summary>
+    internal Stack<IEnumerator>? Callers => _rare?.Callers;
+
+    internal Stack<IEnumerator> CallersToPush => (_rare ??= new()).Callers ??= new Stack<IEnumerator>(4);
+
+    /// <summary>The routine waiting for this one to end.</summary>
+    internal Routine? Waiter
+    {
+        get => _rare?.Waiter;
+        set
+        {
+            if (value is not null) (_rare ??= new()).Waiter = value;
+            else if (_rare is not null) _rare.Waiter = null;
+        }
+    }
 
     internal Routine() { }
 
@@ -30,6 +47,12 @@ public sealed class Routine
     public void Stop() => Runner?.Stop(this);
 
     internal static Routine Finished() => new();
+
+    private sealed class Rare
+    {
+        public Stack<IEnumerator>? Callers;
+        public Routine? Waiter;
+    }
 }
 
 internal enum WaitKind : byte

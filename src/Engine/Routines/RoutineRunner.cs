@@ -41,10 +41,18 @@ internal sealed class RoutineRunner(World world)
         _running.Add(r);
         if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
         _slots[r.Slot] = default;
-        r.PrevOfOwner = owner.LastRoutine;
-        if (owner.LastRoutine is null) owner.FirstRoutine = r;
-        else owner.LastRoutine.NextOfOwner = r;
-        owner.LastRoutine = r;
+        if (owner.FirstRoutine is not { } first)
+        {
+            owner.FirstRoutine = r;
+            r.PrevOfOwner = r;
+        }
+        else
+        {
+            var last = first.PrevOfOwner!;
+            last.NextOfOwner = r;
+            r.PrevOfOwner = last;
+            first.PrevOfOwner = r;
+        }
         Advance(r);
         return r;
     }
@@ -220,7 +228,7 @@ internal sealed class RoutineRunner(World world)
                 r.WaitTarget = t;
                 return true;
             case IEnumerator nested:
-                (r.Callers ??= new Stack<IEnumerator>(4)).Push(r.Top!);
+                r.CallersToPush.Push(r.Top!);
                 r.Top = nested;
                 return false;
             default:
@@ -264,11 +272,14 @@ internal sealed class RoutineRunner(World world)
 
     private static void Unlink(Component owner, Routine r)
     {
-        if (r.PrevOfOwner is null && !ReferenceEquals(owner.FirstRoutine, r)) return; // not linked
-        if (r.PrevOfOwner is null) owner.FirstRoutine = r.NextOfOwner;
-        else r.PrevOfOwner.NextOfOwner = r.NextOfOwner;
-        if (r.NextOfOwner is null) owner.LastRoutine = r.PrevOfOwner;
-        else r.NextOfOwner.PrevOfOwner = r.PrevOfOwner;
+        if (r.PrevOfOwner is not { } prev) return; // not linked
+        var next = r.NextOfOwner;
+        var first = owner.FirstRoutine!;
+        // The oldest's previous is the newest: whoever becomes oldest or newest takes that link over.
+        if (ReferenceEquals(first, r)) owner.FirstRoutine = next;
+        else prev.NextOfOwner = next;
+        if (next is not null) next.PrevOfOwner = prev;
+        else if (!ReferenceEquals(first, r)) first.PrevOfOwner = prev;
         r.PrevOfOwner = null;
         r.NextOfOwner = null;
     }
