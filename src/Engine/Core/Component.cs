@@ -20,10 +20,10 @@ public sealed class NotClonedAttribute : Attribute;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    // The lifecycle flags share one byte and the creation number is 32 bits, so a component with a field or two
-    // of its own spans fewer cache lines in the frame's walk.
+    // The lifecycle flags share one byte, so a component with a field or two of its own spans fewer cache lines
+    // in the frame's walk. The creation number stays 64 bits: it orders components for the whole run.
     private State _state = State.Enabled;
-    internal int Sequence;
+    internal long Sequence;
     // The oldest of the component's running routines, linked in start order, so stopping them needs no walk
     // over every routine.
     internal Routine? FirstRoutine;

@@ -41,7 +41,7 @@ public sealed class World
     private readonly List<(EngineObject Obj, double Due)> _scheduledDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<Component> _scratchComponents = new();
-    private int _nextSequence;
+    private long _nextSequence;
     private double _fixedAccumulator;
     private bool _quitNotified;
 
