@@ -34,6 +34,8 @@ public static partial class BattleMenusTemplate
     public const string BgmCaption = "BGM";
     public const string DifficultyCaption = "難易度";
     public const string CustomSwitchLabel = "カスタム";
+    public const string GoldCaption = "ゴールド";
+    public const string PotionCaption = "回復薬";
 
     private const float BarHeight = 220f;
     private const float WindowWidth = 960f;
@@ -59,10 +61,18 @@ public static partial class BattleMenusTemplate
         CoreUi.Image(effect, Glow, catchesPointers: false);
         effect.Owner.SetActive(false);
         arena.result_effect = effect.Owner;
-        arena.stamina_recover_selector = BaseSceneTemplate.BuildSelectPanel(StaminaSelectorName, arenaObject, buttons: 3);
+        var selector = BaseSceneTemplate.BuildSelectPanel(StaminaSelectorName, arenaObject, buttons: 3);
+        // The gold and potion buttons read "×" and a count; their captions say of what.
+        Caption(selector.Yes!, GoldCaption);
+        Caption(selector.Other!, PotionCaption);
+        arena.stamina_recover_selector = selector;
         // Its creation step reads the wired fields, so it wakes only once they are set.
         arenaObject.SetActive(true);
     }
+
+    private static void Caption(UiButton button, string text) =>
+        UiRect.Create("Caption", button.Owner).Anchor(UiAnchor.TopStretch).At(0f, 50f).Sized(0f, 50f)
+            .WithLabel(text, UiTheme.CaptionSize - 6, TextAlign.MiddleCenter, UiTheme.Heading);
 
     private static void BuildFreeBattle(SceneObject canvas, HomeManager manager, ArenaUI arena)
     {
