@@ -39,7 +39,8 @@ public sealed partial class HomeManager
 
     public void BattleStartForeQuest(QuestData.QuestDataCore quest_data)
     {
-        BattleManager.arena_id = UserData.GetInstance().arena_data.arena_rank - 1;
+        // At rank 0 the index below the rank would be -1, the friend battle's mark, and the quest would pay nothing.
+        BattleManager.arena_id = Math.Max(0, UserData.GetInstance().arena_data.arena_rank - 1);
         BattleMatchData.enemy_id = -1;
         BattleMatchData.quest_data = quest_data;
         BattleManager.bgm = quest_data.bgm ?? "";

@@ -192,6 +192,14 @@ public sealed class BattleRouteTests : IDisposable
     }
 
     [Fact]
+    public void A_quest_started_at_rank_0_is_an_arena_type_battle_not_a_friend_battle()
+    {
+        BattleRouteRig.User.arena_data.arena_rank = 0;
+        _rig.Home!.BattleStartForeQuest(Quest);
+        Assert.Equal(0, arena_id);
+    }
+
+    [Fact]
     public void A_dummy_battle_leaves_the_dummy_flag_to_the_next_route_which_clears_it()
     {
         _rig.Arena.BattleStartKakashi();
