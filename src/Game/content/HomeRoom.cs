@@ -26,6 +26,8 @@ public static class HomeRoom
 
     public static readonly Vector3 CameraPosition = new(0f, 1.4f, 6.2f);
     public static readonly Vector3 CameraLookAt = new(0f, 1f, 0f);
+    public static readonly Vector3 TalkSpotCenter = new(0f, 0.85f, -0.05f);
+    public static readonly Vector3 TalkSpotSize = new(0.55f, 1.5f, 0.2f);
 
     private const float HalfX = 3.5f, BackZ = -2.5f, FrontZ = 7f, Height = 4f;
     private static readonly Color Background = new(0.55f, 0.66f, 0.8f, 1f);
@@ -72,11 +74,22 @@ public static class HomeRoom
         ex.season_root = Piece(SeasonName, stage, mats.Season, new Vector3(-0.9f, 0.4f, -2.2f), new Vector3(0.3f, 0.8f, 0.3f));
         ex.option_root = Piece(OptionName, stage, mats.Season, new Vector3(0.9f, 0.15f, -2.2f), new Vector3(0.5f, 0.3f, 0.3f));
 
+        BuildTalkSpot(root);
         BuildRumba(stage, mats);
         BuildLights(root);
         BuildCamera(root);
         root.SetActive(true);
         return root;
+    }
+
+    // A tap on the partner's body talks. The spot stands just behind her front, so her head and chest touch
+    // targets, which reach further forward, are hit before it. A trigger, so the hair's ground probe passes it.
+    private static void BuildTalkSpot(SceneObject root)
+    {
+        var spot = new SceneObject(HomeCharacter.TalkSpotName, root) { Position = TalkSpotCenter, Layer = Layers.IndexOf(GameLayers.Default) };
+        var box = spot.AddComponent<BoxCollider>();
+        box.Size = TalkSpotSize;
+        box.IsTrigger = true;
     }
 
     private static void BuildRumba(SceneObject stage, Mats mats)

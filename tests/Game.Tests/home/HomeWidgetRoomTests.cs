@@ -1,3 +1,4 @@
+using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
@@ -134,5 +135,33 @@ public sealed class HomeWidgetRoomTests
         dialog.inputField.Text = "ミナ\r\n";
         dialog.OK();
         Assert.Equal("ミナ", r.User.player_name);
+    }
+}
+
+/// <summary>Where a tap on the home partner lands in the real home scene.</summary>
+public sealed class HomeTalkSpotTests
+{
+    [Fact]
+    public void A_tap_on_the_partners_body_talks_while_her_head_and_chest_keep_their_own_touches()
+    {
+        using var game = GameHost.Create().WithSaves().StartAt(SceneNames.Home).Build();
+        var partner = HomeManager.GetInstance()!.GetHomeCharacter()!;
+        var camera = Camera.Main!;
+        var head = partner.Owner.FindDeep(CharacterCtrl.HeadTouch)!.Position;
+        var chest = partner.Owner.FindDeep(CharacterCtrl.ChestTouch)!.Position;
+
+        HomeCharacter.eTAP_POINT At(Vector3 world)
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            return partner.GetTapPoint(new Vector2(screen.X, screen.Y));
+        }
+
+        Assert.Equal(HomeCharacter.eTAP_POINT.HEAD, At(head));
+        Assert.Equal(HomeCharacter.eTAP_POINT.CHEST, At(chest));
+        Assert.Equal(HomeCharacter.eTAP_POINT.TALK, At(new Vector3(0f, chest.Y * 0.6f, 0f)));
+        Assert.Equal(HomeCharacter.eTAP_POINT.NONE, At(new Vector3(1.5f, chest.Y, 0f)));
+        // The hair's ground probe looks down through the spot to the floor.
+        bool hit = Physics.Raycast(new Vector3(0f, 3f, 0f), Vector3.Down, out var below, 10f, Layers.Mask(GameLayers.Default), TriggerMode.Ignore);
+        Assert.False(hit && below.Object?.Name == HomeCharacter.TalkSpotName);
     }
 }
