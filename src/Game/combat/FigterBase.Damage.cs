@@ -27,6 +27,8 @@ public partial class FigterBase
     public const float low_hp_spark_ratio = 0.3f;
     public const string DamageSparkEffect = "Prefabs/Effect/Eff_Spark";
     public const string SoundRecover = "Recover";
+    public const string DrainOrbPath = "Prefabs/DrainSoul";
+    public const int DrainOrbCount = 10;
     /// <summary>The guarding chips only help in the opening seconds of the fight.</summary>
     public const float gurding_time = 20f;
     public const float drain_ratio = 0.3f;
@@ -192,10 +194,27 @@ public partial class FigterBase
 
     private void DrainHit(Bullet hit_bullet, FigterBase? o, float damage)
     {
+        if (hit_bullet.weapon_base.buff == eAiExChip.Buff_Drain_B) DrainOrbs(o, damage);
         if (o == null || hit_bullet.weapon_base.buff != eAiExChip.Buff_Drain || o.hp <= 0f) return;
         if (o.ex_chip.IsSet(eAiExChip.DrainSoul))
             boost_gauge = MathF.Max(0f, boost_gauge - drain_soul_boost_ratio * status.boost_max);
         o.hp = MathF.Min(o.hp + damage * drain_ratio, o.status.hp_max);
+    }
+
+    // Ten orbs burst from the hit fighter in random directions and carry a share of the damage home to the shooter.
+    private void DrainOrbs(FigterBase? o, float damage)
+    {
+        PrefabUtil.PlaySE(SoundRecover, Owner);
+        var from = LockOnPosition();
+        for (int i = 0; i < DrainOrbCount; i++)
+        {
+            var orb = PrefabUtil.CreateInstance(DrainOrbPath, from, Quaternion.Identity)?.GetComponent<DrainSoul>();
+            if (orb == null) return;
+            var dir = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
+            orb.move_angle = dir.Magnitude > 1e-5f ? dir.Normalized : Vector3.Zero;
+            orb.owner = o;
+            orb.life = damage * drain_ratio / DrainOrbCount;
+        }
     }
 
     /// <summary>Whether the hit sets the status effect <paramref name="id"/>; it takes hold unless the fighter is down or just got up.</summary>

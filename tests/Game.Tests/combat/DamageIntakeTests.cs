@@ -294,3 +294,38 @@ public sealed class DamageIntakeTests : IDisposable
         Assert.Equal(0.1f, shot.hit_clear_req_timer);
     }
 }
+
+/// <summary>A soul-drain hit bursts into orbs that carry a share of the damage back to the shooter.</summary>
+public sealed class DrainOrbTests : IDisposable
+{
+    private readonly DamageRig _r = new();
+
+    public void Dispose() => _r.Dispose();
+
+    [Fact]
+    public void A_soul_drain_hit_sends_ten_orbs_home_that_heal_the_shooter_by_three_tenths_of_the_damage()
+    {
+        StandIn.StandInEffects.Register();
+        StandIn.ProjectileTemplates.Register();
+        _r.Shooter.hp = 500f;
+        _r.Shooter.Owner.Position = new Vector3(0f, 0f, 8f);
+        var shot = _r.Shot();
+        shot.weapon_base.buff = eAiExChip.Buff_Drain_B;
+
+        _r.Target.Damage(Vector3.Zero, shot, 1f, false);
+        float damage = 1000f - _r.Target.hp;
+        var orbs = Orbs();
+        Assert.Equal(FigterBase.DrainOrbCount, orbs.Count);
+        Assert.All(orbs, o => Assert.Equal((_r.Shooter, damage * 0.03f), (o.owner, o.life)));
+
+        _r.Host.RunUntil(() => Orbs().Count == 0, 300, "the orbs' way home");
+        Assert.Equal(500f + damage * 0.3f, _r.Shooter.hp, 3);
+    }
+
+    private static List<DrainSoul> Orbs()
+    {
+        var found = new List<DrainSoul>();
+        foreach (var root in Scenes.Active.Roots) found.AddRange(root.GetComponentsInChildren<DrainSoul>());
+        return found;
+    }
+}

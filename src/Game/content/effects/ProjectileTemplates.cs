@@ -6,8 +6,8 @@ namespace VarminaDrive.StandIn;
 
 /// <summary>
 /// The projectile templates with their combat components: a <see cref="Bullet"/> on shots, beams, blasts, blades and
-/// drills, a <see cref="VitBullet"/> on bits, an <see cref="InterceptionBullet"/> on interceptors. Pooled, so a steady
-/// battle rents instead of building.
+/// drills, a <see cref="VitBullet"/> on bits, an <see cref="InterceptionBullet"/> on interceptors, a
+/// <see cref="DrainSoul"/> on drain orbs. The projectiles are pooled, so a steady battle rents instead of building.
 /// </summary>
 public static class ProjectileTemplates
 {
@@ -30,6 +30,12 @@ public static class ProjectileTemplates
             root.AddComponent<InterceptionBullet>();
             return root;
         }, pooled: true);
+        Content.RegisterTemplate(P.DrainSoul, static () =>
+        {
+            var root = PropTemplates.Build(P.DrainSoul)!;
+            root.AddComponent<DrainSoul>();
+            return root;
+        });
     }
 
     private static SceneObject WithBullet(string path, bool layser = false, bool slash = false)
