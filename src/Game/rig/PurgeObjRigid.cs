@@ -2,34 +2,33 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Rig;
 
-/// <summary>A purged piece: it leaves its part and falls, then goes.</summary>
+/// <summary>
+/// A thrown-off piece: it lifts a little, then falls ever faster in world space, no longer following the body. It
+/// keeps its parent and rotation and falls until the battle scene ends.
+/// </summary>
 public sealed class PurgeObjRigid : Component
 {
-    private const float Gravity = 9.8f;
-    private const float Lifetime = 2f;
+    /// <summary>The step grows per 1/30 s frame, so the fall looks the same at any frame rate.</summary>
+    public const float StepFrameRate = 30f;
 
-    public SceneObject? node;
-    public Vector3 start_position;
-    private float _speed;
-    private float _age;
-    private bool _falling;
+    public float gadd = 0.98f;
+    /// <summary>The current step; negative at the start, a small lift before the fall.</summary>
+    public float spd = -0.02f;
+    public SceneObject? trs;
+    public Vector3 pos;
 
-    public void Init(SceneObject node)
+    public void Init(SceneObject srs)
     {
-        this.node = node;
-        start_position = node.Position;
-        // The piece falls in world space, whatever its part does next.
-        node.SetParent(null, keepWorldPose: true);
-        _falling = true;
+        trs = srs;
+        pos = srs.Position;
     }
 
-    protected override void OnUpdate()
+    protected override void OnLateUpdate()
     {
-        if (!_falling || node == null) return;
+        if (trs == null) return;
         float dt = GameTime.Delta;
-        _speed += Gravity * dt;
-        node.Position += Vector3.Down * (_speed * dt);
-        _age += dt;
-        if (_age >= Lifetime) Destroy(node);
+        spd += gadd * dt;
+        pos += new Vector3(0f, -spd * dt * StepFrameRate, 0f);
+        trs.Position = pos;
     }
 }

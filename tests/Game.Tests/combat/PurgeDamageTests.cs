@@ -130,3 +130,29 @@ public sealed class PurgeDamageTests : IDisposable
         Assert.False(purge.active[0].ActiveSelf);
     }
 }
+
+/// <summary>A thrown-off piece's fall.</summary>
+public sealed class PurgeFallTests
+{
+    // The step starts at -0.02 and grows by 0.98 a second before each move: only a frame shorter than 1/49 s lifts.
+    [Theory]
+    [InlineData(30, false)]
+    [InlineData(60, true)]
+    public void A_piece_falls_ever_faster_the_same_at_any_frame_rate_keeping_its_parent(int fps, bool lifts)
+    {
+        using var host = new TestHost(delta: 1f / fps);
+        var body = new SceneObject("body") { Position = new Vector3(0f, 2f, 0f) };
+        var piece = new SceneObject("piece", body) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        piece.AddComponent<VarminaDrive.Rig.PurgeObjRigid>().Init(piece);
+
+        host.Step(1);
+        Assert.Equal(lifts, piece.Position.Y > 3f);
+        body.Position = new Vector3(5f, 2f, 0f);
+        host.StepSeconds(1f);
+
+        Assert.Same(body, piece.Parent);
+        Assert.Equal(0f, piece.Position.X, 3);
+        // A step growing by 0.98 a second from -0.02, moved 30 times a second: about 15 down after a second.
+        Assert.InRange(piece.Position.Y, 3f - 16f, 3f - 14.5f);
+    }
+}
