@@ -1,3 +1,4 @@
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Economy;
@@ -11,9 +12,6 @@ public sealed class EventPointIcon : Component
 
     public void Setup(int event_id)
     {
-        if (icon == null) return;
-        var texture = Content.TryLoad<Texture>(IconPrefix + event_id);
-        if (texture is null) Log.WarnOnce(IconPrefix + event_id, $"{IconPrefix}{event_id} is not found; the counter shows no picture.");
-        icon.Sprite = texture is null ? null : Sprite.FromTexture(texture);
+        if (icon != null) icon.Sprite = CoreUi.LoadSprite(IconPrefix + event_id);
     }
 }

@@ -7,7 +7,7 @@ namespace VarminaDrive.Economy;
 public sealed partial class MissionClearData
 {
     /// <summary>The progress a quest reaches when all its stages have their best result.</summary>
-    public const int QuestCompleteValue = 3;
+    public const int QuestCompleteValue = ScenarioClearData.BestResult;
 
     /// <summary>The progress record of mission <paramref name="id"/>, made on first access.</summary>
     public MissionClearDataCore Get(int id)

@@ -63,7 +63,6 @@ public static class HomeSceneTemplate
         manager.adv_setumei = panels[8];
         HomeWidgetsTemplate.Build(root, manager);
         BattleMenusTemplate.Build(root, manager);
-        WireBattleButtons(manager, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.
         managerObject.SetActive(true);
     }
@@ -73,11 +72,11 @@ public static class HomeSceneTemplate
     {
         var column = UiRect.Create("MainButtons", manager.main_menu!).Anchor(UiAnchor.BottomLeft).At(30f, 450f)
             .Sized(260f, 6 * MenuButtonStep + MenuGroupGap);
-        (string Name, string Label, Action<HomeManager>? Go)[] routes =
+        (string Name, string Label, Action<HomeManager> Go)[] routes =
         [
-            (FreeBattleButton, FreeBattleLabel, null),
+            (FreeBattleButton, FreeBattleLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.FreeBattleName)),
             (EnemyListButton, EnemyListLabel, static m => m.EnemySelectStart()),
-            (KakashiButton, KakashiLabel, null),
+            (KakashiButton, KakashiLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.KakashiName)),
             (ShopButton, ShopLabel, static m => m.ShopStart()),
             (EditButton, EditLabel, static m => m.HeroinEdit()),
             (ArButton, ArLabel, static m => m.ChangeAR()),
@@ -88,19 +87,9 @@ public static class HomeSceneTemplate
             var button = CoreUi.Button(name, column.Owner, Vector2.Zero, new Vector2(260f, MenuButtonHeight), label, out _);
             float y = -i * MenuButtonStep - (i >= 3 ? MenuGroupGap : 0f);
             button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(0f, y);
-            if (go != null) button.Clicked.Add(manager, go);
+            button.Clicked.Add(manager, go);
             manager.main_button_list.button_list.Add(button);
         }
-    }
-
-    // The free battle and the training dummy have no route of the controller: their buttons open the panels directly.
-    private static void WireBattleButtons(HomeManager manager, SceneObject root)
-    {
-        var buttons = manager.main_menu!.Find("MainButtons")!;
-        var free = root.Find(BattleMenusTemplate.FreeBattleName)!;
-        var kakashi = root.Find(BattleMenusTemplate.KakashiName)!;
-        buttons.Find(FreeBattleButton)!.GetComponent<UiButton>()!.Clicked.Add(() => BattleMenusTemplate.Open(manager, free));
-        buttons.Find(KakashiButton)!.GetComponent<UiButton>()!.Clicked.Add(() => BattleMenusTemplate.Open(manager, kakashi));
     }
 
     private static SceneObject Panel(string name, SceneObject root) => CoreUi.Stretch(name, root).Owner;

@@ -48,7 +48,7 @@ public sealed partial class ArenaUI : Component
     protected override void OnCreate()
     {
         Instance = this;
-        if (arenaIndex < 0) arenaIndex = BoundIndex(UserData.GetInstance().NowArenaData.arena_rank);
+        ChooseIndex();
     }
 
     protected override void OnDestroy()
@@ -66,9 +66,13 @@ public sealed partial class ArenaUI : Component
         return Math.Min(top, rank);
     }
 
-    /// <summary><paramref name="index"/> bounded to [0, <see cref="MaxRank"/>].</summary>
-    private static int BoundIndex(int index) =>
-        Math.Clamp(index, 0, Math.Max(0, MaxRankOf(UserData.GetInstance().NowArenaData.arena_rank)));
+    /// <summary>An unchosen ladder index becomes the current record's rank, bounded to [0, <see cref="MaxRank"/>].</summary>
+    private static void ChooseIndex()
+    {
+        if (arenaIndex >= 0) return;
+        int rank = UserData.GetInstance().NowArenaData.arena_rank;
+        arenaIndex = Math.Clamp(rank, 0, Math.Max(0, MaxRankOf(rank)));
+    }
 
     /// <summary>The event boss of this draw, or 0.</summary>
     public static int CalcEventBoss()
@@ -151,7 +155,7 @@ public sealed partial class ArenaUI : Component
             Log.Warn("ArenaUI: no home screen to start the training-dummy battle from.");
             return;
         }
-        if (arenaIndex < 0) arenaIndex = BoundIndex(UserData.GetInstance().NowArenaData.arena_rank);
+        ChooseIndex();
         WriteEntry(arenaIndex);
         BattleManager.boss_battle = false;
         BattleManager.IsHardMode = false;

@@ -175,6 +175,18 @@ public static partial class BattleMenusTemplate
     }
 
     /// <summary>Opens a chooser of the main menu in its place.</summary>
+    /// <summary>Opens the chooser of that name on the home canvas in place of the main menu.</summary>
+    public static void Open(HomeManager manager, string chooser_name)
+    {
+        var chooser = manager.main_menu?.Parent?.Find(chooser_name);
+        if (chooser == null)
+        {
+            Log.Warn($"The home has no chooser '{chooser_name}'.");
+            return;
+        }
+        Open(manager, chooser);
+    }
+
     public static void Open(HomeManager manager, SceneObject chooser)
     {
         if (manager.main_menu != null) manager.main_menu.SetActive(false);

@@ -8,8 +8,7 @@ namespace VarminaDrive.Modes;
 /// <summary>The free battle: replays a cleared arena as a flat battle against a drawn opponent.</summary>
 public sealed partial class FreeBattleUI : Component
 {
-    public const string StageIconPrefix = "Texture/arena/stage_icon_";
-    public const string LowSuffix = "_Low";
+    public const string StageIconPrefix = HomeEventManager.StageImagePrefix;
     public const string BgmFormat = "BGM:{0:000}";
     public const string DefaultLabel = "デフォルト";
     public const string CustomLabel = "カスタム";
@@ -96,7 +95,7 @@ public sealed partial class FreeBattleUI : Component
     {
         stage_index = Math.Clamp(stage_index + add, 0, Math.Max(0, stage_list.Count - 1));
         if (stage_index >= stage_list.Count || ExStageImage == null) return;
-        ExStageImage.Sprite = LoadSprite(StageIconPrefix + stage_list[stage_index].Replace(LowSuffix, ""));
+        ExStageImage.Sprite = CoreUi.LoadSprite(HomeEventManager.StageImagePath(stage_list[stage_index]));
     }
 
     /// <summary>Moves through the cleared arenas; at rank 0 only the first is offered.</summary>
@@ -122,7 +121,7 @@ public sealed partial class FreeBattleUI : Component
         }
         else
         {
-            if (StageImage != null) StageImage.Sprite = LoadSprite(entry.image);
+            if (StageImage != null) StageImage.Sprite = CoreUi.LoadSprite(entry.image);
             SetText(StageName, DefaultLabel);
         }
         SetText(BGM, free_arena_data.ex_bgm_enable ? string.Format(BgmFormat, free_arena_data.bgm) : DefaultLabel);
@@ -217,13 +216,6 @@ public sealed partial class FreeBattleUI : Component
             into.Add(row.id);
             if (row.rank == arena_index) into.Add(row.id);
         }
-    }
-
-    private static Sprite? LoadSprite(string path)
-    {
-        var texture = Content.TryLoad<Texture>(path);
-        if (texture is null) Log.WarnOnce(path, $"{path} is not found; the picture stays empty.");
-        return texture is null ? null : Sprite.FromTexture(texture);
     }
 
     private static void SetText(UiText? label, string value)

@@ -5,6 +5,9 @@ namespace VarminaDrive.Modes;
 // Recording a won stage under the quest list's current difficulty.
 public sealed partial class ScenarioClearData
 {
+    /// <summary>A stage's best result: all three battle missions met. A quest whose stages all have it grades 3.</summary>
+    public const int BestResult = 3;
+
     /// <summary>The record of an unlocked stage; null when the stage is locked.</summary>
     public QuestClearDataCore? Get(int quest_id, int stage_id)
     {
@@ -40,7 +43,7 @@ public sealed partial class ScenarioClearData
                 break;
         }
         if (Get(quest_id, stage_id + 1) == null) Add(quest_id, stage_id + 1);
-        if (d.clear_flg == 3 && GetScenarioClearFlg(quest_id) == 3) UserData.GetInstance().mission_data.UpdateQuest(quest_id, 3);
+        if (d.clear_flg == BestResult && GetScenarioClearFlg(quest_id) == BestResult) UserData.GetInstance().mission_data.UpdateQuest(quest_id, BestResult);
         return old == 0;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class ScenarioClearData
     /// </summary>
     public int GetScenarioClearFlg(int quest_id)
     {
-        if (quest_id == 0) return 3;
+        if (quest_id == 0) return BestResult;
         int stages = QuestData.GetInstance().GetQuestList(quest_id).Count;
         if (stages == 0) return 0;
         int sum = 0, count = 0;
@@ -37,7 +37,7 @@ public sealed partial class ScenarioClearData
             sum += d.clear_flg;
             if (d.clear_flg > 0) count++;
         }
-        if (sum >= 3 * stages) return 3;
+        if (sum >= BestResult * stages) return BestResult;
         return count < stages ? 0 : 2;
     }
 

@@ -36,4 +36,12 @@ public static class CoreUi
         label = Label(Stretch("Text", button.Owner), text, UiTheme.ButtonSize, TextAlign.MiddleCenter, UiTheme.ButtonText);
         return button;
     }
+
+    /// <summary>The picture at <paramref name="path"/> as a sprite; null, warned once, when the game has none.</summary>
+    public static Sprite? LoadSprite(string path)
+    {
+        var texture = Content.TryLoad<Texture>(path);
+        if (texture is null) Log.WarnOnce(path, $"{path} is not found; the picture stays empty.");
+        return texture is null ? null : Sprite.FromTexture(texture);
+    }
 }
