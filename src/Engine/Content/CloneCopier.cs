@@ -51,8 +51,8 @@ internal static class CloneCopier
 
     private sealed record Shape(Kind Kind, Func<object, CloneMap, int, object>? CopyList, FieldCopy? CopyRecord);
 
-    /// <summary>How to make and fill a component of one type.</summary>
-    internal sealed record ComponentPlan(Func<Component>? Create, FieldCopy Copy);
+    /// <summary>How to fill a component of one type.</summary>
+    internal sealed record ComponentPlan(FieldCopy Copy);
 
     private static readonly ConcurrentDictionary<Type, ComponentPlan> s_components = new();
     private static readonly ConcurrentDictionary<Type, Shape> s_shapes = new();
@@ -70,8 +70,7 @@ internal static class CloneCopier
             foreach (var f in t.GetFields(DeclaredInstance))
                 if (!f.IsDefined(typeof(NotClonedAttribute)) && !f.IsLiteral) fields.Add(f);
         }
-        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return new ComponentPlan(ctor is null || type.IsAbstract ? null : EmitConstructor(type, ctor), EmitCopy(type, fields, component: true));
+        return new ComponentPlan(EmitCopy(type, fields, component: true));
     }
 
     // A component field: dictionaries, sets and queues are working state, so the copy keeps the fresh one its
@@ -209,14 +208,5 @@ internal static class CloneCopier
         }
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<FieldCopy>();
-    }
-
-    private static Func<Component> EmitConstructor(Type type, ConstructorInfo ctor)
-    {
-        var method = new DynamicMethod("New_" + type.Name, typeof(Component), Type.EmptyTypes, typeof(CloneCopier).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Newobj, ctor);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Func<Component>>();
     }
 }

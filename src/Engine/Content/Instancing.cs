@@ -76,9 +76,9 @@ public static class Instancing
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var create = CloneCopier.PlanOf(c.GetType()).Create
-                ?? throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be instanced.");
-            var copy = create();
+            var info = ComponentTypeInfo.For(c.GetType());
+            if (!info.CanMake) throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be instanced.");
+            var copy = info.Make();
             world.AttachClonedComponent(to, copy, c.EnabledFlag);
             map.Copies[c] = copy;
             map.Pairs.Add((c, copy));

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace VarminaDrive.Engine;
 
@@ -20,14 +22,17 @@ public sealed class NotClonedAttribute : Attribute;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    // The lifecycle flags share one byte, so a component with a field or two of its own spans fewer cache lines
-    // in the frame's walk. The creation number stays 64 bits: it orders components for the whole run.
-    private State _state = State.Enabled;
+    // The creation number stays 64 bits: it orders components for the whole run. The lifecycle flags share one
+    // byte on the base.
     internal long Sequence;
     // The oldest of the component's running routines, linked in start order, so stopping them needs no walk
     // over every routine.
     internal Routine? FirstRoutine;
     internal ComponentTypeInfo TypeInfo = null!;
+
+    protected Component() => ComponentFlags = (byte)State.Enabled;
+
+    private State Flags => (State)ComponentFlags;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -54,10 +59,10 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>True when enabled and the owner is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => (_state & State.Live) == State.Live && !IsDestroyed;
+    public bool IsActiveAndEnabled => (Flags & State.Live) == State.Live && !IsDestroyed;
 
     /// <summary>Started, enabled and on an active owner: what the frame's walk asks of every component.</summary>
-    internal bool RunsInFrame => (_state & State.Running) == State.Running && !IsDestroyed;
+    internal bool RunsInFrame => (Flags & State.Running) == State.Running && !IsDestroyed;
 
     internal bool EnabledFlag { get => Has(State.Enabled); set => Set(State.Enabled, value); }
     internal bool Created { get => Has(State.Created); set => Set(State.Created, value); }
@@ -68,9 +73,9 @@ public abstract class Component : EngineObject
     // component, and reading it from the component saves a trip to the owner's memory.
     internal bool OwnerActive { get => Has(State.OwnerActive); set => Set(State.OwnerActive, value); }
 
-    private bool Has(State flag) => (_state & flag) != 0;
+    private bool Has(State flag) => (Flags & flag) != 0;
 
-    private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
+    private void Set(State flag, bool on) => ComponentFlags = (byte)(on ? Flags | flag : Flags & ~flag);
 
     // Lifecycle: override what the component needs.
     /// <summary>Runs once, when the component exists on an active object (or when its object first activates).</summary>
@@ -126,22 +131,39 @@ public abstract class Component : EngineObject
     }
 }
 
-/// <summary>Per-type facts the world needs each frame, computed once by reflection.</summary>
+/// <summary>Per-type facts the world needs each frame, computed once by reflection, and where the type's new instances come from.</summary>
 internal sealed class ComponentTypeInfo
 {
     private static readonly Dictionary<Type, ComponentTypeInfo> s_cache = new();
+    // A type's blocks grow with its count up to this, so a type made once wastes a few small objects at most.
+    private const int MinBlock = 4;
+    private const int MaxBlock = 64;
 
     public readonly int Order;
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasFixedStep;
 
+    // New components are taken from a block of zeroed objects allocated together, and their constructor then
+    // runs on the taken one. A type's instances so lie side by side in creation order, the order the frame's
+    // walks visit them, instead of strewn among their objects and lists: a large world reads one cache line
+    // for several components instead of one line for each.
+    private readonly Type _type;
+    private readonly Action<Component>? _construct;
+    private readonly Lock _blockLock = new();
+    private Component?[] _spare = [];
+    private int _nextSpare;
+    private int _made;
+
     private ComponentTypeInfo(Type type)
     {
+        _type = type;
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
         HasUpdate = Overrides(type, nameof(Component.OnUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
         HasFixedStep = Overrides(type, nameof(Component.OnFixedStep));
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor is not null && !type.IsAbstract && !type.ContainsGenericParameters) _construct = EmitConstruct(type, ctor);
     }
 
     public static ComponentTypeInfo For(Type type)
@@ -155,6 +177,52 @@ internal sealed class ComponentTypeInfo
             }
             return info;
         }
+    }
+
+    /// <summary>The facts of <typeparamref name="T"/>, looked up once.</summary>
+    public static class Of<T> where T : Component
+    {
+        public static readonly ComponentTypeInfo Info = For(typeof(T));
+    }
+
+    /// <summary>True when the type is concrete and has a parameterless constructor.</summary>
+    public bool CanMake => _construct is not null;
+
+    /// <summary>A new instance, its constructor run; as <c>new</c> would make it, but placed beside the type's others.</summary>
+    public Component Make()
+    {
+        if (_construct is null) throw new InvalidOperationException($"{_type.Name} has no parameterless constructor.");
+        Component c;
+        lock (_blockLock)
+        {
+            if (_nextSpare == _spare.Length) NewBlock();
+            c = _spare[_nextSpare]!;
+            // The block lets go of it, so a component destroyed and dropped is collected like any other.
+            _spare[_nextSpare++] = null;
+            _made++;
+        }
+        // Outside the lock: a constructor may make components itself.
+        _construct(c);
+        return c;
+    }
+
+    private void NewBlock()
+    {
+        int size = Math.Clamp(_made, MinBlock, MaxBlock);
+        if (_spare.Length != size) _spare = new Component?[size];
+        for (int i = 0; i < size; i++) _spare[i] = (Component)RuntimeHelpers.GetUninitializedObject(_type);
+        _nextSpare = 0;
+    }
+
+    // Runs the constructor on an allocated, zeroed instance, exactly as a new expression would after allocating.
+    private static Action<Component> EmitConstruct(Type type, ConstructorInfo ctor)
+    {
+        var method = new DynamicMethod("Construct_" + type.Name, null, [typeof(Component)], typeof(Component).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Call, ctor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component>>();
     }
 
     private static bool Overrides(Type type, string method)

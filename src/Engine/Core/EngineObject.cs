@@ -22,6 +22,10 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed for good (not merely scheduled).</summary>
     public bool IsDestroyed { get; internal set; }
 
+    // A component's lifecycle flags. They sit here, in the padding after the fields above, because every class
+    // level is padded to eight bytes: a component with a float of its own then fits one cache line.
+    private protected byte ComponentFlags;
+
     /// <summary>True when <paramref name="obj"/> is not null and not destroyed.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 

@@ -278,7 +278,8 @@ public sealed class SceneObject : EngineObject
 
     // ---- components ----
 
-    public T AddComponent<T>() where T : Component, new() => World.Current.AddComponent(this, new T());
+    public T AddComponent<T>() where T : Component, new() =>
+        World.Current.AddComponent(this, (T)ComponentTypeInfo.Of<T>.Info.Make());
 
     /// <summary>The object's live component of type <typeparamref name="T"/>, added when it has none.</summary>
     public T GetOrAddComponent<T>() where T : Component, new()
@@ -291,8 +292,9 @@ public sealed class SceneObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
-        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        return World.Current.AddComponent(this, component);
+        var info = ComponentTypeInfo.For(type);
+        if (!info.CanMake) throw new MissingMethodException($"{type.Name} has no parameterless constructor.");
+        return World.Current.AddComponent(this, info.Make());
     }
 
     public T? GetComponent<T>() where T : class

@@ -42,6 +42,61 @@ public class LifecycleTests
         Assert.Equal(["n.start", "s.update", "n.update", "s.late", "n.late"], log.Where(e => !e.EndsWith(".fixed")));
     }
 
+    private sealed class Stamped : Component
+    {
+        public static int Made;
+        public readonly int Number = ++Made;
+        public readonly long Frame = GameTime.FrameCount;
+        public readonly List<int> Own = new();
+    }
+
+    private sealed class Refuses : Component
+    {
+        public Refuses() => throw new InvalidOperationException("no");
+    }
+
+    private sealed class NeedsArgument(int value) : Component
+    {
+        public readonly int Value = value;
+    }
+
+    [Fact]
+    public void A_component_is_constructed_when_it_is_added_whichever_way_it_is_made()
+    {
+        using var host = new TestHost();
+        Stamped.Made = 0;
+        host.Step(3);
+        var a = new SceneObject("a").AddComponent<Stamped>();
+        host.Step();
+        var b = (Stamped)new SceneObject("b").AddComponent(typeof(Stamped));
+        host.Step();
+        var c = Instancing.Instantiate(a);
+
+        // Numbered and stamped at the moment each was added, so nothing was constructed ahead of its add; the
+        // copy's constructor ran too, before its fields were copied over from the original.
+        Assert.Equal([1, 2], new[] { a.Number, b.Number });
+        Assert.Equal([3L, 4L], new[] { a.Frame, b.Frame });
+        Assert.Equal(3, Stamped.Made);
+        Assert.NotSame(a.Own, b.Own);
+        Assert.NotSame(a.Own, c.Own);
+        Assert.True(a.InstanceId < b.InstanceId && b.InstanceId < c.InstanceId);
+    }
+
+    [Fact]
+    public void A_constructor_that_throws_adds_nothing_and_a_type_without_one_is_refused()
+    {
+        using var host = new TestHost();
+        var obj = new SceneObject("o");
+        Assert.Throws<InvalidOperationException>(() => obj.AddComponent<Refuses>());
+        Assert.Throws<InvalidOperationException>(() => obj.AddComponent(typeof(Refuses)));
+        Assert.Throws<MissingMethodException>(() => obj.AddComponent(typeof(NeedsArgument)));
+        Assert.Null(obj.GetComponent<Component>());
+
+        // The failed ones leave the type usable.
+        Stamped.Made = 0;
+        Assert.Equal(1, obj.AddComponent<Stamped>().Number);
+    }
+
     [ExecutionOrder(-10)]
     private sealed class Early : Probe;
 
