@@ -12,15 +12,13 @@ public sealed class Routine
     // stack would need.
     internal IEnumerator? Top;
     internal Component? Owner;
-    internal RoutineRunner? Runner;
     internal WaitKind Wait;
     internal object? WaitTarget;
     internal int Slot = -1;
-    // Links among the owner's running routines, oldest first; the oldest's previous is the newest, so the owner
-    // keeps one link, and only an unlinked routine has none.
-    internal Routine? PrevOfOwner;
+    // The next of the owner's running routines, oldest first. One link, not two: a component runs a few routines
+    // at most, so finding a neighbour is a short walk, and the routine stays within one cache line.
     internal Routine? NextOfOwner;
-    // Nesting and waiters are rare: kept aside so the object the due walk reads fits the two lines it prefetches.
+    // Nesting and waiters are rare: kept aside so the object the due walk reads stays small.
     private Rare? _rare;
 
     /// <summary>The bodies that yielded the current one, the nearest on top; null before the first nesting.</summary>
@@ -44,7 +42,11 @@ public sealed class Routine
     /// <summary>True until the body ends, is stopped, or its component goes away.</summary>
     public bool IsRunning { get; internal set; }
 
-    public void Stop() => Runner?.Stop(this);
+    public void Stop()
+    {
+        // A routine runs in the current world; once it has ended there is nothing to stop.
+        if (IsRunning && World.HasCurrent) World.Current.Routines.Stop(this);
+    }
 
     internal static Routine Finished() => new();
 

@@ -35,23 +35,17 @@ internal sealed class RoutineRunner(World world)
             Log.Warn($"Routine {body.GetType().Name} not started: '{owner.Name}' ({owner.GetType().Name}) is inactive or destroyed.");
             return Routine.Finished();
         }
-        var r = new Routine { Owner = owner, Runner = this, IsRunning = true };
+        var r = new Routine { Owner = owner, IsRunning = true };
         r.Top = body;
         r.Slot = _running.Count;
         _running.Add(r);
         if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
         _slots[r.Slot] = default;
-        if (owner.FirstRoutine is not { } first)
-        {
-            owner.FirstRoutine = r;
-            r.PrevOfOwner = r;
-        }
+        if (owner.FirstRoutine is not { } last) owner.FirstRoutine = r;
         else
         {
-            var last = first.PrevOfOwner!;
+            while (last.NextOfOwner is { } next) last = next;
             last.NextOfOwner = r;
-            r.PrevOfOwner = last;
-            first.PrevOfOwner = r;
         }
         Advance(r);
         return r;
@@ -272,15 +266,14 @@ internal sealed class RoutineRunner(World world)
 
     private static void Unlink(Component owner, Routine r)
     {
-        if (r.PrevOfOwner is not { } prev) return; // not linked
-        var next = r.NextOfOwner;
-        var first = owner.FirstRoutine!;
-        // The oldest's previous is the newest: whoever becomes oldest or newest takes that link over.
-        if (ReferenceEquals(first, r)) owner.FirstRoutine = next;
-        else prev.NextOfOwner = next;
-        if (next is not null) next.PrevOfOwner = prev;
-        else if (!ReferenceEquals(first, r)) first.PrevOfOwner = prev;
-        r.PrevOfOwner = null;
+        if (ReferenceEquals(owner.FirstRoutine, r)) owner.FirstRoutine = r.NextOfOwner;
+        else
+        {
+            var before = owner.FirstRoutine;
+            while (before is not null && !ReferenceEquals(before.NextOfOwner, r)) before = before.NextOfOwner;
+            if (before is null) return; // not linked
+            before.NextOfOwner = r.NextOfOwner;
+        }
         r.NextOfOwner = null;
     }
 
