@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -23,12 +24,10 @@ public sealed class NotClonedAttribute : Attribute;
 public abstract class Component : EngineObject
 {
     // The creation number stays 64 bits: it orders components for the whole run. The lifecycle flags share one
-    // byte on the base.
+    // byte on the base. Nothing else is kept here that the frame's walk does not need: the type's facts are looked
+    // up by type, and the routines a component runs are found through the runner, so a component with a field or
+    // two of its own stays within one cache line.
     internal long Sequence;
-    // The oldest of the component's running routines, linked in start order, so stopping them needs no walk
-    // over every routine.
-    internal Routine? FirstRoutine;
-    internal ComponentTypeInfo TypeInfo = null!;
 
     protected Component() => ComponentFlags = (byte)State.Enabled;
 
@@ -72,6 +71,11 @@ public abstract class Component : EngineObject
     // The owner's active-in-hierarchy state, kept here by the owner: the frame's walk reads it for every
     // component, and reading it from the component saves a trip to the owner's memory.
     internal bool OwnerActive { get => Has(State.OwnerActive); set => Set(State.OwnerActive, value); }
+    // Set while the runner holds routines of this component, so stopping a component that runs none (most) costs
+    // no lookup.
+    internal bool HasRoutines { get => Has(State.HasRoutines); set => Set(State.HasRoutines, value); }
+
+    internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.For(GetType());
 
     private bool Has(State flag) => (Flags & flag) != 0;
 
@@ -126,6 +130,7 @@ public abstract class Component : EngineObject
         StartQueued = 8,
         Registered = 16,
         OwnerActive = 32,
+        HasRoutines = 64,
         Live = Enabled | OwnerActive,
         Running = Live | Started,
     }
@@ -134,7 +139,8 @@ public abstract class Component : EngineObject
 /// <summary>Per-type facts the world needs each frame, computed once by reflection, and where the type's new instances come from.</summary>
 internal sealed class ComponentTypeInfo
 {
-    private static readonly Dictionary<Type, ComponentTypeInfo> s_cache = new();
+    // Read on every registration, so lookups take no lock.
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
     // A type's blocks grow with its count up to this, so a type made once wastes a few small objects at most.
     private const int MinBlock = 4;
     private const int MaxBlock = 64;
@@ -166,18 +172,8 @@ internal sealed class ComponentTypeInfo
         if (ctor is not null && !type.IsAbstract && !type.ContainsGenericParameters) _construct = EmitConstruct(type, ctor);
     }
 
-    public static ComponentTypeInfo For(Type type)
-    {
-        lock (s_cache)
-        {
-            if (!s_cache.TryGetValue(type, out var info))
-            {
-                info = new ComponentTypeInfo(type);
-                s_cache[type] = info;
-            }
-            return info;
-        }
-    }
+    public static ComponentTypeInfo For(Type type) =>
+        s_cache.TryGetValue(type, out var info) ? info : s_cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     /// <summary>The facts of <typeparamref name="T"/>, looked up once.</summary>
     public static class Of<T> where T : Component

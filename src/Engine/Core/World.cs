@@ -34,9 +34,9 @@ public sealed class World
     /// <summary>A frame longer than this counts as this long, so a stall does not leap the game forward.</summary>
     public const float MaxFrameDelta = 1f / 3f;
 
-    private readonly PhaseList _update = new(static c => c.TypeInfo.HasUpdate);
-    private readonly PhaseList _late = new(static c => c.TypeInfo.HasLateUpdate);
-    private readonly PhaseList _fixed = new(static c => c.TypeInfo.HasFixedStep);
+    private readonly PhaseList _update = new(static t => t.HasUpdate);
+    private readonly PhaseList _late = new(static t => t.HasLateUpdate);
+    private readonly PhaseList _fixed = new(static t => t.HasFixedStep);
     private readonly List<Component> _startQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _scheduledDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
@@ -236,7 +236,6 @@ public sealed class World
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to a destroyed object.");
         component.Owner = owner;
         component.OwnerActive = owner.ActiveInHierarchy;
-        component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         component.Sequence = ++_nextSequence;
         owner.ComponentList.Add(component);
         if (owner.ActiveInHierarchy) Activate(component);
@@ -248,7 +247,6 @@ public sealed class World
     {
         component.Owner = owner;
         component.OwnerActive = owner.ActiveInHierarchy;
-        component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         component.Sequence = ++_nextSequence;
         component.EnabledFlag = enabled;
         owner.ComponentList.Add(component);
@@ -270,9 +268,10 @@ public sealed class World
         if (!c.Registered)
         {
             c.Registered = true;
-            _update.Add(c);
-            _late.Add(c);
-            _fixed.Add(c);
+            var type = c.TypeInfo;
+            _update.Add(c, type);
+            _late.Add(c, type);
+            _fixed.Add(c, type);
         }
         if (!c.Started && !c.StartQueued)
         {
@@ -393,9 +392,10 @@ public sealed class World
     private void Unregister(Component c)
     {
         if (!c.Registered) return;
-        _update.Remove(c);
-        _late.Remove(c);
-        _fixed.Remove(c);
+        var type = c.TypeInfo;
+        _update.Remove(type);
+        _late.Remove(type);
+        _fixed.Remove(type);
     }
 
     internal void MakePersistent(SceneObject obj)
@@ -504,25 +504,25 @@ public sealed class World
     /// Additions wait in a pending list until the phase is not being walked; a destroyed component stays as a
     /// skipped entry until enough of them are compacted away.
     /// </summary>
-    private sealed class PhaseList(Func<Component, bool> wants)
+    private sealed class PhaseList(Func<ComponentTypeInfo, bool> wants)
     {
         public readonly List<Run> Runs = new();
-        private readonly List<Component> _pending = new();
+        private readonly List<Pending> _pending = new();
         private readonly List<Component> _merged = new();
         private int _entries;
         private int _holes;
 
         public int Count => _entries - _holes + _pending.Count;
 
-        public void Add(Component c)
+        public void Add(Component c, ComponentTypeInfo type)
         {
-            if (wants(c)) _pending.Add(c);
+            if (wants(type)) _pending.Add(new Pending(c, type.Order));
         }
 
         // Called once the component is marked destroyed: the walk already skips it, so removing many costs no search.
-        public void Remove(Component c)
+        public void Remove(ComponentTypeInfo type)
         {
-            if (wants(c)) _holes++;
+            if (wants(type)) _holes++;
         }
 
         public void MergePending()
@@ -532,9 +532,9 @@ public sealed class World
             int start = 0;
             while (start < _pending.Count)
             {
-                int order = _pending[start].TypeInfo.Order;
+                int order = _pending[start].Order;
                 int end = start + 1;
-                while (end < _pending.Count && _pending[end].TypeInfo.Order == order) end++;
+                while (end < _pending.Count && _pending[end].Order == order) end++;
                 AddToRun(RunFor(order).Items, start, end);
                 start = end;
             }
@@ -545,12 +545,12 @@ public sealed class World
         private void AddToRun(List<Component> items, int start, int end)
         {
             var last = items.Count > 0 ? items[^1] : null;
-            if (last is null || _pending[start].Sequence > last.Sequence)
+            if (last is null || _pending[start].C.Sequence > last.Sequence)
             {
                 for (int p = start; p < end; p++)
                 {
-                    if (_pending[p].IsDestroyed) _holes--;
-                    else { items.Add(_pending[p]); _entries++; }
+                    if (_pending[p].C.IsDestroyed) _holes--;
+                    else { items.Add(_pending[p].C); _entries++; }
                 }
                 return;
             }
@@ -559,9 +559,9 @@ public sealed class World
             int i = 0, q = start;
             while (i < items.Count || q < end)
             {
-                if (q < end && _pending[q].IsDestroyed) { q++; _holes--; continue; }
-                bool takeListed = q == end || i < items.Count && items[i].Sequence < _pending[q].Sequence;
-                _merged.Add(takeListed ? items[i++] : _pending[q++]);
+                if (q < end && _pending[q].C.IsDestroyed) { q++; _holes--; continue; }
+                bool takeListed = q == end || i < items.Count && items[i].Sequence < _pending[q].C.Sequence;
+                _merged.Add(takeListed ? items[i++] : _pending[q++].C);
             }
             _entries += _merged.Count - items.Count;
             items.Clear();
@@ -589,7 +589,7 @@ public sealed class World
                 Runs[r].Items.RemoveAll(static c => c.IsDestroyed);
                 _entries += Runs[r].Items.Count;
             }
-            _pending.RemoveAll(static c => c.IsDestroyed);
+            _pending.RemoveAll(static p => p.C.IsDestroyed);
             _holes = 0;
         }
 
@@ -599,14 +599,17 @@ public sealed class World
             public readonly List<Component> Items = new();
         }
 
-        private sealed class ByKey : IComparer<Component>
+        // A component waiting to join, with its type's order read once.
+        private readonly record struct Pending(Component C, int Order);
+
+        private sealed class ByKey : IComparer<Pending>
         {
             public static readonly ByKey Instance = new();
 
-            public int Compare(Component? a, Component? b)
+            public int Compare(Pending a, Pending b)
             {
-                int byOrder = a!.TypeInfo.Order.CompareTo(b!.TypeInfo.Order);
-                return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+                int byOrder = a.Order.CompareTo(b.Order);
+                return byOrder != 0 ? byOrder : a.C.Sequence.CompareTo(b.C.Sequence);
             }
         }
     }

@@ -20,6 +20,9 @@ internal sealed class RoutineRunner(World world)
     private WaitSlot[] _slots = new WaitSlot[64];
     // Scratch of the due walk: indices of the routines that may be due this frame.
     private int[] _candidates = new int[64];
+    // The oldest running routine of each component that runs any, the rest linked from it in start order, so
+    // stopping a component's routines needs no walk over every routine.
+    private readonly Dictionary<Component, Routine> _firstOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endScratch = new();
     private int _holes;
@@ -41,9 +44,14 @@ internal sealed class RoutineRunner(World world)
         _running.Add(r);
         if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
         _slots[r.Slot] = default;
-        if (owner.FirstRoutine is not { } last) owner.FirstRoutine = r;
+        if (!owner.HasRoutines)
+        {
+            _firstOf[owner] = r;
+            owner.HasRoutines = true;
+        }
         else
         {
+            var last = _firstOf[owner];
             while (last.NextOfOwner is { } next) last = next;
             last.NextOfOwner = r;
         }
@@ -59,7 +67,7 @@ internal sealed class RoutineRunner(World world)
 
     public void StopAllOf(Component owner)
     {
-        while (owner.FirstRoutine is { } r) Finish(r);
+        while (owner.HasRoutines) Finish(_firstOf[owner]);
     }
 
     /// <summary>Step 6 of the frame.</summary>
@@ -264,12 +272,22 @@ internal sealed class RoutineRunner(World world)
         if (!_resuming) CompactIfWorthIt();
     }
 
-    private static void Unlink(Component owner, Routine r)
+    private void Unlink(Component owner, Routine r)
     {
-        if (ReferenceEquals(owner.FirstRoutine, r)) owner.FirstRoutine = r.NextOfOwner;
+        if (!owner.HasRoutines) return;
+        var first = _firstOf[owner];
+        if (ReferenceEquals(first, r))
+        {
+            if (r.NextOfOwner is { } next) _firstOf[owner] = next;
+            else
+            {
+                _firstOf.Remove(owner);
+                owner.HasRoutines = false;
+            }
+        }
         else
         {
-            var before = owner.FirstRoutine;
+            var before = first;
             while (before is not null && !ReferenceEquals(before.NextOfOwner, r)) before = before.NextOfOwner;
             if (before is null) return; // not linked
             before.NextOfOwner = r.NextOfOwner;
@@ -299,6 +317,7 @@ internal sealed class RoutineRunner(World world)
         for (int i = 0; i < _running.Count; i++)
             if (_running[i] is { } r) Finish(r);
         _running.Clear();
+        _firstOf.Clear();
         Array.Clear(_slots);
         _endOfFrame.Clear();
         _holes = 0;
