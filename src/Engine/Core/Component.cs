@@ -141,9 +141,10 @@ internal sealed class ComponentTypeInfo
 {
     // Read on every registration, so lookups take no lock.
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
-    // A type's blocks grow with its count up to this, so a type made once wastes a few small objects at most.
+    // A type's next block is as large as its count so far, within these bounds: a type made once wastes a few
+    // small objects, and a numerous one spans few memory pages with its spares never more than those it made.
     private const int MinBlock = 4;
-    private const int MaxBlock = 64;
+    private const int MaxBlock = 256;
 
     public readonly int Order;
     public readonly bool HasUpdate;
