@@ -23,13 +23,10 @@ public sealed class NotClonedAttribute : Attribute;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    // The creation number stays 64 bits: it orders components for the whole run. The lifecycle flags share one
-    // byte on the base. Nothing else is kept here that the frame's walk does not need: the type's facts are looked
-    // up by type, and the routines a component runs are found through the runner, so a component with a field or
-    // two of its own stays within one cache line.
-    internal long Sequence;
-
-    protected Component() => ComponentFlags = (byte)State.Enabled;
+    // The lifecycle flags and the creation number that orders components share one word on the base. Nothing
+    // else is kept here that the frame's walk does not need: the type's facts are looked up by type, and the
+    // routines a component runs are found through the runner.
+    protected Component() => ComponentFlags = (int)State.Enabled;
 
     private State Flags => (State)ComponentFlags;
 
@@ -58,10 +55,10 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>True when enabled and the owner is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => (Flags & State.Live) == State.Live && !IsDestroyed;
+    public bool IsActiveAndEnabled => HasAllFlagsAndLives((int)State.Live);
 
     /// <summary>Started, enabled and on an active owner: what the frame's walk asks of every component.</summary>
-    internal bool RunsInFrame => (Flags & State.Running) == State.Running && !IsDestroyed;
+    internal bool RunsInFrame => HasAllFlagsAndLives((int)State.Running);
 
     internal bool EnabledFlag { get => Has(State.Enabled); set => Set(State.Enabled, value); }
     internal bool Created { get => Has(State.Created); set => Set(State.Created, value); }
@@ -79,7 +76,7 @@ public abstract class Component : EngineObject
 
     private bool Has(State flag) => (Flags & flag) != 0;
 
-    private void Set(State flag, bool on) => ComponentFlags = (byte)(on ? Flags | flag : Flags & ~flag);
+    private void Set(State flag, bool on) => ComponentFlags = (int)(on ? Flags | flag : Flags & ~flag);
 
     // Lifecycle: override what the component needs.
     /// <summary>Runs once, when the component exists on an active object (or when its object first activates).</summary>
@@ -144,7 +141,7 @@ internal sealed class ComponentTypeInfo
     // A type's next block is as large as its count so far, within these bounds: a type made once wastes a few
     // small objects, and a numerous one spans few memory pages with its spares never more than those it made.
     private const int MinBlock = 4;
-    private const int MaxBlock = 256;
+    private const int MaxBlock = 1024;
 
     public readonly int Order;
     public readonly bool HasUpdate;

@@ -41,7 +41,6 @@ public sealed class World
     private readonly List<(EngineObject Obj, double Due)> _scheduledDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<Component> _scratchComponents = new();
-    private long _nextSequence;
     private double _fixedAccumulator;
     private bool _quitNotified;
 
@@ -236,7 +235,6 @@ public sealed class World
         if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to a destroyed object.");
         component.Owner = owner;
         component.OwnerActive = owner.ActiveInHierarchy;
-        component.Sequence = ++_nextSequence;
         owner.ComponentList.Add(component);
         if (owner.ActiveInHierarchy) Activate(component);
         return component;
@@ -247,7 +245,6 @@ public sealed class World
     {
         component.Owner = owner;
         component.OwnerActive = owner.ActiveInHierarchy;
-        component.Sequence = ++_nextSequence;
         component.EnabledFlag = enabled;
         owner.ComponentList.Add(component);
     }
@@ -545,7 +542,7 @@ public sealed class World
         private void AddToRun(List<Component> items, int start, int end)
         {
             var last = items.Count > 0 ? items[^1] : null;
-            if (last is null || _pending[start].C.Sequence > last.Sequence)
+            if (last is null || _pending[start].C.Serial > last.Serial)
             {
                 for (int p = start; p < end; p++)
                 {
@@ -560,7 +557,7 @@ public sealed class World
             while (i < items.Count || q < end)
             {
                 if (q < end && _pending[q].C.IsDestroyed) { q++; _holes--; continue; }
-                bool takeListed = q == end || i < items.Count && items[i].Sequence < _pending[q].C.Sequence;
+                bool takeListed = q == end || i < items.Count && items[i].Serial < _pending[q].C.Serial;
                 _merged.Add(takeListed ? items[i++] : _pending[q++].C);
             }
             _entries += _merged.Count - items.Count;
@@ -609,7 +606,7 @@ public sealed class World
             public int Compare(Pending a, Pending b)
             {
                 int byOrder = a.Order.CompareTo(b.Order);
-                return byOrder != 0 ? byOrder : a.C.Sequence.CompareTo(b.C.Sequence);
+                return byOrder != 0 ? byOrder : a.C.Serial.CompareTo(b.C.Serial);
             }
         }
     }
