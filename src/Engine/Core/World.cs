@@ -174,11 +174,11 @@ public sealed class World
         _startQueue.Clear();
     }
 
-    // Components ahead of the walk whose memory is asked for early; enough to cover a memory trip at a few
-    // nanoseconds a component.
-    private const int PrefetchDistance = 64;
-    // Below this many the components of a list (a few hundred bytes an object with theirs) mostly stay in the
-    // cache, and the hints only cost time: measured, 10,000 spinners ran 30% slower with them, 160,000 twice as fast.
+    // Components ahead of the walk whose memory is asked for early; enough to cover a trip to the outer cache at
+    // a few nanoseconds a component. A component's type keeps its instances side by side, so one line a component
+    // covers them.
+    private const int PrefetchDistance = 128;
+    // Below this many the components of a list mostly stay in the inner cache, and the hints only cost time.
     private const int PrefetchFromCount = 32_768;
 
     private static void RunPhase(PhaseList list, Action<Component> call)
@@ -193,7 +193,7 @@ public sealed class World
             var ahead = count >= PrefetchFromCount ? CollectionsMarshal.AsSpan(items) : default;
             for (int i = 0; i < count; i++)
             {
-                if (i + PrefetchDistance < ahead.Length) Prefetch.Object(ahead[i + PrefetchDistance]);
+                if (i + PrefetchDistance < ahead.Length) Prefetch.Line(ahead[i + PrefetchDistance]);
                 var c = items[i];
                 if (!c.RunsInFrame) continue;
                 Invoke(c, call);

@@ -13,12 +13,12 @@ public sealed class Routine
     internal IEnumerator? Top;
     internal Component? Owner;
     internal WaitKind Wait;
-    internal object? WaitTarget;
     internal int Slot = -1;
     // The next of the owner's running routines, oldest first. One link, not two: a component runs a few routines
     // at most, so finding a neighbour is a short walk, and the routine stays within one cache line.
     internal Routine? NextOfOwner;
-    // Nesting and waiters are rare: kept aside so the object the due walk reads stays small.
+    // Nesting, waiters and waits on objects are rare or kept for long: aside, so the object the due walk reads
+    // stays small.
     private Rare? _rare;
 
     /// <summary>The bodies that yielded the current one, the nearest on top; null before the first nesting.</summary>
@@ -34,6 +34,17 @@ public sealed class Routine
         {
             if (value is not null) (_rare ??= new()).Waiter = value;
             else if (_rare is not null) _rare.Waiter = null;
+        }
+    }
+
+    /// <summary>What a condition, task or other-routine wait waits on; null for the waits of time and frames.</summary>
+    internal object? WaitTarget
+    {
+        get => _rare?.WaitTarget;
+        set
+        {
+            if (value is not null) (_rare ??= new()).WaitTarget = value;
+            else if (_rare is not null) _rare.WaitTarget = null;
         }
     }
 
@@ -54,6 +65,7 @@ public sealed class Routine
     {
         public Stack<IEnumerator>? Callers;
         public Routine? Waiter;
+        public object? WaitTarget;
     }
 }
 

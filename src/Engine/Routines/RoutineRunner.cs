@@ -99,7 +99,7 @@ internal sealed class RoutineRunner(World world)
                 }
                 int i = candidates[k];
                 var slot = _slots[i];
-                if (!slot.Parked || slot.YieldFrame >= frame) continue;
+                if (!slot.Parked || slot.YieldedIn(frame)) continue;
                 var r = _running[i];
                 if (r is null || !r.IsRunning) continue;
                 if (IsDue(r, slot)) Advance(r);
@@ -127,7 +127,7 @@ internal sealed class RoutineRunner(World world)
     // From the slot alone: false only where the walk would not resume the routine this frame whatever the steps
     // before it do (game time stands still in the walk; real time, conditions and tasks are checked on the visit).
     private static bool MayBeDue(in WaitSlot slot, long frame) =>
-        slot.Parked && slot.YieldFrame < frame && slot.Wait switch
+        slot.Parked && !slot.YieldedIn(frame) && slot.Wait switch
         {
             WaitKind.ScaledTime => GameTime.TimeAsDouble >= slot.WaitUntil,
             WaitKind.EndOfFrame or WaitKind.OtherRoutine => false,
@@ -325,12 +325,17 @@ internal sealed class RoutineRunner(World world)
     }
 }
 
-/// <summary>A running routine's wait as the frame's due check reads it.</summary>
+/// <summary>A running routine's wait as the frame's due check reads it; 16 bytes, four to a cache line.</summary>
 internal readonly struct WaitSlot(WaitKind wait, double waitUntil, long yieldFrame)
 {
     /// <summary>False for an empty slot and for a routine that has not yielded yet.</summary>
     public readonly bool Parked = true;
     public readonly WaitKind Wait = wait;
+    // The low half of the frame it yielded in is enough: the slot is rewritten at every yield, so only a wait of
+    // exactly 2^32 frames could be mistaken for one begun this frame.
+    private readonly uint _yieldFrame = (uint)yieldFrame;
     public readonly double WaitUntil = waitUntil;
-    public readonly long YieldFrame = yieldFrame;
+
+    /// <summary>True in the frame the routine yielded: it never resumes in that frame.</summary>
+    public bool YieldedIn(long frame) => _yieldFrame == (uint)frame;
 }
