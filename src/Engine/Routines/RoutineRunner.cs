@@ -44,16 +44,15 @@ internal sealed class RoutineRunner(World world)
         _running.Add(r);
         if (r.Slot == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
         _slots[r.Slot] = default;
-        if (!owner.HasRoutines)
+        if (owner.HasRoutines && _firstOf.TryGetValue(owner, out var last))
         {
-            _firstOf[owner] = r;
-            owner.HasRoutines = true;
+            while (last.NextOfOwner is { } next) last = next;
+            last.NextOfOwner = r;
         }
         else
         {
-            var last = _firstOf[owner];
-            while (last.NextOfOwner is { } next) last = next;
-            last.NextOfOwner = r;
+            _firstOf[owner] = r;
+            owner.HasRoutines = true;
         }
         Advance(r);
         return r;
@@ -61,14 +60,17 @@ internal sealed class RoutineRunner(World world)
 
     public void Stop(Routine r)
     {
-        if (!r.IsRunning) return;
+        // A handle kept from another world's run is not this runner's to stop.
+        if (!r.IsRunning || !Holds(r)) return;
         Finish(r);
     }
 
     public void StopAllOf(Component owner)
     {
-        while (owner.HasRoutines) Finish(_firstOf[owner]);
+        while (owner.HasRoutines && _firstOf.TryGetValue(owner, out var r)) Finish(r);
     }
+
+    private bool Holds(Routine r) => (uint)r.Slot < (uint)_running.Count && ReferenceEquals(_running[r.Slot], r);
 
     /// <summary>Step 6 of the frame.</summary>
     public void ResumeDue()
@@ -274,8 +276,7 @@ internal sealed class RoutineRunner(World world)
 
     private void Unlink(Component owner, Routine r)
     {
-        if (!owner.HasRoutines) return;
-        var first = _firstOf[owner];
+        if (!owner.HasRoutines || !_firstOf.TryGetValue(owner, out var first)) return;
         if (ReferenceEquals(first, r))
         {
             if (r.NextOfOwner is { } next) _firstOf[owner] = next;

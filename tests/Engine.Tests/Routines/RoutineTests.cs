@@ -192,6 +192,57 @@ public class RoutineTests
         runner.StopRoutine(null);
     }
 
+    private static IEnumerator Forever(List<string> log, string name)
+    {
+        while (true)
+        {
+            log.Add(name);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_components_routines_stop_in_any_order_and_all_at_once()
+    {
+        using var host = new TestHost();
+        var runner = MakeRunner();
+        var log = new List<string>();
+        var a = runner.StartRoutine(Steps(log, new object?[] { null }));
+        var b = runner.StartRoutine(Forever(log, "b"));
+        var c = runner.StartRoutine(Forever(log, "c"));
+        b.Stop();
+        host.Step(); // a ends by itself
+        var d = runner.StartRoutine(Forever(log, "d"));
+        Assert.False(a.IsRunning);
+        Assert.Equal(2, host.World.RunningRoutineCount);
+
+        runner.StopAllRoutines();
+        Assert.False(c.IsRunning || d.IsRunning);
+        Assert.Equal(0, host.World.RunningRoutineCount);
+        log.Clear();
+        host.Step(2);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_handle_kept_from_an_earlier_world_stops_nothing_in_the_next()
+    {
+        Routine stale;
+        var first = new TestHost();
+        stale = MakeRunner().StartRoutine(Forever(new List<string>(), "old"));
+        using var host = new TestHost();
+        var log = new List<string>();
+        var runner = MakeRunner();
+        var current = runner.StartRoutine(Forever(log, "new"));
+
+        stale.Stop();
+        host.Step();
+        Assert.True(current.IsRunning);
+        Assert.Equal(1, host.World.RunningRoutineCount);
+        Assert.Equal(["new", "new"], log);
+        first.Dispose();
+    }
+
     [Fact]
     public void Starting_on_an_inactive_component_warns_and_returns_a_finished_handle()
     {
