@@ -94,11 +94,7 @@ internal sealed class RoutineRunner(World world)
             for (int k = 0; k < due; k++)
             {
                 if (k + 2 * PrefetchDistance < ahead) Prefetch.Object(running[candidates[k + 2 * PrefetchDistance]]);
-                if (k + PrefetchDistance < ahead && running[candidates[k + PrefetchDistance]] is { } next)
-                {
-                    Prefetch.Object(next.Top);
-                    Prefetch.Object(next.Owner);
-                }
+                if (k + PrefetchDistance < ahead && running[candidates[k + PrefetchDistance]] is { } next) Prefetch.Object(next.Top);
                 int i = candidates[k];
                 var slot = _slots[i];
                 if (!slot.Parked || slot.YieldedIn(frame)) continue;
@@ -160,7 +156,16 @@ internal sealed class RoutineRunner(World world)
         var owner = r.Owner!;
         while (r.IsRunning)
         {
-            if (!owner.IsActiveAndEnabled) { Finish(r); return; }
+#if DEBUG
+            // Disabling, deactivating or destroying a component stops its routines, so a running routine's owner
+            // is always live; release builds skip this read of the owner, a cache line a step in a large world.
+            if (!owner.IsActiveAndEnabled)
+            {
+                Log.Error($"A routine of '{owner.Name}' ({owner.GetType().Name}) outlived its component's disabling.");
+                Finish(r);
+                return;
+            }
+#endif
             var top = r.Top!;
             bool more;
             try { more = top.MoveNext(); }
