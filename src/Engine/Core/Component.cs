@@ -149,9 +149,9 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasFixedStep;
 
     // New components are taken from a block of zeroed objects allocated together, and their constructor then
-    // runs on the taken one. A type's instances so lie side by side in creation order, the order the frame's
-    // walks visit them, instead of strewn among their objects and lists: a large world reads one cache line
-    // for several components instead of one line for each.
+    // runs on the taken one. This way a type's instances lie side by side in creation order, the order the
+    // frame's walks visit them, instead of strewn among their objects and lists: a large world reads one cache
+    // line for several components instead of one line for each.
     private readonly Type _type;
     private readonly Action<Component>? _construct;
     private readonly Lock _blockLock = new();
