@@ -170,8 +170,7 @@ internal sealed class ComponentTypeInfo
         if (ctor is not null && !type.IsAbstract && !type.ContainsGenericParameters) _construct = EmitConstruct(type, ctor);
     }
 
-    public static ComponentTypeInfo For(Type type) =>
-        s_cache.TryGetValue(type, out var info) ? info : s_cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo For(Type type) => s_cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     /// <summary>The facts of <typeparamref name="T"/>, looked up once.</summary>
     public static class Of<T> where T : Component

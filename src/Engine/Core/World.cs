@@ -46,7 +46,7 @@ public sealed class World
 
     public World()
     {
-        Routines = new RoutineRunner(this);
+        Routines = new RoutineRunner();
         SceneSet = new SceneSet(this);
         ContentStore = new ContentStore(this);
     }

@@ -7,7 +7,7 @@ namespace VarminaDrive.Engine;
 /// Steps every routine of a world. A routine's first step runs when it starts; afterwards it resumes at step 6 of
 /// the frame (or at the end of the frame for <see cref="WaitEndOfFrame"/>), never in the frame it yielded.
 /// </summary>
-internal sealed class RoutineRunner(World world)
+internal sealed class RoutineRunner
 {
     // Routines ahead of the due walk whose memory is asked for early.
     private const int PrefetchDistance = 16;
@@ -327,7 +327,6 @@ internal sealed class RoutineRunner(World world)
         Array.Clear(_slots);
         _endOfFrame.Clear();
         _holes = 0;
-        _ = world;
     }
 }
 

@@ -174,7 +174,6 @@ public static partial class BattleMenusTemplate
         CoreUi.Button(ReturnButton, foot, new Vector2(260f, 0f), new Vector2(300f, 130f), ReturnLabel, out _).Clicked.Add(() => Close(manager, panel));
     }
 
-    /// <summary>Opens a chooser of the main menu in its place.</summary>
     /// <summary>Opens the chooser of that name on the home canvas in place of the main menu.</summary>
     public static void Open(HomeManager manager, string chooser_name)
     {
@@ -187,6 +186,7 @@ public static partial class BattleMenusTemplate
         Open(manager, chooser);
     }
 
+    /// <summary>Opens a chooser of the main menu in its place.</summary>
     public static void Open(HomeManager manager, SceneObject chooser)
     {
         if (manager.main_menu != null) manager.main_menu.SetActive(false);
