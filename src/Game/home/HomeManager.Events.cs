@@ -75,14 +75,12 @@ public sealed partial class HomeManager
         Show(all_complete, true);
     }
 
-    /// <summary>Set while the ring event turns the partner back to its home angle and holds it there.</summary>
-    public bool rotation_lock;
-
     public void StartRingEvent() => StartRoutine(RingEvent());
 
     private IEnumerator RingEvent()
     {
-        rotation_lock = true;
+        // The swipe control turns the partner back to its rest angle and ignores swipes until the end.
+        SwipeHomeCharacter.rot_lock = true;
         SetTouchEnable(false);
         Show(top_menu, false);
         Show(main_menu, false);
@@ -94,8 +92,10 @@ public sealed partial class HomeManager
             RingEventEnd();
             yield break;
         }
+        bool ended = false;
         talk.DispStart(script, false, () =>
         {
+            ended = true;
             var user = UserData.GetInstance();
             user.heroine_data.ring_enable = true;
             user.RecalcLv();
@@ -103,6 +103,10 @@ public sealed partial class HomeManager
             RingEventEnd();
             UserData.Save();
         });
+        // A talk started over the ring talk drops its end callback; the menus, touches and swipe must still come
+        // back. The ring is not given then, so it can be offered again.
+        while (!ended && talk != null && ReferenceEquals(talk.event_data, script) && !talk.IsDispEnd()) yield return null;
+        if (!ended) RingEventEnd();
     }
 
     private void RingEventEnd()
@@ -110,7 +114,7 @@ public sealed partial class HomeManager
         SetTouchEnable(true);
         Show(main_menu, true);
         Show(top_menu, true);
-        rotation_lock = false;
+        SwipeHomeCharacter.rot_lock = false;
     }
 
     public void CommunicationStart()

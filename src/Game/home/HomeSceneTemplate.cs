@@ -23,6 +23,7 @@ public static class HomeSceneTemplate
     public const string ShopLabel = "ショップ", EditLabel = "エディット", ArLabel = "AR";
     public const string FreeBattleButton = "FreeBattleButton", EnemyListButton = "EnemyListButton", KakashiButton = "KakashiButton";
     public const string FreeBattleLabel = "フリーバトル", EnemyListLabel = "敵リスト", KakashiLabel = "カカシ";
+    public const string ReviewPromptName = "ReviewPrompt", ReviewButtonName = "ReviewButton", ReviewLabel = "レビュー";
 
     private const float MenuButtonHeight = 95f, MenuButtonStep = 115f, MenuGroupGap = 30f;
 
@@ -48,6 +49,7 @@ public static class HomeSceneTemplate
         manager.direction_light = sun;
         manager.main_menu = Panel(MainMenu, root);
         BuildMainButtons(manager);
+        BuildReviewPrompt(manager, root);
         manager.top_menu = Panel(TopMenu, root);
         manager.com_menu = Panel(ComMenu, root);
         var panels = new SceneObject[HiddenPanels.Length];
@@ -90,6 +92,18 @@ public static class HomeSceneTemplate
             button.Clicked.Add(manager, go);
             manager.main_button_list.button_list.Add(button);
         }
+    }
+
+    // The button sits in the home menu, above the talk buttons; its behaviour sits beside the menu, so that
+    // talk scripts find it and its wait for the reward runs on while the menu is hidden.
+    private static void BuildReviewPrompt(HomeManager manager, SceneObject root)
+    {
+        var button = CoreUi.Button(ReviewButtonName, manager.main_menu!, Vector2.Zero, new Vector2(240f, 100f), ReviewLabel, out _);
+        button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomRight).At(-40f, 790f);
+        button.Owner.SetActive(false);
+        var review = new SceneObject(ReviewPromptName, root).AddComponent<ReviewButton>();
+        review.button = button.Owner;
+        button.Clicked.Add(review, static r => r.ReviewStart());
     }
 
     private static SceneObject Panel(string name, SceneObject root) => CoreUi.Stretch(name, root).Owner;

@@ -240,19 +240,85 @@ public sealed class HomeManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_ring_event_holds_the_partner_and_the_menus_until_its_talk_ends_then_grants_the_ring()
+    public void The_home_screen_holds_the_review_prompt_which_shows_from_rank_3_and_asks_for_a_talks_review_step()
+    {
+        Services.Urls = new MemoryUrlOpener();
+        OpenHome(() => User.arena_data.arena_rank = 3);
+        Host.StepSeconds(2.1f);
+        var talk = HomeEventManager.instance!;
+        ReadOut(talk);
+        var button = TestHostUiExtensions.FindElement(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + HomeSceneTemplate.ReviewButtonName).Owner;
+        Assert.True(button.ActiveInHierarchy);
+
+        int cp = User.cp;
+        talk.DispStart(TalkRig.Script(TalkRig.S(TalkEventDataCore.eEventType.Review), TalkRig.Say("お願いします")), false);
+        var dialog = talk.YesNoWindow!;
+        Assert.Equal((true, ReviewButton.AskMessage, "お願いします"), (dialog.IsOpen, dialog.description!.Text, talk.HomeMessageDisp!.message));
+        dialog.SelectYes();
+        Host.StepSeconds(0.3f);
+        Assert.Equal((cp + ReviewButton.Reward, true, false), (User.cp, User.is_review, button.ActiveSelf));
+    }
+
+    public enum RingTalk { ReadOut, CutOff }
+
+    // Locked, the partner turns back to −15° and a swipe does nothing; once the event is over a swipe turns her
+    // again. A talk started over the ring talk drops the talk's end callback, yet the screen still comes back.
+    [Theory]
+    [InlineData(RingTalk.ReadOut, true)]
+    [InlineData(RingTalk.CutOff, false)]
+    public void The_ring_event_holds_the_partner_at_her_rest_angle_and_the_menus_until_its_talk_ends(RingTalk end, bool ring)
     {
         var home = OpenHome();
         Host.StepSeconds(2.1f);
         var talk = HomeEventManager.instance!;
         // The arrival talk is read out first.
-        for (int i = 0; i < 200 && !talk.is_disp_end; i++) { talk.DispNext(); Host.Step(3); }
+        ReadOut(talk);
+        var partner = home.GetHomeCharacter()!.Owner;
+        Swipe();
+        Assert.True(FromRest(partner) > 20f, $"a swipe turns the partner away from her rest angle ({partner.EulerAngles.Y})");
+
         home.StartRingEvent();
-        Assert.Equal((true, false, false), (home.rotation_lock, home.main_menu!.ActiveSelf, home.touch_enable));
-        Host.StepSeconds(2.6f);
+        Assert.Equal((true, false, false), (SwipeHomeCharacter.rot_lock, home.main_menu!.ActiveSelf, home.touch_enable));
+        Host.StepSeconds(4f);
         Assert.False(talk.is_disp_end);
-        for (int i = 0; i < 200 && !talk.is_disp_end; i++) { talk.DispNext(); Host.Step(3); }
-        Assert.Equal((false, true, true, true), (home.rotation_lock, home.main_menu.ActiveSelf, home.top_menu!.ActiveSelf, home.touch_enable));
-        Assert.True(User.heroine_data.ring_enable);
+        Assert.Equal(345f, partner.EulerAngles.Y, 1);
+        Swipe();
+        Assert.Equal(345f, partner.EulerAngles.Y, 1);
+
+        if (end == RingTalk.ReadOut) ReadOut(talk);
+        else
+        {
+            talk.DispStart(TalkRig.Script(TalkRig.Say("別の話")), false);
+            Host.Step();
+        }
+        Assert.Equal((false, true, true, true), (SwipeHomeCharacter.rot_lock, home.main_menu.ActiveSelf, home.top_menu!.ActiveSelf, home.touch_enable));
+        Assert.Equal(ring, User.heroine_data.ring_enable);
+        Swipe();
+        Assert.True(FromRest(partner) > 20f, $"after the event a swipe turns the partner again ({partner.EulerAngles.Y})");
     }
+
+    private void ReadOut(HomeEventManager talk)
+    {
+        for (int i = 0; i < 200 && !talk.is_disp_end; i++) { talk.DispNext(); Host.Step(3); }
+    }
+
+    // A drag to the right along the bottom of the swipe strip, under the talk box, then a second to let it coast.
+    private void Swipe()
+    {
+        var strip = TestHostUiExtensions.FindElement(HomeSceneTemplate.CanvasName + "/" + HomeWidgetsTemplate.Root + "/" + HomeWidgetsTemplate.SwipeSurface).ScreenRect;
+        var from = new Vector2(strip.X + strip.Width * 0.1f, strip.Y + strip.Height * 0.15f);
+        InputFeed.SetMousePosition(from);
+        Host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, true);
+        Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            InputFeed.SetMousePosition(from + new Vector2(30f * i, 0f));
+            Host.Step();
+        }
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        Host.StepSeconds(1f);
+    }
+
+    private static float FromRest(SceneObject partner) => MathF.Abs(MathUtil.DeltaAngle(SwipeHomeCharacter.RestAngle, partner.EulerAngles.Y));
 }

@@ -282,4 +282,33 @@ public sealed class TalkPlayerTests : IDisposable
         Assert.Equal(["ある"], lines);
         Assert.Single(log.Warnings, w => w.Contains("has no line", StringComparison.Ordinal));
     }
+
+    public enum ReviewPrompt { None, Asking, Rewarded, Gone }
+
+    [Theory]
+    [InlineData(ReviewPrompt.None, false)]
+    [InlineData(ReviewPrompt.Asking, true)]
+    [InlineData(ReviewPrompt.Rewarded, false)]
+    [InlineData(ReviewPrompt.Gone, false)]
+    public void A_review_step_asks_through_the_review_prompt_when_there_is_one_and_reads_on_at_once(ReviewPrompt prompt, bool asks)
+    {
+        if (prompt != ReviewPrompt.None)
+        {
+            var review = new SceneObject("review").AddComponent<ReviewButton>();
+            if (prompt == ReviewPrompt.Gone) EngineObject.Destroy(review.Owner);
+            _rig.Host.Step();
+        }
+        UserData.GetInstance().is_review = prompt == ReviewPrompt.Rewarded;
+
+        int ends = 0;
+        Talk.DispStart(Script(Say("前"), S(Step.Review), Say("後")), false, () => ends++);
+        _rig.Page();
+        // The question does not hold the script: the next line shows in the same frame.
+        Assert.Equal("後", _rig.Shown());
+        var dialog = Talk.yes_no_window!;
+        Assert.Equal(asks, dialog.IsOpen);
+        if (asks) Assert.Equal(ReviewButton.AskMessage, dialog.description!.Text);
+        _rig.Page();
+        Assert.Equal(1, ends);
+    }
 }

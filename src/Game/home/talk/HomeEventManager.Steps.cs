@@ -83,7 +83,9 @@ public sealed partial class HomeEventManager
                 if (line != null) ChangeMainExpression(line);
                 return StepFlow.Next;
             case Step.Review:
-                // No store-review prompt exists on this platform.
+                // The prompt lives on the home screen; elsewhere the step is skipped. The script reads on while it asks.
+                var review = ReviewButton.Instance;
+                if (review != null) review.ReviewStart();
                 return StepFlow.Next;
             case Step.FADE_OUT_BL:
                 Util.Fade(true);
