@@ -1,4 +1,5 @@
 using VarminaDrive.Combat;
+using VarminaDrive.Core;
 
 namespace VarminaDrive.Battle;
 
@@ -128,7 +129,10 @@ public sealed partial class BattleManager
     }
 
     /// <summary>A bonus share as the whole percent the result shows.</summary>
-    public static string BonusPercentText(string format, float bonus) => string.Format(format, (int)(bonus * 100f));
+    public static string BonusPercentText(string format, float bonus) => string.Format(format, ShownPercent.Truncate(bonus * 100f));
+
+    /// <summary>The event-gear line for the point factor <paramref name="f"/>: the whole percent it adds.</summary>
+    public static string EquipBonusText(float f) => string.Format(EquipBonusFormat, ShownPercent.Truncate(100f * f - 100f));
 
     /// <summary>The event points of a won quest stage.</summary>
     public static int QuestEventPoints(float hunt, float ratio, float stage, float equip, int value, int streak) =>
