@@ -168,7 +168,8 @@ public sealed class ResultRulesTests
         Assert.Equal(expected, BoxArena(arena, hard, now_rank, main_rank));
 
     [Theory]
-    [InlineData(true, 0f, 1f)]      // a reversed boss counts as whole
+    [InlineData(true, 0f, 0.001f)]  // a reversed boss keeps one hit point of its maximum
+    [InlineData(true, 700f, 0.001f)]
     [InlineData(false, 500f, 0.5f)]
     [InlineData(false, 1100f, 1f)]
     [InlineData(false, -5f, 0f)]
