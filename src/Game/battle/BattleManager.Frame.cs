@@ -84,7 +84,7 @@ public sealed partial class BattleManager
     {
         if (!IsExFriendBattle && HandeValue == 0f) return null;
         float factor = DamageLv > 0f ? 1f + 0.1f * DamageLv : 1f / (1f - 0.1f * DamageLv);
-        return string.Format(HandicapFormat, (int)HandeValue, factor * 100f);
+        return string.Format(HandicapFormat, (int)HandeValue, ShownPercent.Text(factor * 100f));
     }
 
     // ---- queries ----

@@ -154,7 +154,7 @@ public sealed partial class BattleManager
         if (f > 1f)
         {
             if (bonus_panel != null) bonus_panel.SetActive(true);
-            if (bonus_text != null) bonus_text.Text = string.Format(EquipBonusFormat, (int)(100f * f - 100f));
+            if (bonus_text != null) bonus_text.Text = EquipBonusText(f);
         }
         if (Ani1stbonus_panel != null) Ani1stbonus_panel.SetActive(b);
         if (ani_bonus_disp != null) ani_bonus_disp.Text = SecAniButtonView.point_disp;

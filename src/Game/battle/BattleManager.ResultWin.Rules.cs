@@ -1,4 +1,5 @@
 using VarminaDrive.Combat;
+using VarminaDrive.Core;
 
 namespace VarminaDrive.Battle;
 
@@ -128,7 +129,10 @@ public sealed partial class BattleManager
     }
 
     /// <summary>A bonus share as the whole percent the result shows.</summary>
-    public static string BonusPercentText(string format, float bonus) => string.Format(format, (int)(bonus * 100f));
+    public static string BonusPercentText(string format, float bonus) => string.Format(format, ShownPercent.Truncate(bonus * 100f));
+
+    /// <summary>The event-gear line for the point factor <paramref name="f"/>: the whole percent it adds.</summary>
+    public static string EquipBonusText(float f) => string.Format(EquipBonusFormat, ShownPercent.Truncate(100f * f - 100f));
 
     /// <summary>The event points of a won quest stage.</summary>
     public static int QuestEventPoints(float hunt, float ratio, float stage, float equip, int value, int streak) =>
@@ -224,12 +228,13 @@ public sealed partial class BattleManager
     public static bool LoseBoxDrawn(int draw) => draw <= LoseBoxDrawMax;
 
     /// <summary>
-    /// The HP share an event boss keeps after beating the player: a reversed boss counts as whole. Held to 0..1
-    /// so a healed or broken record never carries more than a full bar into the next fight.
+    /// The HP share an event boss keeps after beating the player: a boss that beat the player in its second form
+    /// keeps a single hit point of it, so the next fight finds it all but spent. Held to 0..1 so a healed or broken
+    /// record never carries more than a full bar into the next fight.
     /// </summary>
     public static float EventRemainHpRatio(bool is_reversed, float hp, float hp_max)
     {
-        if (is_reversed) return 1f;
-        return hp_max > 0f ? Math.Clamp(hp / hp_max, 0f, 1f) : 1f;
+        if (hp_max <= 0f) return 1f;
+        return Math.Clamp((is_reversed ? 1f : hp) / hp_max, 0f, 1f);
     }
 }

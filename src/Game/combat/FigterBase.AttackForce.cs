@@ -11,7 +11,6 @@ public partial class FigterBase
 {
     public const float ForceActionFix = 0.7f;
     private const float ForceAvoidLastSway = 99f;
-    private const float ForceAvoidSwayRot = 90f;
 
     /// <summary>A shot with the gun the AI rates highest; false when there is none or a volley still runs.</summary>
     public bool ForceActionShoot()
@@ -35,13 +34,17 @@ public partial class FigterBase
         return true;
     }
 
-    /// <summary>An evasive side-step at once, whatever commitment holds the fighter.</summary>
+    /// <summary>
+    /// An evasive side-step at once toward the sensor's safest sector, shaped by the evasion chips, whatever
+    /// commitment holds the fighter.
+    /// </summary>
     public bool ForceActionAvoid()
     {
         action_fix_timer = 0f;
         last_sway_time = ForceAvoidLastSway;
         slash_sway_stop = 0f;
-        ActionSway(ForceAvoidSwayRot);
+        if (AiSelf is { } ai) ai.AvoidSway(true);
+        else Log.WarnOnce("force-avoid-no-ai", $"'{name}' has no AI fighter to rate the side-step sectors; the ordered evasion does nothing.");
         return true;
     }
 

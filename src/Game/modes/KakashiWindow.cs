@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Core;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Modes;
@@ -45,7 +46,7 @@ public sealed class KakashiWindow : Component
         if (items != null)
         {
             items.Text = string.Format(ItemsFormat, KakashiParam.sphere_num) + RatioHeading
-                + string.Format(RatioFormat, (int)(KakashiParam.base_ratio_for_hp * 100f));
+                + string.Format(RatioFormat, ShownPercent.Truncate(KakashiParam.base_ratio_for_hp * 100f));
         }
     }
 

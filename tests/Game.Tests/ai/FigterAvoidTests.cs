@@ -161,6 +161,57 @@ public sealed class FigterAvoidTests : IDisposable
         Assert.Equal(heading, Me.last_sway_rot_y);
     }
 
+    // chips, FrontNG's parameter, the sensor's eight warnings, heading of the ordered side-step
+    public static TheoryData<eAiExChip[], float, float[], float> OrderedSways => new()
+    {
+        // Band eBest weighs the flanks 1.5: the open back wins, then the quieter flank once the back is barred.
+        { [], 0f, [3f, 3f, 4f, 3f, 0f, 3f, 3f, 3f], 180f },
+        { [eAiExChip.BackNG], 0f, [3f, 3f, 4f, 3f, 0f, 3f, 3f, 3f], 270f },
+        { [], 0f, [0f, 3f, 4f, 3f, 3f, 3f, 3f, 3f], 0f },
+        { [eAiExChip.FrontNG], 80f, [0f, 3f, 4f, 3f, 3f, 3f, 3f, 3f], 270f },
+        { [], 0f, [0f, 0f, 4f, 3f, 1f, 3f, 4f, 0f], 0f },
+        { [eAiExChip.Ambush], 0f, [0f, 0f, 4f, 3f, 1f, 3f, 4f, 0f], 180f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OrderedSways))]
+    public void An_ordered_evasion_side_steps_to_the_safest_sector_even_while_committed(eAiExChip[] chips, float param,
+        float[] warnings, float heading)
+    {
+        foreach (var chip in chips) ChipWithParam(Me, chip, chip == eAiExChip.FrontNG ? param : 0f);
+        _r.Foe.best_range_max = 5f;
+        AiRig.QuietSensor(Me);
+        warnings.CopyTo(Sensor.sway_warning, 0);
+        Me.action_fix_timer = 5f;
+        Me.last_sway_time = 0f;
+        Me.slash_sway_stop = 1f;
+
+        Assert.True(((FigterBase)Me).ForceActionAvoid());
+
+        Assert.Equal(heading, Me.last_sway_rot_y);
+        Assert.NotNull(Me.move_action);
+        Assert.Equal(0f, Me.slash_sway_stop);
+    }
+
+    [Fact]
+    public void An_ordered_evasion_repeats_a_side_step_that_is_under_way()
+    {
+        AiRig.QuietSensor(Me);
+        float[] warnings = [3f, 3f, 3f, 3f, 0f, 3f, 3f, 3f];
+        warnings.CopyTo(Sensor.sway_warning, 0);
+        Me.state = FigterBase.eState.Sway;
+        Me.last_sway_rot_y = 180f;
+
+        // The AI's own evasion drops a second side-step toward about the same direction ...
+        Me.AvoidSway(false);
+        Assert.Null(Me.move_action);
+
+        // ... the ordered one does not.
+        Me.ForceActionAvoid();
+        Assert.NotNull(Me.move_action);
+        Assert.Equal(180f, Me.last_sway_rot_y);
+    }
+
     public enum Op { Sway, Dash, Walk }
 
     [Theory]

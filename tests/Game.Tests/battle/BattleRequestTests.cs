@@ -98,6 +98,14 @@ public sealed class BattleRequestTests : IDisposable
     [Theory]
     [InlineData(3f, 0f, "ハンデLv：3　ダメージ量：100％")]
     [InlineData(2.7f, 5f, "ハンデLv：2　ダメージ量：150％")]
+    // Factors 1.1, 1.2, 1.9 and 1.05, whose single-precision products with 100 are a step off.
+    [InlineData(1f, 1f, "ハンデLv：1　ダメージ量：110％")]
+    [InlineData(1f, 2f, "ハンデLv：1　ダメージ量：120％")]
+    [InlineData(-4f, 9f, "ハンデLv：-4　ダメージ量：190％")]
+    [InlineData(1f, 0.5f, "ハンデLv：1　ダメージ量：105％")]
+    // Dividing levels: 1 / 1.8 and 1 / 2.
+    [InlineData(1f, -8f, "ハンデLv：1　ダメージ量：55.55556％")]
+    [InlineData(1f, -10f, "ハンデLv：1　ダメージ量：50％")]
     public void Handicap_text_shows_the_level_and_damage_factor(float hande, float lv, string text)
     {
         HandeValue = hande;

@@ -16,9 +16,9 @@ public sealed class ResultRoutineTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private ResultRig Rig(bool widgets = true)
+    private ResultRig Rig(bool widgets = true, int opponent = ResultRig.OpponentId)
     {
-        _rig = new ResultRig(widgets);
+        _rig = new ResultRig(widgets, opponent);
         return _rig;
     }
 
@@ -180,6 +180,30 @@ public sealed class ResultRoutineTests : IDisposable
         Assert.Equal((ResultRig.OpponentId, -1), (revenge_id, revenge_arena));
     }
 
+    [Theory]
+    // beaten in its second form, HP share left when it won
+    [InlineData(true, 0.6f)]
+    [InlineData(false, 0.6f)]
+    public void An_event_boss_that_wins_starts_the_next_battle_with_what_it_kept(bool reversed, float share)
+    {
+        var rig = Rig(opponent: ResultRig.EventBossId);
+        var boss = rig.Battle.enemy!;
+        float hp_max = boss.status.hp_max;
+        boss.is_reversed = reversed;
+        boss.hp = share * hp_max;
+        float kept = reversed ? 1f / hp_max : share;
+
+        rig.Run(eMode.ResultLose);
+        rig.RunToEnd();
+        Assert.Equal(kept, rig.User.arena_event_data.remain_hp_ratio, 6);
+
+        var next = rig.NextBattle();
+        var again = next.enemy!;
+        Assert.Equal((ResultRig.EventBossId, hp_max), (again.character_data.id, again.status.hp_max));
+        Assert.Equal(reversed ? 1f : share * hp_max, again.hp, 2);
+        Assert.Equal(kept, rig.User.arena_event_data.remain_hp_ratio, 6);
+    }
+
     [Fact]
     public void The_win_mode_keeps_the_robots_state_for_the_next_stage()
     {
@@ -205,6 +229,8 @@ internal sealed class ResultRig : IDisposable
 {
     public const float Dt = 1f / 30f;
     public const int OpponentId = 1002;
+    /// <summary>The stand-in table's boss of the first arena event.</summary>
+    public const int EventBossId = 2001;
     public static readonly Vector3 EndPoint = new(4f, 0f, 6f);
 
     // After the campaign's window, so its bonus stays off.
@@ -212,7 +238,7 @@ internal sealed class ResultRig : IDisposable
     public readonly BattleManager Battle;
     public int Saves;
 
-    public ResultRig(bool widgets = true)
+    public ResultRig(bool widgets = true, int opponent = OpponentId)
     {
         SaveManager.SaveRequested += CountSave;
         var stage = TestStage.Build();
@@ -221,13 +247,33 @@ internal sealed class ResultRig : IDisposable
         spawns.enemyPostion = stage.FindDeep(TestStage.EnemyPos);
         spawns.npcPostion = stage.FindDeep(TestStage.NpcPos);
         spawns.endPostion = new SceneObject("End") { Position = EndPoint };
-        BattleMatchData.enemy_id = OpponentId;
+        BattleMatchData.enemy_id = opponent;
         BattleManager.StageName = "";
-        Battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
-        Battle.enable_bgm = false;
-        Battle.Setup();
-        Game.Host.Step();
+        Battle = SetUp();
         if (widgets) AddWidgets();
+    }
+
+    private BattleManager SetUp()
+    {
+        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        battle.enable_bgm = false;
+        battle.Setup();
+        Game.Host.Step();
+        return battle;
+    }
+
+    /// <summary>
+    /// Ends this battle's scene object and starts the next one against the same opponent, through its own mode
+    /// machine from set-up and intro to the fight.
+    /// </summary>
+    public BattleManager NextBattle()
+    {
+        EngineObject.Destroy(Battle.Owner);
+        Game.Host.Step();
+        var next = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        next.enable_bgm = false;
+        Game.Host.RunUntil(() => next.mode == BattleManager.eMode.Battle, 900, "the next fight");
+        return next;
     }
 
     public UserData User => UserData.GetInstance();

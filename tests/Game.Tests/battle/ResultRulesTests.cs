@@ -79,6 +79,21 @@ public sealed class ResultRulesTests
         Assert.Equal(text, BonusPercentText(TimeBonusFormat, TimeBonus(share)));
     }
 
+    [Theory]
+    // event-gear percent of the quest, of the enemy's event → the whole percent shown
+    [InlineData(5, 0, 5)]
+    [InlineData(17, 0, 17)]
+    [InlineData(60, 0, 60)]
+    [InlineData(110, 0, 110)]
+    [InlineData(3, 2, 5)]
+    [InlineData(0, 18, 18)]
+    public void The_event_gear_bonus_shows_the_percent_it_adds(int quest_percent, int enemy_percent, int shown)
+    {
+        float f = 1f + 0.01f * quest_percent;
+        f += 0.01f * enemy_percent;
+        Assert.Equal($"イベント装備ボーナス(+{shown}％ UP)", EquipBonusText(f));
+    }
+
     [Fact]
     public void The_weekly_score_and_the_event_points()
     {
@@ -153,7 +168,8 @@ public sealed class ResultRulesTests
         Assert.Equal(expected, BoxArena(arena, hard, now_rank, main_rank));
 
     [Theory]
-    [InlineData(true, 0f, 1f)]      // a reversed boss counts as whole
+    [InlineData(true, 0f, 0.001f)]  // a reversed boss keeps one hit point of its maximum
+    [InlineData(true, 700f, 0.001f)]
     [InlineData(false, 500f, 0.5f)]
     [InlineData(false, 1100f, 1f)]
     [InlineData(false, -5f, 0f)]

@@ -39,6 +39,9 @@ public sealed class HomeWidgetTests : IDisposable
     [Theory]
     // exp pool points → text (capped at 200 %)
     [InlineData(4.56f, "45％")]
+    // 0.23 and 0.47 of the pool come to a hair under 23 and 47 in single precision.
+    [InlineData(2.3f, "23％")]
+    [InlineData(4.7f, "47％")]
     [InlineData(19.99f, "199％")]
     [InlineData(25f, "200％")]
     public void The_exp_text_shows_the_pool_rate_rounded_down(float points, string text)

@@ -52,5 +52,5 @@ public sealed class TopMenu : Component
 
     private static float Glide(float now, float target, float step) => MathUtil.MoveTowards(now, target, step);
 
-    private static int Percent(float rate) => (int)MathF.Floor(rate * 100f);
+    private static int Percent(float rate) => ShownPercent.Floor(rate * 100f);
 }
