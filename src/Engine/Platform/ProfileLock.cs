@@ -41,7 +41,7 @@ public sealed class ProfileLock : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            string cannotWrite = $"VarminaDrive cannot write in the data folder {folder} ({ex.Message}); it runs, but cannot save.";
+            string cannotWrite = $"VarminaDrive cannot write in the data folder {folder} ({ex.Message}); it starts anyway, and saves may fail.";
             if (!File.Exists(path))
             {
                 why = cannotWrite;

@@ -41,7 +41,7 @@ public class ProfileLockTests
             using var profile = ProfileLock.TryTake(folder, out string why);
             Assert.NotNull(profile);
             Assert.False(profile.Held);
-            Assert.Contains("cannot save", why);
+            Assert.Contains("cannot write in the data folder", why);
             Assert.Contains(folder, why);
         }
         finally { File.Delete(file); }
