@@ -64,6 +64,8 @@ internal static class Program
             return 4;
         }
         Log.OpenFile(AppPaths.LogFile);
+        // The game still starts on a folder it cannot write; the player is told in the window at launch.
+        if (lockProblem.Length > 0) Log.Warn(lockProblem);
         string? serviceProblem = GameSetup.ChooseServices(new ServiceOptions
         {
             CloudEndpoint = options.CloudEndpoint,

@@ -19,6 +19,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Width = 1024;
     private const int MaxHeight = 8192;
     private const int Padding = 1;
+    /// <summary>
+    /// Transparent texels kept around every glyph's ink and drawn with it. The drawn box is the bitmap scaled down a
+    /// little, so ink on the box's edge (an underscore's one row, a thin stroke) could fall between pixel centres
+    /// and vanish; with the margin the filtering spreads such ink onto the nearest pixel as it does inside a glyph.
+    /// </summary>
+    public const int Margin = 1;
 
     public readonly struct Glyph
     {
@@ -32,6 +38,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         /// <summary>Bitmap offset from the pen at the line's top, in raster pixels (y down).</summary>
         public readonly int OffsetX, OffsetY;
         public readonly int RasterSize;
+
+        /// <summary>The box the bitmap is drawn in, for text <paramref name="fontSize"/> units high, from the pen at the line's top (y up).</summary>
+        public (float Left, float Right, float Top, float Bottom) Box(float fontSize)
+        {
+            float k = fontSize / RasterSize;
+            return (OffsetX * k, (OffsetX + W) * k, -OffsetY * k, -(OffsetY + H) * k);
+        }
     }
 
     private readonly Dictionary<(UiFont Font, int Codepoint, int Size), Glyph> _glyphs = new();
@@ -108,21 +121,26 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             int w = image.Width, h = image.Height;
             if (w <= 0 || h <= 0 || image.Data == null || image.Format != R.PixelFormat.UncompressedGrayscale)
                 return new Glyph(0, 0, 0, 0, info[0].OffsetX, info[0].OffsetY, size);
-            if (!Reserve(w, h, out int x, out int y)) return default;
+            int boxW = w + 2 * Margin, boxH = h + 2 * Margin;
+            if (!Reserve(boxW, boxH, out int x, out int y)) return default;
             var src = (byte*)image.Data;
-            for (int row = 0; row < h; row++)
+            for (int row = 0; row < boxH; row++)
             {
                 int dst = ((y + row) * Width + x) * 4;
-                for (int col = 0; col < w; col++, dst += 4)
+                int inkRow = row - Margin;
+                for (int col = 0; col < boxW; col++, dst += 4)
                 {
+                    int inkCol = col - Margin;
+                    bool ink = (uint)inkRow < (uint)h && (uint)inkCol < (uint)w;
+                    // White everywhere, so filtering towards the margin fades the ink instead of darkening it.
                     _pixels[dst] = 255;
                     _pixels[dst + 1] = 255;
                     _pixels[dst + 2] = 255;
-                    _pixels[dst + 3] = src[row * w + col];
+                    _pixels[dst + 3] = ink ? src[inkRow * w + inkCol] : (byte)0;
                 }
             }
-            Upload(x, y, w, h);
-            return new Glyph(x, y, w, h, info[0].OffsetX, info[0].OffsetY, size);
+            Upload(x, y, boxW, boxH);
+            return new Glyph(x, y, boxW, boxH, info[0].OffsetX - Margin, info[0].OffsetY - Margin, size);
         }
         finally
         {

@@ -141,10 +141,7 @@ public sealed unsafe class UiDrawModule : IWindowModule
         if (pixelSize < 0.5f) return;
         int raster = GlyphAtlas.RasterSizeFor(pixelSize);
         if (!_atlas.TryGet(item.Font, item.Codepoint, raster, out var g)) return;
-        // Glyph box in text units from the pen at the line's top (bitmap y runs down).
-        float k = item.FontSize / raster;
-        float left = g.OffsetX * k, right = (g.OffsetX + g.W) * k;
-        float top = -g.OffsetY * k, bottom = -(g.OffsetY + g.H) * k;
+        var (left, right, top, bottom) = g.Box(item.FontSize);
         var o = item.GlyphOrigin;
         Vector2 p0 = o + ax * left + ay * bottom, p1 = o + ax * right + ay * bottom, p2 = o + ax * right + ay * top, p3 = o + ax * left + ay * top;
         Vector2 t0 = new(g.X, g.Y + g.H), t1 = new(g.X + g.W, g.Y + g.H), t2 = new(g.X + g.W, g.Y), t3 = new(g.X, g.Y);

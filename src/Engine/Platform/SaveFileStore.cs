@@ -30,6 +30,9 @@ public interface ISaveFileStore
 
     /// <summary>Removes the file if it is there (only that name, not its temporary copy).</summary>
     void Delete(string name);
+
+    /// <summary>Why files cannot be written here now (a read-only disk, no permission), or null when they can. No save is touched.</summary>
+    string? WriteProblem() => null;
 }
 
 /// <summary>Save files in one folder of the disk; the desktop store is the user data folder.</summary>
@@ -127,6 +130,26 @@ public sealed class FolderSaveFileStore : ISaveFileStore
         string path = PathOf(name);
         lock (_lock) File.Delete(path);
     }
+
+    /// <summary>Name of the empty file <see cref="WriteProblem"/> makes and removes at once.</summary>
+    public const string WriteCheckName = ".write_check";
+
+    public string? WriteProblem()
+    {
+        lock (_lock)
+        {
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                using (new FileStream(Path.Combine(Folder, WriteCheckName), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+                return null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return ex.Message;
+            }
+        }
+    }
 }
 
 /// <summary>A store in a fresh temporary folder that is removed on dispose; for tests.</summary>
@@ -154,6 +177,8 @@ public sealed class TempFolderSaveFileStore : ISaveFileStore, IDisposable
     public bool Exists(string name) => _store.Exists(name);
 
     public void Delete(string name) => _store.Delete(name);
+
+    public string? WriteProblem() => _store.WriteProblem();
 
     public void Dispose()
     {

@@ -125,7 +125,7 @@ internal sealed class ArrayCodec<TElement>(Codec<TElement> element) : Codec<TEle
     }
 }
 
-internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<TElement>>
+internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<TElement>>, IRowList<List<TElement>>
 {
     public override void Write(Utf8JsonWriter w, List<TElement> value, int depth) =>
         Sequence.Write(element, w, CollectionsMarshal.AsSpan(value), depth);
@@ -152,6 +152,34 @@ internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<
         {
             if (fits) l.Add(value);
         });
+        return list;
+    }
+
+    /// <summary>Each element is checked on its own: one that does not fit, or a null where the elements are records, is left out and reported.</summary>
+    public List<TElement> ReadSkippingBadRows(ref Utf8JsonReader r, RowSkipping rows)
+    {
+        bool nullIsBad = element is IRecordCodec && !typeof(TElement).IsValueType;
+        string listPath = rows.Path.ToString();
+        var list = new List<TElement>();
+        int index = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            rows.Path.Push(index);
+            int depth = rows.Path.Depth;
+            RecordJsonException? bad = null;
+            if (nullIsBad && r.TokenType == JsonTokenType.Null) bad = rows.Path.Error("expected an object, found null");
+            else
+            {
+                var probe = r;
+                try { element.Check(ref probe, rows.Path); }
+                catch (RecordJsonException ex) { bad = ex; }
+                rows.Path.TruncateTo(depth);
+            }
+            if (bad is null) list.Add(element.ReadNew(ref r));
+            else rows.Skip(listPath, index, ref r, bad);
+            rows.Path.Pop();
+            index++;
+        }
         return list;
     }
 }

@@ -37,6 +37,9 @@ internal abstract class FieldCodec<TOwner>(string key)
     public abstract void Read(ref Utf8JsonReader r, ref TOwner owner);
 
     public abstract void Salvage(ref Utf8JsonReader r, ref TOwner owner, SalvageLog log);
+
+    /// <summary>As <see cref="Read"/> on unchecked text: a list leaves out the elements that do not fit; any other value that does not fit throws.</summary>
+    public abstract void ReadSkippingBadRows(ref Utf8JsonReader r, ref TOwner owner, RowSkipping rows);
 }
 
 internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Codec<TValue> codec) : FieldCodec<TOwner>(key)
@@ -56,6 +59,18 @@ internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Co
 
     public override void Salvage(ref Utf8JsonReader r, ref TOwner owner, SalvageLog log) =>
         _set(ref owner, codec.Salvage(ref r, _get(ref owner), log, out _));
+
+    public override void ReadSkippingBadRows(ref Utf8JsonReader r, ref TOwner owner, RowSkipping rows)
+    {
+        if (codec is IRowList<TValue> list && r.TokenType == JsonTokenType.StartArray)
+        {
+            _set(ref owner, list.ReadSkippingBadRows(ref r, rows));
+            return;
+        }
+        var probe = r;
+        codec.Check(ref probe, rows.Path);
+        Read(ref r, ref owner);
+    }
 }
 
 /// <summary>
@@ -236,6 +251,26 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
         for (int i = 0; i < seen.Length; i++)
         {
             if (!seen[i]) missing.Add(_fields[i].Key);
+        }
+    }
+
+    /// <summary>The fields of unchecked text into <paramref name="target"/>, each list leaving out the elements that do not fit.</summary>
+    public void ReadSkippingBadRows(ref Utf8JsonReader r, ref T target, RowSkipping rows)
+    {
+        int cursor = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (!TextCheck.IsValid(ref r)) throw rows.Path.Error("a key: " + TextCheck.Invalid);
+            int index = Find(ref r, ref cursor);
+            r.Read();
+            if (index < 0)
+            {
+                r.Skip();
+                continue;
+            }
+            rows.Path.Push(_fields[index].Key);
+            _fields[index].ReadSkippingBadRows(ref r, ref target, rows);
+            rows.Path.Pop();
         }
     }
 

@@ -91,7 +91,7 @@ public static class HomeWidgetsTemplate
     {
         var edit = new SceneObject(NameEdit, root);
         edit.SetActive(false);
-        var dialog = UiEditInputText.BuildTemplate(NameDialog, canvas, UserNameEdit.NameLengthMax);
+        var dialog = UiEditInputText.BuildTemplate(NameDialog, canvas, PlayerName.LengthMax);
         edit.AddComponent<UserNameEdit>().input = dialog;
     }
 

@@ -12,7 +12,7 @@ public class GlyphAtlasTests
         var font = UiFont.Default;
         Assert.True(atlas.TryGet(font, '★', 64, out var star));
         long before = Checksum(atlas, star);
-        Assert.True(before > 0);
+        Assert.NotEqual(0, before);
         int height = atlas.TextureHeight;
 
         int added = 0;
@@ -33,6 +33,46 @@ public class GlyphAtlasTests
     [InlineData(500f, 160)]
     public void Text_sizes_share_raster_sizes_in_steps(float pixels, int raster) =>
         Assert.Equal(raster, GlyphAtlas.RasterSizeFor(pixels));
+
+    [Theory]
+    [InlineData('_')]
+    [InlineData('-')]
+    [InlineData('ー')]
+    public void Thin_ink_on_a_glyphs_edge_reaches_a_pixel_at_every_size_and_position(char c)
+    {
+        // Raster sizes round up, so glyphs are drawn a little smaller than rasterised: a one-row underscore may then
+        // span less than a pixel. Here the window's sampling is followed down the glyph's rows: pixel centres inside
+        // the drawn box, linear filtering between rows, nothing outside the box.
+        using var atlas = new GlyphAtlas();
+        for (float pixels = 8.5f; pixels <= 40f; pixels += 0.5f)
+        {
+            int raster = GlyphAtlas.RasterSizeFor(pixels);
+            Assert.True(atlas.TryGet(UiFont.Default, c, raster, out var g));
+            var (_, _, top, bottom) = g.Box(pixels);
+            float k = pixels / raster;
+            int peak = 0;
+            for (int y = 0; y < g.H; y++)
+                for (int x = 0; x < g.W; x++) peak = Math.Max(peak, atlas.AlphaAt(g.X + x, g.Y + y));
+            for (float shift = 0f; shift < 1f; shift += 1f / 16f)
+            {
+                float y0 = shift, y1 = shift + (top - bottom);
+                float best = 0f;
+                for (float centre = MathF.Floor(y0) + 0.5f; centre < y1; centre += 1f)
+                {
+                    if (centre < y0) continue;
+                    float row = (centre - y0) / k - 0.5f;
+                    int r0 = (int)MathF.Floor(row);
+                    float t = row - r0;
+                    for (int x = 0; x < g.W; x++)
+                        best = MathF.Max(best, (1f - t) * Alpha(atlas, g, x, r0) + t * Alpha(atlas, g, x, r0 + 1));
+                }
+                Assert.True(best >= 0.25f * peak, $"'{c}' at {pixels} px shifted {shift}: {best} of {peak}");
+            }
+        }
+    }
+
+    private static float Alpha(GlyphAtlas atlas, GlyphAtlas.Glyph g, int x, int y) =>
+        (uint)y < (uint)g.H ? atlas.AlphaAt(g.X + x, g.Y + y) : 0f;
 
     private static long Checksum(GlyphAtlas atlas, GlyphAtlas.Glyph g)
     {

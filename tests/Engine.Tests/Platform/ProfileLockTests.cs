@@ -13,6 +13,7 @@ public class ProfileLockTests
             using (var first = ProfileLock.TryTake(folder, out _))
             {
                 Assert.NotNull(first);
+                Assert.True(first.Held);
                 Assert.Null(ProfileLock.TryTake(folder, out string why));
                 Assert.Contains("already running", why);
                 Assert.Contains(folder, why);
@@ -28,6 +29,22 @@ public class ProfileLockTests
             foreach (var f in new[] { folder, folder + "-other" })
                 if (Directory.Exists(f)) Directory.Delete(f, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_still_lets_the_game_start_without_the_lock_and_says_why()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            string folder = Path.Combine(file, "profile");
+            using var profile = ProfileLock.TryTake(folder, out string why);
+            Assert.NotNull(profile);
+            Assert.False(profile.Held);
+            Assert.Contains("cannot write in the data folder", why);
+            Assert.Contains(folder, why);
+        }
+        finally { File.Delete(file); }
     }
 
     [Fact]

@@ -61,6 +61,24 @@ public class SaveFileStoreTests
     }
 
     [Fact]
+    public void TheWriteCheck_PassesOnAWritableFolderWithoutLeavingAFile_AndNamesWhyAFolderCannotBeWritten()
+    {
+        using var store = new TempFolderSaveFileStore();
+        Assert.Null(store.WriteProblem());
+        Assert.Empty(Directory.GetFileSystemEntries(store.Folder));
+
+        // A folder that can never be made: its parent is a file.
+        string file = Path.GetTempFileName();
+        try
+        {
+            var blocked = new FolderSaveFileStore(Path.Combine(file, "saves"));
+            Assert.False(string.IsNullOrEmpty(blocked.WriteProblem()));
+            Assert.ThrowsAny<IOException>(() => blocked.Write(Name, Utf8("x")));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void TextThatIsNotUtf8_IsAnError_NotGarbage()
     {
         using var store = new TempFolderSaveFileStore();

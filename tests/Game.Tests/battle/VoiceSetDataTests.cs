@@ -120,7 +120,8 @@ public sealed class VoiceSetDataTests
 
     [Theory]
     [InlineData(null, "Data/VoiceSetData is not found")]
-    [InlineData("""{"list":[{"name":5,"voice":"x"}]}""", "Data/VoiceSetData cannot be read")]
+    [InlineData("""{"list":{"name":"P03"}}""", "Data/VoiceSetData cannot be read")]
+    [InlineData("""{"list":[{"name":5,"voice":"x"}]}""", "Data/VoiceSetData: row 0 of list is left out")]
     public void A_missing_or_unreadable_table_is_an_error_and_every_fighter_stays_silent(string? json, string error)
     {
         using var host = new TestHost();

@@ -214,16 +214,54 @@ public class MasterTableTests
         Assert.Same(table, EquipBaseList2.GetInstance());
     }
 
-    [Fact]
-    public void An_unreadable_table_asset_is_an_error_and_an_empty_table()
+    private static void ShipAsset(TestHost host, string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(host.DataFolder, "Data"));
+        File.WriteAllText(Path.Combine(host.DataFolder, "Data", name + ".json"), json);
+        Content.AssetRoot = host.DataFolder;
+    }
+
+    [Theory]
+    [InlineData("""[{"name":"A"}]""")]
+    [InlineData("""{"bgm_data_list":{"name":"A"}}""")]
+    [InlineData("""{"bgm_data_list":[{"name":"A"}""")]
+    [InlineData("""{"bgm_data_list":[{"name":"A"}]} []""")]
+    public void A_table_asset_whose_shape_cannot_be_read_is_an_error_and_an_empty_table(string json)
     {
         using var host = new TestHost();
         using var log = new LogCapture();
-        Directory.CreateDirectory(Path.Combine(host.DataFolder, "Data"));
-        File.WriteAllText(Path.Combine(host.DataFolder, "Data", "BgmData.json"), """{"bgm_data_list":[{"name":5}]}""");
-        Content.AssetRoot = host.DataFolder;
+        ShipAsset(host, "BgmData", json);
         Assert.Empty(BgmData.GetInstance().bgm_data_list);
         Assert.Contains(log.Errors, e => e.StartsWith("Data/BgmData cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_row_with_a_bad_value_is_left_out_with_an_error_naming_it_and_the_rest_of_the_table_loads()
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        ShipAsset(host, "EquipData", """
+            {"equip_base_list":[
+              {"id":0},
+              {"id":7,"name":"ライフル","weapon_id":[1000,0,0,0]},
+              {"id":8,"name":"盾","hp":"たくさん"},
+              null,
+              {"id":9,"name":"ブレード","weapon_id":[2000,0,0,0]}
+            ]}
+            """);
+
+        var table = EquipBaseList2.GetInstance();
+
+        Assert.Equal([0, 7, 9], table.equip_base_list.Select(r => r.id));
+        Assert.Equal(("ライフル", 2000), (table.GetEquipBase(7)!.name, table.GetEquipBase(9)!.weapon_id[0]));
+        Assert.Equal(
+            [
+                "Data/EquipData: row 2 (id 8) of equip_base_list is left out: at 'equip_base_list[2].hp': expected a number, found a string",
+                "Data/EquipData: row 3 of equip_base_list is left out: at 'equip_base_list[3]': expected an object, found null",
+            ],
+            log.Errors);
+        log.Entries.Clear();
+        Assert.Null(table.GetEquipBase(8));
     }
 
     [Fact]

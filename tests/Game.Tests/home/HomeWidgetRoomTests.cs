@@ -117,7 +117,7 @@ public sealed class HomeWidgetRoomTests
     [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀")]
     public void The_player_name_drops_control_characters_and_keeps_at_most_the_field_limit(string entered, string kept)
     {
-        Assert.Equal(kept, UserNameEdit.CleanName(entered));
+        Assert.Equal(kept, PlayerName.Clean(entered));
     }
 
     [Fact]

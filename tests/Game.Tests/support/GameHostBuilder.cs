@@ -20,6 +20,7 @@ public sealed class GameHostBuilder
     private float? _realSeconds;
     private bool _analytics;
     private bool _saves;
+    private Func<ISaveFileStore, ISaveFileStore>? _wrapSaves;
     private bool _wiring;
     private bool _writer;
     private string? _scene;
@@ -82,6 +83,14 @@ public sealed class GameHostBuilder
         return this;
     }
 
+    /// <summary>The game reaches the save folder through the store <paramref name="wrap"/> makes around it (one that fails on purpose).</summary>
+    public GameHostBuilder WithSaveStoreAround(Func<ISaveFileStore, ISaveFileStore> wrap)
+    {
+        _saves = true;
+        _wrapSaves = wrap;
+        return this;
+    }
+
     /// <summary>The game's own wiring: layers, content and scenes.</summary>
     public GameHostBuilder WithGame()
     {
@@ -126,7 +135,7 @@ public sealed class GameHostBuilder
                 saves = new FolderSaveFileStore(Path.Combine(host.DataFolder, "saves"));
                 Directory.CreateDirectory(saves.Folder);
                 foreach (var (name, text) in _saveFiles) File.WriteAllText(saves.PathOf(name), text);
-                Services.SaveFiles = saves;
+                Services.SaveFiles = _wrapSaves is null ? saves : _wrapSaves(saves);
             }
             if (_wiring) GameSetup.Install(host.World);
             SaveManager? writer = null;

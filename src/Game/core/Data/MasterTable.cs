@@ -12,8 +12,9 @@ public interface IIndexedTable
 public static class MasterTable
 {
     /// <summary>
-    /// The table at <paramref name="path"/>, its lookups built. A missing or unreadable asset is logged as an
-    /// error and gives an empty table, so its lookups answer as misses instead of failing on nothing.
+    /// The table at <paramref name="path"/>, its lookups built. A row with a value that does not fit is left out
+    /// with an error naming it, and the other rows load. A missing asset, or one whose text or shape cannot be read,
+    /// is logged as an error and gives an empty table, so its lookups answer as misses instead of failing on nothing.
     /// </summary>
     public static T Load<T>(string path) where T : class, new() => Indexed(Read<T>(path));
 
@@ -33,13 +34,31 @@ public static class MasterTable
         }
         try
         {
-            return RecordJson.FromJson<T>(asset.Text);
+            var table = RecordJsonRows.FromJson<T>(asset.Text, out var skipped);
+            foreach (var row in skipped)
+                Log.Error($"{path}: row {row.Index}{RowId(row.Json)} of {row.List} is left out: {row.Problem.Message}");
+            return table;
         }
         catch (RecordJsonException ex)
         {
             Log.Error($"{path} cannot be read, its table is empty: {ex.Message}");
             return new T();
         }
+    }
+
+    /// <summary>" (id N)" when the row's text has an id the reader can show, else "".</summary>
+    private static string RowId(string rowJson)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(rowJson);
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("id", out var id)
+                && id.ValueKind is System.Text.Json.JsonValueKind.Number or System.Text.Json.JsonValueKind.String)
+                return $" (id {id.GetRawText()})";
+        }
+        catch (System.Text.Json.JsonException) { }
+        return "";
     }
 }
 

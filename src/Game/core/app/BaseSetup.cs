@@ -44,6 +44,7 @@ public sealed class BaseSetup : Component
         }
         else Log.Error(BaseSceneTemplate.Path + " could not be made; the game runs without its managers");
         AdManager.Initialize();
+        SaveManager.CheckStoreWritable();
         UserData.Load();
         ResetTension(UserData.GetInstance().heroine_data.heroin_tension);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using VarminaDrive.Engine;
 using VarminaDrive.Home;
 
@@ -84,28 +83,9 @@ public sealed class OptionMenu : Component
         window.Open();
     }
 
-    /// <summary>
-    /// The name as stored: blank names are refused (the old one stays), longer ones are cut to the name dialogs' limit.
-    /// Null when refused.
-    /// </summary>
-    public static string? AcceptedName(string? entered)
-    {
-        if (string.IsNullOrWhiteSpace(entered)) return null;
-        var info = new StringInfo(entered);
-        return info.LengthInTextElements <= UiEditInputText.DefaultCharacterLimit
-            ? entered
-            : info.SubstringByTextElements(0, UiEditInputText.DefaultCharacterLimit);
-    }
-
     private static void OnRenamed(string entered)
     {
-        var name = AcceptedName(entered);
-        if (name is null)
-        {
-            Log.Info("A blank player name was not taken; the name stays as it was.");
-            return;
-        }
-        UserData.GetInstance().player_name = name;
+        UserData.GetInstance().player_name = PlayerName.Clean(entered);
         UserData.Save();
     }
 

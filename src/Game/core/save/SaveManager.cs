@@ -16,12 +16,13 @@ public sealed class SaveManager : Component
 
     private static bool s_writeFailing;
     private static bool s_failureTold;
+    private static bool s_cannotWrite;
 
     static SaveManager() => StaticResets.Register(static () =>
     {
         Instance = null;
         SaveRequested = null;
-        s_writeFailing = s_failureTold = false;
+        s_writeFailing = s_failureTold = s_cannotWrite = false;
     });
 
     /// <summary>
@@ -116,12 +117,15 @@ public sealed class SaveManager : Component
         try
         {
             store.Write(file_name, bytes);
-            s_writeFailing = s_failureTold = false;
+            s_writeFailing = s_failureTold = s_cannotWrite = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"{file_name} could not be written, the last saved game is kept: {ex.Message}");
+            string message = $"{file_name} could not be written, the last saved game is kept: {ex.Message}";
+            // On a store found unwritable at launch the player was told then; each failed save is expected, not a fault.
+            if (s_cannotWrite) Log.Warn(message);
+            else Log.Error(message);
             s_writeFailing = true;
             if (!s_failureTold)
             {
@@ -130,6 +134,20 @@ public sealed class SaveManager : Component
             }
             return false;
         }
+    }
+
+    /// <summary>
+    /// At launch: when the save store cannot be written, the player is told at once that progress cannot be saved,
+    /// instead of at the first save after some play. Saves are still tried, so a folder made writable takes the next one.
+    /// </summary>
+    public static void CheckStoreWritable()
+    {
+        var store = Services.SaveFiles;
+        string? problem = store.WriteProblem();
+        if (problem is null) return;
+        Log.Warn($"the save folder cannot be written ({problem}); the game runs without saving");
+        s_cannotWrite = s_failureTold = true;
+        SaveNotices.Post(SaveNotices.CannotSave(DescribeFolder(store, UserData.SaveFileName)));
     }
 
     private static string DescribeFolder(ISaveFileStore store, string file_name)

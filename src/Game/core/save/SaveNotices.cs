@@ -48,6 +48,10 @@ public static class SaveNotices
     public static string WriteFailed(string where) =>
         $"セーブできませんでした。\n保存先「{where}」の空き容量と書き込みの権限を確かめてください。\n次にセーブするときに、もう一度書き込みます。";
 
+    public static string CannotSave(string where) =>
+        $"保存先「{where}」に書き込めないため、進行状況をセーブできません。\n読み取り専用や権限を確かめてください。\n直れば、次のセーブから保存します。"
+        + "\nこのまま終了すると、前回のセーブより後の進行状況は残りません。";
+
     /// <param name="kept">Where the unreadable file was kept; "" when there was nothing to keep or it could not be kept.</param>
     public static string RestoredFromTemp(bool wasEmpty, string kept) =>
         (wasEmpty ? "セーブデータが空だったため、" : "セーブデータが読み込めなかったため、") + "一時ファイルから復元しました。"

@@ -103,17 +103,26 @@ public class OptionsTests
         Assert.True(bloom.Enabled);
     }
 
-    [Fact]
-    public void The_option_window_plays_volumes_live_flips_one_switch_renames_with_limits_and_saves_on_close()
+    private static (GameHost Game, HomeManager Home, OptionMenu Menu) OptionWindow()
     {
-        using var game = GameHost.Create().WithSaves().StartAt("Home").Build();
-        var host = game.Host;
+        var game = GameHost.Create().WithSaves().StartAt("Home").Build();
         var canvas = Canvas.Create("Options");
         var home = canvas.Owner.AddComponent<HomeManager>();
         home.textInputWindow = UiEditInputText.BuildTemplate("NameInput", canvas.Owner);
         var menu = OptionMenuTemplate.Build(canvas.Owner);
         menu.Owner.SetActive(true);
-        host.Step();
+        game.Host.Step();
+        return (game, home, menu);
+    }
+
+    private static UserData Saved(GameHost game) => RecordJson.FromJson<UserData>(game.Saves.ReadText(UserData.SaveFileName)!);
+
+    [Fact]
+    public void The_option_window_plays_volumes_live_flips_one_switch_renames_and_saves_on_close()
+    {
+        var (game, home, menu) = OptionWindow();
+        using var _g = game;
+        var host = game.Host;
 
         menu.slider_bgm!.Value = 0.25f;
         host.Step();
@@ -125,20 +134,39 @@ public class OptionsTests
         Assert.Equal(OptionMenu.SwitchOff, menu.battle_camera.GetComponent<UiImage>()!.Color);
         Assert.Equal(OptionMenu.SwitchOn, menu.code_colider!.GetComponent<UiImage>()!.Color);
 
-        string before = user.player_name;
         menu.Rename();
-        home.textInputWindow.inputField!.Text = "   ";
-        home.textInputWindow.OK();
-        Assert.Equal(before, user.player_name);
-        menu.Rename();
-        home.textInputWindow.inputField!.Text = "ヴァルミナ";
+        Assert.Equal(user.player_name, home.textInputWindow!.inputField!.Text);
+        home.textInputWindow.inputField.Text = "ヴァルミナ";
         home.textInputWindow.OK();
         Assert.Equal("ヴァルミナ", user.player_name);
-        Assert.Equal(16, OptionMenu.AcceptedName(new string('a', 40))!.Length);
 
         menu.Owner.SetActive(false);
         host.Step(5);
-        var saved = RecordJson.FromJson<UserData>(game.Saves.ReadText(UserData.SaveFileName)!);
+        var saved = Saved(game);
         Assert.Equal((0.25f, false, "ヴァルミナ"), (saved.option.volume_bgm, saved.option.battle_camera_hight2, saved.player_name));
+    }
+
+    [Theory]
+    [InlineData("   ", "   ")]
+    [InlineData("\u3000\u3000", "\u3000\u3000")]
+    [InlineData(" ミナ\u3000", " ミナ\u3000")]
+    [InlineData("", "")]
+    [InlineData("ミ\nナ\t\u0007", "ミナ")]
+    [InlineData("\r\n\u0085", "")]
+    [InlineData("あいうえおかきくけこさしすせそたちつ", "あいうえおかきくけこさしすせそた")]
+    [InlineData("\u3000 \u3000 \u3000 \u3000 \u3000 \u3000 \u3000 \u3000 \u3000 ", "\u3000 \u3000 \u3000 \u3000 \u3000 \u3000 \u3000 \u3000 ")]
+    public void A_rename_stores_the_name_as_entered_but_for_control_characters_and_the_length_cap(string entered, string stored)
+    {
+        var (game, home, menu) = OptionWindow();
+        using var _g = game;
+        UserData.GetInstance().player_name = "前の名前";
+
+        menu.Rename();
+        // The dialog's callback gets what the field held; a paste or another field may hand over more than typing allows.
+        home.textInputWindow!.callback!(entered);
+        game.Host.Step(4);
+
+        Assert.Equal(stored, UserData.GetInstance().player_name);
+        Assert.Equal(stored, Saved(game).player_name);
     }
 }

@@ -27,6 +27,68 @@ public class SaveNoticeTests
         Assert.Equal(0, SaveNotices.Count);
     }
 
+    /// <summary>A save folder on a read-only disk: files read, every write fails until <see cref="Writable"/> is set.</summary>
+    private sealed class ReadOnlyStore(ISaveFileStore inner) : ISaveFileStore
+    {
+        public bool Writable { get; set; }
+
+        public void Write(string name, ReadOnlySpan<byte> bytes)
+        {
+            if (!Writable) throw new IOException("Read-only file system");
+            inner.Write(name, bytes);
+        }
+
+        public byte[]? ReadBytes(string name) => inner.ReadBytes(name);
+
+        public string? ReadText(string name) => inner.ReadText(name);
+
+        public string Describe(string name) => inner.Describe(name);
+
+        public bool Exists(string name) => inner.Exists(name);
+
+        public void Delete(string name) => throw new IOException("Read-only file system");
+
+        public string? WriteProblem() => Writable ? null : "Read-only file system";
+    }
+
+    [Fact]
+    public void A_save_folder_that_cannot_be_written_still_starts_with_the_save_says_so_at_once_and_loses_nothing()
+    {
+        var saved = new UserData();
+        saved.InitializeData();
+        saved.InitializeSaveCode();
+        saved.gold = 4321;
+        string text = RecordJson.ToJson(saved);
+        ReadOnlyStore? store = null;
+        using var log = new LogCapture();
+        using var game = GameHost.Create().WithSaveFile(UserData.SaveFileName, text)
+            .WithSaveStoreAround(s => store = new ReadOnlyStore(s)).StartAt("Title", frames: 3).Build();
+
+        var panel = HomeEventManager.instance!.OkWindow!;
+        Assert.True(panel.IsOpen);
+        Assert.StartsWith($"保存先「{game.Saves.Folder}」に書き込めないため、進行状況をセーブできません。", panel.description!.Text);
+        var record = UserData.GetInstance();
+        Assert.Equal(4321, record.gold);
+        game.Host.Click(Ok + "Yes");
+
+        // Play goes on: the failed saves are not told again, the file stays as it was and reloads keep the play.
+        record.gold = 5000;
+        UserData.Save();
+        game.Host.Step(4);
+        UserData.Load();
+        Assert.Equal(5000, record.gold);
+        Assert.Equal(0, SaveNotices.Count);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(text, File.ReadAllText(game.Saves.PathOf(UserData.SaveFileName)));
+        Assert.Empty(log.Errors);
+
+        store!.Writable = true;
+        UserData.Save();
+        game.Host.Step(4);
+        Assert.Equal(5000, RecordJson.FromJson<UserData>(File.ReadAllText(game.Saves.PathOf(UserData.SaveFileName))).gold);
+        Assert.False(SaveManager.WriteFailing);
+    }
+
     [Fact]
     public void A_notice_closed_by_a_scene_change_before_it_was_confirmed_shows_again()
     {
