@@ -19,6 +19,26 @@ public sealed partial class UserData
     public static int HistoryCapacity(int friend_boost_plus) =>
         20 + FriendCodeHistory.add_count * Math.Clamp(friend_boost_plus, 0, BoostEffect.max_friend_boost_plus);
 
+    /// <summary>
+    /// The extension counters the capacities are counted from, each within what the shop sells; one outside it is a
+    /// bad value and gets its default, so that no list can be let past what the game will ever show.
+    /// </summary>
+    internal void MendExtensionCounters(List<RecordJsonProblem> problems)
+    {
+        var b = boost_effect;
+        b.friend_boost_plus = InRange(b.friend_boost_plus, BoostEffect.max_friend_boost_plus, "boost_effect.friend_boost_plus", problems);
+        b.pose_slot = InRange(b.pose_slot, BoostEffect.max_pose_boost_plus, "boost_effect.pose_slot", problems);
+        b.heroin_edit_slot = InRange(b.heroin_edit_slot, BoostEffect.max_heroin_edit_slot, "boost_effect.heroin_edit_slot", problems);
+        b.slot_boost_plus = InRange(b.slot_boost_plus, BoostEffect.max_slot_boost_plus, "boost_effect.slot_boost_plus", problems);
+    }
+
+    private static int InRange(int value, int max, string path, List<RecordJsonProblem> problems)
+    {
+        if ((uint)value <= (uint)max) return value;
+        problems.Add(new(path, $"at '{path}': {value} is outside 0 to {max}"));
+        return 0;
+    }
+
     /// <summary>Holds every list to its capacity, naming each that was over in <paramref name="over"/>.</summary>
     internal void HoldToCapacities(List<ListOverCapacity> over)
     {
@@ -37,15 +57,17 @@ public sealed partial class UserData
         HoldToKeys(scenario_clear_data.r_data, streaks, static r => (r.q, r.s, r.md), "scenario_clear_data.r_data", over);
     }
 
-    /// <summary>Parts the equipment table grants as owned parts, by id (the other positions are currencies).</summary>
+    /// <summary>Whether a row of the equipment table is owned as a part when granted (the other positions are amounts of a currency).</summary>
+    public static bool IsOwnedAsPart(EquipBase row) =>
+        row.equip_position is not (EquipPosition.Gold or EquipPosition.Sphere or EquipPosition.Portion
+            or EquipPosition.Advance or EquipPosition.Charge or EquipPosition.RingPoint);
+
     private static HashSet<int> OwnablePartIds()
     {
         var ids = new HashSet<int>();
         foreach (var row in EquipBaseList2.GetInstance().equip_base_list)
         {
-            if (row.equip_position is not (EquipPosition.Gold or EquipPosition.Sphere or EquipPosition.Portion
-                or EquipPosition.Advance or EquipPosition.Charge or EquipPosition.RingPoint))
-                ids.Add(row.id);
+            if (IsOwnedAsPart(row)) ids.Add(row.id);
         }
         return ids;
     }
@@ -107,9 +129,9 @@ public sealed partial class UserData
     }
 
     /// <summary>
-    /// A list of one record per key, over the number of keys the table knows: later repeats of a key give way first
-    /// (the game finds only the first), then records of keys the table does not know, from the end. A table that
-    /// did not load says nothing about the list, which is then left alone.
+    /// A list of one record per key, over the number of keys the table knows: every later repeat of a key goes (the
+    /// game only ever finds the first), then, while still over, records of keys the table does not know, from the
+    /// end. A table that did not load says nothing about the list, which is then left alone.
     /// </summary>
     private static void HoldToKeys<T, TKey>(List<T> list, HashSet<TKey> known, Func<T, TKey> key, string path, List<ListOverCapacity> over)
         where TKey : notnull
@@ -118,20 +140,17 @@ public sealed partial class UserData
         if (capacity == 0 || count <= capacity) return;
         var seen = new HashSet<TKey>();
         var drop = new bool[count];
-        int excess = count - capacity;
-        for (int i = 0; i < count; i++) drop[i] = !seen.Add(key(list[i]));
-        // The latest repeats give way first; those beyond the excess stay.
-        for (int i = count - 1; i >= 0; i--)
+        int left = count;
+        for (int i = 0; i < count; i++)
         {
-            if (!drop[i]) continue;
-            if (excess > 0) excess--;
-            else drop[i] = false;
+            drop[i] = !seen.Add(key(list[i]));
+            if (drop[i]) left--;
         }
-        for (int i = count - 1; i >= 0 && excess > 0; i--)
+        for (int i = count - 1; i >= 0 && left > capacity; i--)
         {
             if (drop[i] || known.Contains(key(list[i]))) continue;
             drop[i] = true;
-            excess--;
+            left--;
         }
         Compact(list, drop);
         Note(over, path, count, capacity);

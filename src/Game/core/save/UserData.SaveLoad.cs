@@ -169,6 +169,7 @@ public sealed partial class UserData
             var problems = new List<RecordJsonProblem>(report.Problems);
             var over = new List<ListOverCapacity>(report.OverCapacity);
             record.MendShape(problems);
+            record.MendExtensionCounters(problems);
             if (!record.HoldsGame && !record.HasProgress)
                 return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = "it holds no account code or no owned part, and no progress" };
             bool parts = record.RestoreStarterParts();
