@@ -89,12 +89,12 @@ internal static class CodecCache
         {
             if (type.GetArrayRank() != 1) throw Unsupported(type, "only one-dimensional arrays are stored");
             var element = type.GetElementType()!;
-            return Activator.CreateInstance(typeof(ArrayCodec<>).MakeGenericType(element), ElementCodec(element));
+            return Activator.CreateInstance(typeof(ArrayCodec<>).MakeGenericType(element), ElementCodec(element), int.MaxValue);
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = type.GetGenericArguments()[0];
-            return Activator.CreateInstance(typeof(ListCodec<>).MakeGenericType(element), ElementCodec(element));
+            return Activator.CreateInstance(typeof(ListCodec<>).MakeGenericType(element), ElementCodec(element), int.MaxValue);
         }
         return null;
     }
@@ -123,7 +123,7 @@ internal static class CodecCache
         {
             if (IsSkipped(field.FieldType)) continue;
             object valueCodec;
-            try { valueCodec = Build(field.FieldType); }
+            try { valueCodec = field.GetCustomAttribute<CapacityAttribute>() is { } capacity ? Capped(field, capacity.Max) : Build(field.FieldType); }
             catch (RecordJsonException ex) when (ex.Path.Length == 0)
             {
                 throw new RecordJsonException($"{typeof(T).Name}.{field.Name}: {ex.Message}", field.Name, ex);
@@ -131,9 +131,28 @@ internal static class CodecCache
             // The engine's vectors and colours use lower-case component keys: {"r","g","b","a"}, {"x","y","z"}.
             string key = camelKeys ? char.ToLowerInvariant(field.Name[0]) + field.Name[1..] : field.Name;
             var fieldCodecType = typeof(FieldCodec<,>).MakeGenericType(typeof(T), field.FieldType);
-            fields.Add((FieldCodec<T>)Activator.CreateInstance(fieldCodecType, key, field, valueCodec)!);
+            var fieldCodec = (FieldCodec<T>)Activator.CreateInstance(fieldCodecType, key, field, valueCodec)!;
+            fieldCodec.Required = !field.IsDefined(typeof(AddedLaterAttribute), false);
+            fields.Add(fieldCodec);
         }
         codec.Initialize([.. fields], FieldAccess.Constructor<T>());
+    }
+
+    /// <summary>A list or array codec of its own for one field, holding that field's capacity.</summary>
+    private static object Capped(FieldInfo field, int max)
+    {
+        var type = field.FieldType;
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var element = type.GetElementType()!;
+            return Activator.CreateInstance(typeof(ArrayCodec<>).MakeGenericType(element), ElementCodec(element), max)!;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            return Activator.CreateInstance(typeof(ListCodec<>).MakeGenericType(element), ElementCodec(element), max)!;
+        }
+        throw Unsupported(type, "a capacity is given to lists and arrays only");
     }
 
     /// <summary>Public instance fields and [Stored] ones, base class first, each class in declaration order.</summary>

@@ -7,13 +7,14 @@ namespace VarminaDrive.Engine;
 /// <summary>Shared parts of arrays and lists: a null collection is written as [] and a null in the text reads as empty.</summary>
 internal static class Sequence
 {
-    public static void Check<TElement>(Codec<TElement> element, ref Utf8JsonReader r, JsonPath path)
+    public static void Check<TElement>(Codec<TElement> element, ref Utf8JsonReader r, JsonPath path, int max)
     {
         if (r.TokenType == JsonTokenType.Null) return;
         if (r.TokenType != JsonTokenType.StartArray) throw path.Mismatch("an array", ref r);
         int index = 0;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
+            if (index == max) throw path.Error($"more than {max} entries, the most it holds");
             path.Push(index++);
             element.Check(ref r, path);
             path.Pop();
@@ -30,27 +31,36 @@ internal static class Sequence
 
     /// <summary>
     /// Salvages each element into <paramref name="add"/>'s collection. An element that does not fit, or a null
-    /// where the elements are records, is reported and handed to <paramref name="add"/> as not fitting.
+    /// where the elements are records, is reported and handed to <paramref name="add"/> as not fitting;
+    /// <paramref name="add"/> answers whether the element took a place. Once <paramref name="max"/> have, the rest
+    /// are skipped unread and counted in the report.
     /// </summary>
-    public static void Salvage<TElement, TState>(Codec<TElement> element, ref Utf8JsonReader r, SalvageLog log, TState state, Action<TState, TElement, bool> add)
+    public static void Salvage<TElement, TState>(Codec<TElement> element, ref Utf8JsonReader r, SalvageLog log, TState state, Func<TState, TElement, bool, bool> add, int max)
     {
         bool nullIsBad = element is IRecordCodec && !typeof(TElement).IsValueType;
-        int index = 0;
+        int index = 0, placed = 0;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
+            if (placed == max)
+            {
+                r.Skip();
+                index++;
+                continue;
+            }
             log.Path.Push(index++);
             if (nullIsBad && r.TokenType == JsonTokenType.Null)
             {
                 log.Report("expected an object, found null");
-                add(state, default!, false);
+                if (add(state, default!, false)) placed++;
             }
             else
             {
                 TElement value = element.Salvage(ref r, default!, log, out bool ok);
-                add(state, value, ok);
+                if (add(state, value, ok)) placed++;
             }
             log.Path.Pop();
         }
+        if (placed == max && index > max) log.OverCapacity.Add(new ListOverCapacity(log.Path.ToString(), index, max));
     }
 
     /// <summary>True (after reporting) when the token cannot start an array; the value is then skipped.</summary>
@@ -69,11 +79,12 @@ internal static class Sequence
     }
 }
 
-internal sealed class ArrayCodec<TElement>(Codec<TElement> element) : Codec<TElement[]>
+// max: the most elements a document may hold (a field's capacity); reading our own text for a deep copy is not limited.
+internal sealed class ArrayCodec<TElement>(Codec<TElement> element, int max = int.MaxValue) : Codec<TElement[]>
 {
     public override void Write(Utf8JsonWriter w, TElement[] value, int depth) => Sequence.Write(element, w, value, depth);
 
-    public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path);
+    public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path, max);
 
     /// <summary>The array in the text replaces the old one whole, whatever its length.</summary>
     public override TElement[] Read(ref Utf8JsonReader r, TElement[] existing)
@@ -114,7 +125,11 @@ internal sealed class ArrayCodec<TElement>(Codec<TElement> element) : Codec<TEle
         if (!ok) return existing;
         if (r.TokenType == JsonTokenType.Null) return [];
         var items = new List<TElement>();
-        Sequence.Salvage(element, ref r, log, (items, element), static (s, value, fits) => s.items.Add(fits ? value : Fresh(s.element)));
+        Sequence.Salvage(element, ref r, log, (items, element), static (s, value, fits) =>
+        {
+            s.items.Add(fits ? value : Fresh(s.element));
+            return true;
+        }, max);
         return [.. items];
     }
 
@@ -125,12 +140,13 @@ internal sealed class ArrayCodec<TElement>(Codec<TElement> element) : Codec<TEle
     }
 }
 
-internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<TElement>>, IRowList<List<TElement>>
+// max: as for arrays.
+internal sealed class ListCodec<TElement>(Codec<TElement> element, int max = int.MaxValue) : Codec<List<TElement>>, IRowList<List<TElement>>
 {
     public override void Write(Utf8JsonWriter w, List<TElement> value, int depth) =>
         Sequence.Write(element, w, CollectionsMarshal.AsSpan(value), depth);
 
-    public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path);
+    public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path, max);
 
     /// <summary>A new list: the text's list replaces the old one whole and nothing is shared with it.</summary>
     public override List<TElement> Read(ref Utf8JsonReader r, List<TElement> existing)
@@ -151,7 +167,8 @@ internal sealed class ListCodec<TElement>(Codec<TElement> element) : Codec<List<
         Sequence.Salvage(element, ref r, log, list, static (l, value, fits) =>
         {
             if (fits) l.Add(value);
-        });
+            return fits;
+        }, max);
         return list;
     }
 

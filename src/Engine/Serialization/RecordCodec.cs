@@ -27,6 +27,9 @@ internal interface IRecordCodec
 internal abstract class FieldCodec<TOwner>(string key)
 {
     public readonly string Key = key;
+
+    /// <summary>A document without this key is missing something (false for fields <see cref="AddedLaterAttribute"/>).</summary>
+    public bool Required = true;
     public readonly byte[] Utf8Key = Encoding.UTF8.GetBytes(key);
     public readonly JsonEncodedText EncodedKey = JsonEncodedText.Encode(key, RecordJson.Encoder);
 
@@ -42,23 +45,61 @@ internal abstract class FieldCodec<TOwner>(string key)
     public abstract void ReadSkippingBadRows(ref Utf8JsonReader r, ref TOwner owner, RowSkipping rows);
 }
 
+/// <summary>
+/// A field of one value type. A value JSON cannot hold (a NaN or an infinity) is written as the field's default, the
+/// value a new record holds, so the file stays readable; a salvaging read that would keep such a value gives the
+/// default too.
+/// </summary>
 internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Codec<TValue> codec) : FieldCodec<TOwner>(key)
 {
     private readonly FieldGetter<TOwner, TValue> _get = FieldAccess.Getter<TOwner, TValue>(field);
     private readonly FieldSetter<TOwner, TValue> _set = FieldAccess.Setter<TOwner, TValue>(field);
+    private TValue? _default;
+    private bool _hasDefault;
 
     public override void Write(Utf8JsonWriter w, ref TOwner owner, int depth)
     {
         w.WritePropertyName(EncodedKey);
-        codec.Write(w, _get(ref owner), depth);
+        TValue value = _get(ref owner);
+        if (codec.CannotWrite(value))
+        {
+            var substitute = Default();
+            Log.WarnOnce("record-json-unwritable:" + typeof(TOwner).FullName + "." + Key,
+                $"{typeof(TOwner).Name}.{Key} holds {value}, which JSON cannot hold; {substitute} is written in its place");
+            value = substitute;
+        }
+        codec.Write(w, value, depth);
     }
 
     public override void Check(ref Utf8JsonReader r, JsonPath path) => codec.Check(ref r, path);
 
     public override void Read(ref Utf8JsonReader r, ref TOwner owner) => _set(ref owner, codec.Read(ref r, _get(ref owner)));
 
-    public override void Salvage(ref Utf8JsonReader r, ref TOwner owner, SalvageLog log) =>
-        _set(ref owner, codec.Salvage(ref r, _get(ref owner), log, out _));
+    public override void Salvage(ref Utf8JsonReader r, ref TOwner owner, SalvageLog log)
+    {
+        TValue value = codec.Salvage(ref r, _get(ref owner), log, out _);
+        _set(ref owner, codec.CannotWrite(value) ? Default() : value);
+    }
+
+    /// <summary>What a new record holds in this field; made once, on the first need (which is rare).</summary>
+    private TValue Default()
+    {
+        if (_hasDefault) return _default!;
+        TValue value = default!;
+        try
+        {
+            TOwner fresh = FieldAccess.Constructor<TOwner>()();
+            if (fresh is not null) value = _get(ref fresh);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Warn($"{typeof(TOwner).Name} could not be made for the default of {Key}: {ex.Message}");
+        }
+        if (codec.CannotWrite(value)) value = default!;
+        _default = value;
+        _hasDefault = true;
+        return value;
+    }
 
     public override void ReadSkippingBadRows(ref Utf8JsonReader r, ref TOwner owner, RowSkipping rows)
     {
@@ -250,7 +291,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
         SalvageFields(ref r, ref value, log, seen);
         for (int i = 0; i < seen.Length; i++)
         {
-            if (!seen[i]) missing.Add(_fields[i].Key);
+            if (!seen[i] && _fields[i].Required) missing.Add(_fields[i].Key);
         }
     }
 

@@ -12,7 +12,8 @@ namespace VarminaDrive.Engine;
 /// declaration order, field names as keys, on one line. Left out: properties, statics, constants, readonly
 /// fields, fields marked <see cref="NotStoredAttribute"/>, dictionaries and delegates.</item>
 /// <item>Values: bool; whole numbers of every width; float and double (shortest text that reads back to the same
-/// bits; NaN and infinities as the strings "NaN", "Infinity", "-Infinity"); string (null written ""); enums as
+/// bits; JSON has no NaN or infinities, so a field holding one is written as its default and reading refuses
+/// them in every spelling); string (null written ""); enums as
 /// integers; arrays and lists (null written []); nested records as objects (a null record as null); the
 /// engine's colours and vectors as objects with lower-case component keys ({"r","g","b","a"}, {"x","y","z"}).</item>
 /// <item>Reading overwrites: present keys replace (arrays and lists whole), missing keys keep the target's values,
@@ -23,6 +24,8 @@ namespace VarminaDrive.Engine;
 /// well-formed object is read field by field; a value that does not fit keeps what the target had and is
 /// reported, an unfit list element is left out and an unfit array element becomes a fresh value, so that
 /// arrays keep their slots.</item>
+/// <item>Limits: a list or array field marked <see cref="CapacityAttribute"/> takes at most that many elements from
+/// a document; a field marked <see cref="AddedLaterAttribute"/> is not reported missing.</item>
 /// </list>
 /// Thread-safe; per-type metadata is built once.
 /// </summary>
@@ -139,7 +142,7 @@ public static class RecordJson
         var reader = new Utf8JsonReader(utf8, s_readerOptions);
         reader.Read();
         codec.SalvageBoxed(ref reader, target, log, missing);
-        return new SalvageReport(log.Problems, missing);
+        return new SalvageReport(log.Problems, missing, log.OverCapacity);
     }
 
     /// <summary>The syntax alone: one object, well-formed to its end, nothing after it.</summary>

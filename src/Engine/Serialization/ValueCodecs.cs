@@ -21,6 +21,9 @@ internal abstract class Codec<T>
     /// <summary>Reads a fresh value, e.g. an array element (records start from their constructor).</summary>
     public virtual T ReadNew(ref Utf8JsonReader r) => Read(ref r, default!);
 
+    /// <summary>A value JSON has no form for (a NaN or an infinity); a field writes its default in its place.</summary>
+    public virtual bool CannotWrite(T value) => false;
+
     /// <summary>
     /// Reads what fits and keeps what does not: a value that fails its check leaves <paramref name="existing"/> as
     /// it is, is reported, and <paramref name="ok"/> is false. Records override this to salvage field by field.
@@ -48,6 +51,7 @@ internal sealed class SalvageLog
 {
     public readonly JsonPath Path = new();
     public readonly List<RecordJsonProblem> Problems = new();
+    public readonly List<ListOverCapacity> OverCapacity = new();
 
     public void Report(RecordJsonException ex) => Problems.Add(new RecordJsonProblem(ex.Path, ex.Message));
 
@@ -100,20 +104,21 @@ internal sealed class UnsignedCodec<T> : Codec<T> where T : struct, IBinaryInteg
 }
 
 /// <summary>
-/// float and double: the shortest text that reads back to the same bits. JSON has no NaN or infinities, so those
-/// are written as the strings "NaN", "Infinity" and "-Infinity" rather than failing the whole save.
+/// float and double: the shortest text that reads back to the same bits. JSON has no NaN or infinities: a field
+/// holding one writes its default instead (see <see cref="FieldCodec{TOwner, TValue}"/>), an array element writes 0,
+/// and reading refuses them, whether as a named literal ("NaN", "Infinity", "-Infinity") or as a number too large
+/// for the type, so that a bad value never reaches the game.
 /// </summary>
 internal sealed class FloatCodec<T> : Codec<T> where T : struct, IFloatingPointIeee754<T>
 {
     public override void Write(Utf8JsonWriter w, T value, int depth)
     {
-        if (T.IsFinite(value))
-        {
-            if (typeof(T) == typeof(float)) w.WriteNumberValue(Unsafe.As<T, float>(ref value));
-            else w.WriteNumberValue(Unsafe.As<T, double>(ref value));
-        }
-        else w.WriteStringValue(T.IsNaN(value) ? "NaN" : T.IsNegative(value) ? "-Infinity" : "Infinity");
+        if (!T.IsFinite(value)) value = T.Zero;
+        if (typeof(T) == typeof(float)) w.WriteNumberValue(Unsafe.As<T, float>(ref value));
+        else w.WriteNumberValue(Unsafe.As<T, double>(ref value));
     }
+
+    public override bool CannotWrite(T value) => !T.IsFinite(value);
 
     public override void Check(ref Utf8JsonReader r, JsonPath path)
     {
@@ -121,18 +126,15 @@ internal sealed class FloatCodec<T> : Codec<T> where T : struct, IFloatingPointI
         {
             if (typeof(T) == typeof(float) ? r.TryGetSingle(out float f) && float.IsFinite(f) : r.TryGetDouble(out double d) && double.IsFinite(d))
                 return;
-            throw path.Mismatch($"a number in the range of {typeof(T).Name}", ref r);
+            throw path.Mismatch($"a finite number in the range of {typeof(T).Name}", ref r);
         }
-        if (r.TokenType != JsonTokenType.String || !IsNamed(ref r, out _)) throw path.Mismatch("a number", ref r);
+        if (r.TokenType == JsonTokenType.String && IsNamedLiteral(ref r))
+            throw path.Error($"expected a finite number, found {r.GetString()}, which is not one");
+        throw path.Mismatch("a number", ref r);
     }
 
     public override T Read(ref Utf8JsonReader r, T existing)
     {
-        if (r.TokenType == JsonTokenType.String)
-        {
-            IsNamed(ref r, out T named);
-            return named;
-        }
         if (typeof(T) == typeof(float))
         {
             float f = r.GetSingle();
@@ -142,18 +144,9 @@ internal sealed class FloatCodec<T> : Codec<T> where T : struct, IFloatingPointI
         return Unsafe.As<double, T>(ref d);
     }
 
-    private static bool IsNamed(ref Utf8JsonReader r, out T value)
-    {
-        if (r.ValueTextEquals("NaN"u8)) value = T.NaN;
-        else if (r.ValueTextEquals("Infinity"u8)) value = T.PositiveInfinity;
-        else if (r.ValueTextEquals("-Infinity"u8)) value = T.NegativeInfinity;
-        else
-        {
-            value = default;
-            return false;
-        }
-        return true;
-    }
+    // The spellings a JSON reader set to allow named floating-point literals takes (escaped forms included).
+    private static bool IsNamedLiteral(ref Utf8JsonReader r) =>
+        r.ValueTextEquals("NaN"u8) || r.ValueTextEquals("Infinity"u8) || r.ValueTextEquals("-Infinity"u8);
 }
 
 /// <summary>A null string is written as "" and a null in the text reads as "".</summary>

@@ -18,7 +18,7 @@ public sealed class ExpressionEditData
 {
     public const int SlotCount = 10;
 
-    public List<ExpressionPuttern> slot = new();
+    [Engine.Capacity(SlotCount)] public List<ExpressionPuttern> slot = new();
 
     public ExpressionEditData() => Init();
 

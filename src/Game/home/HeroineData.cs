@@ -27,7 +27,7 @@ public sealed partial class HeroineData
     public StaminaPoint stamina = new(8);
     public StaminaPoint stamina_recover = new(4);
     public HeroinExpData heroin_exp = new();
-    public CharacterData[] save_character_data = NewSlots();
+    [Capacity(SlotCount)] public CharacterData[] save_character_data = NewSlots();
     public int use_slot_index;
 
     /// <summary>Writes the new name into every build slot.</summary>

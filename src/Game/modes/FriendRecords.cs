@@ -16,7 +16,10 @@ public sealed class FriendCodeHistory
 {
     public const int add_count = 15;
 
-    public List<FriendData> friend_list = new();
+    /// <summary>The most entries either history can hold: 20, and 15 for each extension, all of them bought.</summary>
+    public const int max_entries = 20 + add_count * Core.BoostEffect.max_friend_boost_plus;
+
+    [Capacity(max_entries)] public List<FriendData> friend_list = new();
 }
 
 /// <summary>Registered arena opponents: stored compactly, rebuilt into full records after a load.</summary>
@@ -24,7 +27,7 @@ public sealed partial class FriendCodeHistoryEnemy
 {
     public const int add_count = 15;
 
-    public List<FriendDataEnemy> friend_list = new();
+    [Capacity(FriendCodeHistory.max_entries)] public List<FriendDataEnemy> friend_list = new();
     [NotStored] public List<FriendData> friend_list_load = new();
 }
 

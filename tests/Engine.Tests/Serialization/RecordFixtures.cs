@@ -103,3 +103,21 @@ public sealed class BuiltFromJson
     public List<int> list = [1, 2, 3];
     public int v = 1;
 }
+
+/// <summary>Floats whose defaults are not zero, for what is written in place of a value JSON cannot hold.</summary>
+public sealed class Meters
+{
+    public float meter = 10f;
+    public double rate = 0.5;
+    public float[] points = [0f, 0f];
+    public Vector3 at;
+}
+
+/// <summary>Lists with and without a capacity, and a key that older documents lack.</summary>
+public sealed class Capped
+{
+    [Capacity(3)] public List<string> names = [];
+    [Capacity(2)] public int[] slots = [];
+    public List<int> free = [];
+    [AddedLater] public int added;
+}

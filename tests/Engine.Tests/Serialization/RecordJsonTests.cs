@@ -31,9 +31,7 @@ public class RecordJsonTests
     [InlineData("ul", "18446744073709551615", "18446744073709551615")]
     [InlineData("f", "0.1", "0.1")]
     [InlineData("f", "3", "3")]
-    [InlineData("f", "\"NaN\"", "\"NaN\"")]
     [InlineData("d", "-1.5e-300", "-1.5E-300")]
-    [InlineData("d", "\"-Infinity\"", "\"-Infinity\"")]
     [InlineData("s", "\"ユーザー名 \\\"q\\\"\"", "\"ユーザー名 \\\"q\\\"\"")]
     [InlineData("s", "null", "\"\"")]
     [InlineData("e", "2", "2")]
@@ -278,21 +276,89 @@ public class RecordJsonTests
     public void Floats_RoundTripToTheSameBits()
     {
         var random = new Random(20261226);
-        float[] floats = [0f, -0f, float.Epsilon, float.MaxValue, float.MinValue, 1f / 3f, 0.1f, float.NaN, float.PositiveInfinity];
-        double[] doubles = [-0d, double.Epsilon, double.MaxValue, 1d / 3d, 0.1, double.NegativeInfinity];
+        float[] floats = [0f, -0f, float.Epsilon, float.MaxValue, float.MinValue, 1f / 3f, 0.1f];
+        double[] doubles = [-0d, double.Epsilon, double.MaxValue, 1d / 3d, 0.1];
         var record = new AllKinds();
         for (int n = 0; n < 4000; n++)
         {
             float f = n < floats.Length ? floats[n] : BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31));
             double d = n < doubles.Length ? doubles[n] : BitConverter.Int64BitsToDouble(random.NextInt64() ^ ((long)random.Next(2) << 63));
-            if (float.IsNaN(f)) f = float.NaN;
-            if (double.IsNaN(d)) d = double.NaN;
+            // JSON has no form for these; the test below covers them.
+            if (!float.IsFinite(f)) f = 1.5f;
+            if (!double.IsFinite(d)) d = -2.5;
             record.f = f;
             record.d = d;
             var back = RecordJson.FromJson<AllKinds>(RecordJson.ToJson(record));
             Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.f));
             Assert.Equal(BitConverter.DoubleToInt64Bits(d), BitConverter.DoubleToInt64Bits(back.d));
         }
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_value_JSON_cannot_hold_is_written_as_the_default_a_new_record_has(float bad)
+    {
+        var record = new Meters { meter = bad, rate = bad, points = [1f, bad], at = new Vector3(bad, 2f, 0f) };
+
+        string json = RecordJson.ToJson(record);
+
+        Assert.Equal("""{"meter":10,"rate":0.5,"points":[1,0],"at":{"x":0,"y":2,"z":0}}""", json);
+        Assert.Equal(10f, RecordJson.FromJson<Meters>(json).meter);
+    }
+
+    // Every spelling a reader allowing named floating-point literals takes, and numbers too large for the type.
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("\"\\u004eaN\"")]
+    [InlineData("\"nan\"")]
+    [InlineData("1e39")]
+    [InlineData("-1e999")]
+    public void Non_finite_numbers_are_refused_strictly_and_give_the_default_when_salvaging(string bad)
+    {
+        string json = $$"""{"meter":{{bad}},"rate":{{bad.Replace("39", "400")}},"points":[1,{{bad}}]}""";
+
+        var ex = Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<Meters>(json));
+        Assert.Equal("meter", ex.Path);
+
+        var target = new Meters { meter = 3f, rate = float.NaN };
+        var report = RecordJson.OverwriteSalvaging(json, target);
+        Assert.Equal(["meter", "rate", "points[1]"], report.Problems.Select(p => p.Path));
+        // A bad value keeps what the record had, unless that is itself no number: then the default.
+        Assert.Equal((3f, 0.5, 0f), (target.meter, target.rate, target.points[1]));
+    }
+
+    [Fact]
+    public void A_capped_list_takes_that_many_entries_from_a_document()
+    {
+        string json = """{"names":["a","b","c","d"],"slots":[1,2,3,4,5],"free":[1,2,3,4,5]}""";
+
+        var ex = Assert.Throws<RecordJsonException>(() => RecordJson.FromJson<Capped>(json));
+        Assert.Equal("names", ex.Path);
+
+        var target = new Capped();
+        var report = RecordJson.OverwriteSalvaging("""{"names":["a",5,"b","c","d"],"slots":[1,2,3,4,5],"free":[1,2,3,4,5]}""", target);
+        Assert.Equal(["a", "b", "c"], target.names);
+        Assert.Equal([1, 2], target.slots);
+        Assert.Equal(5, target.free.Count);
+        Assert.Equal([new ListOverCapacity("names", 5, 3), new ListOverCapacity("slots", 5, 2)], report.OverCapacity);
+        Assert.Equal(["names[1]"], report.Problems.Select(p => p.Path));
+        Assert.False(report.IsClean);
+
+        // Writing and deep copies are not limited: only what comes from outside is.
+        var big = new Capped { names = ["1", "2", "3", "4"] };
+        Assert.Equal(4, RecordJson.DeepCopy(big).names.Count);
+        Assert.Contains("\"names\":[\"1\",\"2\",\"3\",\"4\"]", RecordJson.ToJson(big));
+    }
+
+    [Fact]
+    public void A_key_added_later_is_not_missing_from_an_older_document()
+    {
+        Assert.Empty(RecordJson.OverwriteSalvaging("""{"names":[],"slots":[],"free":[]}""", new Capped()).MissingKeys);
+        Assert.Equal(["free"], RecordJson.OverwriteSalvaging("""{"names":[],"slots":[]}""", new Capped()).MissingKeys);
     }
 
     [Theory]

@@ -24,6 +24,8 @@ public class SaveRecordJsonTests
         "mission_star_max", "ex_present_box_id", "tutorial_index", "mission_data", "have_chip_list",
         "scenario_clear_data", "next_login", "daily_data", "pose_save", "player_name", "option", "boost_effect",
         "weekly_data", "quarity", "quest_save_data", "correct_quest_add_cp",
+        // Ours, after the record's own keys: when the save was written.
+        "SavedAt",
     ];
 
     [Fact]

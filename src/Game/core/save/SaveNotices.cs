@@ -57,11 +57,22 @@ public static class SaveNotices
         (wasEmpty ? "セーブデータが空だったため、" : "セーブデータが読み込めなかったため、") + "一時ファイルから復元しました。"
         + (kept.Length > 0 ? $"\n読み込めなかったファイルは「{kept}」に残してあります。" : "");
 
-    public static string ValuesReset(string names, string kept) =>
-        $"セーブデータの一部が読み込めなかったため、次の項目を初期値に戻しました：\n{names}\n元のファイルは「{kept}」に残してあります。";
+    /// <summary>One message about a file that was used with mends: each line in turn, then where the original is kept.</summary>
+    public static string Mended(IReadOnlyList<string> lines, string kept) =>
+        string.Join("\n", lines) + (kept.Length > 0 ? $"\n元のファイルは「{kept}」に残してあります。" : "");
 
-    public static string SectionsMissing(string names, string kept) =>
-        $"セーブデータの一部が見つからなかったため、次の項目は初期値のまま始めます：\n{names}\n元のファイルは「{kept}」に残してあります。";
+    public static string ValuesReset(string names) => $"セーブデータの一部が読み込めなかったため、次の項目を初期値に戻しました：\n{names}";
+
+    public static string SectionsMissing(string names) => $"セーブデータの一部が見つからなかったため、次の項目は初期値のまま始めます：\n{names}";
+
+    public static string ListsCut(string names) => $"保存できる数を超えていたため、次の一覧は超えた分を外しました：\n{names}";
+
+    public const string PartsRestored = "所持パーツが読み込めなかったため、初期パーツを戻しました。";
+
+    public const string CodeReplaced = "アカウントコードが読み込めなかったため、新しいアカウントコードにしました。";
+
+    /// <summary>A list's name with how many entries it had and how many it keeps.</summary>
+    public static string Cut(string name, int count, int capacity) => $"{name}（{count}件→{capacity}件）";
 
     public static string NewGameStarted(bool wasEmpty, string kept) =>
         (wasEmpty ? "セーブデータが空だったため、" : "セーブデータを読み込めなかったため、") + "新しいゲームを始めます。"

@@ -117,6 +117,9 @@ public sealed class BoostEffect
     public const int max_pose_boost_plus = 10;
     public const int max_heroin_edit_slot = 8;
 
+    /// <summary>Friend-history extensions the shop sells.</summary>
+    public const int max_friend_boost_plus = 2;
+
     public bool battle_gold_boost;
     public bool pc_boost;
     public bool wait_exp_boost;
@@ -151,7 +154,7 @@ public sealed class BoostEffect
 /// <summary>The appearance save slots of the appearance editor.</summary>
 public sealed class SaveCharacters
 {
-    public List<SaveCharacter> save_slot = new();
+    [Engine.Capacity(BoostEffect.max_heroin_edit_slot)] public List<SaveCharacter> save_slot = new();
 }
 
 public sealed class SaveCharacter
@@ -175,5 +178,10 @@ public sealed class SaveCharacter
 /// <summary>The stored poses.</summary>
 public sealed partial class PoseSaveData
 {
-    public List<PoseExport> pose_list = new();
+    /// <summary>Pose slots without extensions; each extension adds <see cref="slots_per_boost"/>.</summary>
+    public const int base_slots = 10;
+
+    public const int slots_per_boost = 5;
+
+    [Engine.Capacity(base_slots + slots_per_boost * BoostEffect.max_pose_boost_plus)] public List<PoseExport> pose_list = new();
 }

@@ -68,7 +68,7 @@ public sealed partial class UserData
     /// <summary>The arena record of the mode being played.</summary>
     public ArenaData NowArenaData => isChallengeMode ? challenge_arena_data : isHardArenaMode ? hard_arena_data : arena_data;
 
-    public int PoseSlotMax => 10 + 5 * boost_effect.pose_slot;
+    public int PoseSlotMax => PoseSaveData.base_slots + PoseSaveData.slots_per_boost * boost_effect.pose_slot;
 }
 
 public sealed partial class DailyData

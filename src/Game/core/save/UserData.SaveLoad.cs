@@ -18,20 +18,32 @@ public sealed partial class UserData
     /// <summary>Writes the live record: its text is fixed now and written by the save writer a few frames later.</summary>
     public static void Save()
     {
-        SaveManager.RequestRecord(SaveFileName, GetInstance());
+        var record = GetInstance();
+        record.SavedAt = NextSaveStamp(record.SavedAt);
+        SaveManager.RequestRecord(SaveFileName, record);
         // A save in between makes a pending deferred save needless.
         HomeManager.save_request_timer = 0f;
+    }
+
+    /// <summary>The device's time in milliseconds since 1970 (UTC), and always after <paramref name="last"/>, so a clock set back cannot make a newer save look older.</summary>
+    private static long NextSaveStamp(long last)
+    {
+        var utc = AppTimeSystem.DeviceClock is { } clock ? clock() : DateTime.UtcNow;
+        long now = new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+        return last < now ? now : last == long.MaxValue ? now : last + 1;
     }
 
     public static void Load() => Load(SaveFileName, false);
 
     /// <summary>
     /// Reads the file into the live record and runs the fix-ups. The file is read leniently: a value that does not
-    /// fit keeps its default and is named in the log. A file that is empty, cannot be read, lacks a section the game
-    /// always writes, or holds no game (no account code or no owned part) gives way to the temporary copy when that
-    /// is better. When neither holds a game, the live record is kept if it holds one, else a new game starts with a
-    /// new account code. Every file that was not used whole is kept aside under <see cref="BrokenSuffix"/>, and the
-    /// player is told. While the last write has failed, the file is older than the record and is not read.
+    /// fit keeps its default and is named in the log, a list over its capacity is cut, a record with progress gets
+    /// back the starter parts and an account code when it lacks them. Of the file and its temporary copy the newer
+    /// one is taken when both can be used and carry their write times; otherwise the better read one, the file on a
+    /// tie. A file that is empty, cannot be read, or holds no game and no progress gives way to the other. When
+    /// neither holds a game, the live record is kept if it holds one, else a new game starts with a new account code.
+    /// Every file that was not used whole is kept aside under <see cref="BrokenSuffix"/>, and the player is told.
+    /// While the last write has failed, the file is older than the record and is not read.
     /// </summary>
     public static void Load(string file_name, bool is_tmp)
     {
@@ -45,14 +57,13 @@ public sealed partial class UserData
         }
 
         var main = SaveCandidate.Read(file_name, record);
-        if (main.State == SaveState.Whole && Apply(main, record)) return;
         var temp = is_tmp ? null : SaveCandidate.Read(file_name + ISaveFileStore.TempSuffix, record);
-        var first = temp is not null && temp.State < main.State ? temp : main;
-        var second = first == main ? temp : main;
+        var (first, second, byStamps) = Order(main, temp);
         foreach (var candidate in (ReadOnlySpan<SaveCandidate?>)[first, second])
         {
             if (candidate is null || candidate.State > SaveState.Partial || !Apply(candidate, record)) continue;
-            TellWhatWasUsed(candidate, candidate == main ? null : main);
+            var other = candidate == first ? second : first;
+            TellWhatWasUsed(candidate, other, main, byStamps && candidate == first);
             return;
         }
 
@@ -69,8 +80,51 @@ public sealed partial class UserData
         record.InitializeSaveCode();
     }
 
+    /// <summary>
+    /// The order the two copies are tried in: the newer first when both can be used and both carry a write time
+    /// (true is then returned with them); otherwise the better read one, the file on a tie.
+    /// </summary>
+    private static (SaveCandidate First, SaveCandidate? Second, bool ByStamps) Order(SaveCandidate main, SaveCandidate? temp)
+    {
+        if (temp is null) return (main, null, false);
+        if (main.State <= SaveState.Partial && temp.State <= SaveState.Partial && main.SavedAt > 0 && temp.SavedAt > 0 && main.SavedAt != temp.SavedAt)
+        {
+            var (newer, older) = main.SavedAt > temp.SavedAt ? (main, temp) : (temp, main);
+            Log.Info($"{newer.Name} was written at {StampText(newer.SavedAt)}, after {older.Name} ({StampText(older.SavedAt)}), so it is tried first");
+            return (newer, older, true);
+        }
+        return temp.State < main.State ? (temp, main, false) : (main, temp, false);
+    }
+
+    private static string StampText(long stamp) =>
+        stamp <= DateTimeOffset.MaxValue.ToUnixTimeMilliseconds() ? DateTimeOffset.FromUnixTimeMilliseconds(stamp).ToString("yyyy-MM-dd HH:mm:ss.fff") + " UTC" : stamp.ToString();
+
     /// <summary>Whether the record is a player's game at all: an account code and the parts every game starts with.</summary>
     public bool HoldsGame => !string.IsNullOrEmpty(user_id) && my_item_equip_list.Count > 0;
+
+    /// <summary>
+    /// Whether the record holds play a new game would not give back: the first-run sequence done, the partner's
+    /// growth, currencies beyond the starting ones, paid balances and extensions, learned chips, won stages, arena
+    /// points, friends and opponents, codes shared with others, parts beyond the starter set, saved looks.
+    /// Such a record is kept even without an account code or owned parts.
+    /// </summary>
+    public bool HasProgress
+    {
+        get
+        {
+            var partner = heroine_data;
+            if (is_InitializeGame || tutorial_index > 0 || partner.lv > 1 || partner.exp > 0 || partner.total_exp > 0 || partner.total_ex_exp > 0) return true;
+            if (gold > DefaultGold || cp > DefaultCp || premiumGold > 0 || premiumCp > 0 || premiumPotion > 0 || premiamTicket > 0 || normalTicket > 0) return true;
+            if (have_chip_list.Count > 0 || friend_list.friend_list.Count > 0 || npc_list.friend_list.Count > 0) return true;
+            if (!string.IsNullOrEmpty(FriendCode) || !string.IsNullOrEmpty(pass) || hard_menu_enable || hard_arena_enable || advance_enable) return true;
+            if (arena_data.now_point > 0 || arena_data.arena_rank > 1 || hard_arena_data.now_point > 0) return true;
+            var boost = boost_effect;
+            if (boost.slot_boost || boost.slot_boost_plus > 0 || boost.friend_boost_plus > 0 || boost.pose_slot > 0 || boost.heroin_edit_slot > 0) return true;
+            if (scenario_clear_data.data_list.Exists(static d => d.clear_flg > 0 || d.hard_clear_flg > 0 || d.flat_clear_flg > 0)) return true;
+            if (saveCharacters.save_slot.Exists(static s => s is not null && s.Saved)) return true;
+            return my_item_equip_list.Exists(static p => p.exp > 0 || Array.IndexOf(StarterParts, p.id) < 0);
+        }
+    }
 
     /// <summary>How much of a game a save file gives back, best first.</summary>
     internal enum SaveState { Whole, Mended, Partial, Empty, Unusable, Missing }
@@ -83,6 +137,13 @@ public sealed partial class UserData
         public UserData? Record { get; init; }
         public IReadOnlyList<RecordJsonProblem> Problems { get; init; } = [];
         public IReadOnlyList<string> Missing { get; init; } = [];
+        public IReadOnlyList<ListOverCapacity> OverCapacity { get; init; } = [];
+        public bool PartsRestored { get; init; }
+        public bool CodeReplaced { get; init; }
+
+        /// <summary>When the file was written; 0 when it does not say.</summary>
+        public long SavedAt { get; init; }
+
         public string Why { get; init; } = "";
 
         public static SaveCandidate Read(string name, UserData live)
@@ -97,6 +158,8 @@ public sealed partial class UserData
             if (string.IsNullOrWhiteSpace(text)) return new SaveCandidate { Name = name, State = SaveState.Empty, Why = "the file is empty" };
 
             var record = RecordJson.DeepCopy(live);
+            // Only the file's own write time may order the copies.
+            record.SavedAt = 0;
             SalvageReport report;
             try { report = RecordJson.OverwriteSalvaging(text, record); }
             catch (RecordJsonException ex)
@@ -104,12 +167,51 @@ public sealed partial class UserData
                 return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = ex.Message };
             }
             var problems = new List<RecordJsonProblem>(report.Problems);
+            var over = new List<ListOverCapacity>(report.OverCapacity);
             record.MendShape(problems);
-            if (!record.HoldsGame)
-                return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = "it holds no account code or no owned part" };
-            var state = report.MissingKeys.Count > 0 ? SaveState.Partial : problems.Count > 0 ? SaveState.Mended : SaveState.Whole;
-            return new SaveCandidate { Name = name, State = state, Record = record, Problems = problems, Missing = report.MissingKeys };
+            record.MendExtensionCounters(problems);
+            if (!record.HoldsGame && !record.HasProgress)
+                return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = "it holds no account code or no owned part, and no progress" };
+            bool parts = record.RestoreStarterParts();
+            bool code = record.MendAccountCode(live);
+            record.HoldToCapacities(over);
+            bool mended = problems.Count > 0 || over.Count > 0 || parts || code;
+            var state = report.MissingKeys.Count > 0 ? SaveState.Partial : mended ? SaveState.Mended : SaveState.Whole;
+            return new SaveCandidate
+            {
+                Name = name, State = state, Record = record, Problems = problems, Missing = report.MissingKeys,
+                OverCapacity = over, PartsRestored = parts, CodeReplaced = code, SavedAt = Math.Max(0, record.SavedAt),
+            };
         }
+    }
+
+    /// <summary>
+    /// Gives the starter parts back to a record that owns no part the equipment table knows (all were lost or
+    /// unreadable), so the partner can be equipped again. True when it did.
+    /// </summary>
+    private bool RestoreStarterParts()
+    {
+        var known = OwnablePartIds();
+        bool any = known.Count == 0 ? my_item_equip_list.Count > 0 : my_item_equip_list.Exists(p => known.Contains(p.id));
+        if (any) return false;
+        SetupDectionary();
+        int before = my_item_equip_list.Count;
+        foreach (int id in StarterParts)
+        {
+            if (!IsHaveEquip(id)) AddItemEquip(id);
+        }
+        return my_item_equip_list.Count > before;
+    }
+
+    /// <summary>
+    /// An account code that is missing or not a code at all is replaced: by the one this run already plays under
+    /// (a reload must not change it again), else by a new one. The old one stays in the file kept aside.
+    /// </summary>
+    private bool MendAccountCode(UserData live)
+    {
+        if (SaveCodes.IsCode(user_id, SaveCodes.UserIdLength)) return false;
+        user_id = SaveCodes.IsCode(live.user_id, SaveCodes.UserIdLength) ? live.user_id : SaveCodes.NewCode(SaveCodes.UserIdLength);
+        return true;
     }
 
     /// <summary>Overwrites the live record from the candidate and runs the fix-ups; a fix-up that throws leaves the record as it was.</summary>
@@ -138,21 +240,42 @@ public sealed partial class UserData
         }
     }
 
-    /// <summary>Logs each value that was reset and tells the player when the file used was not whole.</summary>
-    private static void TellWhatWasUsed(SaveCandidate used, SaveCandidate? broken)
+    /// <summary>
+    /// Logs what was mended in the file used and tells the player when it was not whole. The other copy is named
+    /// when it was the main file and could not be used, or kept aside when it was only older and the one used lost
+    /// values it may still hold.
+    /// </summary>
+    private static void TellWhatWasUsed(SaveCandidate used, SaveCandidate? other, SaveCandidate main, bool otherIsOlder)
     {
         foreach (var problem in used.Problems) Log.Warn($"{used.Name}: {problem.Message}; it keeps its default");
         if (used.Missing.Count > 0) Log.Warn($"{used.Name} lacks {string.Join(", ", used.Missing)}; they keep their defaults");
-        string brokenKept = broken is null ? "" : KeepAside(broken);
-        if (broken is not null && broken.State != SaveState.Missing)
+        foreach (var cut in used.OverCapacity) Log.Warn($"{used.Name}: {cut.Path} holds {cut.Count} entries, more than its {cut.Capacity}; the rest are left out");
+        if (used.PartsRestored) Log.Warn($"{used.Name} owns no part that can be used; the starter parts are given back");
+        if (used.CodeReplaced) Log.Warn($"{used.Name} has no usable account code; it plays on under {used.Record!.user_id}");
+        if (other is not null && other.State != SaveState.Missing)
         {
-            Log.Warn($"{broken.Name} cannot be loaded ({broken.Why}); {used.Name} is used");
-            SaveNotices.PostAbout(brokenKept, SaveNotices.RestoredFromTemp(broken.State == SaveState.Empty, brokenKept));
+            if (otherIsOlder)
+            {
+                Log.Info($"{other.Name} is older than {used.Name} and is not used");
+                if (used.State != SaveState.Whole) KeepAside(other);
+            }
+            else if (other == main)
+            {
+                string brokenKept = KeepAside(main);
+                Log.Warn($"{main.Name} cannot be loaded ({main.Why}); {used.Name} is used");
+                SaveNotices.PostAbout(brokenKept, SaveNotices.RestoredFromTemp(main.State == SaveState.Empty, brokenKept));
+            }
         }
         if (used.State == SaveState.Whole) return;
+        var lines = new List<string>();
+        if (used.Problems.Count > 0) lines.Add(SaveNotices.ValuesReset(SaveNotices.NameList([.. used.Problems.Select(static p => p.Path)])));
+        if (used.Missing.Count > 0) lines.Add(SaveNotices.SectionsMissing(SaveNotices.NameList(used.Missing)));
+        if (used.OverCapacity.Count > 0)
+            lines.Add(SaveNotices.ListsCut(SaveNotices.NameList([.. used.OverCapacity.Select(static c => SaveNotices.Cut(c.Path, c.Count, c.Capacity))])));
+        if (used.PartsRestored) lines.Add(SaveNotices.PartsRestored);
+        if (used.CodeReplaced) lines.Add(SaveNotices.CodeReplaced);
         string kept = KeepAside(used);
-        if (used.Missing.Count > 0) SaveNotices.PostAbout(kept, SaveNotices.SectionsMissing(SaveNotices.NameList(used.Missing), kept));
-        else SaveNotices.PostAbout(kept, SaveNotices.ValuesReset(SaveNotices.NameList([.. used.Problems.Select(static p => p.Path)]), kept));
+        SaveNotices.PostAbout(kept, SaveNotices.Mended(lines, kept));
     }
 
     private static string KeepAsideAll(SaveCandidate main, SaveCandidate? temp)

@@ -18,6 +18,10 @@ public sealed partial class UserData
     public const int max_traning_point = 5;
     public const int gold_max = 2100000000;
 
+    // What a new record holds; a save with more has been played.
+    private const int DefaultGold = 1200;
+    private const int DefaultCp = 100;
+
     /// <summary>Stamps character records uploaded for friend battles; never stored.</summary>
     public const int data_version = 14;
 
@@ -49,9 +53,9 @@ public sealed partial class UserData
     public List<ItemEquipData> my_item_equip_list = new();
     public bool is_low_setting;
     public int traning_point = 5;
-    public int gold = 1200;
+    public int gold = DefaultGold;
     public int premiumGold;
-    public int cp = 100;
+    public int cp = DefaultCp;
     public int premiumCp;
     public int premiumPotion;
     public int premiamTicket;
@@ -92,6 +96,12 @@ public sealed partial class UserData
     public eGameQuarity quarity = eGameQuarity.MediumLow;
     public QuestSaveData quest_save_data = new();
     public int correct_quest_add_cp;
+
+    /// <summary>
+    /// When this record was last handed to the save writer, in milliseconds since 1970 (UTC); 0 in files written
+    /// before it was kept. It tells which of two copies of the save is the newer.
+    /// </summary>
+    [AddedLater] public long SavedAt;
 
     /// <summary>Owned parts by equipment id; rebuilt after every load.</summary>
     public Dictionary<int, ItemEquipData> my_item_equip_dectionary = new();

@@ -104,4 +104,29 @@ public class SaveNoticeTests
         Assert.True(panel.IsOpen);
         Assert.StartsWith("セーブできませんでした。", panel.description!.Text);
     }
+
+    [Fact]
+    public void A_meter_saved_as_no_number_never_reaches_the_home_screen()
+    {
+        var game = SaveLoadTestsGame();
+        game.heroine_data.stamina.now_point = 4f;
+        string json = RecordJson.ToJson(game).Replace("\"now_point\":4,", "\"now_point\":\"NaN\",");
+        Assert.Contains("\"NaN\"", json);
+        using var log = new LogCapture();
+        using var host = GameHost.Create().WithSaveFile(UserData.SaveFileName, json).StartAt("Home", frames: 30).Build();
+
+        Assert.Equal(10f, UserData.GetInstance().heroine_data.stamina.now_point);
+        Assert.Empty(log.Errors);
+        Assert.StartsWith("セーブデータの一部が読み込めなかったため、次の項目を初期値に戻しました：\nheroine_data.stamina.now_point", HomeEventManager.instance!.OkWindow!.description!.Text);
+    }
+
+    private static UserData SaveLoadTestsGame()
+    {
+        var r = new UserData();
+        r.InitializeData();
+        r.InitializeSaveCode();
+        r.heroine_data.lv = 5;
+        return r;
+    }
 }
+
