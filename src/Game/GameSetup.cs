@@ -70,4 +70,10 @@ public static class GameSetup
 
     /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
     public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names];
+
+    /// <summary>The game's own scenes, each with a line on what it is.</summary>
+    public static IReadOnlyList<(string Name, string Description)> GameSceneHelp => GameScenes.Described;
+
+    /// <summary>The developer galleries, each with a line on what it shows.</summary>
+    public static IReadOnlyList<(string Name, string Description)> GalleryHelp => DevScenes.Described;
 }
