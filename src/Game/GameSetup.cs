@@ -37,6 +37,8 @@ public static class GameSetup
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The terminal carries no developer lines, from the first one on: everything logged goes to the log file.
+        Log.ConsoleEnabled = false;
         // Layers first: anything built later may turn layer names into masks.
         GameLayers.Register();
         GameContent.Register();
