@@ -35,6 +35,14 @@ internal static class Program
           --bench-frames N      run N frames without the frame-rate cap or vsync (in the window, or with
                                 --headless) and print the frame times: mean, median, 95th percentile, worst
           --help                show this text
+
+        keys in the window:
+          F3                    show or hide the debug readout (scene, frame rate, draw calls)
+          F11                   switch between the window and full screen
+
+        environment:
+          VARMINADRIVE_LOG=debug
+                                also write the developers' debug lines (the AI's decisions) to the log file
         """;
 
     private static int Main(string[] args)
@@ -47,7 +55,7 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine(HelpText(GameSetup.StartableScenes));
+            Console.Write(HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp));
             return 0;
         }
         if (!options.Headless && !HasDisplay())
@@ -133,24 +141,29 @@ internal static class Program
         }
     }
 
-    /// <summary>The usage, then the scene names <c>--scene</c> takes, wrapped to the width of the option lines.</summary>
-    internal static string HelpText(IReadOnlyList<string> scenes)
+    /// <summary>The usage, then the game's scenes and the developer galleries <c>--scene</c> takes, one a line with what it is.</summary>
+    internal static string HelpText(IReadOnlyList<(string Name, string Description)> scenes,
+        IReadOnlyList<(string Name, string Description)> galleries)
     {
-        const int width = 100;
-        var text = new System.Text.StringBuilder(Usage).AppendLine().AppendLine().AppendLine("scenes for --scene:");
-        int column = 0;
-        for (int i = 0; i < scenes.Count; i++)
-        {
-            string item = i < scenes.Count - 1 ? scenes[i] + "," : scenes[i];
-            if (column > 0 && column + 1 + item.Length > width)
-            {
-                text.AppendLine();
-                column = 0;
-            }
-            text.Append(column == 0 ? "  " : " ").Append(item);
-            column += (column == 0 ? 2 : 1) + item.Length;
-        }
+        // The descriptions line up after the longest name of either list, at the options' column or further right.
+        int column = 22;
+        foreach (var (name, _) in scenes) column = Math.Max(column, name.Length + 1);
+        foreach (var (name, _) in galleries) column = Math.Max(column, name.Length + 1);
+        var text = new System.Text.StringBuilder(Usage).AppendLine();
+        Section(text, "game scenes for --scene:", scenes, column);
+        Section(text, "developer galleries for --scene:", galleries, column);
         return text.ToString();
+    }
+
+    private static void Section(System.Text.StringBuilder text, string heading, IReadOnlyList<(string Name, string Description)> scenes, int column)
+    {
+        text.AppendLine().AppendLine(heading);
+        foreach (var (name, description) in scenes)
+        {
+            text.Append("  ").Append(name);
+            text.Append(' ', column - name.Length);
+            text.AppendLine(description);
+        }
     }
 
     private static int SmokeVerdict(WindowRunResult result, int unhandled)

@@ -37,6 +37,8 @@ public static class GameSetup
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The terminal carries no developer lines, from the first one on: everything logged goes to the log file.
+        Log.ConsoleEnabled = false;
         // Layers first: anything built later may turn layer names into masks.
         GameLayers.Register();
         GameContent.Register();
@@ -70,4 +72,10 @@ public static class GameSetup
 
     /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
     public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names];
+
+    /// <summary>The game's own scenes, each with a line on what it is.</summary>
+    public static IReadOnlyList<(string Name, string Description)> GameSceneHelp => GameScenes.Described;
+
+    /// <summary>The developer galleries, each with a line on what it shows.</summary>
+    public static IReadOnlyList<(string Name, string Description)> GalleryHelp => DevScenes.Described;
 }

@@ -3,7 +3,8 @@ using System.Text;
 
 namespace VarminaDrive.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a message matters; <see cref="Debug"/> is the developers' own detail, dropped unless asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One message that reached the log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
@@ -25,8 +26,11 @@ public static class Log
     /// <summary>Whether messages are echoed to the console (stderr for errors).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
-    /// <summary>Messages below this level are dropped everywhere.</summary>
+    /// <summary>Messages below this level are dropped everywhere (errors never are); debug lines are off by default.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether a message of <paramref name="level"/> would be kept: callers skip building costly debug text.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel || level == LogLevel.Error;
 
     /// <summary>The file being written, or null when none is open.</summary>
     public static string? FilePath { get; private set; }
@@ -77,6 +81,9 @@ public static class Log
         FilePath = null;
     }
 
+    /// <summary>A developer's detail (an AI decision, a damage breakdown): kept only at <see cref="LogLevel.Debug"/>.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warn(string message) => Write(LogLevel.Warning, message);
@@ -98,9 +105,9 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel && level != LogLevel.Error) return;
+        if (!IsEnabled(level)) return;
         var entry = new LogEntry(level, message, DateTime.Now);
-        string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (s_lock)
         {
             if (level == LogLevel.Error)

@@ -30,8 +30,10 @@ public struct PlacedGlyph
 
 /// <summary>
 /// Breaks text into lines and places its glyphs: "\n" starts a line; with wrapping, lines break after spaces and
-/// between Japanese characters (not before closing punctuation or after opening brackets), or inside a word that
-/// is wider than the line. Reuses its buffers, so laying out again allocates nothing.
+/// between Japanese characters, or inside a word that is wider than the line. No line starts with small kana, the
+/// long vowel mark or closing punctuation, and none ends with an opening bracket; a comma or full stop that would
+/// start a line hangs past the end of the one before instead, so the word before it stays whole. Reuses its
+/// buffers, so laying out again allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
@@ -39,6 +41,7 @@ public sealed class TextLayout
     private readonly List<LineInfo> _lines = new();
     private float _step;
     private float _top;
+    private float _maxWidth;
 
     private struct LineInfo
     {
@@ -98,6 +101,8 @@ public sealed class TextLayout
         _lines.Clear();
         FontSize = size;
         bool wrap = maxWidth > 0f && float.IsFinite(maxWidth);
+        _maxWidth = wrap ? maxWidth : float.PositiveInfinity;
+        bool hung = false;      // the line already has a hanging mark past its end
         int lineStart = 0;
         float pen = 0f;
         int breakAt = -1;       // index of the first glyph of the next line if we break at the last opportunity
@@ -119,6 +124,7 @@ public sealed class TextLayout
                 pen = 0f;
                 breakAt = -1;
                 previous = 0;
+                hung = false;
                 continue;
             }
             if (c == '\t') c = ' ';
@@ -129,9 +135,15 @@ public sealed class TextLayout
             if (_glyphs.Count > lineStart && previous != 0 && !space && CanBreakBetween(previous, c))
                 breakAt = _glyphs.Count;
 
-            if (wrap && !space && _glyphs.Count > lineStart && pen + advance > maxWidth + 1e-3f)
+            bool over = wrap && !space && _glyphs.Count > lineStart && pen + advance > maxWidth + 1e-3f;
+            if (over && !hung && IsHanging(c) && pen <= maxWidth + 1e-3f)
             {
-                int cut = breakAt > lineStart ? breakAt : _glyphs.Count;
+                over = false;
+                hung = true;
+            }
+            if (over)
+            {
+                int cut = breakAt > lineStart ? breakAt : ForcedCut(lineStart, c);
                 EndLine(lineStart, font, size, cut, lineSource);
                 // Move what follows the cut onto the new line, without its leading spaces.
                 int from = cut;
@@ -150,6 +162,7 @@ public sealed class TextLayout
                     pen = g.X + font.Advance(g.Codepoint) * size;
                 }
                 breakAt = -1;
+                hung = false;
             }
             _glyphs.Add(new PlacedGlyph { Codepoint = drawn, X = pen, Line = _lines.Count, Source = at });
             pen += advance;
@@ -177,6 +190,8 @@ public sealed class TextLayout
         int last = end - 1;
         while (last >= first && IsSpace(_glyphs[last].Codepoint)) last--;
         float width = last >= first ? _glyphs[last].X + font.Advance(_glyphs[last].Codepoint) * size : 0f;
+        // A hanging mark lies past the line's end: alignment places the line without it.
+        if (last > first && width > _maxWidth + 1e-3f && IsHanging(_glyphs[last].Codepoint)) width = _glyphs[last].X;
         _lines.Add(new LineInfo { First = first, Count = end - first, Width = width, Source = source });
     }
 
@@ -226,7 +241,20 @@ public sealed class TextLayout
         }
     }
 
+    // Where a line must break with no break opportunity in it: before the glyph that does not fit, but a closing
+    // mark takes the glyph before it along, and an opening bracket goes down with what it opens.
+    private int ForcedCut(int lineStart, int next)
+    {
+        int cut = _glyphs.Count;
+        if (IsClosing(next) && cut - 1 > lineStart) cut--;
+        while (cut - 1 > lineStart && IsOpening(_glyphs[cut - 1].Codepoint)) cut--;
+        return cut;
+    }
+
     private static bool IsSpace(int c) => c == ' ' || c == '\u3000';
+
+    // Marks that may hang past the end of a line rather than start the next one.
+    private static bool IsHanging(int c) => c is '、' or '。' or '，' or '．' or '､' or '｡' or ',' or '.';
 
     private static bool IsWide(int c) =>
         c >= 0x2E80 && c <= 0x9FFF || c >= 0xAC00 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF
@@ -239,12 +267,15 @@ public sealed class TextLayout
             or '」' or '』' or '）' or '】' or '〕' or '〉' or '》' or '］' or '｝' or '〙' or '〗'
             or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ'
             or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ'
-            or '々' or '゛' or '゜' or ')' or ']' or '}' or ',' or '.' or '!' or '?' or ':' or ';' => true,
+            or '々' or '゛' or '゜' or 'ゝ' or 'ゞ' or 'ヽ' or 'ヾ' or '〜' or '〟' or '’' or '”' or '‼' or '⁇' or '⁈' or '⁉'
+            or '｡' or '､' or '｣' or '･' or 'ｰ' or 'ｧ' or 'ｨ' or 'ｩ' or 'ｪ' or 'ｫ' or 'ｬ' or 'ｭ' or 'ｮ' or 'ｯ'
+            or ')' or ']' or '}' or '>' or ',' or '.' or '!' or '?' or ':' or ';' or '%' => true,
         _ => false,
     };
 
     // Characters a line may not end with.
-    private static bool IsOpening(int c) => c is '「' or '『' or '（' or '【' or '〔' or '〈' or '《' or '［' or '｛' or '(' or '[' or '{';
+    private static bool IsOpening(int c) => c is '「' or '『' or '（' or '【' or '〔' or '〈' or '《' or '［' or '｛' or '〘' or '〖'
+        or '〝' or '‘' or '“' or '｢' or '(' or '[' or '{' or '<';
 
     private static bool CanBreakBetween(int before, int after)
     {

@@ -8,6 +8,8 @@ public static class UiEntryDispTemplate
 {
     public const string PanelName = "UiEntryDisp";
     public const string AddPanelName = "AddBattlePowerPanel";
+    /// <summary>The big number's name, as the enemy list calls it.</summary>
+    public const string BattlePowerCaption = "戦闘力";
 
     private static readonly Color[] s_tierColors =
     [
@@ -32,7 +34,10 @@ public static class UiEntryDispTemplate
         disp.sliderSPD = Bar(root, "SliderSPD", "速度", -345f, s_tierColors[0]);
         disp.sliderEN = Bar(root, "SliderEN", "ブースト", -410f, s_tierColors[0]);
 
-        disp.battlePower = Text(root, "BattlePower", 0f, -460f, UiTheme.FieldSize);
+        UiRect.Create("BattlePowerCaption", root).Anchor(UiAnchor.TopLeft).At(20f, -460f).Sized(170f, 70f)
+            .WithLabel(BattlePowerCaption, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.Heading);
+        disp.battlePower = CoreUi.Label(UiRect.Create("BattlePower", root).Anchor(UiAnchor.TopLeft).At(200f, -460f).Sized(400f, 70f),
+            "", UiTheme.FieldSize, TextAlign.MiddleLeft);
         var add = UiRect.Create(AddPanelName, root).Anchor(UiAnchor.BottomRight).At(0f, -70f).Sized(360f, 60f).WithImage(UiTheme.Plate, catchesPointers: false);
         disp.add_battlePowerPanel = add.Owner;
         disp.add_battlePowerText = CoreUi.Label(CoreUi.Stretch("AddBattlePowerText", add.Owner), "0", UiTheme.CaptionSize, color: UiTheme.Heading);

@@ -96,7 +96,7 @@ public sealed partial class VoiceSetData
                 float elapsed = now - last;
                 if (elapsed < OverlapRefuse)
                 {
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "VOICE OVERLAP {0} : {1}", file_name, now));
+                    if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(string.Format(CultureInfo.InvariantCulture, "VOICE OVERLAP {0} : {1}", file_name, now));
                     return true;
                 }
                 if (elapsed < OverlapWarn) Log.Warn(string.Format(CultureInfo.InvariantCulture, "WARN VOICE OVERLAP {0} : {1}", file_name, elapsed));

@@ -52,7 +52,7 @@ public partial class Bullet
             if (weapon_base.buff == eAiExChip.DummyBullet) taken = true;
             else
             {
-                if (is_layser) Log.Info("LAYSER HIT\n");
+                if (is_layser) Log.Debug("LAYSER HIT\n");
                 taken = HitFigter(figter, hit);
                 if (penetrate_obj) return;
             }

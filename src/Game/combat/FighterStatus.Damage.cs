@@ -282,7 +282,7 @@ public sealed partial class FighterStatus
         if (p < 0f) return 0f;
         float bonus = (MathF.Min(0.1f * (fa / 10f - 1f), 0.1f) + MathF.Min(MathF.Max(p - 0.1f, 0f), 0.4f))
             * (hit_figter.ex_chip.IsSet(eAiExChip.GravityGuard) ? 0.5f : 1f);
-        Log.Info($"SpeadStar:{bonus}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"SpeadStar:{bonus}");
         return bonus;
     }
 
@@ -304,7 +304,7 @@ public sealed partial class FighterStatus
         float P = weapon.attack_power;
         float j = MathF.Pow(((base_power - P) / 2f + P) / P, 1.5f);
         float j2 = j < 0.5f ? 0.45f : MathF.Min(j, 1f) - 0.05f;
-        Log.Info($"ダメージ低下:{(int)(j2 * 100f)}% {weapon.name}  {weapon.attack_power} ⇒　{(int)(j2 * P)}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"ダメージ低下:{(int)(j2 * 100f)}% {weapon.name}  {weapon.attack_power} ⇒　{(int)(j2 * P)}");
         return j2;
     }
 
@@ -313,7 +313,7 @@ public sealed partial class FighterStatus
         float r = attack_power == 0 ? 1f : 400f / attack_power;
         float bonus = attacker.slash_buff * r * MathF.Min(r, 1f);
         attacker.slash_buff_off_req_timer = SlashBuffOffTime;
-        Log.Info($"チャージアサルト：{(int)(bonus * 100f)}パーセントアップ");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"チャージアサルト：{(int)(bonus * 100f)}パーセントアップ");
         return bonus;
     }
 
@@ -322,7 +322,7 @@ public sealed partial class FighterStatus
     {
         int n = hit_figter.hard_slash_gurad_count++;
         float f = 1f - 0.4f * MathF.Pow(0.7f, n);
-        Log.Info($"ヘビィディフレクション：ダメージ {(int)(f * 100f)}パーセント");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"ヘビィディフレクション：ダメージ {(int)(f * 100f)}パーセント");
         return f;
     }
 

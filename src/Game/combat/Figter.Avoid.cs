@@ -98,7 +98,7 @@ public partial class Figter
             return;
         }
 
-        if (IsSKillLogEnable && !IsActionFix()) Log.Info(SwayLog(rates, band, best));
+        if (IsSKillLogEnable && !IsActionFix() && Log.IsEnabled(LogLevel.Debug)) Log.Debug(SwayLog(rates, band, best));
 
         float direction = sensor.GetSwayDirection(best);
         if (sensor.enemy_slash_warning > 0f || force) ActionSway(direction);

@@ -67,8 +67,8 @@ public partial class FigterBase
         var routine = AttackRoutine(started);
         if (routine != null) StartAction(routine, false);
         var sbase = started.weapon_base;
-        if (sbase.type is WT.Shoot or WT.Vit or WT.Explosion && started.remain_solid <= 0) Log.Info("Not Solid");
-        else if (sbase.type == WT.Slash && started.IsUsed()) Log.Info("ERROR");
+        if (sbase.type is WT.Shoot or WT.Vit or WT.Explosion && started.remain_solid <= 0) Log.Debug("Not Solid");
+        else if (sbase.type == WT.Slash && started.IsUsed()) Log.Debug("ERROR");
         SwordHideCheck();
     }
 

@@ -82,7 +82,7 @@ public partial class FigterBase
                 jump_reload += SwayJumpReloadAdd;
                 yield break;
             }
-            Log.Info(string.Format("CHANGE :{0}", d));
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(string.Format("CHANGE :{0}", d));
         }
 
         counter_chance = SwayCounterChance;

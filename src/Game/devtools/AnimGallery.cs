@@ -10,7 +10,7 @@ public static class AnimGallery
 {
     private const string ControllerName = "anim-gallery";
 
-    [DevScene("anim-gallery")]
+    [DevScene("anim-gallery", "a jointed figure cycling its motions; animation events drop markers")]
     public static void Build(Scene scene)
     {
         AnimatorController.Register(ControllerName, BuildController);

@@ -17,7 +17,7 @@ public static class BattleAddons
     /// <summary>パージャー: a ram horn that sheds its shell at half HP, and a one-shot rocket pack it purges once spent.</summary>
     public const int PurgeEnemyId = 9601;
 
-    [DevScene("battle-addons")]
+    [DevScene("battle-addons", "the add-on boss: bits, auto shooters, rocket fist and its transformation")]
     public static void Build(Scene scene)
     {
         BattleDuel.Request(scene, null, EnemyId);
@@ -26,7 +26,7 @@ public static class BattleAddons
         holder.AddComponent<StartTransformation>();
     }
 
-    [DevScene("battle-purge")]
+    [DevScene("battle-purge", "a boss that purges its horn's shell and its spent rocket pack")]
     public static void BuildPurge(Scene scene) => BattleDuel.Request(scene, null, PurgeEnemyId);
 
     private sealed class StartTransformation : Component

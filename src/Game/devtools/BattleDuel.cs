@@ -23,7 +23,7 @@ public static class BattleDuel
     /// <summary>Its royale stage: the partner against three.</summary>
     public const int RoyaleStageId = 7;
 
-    [DevScene("battle-duel")]
+    [DevScene("battle-duel", "an AI duel of the partner on the city stage, then the result and home")]
     public static void Build(Scene scene) => Request(scene, null);
 
     /// <summary>Seconds the finished result stays up before the dev duels take its way home, as a player would.</summary>
@@ -33,7 +33,7 @@ public static class BattleDuel
     public const float DecideAfterSeconds = 3f;
 
     /// <summary>The duel, with the opponent left on its last hit points early: a victory and its result.</summary>
-    [DevScene("battle-win")]
+    [DevScene("battle-win", "the duel, the opponent soon on its last hit points: a win and its result")]
     public static void BuildWin(Scene scene)
     {
         Request(scene, null);
@@ -41,17 +41,17 @@ public static class BattleDuel
     }
 
     /// <summary>The duel, with the partner left on its last hit points early: a defeat and its result.</summary>
-    [DevScene("battle-lose")]
+    [DevScene("battle-lose", "the duel, the partner soon on its last hit points: a loss and its result")]
     public static void BuildLose(Scene scene)
     {
         Request(scene, null);
         DecideDuel.Start(player_wins: false);
     }
 
-    [DevScene("battle-waves")]
+    [DevScene("battle-waves", "a wave quest under AI: the mobs, then the boss")]
     public static void BuildWaves(Scene scene) => Request(scene, QuestStage(WaveStageId));
 
-    [DevScene("battle-royale")]
+    [DevScene("battle-royale", "a royale of the partner against three, under AI")]
     public static void BuildRoyale(Scene scene) => Request(scene, QuestStage(RoyaleStageId));
 
     private static QuestData.QuestDataCore? QuestStage(int stage_id)

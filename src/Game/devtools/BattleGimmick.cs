@@ -15,17 +15,17 @@ public static class BattleGimmick
     /// <summary>Seconds of fight before the early-break scene breaks the reactor.</summary>
     public const float BreakAfterSeconds = 0.1f;
 
-    [DevScene("battle-gimmick")]
+    [DevScene("battle-gimmick", "an AI duel on the gimmick stage: turret, breakable reactor and tower")]
     public static void Build(Scene scene) => Request(scene, break_early: false);
 
-    [DevScene("battle-gimmick-broken")]
+    [DevScene("battle-gimmick-broken", "the gimmick stage's duel with its reactor broken at once")]
     public static void BuildBroken(Scene scene) => Request(scene, break_early: true);
 
     /// <summary>Seconds before the stage view breaks its reactor.</summary>
     public const float ViewBreakAfterSeconds = 3f;
 
     /// <summary>The gimmick stage on its own, seen from behind the player's marker; its reactor breaks after a few seconds.</summary>
-    [DevScene("stage-gimmick")]
+    [DevScene("stage-gimmick", "the gimmick stage alone; its reactor breaks after a few seconds")]
     public static void BuildView(Scene scene)
     {
         _ = scene;

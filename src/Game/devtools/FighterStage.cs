@@ -19,7 +19,7 @@ public static class FighterStage
     /// <summary>The beam row the mover is given when its build carries no beam.</summary>
     public const int StageBeamWeaponId = 5000;
 
-    [DevScene("fighter-stage")]
+    [DevScene("fighter-stage", "two fighters: one runs through its moves and attacks, one is its target")]
     public static void Build(Scene scene)
     {
         _ = scene;

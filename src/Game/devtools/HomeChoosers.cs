@@ -14,13 +14,13 @@ public static class HomeChoosers
     /// <summary>The tutorial's last step: the guidance is over, so the arrival talk does not hold the menu.</summary>
     public const int GuidanceOver = 99;
 
-    [DevScene("home-freebattle")]
+    [DevScene("home-freebattle", "home on a new save at arena rank 2, the free battle chooser opened")]
     public static void BuildFreeBattle(Scene scene) => Build(scene, HomeSceneTemplate.FreeBattleButton);
 
-    [DevScene("home-enemylist")]
+    [DevScene("home-enemylist", "home on a new save, the enemy list opened")]
     public static void BuildEnemyList(Scene scene) => Build(scene, HomeSceneTemplate.EnemyListButton);
 
-    [DevScene("home-kakashi")]
+    [DevScene("home-kakashi", "home on a new save, the training dummy window opened")]
     public static void BuildKakashi(Scene scene) => Build(scene, HomeSceneTemplate.KakashiButton);
 
     private static void Build(Scene scene, string button)

@@ -7,7 +7,7 @@ namespace VarminaDrive.Devtools;
 /// <summary>The city stage seen through the low-resolution camera: the whole view in hard 166-pixel-wide pixels.</summary>
 public static class LowResolutionView
 {
-    [DevScene("lowres-camera")]
+    [DevScene("lowres-camera", "the city stage through the low-resolution camera")]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -26,7 +26,7 @@ public static class ModelViewer
         ModelPaths.Hair + "hair_front_05", ModelPaths.Hair + "hair_back_05", ModelPaths.HairBackBase,
     ];
 
-    [DevScene("model-viewer")]
+    [DevScene("model-viewer", "built characters and stand-in models in three views; N steps on")]
     public static void Build(Scene scene)
     {
         _ = scene;

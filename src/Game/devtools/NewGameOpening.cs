@@ -9,7 +9,7 @@ namespace VarminaDrive.Devtools;
 /// </summary>
 public static class NewGameOpening
 {
-    [DevScene("new-game-opening")]
+    [DevScene("new-game-opening", "a fresh save started at the prologue, as a first run does")]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -7,7 +7,7 @@ namespace VarminaDrive.Devtools;
 /// <summary>The option window (with a working rename dialog) and, in its own scene, the screen-settings window.</summary>
 public static class OptionsGallery
 {
-    [DevScene("options-gallery")]
+    [DevScene("options-gallery", "the option window, with a working rename dialog")]
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -20,7 +20,7 @@ public static class OptionsGallery
         menu.Owner.SetActive(true);
     }
 
-    [DevScene("screen-settings-gallery")]
+    [DevScene("screen-settings-gallery", "the screen settings window")]
     public static void BuildScreen(Scene scene)
     {
         _ = scene;

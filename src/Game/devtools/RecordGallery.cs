@@ -19,10 +19,10 @@ public static class RecordGallery
     private static readonly (int id, float damage)[] s_mine = [(1000, 1800f), (3000, 2600f), (200, 900f), (4000, 400f)];
     private static readonly (int id, float damage)[] s_enemy = [(1100, 1200f), (2000, 1500f), (800, 300f)];
 
-    [DevScene("record-gallery")]
+    [DevScene("record-gallery", "the battle record panel of a made-up duel: HP chart and weapon panels")]
     public static void Build(Scene scene) => Open(scene, 0);
 
-    [DevScene("record-gallery-damage")]
+    [DevScene("record-gallery-damage", "the battle record panel's damage comparison")]
     public static void BuildDamage(Scene scene) => Open(scene, 2);
 
     private static void Open(Scene scene, int mode)

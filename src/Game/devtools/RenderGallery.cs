@@ -11,7 +11,7 @@ public static class RenderGallery
 {
     private const int PreviewLayer = 12;
 
-    [DevScene("render-gallery")]
+    [DevScene("render-gallery", "the renderer: primitives, a blend-shape face, particles, beam and trail")]
     public static void Build(Scene scene)
     {
         _ = scene;

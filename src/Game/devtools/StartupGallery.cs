@@ -28,7 +28,7 @@ public static class StartupGallery
         }
     }
 
-    [DevScene("startup-gallery")]
+    [DevScene("startup-gallery", "the shared widgets: the icon list, and buttons opening every dialog")]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -16,7 +16,7 @@ public static class TalkPlayer
 {
     private static readonly Color Ink = new(0.95f, 0.95f, 0.97f);
 
-    [DevScene("talk-player")]
+    [DevScene("talk-player", "plays any talk script with the partner: Up/Down pick, Enter plays")]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -14,7 +14,7 @@ public static class TalkWindowsGallery
 
     private static readonly string[] Choices = ["アリーナに行く", "パーツを強化する", "少し休む"];
 
-    [DevScene("talk-windows")]
+    [DevScene("talk-windows", "the talk box, the choice list and the queued yes/no window")]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -14,7 +14,7 @@ public static class UiGallery
     private static readonly Color Accent = new(0.32f, 0.62f, 0.95f);
     private static readonly Color Field = new(0.96f, 0.96f, 0.94f);
 
-    [DevScene("ui-gallery")]
+    [DevScene("ui-gallery", "every UI widget, with Japanese labels")]
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -25,6 +25,13 @@ public static class HomeWidgetsTemplate
     public const string NameEdit = "UserNameEdit";
     public const string NameDialog = "UserNameInput";
 
+    // The bar's captions, in the words the game's other screens use.
+    public const string NextLvCaption = "次のLvまで";
+    public const string ExpCaption = "EXP";
+    public const string StaminaCaption = "スタミナ";
+    public const string GoldCaption = "ゴールド";
+    public const string CpCaption = "ダイヤ";
+
     // The touch surface covers the partner; the swipe strip lies under its feet, where a drag reads as a turn.
     private const float SwipeHeight = 420f;
     private const float TopBarHeight = 220f;
@@ -56,24 +63,28 @@ public static class HomeWidgetsTemplate
         UiRect.Create("LvCaption", bar.Owner).Anchor(UiAnchor.TopLeft).At(30f, -20f).Sized(90f, 70f)
             .WithLabel("Lv", UiTheme.CaptionSize, TextAlign.MiddleLeft);
         menu.text_lv = Text(bar.Owner, LvText, 120f, -20f, 130f, UiTheme.TitleSize);
-        menu.rankExpGuage = Gauge(bar.Owner, RankGauge, 30f, -100f, 220f, UiTheme.Heading);
+        UiRect.Create("NextLvCaption", bar.Owner).Anchor(UiAnchor.TopLeft).At(30f, -86f).Sized(220f, 36f)
+            .WithLabel(NextLvCaption, UiTheme.CaptionSize - 10, TextAlign.MiddleLeft);
+        menu.rankExpGuage = Gauge(bar.Owner, RankGauge, 30f, -124f, 220f, UiTheme.Heading);
 
         UiRect.Create("ExpCaption", bar.Owner).Anchor(UiAnchor.TopLeft).At(290f, -20f).Sized(120f, 60f)
-            .WithLabel("EXP", UiTheme.CaptionSize, TextAlign.MiddleLeft);
+            .WithLabel(ExpCaption, UiTheme.CaptionSize, TextAlign.MiddleLeft);
         menu.slider_exp = Bar(bar.Owner, ExpSlider, 410f, -30f, new Color(0.35f, 0.85f, 1f, 1f));
         menu.text_exp = Text(bar.Owner, ExpText, 830f, -20f, 200f, UiTheme.CaptionSize);
 
-        var icon = UiRect.Create(StaminaIcon, bar.Owner).Anchor(UiAnchor.TopLeft).At(300f, -100f).Sized(60f, 60f);
+        // The icon is a plate that says what it stands for; its colour tells whether a battle is allowed.
+        var icon = UiRect.Create(StaminaIcon, bar.Owner).Anchor(UiAnchor.TopLeft).At(272f, -102f).Sized(128f, 56f);
         menu.staminaIcon = CoreUi.Image(icon, TopMenu.StaminaOkColor, catchesPointers: false);
+        CoreUi.Stretch("Caption", icon.Owner).WithLabel(StaminaCaption, UiTheme.CaptionSize - 10, TextAlign.MiddleCenter, UiTheme.FieldText);
         menu.slider_stamina = Bar(bar.Owner, StaminaSlider, 410f, -110f, new Color(1f, 0.76f, 0f, 1f));
         menu.text_stamina = Text(bar.Owner, StaminaText, 830f, -100f, 200f, UiTheme.CaptionSize);
 
         UiRect.Create("GoldCaption", bar.Owner).Anchor(UiAnchor.TopLeft).At(30f, -160f).Sized(120f, 50f)
-            .WithLabel("ゴールド", UiTheme.CaptionSize - 8, TextAlign.MiddleLeft, UiTheme.Heading);
+            .WithLabel(GoldCaption, UiTheme.CaptionSize - 8, TextAlign.MiddleLeft, UiTheme.Heading);
         menu.gold = Text(bar.Owner, GoldText, 170f, -160f, 300f, UiTheme.CaptionSize);
-        UiRect.Create("CpCaption", bar.Owner).Anchor(UiAnchor.TopLeft).At(520f, -160f).Sized(80f, 50f)
-            .WithLabel("CP", UiTheme.CaptionSize - 8, TextAlign.MiddleLeft, UiTheme.Heading);
-        menu.cp = Text(bar.Owner, CpText, 610f, -160f, 300f, UiTheme.CaptionSize);
+        UiRect.Create("CpCaption", bar.Owner).Anchor(UiAnchor.TopLeft).At(520f, -160f).Sized(110f, 50f)
+            .WithLabel(CpCaption, UiTheme.CaptionSize - 8, TextAlign.MiddleLeft, UiTheme.Heading);
+        menu.cp = Text(bar.Owner, CpText, 640f, -160f, 300f, UiTheme.CaptionSize);
     }
 
     private static void BuildTalkButtons(SceneObject root)

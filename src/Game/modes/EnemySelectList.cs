@@ -52,6 +52,8 @@ public sealed class EnemySelectButton : Component
     public const string NpcLabel = "NPC";
     public const string DetailFormat = "{0}\n戦闘力：{1}";
     public const string StatsFormat = "\nHP：{0}　SPD：{1:f1}\n射撃:+{2} / 格闘:+{3} / 防御:+{4}";
+    /// <summary>Stands where the record's entrance camera id would go: the player is told it is a boss, not the id.</summary>
+    public const string BossLabel = "ボス";
 
     public int enemy_id = 1;
     public UiText? name_text;
@@ -65,7 +67,8 @@ public sealed class EnemySelectButton : Component
         if (name_text != null) name_text.Text = string.Format(NameFormat, enemy.name, NpcLabel);
         if (detail_text != null)
         {
-            detail_text.Text = string.Format(DetailFormat, enemy.camera_name, enemy.CalcBattlePoint())
+            string boss = string.IsNullOrEmpty(enemy.camera_name) ? "" : BossLabel;
+            detail_text.Text = string.Format(DetailFormat, boss, enemy.CalcBattlePoint())
                 + string.Format(StatsFormat, enemy.hp, enemy.speed, enemy.atk_shoot, enemy.atk_slash, enemy.guard);
         }
     }

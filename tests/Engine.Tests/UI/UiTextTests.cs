@@ -25,21 +25,48 @@ public class UiTextTests
         Assert.True(Font.Advance(char.ConvertToUtf32(ch, 0)) > 0f);
     }
 
-    // Width given in advances of "あ" (plus a little), so the table reads as characters per line.
+    // The line is as wide as the text in "fits" (plus a little), so each row reads as what one line holds.
     [Theory]
-    [InlineData("あいうえおかきく", 5.2f, new[] { "あいうえお", "かきく" })]
-    [InlineData("あいうえお。かきく", 5.2f, new[] { "あいうえ", "お。かきく" })]      // no line starts with "。"
-    [InlineData("あいう「えお」", 4.2f, new[] { "あいう", "「えお」" })]            // no line ends with "「"
-    [InlineData("一\n\n二", 10f, new[] { "一", "", "二" })]
-    [InlineData("ab cd ef", 100f, new[] { "ab cd ef" })]
-    public void Lines_break_between_Japanese_characters_by_the_rules(string text, float widthInChars, string[] lines)
+    [InlineData("あいうえおかきく", "あいうえお", new[] { "あいうえお", "かきく" })]
+    [InlineData("一\n\n二", "一二三", new[] { "一", "", "二" })]
+    [InlineData("ab cd ef", "ab cd ef gh", new[] { "ab cd ef" })]
+    // A comma or full stop that would start a line hangs past the end of the one before; one at most per line.
+    [InlineData("また今度にしましょう。", "また今度にしましょう", new[] { "また今度にしましょう。" })]
+    [InlineData("あいうえお。かきく", "あいうえお", new[] { "あいうえお。", "かきく" })]
+    [InlineData("あいうえお、かきく", "あいうえお", new[] { "あいうえお、", "かきく" })]
+    [InlineData("あいうえお。。かき", "あいうえお", new[] { "あいうえ", "お。。かき" })]
+    // Small kana, the long vowel mark and closing marks take the character before them to the next line.
+    [InlineData("あいうえっかき", "あいうえ", new[] { "あいう", "えっかき" })]
+    [InlineData("こんにちゃあ", "こんにち", new[] { "こんに", "ちゃあ" })]
+    [InlineData("バトルスタァト", "バトルスタ", new[] { "バトルス", "タァト" })]
+    [InlineData("マスターです", "マスタ", new[] { "マス", "ターで", "す" })]
+    [InlineData("あいう」えお", "あいう", new[] { "あい", "う」え", "お" })]
+    [InlineData("あいう』えお", "あいう", new[] { "あい", "う』え", "お" })]
+    [InlineData("あいう）えお", "あいう", new[] { "あい", "う）え", "お" })]
+    [InlineData("あいう！えお", "あいう", new[] { "あい", "う！え", "お" })]
+    [InlineData("あいう？えお", "あいう", new[] { "あい", "う？え", "お" })]
+    [InlineData("あいう…えお", "あいう", new[] { "あい", "う…え", "お" })]
+    [InlineData("あいう・えお", "あいう", new[] { "あい", "う・え", "お" })]
+    [InlineData("あいうえ!かき", "あいうえ", new[] { "あいう", "え!かき" })]
+    [InlineData("あいうえ)かき", "あいうえ", new[] { "あいう", "え)かき" })]
+    // Opening brackets go down with what they open.
+    [InlineData("あいう「えお」", "あいうえ", new[] { "あいう", "「えお」" })]
+    [InlineData("あいう『えお』", "あいうえ", new[] { "あいう", "『えお』" })]
+    [InlineData("あいう【えお】", "あいうえ", new[] { "あいう", "【えお】" })]
+    [InlineData("あいう(えお)", "あいうえ", new[] { "あいう", "(えお)" })]
+    // A word with no place to break is cut where it overflows, but a closing mark still takes a letter along.
+    [InlineData("abcdefgh)", "abcdefgh", new[] { "abcdefg", "h)" })]
+    public void Lines_break_between_Japanese_characters_by_the_rules(string text, string fits, string[] lines)
     {
         float size = 40f;
-        float width = widthInChars * Font.Advance('あ') * size;
+        float width = UiText.Measure(fits, Font, size).X + 0.2f * Font.Advance('あ') * size;
         var layout = new TextLayout();
         layout.Build(text, Font, size, 1f, width);
         Assert.Equal(lines, Enumerable.Range(0, layout.LineCount).Select(layout.LineText).ToArray());
+        // A hanging mark is not counted: alignment places the line as if it were not there.
         for (int i = 0; i < layout.LineCount; i++) Assert.True(layout.LineWidth(i) <= width + 1e-3f);
+        // The talk box lays its line out again for every typed character.
+        Assert.Equal(0, AllocationProbe.Least(() => layout.Build(text, Font, size, 1f, width)));
     }
 
     [Fact]

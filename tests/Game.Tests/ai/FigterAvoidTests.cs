@@ -116,19 +116,30 @@ public sealed class FigterAvoidTests : IDisposable
         Assert.NotNull(Me.move_action);
     }
 
-    [Fact]
-    public void The_side_step_log_draws_the_rates_as_a_compass()
+    // A developer's dump, half a battle's log: kept only when the debug level is asked for.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_side_step_log_draws_the_rates_as_a_compass_at_the_debug_level_only(bool debug)
     {
         Rates(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
         _r.Battle.battle_time = 42.5f;
         Me.target_distance = 9.94f;
         Sensor.layser_side = -2;
+        if (debug) Log.MinimumLevel = LogLevel.Debug;
         using var log = new LogCapture();
 
         Me.AvoidSway(false);
 
-        Assert.Contains("[eBest-9.9]Sway:Wait//LS-2--42.5 = 7\n[7.0][0.0][1.0]\n[6.0][■][2.0]\n[5.0][4.0][3.0]",
-            log.Entries.Select(e => e.Message));
+        var dumps = log.Entries.Where(static e => e.Message.Contains("Sway:", StringComparison.Ordinal)).ToArray();
+        if (!debug)
+        {
+            Assert.Empty(dumps);
+            return;
+        }
+        var dump = Assert.Single(dumps);
+        Assert.Equal(LogLevel.Debug, dump.Level);
+        Assert.Equal("[eBest-9.9]Sway:Wait//LS-2--42.5 = 7\n[7.0][0.0][1.0]\n[6.0][■][2.0]\n[5.0][4.0][3.0]", dump.Message);
     }
 
     [Theory]

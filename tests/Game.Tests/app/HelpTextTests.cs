@@ -1,44 +1,52 @@
 using VarminaDrive.App;
 using VarminaDrive.Core;
+using VarminaDrive.Devtools;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.App;
 
 public class HelpTextTests
 {
-    private const string Heading = "scenes for --scene:";
+    private const string GameHeading = "game scenes for --scene:";
+    private const string GalleryHeading = "developer galleries for --scene:";
 
-    private static string[] ListedScenes(string help) =>
-        help[(help.IndexOf(Heading, StringComparison.Ordinal) + Heading.Length)..]
-            .Split([',', ' ', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+    // The lines of one section: from its heading to the next blank line.
+    private static string[] Section(string help, string heading) =>
+        help[(help.IndexOf(heading, StringComparison.Ordinal) + heading.Length)..]
+            .Split('\n').Select(static l => l.TrimEnd('\r')).SkipWhile(static l => l.Length == 0).TakeWhile(static l => l.Length > 0).ToArray();
+
+    private static string Name(string line) => line.Trim().Split(' ')[0];
 
     [Fact]
-    public void Help_lists_every_scene_the_game_registers_after_the_options()
+    public void Help_lists_the_game_scenes_apart_from_the_galleries_each_with_what_it_is()
     {
-        var help = Program.HelpText(GameSetup.StartableScenes);
-        Assert.True(help.IndexOf("--scene NAME", StringComparison.Ordinal) < help.IndexOf(Heading, StringComparison.Ordinal));
-        Assert.Equal(GameSetup.StartableScenes, ListedScenes(help));
-        Assert.Contains("model-viewer", ListedScenes(help));
-        Assert.Contains(GameSetup.FirstScene, ListedScenes(help));
+        var help = Program.HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp);
+        Assert.True(help.IndexOf("--scene NAME", StringComparison.Ordinal) < help.IndexOf(GameHeading, StringComparison.Ordinal));
+        Assert.True(help.IndexOf(GameHeading, StringComparison.Ordinal) < help.IndexOf(GalleryHeading, StringComparison.Ordinal));
+        var game = Section(help, GameHeading);
+        var galleries = Section(help, GalleryHeading);
+        Assert.Equal(GameScenes.All, game.Select(Name));
+        Assert.Equal(DevScenes.Names, galleries.Select(Name));
+        Assert.Equal(GameSetup.StartableScenes, game.Concat(galleries).Select(Name));
+        Assert.Contains(GameSetup.FirstScene, game.Select(Name));
+        // Every scene says what it is, in a terminal's width.
+        Assert.All(game.Concat(galleries), static l => Assert.True(l.Trim().Length > Name(l).Length + 10, l));
+        Assert.All(help.Split('\n'), static l => Assert.True(l.TrimEnd('\r').Length <= 100, l));
+        Assert.Contains("F3 ", help);
+        Assert.Contains("F11 ", help);
     }
 
-    // Names of one length, as many as given; lines wrap at 100 columns unless one name alone is longer.
+    // A name longer than the options' column moves every description right, so they stay in one column.
     [Theory]
-    [InlineData(0, 5)]
-    [InlineData(1, 5)]
-    [InlineData(40, 9)]
-    [InlineData(3, 120)]
-    public void Scene_names_wrap_whole_and_in_order(int count, int length)
+    [InlineData("a", "bb")]
+    [InlineData("a-very-long-gallery-name-indeed", "b")]
+    public void Descriptions_start_in_one_column_after_every_name(string scene, string gallery)
     {
-        var names = Enumerable.Range(0, count).Select(i => i.ToString("D3") + new string('x', length - 3)).ToArray();
-        var help = Program.HelpText(names);
-        Assert.Equal(names, ListedScenes(help));
-        var lines = help[(help.IndexOf(Heading, StringComparison.Ordinal) + Heading.Length)..]
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToArray();
-        Assert.All(lines, l => Assert.True(l.Length <= 100 || !l.Trim().TrimEnd(',').Contains(' '), l));
-        Assert.All(lines, l => Assert.StartsWith("  ", l));
-        // Each line is filled: the next line's first name would not have fitted.
-        for (int i = 0; i + 1 < lines.Length; i++)
-            Assert.True(lines[i].Length + 1 + lines[i + 1].Trim().Split(' ')[0].Length > 100, lines[i]);
+        var help = Program.HelpText([(scene, "what the scene is")], [(gallery, "what the gallery shows")]);
+        var lines = Section(help, GameHeading).Concat(Section(help, GalleryHeading)).ToArray();
+        Assert.Equal([scene, gallery], lines.Select(Name));
+        var columns = lines.Select(static l => l.IndexOf("what", StringComparison.Ordinal)).Distinct().ToArray();
+        Assert.Single(columns);
+        Assert.True(columns[0] >= 2 + Math.Max(scene.Length, gallery.Length) + 1);
     }
 }

@@ -78,4 +78,16 @@ public sealed class IntroEntryDisplayTests : IDisposable
         disp.Hide();
         Assert.False(disp.Owner.ActiveSelf);
     }
+
+    // The big number is named on its row, in the word the enemy list uses for the same figure.
+    [Fact]
+    public void The_battle_power_is_captioned_as_the_enemy_list_names_it()
+    {
+        var disp = UiEntryDispTemplate.Build(Canvas.Create("canvas").Owner);
+        var number = disp.battlePower!.Owner.GetComponent<UiRect>()!;
+        var caption = disp.Owner.GetComponentsInChildren<UiText>(includeInactive: true)
+            .Single(t => t != disp.battlePower && t.Owner.GetComponent<UiRect>()!.AnchoredPosition.Y == number.AnchoredPosition.Y);
+        Assert.Contains(caption.Text + "：", VarminaDrive.Modes.EnemySelectButton.DetailFormat);
+        Assert.True(caption.Owner.GetComponent<UiRect>()!.AnchoredPosition.X < number.AnchoredPosition.X);
+    }
 }

@@ -79,6 +79,8 @@ public sealed class VoiceSetDataTests
         const string a = "Sound/Voice/F/a";
         using var host = new TestHost();
         using var log = new LogCapture();
+        // The refusals are noted at the developers' debug level.
+        Log.MinimumLevel = LogLevel.Debug;
         // real time, refused, warned
         (float Now, bool Refused, bool Warned)[] steps =
         [
@@ -95,7 +97,7 @@ public sealed class VoiceSetDataTests
             Assert.Equal(refused, VoiseSet.VoiceOverlapCheck(a, now));
             Assert.True(warned == (log.Warnings.Count() > warnings), $"warning at {now}");
         }
-        Assert.Contains(log.Entries, static e => e.Level == LogLevel.Info && e.Message.StartsWith("VOICE OVERLAP Sound/Voice/F/a : 0.1", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, static e => e.Level == LogLevel.Debug && e.Message.StartsWith("VOICE OVERLAP Sound/Voice/F/a : 0.1", StringComparison.Ordinal));
         Assert.Contains(log.Warnings, static w => w.StartsWith("WARN VOICE OVERLAP Sound/Voice/F/a : 0.2", StringComparison.Ordinal));
         // Another clip has a history of its own.
         Assert.False(VoiseSet.VoiceOverlapCheck("Sound/Voice/F/b", 0.96f));

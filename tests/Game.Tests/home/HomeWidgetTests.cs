@@ -72,6 +72,21 @@ public sealed class HomeWidgetTests : IDisposable
         Assert.Equal(("7", "1520", "30"), (TopMenu.text_lv!.Text, TopMenu.gold!.Text, TopMenu.cp!.Text));
     }
 
+    // Each bar and the icon say what they show, in the words the dialogs and the result screen use.
+    [Fact]
+    public void The_status_bar_labels_its_bars_and_icon_and_calls_cp_diamonds()
+    {
+        _r.Host.Step();
+        var captions = TopMenu.Owner.GetComponentsInChildren<UiText>()
+            .Where(t => t != TopMenu.text_lv && t != TopMenu.text_exp && t != TopMenu.text_stamina && t != TopMenu.gold && t != TopMenu.cp)
+            .Select(static t => t.Text).ToArray();
+        Assert.Contains("ダイヤ", captions);
+        Assert.DoesNotContain("CP", captions);
+        Assert.Contains("EXP", captions);
+        Assert.Contains("次のLvまで", captions);
+        Assert.Equal("スタミナ", TopMenu.staminaIcon!.Owner.GetComponentInChildren<UiText>()!.Text);
+    }
+
     [Fact]
     public void A_swipe_released_at_speed_keeps_turning_the_partner_and_slows_each_frame()
     {

@@ -53,13 +53,18 @@ public sealed class BattleRouteEnemyListTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_row_names_its_enemy_and_shows_its_power_and_stats()
+    // The record's entrance camera id never reaches the player: a boss is called one, and others say nothing there.
+    [Theory]
+    [InlineData("カメラ103", "ボス")]
+    [InlineData("", "")]
+    public void A_row_names_its_enemy_and_shows_its_power_and_stats(string camera, string first_line)
     {
         var enemy = EnemyData.GetInstance().GetEnemy(103)!;
+        enemy.camera_name = camera;
         var row = Rows.Single(static r => r.GetComponent<EnemySelectButton>()!.enemy_id == 103).GetComponent<EnemySelectButton>()!;
+        row.Setup(enemy, _rig.Home);
         Assert.Equal("敵103\n/NPC", row.name_text!.Text);
-        Assert.Equal($"カメラ103\n戦闘力：{enemy.CalcBattlePoint()}\nHP：1200　SPD：1.2\n射撃:+30 / 格闘:+40 / 防御:+50", row.detail_text!.Text);
+        Assert.Equal($"{first_line}\n戦闘力：{enemy.CalcBattlePoint()}\nHP：1200　SPD：1.2\n射撃:+30 / 格闘:+40 / 防御:+50", row.detail_text!.Text);
     }
 
     [Fact]

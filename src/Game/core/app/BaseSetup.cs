@@ -12,6 +12,9 @@ public sealed class BaseSetup : Component
 {
     private static bool s_done;
 
+    /// <summary>Set to "debug" to keep the developers' debug lines (the AI's decisions) in the log file.</summary>
+    public const string LogVariable = "VARMINADRIVE_LOG";
+
     static BaseSetup() => StaticResets.Register(static () => s_done = false);
 
     /// <summary>The base object made by the last set-up, kept across scene loads.</summary>
@@ -34,6 +37,7 @@ public sealed class BaseSetup : Component
         BootManager.PermissionRequest();
         // Only the console goes quiet: warnings and errors still reach the log file and the error count.
         Log.ConsoleEnabled = false;
+        Log.MinimumLevel = DebugLogAsked() ? LogLevel.Debug : LogLevel.Info;
         Shader.SetGlobalFloat("GlobalOutLineBaseScale", 1f);
         Shader.SetGlobalFloat("GlobalOutLineDepthScale", 1f);
         var baseObject = PrefabUtil.CreateInstance(BaseSceneTemplate.Path, Vector3.Zero, Quaternion.Identity);
@@ -48,6 +52,9 @@ public sealed class BaseSetup : Component
         UserData.Load();
         ResetTension(UserData.GetInstance().heroine_data.heroin_tension);
     }
+
+    private static bool DebugLogAsked() =>
+        string.Equals(Environment.GetEnvironmentVariable(LogVariable)?.Trim(), "debug", StringComparison.OrdinalIgnoreCase);
 
     // The mood and the touch counters never carry over from the last run. The boot and title screens read the
     // file again, so flags it stored as set are written back cleared, or they would return with that read.

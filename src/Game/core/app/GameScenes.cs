@@ -9,24 +9,28 @@ public static class GameScenes
 {
     public const string FirstScene = SceneNames.Boot;
 
-    // Every scene the game asks the scene changer for, with its builder; "home" finds "Home", names match without case.
-    private static readonly (string Name, Action<Scene> Build)[] s_scenes =
+    private const string StandIn = "stand-in screen for ";
+    private const string TapHome = "; a tap goes home";
+
+    // Every scene the game asks the scene changer for, with its builder and what it is (for --help); "home" finds
+    // "Home", names match without case.
+    private static readonly (string Name, Action<Scene> Build, string Description)[] s_scenes =
     [
-        (SceneNames.Boot, BootManager.Build),
-        (SceneNames.Title, TitleSceneTemplate.Build),
-        (SceneNames.Opening, OpeningTemplate.Build),
-        (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn),
-        (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn),
-        (SceneNames.Home, HomeSceneTemplate.Build),
-        (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn),
-        (SceneNames.EventInit, PlaceholderScenes.BuildStandIn),
-        (SceneNames.Battle, BattleSceneTemplate.Build),
-        (SceneNames.GachaExec, PlaceholderScenes.BuildStandIn),
-        (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn),
-        (SceneNames.ArMode, PlaceholderScenes.BuildStandIn),
-        (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn),
-        (SceneNames.PoseLoad, PlaceholderScenes.BuildStandIn),
-        (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn),
+        (SceneNames.Boot, BootManager.Build, "the plain start: the notice, then the title"),
+        (SceneNames.Title, TitleSceneTemplate.Build, "the title screen: on to home, or to the prologue on a new game"),
+        (SceneNames.Opening, OpeningTemplate.Build, "the prologue of a new game"),
+        (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn, StandIn + "the partner's appearance editor" + TapHome),
+        (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn, StandIn + "the partner's first boot-up" + TapHome),
+        (SceneNames.Home, HomeSceneTemplate.Build, "home: the partner, talk, the status bar, menus and battle choosers"),
+        (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's home" + TapHome),
+        (SceneNames.EventInit, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's start" + TapHome),
+        (SceneNames.Battle, BattleSceneTemplate.Build, "the battle as home starts it (alone: against the default opponent)"),
+        (SceneNames.GachaExec, PlaceholderScenes.BuildStandIn, StandIn + "the shop's part presentation" + TapHome),
+        (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn, StandIn + "the crane game" + TapHome),
+        (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
+        (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn, StandIn + "the story scenes" + TapHome),
+        (SceneNames.PoseLoad, PlaceholderScenes.BuildStandIn, StandIn + "pose sharing" + TapHome),
+        (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
     ];
 
     /// <summary>Every scene the game registers, in registration order.</summary>
@@ -35,11 +39,18 @@ public static class GameScenes
     /// <summary>Scene names a player or a smoke run may start at with --scene.</summary>
     public static readonly string[] Startable = All;
 
+    /// <summary>The scenes whose screens come later and show a stand-in that goes home.</summary>
+    public static readonly string[] StandIns =
+        [.. s_scenes.Where(static s => s.Build == PlaceholderScenes.BuildStandIn).Select(static s => s.Name)];
+
+    /// <summary>Each startable scene with a line on what it is.</summary>
+    public static readonly (string Name, string Description)[] Described = [.. s_scenes.Select(static s => (s.Name, s.Description))];
+
     public static void Register()
     {
         BaseSceneTemplate.Register();
         ClearPrizeGetTemplate.Register();
-        foreach (var (name, build) in s_scenes)
+        foreach (var (name, build, _) in s_scenes)
         {
             Scenes.Register(name, scene =>
             {

@@ -1,4 +1,5 @@
 using VarminaDrive.Engine;
+using VarminaDrive.Home;
 
 namespace VarminaDrive.Core;
 
@@ -29,12 +30,38 @@ public sealed class TapToChangeScene : Component
 public static class PlaceholderScenes
 {
     public const string ReturnHome = "準備中です\nタップでホームに戻ります";
+    public const string TitleObject = "SceneName";
+    public const string UnknownTitle = "準備中の画面";
 
-    /// <summary>A screen named after its scene that returns home on a tap (the home screen itself stays put).</summary>
+    // What the player calls each screen: the home button's label where one leads there.
+    private static readonly Dictionary<string, string> s_titles = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [SceneNames.HeroinEdit] = HomeSceneTemplate.EditLabel,
+        [SceneNames.GachaExec] = HomeSceneTemplate.ShopLabel,
+        [SceneNames.ArMode] = HomeSceneTemplate.ArLabel + "モード",
+        [SceneNames.HomeInit] = "はじめての起動",
+        [SceneNames.HomeEv] = "展示モード ホーム",
+        [SceneNames.EventInit] = "展示モード",
+        [SceneNames.CraneGame] = "クレーンゲーム",
+        [SceneNames.Scenerio] = "ストーリー",
+        [SceneNames.PoseLoad] = "ポーズ共有",
+        [SceneNames.GroundPlane] = HomeSceneTemplate.ArLabel + "テスト",
+        [SceneNames.Home] = "ホーム",
+    };
+
+    /// <summary>The title a stand-in screen shows for a scene; never the scene's own name.</summary>
+    public static string Title(string scene_name)
+    {
+        if (s_titles.TryGetValue(scene_name, out var title)) return title;
+        Log.WarnOnce("stand-in-title:" + scene_name, $"The stand-in screen of scene '{scene_name}' has no title of its own.");
+        return UnknownTitle;
+    }
+
+    /// <summary>A screen titled as the player knows it that returns home on a tap (the home screen itself stays put).</summary>
     public static void BuildStandIn(Scene scene)
     {
         var canvas = Screen(scene.Name + "Canvas", new Color(0.1f, 0.1f, 0.12f, 1f));
-        CoreUi.Label(CoreUi.Box("SceneName", canvas.Owner, new Vector2(0f, 200f), new Vector2(1000f, 140f)), scene.Name, 90);
+        CoreUi.Label(CoreUi.Box(TitleObject, canvas.Owner, new Vector2(0f, 200f), new Vector2(1000f, 140f)), Title(scene.Name), 90);
         bool home = string.Equals(scene.Name, SceneNames.Home, StringComparison.OrdinalIgnoreCase);
         CoreUi.Label(CoreUi.Box("Label", canvas.Owner, new Vector2(0f, -200f), new Vector2(1000f, 200f)), home ? "準備中です" : ReturnHome, 56);
         var tap = canvas.Owner.AddComponent<TapToChangeScene>();

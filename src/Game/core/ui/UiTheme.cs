@@ -8,8 +8,8 @@ public static class UiTheme
     /// <summary>The game's dark screen behind start-up panels.</summary>
     public static readonly Color Screen = new(0.03f, 0.04f, 0.08f, 1f);
 
-    /// <summary>Dialogs, tips and information panels.</summary>
-    public static readonly Color Panel = new(0.16f, 0.19f, 0.29f, 0.97f);
+    /// <summary>Dialogs, tips and information panels; opaque, so no text under an open panel shows through it.</summary>
+    public static readonly Color Panel = new(0.16f, 0.19f, 0.29f, 1f);
 
     /// <summary>Over the screen behind an open dialog.</summary>
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
