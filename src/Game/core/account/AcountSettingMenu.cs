@@ -12,6 +12,9 @@ public sealed class AcountSettingMenu : Component
     public UiText? user_id_text;
     public UiInputField? pass_code;
 
+    /// <summary>The pending-transfer panel shown once the password is stored; the scene's own panel when not wired.</summary>
+    public AccountSaveInfo? save_info;
+
     /// <summary>The last result code; written by the cloud callback, acted on in the next frame.</summary>
     public string ret_code = "";
 
@@ -53,7 +56,14 @@ public sealed class AcountSettingMenu : Component
     {
         UserData.GetInstance().pass = _sentPass;
         UserData.Save();
+        var panel = save_info != null ? save_info : AccountSaveInfo.GetInstance();
+        if (panel != null)
+        {
+            panel.Show();
+            return;
+        }
         // The title shows the pending-transfer panel while a password is stored.
+        Log.Warn("transfer setting: there is no pending-transfer panel here; the game goes back to the start, where the title shows it");
         AppSceneManager.ChangeScene(SceneNames.Boot, 0.5f, false);
     }
 }
