@@ -7,8 +7,9 @@ namespace VarminaDrive.Core;
 /// The game's one wrapper around the cloud functions: one operation per function. Each builds its payload, shows
 /// the busy indicator when the function is one that does, calls, and hands the outcome to the callback exactly once,
 /// on the main thread: the reply's values on success, the failure value when the call faulted, was cancelled, timed
-/// out or answered without a key (or with a wrong type) that the operation reads. The calls that write or delete for
-/// the account (transfer setting, backup, deletion request) also carry this profile's <see cref="AccountKey"/>.
+/// out or answered without a key (or with a wrong type) that the operation reads. The calls that act for the account
+/// (transfer setting, loading, cancelling and ending, backup, deletion request) also carry this profile's
+/// <see cref="AccountKey"/>: the service takes the account's holder by it, and hands a loaded transfer to it.
 /// </summary>
 public static class FireBaseFunc
 {
@@ -80,19 +81,19 @@ public static class FireBaseFunc
         });
 
     public static void endUserData(string UserID, string Pass, CallcbackFunc callback) =>
-        CallResult("endUserData", false, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
+        CallResult("endUserData", false, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() });
 
     public static void reqEnd(UserData user_data, CallcbackFunc callback) =>
         CallReplyUnread("delReq", callback, new() { ["AsssembleID"] = user_data.FriendCode, ["ID"] = user_data.user_id, ["AccountKey"] = AccountKey.Get() });
 
     public static void cancelUserData(string UserID, string Pass, CallcbackFunc callback) =>
-        CallResult("cancelUserData", true, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
+        CallResult("cancelUserData", true, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() });
 
     public static void loadUserData(string UserID, string Pass, CallcbackFunc2 callback) =>
-        CallResultData("loadUserData", callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
+        CallResultData("loadUserData", callback, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() });
 
     public static void loadUserData2(string UserID, string Pass, CallcbackFunc5 callback) =>
-        Call("loadUserDataV2", true, new() { ["UserID"] = UserID, ["Pass"] = Pass },
+        Call("loadUserDataV2", true, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() },
             static r => (Text(r, "result"), Text(r, "data"), Text(r, "fr")), (Error, Error, Error),
             v => callback(v.Item1, v.Item2, v.Item3));
 
