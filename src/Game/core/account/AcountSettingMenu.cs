@@ -8,6 +8,7 @@ public sealed class AcountSettingMenu : Component
     public const string PassLengthMessage = "パスワードは8文字で設定してください";
     public const string DoneMessage = "引き継ぎ設定を行いました";
     public const string ErrorMessage = "エラーが発生しました";
+    public const string TooLargeMessage = "セーブデータが大きすぎるため\n引き継ぎ設定ができませんでした。";
 
     public UiText? user_id_text;
     public UiInputField? pass_code;
@@ -33,6 +34,8 @@ public sealed class AcountSettingMenu : Component
         string code = ret_code;
         ret_code = "";
         if (code == FireBaseFunc.OK) Dialogs.Ok(DoneMessage, StorePass);
+        else if (code == FireBaseFunc.SizeError) Dialogs.Ok(TooLargeMessage);
+        else if (code == AccountReclaim.OwnerError) AccountReclaim.TellKeyRefused();
         else Dialogs.Ok(ErrorMessage);
     }
 

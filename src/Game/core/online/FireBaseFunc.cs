@@ -21,6 +21,11 @@ public static class FireBaseFunc
     public const string Error = "Error";
     public const string OK = "OK";
 
+    /// <summary>The service's answer to a backup or transfer whose save record is larger than it keeps.</summary>
+    public const string SizeError = "SizeError";
+
+    public const string BackupTooLarge = "セーブデータが大きすぎるため\nバックアップできませんでした。\nこの端末のセーブデータはそのまま残っています。";
+
     public delegate void CallcbackFunc(string ret);
 
     public delegate void CallcbackFunc2(string ret, string data);
@@ -112,22 +117,36 @@ public static class FireBaseFunc
 
     /// <summary>
     /// The daily backup: the record's JSON without its friend history (restored at once), the friend history on its
-    /// own, the placeholder password and a callback that does nothing.
+    /// own and the placeholder password. A refusal the player can act on, or must know of, is told in the window: a
+    /// record too large to keep, or a key the service does not take for the account.
     /// </summary>
     public static void backUpUserData()
     {
         var record = UserData.GetInstance();
         SplitForUpload(record, out var userJson, out var friendJson);
-        backUpUserData2(record.user_id, BackupPass, record.player_name, record.character_data.name ?? "", userJson, friendJson, record, static _ => { });
+        backUpUserData2(record.user_id, BackupPass, record.player_name, record.character_data.name ?? "", userJson, friendJson, record, static ret =>
+        {
+            if (ret == SizeError) SaveNotices.Post(BackupTooLarge);
+            else if (ret == AccountReclaim.OwnerError) AccountReclaim.TellKeyRefused();
+        });
     }
 
-    /// <summary>The record's JSON with an empty friend history, and the friend history's own JSON.</summary>
+    /// <summary>
+    /// The record's JSON with an empty friend history and without the save's copy of the account key, which never
+    /// leaves the machine, and the friend history's own JSON.
+    /// </summary>
     public static void SplitForUpload(UserData record, out string userJson, out string friendJson)
     {
         var friends = record.friend_list;
+        string key = record.acst.key;
         record.friend_list = new FriendCodeHistory();
+        record.acst.key = "";
         try { userJson = RecordJson.ToJson(record); }
-        finally { record.friend_list = friends; }
+        finally
+        {
+            record.friend_list = friends;
+            record.acst.key = key;
+        }
         friendJson = RecordJson.ToJson(friends);
     }
 

@@ -204,7 +204,6 @@ public sealed partial class LocalBackendTests : IDisposable
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = Pass, ["UserData"] = "{\"gold\":\"many\"}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
         { "saveUserDataV2", new() { ["UserID"] = "../../../etc", ["Pass"] = Pass, ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "", ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
-        { "backUpUserDataV3", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "KORVE", ["UserData"] = new string(' ', LocalCloudBackend.MaxUserDataLength + 1), ["UserName"] = "", ["FriendData"] = "", ["HeroinName"] = "", ["CpGift"] = 0, ["Bp"] = 0, ["FriendCode"] = "" } },
         { "backUpUserDataV3", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "KORVE", ["UserData"] = "{}", ["UserName"] = "", ["FriendData"] = "", ["HeroinName"] = "", ["CpGift"] = 0, ["Bp"] = 0, ["FriendCode"] = "", ["AccountKey"] = 7 } },
         { "delReq", new() { ["AsssembleID"] = "", ["ID"] = "abcdefghijkm", ["AccountKey"] = new string('k', LocalCloudBackend.MaxKeyLength + 1) } },
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = Pass, ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "", ["AccountKey"] = "key\n" } },
@@ -222,6 +221,19 @@ public sealed partial class LocalBackendTests : IDisposable
     {
         var error = Assert.ThrowsAny<CloudCallException>(() => Call(Backend(), function, payload));
         Assert.NotEqual("", error.Status);
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder, "*.json", SearchOption.AllDirectories).Any());
+    }
+
+    [Theory]
+    [InlineData("backUpUserDataV3", "UserData")]
+    [InlineData("backUpUserDataV3", "FriendData")]
+    [InlineData("saveUserDataV2", "UserData")]
+    [InlineData("saveUserDataV2", "FriendData")]
+    public void A_record_larger_than_the_service_keeps_is_refused_with_its_own_code_and_nothing_is_stored(string function, string field)
+    {
+        var payload = function == "saveUserDataV2" ? Transfer(Pass, s_ownKey) : Backup(s_ownKey);
+        payload[field] = new string(' ', LocalCloudBackend.MaxUserDataLength + 1);
+        Assert.Equal("SizeError", Result(Backend(), function, payload));
         Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder, "*.json", SearchOption.AllDirectories).Any());
     }
 

@@ -152,7 +152,7 @@ public sealed class TransferAndReviewTests : IDisposable
         Assert.Equal(AccountLoad.NoClockMessage, OkText);
 
         var setting = new SceneObject("setting").AddComponent<AcountSettingMenu>();
-        setting.ret_code = "OwnerError";
+        setting.ret_code = "Error";
         game.Host.Step();
         Assert.Equal(AcountSettingMenu.ErrorMessage, OkText);
         HomeEventManager.instance!.OkWindow!.SelectYes();

@@ -29,7 +29,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
     private const string Transfers = "transfer", Backups = "backup", Assembles = "assemble", Poses = "pose", Agreements = "agree", Deletions = "delete_request";
     private const string Present = "present", Cancelled = "cancelled", Ended = "ended";
     private const string OK = "OK", CodeError = "CodeError", CancelError = "CancelError", EndError = "EndError",
-        OwnerError = "OwnerError", LockError = "LockError";
+        OwnerError = "OwnerError", LockError = "LockError", SizeError = "SizeError";
 
     private readonly Func<DateTime> _utcNow;
     private readonly PasswordGuesses _guesses;
@@ -138,6 +138,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
     private Dictionary<string, object?> SaveTransfer(Dictionary<string, object?> p)
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        if (RecordTooLarge(p)) return Result(SizeError);
         string pass = Pass(p);
         string data = UserRecord(p, "UserData");
         string friends = FriendRecord(p, "FriendData");
@@ -265,6 +266,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
     private Dictionary<string, object?> Backup(Dictionary<string, object?> p)
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        if (RecordTooLarge(p)) return Result(SizeError);
         Pass(p);
         string data = UserRecord(p, "UserData");
         string friends = FriendRecord(p, "FriendData");
@@ -348,6 +350,10 @@ public sealed class LocalCloudBackend : ICloudFunctions
     private string Stamp() => _utcNow().ToString("O");
 
     private static string UserRecord(Dictionary<string, object?> p, string key) => Checked<UserData>(p, key, MaxUserDataLength);
+
+    /// <summary>A save record or friend history past what the service keeps: refused with its own code, so the player learns why.</summary>
+    private static bool RecordTooLarge(Dictionary<string, object?> p) =>
+        p.GetValueOrDefault("UserData") is string { Length: > MaxUserDataLength } || p.GetValueOrDefault("FriendData") is string { Length: > MaxUserDataLength };
 
     private static string FriendRecord(Dictionary<string, object?> p, string key)
     {
