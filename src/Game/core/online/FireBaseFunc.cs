@@ -9,7 +9,8 @@ namespace VarminaDrive.Core;
 /// on the main thread: the reply's values on success, the failure value when the call faulted, was cancelled, timed
 /// out or answered without a key (or with a wrong type) that the operation reads. The calls that act for the account
 /// (transfer setting, loading, cancelling and ending, backup, deletion request) also carry this profile's
-/// <see cref="AccountKey"/>: the service takes the account's holder by it, and hands a loaded transfer to it.
+/// <see cref="AccountKey"/>: the service takes the account's holder by it, and hands a loaded transfer to it. Each
+/// reply may be no larger than its function can give (<see cref="CloudLimits.ReplyCap"/>).
 /// </summary>
 public static class FireBaseFunc
 {
@@ -215,7 +216,7 @@ public static class FireBaseFunc
     {
         if (busy) BeginBusy();
         Task<IDictionary<string, object?>> task;
-        try { task = Functions.Call(name, payload).WaitAsync(CallTimeout); }
+        try { task = Functions.Call(name, payload, CloudLimits.ReplyCap(name)).WaitAsync(CallTimeout); }
         catch (Exception ex) { task = Task.FromException<IDictionary<string, object?>>(ex); }
         task.ContinueOnMainThread(t =>
         {

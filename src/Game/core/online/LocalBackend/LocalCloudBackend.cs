@@ -18,9 +18,9 @@ namespace VarminaDrive.Core.LocalBackend;
 /// </summary>
 public sealed class LocalCloudBackend : ICloudFunctions
 {
-    public const int MaxUserDataLength = 4 << 20;
-    public const int MaxCharacterLength = 512 << 10;
-    public const int MaxPoseLength = 256 << 10;
+    public const int MaxUserDataLength = CloudLimits.MaxUserDataLength;
+    public const int MaxCharacterLength = CloudLimits.MaxCharacterLength;
+    public const int MaxPoseLength = CloudLimits.MaxPoseLength;
     public const int MaxNameLength = 256;
     public const int MaxPassLength = 64;
     public const int MaxKeyLength = 64;
@@ -43,6 +43,11 @@ public sealed class LocalCloudBackend : ICloudFunctions
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         _guesses = new PasswordGuesses(Store, _utcNow);
         _claims = new AccountClaims(Store);
+        // Stored records are read no further than what their kind can hold.
+        Store.Allow(Transfers, Entry(2L * MaxUserDataLength));
+        Store.Allow(Backups, Entry(2L * MaxUserDataLength));
+        Store.Allow(Assembles, Entry(MaxCharacterLength));
+        Store.Allow(Poses, Entry(MaxPoseLength));
     }
 
     /// <summary>
@@ -70,14 +75,21 @@ public sealed class LocalCloudBackend : ICloudFunctions
     /// <summary>While set, every call fails as an unreachable service does.</summary>
     public bool Offline { get; set; }
 
-    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload) => Call(name, payload, CloudLimits.MaxReply);
+
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload, int maxReplyBytes)
     {
         if (Offline) return Task.FromException<IDictionary<string, object?>>(new CloudCallException(name, "UNAVAILABLE", "the service is offline"));
         // What the wire would carry: ints as long, no shared objects.
         Dictionary<string, object?> wire;
         try { wire = CloudJson.RoundTrip(payload); }
         catch (ArgumentException ex) { return Task.FromException<IDictionary<string, object?>>(new CloudCallException(name, "INVALID_ARGUMENT", ex.Message)); }
-        return Task.Run<IDictionary<string, object?>>(() => CloudJson.RoundTrip(Handle(name, wire)));
+        return Task.Run<IDictionary<string, object?>>(() =>
+        {
+            byte[] reply = CloudJson.Encode(Handle(name, wire));
+            if (reply.Length > maxReplyBytes) throw CloudCallException.ReplyTooLarge(name, maxReplyBytes);
+            return CloudJson.DecodeObject(reply);
+        });
     }
 
     private IDictionary<string, object?> Handle(string name, Dictionary<string, object?> p) => name switch
@@ -347,13 +359,18 @@ public sealed class LocalCloudBackend : ICloudFunctions
 
     private static Dictionary<string, object?> Result(string code) => new() { ["result"] = code };
 
+    private static long Entry(long characters) => LocalCloudStore.SmallEntry + CloudLimits.WireBytesPerChar * characters;
+
     private string Stamp() => _utcNow().ToString("O");
 
     private static string UserRecord(Dictionary<string, object?> p, string key) => Checked<UserData>(p, key, MaxUserDataLength);
 
-    /// <summary>A save record or friend history past what the service keeps: refused with its own code, so the player learns why.</summary>
+    /// <summary>
+    /// A save record or friend history past what the service keeps, or that could not come back in one load: refused
+    /// with its own code, so the player learns why.
+    /// </summary>
     private static bool RecordTooLarge(Dictionary<string, object?> p) =>
-        p.GetValueOrDefault("UserData") is string { Length: > MaxUserDataLength } || p.GetValueOrDefault("FriendData") is string { Length: > MaxUserDataLength };
+        p.GetValueOrDefault("UserData") is string data && p.GetValueOrDefault("FriendData") is string friends && !CloudLimits.FitsOneReply(data, friends);
 
     private static string FriendRecord(Dictionary<string, object?> p, string key)
     {
