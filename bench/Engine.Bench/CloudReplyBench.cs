@@ -25,8 +25,10 @@ public class CloudReplyBench
     [GlobalSetup]
     public void Setup()
     {
+        const string entry = "{\\\"gold\\\":1200,\\\"player_name\\\":\\\"ユーザー名\\\",\\\"list\\\":[1,2,3]},";
         var record = new StringBuilder("{\"result\":{\"result\":\"OK\",\"data\":\"");
-        while (record.Length < Size - 64) record.Append("{\\\"gold\\\":1200,\\\"player_name\\\":\\\"ユーザー名\\\",\\\"list\\\":[1,2,3]},");
+        int entryBytes = Encoding.UTF8.GetByteCount(entry);
+        for (int bytes = record.Length; bytes < Size - 64; bytes += entryBytes) record.Append(entry);
         _record = Encoding.UTF8.GetBytes(record.Append("\",\"fr\":\"\"}}").ToString());
         var values = new StringBuilder("{\"result\":{\"result\":\"OK\",\"data\":\"\",\"fr\":\"\",\"x\":[");
         while (values.Length < Size) values.Append("0,");
