@@ -10,8 +10,6 @@ namespace VarminaDrive.Core;
 /// </summary>
 public sealed class AccountReclaim : Component
 {
-    public const string OwnerError = "OwnerError";
-
     public const string KeyRefused =
         "この端末の認証キーがアカウントと一致しないため\nバックアップや引き継ぎ設定ができません。\n引き継ぎパスワードを設定した端末があれば\nそのコードとパスワードで取り戻せます。";
     public const string EnterPassword = "入力する";

@@ -35,7 +35,7 @@ public sealed class AcountSettingMenu : Component
         ret_code = "";
         if (code == FireBaseFunc.OK) Dialogs.Ok(DoneMessage, StorePass);
         else if (code == FireBaseFunc.SizeError) Dialogs.Ok(TooLargeMessage);
-        else if (code == AccountReclaim.OwnerError) AccountReclaim.TellKeyRefused();
+        else if (code == FireBaseFunc.OwnerError) AccountReclaim.TellKeyRefused();
         else Dialogs.Ok(ErrorMessage);
     }
 

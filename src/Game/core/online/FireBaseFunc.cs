@@ -25,6 +25,9 @@ public static class FireBaseFunc
     /// <summary>The service's answer to a backup or transfer whose save record is larger than it keeps.</summary>
     public const string SizeError = "SizeError";
 
+    /// <summary>The service's answer to a call for an account that it holds for another key than this profile's.</summary>
+    public const string OwnerError = "OwnerError";
+
     public const string BackupTooLarge = "セーブデータが大きすぎるため\nバックアップできませんでした。\nこの端末のセーブデータはそのまま残っています。";
 
     public delegate void CallcbackFunc(string ret);
@@ -128,7 +131,7 @@ public static class FireBaseFunc
         backUpUserData2(record.user_id, BackupPass, record.player_name, record.character_data.name ?? "", userJson, friendJson, record, static ret =>
         {
             if (ret == SizeError) SaveNotices.Post(BackupTooLarge);
-            else if (ret == AccountReclaim.OwnerError) AccountReclaim.TellKeyRefused();
+            else if (ret == OwnerError) AccountReclaim.TellKeyRefused();
         });
     }
 

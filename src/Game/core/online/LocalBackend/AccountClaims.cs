@@ -18,10 +18,13 @@ public sealed class AccountClaims(LocalCloudStore store)
         return key.Length != 0 && LocalCloudStore.VerifyPassword(key, salt, hash) ? Holder.Owner : Holder.Stranger;
     }
 
-    /// <summary>Claims an unclaimed account for <paramref name="key"/>; a call without a key claims nothing.</summary>
-    public void ClaimIfFree(string user, string key)
+    /// <summary>
+    /// Claims the account for <paramref name="key"/> when <paramref name="holder"/>, what <see cref="Of"/> said of it, is
+    /// unclaimed; a call without a key claims nothing.
+    /// </summary>
+    public void ClaimIfFree(string user, string key, Holder holder)
     {
-        if (key.Length != 0 && Of(user, key) == Holder.Unclaimed) HandTo(user, key);
+        if (key.Length != 0 && holder == Holder.Unclaimed) HandTo(user, key);
     }
 
     /// <summary>The account is <paramref name="key"/>'s from now on, or nobody's when it is empty.</summary>

@@ -167,7 +167,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
                 string state = CheckPass(user, pending, pass, holder);
                 if (state != Present) return Result(state == LockError ? LockError : OwnerError);
             }
-            _claims.ClaimIfFree(user, key);
+            _claims.ClaimIfFree(user, key, holder);
             Store.Write(Transfers, user, new Dictionary<string, object?>
             {
                 ["state"] = Present, ["salt"] = salt, ["hash"] = hash, ["data"] = data, ["fr"] = friends,
@@ -292,8 +292,9 @@ public sealed class LocalCloudBackend : ICloudFunctions
         };
         return Store.Locked(() =>
         {
-            if (_claims.Of(user, key) == AccountClaims.Holder.Stranger) return Result(OwnerError);
-            _claims.ClaimIfFree(user, key);
+            var holder = _claims.Of(user, key);
+            if (holder == AccountClaims.Holder.Stranger) return Result(OwnerError);
+            _claims.ClaimIfFree(user, key, holder);
             Store.Write(Backups, user, entry);
             return Result(OK);
         });
