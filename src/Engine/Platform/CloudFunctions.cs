@@ -9,6 +9,13 @@ namespace VarminaDrive.Engine;
 public interface ICloudFunctions
 {
     Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload);
+
+    /// <summary>
+    /// A call whose reply may take at most <paramref name="maxReplyBytes"/> bytes in its wire form: one that would be
+    /// larger faults with <see cref="CloudCallException.ReplyTooLarge"/> before it is read whole. A backend whose
+    /// replies cross no wire may ignore the cap.
+    /// </summary>
+    Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload, int maxReplyBytes) => Call(name, payload);
 }
 
 /// <summary>The backend answered a call with an error, or its reply broke the wire format.</summary>
@@ -17,8 +24,12 @@ public sealed class CloudCallException(string function, string status, string me
 {
     public string Function { get; } = function;
 
-    /// <summary>The backend's error status (e.g. "NOT_FOUND", "INTERNAL") or "MALFORMED_REPLY".</summary>
+    /// <summary>The backend's error status (e.g. "NOT_FOUND", "INTERNAL"), "MALFORMED_REPLY" or "REPLY_TOO_LARGE".</summary>
     public string Status { get; } = status;
+
+    /// <summary>The fault of a reply larger than the call allows.</summary>
+    public static CloudCallException ReplyTooLarge(string function, int maxReplyBytes) =>
+        new(function, "REPLY_TOO_LARGE", $"the reply is larger than {maxReplyBytes} bytes");
 }
 
 /// <summary>No backend: every call faults at once, so callers take their failure path.</summary>

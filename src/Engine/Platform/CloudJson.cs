@@ -54,32 +54,154 @@ public static class CloudJson
         }
     }
 
-    /// <summary>Parses a JSON object into a dictionary; <see cref="JsonException"/> when the text is not one.</summary>
+    /// <summary>
+    /// The most values one document may hold, nested ones included: the game's replies and stored entries hold a
+    /// handful, and a document of millions of tiny values would cost hundreds of times its size in objects.
+    /// </summary>
+    public const int MaxValues = 4096;
+
+    /// <summary>
+    /// Parses a JSON object into a dictionary; <see cref="JsonException"/> when the text is not one, nests deeper than
+    /// 64 levels or holds more than <see cref="MaxValues"/> values.
+    /// </summary>
     public static Dictionary<string, object?> DecodeObject(ReadOnlySpan<byte> utf8)
     {
-        using var document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = MaxDepth });
-        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The reply is not a JSON object.");
-        return (Dictionary<string, object?>)ToValue(document.RootElement)!;
+        var tree = new TreeBuilder();
+        var state = new JsonReaderState(s_readerOptions);
+        tree.Feed(utf8, isFinalBlock: true, ref state);
+        return tree.Result();
     }
 
-    /// <summary>A parsed element as the plain values listed on the class.</summary>
-    public static object? ToValue(JsonElement element)
+    /// <summary>
+    /// Parses a JSON object from <paramref name="utf8"/> as it arrives, building the values as their tokens complete:
+    /// no more of the text is held than its longest token, and no document tree is built beside the values. Limits
+    /// and failures as <see cref="DecodeObject(ReadOnlySpan{byte})"/>; how much may be read is the stream's to bound.
+    /// <paramref name="sizeHint"/>, the text's length when known, sizes the buffer once instead of growing it.
+    /// </summary>
+    public static async Task<Dictionary<string, object?>> DecodeObjectAsync(Stream utf8, long sizeHint = 0, CancellationToken ct = default)
     {
-        switch (element.ValueKind)
+        using var parse = new StreamParse(sizeHint);
+        while (!parse.Take(await utf8.ReadAsync(parse.Space(), ct).ConfigureAwait(false))) { }
+        return parse.Result();
+    }
+
+    /// <summary>As <see cref="DecodeObjectAsync"/>, reading the stream synchronously.</summary>
+    public static Dictionary<string, object?> DecodeObject(Stream utf8, long sizeHint = 0)
+    {
+        using var parse = new StreamParse(sizeHint);
+        while (!parse.Take(utf8.Read(parse.Space().Span))) { }
+        return parse.Result();
+    }
+
+    /// <summary>The text of one document read in blocks: what the reader has not taken yet stays for the next block.</summary>
+    private sealed class StreamParse : IDisposable
+    {
+        private readonly TreeBuilder _tree = new();
+        private readonly byte[] _pooled = ArrayPool<byte>.Shared.Rent(16 << 10);
+        private JsonReaderState _state = new(s_readerOptions);
+        private byte[] _buffer;
+        private int _held;
+
+        // One byte past the hint, so that the read which finds the end needs no larger buffer.
+        public StreamParse(long sizeHint) => _buffer = sizeHint < _pooled.Length ? _pooled : new byte[(int)Math.Min(sizeHint + 1, Array.MaxLength)];
+
+        /// <summary>Where the next block goes. A token longer than the buffer cannot be read in parts, so a full buffer grows.</summary>
+        public Memory<byte> Space()
         {
-            case JsonValueKind.Object:
-                var map = new Dictionary<string, object?>();
-                foreach (var p in element.EnumerateObject()) map[p.Name] = ToValue(p.Value);
-                return map;
-            case JsonValueKind.Array:
-                var list = new List<object?>(element.GetArrayLength());
-                foreach (var item in element.EnumerateArray()) list.Add(ToValue(item));
-                return list;
-            case JsonValueKind.String: return element.GetString();
-            case JsonValueKind.Number: return element.TryGetInt64(out long l) ? l : (object)element.GetDouble();
-            case JsonValueKind.True: return true;
-            case JsonValueKind.False: return false;
-            default: return null;
+            if (_held == _buffer.Length)
+            {
+                // The larger buffers are the collector's, so a long text leaves no large array parked in the pool.
+                byte[] larger = new byte[_buffer.Length * 2];
+                _buffer.AsSpan(0, _held).CopyTo(larger);
+                _buffer = larger;
+            }
+            return _buffer.AsMemory(_held);
+        }
+
+        /// <summary>Takes a block of <paramref name="read"/> bytes written to <see cref="Space"/>; true once the text has ended.</summary>
+        public bool Take(int read)
+        {
+            _held += read;
+            int consumed = _tree.Feed(_buffer.AsSpan(0, _held), isFinalBlock: read == 0, ref _state);
+            _buffer.AsSpan(consumed, _held - consumed).CopyTo(_buffer);
+            _held -= consumed;
+            return read == 0;
+        }
+
+        public Dictionary<string, object?> Result() => _tree.Result();
+
+        public void Dispose() => ArrayPool<byte>.Shared.Return(_pooled);
+    }
+
+    private static readonly JsonReaderOptions s_readerOptions = new() { MaxDepth = MaxDepth };
+
+    /// <summary>The values of one document, built token by token, possibly over several blocks of its text.</summary>
+    private sealed class TreeBuilder
+    {
+        private readonly Stack<object> _open = new();
+        private Dictionary<string, object?>? _root;
+        private string? _name;
+        private int _values;
+
+        /// <summary>Takes every whole token of <paramref name="block"/>; returns how many bytes those were.</summary>
+        public int Feed(ReadOnlySpan<byte> block, bool isFinalBlock, ref JsonReaderState state)
+        {
+            var reader = new Utf8JsonReader(block, isFinalBlock, state);
+            try
+            {
+                while (reader.Read()) Take(ref reader);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // A text that escapes half of a character pair reads as no text.
+                throw new JsonException(ex.Message, ex);
+            }
+            state = reader.CurrentState;
+            return (int)reader.BytesConsumed;
+        }
+
+        public Dictionary<string, object?> Result() =>
+            _root is not null && _open.Count == 0 ? _root : throw new JsonException("The text ends before the JSON object does.");
+
+        private void Take(ref Utf8JsonReader r)
+        {
+            switch (r.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    _name = r.GetString();
+                    return;
+                case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                    _open.Pop();
+                    return;
+                case JsonTokenType.StartObject:
+                    var map = new Dictionary<string, object?>();
+                    if (_root is null && _open.Count == 0) _root = map;
+                    else Add(map);
+                    _open.Push(map);
+                    return;
+                case JsonTokenType.StartArray:
+                    if (_open.Count == 0) throw new JsonException("The text is not a JSON object.");
+                    var list = new List<object?>();
+                    Add(list);
+                    _open.Push(list);
+                    return;
+                case JsonTokenType.String: Add(r.GetString()); return;
+                case JsonTokenType.Number:
+                    if (r.TryGetInt64(out long l)) Add(l);
+                    else Add(r.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw new JsonException("A number is out of range."));
+                    return;
+                case JsonTokenType.True: Add(true); return;
+                case JsonTokenType.False: Add(false); return;
+                case JsonTokenType.Null: Add(null); return;
+            }
+        }
+
+        private void Add(object? value)
+        {
+            if (_open.Count == 0) throw new JsonException("The text is not a JSON object.");
+            if (++_values > MaxValues) throw new JsonException($"The document holds more than {MaxValues} values.");
+            if (_open.Peek() is List<object?> list) list.Add(value);
+            else ((Dictionary<string, object?>)_open.Peek())[_name!] = value;
         }
     }
 

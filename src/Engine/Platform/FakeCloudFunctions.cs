@@ -6,6 +6,7 @@ public sealed record CloudCall(string Name, IReadOnlyDictionary<string, object?>
 /// <summary>
 /// In-process cloud functions for tests: handlers per function name, payloads and replies passed through the
 /// wire form (so ints arrive as long), and faults on demand: fail, cancel or hold the next calls.
+/// A reply larger in its wire form than the call's cap faults as a real transport's would.
 /// A call's task is complete when it returns unless held; <see cref="Release"/> completes held ones. Continuations
 /// run inline on the completing thread, so what they post lands in the next frame however busy the machine is;
 /// set <see cref="ContinueOnThreadPool"/> to have them hop threads as with a real backend.
@@ -14,7 +15,7 @@ public sealed class FakeCloudFunctions : ICloudFunctions
 {
     private readonly Dictionary<string, Func<IDictionary<string, object?>, IDictionary<string, object?>>> _handlers = new();
     private readonly Queue<(string? Name, Func<string, Exception?> Fault)> _faults = new();
-    private readonly List<(string Name, IDictionary<string, object?> Payload, TaskCompletionSource<IDictionary<string, object?>> Done)> _held = new();
+    private readonly List<Pending> _held = new();
     private readonly object _lock = new();
 
     /// <summary>Every call so far, in order.</summary>
@@ -53,7 +54,11 @@ public sealed class FakeCloudFunctions : ICloudFunctions
         lock (_lock) _faults.Enqueue((name, static _ => null));
     }
 
-    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
+    private sealed record Pending(string Name, IDictionary<string, object?> Payload, int Cap, TaskCompletionSource<IDictionary<string, object?>> Done);
+
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload) => Call(name, payload, int.MaxValue);
+
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload, int maxReplyBytes)
     {
         var wirePayload = CloudJson.RoundTrip(payload);
         var done = new TaskCompletionSource<IDictionary<string, object?>>(
@@ -69,24 +74,24 @@ public sealed class FakeCloudFunctions : ICloudFunctions
             }
             if (Hold)
             {
-                _held.Add((name, wirePayload, done));
+                _held.Add(new Pending(name, wirePayload, maxReplyBytes, done));
                 return done.Task;
             }
         }
-        Answer(name, wirePayload, done);
+        Answer(new Pending(name, wirePayload, maxReplyBytes, done));
         return done.Task;
     }
 
     /// <summary>Completes the held calls in the order they were made.</summary>
     public void Release()
     {
-        List<(string Name, IDictionary<string, object?> Payload, TaskCompletionSource<IDictionary<string, object?>> Done)> held;
+        List<Pending> held;
         lock (_lock)
         {
             held = [.. _held];
             _held.Clear();
         }
-        foreach (var (name, payload, done) in held) Answer(name, payload, done);
+        foreach (var call in held) Answer(call);
     }
 
     private bool TakeFault(string name, out Exception? fault)
@@ -108,16 +113,21 @@ public sealed class FakeCloudFunctions : ICloudFunctions
         return false;
     }
 
-    private void Answer(string name, IDictionary<string, object?> payload, TaskCompletionSource<IDictionary<string, object?>> done)
+    private void Answer(Pending call)
     {
         Func<IDictionary<string, object?>, IDictionary<string, object?>>? handler;
-        lock (_lock) _handlers.TryGetValue(name, out handler);
+        lock (_lock) _handlers.TryGetValue(call.Name, out handler);
         if (handler is null)
         {
-            done.SetException(new CloudCallException(name, "NOT_FOUND", "no such function"));
+            call.Done.SetException(new CloudCallException(call.Name, "NOT_FOUND", "no such function"));
             return;
         }
-        try { done.SetResult(CloudJson.RoundTrip(handler(payload))); }
-        catch (Exception ex) { done.SetException(ex); }
+        try
+        {
+            byte[] wire = CloudJson.Encode(handler(call.Payload));
+            if (wire.Length > call.Cap) throw CloudCallException.ReplyTooLarge(call.Name, call.Cap);
+            call.Done.SetResult(CloudJson.DecodeObject(wire));
+        }
+        catch (Exception ex) { call.Done.SetException(ex); }
     }
 }

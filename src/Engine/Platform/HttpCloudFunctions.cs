@@ -9,7 +9,8 @@ namespace VarminaDrive.Engine;
 /// {"result": reply} or {"error": {"status", "message"}}. Timeouts, HTTP errors, error replies and replies that
 /// are not in this form fault the task. The endpoint must be https (plain http only to this machine), because
 /// payloads carry account codes and passwords. Redirects are not followed (a payload must not be re-sent to another
-/// address) and a reply is read no further than <see cref="MaxReplyBytes"/>.
+/// address). A reply is parsed as it arrives and read no further than the call's cap, itself no more than
+/// <see cref="MaxReplyBytes"/>.
 /// </summary>
 public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
 {
@@ -38,13 +39,16 @@ public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
 
     public Uri Endpoint => _endpoint;
 
-    public async Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload) => Call(name, payload, MaxReplyBytes);
+
+    public async Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload, int maxReplyBytes)
     {
         ArgumentNullException.ThrowIfNull(payload);
         // The name is one path segment of our own endpoint, never a path or query of its own.
         if (string.IsNullOrEmpty(name) || !name.All(static c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
             throw new ArgumentException($"'{name}' is not a cloud function name.", nameof(name));
         byte[] body = EncodeRequest(payload);
+        int cap = Math.Clamp(maxReplyBytes, 0, MaxReplyBytes);
 
         using var limit = new CancellationTokenSource(Timeout);
         try
@@ -56,8 +60,8 @@ public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
             int status = (int)response.StatusCode;
             if (status is >= 300 and <= 399)
                 throw new CloudCallException(name, "REDIRECT", $"HTTP {status}: the endpoint redirects, and redirects are not followed");
-            byte[] reply = await ReadCapped(name, response.Content, limit.Token).ConfigureAwait(false);
-            return DecodeReply(name, status, reply);
+            var envelope = await ReadEnvelope(name, status, response.Content, cap, limit.Token).ConfigureAwait(false);
+            return DecodeReply(name, status, envelope);
         }
         catch (OperationCanceledException ex) when (limit.IsCancellationRequested)
         {
@@ -65,28 +69,18 @@ public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
         }
     }
 
-    /// <summary>The whole body, or a fault as soon as it passes the cap, whatever its declared length says.</summary>
-    private static async Task<byte[]> ReadCapped(string name, HttpContent content, CancellationToken ct)
+    /// <summary>
+    /// The body's JSON object, parsed as it arrives; a fault as soon as the body passes <paramref name="cap"/>, whatever
+    /// its declared length says. Null for a body of an error status that is no JSON object.
+    /// </summary>
+    private static async Task<Dictionary<string, object?>?> ReadEnvelope(string name, int status, HttpContent content, int cap, CancellationToken ct)
     {
-        if (content.Headers.ContentLength > MaxReplyBytes) throw TooLarge(name);
-        using var body = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
-        using var copy = new MemoryStream();
-        byte[] chunk = ArrayPool<byte>.Shared.Rent(81920);
-        try
-        {
-            int read;
-            while ((read = await body.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
-            {
-                if (copy.Length + read > MaxReplyBytes) throw TooLarge(name);
-                copy.Write(chunk, 0, read);
-            }
-        }
-        finally { ArrayPool<byte>.Shared.Return(chunk); }
-        return copy.ToArray();
+        if (content.Headers.ContentLength > cap) throw CloudCallException.ReplyTooLarge(name, cap);
+        using var body = new CappedReadStream(await content.ReadAsStreamAsync(ct).ConfigureAwait(false), cap, () => CloudCallException.ReplyTooLarge(name, cap));
+        try { return await CloudJson.DecodeObjectAsync(body, content.Headers.ContentLength ?? 0, ct).ConfigureAwait(false); }
+        catch (JsonException) when (status is < 200 or > 299) { return null; }
+        catch (JsonException ex) { throw new CloudCallException(name, "MALFORMED_REPLY", "the reply is not a JSON object: " + ex.Message, ex); }
     }
-
-    private static CloudCallException TooLarge(string name) =>
-        new(name, "REPLY_TOO_LARGE", $"the reply is larger than {MaxReplyBytes >> 20} MiB");
 
     private static byte[] EncodeRequest(IDictionary<string, object?> payload)
     {
@@ -101,14 +95,9 @@ public sealed class HttpCloudFunctions : ICloudFunctions, IDisposable
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>The reply dictionary from a response, or the fault that the call ends with.</summary>
-    internal static IDictionary<string, object?> DecodeReply(string name, int status, byte[] body)
+    /// <summary>The reply dictionary from a response's envelope, or the fault that the call ends with.</summary>
+    private static IDictionary<string, object?> DecodeReply(string name, int status, Dictionary<string, object?>? envelope)
     {
-        Dictionary<string, object?>? envelope = null;
-        try { envelope = CloudJson.DecodeObject(body); }
-        catch (JsonException) when (status is < 200 or > 299) { }
-        catch (JsonException ex) { throw new CloudCallException(name, "MALFORMED_REPLY", "the reply is not a JSON object", ex); }
-
         if (envelope is not null && envelope.TryGetValue("error", out var error) && error is IDictionary<string, object?> e)
         {
             string code = e.TryGetValue("status", out var s) && s is string st ? st : "ERROR";

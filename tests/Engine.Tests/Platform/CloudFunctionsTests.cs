@@ -136,6 +136,89 @@ public class CloudFunctionsTests
     }
 
     [Theory]
+    // The call's cap, the body's length, whether it is read.
+    [InlineData(1000, 1000, true)]
+    [InlineData(1000, 1001, false)]
+    [InlineData(int.MaxValue, HttpCloudFunctions.MaxReplyBytes, true)]
+    [InlineData(int.MaxValue, HttpCloudFunctions.MaxReplyBytes + 1, false)]
+    public async Task Http_EachCallIsCappedAtItsOwnLimit_UnderTheCeiling(int cap, int length, bool read)
+    {
+        const string head = "{\"result\":{\"data\":\"", tail = "\"}}";
+        string json = head + new string('x', length - head.Length - tail.Length) + tail;
+        using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: ScriptedHandler.Replying(HttpStatusCode.OK, json));
+
+        var call = cloud.Call("getDate14", Payload(), cap);
+
+        if (read) Assert.Equal(length - head.Length - tail.Length, ((string)(await call)["data"]!).Length);
+        else Assert.Equal("REPLY_TOO_LARGE", (await Assert.ThrowsAsync<CloudCallException>(() => call)).Status);
+    }
+
+    /// <summary>A body handed out a few bytes per read, so that tokens arrive in pieces.</summary>
+    private sealed class TricklingStream(byte[] body, int step) : MemoryStream(body)
+    {
+        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, step));
+
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default) =>
+            base.ReadAsync(buffer[..Math.Min(buffer.Length, step)], ct);
+    }
+
+    public static TheoryData<string, string?> Replies => new()
+    {
+        // A reply, and the status its call faults with (null: it is read).
+        { """{"result":{"result":"OK","data":"{\"name\":\"ヴァル\\n\u3042\"}","n":12,"f":1.5,"b":true,"z":null,"list":[1,{"a":[]}]}}""", null },
+        { """{"result":{"result":"A","result":"B"}}""", null },
+        { "{\"result\":{\"x\":" + new string('[', 70) + new string(']', 70) + "}}", "MALFORMED_REPLY" },
+        { "{\"result\":{\"x\":[" + string.Join(",", Enumerable.Repeat("0", CloudJson.MaxValues)) + "]}}", "MALFORMED_REPLY" },
+        { "{\"result\":{\"x\":[" + string.Join(",", Enumerable.Repeat("0", CloudJson.MaxValues - 2)) + "]}}", null },
+        { """{"result":{"result":"OK"}} trailing""", "MALFORMED_REPLY" },
+        { """{"result":{"result":"OK"}""", "MALFORMED_REPLY" },
+        { """{"result":{"big":1e999}}""", "MALFORMED_REPLY" },
+        { """{"result":{"text":"\ud800"}}""", "MALFORMED_REPLY" },
+        { """{"result":{"text":"unterminated}}""", "MALFORMED_REPLY" },
+        { "\"a string\"", "MALFORMED_REPLY" },
+        { "", "MALFORMED_REPLY" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public async Task Http_RepliesAreParsedAsTheyArrive_AndHostileOnesFaultTheCall(string body, string? status)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        foreach (int step in (int[])[1, 7, 1 << 20])
+        {
+            var handler = new ScriptedHandler((_, _) => Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new TricklingStream(bytes, step)) }));
+            using var cloud = new HttpCloudFunctions(new Uri("https://backend.example"), handler: handler);
+            var call = cloud.Call("loadUserDataV2", Payload());
+            if (status is not null)
+            {
+                Assert.Equal(status, (await Assert.ThrowsAsync<CloudCallException>(() => call)).Status);
+                continue;
+            }
+            var reply = await call;
+            Assert.Equal(CloudJson.DecodeObject(bytes)["result"], reply);
+        }
+    }
+
+    [Fact]
+    public void TheWireForm_ReadsTheSameFromBytesAndStreams_WithNoDocumentTreeBeside()
+    {
+        var sent = new Dictionary<string, object?> { ["data"] = "{\"a\":\"ヴァル\"}", ["n"] = 3, ["list"] = new object?[] { 1, "x", null } };
+        byte[] wire = CloudJson.Encode(sent);
+        var fromBytes = CloudJson.DecodeObject(wire);
+        Assert.Equal(fromBytes, CloudJson.DecodeObject(new TricklingStream(wire, 3)));
+        Assert.Equal(fromBytes, CloudJson.DecodeObject(new MemoryStream(wire), sizeHint: wire.Length));
+        Assert.Equal(new List<object?> { 1L, "x", null }, fromBytes["list"]);
+    }
+
+    [Fact]
+    public async Task Fake_FaultsAReplyPastTheCallsCap()
+    {
+        var cloud = new FakeCloudFunctions().On("getDate14", new Dictionary<string, object?> { ["a_url"] = new string('u', 100) });
+        Assert.Equal(100, ((string)(await cloud.Call("getDate14", Payload(), 200))["a_url"]!).Length);
+        Assert.Equal("REPLY_TOO_LARGE", (await Assert.ThrowsAsync<CloudCallException>(() => cloud.Call("getDate14", Payload(), 100))).Status);
+    }
+
+    [Theory]
     [InlineData(HttpStatusCode.MovedPermanently)]
     [InlineData(HttpStatusCode.Found)]
     [InlineData(HttpStatusCode.TemporaryRedirect)]

@@ -57,6 +57,14 @@ public sealed class AccountLoad : Component
         }
     }
 
+    /// <summary>Shows the panel with <paramref name="code"/> typed in and no password.</summary>
+    public void Open(string code)
+    {
+        if (user_id != null) user_id.Text = code;
+        if (pass != null) pass.Text = "";
+        Owner.SetActive(true);
+    }
+
     public void LoadAccount()
     {
         string code = user_id == null ? "" : user_id.Text, password = pass == null ? "" : pass.Text;

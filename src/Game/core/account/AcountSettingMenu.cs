@@ -8,9 +8,13 @@ public sealed class AcountSettingMenu : Component
     public const string PassLengthMessage = "パスワードは8文字で設定してください";
     public const string DoneMessage = "引き継ぎ設定を行いました";
     public const string ErrorMessage = "エラーが発生しました";
+    public const string TooLargeMessage = "セーブデータが大きすぎるため\n引き継ぎ設定ができませんでした。";
 
     public UiText? user_id_text;
     public UiInputField? pass_code;
+
+    /// <summary>The pending-transfer panel shown once the password is stored; the scene's own panel when not wired.</summary>
+    public AccountSaveInfo? save_info;
 
     /// <summary>The last result code; written by the cloud callback, acted on in the next frame.</summary>
     public string ret_code = "";
@@ -30,6 +34,8 @@ public sealed class AcountSettingMenu : Component
         string code = ret_code;
         ret_code = "";
         if (code == FireBaseFunc.OK) Dialogs.Ok(DoneMessage, StorePass);
+        else if (code == FireBaseFunc.SizeError) Dialogs.Ok(TooLargeMessage);
+        else if (code == FireBaseFunc.OwnerError) AccountReclaim.TellKeyRefused();
         else Dialogs.Ok(ErrorMessage);
     }
 
@@ -53,7 +59,14 @@ public sealed class AcountSettingMenu : Component
     {
         UserData.GetInstance().pass = _sentPass;
         UserData.Save();
+        var panel = save_info != null ? save_info : AccountSaveInfo.GetInstance();
+        if (panel != null)
+        {
+            panel.Show();
+            return;
+        }
         // The title shows the pending-transfer panel while a password is stored.
+        Log.Warn("transfer setting: there is no pending-transfer panel here; the game goes back to the start, where the title shows it");
         AppSceneManager.ChangeScene(SceneNames.Boot, 0.5f, false);
     }
 }

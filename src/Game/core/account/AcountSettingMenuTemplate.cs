@@ -2,7 +2,10 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
 
-/// <summary>The transfer setting: the transfer code, the password field and the button that uploads.</summary>
+/// <summary>
+/// The transfer setting: the transfer code, the password field and the button that uploads, with the pending-transfer
+/// panel over it that shows once the transfer is set.
+/// </summary>
 public static class AcountSettingMenuTemplate
 {
     public const string Name = "AcountSettingMenu";
@@ -17,6 +20,7 @@ public static class AcountSettingMenuTemplate
             .WithLabel("", UiTheme.FieldSize, out menu.user_id_text);
         menu.pass_code = AccountUi.Field(window, PassField, "パスワード（8文字）", -20f, SaveCodes.PassLength);
         CoreUi.Button(SetButton, window, new Vector2(0f, -330f), new Vector2(600f, 130f), "設定する", out _).Clicked.Add(menu, static m => m.SetCode());
+        menu.save_info = AccountSaveInfoTemplate.Build(parent);
         rect.Owner.SetActive(false);
         return menu;
     }

@@ -41,6 +41,8 @@ public sealed partial class UserData
         foreach (var problem in problems) Log.Warn("transferred record: " + problem.Message + "; it keeps its default");
         scratch.pass = "";
         scratch.daily_data.bonus_gift_get = 1;
+        // The key belongs to this profile, not to the download.
+        scratch.acst.key = live.acst.key;
         var candidate = new SaveCandidate { Name = "the transferred record", State = SaveState.Mended, Record = scratch };
         if (!Apply(candidate, live)) return false;
         Save();

@@ -6,8 +6,8 @@ namespace VarminaDrive.Core;
 
 /// <summary>
 /// The persistent base object "Prefabs/BaseScene/base_scene": the long-lived managers and, on one overlay canvas,
-/// the talk UI, the shared dialogs, the black fade, the tip panel, the loading text, the busy indicator and the white fade,
-/// in that drawing order.
+/// the talk UI, the screen settings and the transfer load panel, the shared dialogs, the black fade, the tip panel,
+/// the loading text, the busy indicator and the white fade, in that drawing order.
 /// </summary>
 public static class BaseSceneTemplate
 {
@@ -37,6 +37,7 @@ public static class BaseSceneTemplate
         // Under the shared dialogs, which are built after it; the talk player's presentation fields take its pieces.
         TalkUiTemplate.Build(root).AssignTo(talk);
         ScreenWindowTemplate.Build(root);
+        root.AddComponent<AccountReclaim>().load_panel = AccountLoadTemplate.Build(root);
         talk.ok_window = BuildSelectPanel(OkWindowName, root, buttons: 1);
         talk.yes_no_window = BuildSelectPanel(YesNoWindowName, root, buttons: 2);
         root.AddComponent<SaveNoticeDisplay>();

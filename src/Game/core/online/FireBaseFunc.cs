@@ -7,8 +7,10 @@ namespace VarminaDrive.Core;
 /// The game's one wrapper around the cloud functions: one operation per function. Each builds its payload, shows
 /// the busy indicator when the function is one that does, calls, and hands the outcome to the callback exactly once,
 /// on the main thread: the reply's values on success, the failure value when the call faulted, was cancelled, timed
-/// out or answered without a key (or with a wrong type) that the operation reads. The calls that write or delete for
-/// the account (transfer setting, backup, deletion request) also carry this profile's <see cref="AccountKey"/>.
+/// out or answered without a key (or with a wrong type) that the operation reads. The calls that act for the account
+/// (transfer setting, loading, cancelling and ending, backup, deletion request) also carry this profile's
+/// <see cref="AccountKey"/>: the service takes the account's holder by it, and hands a loaded transfer to it. Each
+/// reply may be no larger than its function can give (<see cref="CloudLimits.ReplyCap"/>).
 /// </summary>
 public static class FireBaseFunc
 {
@@ -19,6 +21,14 @@ public static class FireBaseFunc
 
     public const string Error = "Error";
     public const string OK = "OK";
+
+    /// <summary>The service's answer to a backup or transfer whose save record is larger than it keeps.</summary>
+    public const string SizeError = "SizeError";
+
+    /// <summary>The service's answer to a call for an account that it holds for another key than this profile's.</summary>
+    public const string OwnerError = "OwnerError";
+
+    public const string BackupTooLarge = "セーブデータが大きすぎるため\nバックアップできませんでした。\nこの端末のセーブデータはそのまま残っています。";
 
     public delegate void CallcbackFunc(string ret);
 
@@ -80,19 +90,19 @@ public static class FireBaseFunc
         });
 
     public static void endUserData(string UserID, string Pass, CallcbackFunc callback) =>
-        CallResult("endUserData", false, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
+        CallResult("endUserData", false, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() });
 
     public static void reqEnd(UserData user_data, CallcbackFunc callback) =>
         CallReplyUnread("delReq", callback, new() { ["AsssembleID"] = user_data.FriendCode, ["ID"] = user_data.user_id, ["AccountKey"] = AccountKey.Get() });
 
     public static void cancelUserData(string UserID, string Pass, CallcbackFunc callback) =>
-        CallResult("cancelUserData", true, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
+        CallResult("cancelUserData", true, callback, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() });
 
     public static void loadUserData(string UserID, string Pass, CallcbackFunc2 callback) =>
-        CallResultData("loadUserData", callback, new() { ["UserID"] = UserID, ["Pass"] = Pass });
+        CallResultData("loadUserData", callback, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() });
 
     public static void loadUserData2(string UserID, string Pass, CallcbackFunc5 callback) =>
-        Call("loadUserDataV2", true, new() { ["UserID"] = UserID, ["Pass"] = Pass },
+        Call("loadUserDataV2", true, new() { ["UserID"] = UserID, ["Pass"] = Pass, ["AccountKey"] = AccountKey.Get() },
             static r => (Text(r, "result"), Text(r, "data"), Text(r, "fr")), (Error, Error, Error),
             v => callback(v.Item1, v.Item2, v.Item3));
 
@@ -111,22 +121,36 @@ public static class FireBaseFunc
 
     /// <summary>
     /// The daily backup: the record's JSON without its friend history (restored at once), the friend history on its
-    /// own, the placeholder password and a callback that does nothing.
+    /// own and the placeholder password. A refusal the player can act on, or must know of, is told in the window: a
+    /// record too large to keep, or a key the service does not take for the account.
     /// </summary>
     public static void backUpUserData()
     {
         var record = UserData.GetInstance();
         SplitForUpload(record, out var userJson, out var friendJson);
-        backUpUserData2(record.user_id, BackupPass, record.player_name, record.character_data.name ?? "", userJson, friendJson, record, static _ => { });
+        backUpUserData2(record.user_id, BackupPass, record.player_name, record.character_data.name ?? "", userJson, friendJson, record, static ret =>
+        {
+            if (ret == SizeError) SaveNotices.Post(BackupTooLarge);
+            else if (ret == OwnerError) AccountReclaim.TellKeyRefused();
+        });
     }
 
-    /// <summary>The record's JSON with an empty friend history, and the friend history's own JSON.</summary>
+    /// <summary>
+    /// The record's JSON with an empty friend history and without the save's copy of the account key, which never
+    /// leaves the machine, and the friend history's own JSON.
+    /// </summary>
     public static void SplitForUpload(UserData record, out string userJson, out string friendJson)
     {
         var friends = record.friend_list;
+        string key = record.acst.key;
         record.friend_list = new FriendCodeHistory();
+        record.acst.key = "";
         try { userJson = RecordJson.ToJson(record); }
-        finally { record.friend_list = friends; }
+        finally
+        {
+            record.friend_list = friends;
+            record.acst.key = key;
+        }
         friendJson = RecordJson.ToJson(friends);
     }
 
@@ -195,7 +219,7 @@ public static class FireBaseFunc
     {
         if (busy) BeginBusy();
         Task<IDictionary<string, object?>> task;
-        try { task = Functions.Call(name, payload).WaitAsync(CallTimeout); }
+        try { task = Functions.Call(name, payload, CloudLimits.ReplyCap(name)).WaitAsync(CallTimeout); }
         catch (Exception ex) { task = Task.FromException<IDictionary<string, object?>>(ex); }
         task.ContinueOnMainThread(t =>
         {

@@ -41,6 +41,7 @@ public sealed class OtherMenu : Component
                 {
                     // The reply is already back on the main thread.
                     if (ret.Contains(FireBaseFunc.OK, StringComparison.Ordinal)) DateDelete();
+                    else if (ret == FireBaseFunc.OwnerError) AccountReclaim.TellKeyRefused();
                     else Dialogs.Ok(DeleteError);
                 })));
 

@@ -2,7 +2,10 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
 
-/// <summary>Shows the waiting <see cref="SaveNotices"/> one at a time in the shared OK dialog, between scene changes.</summary>
+/// <summary>
+/// Shows the waiting <see cref="SaveNotices"/> one at a time in the shared OK dialog (the Yes/No dialog for one that
+/// offers a way out), between scene changes.
+/// </summary>
 public sealed class SaveNoticeDisplay : Component
 {
     private string? _showing;
@@ -14,13 +17,23 @@ public sealed class SaveNoticeDisplay : Component
         if (talk == null || talk.ok_window == null) return;
         var changer = AppSceneManager.instance;
         if (changer != null && changer.is_lock) return;
-        var window = talk.ok_window;
-        // Another dialog is up: wait for it. Ours closed by a scene change without a press shows again.
-        if (window.IsOpen) return;
         string? message = SaveNotices.Peek();
         if (message is null) return;
+        var offer = talk.yes_no_window == null ? null : SaveNotices.OfferOf(message);
+        var window = offer is null ? talk.ok_window : talk.yes_no_window!;
+        // Another dialog is up: wait for it. Ours closed by a scene change without a press shows again.
+        if (window.IsOpen) return;
         _showing = message;
-        window.Open(message, "OK", OnConfirmed);
+        if (offer is null)
+        {
+            window.Open(message, "OK", OnConfirmed);
+            return;
+        }
+        window.Open(message, offer.Yes, offer.No, () =>
+        {
+            OnConfirmed();
+            offer.OnYes();
+        }, OnConfirmed);
     }
 
     private void OnConfirmed()

@@ -5,18 +5,24 @@ namespace VarminaDrive.Core;
 /// <summary>
 /// Messages for the player when their progress was at risk (a save set aside, values reset, a write that failed).
 /// They wait here until the base object's OK dialog can show them, so one posted during the launch set-up, before
-/// any dialog exists, is still seen. A message already waiting is not queued twice.
+/// any dialog exists, is still seen. A message already waiting is not queued twice. A message may come with an offer:
+/// it is then asked with the Yes/No dialog, and its yes runs the offered way out.
 /// </summary>
 public static class SaveNotices
 {
     private static readonly List<string> s_waiting = new();
     private static readonly HashSet<string> s_toldFiles = new();
+    private static readonly Dictionary<string, Offer> s_offers = new();
 
     static SaveNotices() => StaticResets.Register(static () =>
     {
         s_waiting.Clear();
         s_toldFiles.Clear();
+        s_offers.Clear();
     });
+
+    /// <summary>The two answers to a message that offers a way out, and what yes does.</summary>
+    public sealed record Offer(string Yes, string No, SelectCallback OnYes);
 
     public static int Count => s_waiting.Count;
 
@@ -38,11 +44,25 @@ public static class SaveNotices
         Post(message);
     }
 
+    /// <summary>Posts a message that is asked with <paramref name="offer"/>'s two answers.</summary>
+    public static void PostOffer(string message, Offer offer)
+    {
+        Post(message);
+        s_offers[message] = offer;
+    }
+
+    /// <summary>The offer that came with a waiting message, or null for a plain one.</summary>
+    public static Offer? OfferOf(string message) => s_offers.GetValueOrDefault(message);
+
     /// <summary>The oldest waiting message, or null.</summary>
     public static string? Peek() => s_waiting.Count > 0 ? s_waiting[0] : null;
 
     /// <summary>Drops <paramref name="message"/> once the player has confirmed it.</summary>
-    public static void Dismiss(string message) => s_waiting.Remove(message);
+    public static void Dismiss(string message)
+    {
+        s_waiting.Remove(message);
+        s_offers.Remove(message);
+    }
 
     // The player's texts.
     public static string WriteFailed(string where) =>

@@ -30,6 +30,9 @@ public sealed class AcSt
     public string id = "";
     public bool agree;
 
+    /// <summary>The save's copy of this profile's account key; never uploaded (see <see cref="AccountKey"/>).</summary>
+    public string key = "";
+
     /// <summary>The account is stopped by the server.</summary>
     public bool AllBAN => b;
 }

@@ -35,15 +35,15 @@ public class FireBaseFuncTests
         new Op("saveUserDataV2", cb => FireBaseFunc.saveUserData2("USER00000001", "pass1234", "UserData", "ヴァル", "{}", "{}", r => cb(r)),
             ["UserID", "Pass", "UserData", "FriendData", "UserName", "HeroinName", "AccountKey"], true, new() { ["result"] = "OK" }, "OK", "Error"),
         new Op("endUserData", cb => FireBaseFunc.endUserData("USER00000001", "pass1234", r => cb(r)),
-            ["UserID", "Pass"], false, new() { ["result"] = "EndError" }, "EndError", "Error"),
+            ["UserID", "Pass", "AccountKey"], false, new() { ["result"] = "EndError" }, "EndError", "Error"),
         new Op("delReq", cb => FireBaseFunc.reqEnd(new UserData { FriendCode = "FRIEND01", user_id = "USER00000001" }, r => cb(r)),
             ["AsssembleID", "ID", "AccountKey"], true, new(), "OK", "Error"),
         new Op("cancelUserData", cb => FireBaseFunc.cancelUserData("USER00000001", "pass1234", r => cb(r)),
-            ["UserID", "Pass"], true, new() { ["result"] = "CancelError" }, "CancelError", "Error"),
+            ["UserID", "Pass", "AccountKey"], true, new() { ["result"] = "CancelError" }, "CancelError", "Error"),
         new Op("loadUserData", cb => FireBaseFunc.loadUserData("USER00000001", "pass1234", (r, d) => cb(Join(r, d))),
-            ["UserID", "Pass"], true, new() { ["result"] = "OK", ["data"] = "{}" }, "OK|{}", "Error|Error"),
+            ["UserID", "Pass", "AccountKey"], true, new() { ["result"] = "OK", ["data"] = "{}" }, "OK|{}", "Error|Error"),
         new Op("loadUserDataV2", cb => FireBaseFunc.loadUserData2("USER00000001", "pass1234", (r, d, f) => cb(Join(r, d, f))),
-            ["UserID", "Pass"], true, new() { ["result"] = "OK", ["data"] = "{}", ["fr"] = "" }, "OK|{}|", "Error|Error|Error"),
+            ["UserID", "Pass", "AccountKey"], true, new() { ["result"] = "OK", ["data"] = "{}", ["fr"] = "" }, "OK|{}|", "Error|Error|Error"),
         new Op("backUpUserDataV3", cb => FireBaseFunc.backUpUserData2("USER00000001", "KORVE", "ユーザー", "ヴァル", "{}", "{}", new UserData { cp_gift_count = 3, FriendCode = "FRIEND01" }, r => cb(r)),
             ["UserID", "Pass", "UserData", "UserName", "FriendData", "HeroinName", "CpGift", "Bp", "FriendCode", "AccountKey"], false,
             new() { ["result"] = "OK" }, "OK", "Error"),
@@ -100,7 +100,7 @@ public class FireBaseFuncTests
         Assert.Equal(0, FireBaseFunc.BusyCount);
     }
 
-    public enum Fault { Fail, Cancel, Timeout, MissingKey, WrongType, Offline }
+    public enum Fault { Fail, Cancel, Timeout, MissingKey, WrongType, Offline, TooLarge }
 
     public static TheoryData<Op, Fault> Faults()
     {
@@ -132,6 +132,8 @@ public class FireBaseFuncTests
             case Fault.MissingKey when readKey is not null: reply.Remove(readKey); break;
             case Fault.WrongType when readKey is not null: reply[readKey] = new List<object?> { 1L }; break;
             case Fault.Offline: Services.Cloud = new OfflineCloudFunctions(); break;
+            // Larger than anything the function returns.
+            case Fault.TooLarge: reply["pad"] = new string('p', CloudLimits.ReplyCap(op.Function)); break;
         }
         // Functions whose reply is not read have no key to lose; only an error code in it can fail them.
         if (readKey is null && fault is Fault.MissingKey or Fault.WrongType) reply["result"] = fault == Fault.WrongType ? 7L : "Error";
@@ -143,6 +145,23 @@ public class FireBaseFuncTests
 
         Assert.Equal([op.Failure], got);
         Assert.Equal(0, FireBaseFunc.BusyCount);
+    }
+
+    [Theory]
+    [InlineData("getAssemble", "data", CloudLimits.MaxCharacterLength)]
+    [InlineData("loadPoseData", "data", CloudLimits.MaxPoseLength)]
+    [InlineData("getAgreementText", "agree", CloudLimits.MaxTermsLength)]
+    public void A_reply_as_large_as_its_function_can_give_is_read_even_when_every_character_is_escaped(string function, string key, int length)
+    {
+        using var host = new TestHost();
+        var op = ((IEnumerable<object[]>)Ops).Select(row => (Op)row[0]).Single(o => o.Function == function);
+        var reply = new Dictionary<string, object?>(op.Reply) { [key] = new string('\u0001', length) };
+        if (function == "getAgreementText") reply["privacy"] = reply[key];
+        Services.Cloud = new FakeCloudFunctions().On(function, reply);
+
+        string got = Assert.Single(Run(host, op));
+        Assert.NotEqual(op.Failure, got);
+        Assert.Contains(reply[key] as string ?? "", got);
     }
 
     [Fact]

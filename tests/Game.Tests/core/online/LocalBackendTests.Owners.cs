@@ -9,7 +9,7 @@ namespace VarminaDrive.Game.Tests.Core.Online;
 public sealed partial class LocalBackendTests
 {
     private const string Owner = "abcdefghijkm";
-    private static readonly string s_ownKey = new('a', 64), s_otherKey = new('b', 64);
+    private static readonly string s_ownKey = new('a', 64), s_otherKey = new('b', 64), s_setterKey = new('c', 64);
 
     private static Dictionary<string, object?> Transfer(string pass, string? key = null, string name = "")
     {
@@ -22,7 +22,12 @@ public sealed partial class LocalBackendTests
         return payload;
     }
 
-    private static Dictionary<string, object?> Copy(string pass) => new() { ["UserID"] = Owner, ["Pass"] = pass };
+    private static Dictionary<string, object?> Copy(string pass, string? key = null)
+    {
+        var payload = new Dictionary<string, object?> { ["UserID"] = Owner, ["Pass"] = pass };
+        if (key is not null) payload["AccountKey"] = key;
+        return payload;
+    }
 
     private static Dictionary<string, object?> Backup(string? key, string name = "")
     {
@@ -211,5 +216,79 @@ public sealed partial class LocalBackendTests
     public void Each_wrong_password_past_the_free_ones_doubles_the_lockout_up_to_an_hour(long failures, int minutes)
     {
         Assert.Equal(TimeSpan.FromMinutes(minutes), PasswordGuesses.Lockout(failures));
+    }
+
+    // How the account came to its holder: its first backup, its first transfer setting, or a transfer's load.
+    [Theory]
+    [InlineData("backUpUserDataV3")]
+    [InlineData("saveUserDataV2")]
+    [InlineData("loadUserDataV2")]
+    public void A_stranger_with_only_the_code_cannot_take_a_new_or_just_handed_over_account(string creation)
+    {
+        var cloud = Backend();
+        switch (creation)
+        {
+            case "backUpUserDataV3":
+                Assert.Equal("OK", Result(cloud, creation, Backup(s_ownKey, "本物")));
+                break;
+            case "saveUserDataV2":
+                Assert.Equal("OK", Result(cloud, creation, Transfer(Pass, s_ownKey, "本物")));
+                break;
+            default:
+                Assert.Equal("OK", Result(cloud, "backUpUserDataV3", Backup(s_setterKey)));
+                Assert.Equal("OK", Result(cloud, "saveUserDataV2", Transfer(Pass, s_setterKey)));
+                Assert.Equal("OK", Result(cloud, creation, Copy(Pass, s_ownKey)));
+                break;
+        }
+        var before = StoreFiles();
+
+        foreach (var key in (string?[])[null, "", s_otherKey])
+        {
+            Assert.Equal("OwnerError", Result(cloud, "backUpUserDataV3", Backup(key, "偽物")));
+            Assert.Equal("OwnerError", Result(cloud, "saveUserDataV2", Transfer("other678", key, "偽物")));
+            Assert.Equal("OwnerError", Result(cloud, "delReq", Deletion(key)));
+        }
+        Assert.Equal(before, StoreFiles());
+        if (creation == "loadUserDataV2") Assert.Equal("OwnerError", Result(cloud, "backUpUserDataV3", Backup(s_setterKey)));
+        Assert.Equal("OK", Result(cloud, "backUpUserDataV3", Backup(s_ownKey, "本物")));
+    }
+
+    [Fact]
+    public void The_loader_ends_the_transfer_and_a_cancel_before_the_end_gives_the_account_back_to_the_key_that_set_it()
+    {
+        var cloud = Backend();
+        Assert.Equal("OK", Result(cloud, "saveUserDataV2", Transfer(Pass, s_setterKey)));
+        Assert.Equal("OK", Result(cloud, "loadUserDataV2", Copy(Pass, s_ownKey)));
+        Assert.Equal("OwnerError", Result(cloud, "endUserData", Copy("", s_otherKey)));
+        Assert.Equal("OK", Result(cloud, "cancelUserData", Copy(Pass, s_setterKey)));
+        Assert.Equal("CancelError", Result(cloud, "endUserData", Copy(Pass, s_ownKey)));
+        Assert.Equal("OwnerError", Result(cloud, "backUpUserDataV3", Backup(s_ownKey)));
+        Assert.Equal("OK", Result(cloud, "backUpUserDataV3", Backup(s_setterKey)));
+
+        Assert.Equal("OK", Result(cloud, "saveUserDataV2", Transfer("new45678", s_setterKey)));
+        Assert.Equal("OK", Result(cloud, "loadUserDataV2", Copy("new45678", s_ownKey)));
+        Assert.Equal("OK", Result(cloud, "endUserData", Copy("", s_ownKey)));
+        Assert.Equal("EndError", Result(cloud, "cancelUserData", Copy("new45678", s_setterKey)));
+        Assert.Equal("OK", Result(cloud, "backUpUserDataV3", Backup(s_ownKey)));
+    }
+
+    [Fact]
+    public void Others_wrong_guesses_lock_everyone_but_the_holder_who_shows_its_key()
+    {
+        Assert.Equal("OK", Result(Backend(), "backUpUserDataV3", Backup(s_ownKey)));
+        Assert.Equal("OK", Result(Backend(), "saveUserDataV2", Transfer(Pass, s_ownKey, "守る")));
+        for (int i = 0; i <= PasswordGuesses.FreeGuesses; i++)
+            Assert.Equal("CodeError", Result(Backend(), "loadUserData", Copy("wrong" + i.ToString("000"), s_otherKey)));
+        Assert.Equal("LockError", Result(Backend(), "loadUserDataV2", Copy(Pass, s_otherKey)));
+        Assert.Equal("LockError", Result(Backend(), "loadUserData", Copy(Pass)));
+        var guesses = Directory.GetFiles(Path.Combine(_folder, "guess")).Select(File.ReadAllText).ToList();
+
+        // The holder's own wrong password is refused without counting; its right one works through the lock.
+        Assert.Equal("CodeError", Result(Backend(), "loadUserData", Copy("wrong999", s_ownKey)));
+        Assert.Equal("守る", RecordJson.FromJson<UserData>((string)Call(Backend(), "loadUserData", Copy(Pass, s_ownKey))["data"]!).player_name);
+        Assert.Equal("OK", Result(Backend(), "cancelUserData", Copy(Pass, s_ownKey)));
+        Assert.Equal(guesses, Directory.GetFiles(Path.Combine(_folder, "guess")).Select(File.ReadAllText).ToList());
+        Assert.Equal("OK", Result(Backend(), "saveUserDataV2", Transfer("new45678", s_ownKey)));
+        Assert.Equal("LockError", Result(Backend(), "loadUserDataV2", Copy("new45678", s_otherKey)));
     }
 }

@@ -204,7 +204,6 @@ public sealed partial class LocalBackendTests : IDisposable
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = Pass, ["UserData"] = "{\"gold\":\"many\"}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
         { "saveUserDataV2", new() { ["UserID"] = "../../../etc", ["Pass"] = Pass, ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "", ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "" } },
-        { "backUpUserDataV3", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "KORVE", ["UserData"] = new string(' ', LocalCloudBackend.MaxUserDataLength + 1), ["UserName"] = "", ["FriendData"] = "", ["HeroinName"] = "", ["CpGift"] = 0, ["Bp"] = 0, ["FriendCode"] = "" } },
         { "backUpUserDataV3", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = "KORVE", ["UserData"] = "{}", ["UserName"] = "", ["FriendData"] = "", ["HeroinName"] = "", ["CpGift"] = 0, ["Bp"] = 0, ["FriendCode"] = "", ["AccountKey"] = 7 } },
         { "delReq", new() { ["AsssembleID"] = "", ["ID"] = "abcdefghijkm", ["AccountKey"] = new string('k', LocalCloudBackend.MaxKeyLength + 1) } },
         { "saveUserDataV2", new() { ["UserID"] = "abcdefghijkm", ["Pass"] = Pass, ["UserData"] = "{}", ["FriendData"] = "", ["UserName"] = "", ["HeroinName"] = "", ["AccountKey"] = "key\n" } },
@@ -223,6 +222,61 @@ public sealed partial class LocalBackendTests : IDisposable
         var error = Assert.ThrowsAny<CloudCallException>(() => Call(Backend(), function, payload));
         Assert.NotEqual("", error.Status);
         Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder, "*.json", SearchOption.AllDirectories).Any());
+    }
+
+    [Theory]
+    [InlineData("backUpUserDataV3", "UserData", LocalCloudBackend.MaxUserDataLength + 1, ' ')]
+    [InlineData("backUpUserDataV3", "FriendData", LocalCloudBackend.MaxUserDataLength + 1, ' ')]
+    [InlineData("saveUserDataV2", "UserData", LocalCloudBackend.MaxUserDataLength + 1, ' ')]
+    [InlineData("saveUserDataV2", "FriendData", LocalCloudBackend.MaxUserDataLength + 1, ' ')]
+    // Within the length, but too large on the wire for one load to bring back.
+    [InlineData("saveUserDataV2", "UserData", 3 << 20, '\u0001')]
+    public void A_record_larger_than_the_service_keeps_is_refused_with_its_own_code_and_nothing_is_stored(string function, string field, int length, char fill)
+    {
+        var payload = function == "saveUserDataV2" ? Transfer(Pass, s_ownKey) : Backup(s_ownKey);
+        payload[field] = new string(fill, length);
+        Assert.Equal("SizeError", Result(Backend(), function, payload));
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder, "*.json", SearchOption.AllDirectories).Any());
+    }
+
+    [Theory]
+    // The kind of entry, what the file holds, and a call that reads it.
+    [InlineData("account", "spaces", "backUpUserDataV3")]
+    [InlineData("account", "junk", "saveUserDataV2")]
+    [InlineData("transfer", "junk", "loadUserData")]
+    [InlineData("transfer", "list", "loadUserDataV2")]
+    [InlineData("guess", "spaces", "loadUserData")]
+    public void A_stored_entry_larger_than_its_kind_holds_or_no_object_faults_the_call_and_stays_for_a_look(string kind, string content, string function)
+    {
+        var cloud = Backend();
+        Assert.Equal("OK", Result(cloud, "saveUserDataV2", Transfer(Pass, s_ownKey)));
+        string path = Path.Combine(_folder, kind, Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(Owner)) + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        byte[] bytes = content switch
+        {
+            "spaces" => System.Text.Encoding.ASCII.GetBytes("{" + new string(' ', (int)LocalCloudStore.SmallEntry) + "}"),
+            "list" => System.Text.Encoding.ASCII.GetBytes("[" + string.Join(",", Enumerable.Repeat("0", CloudJson.MaxValues + 1)) + "]"),
+            _ => [0x7b, 0xff, 0x00],
+        };
+        File.WriteAllBytes(path, bytes);
+        var payload = function switch
+        {
+            "backUpUserDataV3" => Backup(s_ownKey),
+            "saveUserDataV2" => Transfer(Pass, s_ownKey),
+            _ => Copy(Pass, s_ownKey),
+        };
+
+        if (kind == "guess")
+        {
+            // Only the count of wrong passwords is lost; the account's own password still works.
+            Assert.Equal("OK", Result(cloud, function, Copy(Pass)));
+        }
+        else
+        {
+            Assert.Equal("INTERNAL", Assert.ThrowsAny<CloudCallException>(() => Call(cloud, function, payload)).Status);
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+        }
+        Assert.Equal("OK", Result(cloud, "saveUserDataV2", new Dictionary<string, object?>(Transfer(Pass)) { ["UserID"] = "mkjihgfedcba" }));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class TransferAndReviewTests : IDisposable
             return done();
         }, 5000, "the cloud reply");
 
-    private const string SetCode = "Screens/" + AcountSettingMenuTemplate.Name + "/Window/" + AcountSettingMenuTemplate.SetButton;
+    private const string SetCode = "SettingScreens/" + AcountSettingMenuTemplate.Name + "/Window/" + AcountSettingMenuTemplate.SetButton;
     private const string LoadButton = "Screens/" + AccountLoadTemplate.Name + "/Window/" + AccountLoadTemplate.LoadButton;
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class TransferAndReviewTests : IDisposable
         var old = UserData.GetInstance();
         old.gold = 4321;
         old.player_name = "旧端末";
-        var canvas = Canvas.Create("Screens");
+        var canvas = Canvas.Create("SettingScreens");
         var setting = AcountSettingMenuTemplate.Build(canvas.Owner);
         setting.Owner.SetActive(true);
         setting.pass_code!.Text = "short78";
@@ -53,14 +53,18 @@ public sealed class TransferAndReviewTests : IDisposable
         host.Click(SetCode);
         Settle(host, () => HomeEventManager.instance!.OkWindow!.IsOpen);
         Assert.Equal(AcountSettingMenu.DoneMessage, OkText);
+        Assert.Equal("", old.pass);
         HomeEventManager.instance!.OkWindow!.SelectYes();
+
+        // The confirm stores the password, saves and shows the pending-transfer panel where the player is.
         Assert.Equal(Pass, old.pass);
-        // The restart runs boot and then the title, where the pending transfer shows.
-        host.RunUntil(() => Scenes.Active.Name == SceneNames.Title && !StartupHost.Changer.is_lock, 600, "the restart at the title");
-        // The title stand-in goes on at any tap; the second profile's screen is tried at home, where taps stay.
-        AppSceneManager.ChangeScene(SceneNames.Home, 0f, false);
-        host.RunUntil(() => Scenes.Active.Name == SceneNames.Home && !StartupHost.Changer.is_lock, 600, "the way home");
+        var panel = setting.save_info!;
+        Assert.True(panel.Owner.ActiveInHierarchy);
+        Assert.Equal((code, Pass), (panel.user_id!.Text, panel.pass!.Text));
+        host.Step(5);
         Assert.Equal(Pass, RecordJson.FromJson<UserData>(game.Saves.ReadText(UserData.SaveFileName)!).pass);
+        Assert.Equal((SceneNames.Home, false), (Scenes.Active.Name, StartupHost.Changer.is_lock));
+        Assert.True(panel.Owner.ActiveInHierarchy);
 
         // The second profile: its own save folder and a fresh record, on the same store.
         var secondSaves = new FolderSaveFileStore(Path.Combine(host.DataFolder, "second"));
@@ -148,7 +152,7 @@ public sealed class TransferAndReviewTests : IDisposable
         Assert.Equal(AccountLoad.NoClockMessage, OkText);
 
         var setting = new SceneObject("setting").AddComponent<AcountSettingMenu>();
-        setting.ret_code = "OwnerError";
+        setting.ret_code = "Error";
         game.Host.Step();
         Assert.Equal(AcountSettingMenu.ErrorMessage, OkText);
         HomeEventManager.instance!.OkWindow!.SelectYes();

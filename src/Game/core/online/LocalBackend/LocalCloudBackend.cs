@@ -11,28 +11,29 @@ namespace VarminaDrive.Core.LocalBackend;
 /// Calls complete on a worker thread like a remote backend. Every payload is checked (codes, sizes, record shape)
 /// before anything is stored; a bad one faults the call, which the game sees as "Error".
 /// An account code alone acts on nothing of the account: a transfer copy is read, cancelled or ended only with the
-/// password it was set with (wrong ones are limited per account, <see cref="PasswordGuesses"/>); once a backup has
-/// brought an account key, the backup is written or deleted, and a transfer set, only with that key.
+/// password it was set with (wrong ones are limited per account, <see cref="PasswordGuesses"/>, except for the
+/// account's holder); the first keyed backup or transfer setting claims the account for its key
+/// (<see cref="AccountClaims"/>), and from then on the backup is written or deleted, and a transfer set, only with that
+/// key. Loading a transfer hands the account to the loading profile's key.
 /// </summary>
 public sealed class LocalCloudBackend : ICloudFunctions
 {
-    public const int MaxUserDataLength = 4 << 20;
-    public const int MaxCharacterLength = 512 << 10;
-    public const int MaxPoseLength = 256 << 10;
+    public const int MaxUserDataLength = CloudLimits.MaxUserDataLength;
+    public const int MaxCharacterLength = CloudLimits.MaxCharacterLength;
+    public const int MaxPoseLength = CloudLimits.MaxPoseLength;
     public const int MaxNameLength = 256;
     public const int MaxPassLength = 64;
     public const int MaxKeyLength = 64;
     public const long TermsVersion = 1;
 
-    private const string Transfers = "transfer", Backups = "backup", Accounts = "account", Assembles = "assemble", Poses = "pose", Agreements = "agree", Deletions = "delete_request";
+    private const string Transfers = "transfer", Backups = "backup", Assembles = "assemble", Poses = "pose", Agreements = "agree", Deletions = "delete_request";
     private const string Present = "present", Cancelled = "cancelled", Ended = "ended";
     private const string OK = "OK", CodeError = "CodeError", CancelError = "CancelError", EndError = "EndError",
-        OwnerError = "OwnerError", LockError = "LockError";
-
-    private enum Holder { Unclaimed, Owner, Stranger }
+        OwnerError = "OwnerError", LockError = "LockError", SizeError = "SizeError";
 
     private readonly Func<DateTime> _utcNow;
     private readonly PasswordGuesses _guesses;
+    private readonly AccountClaims _claims;
 
     /// <param name="folder">The store folder; created on the first write.</param>
     /// <param name="utcNow">The server clock; the system clock when not given.</param>
@@ -41,6 +42,12 @@ public sealed class LocalCloudBackend : ICloudFunctions
         Store = new LocalCloudStore(folder);
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         _guesses = new PasswordGuesses(Store, _utcNow);
+        _claims = new AccountClaims(Store);
+        // Stored records are read no further than what their kind can hold.
+        Store.Allow(Transfers, Entry(2L * MaxUserDataLength));
+        Store.Allow(Backups, Entry(2L * MaxUserDataLength));
+        Store.Allow(Assembles, Entry(MaxCharacterLength));
+        Store.Allow(Poses, Entry(MaxPoseLength));
     }
 
     /// <summary>
@@ -68,14 +75,21 @@ public sealed class LocalCloudBackend : ICloudFunctions
     /// <summary>While set, every call fails as an unreachable service does.</summary>
     public bool Offline { get; set; }
 
-    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload)
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload) => Call(name, payload, CloudLimits.MaxReply);
+
+    public Task<IDictionary<string, object?>> Call(string name, IDictionary<string, object?> payload, int maxReplyBytes)
     {
         if (Offline) return Task.FromException<IDictionary<string, object?>>(new CloudCallException(name, "UNAVAILABLE", "the service is offline"));
         // What the wire would carry: ints as long, no shared objects.
         Dictionary<string, object?> wire;
         try { wire = CloudJson.RoundTrip(payload); }
         catch (ArgumentException ex) { return Task.FromException<IDictionary<string, object?>>(new CloudCallException(name, "INVALID_ARGUMENT", ex.Message)); }
-        return Task.Run<IDictionary<string, object?>>(() => CloudJson.RoundTrip(Handle(name, wire)));
+        return Task.Run<IDictionary<string, object?>>(() =>
+        {
+            byte[] reply = CloudJson.Encode(Handle(name, wire));
+            if (reply.Length > maxReplyBytes) throw CloudCallException.ReplyTooLarge(name, maxReplyBytes);
+            return CloudJson.DecodeObject(reply);
+        });
     }
 
     private IDictionary<string, object?> Handle(string name, Dictionary<string, object?> p) => name switch
@@ -136,6 +150,7 @@ public sealed class LocalCloudBackend : ICloudFunctions
     private Dictionary<string, object?> SaveTransfer(Dictionary<string, object?> p)
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        if (RecordTooLarge(p)) return Result(SizeError);
         string pass = Pass(p);
         string data = UserRecord(p, "UserData");
         string friends = FriendRecord(p, "FriendData");
@@ -144,18 +159,21 @@ public sealed class LocalCloudBackend : ICloudFunctions
         var (salt, hash) = LocalCloudStore.HashPassword(pass);
         return Store.Locked(() =>
         {
-            var holder = AccountHolder(user, key);
-            if (holder == Holder.Stranger) return Result(OwnerError);
+            var holder = _claims.Of(user, key);
+            if (holder == AccountClaims.Holder.Stranger) return Result(OwnerError);
             // Without the account's key, a copy still waiting to be loaded is replaced only with its own password.
-            if (holder == Holder.Unclaimed && Store.Read(Transfers, user) is { } pending && StoredState(pending) == Present)
+            if (holder == AccountClaims.Holder.Unclaimed && Store.Read(Transfers, user) is { } pending && StoredState(pending) == Present)
             {
-                string state = CheckPass(user, pending, pass);
+                string state = CheckPass(user, pending, pass, holder);
                 if (state != Present) return Result(state == LockError ? LockError : OwnerError);
             }
+            _claims.ClaimIfFree(user, key, holder);
             Store.Write(Transfers, user, new Dictionary<string, object?>
             {
                 ["state"] = Present, ["salt"] = salt, ["hash"] = hash, ["data"] = data, ["fr"] = friends,
                 ["user_name"] = userName, ["heroin_name"] = heroinName, ["time"] = Stamp(),
+                // The claim the account goes back to if the transfer is cancelled after a load.
+                ["claim"] = _claims.Read(user),
             });
             return Result(OK);
         });
@@ -165,10 +183,11 @@ public sealed class LocalCloudBackend : ICloudFunctions
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
         string pass = Pass(p);
+        string key = Key(p);
         return Store.Locked(() =>
         {
             var entry = Store.Read(Transfers, user);
-            string code = CheckPass(user, entry, pass) switch
+            string code = CheckPass(user, entry, pass, _claims.Of(user, key)) switch
             {
                 Present => OK,
                 Ended => EndError,
@@ -177,8 +196,8 @@ public sealed class LocalCloudBackend : ICloudFunctions
                 LockError => LockError,
                 _ => CodeError,
             };
-            // Only the new device loads with the friends: from then on the account is its to claim.
-            if (code == OK && withFriends) HandOver(user, entry!);
+            // Only the new device loads with the friends: from then on the account is its key's.
+            if (code == OK && withFriends) HandOver(user, entry!, key);
             var reply = Result(code);
             reply["data"] = code == OK ? entry!["data"] as string ?? "" : "";
             if (withFriends) reply["fr"] = code == OK ? entry!["fr"] as string ?? "" : "";
@@ -186,11 +205,11 @@ public sealed class LocalCloudBackend : ICloudFunctions
         });
     }
 
-    private void HandOver(string user, Dictionary<string, object?> entry)
+    private void HandOver(string user, Dictionary<string, object?> entry, string key)
     {
         entry["loaded"] = true;
         Store.Write(Transfers, user, entry);
-        Store.Delete(Accounts, user);
+        _claims.HandTo(user, key);
     }
 
     private Dictionary<string, object?> ChangeTransfer(Dictionary<string, object?> p, string next)
@@ -199,14 +218,25 @@ public sealed class LocalCloudBackend : ICloudFunctions
         // The new device ends the transfer with the password its loaded copy holds, which is empty in the usual flow
         // (the copy was made before the old device stored its password): having loaded it stands in for the password.
         string pass = next == Ended ? PassOrEmpty(p) : Pass(p);
+        string key = Key(p);
         return Store.Locked(() =>
         {
             var entry = Store.Read(Transfers, user);
-            string state = next == Ended && entry?.GetValueOrDefault("loaded") is true ? StoredState(entry) : CheckPass(user, entry, pass);
+            var holder = _claims.Of(user, key);
+            bool loaded = entry?.GetValueOrDefault("loaded") is true;
+            // After the load the account is the loader's: only its key ends the transfer without the password.
+            if (next == Ended && loaded && holder == AccountClaims.Holder.Stranger) return Result(OwnerError);
+            string state = next == Ended && loaded ? StoredState(entry!) : CheckPass(user, entry, pass, holder);
             if (state == LockError) return Result(LockError);
             if (state == Ended) return Result(EndError);
             if (state == Cancelled) return Result(next == Cancelled ? OK : CancelError);
             if (state != Present) return Result(CodeError);
+            // A load that was not ended gave the account away; cancelling takes the transfer back, and the account too.
+            if (next == Cancelled && loaded)
+            {
+                _claims.Restore(user, entry!.GetValueOrDefault("claim") as Dictionary<string, object?>);
+                entry!.Remove("loaded");
+            }
             // The copy is dropped once it is no longer needed; the state stays so late requests get their answer.
             entry!["state"] = next;
             entry["data"] = "";
@@ -219,11 +249,13 @@ public sealed class LocalCloudBackend : ICloudFunctions
 
     /// <summary>
     /// The copy's stored state when <paramref name="pass"/> is the one it was set with; <c>LockError</c> while wrong
-    /// passwords have locked the account; else "" (no such copy, as far as the caller may know).
+    /// passwords have locked the account; else "" (no such copy, as far as the caller may know). The account's holder
+    /// has shown its key: others' guesses do not lock it out, and its own are not counted.
     /// </summary>
-    private string CheckPass(string user, Dictionary<string, object?>? entry, string pass)
+    private string CheckPass(string user, Dictionary<string, object?>? entry, string pass, AccountClaims.Holder holder)
     {
         if (pass.Length == 0 || !Hashed(entry, out string salt, out string hash)) return "";
+        if (holder == AccountClaims.Holder.Owner) return LocalCloudStore.VerifyPassword(pass, salt, hash) ? StoredState(entry!) : "";
         if (_guesses.IsLocked(user)) return LockError;
         if (!LocalCloudStore.VerifyPassword(pass, salt, hash))
         {
@@ -243,16 +275,10 @@ public sealed class LocalCloudBackend : ICloudFunctions
         return salt.Length != 0 && hash.Length != 0;
     }
 
-    /// <summary>Whether <paramref name="key"/> is the key the account was claimed with; unclaimed when none was.</summary>
-    private Holder AccountHolder(string user, string key)
-    {
-        if (!Hashed(Store.Read(Accounts, user), out string salt, out string hash)) return Holder.Unclaimed;
-        return key.Length != 0 && LocalCloudStore.VerifyPassword(key, salt, hash) ? Holder.Owner : Holder.Stranger;
-    }
-
     private Dictionary<string, object?> Backup(Dictionary<string, object?> p)
     {
         string user = Code(p, "UserID", SaveCodes.UserIdLength);
+        if (RecordTooLarge(p)) return Result(SizeError);
         Pass(p);
         string data = UserRecord(p, "UserData");
         string friends = FriendRecord(p, "FriendData");
@@ -266,13 +292,9 @@ public sealed class LocalCloudBackend : ICloudFunctions
         };
         return Store.Locked(() =>
         {
-            var holder = AccountHolder(user, key);
-            if (holder == Holder.Stranger) return Result(OwnerError);
-            if (holder == Holder.Unclaimed && key.Length != 0)
-            {
-                var (salt, hash) = LocalCloudStore.HashPassword(key);
-                Store.Write(Accounts, user, new Dictionary<string, object?> { ["salt"] = salt, ["hash"] = hash, ["time"] = Stamp() });
-            }
+            var holder = _claims.Of(user, key);
+            if (holder == AccountClaims.Holder.Stranger) return Result(OwnerError);
+            _claims.ClaimIfFree(user, key, holder);
             Store.Write(Backups, user, entry);
             return Result(OK);
         });
@@ -285,10 +307,10 @@ public sealed class LocalCloudBackend : ICloudFunctions
         string key = Key(p);
         return Store.Locked(() =>
         {
-            if (AccountHolder(user, key) == Holder.Stranger) return Result(OwnerError);
+            if (_claims.Of(user, key) == AccountClaims.Holder.Stranger) return Result(OwnerError);
             Store.Write(Deletions, user, new Dictionary<string, object?> { ["friend_code"] = friendCode, ["time"] = Stamp() });
             Store.Delete(Backups, user);
-            Store.Delete(Accounts, user);
+            _claims.Release(user);
             Store.Delete(Agreements, user);
             // Only the caller's own upload goes: the friend code alone proves nothing.
             if (friendCode.Length != 0 && Store.Read(Assembles, friendCode)?.GetValueOrDefault("owner") as string == user)
@@ -338,9 +360,18 @@ public sealed class LocalCloudBackend : ICloudFunctions
 
     private static Dictionary<string, object?> Result(string code) => new() { ["result"] = code };
 
+    private static long Entry(long characters) => LocalCloudStore.SmallEntry + CloudLimits.WireBytesPerChar * characters;
+
     private string Stamp() => _utcNow().ToString("O");
 
     private static string UserRecord(Dictionary<string, object?> p, string key) => Checked<UserData>(p, key, MaxUserDataLength);
+
+    /// <summary>
+    /// A save record or friend history past what the service keeps, or that could not come back in one load: refused
+    /// with its own code, so the player learns why.
+    /// </summary>
+    private static bool RecordTooLarge(Dictionary<string, object?> p) =>
+        p.GetValueOrDefault("UserData") is string data && p.GetValueOrDefault("FriendData") is string friends && !CloudLimits.FitsOneReply(data, friends);
 
     private static string FriendRecord(Dictionary<string, object?> p, string key)
     {

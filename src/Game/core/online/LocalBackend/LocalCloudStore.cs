@@ -33,19 +33,34 @@ public sealed class LocalCloudStore
         }
     }
 
+    /// <summary>The most an entry of codes and hashes takes; kinds that hold more are given their own cap.</summary>
+    public const long SmallEntry = 16 << 10;
+
+    private readonly Dictionary<string, long> _caps = new();
+
+    /// <summary>Entries of <paramref name="kind"/> may take up to <paramref name="maxBytes"/>.</summary>
+    public void Allow(string kind, long maxBytes) => _caps[kind] = maxBytes;
+
+    /// <summary>
+    /// The entry, or null when there is none. An entry larger than its kind may be, or no JSON object, is damaged:
+    /// the call faults, having read no more of it than the cap.
+    /// </summary>
     public Dictionary<string, object?>? Read(string kind, string key)
     {
+        long maxBytes = _caps.GetValueOrDefault(kind, SmallEntry);
         string path = PathOf(kind, key);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        FileStream file;
+        try { file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 << 10, FileOptions.SequentialScan); }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
-        try { return CloudJson.DecodeObject(bytes); }
-        catch (System.Text.Json.JsonException ex)
-        {
-            throw new CloudCallException("store", "INTERNAL", $"the stored entry {kind}/{key} is damaged", ex);
-        }
+        using var body = new CappedReadStream(file, maxBytes, () => Damaged(kind, key, $"it is larger than {maxBytes} bytes"));
+        if (file.Length > maxBytes) throw Damaged(kind, key, $"it is larger than {maxBytes} bytes");
+        try { return CloudJson.DecodeObject(body, file.Length); }
+        catch (System.Text.Json.JsonException ex) { throw Damaged(kind, key, ex.Message, ex); }
     }
+
+    private static CloudCallException Damaged(string kind, string key, string why, Exception? inner = null) =>
+        new("store", "INTERNAL", $"the stored entry {kind}/{key} is damaged: {why}", inner);
 
     public void Write(string kind, string key, IDictionary<string, object?> entry)
     {

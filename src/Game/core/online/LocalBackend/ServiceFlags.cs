@@ -11,6 +11,9 @@ public sealed class ServiceFlags
 {
     public const string FileName = "service.json";
 
+    /// <summary>Switches and a list of stopped accounts; a larger file is no such list.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public long Version = 14;
     public bool TimeEnable = true;
     public bool AdForceOk;
@@ -27,7 +30,9 @@ public sealed class ServiceFlags
         if (!File.Exists(path)) return flags;
         try
         {
-            var map = CloudJson.DecodeObject(File.ReadAllBytes(path));
+            using var file = File.OpenRead(path);
+            if (file.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes");
+            var map = CloudJson.DecodeObject(file);
             if (map.GetValueOrDefault("version") is long version) flags.Version = version;
             if (map.GetValueOrDefault("time_enable") is bool time) flags.TimeEnable = time;
             if (map.GetValueOrDefault("ad_force_ok") is bool ad) flags.AdForceOk = ad;
