@@ -141,8 +141,7 @@ public sealed class HomeArrival
     }
 
     // Runs when a talk of the arrival stops, however it stops (read out, or cut off by another talk), and before
-    // its end callback: whatever the talk's last step was, the menu and the touches come back. A guidance
-    // that wants the menu held does so itself once its tutorial runs.
+    // its end callback: whatever the talk's last step was, the menu and the touches come back.
     private void Unlock()
     {
         _view.SetButtonsInteractive(true);
