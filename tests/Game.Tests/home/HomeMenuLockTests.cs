@@ -115,8 +115,7 @@ public sealed class HomeMenuLockTests : IDisposable
         var heard = OpenHome(() => Prepare(arrival));
         if (said.Length == 0) Assert.Empty(heard);
         else Assert.StartsWith(said, heard.FirstOrDefault() ?? "(nothing)", StringComparison.Ordinal);
-        Assert.DoesNotContain(heard, static id => id.Contains("EV_GUIDANCE", StringComparison.Ordinal));
-        AssertFree();
+        AssertFree(heard);
 
         // A trip to a stand-in screen through the menu, and back home with a tap.
         if (arrival == Arrival.BackFromAQuest) BattleMatchData.quest_data = null;
@@ -125,14 +124,10 @@ public sealed class HomeMenuLockTests : IDisposable
         Assert.Equal(SceneNames.GachaExec, Scenes.Active.Name);
         Tap();
         StartupHost.FinishChange(Host);
-        heard = Settle();
-        Assert.DoesNotContain(heard, static id => id.Contains("EV_GUIDANCE", StringComparison.Ordinal));
-        AssertFree();
+        AssertFree(Settle());
 
         Restart();
-        heard = OpenHome();
-        Assert.DoesNotContain(heard, static id => id.Contains("EV_GUIDANCE", StringComparison.Ordinal));
-        AssertFree();
+        AssertFree(OpenHome());
     }
 
     public enum Cut { ImportantTalk, Greeting, Announcement, AllClear, Ring }
@@ -222,6 +217,13 @@ public sealed class HomeMenuLockTests : IDisposable
 
     private static bool IsLocked(HomeManager home) =>
         !home.touch_enable || home.main_button_list.button_list.Any(static b => !b.Interactable) || SwipeHomeCharacter.rot_lock;
+
+    // The guidance waits for tutorials that are not there: it must never be what holds the screen.
+    private void AssertFree(List<string> heard)
+    {
+        Assert.DoesNotContain(heard, static id => id.Contains("EV_GUIDANCE", StringComparison.Ordinal));
+        AssertFree();
+    }
 
     private void AssertFree()
     {
