@@ -165,7 +165,8 @@ public static partial class CharacterEventManager
     }
 
     /// <summary>
-    /// Takes the pending event and clears it: a pending script of the talk-script list wins over the event id.
+    /// Takes the pending event and clears it: a pending script of the talk-script list wins over the event id,
+    /// unless it cannot be played (a guidance whose tutorial is not there), when the event's own talk stays.
     /// None when nothing is pending or the table has no talk for it.
     /// </summary>
     public static TalkEventData? GetEvent()
@@ -183,8 +184,13 @@ public static partial class CharacterEventManager
         next_event_id = eEventID.None;
         if (!string.IsNullOrEmpty(next_event_str))
         {
-            result = TalkEventDataList.GetInstance().Get(next_event_str);
-            if (result is null) Log.Warn($"the pending talk script {next_event_str} is not in the talk-script list");
+            var pending = TalkEventDataList.GetInstance().Get(next_event_str);
+            if (pending is null)
+            {
+                Log.Warn($"the pending talk script {next_event_str} is not in the talk-script list");
+                result = null;
+            }
+            else if (HomeEventManager.CanStart(pending)) result = pending;
             next_event_str = "";
         }
         return result;

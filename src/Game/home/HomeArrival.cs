@@ -13,8 +13,11 @@ public interface IHomeArrivalView
     /// <summary>Lets the partner answer touches, or not.</summary>
     void SetTouchEnable(bool enable);
 
-    /// <summary>The partner greets with a touch reaction of kind LOGIN; <paramref name="on_end"/> runs when it ends.</summary>
-    void Greet(Action on_end);
+    /// <summary>
+    /// The partner greets with a touch reaction of kind LOGIN; <paramref name="on_end"/> runs when it ends and
+    /// <paramref name="release"/> when it stops in any way (ended, or cut off by another talk).
+    /// </summary>
+    void Greet(Action on_end, Action release);
 
     /// <summary>Shows the home screen's explanation of the advancement.</summary>
     void ShowAdvanceExplanation();
@@ -36,7 +39,7 @@ public sealed class HomeArrival
     public const string AdvanceSound = "Up";
     public const string AdvanceLoveSound = "LoveExpUp";
 
-    // Talks that lock the home buttons while they play; the tutorial scripts unlock them step by step.
+    // Talks that lock the home buttons while they play.
     private static readonly string[] s_importantMarks = ["[EV_RANK_UP", "[EV_ARENA_COMPLETE]", "EV_GUIDANCE", "EV_SHOW"];
     private const string ShowMark = "EV_SHOW";
 
@@ -92,18 +95,14 @@ public sealed class HomeArrival
         {
             first_arrival = false;
             yield return new WaitSeconds(FirstArrivalWait);
-            if (e != null) _talk.DispStart(e, false, AfterFirstTalk);
-            else _view.Greet(AfterFirstTalk);
+            if (e != null) _talk.DispStart(e, false, AfterFirstTalk, Unlock);
+            else _view.Greet(AfterFirstTalk, Unlock);
             yield break;
         }
 
         yield return new WaitSeconds(LaterArrivalWait);
         if (e == null) AfterFirstTalk();
-        else _talk.DispStart(e, false, () =>
-        {
-            _view.SetButtonsInteractive(true);
-            AfterFirstTalk();
-        });
+        else _talk.DispStart(e, false, AfterFirstTalk, Unlock);
     }
 
     /// <summary>Announces the hard arena once the normal arena reaches its rank; whether it started.</summary>
@@ -111,10 +110,8 @@ public sealed class HomeArrival
     {
         var user = UserData.GetInstance();
         if (user.hard_arena_enable || user.arena_data.arena_rank < HardArenaRank) return false;
-        Announce(HardArenaTag, () =>
+        Announce(HardArenaTag, static () =>
         {
-            _view.SetButtonsInteractive(true);
-            _view.SetTouchEnable(true);
             UserData.GetInstance().hard_arena_enable = true;
             UserData.Save();
         });
@@ -128,9 +125,7 @@ public sealed class HomeArrival
         if (user.advance_enable || user.arena_data.arena_rank < AdvanceRank) return false;
         Announce(AdvanceTag, () =>
         {
-            _view.SetButtonsInteractive(true);
             UserData.GetInstance().advance_enable = true;
-            _view.SetTouchEnable(true);
             UserData.Save();
             _view.ShowAdvanceExplanation();
             PrefabUtil.PlaySE_FromFile(AdvanceSound, Vector3.Zero);
@@ -145,6 +140,14 @@ public sealed class HomeArrival
         HardArenaOpen();
     }
 
+    // Runs when a talk of the arrival stops, however it stops (read out, or cut off by another talk), and before
+    // its end callback: whatever the talk's last step was, the menu and the touches come back.
+    private void Unlock()
+    {
+        _view.SetButtonsInteractive(true);
+        _view.SetTouchEnable(true);
+    }
+
     private void Announce(string tag, Action on_end)
     {
         _view.SetButtonsInteractive(false);
@@ -156,6 +159,6 @@ public sealed class HomeArrival
     private IEnumerator AnnounceNextFrame(string tag, Action on_end)
     {
         yield return null;
-        _talk.DispStart(HomeMessageData.GetInstance().GetRandomMatch(tag), false, on_end);
+        _talk.DispStart(HomeMessageData.GetInstance().GetRandomMatch(tag), false, on_end, Unlock);
     }
 }

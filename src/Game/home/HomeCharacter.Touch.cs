@@ -87,40 +87,53 @@ public sealed partial class HomeCharacter
         else if (start_tap_point == eTAP_POINT.CHEST) Reaction(MessageType.SEXUAL, null);
     }
 
-    /// <summary>One reaction of kind <paramref name="type"/>: the rewards, a talk drawn for the mood's tag, then <paramref name="callback"/>.</summary>
-    public void Reaction(MessageType type, Action? callback)
+    /// <summary>
+    /// One reaction of kind <paramref name="type"/>: the rewards, a talk drawn for the mood's tag, then
+    /// <paramref name="callback"/>; <paramref name="release"/> runs however the talk stops (see the talk player).
+    /// </summary>
+    public void Reaction(MessageType type, Action? callback, Action? release = null)
     {
-        var tension = UserData.GetInstance().heroine_data.heroin_tension;
-        _category.Clear();
-        _category.Add("");
-        _category.Add(HeroinTension.GetDayCategory());
-        _first_value.Clear();
-        _love_value.Clear();
-        tension.OutLoveValue(_love_value);
-
         // A held pose is no moment for the chest reaction.
         var k = type == MessageType.SEXUAL && com_pose_index >= 0 ? MessageType.TAP : type;
         GetLove(k);
-        string tag = k switch
-        {
-            MessageType.TAP or MessageType.TALK => tension.GetTagTapMessage(_category, _first_value, _love_value),
-            MessageType.SEXUAL => tension.GetTagSEXUAL(_first_value),
-            MessageType.BRUSH => tension.GetTagBrush(_first_value),
-            MessageType.LOGIN => tension.GetTagLogin(),
-            _ => "",
-        };
-        var table = HomeMessageData.GetInstance();
-        var script = table.GetRandomMatch(tag, _category, _first_value, _love_value)
-            ?? table.GetRandomMatch(HeroinTension.TagTap, _category, _first_value, _love_value);
+        var script = DrawTalk(k, _category, _first_value, _love_value);
 
         var talk = HomeEventManager.GetInstance();
         if (talk == null)
         {
             Log.Warn("Home partner: no talk player for the reaction.");
+            release?.Invoke();
             callback?.Invoke();
             return;
         }
-        talk.DispStart(script, true, callback);
+        talk.DispStart(script, true, callback, release);
+    }
+
+    /// <summary>
+    /// The talk of a reaction of kind <paramref name="k"/>: the mood record's tag for it, drawn under the time of day
+    /// and the love level (the lists are the draw's filters, filled here), else a plain tap talk; none when the
+    /// table has neither.
+    /// </summary>
+    public static TalkEventData? DrawTalk(MessageType k, List<string> category, List<int> first_value, List<int> love_value)
+    {
+        var tension = UserData.GetInstance().heroine_data.heroin_tension;
+        category.Clear();
+        category.Add("");
+        category.Add(HeroinTension.GetDayCategory());
+        first_value.Clear();
+        love_value.Clear();
+        tension.OutLoveValue(love_value);
+        string tag = k switch
+        {
+            MessageType.TAP or MessageType.TALK => tension.GetTagTapMessage(category, first_value, love_value),
+            MessageType.SEXUAL => tension.GetTagSEXUAL(first_value),
+            MessageType.BRUSH => tension.GetTagBrush(first_value),
+            MessageType.LOGIN => tension.GetTagLogin(),
+            _ => "",
+        };
+        var table = HomeMessageData.GetInstance();
+        return table.GetRandomMatch(tag, category, first_value, love_value)
+            ?? table.GetRandomMatch(HeroinTension.TagTap, category, first_value, love_value);
     }
 
     /// <summary>The touch rewards: stamina from the reserve, experience, the EXP pool and the heart; TAP and BRUSH only.</summary>

@@ -21,10 +21,15 @@ public sealed partial class HomeManager
 
         public void SetTouchEnable(bool enable) => home.SetTouchEnable(enable);
 
-        public void Greet(Action on_end)
+        public void Greet(Action on_end, Action release)
         {
-            if (home.home_character != null) home.home_character.Reaction(HomeMessageData.eMessageType.LOGIN, on_end);
-            else on_end();
+            if (home.home_character != null)
+            {
+                home.home_character.Reaction(HomeMessageData.eMessageType.LOGIN, on_end, release);
+                return;
+            }
+            release();
+            on_end();
         }
 
         public void ShowAdvanceExplanation() => Show(home.adv_setumei, true);
@@ -41,14 +46,15 @@ public sealed partial class HomeManager
         var talk = HomeEventManager.instance;
         if (script != null && talk != null)
         {
-            talk.DispStart(script, false, () =>
-            {
-                OpenCompleteDisp();
-                SetTouchEnable(true);
-                main_button_list.SetEnable(true);
-            });
+            // Cut off by another talk, the celebration is skipped but the screen still comes back.
+            talk.DispStart(script, false, OpenCompleteDisp, AllClearEnd);
             yield break;
         }
+        AllClearEnd();
+    }
+
+    private void AllClearEnd()
+    {
         SetTouchEnable(true);
         main_button_list.SetEnable(true);
     }
@@ -92,21 +98,16 @@ public sealed partial class HomeManager
             RingEventEnd();
             yield break;
         }
-        bool ended = false;
+        // The menus, touches and swipe come back however the talk stops; the ring is given only when it is read
+        // out, so a ring talk cut off by another can be offered again.
         talk.DispStart(script, false, () =>
         {
-            ended = true;
             var user = UserData.GetInstance();
             user.heroine_data.ring_enable = true;
             user.RecalcLv();
             if (home_character != null && home_character.character_ctrl != null) CharacterUtil.AddRing(home_character.character_ctrl, user.character_data);
-            RingEventEnd();
             UserData.Save();
-        });
-        // A talk started over the ring talk drops its end callback; the menus, touches and swipe must still come
-        // back. The ring is not given then, so it can be offered again.
-        while (!ended && talk != null && ReferenceEquals(talk.event_data, script) && !talk.IsDispEnd()) yield return null;
-        if (!ended) RingEventEnd();
+        }, RingEventEnd);
     }
 
     private void RingEventEnd()

@@ -235,11 +235,18 @@ public sealed partial class HomeManager : Component
     {
         var user = UserData.GetInstance();
         home_character = CharacterUtil.SetupHomeCharacter(user.character_data, Vector3.Zero, rotation);
+        // A rebuilt partner keeps the screen's touch switch (a talk may hold it off).
+        home_character.is_tap_enable = touch_enable;
         if (home_character.character_ctrl != null && HomeEventManager.instance != null)
             HomeEventManager.instance.SetMainCharacter(home_character.character_ctrl);
     }
 
-    public void SetTouchEnable(bool enable) => touch_enable = enable;
+    /// <summary>Lets the partner answer touches (and idle on her own), or not.</summary>
+    public void SetTouchEnable(bool enable)
+    {
+        touch_enable = enable;
+        if (home_character != null) home_character.is_tap_enable = enable;
+    }
 
     private static void Show(SceneObject? panel, bool show)
     {

@@ -29,13 +29,22 @@ public sealed class HomeEventArrivalTests : IDisposable
     {
         public bool? Buttons;
         public bool? Touch;
+        /// <summary>The greeting read out: what it locked is given back, then its end runs.</summary>
         public Action? GreetEnd;
         public int Explanations;
 
         public void SetButtonsInteractive(bool interactive) => Buttons = interactive;
         public void SetTouchEnable(bool enable) => Touch = enable;
-        public void Greet(Action on_end) => GreetEnd = on_end;
         public void ShowAdvanceExplanation() => Explanations++;
+
+        public void Greet(Action on_end, Action release)
+        {
+            GreetEnd = () =>
+            {
+                release();
+                on_end();
+            };
+        }
     }
 
     /// <summary>Runs the arrival's waits and returns what the partner began to say: a talk's id or the greeting.</summary>
@@ -65,7 +74,9 @@ public sealed class HomeEventArrivalTests : IDisposable
     [InlineData(30, true, true, "ChainWin", "[EV_WIN]")]
     [InlineData(19, false, false, "ChainWin", "[EV_HARD_ARENA]")]
     [InlineData(30, false, false, "RankUp_301", "[EV_RANK_UP_301]")]
-    [InlineData(19, false, false, "EV_GUIDANCE_001", "EV_GUIDANCE_001")]
+    [InlineData(19, false, false, "EV_GUIDANCE_007", "EV_GUIDANCE_007")]
+    // A guidance that hands over to a tutorial step nothing takes yet is not played: the announcement comes.
+    [InlineData(19, false, false, "EV_GUIDANCE_001", "[EV_HARD_ARENA]")]
     public void An_announcement_comes_before_an_ordinary_talk_and_never_before_an_important_one(
         int rank, bool hard, bool advance, string pending, string said)
     {
@@ -79,15 +90,14 @@ public sealed class HomeEventArrivalTests : IDisposable
     }
 
     [Fact]
-    public void An_important_first_talk_keeps_the_buttons_locked_and_later_arrivals_unlock_them()
+    public void An_important_talk_locks_the_buttons_until_it_ends_on_the_first_arrival_as_on_later_ones()
     {
-        CharacterEventManager.SetNextEvent("EV_GUIDANCE_001");
+        CharacterEventManager.SetNextEvent("EV_GUIDANCE_007");
         Assert.True(HomeArrival.IsFirstArrival);
-        Assert.Equal("EV_GUIDANCE_001", Arrive());
+        Assert.Equal("EV_GUIDANCE_007", Arrive());
         Assert.Equal((false, false), (_view.Buttons, _view.Touch));
         ReadToTheEnd();
-        // The tutorial unlocks the buttons step by step.
-        Assert.Equal((false, true), (_view.Buttons, _view.Touch));
+        Assert.Equal((true, true), (_view.Buttons, _view.Touch));
         Assert.False(HomeArrival.IsFirstArrival);
 
         CharacterEventManager.SetShowEvent(Ev.RankUp_001);
@@ -103,6 +113,44 @@ public sealed class HomeEventArrivalTests : IDisposable
         Assert.Null(_view.GreetEnd);
         Assert.True(_rig.Talk.IsDispEnd());
         Assert.True(_view.Touch);
+    }
+
+    public enum CutOff { FirstImportantTalk, LaterImportantTalk, HardArena, Advance }
+
+    // Another talk started over a talk of the arrival (the talk button, a touch) drops that talk's end: the menu
+    // and the touches still come back, and what the talk would have recorded at its end is not recorded.
+    [Theory]
+    [InlineData(CutOff.FirstImportantTalk)]
+    [InlineData(CutOff.LaterImportantTalk)]
+    [InlineData(CutOff.HardArena)]
+    [InlineData(CutOff.Advance)]
+    public void A_talk_of_the_arrival_cut_off_by_another_still_gives_back_the_menu_and_the_touches(CutOff talk)
+    {
+        switch (talk)
+        {
+            case CutOff.FirstImportantTalk:
+                CharacterEventManager.SetNextEvent("EV_GUIDANCE_007");
+                break;
+            case CutOff.LaterImportantTalk:
+                Assert.Equal(Greeting, Arrive());
+                _view.GreetEnd!();
+                CharacterEventManager.SetShowEvent(Ev.RankUp_001);
+                break;
+            case CutOff.HardArena:
+                _user.arena_data.arena_rank = HomeArrival.HardArenaRank;
+                break;
+            case CutOff.Advance:
+                (_user.arena_data.arena_rank, _user.hard_arena_enable) = (HomeArrival.AdvanceRank, true);
+                break;
+        }
+        Assert.NotEqual(Greeting, Arrive());
+        Assert.Equal((false, false), (_view.Buttons, _view.Touch));
+
+        _rig.Talk.DispStart(TalkRig.Script(TalkRig.Say("別の話")), false);
+        Assert.Equal((true, true), (_view.Buttons, _view.Touch));
+        Assert.Equal("別の話", _rig.Shown());
+        ReadToTheEnd();
+        Assert.Equal((talk == CutOff.Advance, false, 0), (_user.hard_arena_enable, _user.advance_enable, _view.Explanations));
     }
 
     [Fact]

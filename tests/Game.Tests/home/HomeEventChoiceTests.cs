@@ -118,14 +118,40 @@ public sealed class HomeEventChoiceTests : IDisposable
         Assert.Null(CharacterEventManager.GetEvent());
     }
 
-    [Fact]
-    public void A_pending_script_wins_over_a_pending_event_and_both_are_taken_together()
+    [Theory]
+    [InlineData("EV_GUIDANCE_007", "EV_GUIDANCE_007")]
+    [InlineData("EV_SHOW_001", "EV_SHOW_001")]
+    // Guidance that hands over to a tutorial step nothing takes yet gives way to the event's own talk.
+    [InlineData("EV_GUIDANCE_001", "[EV_RANK_UP_102]")]
+    [InlineData("EV_GUIDANCE_010", "[EV_RANK_UP_102]")]
+    public void A_pending_script_wins_over_a_pending_event_and_both_are_taken_together(string script, string talk)
     {
         CharacterEventManager.SetShowEvent(Ev.RankUp_102);
-        CharacterEventManager.SetNextEvent("EV_GUIDANCE_001");
-        Assert.Equal("EV_GUIDANCE_001", CharacterEventManager.GetEvent()?.id);
+        CharacterEventManager.SetNextEvent(script);
+        Assert.Equal(talk, CharacterEventManager.GetEvent()?.id);
         Assert.Equal((Ev.None, ""), (CharacterEventManager.next_event_id, CharacterEventManager.next_event_str));
         Assert.Null(CharacterEventManager.GetEvent());
+    }
+
+    // Until the tutorials are there, the guidance of a step is never taken, so it cannot replay at every return
+    // home; the log says so once.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(10)]
+    public void A_guidance_whose_tutorial_is_not_there_is_never_taken_however_often_home_opens(int tutorial)
+    {
+        _user.tutorial_index = tutorial;
+        using var log = new LogCapture();
+        for (int arrival = 0; arrival < 3; arrival++)
+        {
+            CharacterEventManager.OnHome();
+            Assert.Null(CharacterEventManager.GetEvent());
+        }
+        Assert.Single(log.Warnings, static w => w.Contains("EV_GUIDANCE_0", StringComparison.Ordinal));
     }
 
     [Fact]

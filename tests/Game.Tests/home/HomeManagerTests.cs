@@ -83,12 +83,16 @@ public sealed class HomeManagerTests : IDisposable
     {
         HomeManager.quest_open_disable = quest_open_disable;
         BattleMatchData.quest_data = quest ? new QuestData.QuestDataCore() : null;
-        var home = OpenHome(() => User.arena_data.request_all_clear_disp = all_clear);
+        var home = OpenHome(() =>
+        {
+            User.arena_data.request_all_clear_disp = all_clear;
+            CharacterEventManager.SetShowEvent(CharacterEventManager.eEventID.ChainWin);
+        });
         Host.StepSeconds(1.2f);
 
         Assert.Equal(expected == Arrival.QuestMenu, home.quest_menu!.ActiveSelf);
         Assert.Equal(expected == Arrival.QuestMenu, !home.GetHomeCharacter()!.Owner.ActiveSelf);
-        // The tutorial's pending script stays unplayed unless the arrival talk took it.
+        // The pending event stays untaken unless the arrival talk took it.
         Assert.Equal(expected == Arrival.Talk, CharacterEventManager.GetEvent() == null);
         if (expected == Arrival.AllClear)
         {

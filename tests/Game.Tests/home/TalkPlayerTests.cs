@@ -229,6 +229,83 @@ public sealed class TalkPlayerTests : IDisposable
         Assert.Equal(0, firstEnds);
     }
 
+    public enum Stop { ReadOut, Replaced, Reset, NoScript, NoSteps }
+
+    // What a caller locked for a talk comes back however the talk stops, once, and before its end callback,
+    // which is called only when the talk really ends.
+    [Theory]
+    [InlineData(Stop.ReadOut, "release,end")]
+    [InlineData(Stop.Replaced, "release")]
+    [InlineData(Stop.Reset, "release")]
+    [InlineData(Stop.NoScript, "release,end")]
+    [InlineData(Stop.NoSteps, "release,end")]
+    public void A_talk_gives_back_what_was_locked_for_it_once_however_it_stops(Stop stop, string expected)
+    {
+        var calls = new List<string>();
+        var script = stop switch
+        {
+            Stop.NoScript => null,
+            Stop.NoSteps => Script(),
+            _ => Script(S(Step.WAIT, value: 30), Say("鍵")),
+        };
+        Talk.DispStart(script, false, () => calls.Add("end"), () => calls.Add("release"));
+        switch (stop)
+        {
+            case Stop.ReadOut:
+                _rig.Host.StepSeconds(1.1f);
+                _rig.Page();
+                break;
+            case Stop.Replaced:
+                Talk.DispStart(Script(Say("別の話")), false);
+                break;
+            case Stop.Reset:
+                Talk.Reset();
+                break;
+        }
+        // Nothing of the stopped talk comes back later: not its wait, not another end.
+        _rig.Host.StepSeconds(1.5f);
+        Talk.DispEnd();
+        Talk.Reset();
+        Assert.Equal(expected, string.Join(",", calls));
+    }
+
+    [Fact]
+    public void An_end_callback_that_locks_for_the_next_talk_keeps_its_lock()
+    {
+        bool locked = false;
+        var next = Script(Say("次の話"));
+        Talk.DispStart(Script(Say("最初")), false, () =>
+        {
+            locked = true;
+            Talk.DispStart(next, false, null, () => locked = false);
+        }, () => locked = false);
+        _rig.Page();
+        Assert.True(locked);
+        Assert.Equal("次の話", _rig.Shown());
+        _rig.Page();
+        Assert.False(locked);
+    }
+
+    [Fact]
+    public void A_script_that_hands_over_to_a_tutorial_step_is_not_started_and_is_logged_once()
+    {
+        using var log = new LogCapture();
+        var guidance = Script(Say("ここを押してください"), S(Step.Tutorial, "TutorialBattle"));
+        guidance.id = "guidance";
+        int ends = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            Talk.DispStart(guidance, false, () => ends++);
+            Assert.True(Talk.IsDispEnd());
+            Assert.Equal("", _rig.Shown());
+        }
+        Assert.Equal(2, ends);
+        Assert.Single(log.Warnings, w => w.Contains("guidance", StringComparison.Ordinal) && w.Contains("TutorialBattle", StringComparison.Ordinal));
+
+        // A script without such a step plays as ever.
+        Assert.Equal(["押さなくていい話"], _rig.PlayThrough(Script(Say("押さなくていい話"))));
+    }
+
     [Fact]
     public void A_reset_mid_script_goes_idle_closes_the_talk_windows_and_leaves_the_yes_no_dialog()
     {

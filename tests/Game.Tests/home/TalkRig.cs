@@ -17,10 +17,12 @@ public sealed class TalkRig : IDisposable
     public HomeEventManager Talk { get; }
     public TestHost Host => Game.Host;
 
-    public TalkRig(bool saves = false)
+    /// <param name="now">The game clock's time, when the test reads it (time of day, season).</param>
+    public TalkRig(bool saves = false, DateTime? now = null)
     {
         var builder = GameHost.Create().WithGame();
         if (saves) builder.WithSaves();
+        if (now is { } clock) builder.WithClock(clock);
         Game = builder.Build();
         var canvas = Canvas.Create("talk_ui");
         var root = canvas.Owner;

@@ -91,14 +91,16 @@ public sealed partial class HomeEventManager : Component
     }
 
     /// <summary>
-    /// After every scene load: the running script is dropped without its end callback, whatever it still waits
-    /// for is cancelled, and the talk windows and the OK dialog close. The Yes/No dialog and the love box stay.
+    /// After every scene load: the running script is dropped without its end callback (what it locked is given
+    /// back), whatever it still waits for is cancelled, and the talk windows and the OK dialog close. The Yes/No
+    /// dialog and the love box stay.
     /// </summary>
     public void Reset()
     {
         CancelWaits();
         event_data = null;
         endCallback = null;
+        Release();
         is_disp_end = true;
         Hide(system_message);
         Hide(message_disp);

@@ -16,6 +16,10 @@ public sealed partial class HomeEventManager
     // The wait or character change the script is in, stopped with the script.
     private Routine? _step_routine;
 
+    // What the caller locked for this script (menu buttons, touches, swipe): given back once the script stops
+    // playing, however it stops - its end, a script started over it, a reset - so no cut-off talk leaves them locked.
+    private Action? _release;
+
     /// <summary>The talk box that shows <c>Message</c> lines: the centre, else the story, else the normal box.</summary>
     public HomeMessageDisp? HomeMessageDisp => center_disp ? message_disp_center : is_scenerio ? message_disp_bottom : message_disp;
 
@@ -23,12 +27,18 @@ public sealed partial class HomeEventManager
 
     /// <summary>
     /// Plays <paramref name="event_data"/> from its first step; <paramref name="callback"/> runs once when it ends.
-    /// A script still running is replaced and its own callback dropped. No script ends at once, calling back.
+    /// A script still running is replaced and its own callback dropped. No script, or one that cannot be played
+    /// here (<see cref="CanStart"/>), ends at once, calling back. <paramref name="release"/> runs once when this
+    /// script stops playing in any way, before the end callback: the place to unlock what was locked for it.
     /// </summary>
-    public void DispStart(TalkEventData? event_data, bool auto_page, Action? callback = null)
+    public void DispStart(TalkEventData? event_data, bool auto_page, Action? callback = null, Action? release = null)
     {
         CancelWaits();
+        // The replaced script gives back its locks before this one takes its own.
+        Release();
+        if (event_data != null && !CanStart(event_data)) event_data = null;
         endCallback = callback;
+        _release = release;
         is_disp_end = false;
         this.auto_page = auto_page;
         now_index = 0;
@@ -51,7 +61,16 @@ public sealed partial class HomeEventManager
         // Taken before the call, so a callback that starts the next script keeps that script's own callback.
         var callback = endCallback;
         endCallback = null;
+        // Unlocked first: an end callback may lock again for the talk it starts next.
+        Release();
         callback?.Invoke();
+    }
+
+    private void Release()
+    {
+        var release = _release;
+        _release = null;
+        release?.Invoke();
     }
 
     private void DispExec()

@@ -41,7 +41,7 @@ public sealed partial class HomeEventManager
             case Step.System:
                 return line == null ? MissingLine(step) : ShowLine(system_message, line.Message, false);
             case Step.Tutorial:
-                // The home screen's tutorial steps come with the tutorials; until then nothing takes the call.
+                // Nothing takes the call until the tutorials are built (CanStart keeps such scripts from starting).
                 Log.WarnOnce("talk-tutorial", $"no tutorial manager takes the talk step {raw}");
                 return StepFlow.Next;
             case Step.Title:
@@ -146,6 +146,23 @@ public sealed partial class HomeEventManager
                 Log.Error($"talk script {event_data?.id}: step {now_index} has the unknown type {(int)step.event_type}; the script ends");
                 return StepFlow.End;
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="script"/> can be played: one that hands the player over to a tutorial step is not,
+    /// as long as nothing takes those steps (the home screen's tutorials are not built yet). Playing it would
+    /// lock the menu for a guidance that never comes and replay it at every arrival; it is logged once a run.
+    /// </summary>
+    public static bool CanStart(TalkEventData script)
+    {
+        foreach (var step in script.event_list)
+        {
+            if (step.event_type != Step.Tutorial) continue;
+            Log.WarnOnce("talk-untaken:" + script.id,
+                $"the talk script {script.id} hands over to the tutorial step {step.MsgData?.message}, which nothing takes yet; it is not played");
+            return false;
+        }
+        return true;
     }
 
     public static float FadeSeconds(int value) => value < 1 ? DefaultFadeSeconds : value / StepUnitsPerSecond;

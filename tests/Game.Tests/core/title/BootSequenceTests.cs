@@ -62,9 +62,12 @@ public class BootSequenceTests
         Assert.Equal(BootSequence.BootCharacterUp, human.IsInTransition() ? human.GetNextStateInfo().Name : human.GetCurrentStateInfo().Name);
         Assert.False(record.is_InitializeGame);
 
-        host.RunUntil(() => Scenes.Active.Name == SceneNames.Home && record.is_InitializeGame, 300, "the home screen");
-        // The home screen's arrival talk plays the guidance.
+        host.RunUntil(() => record.is_InitializeGame, 300, "the first boot recorded");
+        // The home screen is to open with the guidance.
+        Assert.Equal(BootSequence.GuidanceEvent, CharacterEventManager.next_event_str);
+        host.RunUntil(() => Scenes.Active.Name == SceneNames.Home, 300, "the home screen");
+        // The guidance hands over to tutorial steps that are not built yet, so the partner greets instead.
         host.StepSeconds(3.2f);
-        Assert.Equal(BootSequence.GuidanceEvent, talk.event_data!.id);
+        Assert.StartsWith("[HM_LOGIN", talk.event_data!.id, StringComparison.Ordinal);
     }
 }
