@@ -7,8 +7,8 @@ namespace VarminaDrive.Battle;
 /// The battle HUD on the portrait canvas: the enemy bars and the timer at the top, the controls under them, the
 /// skill log on the left, the player's gauges and weapons in a narrow bottom-right column, the wingman on the left
 /// edge above the entry display's corner, and the drag pad over the middle of the view. The fighters stand in the
-/// middle of the view, so below the top bars its middle band holds nothing solid, and the panels over the view are
-/// see-through.
+/// middle of the view, so in the fight nothing solid lies in its middle band below the top bars, and the panels over
+/// the view are see-through.
 /// </summary>
 public static partial class BattleHudTemplate
 {
@@ -33,12 +33,9 @@ public static partial class BattleHudTemplate
     public static readonly Color Track = new(0.16f, 0.19f, 0.29f, 0.45f);
 
     /// <summary>
-    /// Where the fighters stand on screen, in canvas units from the bottom left: the middle of the view up to the
-    /// top bars. Nothing solid of the HUD lies in it; the side columns keep to either side.
+    /// Width of the side columns: with the margin they leave the middle 500 of the 1080 canvas units free, where the
+    /// chase camera keeps the fighters.
     /// </summary>
-    public static readonly Rect FightBand = new(290f, 0f, 500f, 1480f);
-
-    /// <summary>Width of the side columns, which end at the fight band.</summary>
     public const float ColumnWidth = 270f;
     public const float Margin = 20f;
 
