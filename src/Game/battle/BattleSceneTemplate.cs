@@ -38,20 +38,22 @@ public static class BattleSceneTemplate
         shots.Enabled = false;
 
         var root = Canvas.Create(CanvasName).Owner;
-        var handicap = UiRect.Create(HandicapPanel, root).Anchor(UiAnchor.TopCenter).At(0f, -415f).Sized(900f, 65f).WithImage(UiTheme.Plate);
+        var handicap = UiRect.Create(HandicapPanel, root).Anchor(UiAnchor.TopCenter).At(0f, -415f).Sized(900f, 65f).WithImage(BattleHudTemplate.Glass);
         var handicapText = CoreUi.Label(CoreUi.Stretch(HandicapText, handicap.Owner), "", UiTheme.CaptionSize);
 
-        var hyper = UiRect.Create(HyperPanel, root).Anchor(UiAnchor.BottomLeft).At(30f, 860f).Sized(320f, 130f).WithImage(UiTheme.Plate);
+        // The left edge, over the wingman's panel, keeps these clear of the fighters in the middle of the view.
+        float left = BattleHudTemplate.Margin, column = BattleHudTemplate.ColumnWidth;
+        var hyper = UiRect.Create(HyperPanel, root).Anchor(UiAnchor.BottomLeft).At(left, 960f).Sized(column, 130f).WithImage(BattleHudTemplate.Glass);
         var hyperText = CoreUi.Label(CoreUi.Stretch(HyperText, hyper.Owner), "", UiTheme.CaptionSize);
         hyper.Owner.SetActive(false);
 
         var change = CoreUi.Button(ChangeButton, root, Vector2.Zero, new Vector2(240f, 110f), ChangeLabel, out _);
-        change.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(30f, 730f);
+        change.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(left, 720f);
         change.Owner.SetActive(false);
 
         // Shown by the HUD only for the parts that have the view toggle.
         var mogure = CoreUi.Button(MogureButton, root, Vector2.Zero, new Vector2(240f, 90f), "", out var mogureText);
-        mogure.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(290f, 740f);
+        mogure.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(left, 850f);
         mogureText.Owner.Name = MogureText;
         mogureText.Text = BattleManager.is_mogure_view ? BattleManager.ViewOn : BattleManager.ViewOff;
         mogure.Owner.SetActive(false);

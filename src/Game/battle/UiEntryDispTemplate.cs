@@ -19,7 +19,7 @@ public static class UiEntryDispTemplate
     /// <summary>Builds the panel under <paramref name="canvas"/>, hidden until an entry is shown.</summary>
     public static UiEntryDisp Build(SceneObject canvas)
     {
-        var panel = UiRect.Create(PanelName, canvas).Anchor(UiAnchor.BottomLeft).At(30f, 60f).Sized(620f, 520f).WithImage(UiTheme.Plate, catchesPointers: false);
+        var panel = UiRect.Create(PanelName, canvas).Anchor(UiAnchor.BottomLeft).At(30f, 60f).Sized(620f, 520f).WithImage(BattleHudTemplate.Glass, catchesPointers: false);
         var disp = panel.Owner.AddComponent<UiEntryDisp>();
         var root = panel.Owner;
         disp.character_name = Text(root, "CharacterName", 0f, -20f, UiTheme.TitleSize);
@@ -65,7 +65,7 @@ public static class UiEntryDispTemplate
         if (caption != null)
             UiRect.Create(name + "Caption", parent).Anchor(UiAnchor.TopLeft).At(20f, y).Sized(170f, 50f).WithLabel(caption, UiTheme.CaptionSize, TextAlign.MiddleLeft);
         var track = UiRect.Create(name, parent).Anchor(UiAnchor.TopLeft).At(200f, y).Sized(390f, 40f);
-        if (caption != null) track.WithImage(UiTheme.Panel, catchesPointers: false);
+        if (caption != null) track.WithImage(BattleHudTemplate.Track, catchesPointers: false);
         var slider = track.Owner.AddComponent<UiSlider>();
         slider.Interactable = false;
         slider.FillRect = UiRect.Create("Fill", track.Owner).Anchor(UiAnchor.Stretch).Sized(0f, 0f).WithImage(color, catchesPointers: false);

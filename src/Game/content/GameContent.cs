@@ -16,5 +16,6 @@ public static class GameContent
         ColorContent.Register();
         OpeningPictures.Register();
         StageIcons.Register();
+        ChipIcons.Register();
     }
 }

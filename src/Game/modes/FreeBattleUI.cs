@@ -96,6 +96,8 @@ public sealed partial class FreeBattleUI : Component
         stage_index = Math.Clamp(stage_index + add, 0, Math.Max(0, stage_list.Count - 1));
         if (stage_index >= stage_list.Count || ExStageImage == null) return;
         ExStageImage.Sprite = CoreUi.LoadSprite(HomeEventManager.StageImagePath(stage_list[stage_index]));
+        // The custom stage is the one fought, so the big picture follows it.
+        if (free_arena_data.ex_stage_enable) SetupArenaDetail();
     }
 
     /// <summary>Moves through the cleared arenas; at rank 0 only the first is offered.</summary>

@@ -229,15 +229,23 @@ public sealed class FollowCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(StandIn.BattleStages.City, 1)]
-    [InlineData(StandIn.BattleStages.Room, 2)]
-    public void A_stages_fading_blocks_fade_alone(string stage, int blocks)
+    [InlineData(StandIn.BattleStages.City)]
+    [InlineData(StandIn.BattleStages.Room)]
+    [InlineData(StandIn.BattleStages.StudiumB)]
+    public void Every_solid_block_of_a_stage_but_its_ground_fades_and_fades_alone(string stage)
     {
-        var root = stage == StandIn.BattleStages.City ? StandIn.BattleStages.BuildCity() : StandIn.BattleStages.BuildRoom();
-        var fades = root.GetComponentsInChildren<FadeObject>();
-        Assert.Equal(blocks, fades.Count);
+        var root = stage switch
+        {
+            StandIn.BattleStages.City => StandIn.BattleStages.BuildCity(),
+            StandIn.BattleStages.Room => StandIn.BattleStages.BuildRoom(),
+            _ => StandIn.BattleStages.BuildStudiumB(),
+        };
+        int stageLayer = Layers.IndexOf(GameLayers.Stage);
+        var blocks = root.GetComponentsInChildren<BoxCollider>().Where(c => c.Owner.Layer == stageLayer && c.Owner.Name != "Ground").ToList();
+        Assert.NotEmpty(blocks);
+        Assert.All(blocks, c => Assert.NotNull(c.Owner.GetComponent<FadeObject>()));
         _game.Host.Step();
-        var first = fades[0];
+        var first = blocks[0].Owner.GetComponent<FadeObject>()!;
         var untouched = root.GetComponentsInChildren<MeshRenderer>().Where(r => !first.meshList.Contains(r)).SelectMany(r => r.Materials).OfType<Material>().ToList();
 
         // The chase camera reports an occluder anew every frame.
@@ -247,7 +255,7 @@ public sealed class FollowCameraTests : IDisposable
             _game.Host.Step();
         }
 
-        Assert.Equal(2, first.material_list.Count);
+        Assert.NotEmpty(first.material_list);
         Assert.All(first.material_list, m => Assert.True(m.Color.A < 1f));
         Assert.All(untouched, m => Assert.Equal(1f, m.Color.A));
     }

@@ -105,6 +105,33 @@ public sealed class BattleMenuTests : IDisposable
         Assert.NotNull(Scenes.Find(SceneNames.Battle));
     }
 
+    private const string Free = Canvas + BattleMenusTemplate.FreeBattleName + "/Window/";
+    private const string Custom = BattleMenusTemplate.StageSwitch;
+    private const string Forward = BattleMenusTemplate.ExStageRow + "/" + BattleMenusTemplate.NextButton;
+    private const string Back = BattleMenusTemplate.ExStageRow + "/" + BattleMenusTemplate.PrevButton;
+
+    // At main rank 2 the panel opens on the second arena (the room); the stages offered are the city, the room and
+    // the stadium, in that order.
+    [Theory]
+    [InlineData(new string[0], "StageRoom")]
+    [InlineData(new[] { Custom }, "StageCity")]
+    [InlineData(new[] { Custom, Forward }, "StageRoom")]
+    [InlineData(new[] { Forward, Forward, Custom }, "StageStudiumB")]
+    [InlineData(new[] { Custom, Forward, Forward, Back }, "StageRoom")]
+    [InlineData(new[] { Custom, Forward, Forward, Custom }, "StageRoom")]
+    public void The_free_battles_stage_picture_is_of_the_stage_then_fought(string[] presses, string fought)
+    {
+        Host.Click(Buttons + HomeSceneTemplate.FreeBattleButton);
+        foreach (var press in presses) Host.Click(Free + press);
+        var shown = Find<FreeBattleUI>(BattleMenusTemplate.FreeBattleName).StageImage!.Sprite?.Texture;
+
+        Host.Click(Free + "Buttons/" + BattleMenusTemplate.StartButton);
+        StartupHost.FinishChange(Host);
+
+        Assert.Equal(fought, BattleManager.StageName);
+        Assert.Same(Content.Load<Texture>(HomeEventManager.StageImagePath(fought)), shown);
+    }
+
     [Fact]
     public void Short_of_stamina_the_free_battle_opens_the_refill_dialog_over_itself_and_a_potion_refills()
     {

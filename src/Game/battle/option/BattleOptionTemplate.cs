@@ -16,9 +16,10 @@ public static class BattleOptionTemplate
     public const string AutoPanelName = "AutoPanel";
     public const string AutoLabel = "オート";
 
-    private const float Margin = 30f;
-    private const float Width = 380f, Height = 370f;
-    private const float Cell = 185f, Gap = 10f, SlotHeight = 120f, TopHeight = 110f;
+    private const float Gap = 8f, SlotHeight = 100f, TopHeight = 90f;
+    private const float Width = BattleHudTemplate.ColumnWidth, Cell = (Width - Gap) * 0.5f, Height = SlotHeight * 2f + TopHeight + Gap * 2f;
+    // Just over the player's column.
+    private const float Bottom = BattleHudTemplate.Margin + BattleHudTemplate.PlayerColumnHeight + Gap * 2f;
     private const int SmallSize = 30;
     private static readonly Color s_fillColor = new(1f, 0.85f, 0.3f, 0.45f);
     private static readonly Color s_autoColor = new(0.95f, 0.55f, 0.2f, 1f);
@@ -27,7 +28,7 @@ public static class BattleOptionTemplate
     public static void Build(SceneObject canvas, BattleManager manager)
     {
         var parent = manager.hud_root != null ? manager.hud_root : canvas;
-        var panel = UiRect.Create(PanelName, parent).Anchor(UiAnchor.BottomRight).At(-Margin, 700f).Sized(Width, Height);
+        var panel = UiRect.Create(PanelName, parent).Anchor(UiAnchor.BottomRight).At(-BattleHudTemplate.Margin, Bottom).Sized(Width, Height);
         // Before the pause menu, whose dim must cover these buttons too.
         if (manager.pause_menu != null && ReferenceEquals(manager.pause_menu.Parent, parent)) panel.Owner.SiblingIndex = manager.pause_menu.SiblingIndex;
 
@@ -42,7 +43,9 @@ public static class BattleOptionTemplate
 
         float top = 2f * (SlotHeight + Gap);
         var change = Button(panel.Owner, ChangeButtonName, 0f, top, TopHeight, slotSprite);
-        Label(change, OptionIcChangeButton.NameChild, "", SmallSize, UiTheme.ButtonText);
+        var setName = Label(change, OptionIcChangeButton.NameChild, "", SmallSize, UiTheme.ButtonText);
+        // Set names run long for the narrow column.
+        (setName.BestFit, setName.BestFitMax) = (true, SmallSize);
         change.AddComponent<OptionIcChangeButton>();
 
         var auto = Button(panel.Owner, AutoButtonName, Cell + Gap, top, TopHeight, slotSprite);
@@ -77,7 +80,7 @@ public static class BattleOptionTemplate
         return rect.Owner;
     }
 
-    private static void Label(SceneObject button, string name, string text, int size, Color color) =>
+    private static UiText Label(SceneObject button, string name, string text, int size, Color color) =>
         CoreUi.Label(CoreUi.Stretch(name, button), text, size, TextAlign.MiddleCenter, color);
 
     // The buttons' colour channels dim them, so their own colour comes from the sprite.

@@ -121,7 +121,7 @@ public static partial class BattleResultTemplate
         var rect = UiRect.Create("SkillButton", parent).Anchor(UiAnchor.Center).Sized(440f, 110f).WithImage(UiTheme.Button).WithButton(out _);
         rect.Owner.AddComponent<ButtonUtil>();
         var chip = rect.Owner.AddComponent<EquipedSkillButton>();
-        UiRect.Create("Icon", rect.Owner).Anchor(UiAnchor.MiddleLeft).At(10f, 0f).Sized(90f, 90f).WithImage(UiTheme.Plate, out var icon, catchesPointers: false);
+        UiRect.Create("Icon", rect.Owner).Anchor(UiAnchor.MiddleLeft).At(10f, 0f).Sized(90f, 90f).WithImage(Color.White, out var icon, catchesPointers: false);
         icon.PreserveAspect = true;
         chip.image = icon;
         chip.text_name = ResultUi.Text(rect.Owner, "Text", UiAnchor.MiddleLeft, 110f, 0f, 240f, 100f, UiTheme.CaptionSize - 6, TextAlign.MiddleLeft);

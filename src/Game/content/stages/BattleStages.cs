@@ -6,7 +6,8 @@ namespace VarminaDrive.StandIn;
 
 /// <summary>
 /// The battle stages, one scene each, loaded beside the "battle" scene: ground and walls, sight-blocking buildings,
-/// the spawn markers with their position manager and the stage's settings. Static geometry is merged per material.
+/// the spawn markers with their position manager and the stage's settings. The ground and decoration are merged per
+/// material; walls, buildings and cover fade while the chase camera looks through them.
 /// </summary>
 public static class BattleStages
 {
@@ -69,8 +70,8 @@ public static class BattleStages
         // Low cover in the open, off every marker.
         kit.Cover(wall, new Vector3(-7f, 0f, 3f), new Vector3(4f, 1.6f, 1f));
         kit.Cover(wall, new Vector3(7f, 0f, -3f), new Vector3(4f, 1.6f, 1f));
-        // A kiosk in the open that the chase camera looks through.
-        kit.FadingBlock(block, wall, new Vector3(-12f, 0f, -14f), new Vector3(5f, 4.5f, 4f));
+        // A kiosk in the open.
+        kit.Building(block, wall, new Vector3(-12f, 0f, -14f), new Vector3(5f, 4.5f, 4f), windows: false);
 
         // Towers beyond the walls give the square a skyline; nothing reaches them.
         for (int i = 0; i < 12; i++)
@@ -98,9 +99,8 @@ public static class BattleStages
         for (int i = -6; i <= 6; i++) kit.Deco(wood, new Vector3(i * 4f, 0.01f, 0f), new Vector3(0.08f, 0.02f, 56f));
 
         // A table, a sofa, shelves along the walls and a bed in a corner.
-        // The tables in the open are the ones the chase camera looks through.
-        kit.FadingBlock(wood, cloth, new Vector3(-14f, 0f, -2f), new Vector3(7f, 3f, 4f));
-        kit.FadingBlock(cloth, wood, new Vector3(16f, 0f, -6f), new Vector3(4f, 2.2f, 9f));
+        kit.Building(wood, cloth, new Vector3(-14f, 0f, -2f), new Vector3(7f, 3f, 4f), windows: false);
+        kit.Building(cloth, wood, new Vector3(16f, 0f, -6f), new Vector3(4f, 2.2f, 9f), windows: false);
         kit.Building(wood, cloth, new Vector3(-18f, 0f, 22f), new Vector3(12f, 7f, 3f), windows: false);
         kit.Building(wood, cloth, new Vector3(18f, 0f, -22f), new Vector3(12f, 6f, 3f), windows: false);
         kit.Building(cloth, wood, new Vector3(18f, 0f, 20f), new Vector3(8f, 2.5f, 12f), windows: false);

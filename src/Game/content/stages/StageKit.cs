@@ -9,8 +9,9 @@ internal sealed record StageLayout(Vector3 Player, Vector3 Enemy, Vector3 End, V
 
 /// <summary>
 /// Builds one battle stage under a root: solid pieces get a collider on "Stage" (plus "Wall" where the AI must feel
-/// them and "Smoke" where they block the line of fire), and every piece's geometry goes into one mesh with a
-/// sub-mesh per material, so the stage draws in a handful of calls.
+/// them and "Smoke" where they block the line of fire). The ground and the decoration go into one mesh with a
+/// sub-mesh per material, so they draw in a handful of calls; every solid piece that can stand between the chase
+/// camera and the player (walls, buildings, cover) is a mesh of its own that the camera fades.
 /// </summary>
 internal sealed class StageKit
 {
@@ -55,10 +56,10 @@ internal sealed class StageKit
     public void Walls(Material material, float hx, float hz, float height)
     {
         float t = WallThickness, y = (height - 1f) * 0.5f, h = height + 1f;
-        Solid("Wall", material, new Vector3(0f, y, hz + t * 0.5f), new Vector3(2f * (hx + t), h, t), _stage, _wall);
-        Solid("Wall", material, new Vector3(0f, y, -hz - t * 0.5f), new Vector3(2f * (hx + t), h, t), _stage, _wall);
-        Solid("Wall", material, new Vector3(hx + t * 0.5f, y, 0f), new Vector3(t, h, 2f * hz), _stage, _wall);
-        Solid("Wall", material, new Vector3(-hx - t * 0.5f, y, 0f), new Vector3(t, h, 2f * hz), _stage, _wall);
+        Fading("Wall", material, new Vector3(0f, y, hz + t * 0.5f), new Vector3(2f * (hx + t), h, t), _stage, _wall).Finish();
+        Fading("Wall", material, new Vector3(0f, y, -hz - t * 0.5f), new Vector3(2f * (hx + t), h, t), _stage, _wall).Finish();
+        Fading("Wall", material, new Vector3(hx + t * 0.5f, y, 0f), new Vector3(t, h, 2f * hz), _stage, _wall).Finish();
+        Fading("Wall", material, new Vector3(-hx - t * 0.5f, y, 0f), new Vector3(t, h, 2f * hz), _stage, _wall).Finish();
     }
 
     /// <summary>
@@ -68,54 +69,35 @@ internal sealed class StageKit
     public void Building(Material body, Material trim, Vector3 at, Vector3 size, bool windows = true)
     {
         var center = at + new Vector3(0f, size.Y * 0.5f, 0f);
-        Solid("Building", body, center, size, _stage, _wall, _smoke);
+        var piece = Fading("Building", body, center, size, _stage, _wall, _smoke);
         if (!windows)
         {
-            Deco(trim, Cap(at, size), CapSize(size));
-            return;
+            piece.Add(trim, new Vector3(0f, size.Y * 0.5f + 0.1f, 0f), new Vector3(size.X + 0.3f, 0.2f, size.Z + 0.3f));
         }
-        for (float y = FloorHeight * 0.6f; y < size.Y - 0.5f; y += FloorHeight)
+        else
         {
-            var band = at + new Vector3(0f, y, 0f);
-            Deco(trim, band, new Vector3(size.X + 0.1f, 1.2f, size.Z * 0.8f));
-            Deco(trim, band, new Vector3(size.X * 0.8f, 1.2f, size.Z + 0.1f));
+            for (float y = FloorHeight * 0.6f; y < size.Y - 0.5f; y += FloorHeight)
+            {
+                var band = new Vector3(0f, y - size.Y * 0.5f, 0f);
+                piece.Add(trim, band, new Vector3(size.X + 0.1f, 1.2f, size.Z * 0.8f));
+                piece.Add(trim, band, new Vector3(size.X * 0.8f, 1.2f, size.Z + 0.1f));
+            }
         }
+        piece.Finish();
     }
 
     /// <summary>Low cover in the open: it stops shots and hides a crouching fighter.</summary>
     public void Cover(Material material, Vector3 at, Vector3 size) =>
-        Solid("Cover", material, at + new Vector3(0f, size.Y * 0.5f, 0f), size, _stage, _smoke);
+        Fading("Cover", material, at + new Vector3(0f, size.Y * 0.5f, 0f), size, _stage, _smoke).Finish();
 
-    /// <summary>
-    /// A capped block like <see cref="Building"/> without windows that the chase camera fades while it stands between
-    /// the camera and the player. It draws apart from the merged mesh, with materials of its own so it fades alone.
-    /// </summary>
-    public void FadingBlock(Material body, Material trim, Vector3 at, Vector3 size)
+    // A solid block with its colliders and the start of its own mesh; more boxes may be added before Finish.
+    private FadingSolid Fading(string name, Material material, Vector3 center, Vector3 size, params ReadOnlySpan<int> layers)
     {
-        var center = at + new Vector3(0f, size.Y * 0.5f, 0f);
-        var node = new SceneObject("FadingBlock", _root) { Position = center, Layer = _stage };
-        node.AddComponent<BoxCollider>().Size = size;
-        foreach (int layer in (ReadOnlySpan<int>)[_wall, _smoke])
-        {
-            var extra = new SceneObject("FadingBlock_" + Layers.NameOf(layer), node) { Layer = layer };
-            extra.AddComponent<BoxCollider>().Size = size;
-        }
-        var fade = node.AddComponent<FadeObject>();
-        fade.meshList.Add(Piece(node, body, Vector3.Zero, size));
-        fade.meshList.Add(Piece(node, trim, Cap(at, size) - center, CapSize(size)));
-    }
-
-    private static Vector3 Cap(Vector3 at, Vector3 size) => at + new Vector3(0f, size.Y + 0.1f, 0f);
-
-    private static Vector3 CapSize(Vector3 size) => new(size.X + 0.3f, 0.2f, size.Z + 0.3f);
-
-    private static MeshRenderer Piece(SceneObject parent, Material material, Vector3 local, Vector3 size)
-    {
-        var piece = new SceneObject("Piece", parent) { LocalPosition = local, Layer = parent.Layer };
-        var r = piece.AddComponent<MeshRenderer>();
-        r.SharedMesh = MeshKit.Box(size);
-        r.SharedMaterial = new Material(material);
-        return r;
+        var node = new SceneObject(name, _root) { Position = center, Layer = layers[0] };
+        AddColliders(node, name, size, layers);
+        var piece = new FadingSolid(node, material);
+        piece.Add(material, Vector3.Zero, size);
+        return piece;
     }
 
     /// <summary>Geometry without a collider.</summary>
@@ -153,13 +135,19 @@ internal sealed class StageKit
     private void Solid(string name, Material material, Vector3 center, Vector3 size, params ReadOnlySpan<int> layers)
     {
         var node = new SceneObject(name, _root) { Position = center, Layer = layers[0] };
+        AddColliders(node, name, size, layers);
+        Deco(material, center, size);
+    }
+
+    // The block's own collider on its first layer, and one child per further layer.
+    private static void AddColliders(SceneObject node, string name, Vector3 size, ReadOnlySpan<int> layers)
+    {
         node.AddComponent<BoxCollider>().Size = size;
         for (int i = 1; i < layers.Length; i++)
         {
             var extra = new SceneObject(name + "_" + Layers.NameOf(layers[i]), node) { Layer = layers[i] };
             extra.AddComponent<BoxCollider>().Size = size;
         }
-        Deco(material, center, size);
     }
 
     private SceneObject Marker(string name, Vector3 position) => new(name, _root) { Position = position };
@@ -170,5 +158,50 @@ internal sealed class StageKit
         if (layer >= 0) return layer;
         Log.Warn($"The battle stage found no layer named \"{name}\" (the game's layers are not registered); it uses the default layer.");
         return 0;
+    }
+}
+
+/// <summary>
+/// One solid piece of a stage that the chase camera fades while it stands between the camera and the player: boxes
+/// in the colours of their materials gathered into one mesh of its own, drawn with one white material of its own
+/// (the vertices carry the colours), so the piece fades alone and costs one draw.
+/// </summary>
+internal sealed class FadingSolid(SceneObject node, Material look)
+{
+    private static readonly Mesh s_box = MeshKit.Box(Vector3.One);
+
+    private readonly List<Vector3> _v = [];
+    private readonly List<Vector3> _n = [];
+    private readonly List<Vector2> _uv = [];
+    private readonly List<Color32> _c = [];
+    private readonly List<int> _tris = [];
+
+    /// <summary>A box of <paramref name="size"/> at <paramref name="local"/> in the piece's space, in the colour of <paramref name="material"/>.</summary>
+    public void Add(Material material, Vector3 local, Vector3 size)
+    {
+        int first = _v.Count;
+        Color32 colour = material.Color;
+        var verts = s_box.VertexSpan;
+        var normals = s_box.NormalSpan;
+        var uv = s_box.UVSpan;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            _v.Add(local + Vector3.Scale(verts[i], size));
+            _n.Add(normals[i]);
+            _uv.Add(uv[i]);
+            _c.Add(colour);
+        }
+        foreach (int t in s_box.Triangles) _tris.Add(first + t);
+    }
+
+    /// <summary>Draws the gathered boxes and lets the chase camera fade them.</summary>
+    public void Finish()
+    {
+        var mesh = new Mesh(node.Name) { Vertices = [.. _v], Normals = [.. _n], UV = [.. _uv], Colors = [.. _c], Triangles = [.. _tris] };
+        mesh.RecalculateBounds();
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.SharedMesh = mesh;
+        renderer.SharedMaterial = new Material(look) { Color = Color.White };
+        node.AddComponent<FadeObject>().meshList.Add(renderer);
     }
 }

@@ -113,6 +113,23 @@ public sealed class PopupRewardTests : IDisposable
         });
     }
 
+    [Fact]
+    public void The_chip_list_shows_a_picture_for_a_chip_of_every_type_in_the_chip_table()
+    {
+        var popup = BattleResultTemplate.BuildGetSkill(_canvas);
+        var one_of_each = ExtensionAiChip.tactics_data.DistinctBy(static r => r.type).Select(static r => r.id).ToList();
+        using var log = new LogCapture();
+
+        popup.Setup(one_of_each);
+
+        var icons = popup.content!.GetComponentsInChildren<EquipedSkillButton>().Select(static c => c.image!).ToList();
+        Assert.Equal(one_of_each.Count, icons.Count);
+        Assert.All(icons, i => Assert.NotNull(i.Sprite));
+        // The picture shows in its own colours, not darkened by the button.
+        Assert.All(icons, i => Assert.Equal(Color.White, i.Color));
+        Assert.Empty(log.Warnings);
+    }
+
     [Theory]
     [InlineData("UiGetSkill", "UiGetSkill/Window/CloseButton")]
     [InlineData("UiRankUp", "UiRankUp/CloseButtonRank")]
