@@ -13,7 +13,7 @@ public static class CharacterStatusPanelTemplate
     public const string NameText = "NameText", RenameButton = "Rename", ModeText = "ModeText", ModeButton = "ModeChange";
     public const string Title = "ステータス";
 
-    private const float RowTop = 150f, RowStep = 90f, NameRow = 420f, ModeRow = 290f;
+    private const float RowTop = 110f, RowStep = 90f, NameRow = 380f, ModeRow = 250f;
 
     /// <summary>The window under <paramref name="parent"/>, hidden until a button shows it.</summary>
     public static CharacterStatusPanel Build(SceneObject parent)
@@ -21,7 +21,7 @@ public static class CharacterStatusPanelTemplate
         var rect = CoreUi.Stretch(Name, parent).WithImage(UiTheme.Dim);
         rect.Owner.SetActive(false);
         var panel = rect.Owner.AddComponent<CharacterStatusPanel>();
-        var window = UiRect.Create("Window", rect.Owner).Anchor(UiAnchor.Center).Sized(980f, 1250f).WithImage(UiTheme.Panel).Owner;
+        var window = UiRect.Create("Window", rect.Owner).Anchor(UiAnchor.Center).Sized(980f, 1160f).WithImage(UiTheme.Panel).Owner;
         UiRect.Create("Title", window).Anchor(UiAnchor.TopStretch).At(0f, -40f).Sized(-80f, 90f).WithLabel(Title, UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading);
 
         Caption(window, "NameCaption", "名前", NameRow);
@@ -47,7 +47,7 @@ public static class CharacterStatusPanelTemplate
         (panel.battle_power, panel.hp, panel.en, panel.grd, panel.spd, panel.atk_shoot, panel.atk_slash) =
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6]);
 
-        var close = CoreUi.Button("Close", window, new Vector2(430f, 565f), new Vector2(90f, 90f), "×", out _);
+        var close = CoreUi.Button("Close", window, new Vector2(430f, 520f), new Vector2(90f, 90f), "×", out _);
         close.Clicked.Add(rect.Owner.AddComponent<CloseWindowUtil>(), static c => c.CloseWindow());
         return panel;
     }
