@@ -16,7 +16,7 @@ public static class GameScenes
         (SceneNames.Title, TitleSceneTemplate.Build),
         (SceneNames.Opening, OpeningTemplate.Build),
         (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn),
-        (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn),
+        (SceneNames.HomeInit, HomeInitTemplate.Build),
         (SceneNames.Home, HomeSceneTemplate.Build),
         (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn),
         (SceneNames.EventInit, PlaceholderScenes.BuildStandIn),

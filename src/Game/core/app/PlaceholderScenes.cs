@@ -38,9 +38,16 @@ public static class PlaceholderScenes
         bool home = string.Equals(scene.Name, SceneNames.Home, StringComparison.OrdinalIgnoreCase);
         CoreUi.Label(CoreUi.Box("Label", canvas.Owner, new Vector2(0f, -200f), new Vector2(1000f, 200f)), home ? "準備中です" : ReturnHome, 56);
         var tap = canvas.Owner.AddComponent<TapToChangeScene>();
-        tap.scene_name = home ? "" : SceneNames.Home;
+        tap.scene_name = home ? "" : After(scene.Name);
         if (home) tap.bgm_name = "HOME";
     }
+
+    // The first-run set-up goes on to the partner's first boot-up, as the appearance editor will; every other
+    // stand-in, and the editor opened for a plain change, goes home.
+    private static string After(string scene_name) =>
+        string.Equals(scene_name, SceneNames.HeroinEdit, StringComparison.OrdinalIgnoreCase) && !UserData.GetInstance().is_InitializeGame
+            ? SceneNames.HomeInit
+            : SceneNames.Home;
 
     private static Canvas Screen(string name, Color background)
     {
