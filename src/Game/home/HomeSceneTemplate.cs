@@ -6,7 +6,8 @@ namespace VarminaDrive.Home;
 
 /// <summary>
 /// The home scene: the room (a registered template), the main camera, the canvas with the menus and panels,
-/// the widgets, and the controller, which builds the partner when it wakes. The talk UI is the base scene's.
+/// the widgets, the battle choosers, the home's own windows with their buttons, the name dialog, and the
+/// controller, which builds the partner when it wakes. The talk UI is the base scene's.
 /// </summary>
 public static class HomeSceneTemplate
 {
@@ -23,7 +24,7 @@ public static class HomeSceneTemplate
     public const string ShopLabel = "ショップ", EditLabel = "エディット", ArLabel = "AR";
     public const string FreeBattleButton = "FreeBattleButton", EnemyListButton = "EnemyListButton", KakashiButton = "KakashiButton";
     public const string FreeBattleLabel = "フリーバトル", EnemyListLabel = "敵リスト", KakashiLabel = "カカシ";
-    public const string ReviewPromptName = "ReviewPrompt", ReviewButtonName = "ReviewButton", ReviewLabel = "レビュー";
+    public const string NameInput = "NameInput";
 
     private const float MenuButtonHeight = 95f, MenuButtonStep = 115f, MenuGroupGap = 30f;
 
@@ -49,7 +50,6 @@ public static class HomeSceneTemplate
         manager.direction_light = sun;
         manager.main_menu = Panel(MainMenu, root);
         BuildMainButtons(manager);
-        BuildReviewPrompt(manager, root);
         manager.top_menu = Panel(TopMenu, root);
         manager.com_menu = Panel(ComMenu, root);
         var panels = new SceneObject[HiddenPanels.Length];
@@ -65,6 +65,9 @@ public static class HomeSceneTemplate
         manager.adv_setumei = panels[8];
         HomeWidgetsTemplate.Build(root, manager);
         BattleMenusTemplate.Build(root, manager);
+        HomeScreensTemplate.Build(root, manager);
+        // Last, so that it opens over the windows whose rename buttons open it.
+        manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.
         managerObject.SetActive(true);
     }
@@ -92,18 +95,6 @@ public static class HomeSceneTemplate
             button.Clicked.Add(manager, go);
             manager.main_button_list.button_list.Add(button);
         }
-    }
-
-    // The button sits in the home menu, above the talk buttons; its behaviour sits beside the menu, so that
-    // talk scripts find it and its wait for the reward runs on while the menu is hidden.
-    private static void BuildReviewPrompt(HomeManager manager, SceneObject root)
-    {
-        var button = CoreUi.Button(ReviewButtonName, manager.main_menu!, Vector2.Zero, new Vector2(240f, 100f), ReviewLabel, out _);
-        button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomRight).At(-40f, 790f);
-        button.Owner.SetActive(false);
-        var review = new SceneObject(ReviewPromptName, root).AddComponent<ReviewButton>();
-        review.button = button.Owner;
-        button.Clicked.Add(review, static r => r.ReviewStart());
     }
 
     private static SceneObject Panel(string name, SceneObject root) => CoreUi.Stretch(name, root).Owner;

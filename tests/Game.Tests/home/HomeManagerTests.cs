@@ -251,7 +251,7 @@ public sealed class HomeManagerTests : IDisposable
         Host.StepSeconds(2.1f);
         var talk = HomeEventManager.instance!;
         ReadOut(talk);
-        var button = TestHostUiExtensions.FindElement(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + HomeSceneTemplate.ReviewButtonName).Owner;
+        var button = TestHostUiExtensions.FindElement(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + HomeScreensTemplate.SideButtons + "/" + HomeScreensTemplate.ReviewButtonName).Owner;
         Assert.True(button.ActiveInHierarchy);
 
         int cp = User.cp;

@@ -140,5 +140,5 @@ internal static class HomeMotions
 public static class BootBoxNodes
 {
     /// <summary>The lid, hinged at its back edge; opening turns it about its local x axis.</summary>
-    public const string Lid = "lid";
+    public const string Lid = Core.HomeInitTemplate.Lid;
 }

@@ -22,7 +22,7 @@ public static class MotionNames
         /// <summary>Part models with poses driven by the integer "state".</summary>
         public const string Part = "part_basic";
         /// <summary>The box the new partner wakes up in.</summary>
-        public const string BootBox = "boot_box";
+        public const string BootBox = Core.HomeInitTemplate.BoxController;
     }
 
     /// <summary>Layer names of the body controllers, in layer order.</summary>

@@ -20,7 +20,7 @@ public static class GameScenes
         (SceneNames.Title, TitleSceneTemplate.Build, "the title screen: on to home, or to the prologue on a new game"),
         (SceneNames.Opening, OpeningTemplate.Build, "the prologue of a new game"),
         (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn, StandIn + "the partner's appearance editor" + TapHome),
-        (SceneNames.HomeInit, PlaceholderScenes.BuildStandIn, StandIn + "the partner's first boot-up" + TapHome),
+        (SceneNames.HomeInit, HomeInitTemplate.Build, "the partner's first boot-up: the box opens, then home"),
         (SceneNames.Home, HomeSceneTemplate.Build, "home: the partner, talk, the status bar, menus and battle choosers"),
         (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's home" + TapHome),
         (SceneNames.EventInit, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's start" + TapHome),

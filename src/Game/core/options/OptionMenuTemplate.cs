@@ -2,15 +2,25 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
 
-/// <summary>The option window: three volume sliders, the name with its rename button, two switches and the screen settings.</summary>
+/// <summary>
+/// The option window: three volume sliders, the name with its rename button, two switches, the screen settings and,
+/// where the scene has them, the entries to the safe-area setting, the transfer setting and the other window.
+/// </summary>
 public static class OptionMenuTemplate
 {
     public const string Name = "OptionMenu";
     public const string BgmSlider = "SliderBgm", SeSlider = "SliderSe", VoiceSlider = "SliderVoice";
     public const string NameText = "NameText", RenameButton = "Rename";
     public const string BattleCameraButton = "BattleCamera", CodeColliderButton = "CodeCollider", ScreenButton = "ScreenSetting";
+    public const string SafeAreaButton = "SafeArea", TransferButton = "Transfer", OtherButton = "Other";
+    public const string SafeAreaLabel = "セーフエリア", TransferLabel = "データ引き継ぎ", OtherLabel = "その他";
 
-    public static OptionMenu Build(SceneObject parent)
+    private const float EntryRowY = -440f, EntryRowStep = 160f, EntryWidth = 420f, EntryColumnX = 225f;
+
+    /// <summary>The screens the option window leads to besides the screen settings; an absent one has no entry.</summary>
+    public sealed record Entries(Component? SafeArea = null, Component? Transfer = null, Component? Other = null);
+
+    public static OptionMenu Build(SceneObject parent, Entries? entries = null)
     {
         var rect = CoreUi.Stretch(Name, parent).WithImage(UiTheme.Dim);
         var menu = rect.Owner.AddComponent<OptionMenu>();
@@ -28,13 +38,28 @@ public static class OptionMenuTemplate
 
         menu.battle_camera = Switch(window.Owner, BattleCameraButton, "バトルカメラ(高)", -100f);
         menu.code_colider = Switch(window.Owner, CodeColliderButton, "ボスコード当たり判定", -250f);
-        CoreUi.Button(ScreenButton, window.Owner, new Vector2(0f, -440f), new Vector2(700f, 120f), "画面設定", out _).Clicked.Add(menu, static m => m.ScreenSetting());
+        bool paired = entries is { SafeArea: not null } or { Transfer: not null } or { Other: not null };
+        var screen = paired ? new Vector2(-EntryColumnX, EntryRowY) : new Vector2(0f, EntryRowY);
+        CoreUi.Button(ScreenButton, window.Owner, screen, new Vector2(paired ? EntryWidth : 700f, 120f), "画面設定", out _).Clicked.Add(menu, static m => m.ScreenSetting());
+        if (entries != null)
+        {
+            Entry(window.Owner, SafeAreaButton, SafeAreaLabel, entries.SafeArea, new Vector2(EntryColumnX, EntryRowY));
+            Entry(window.Owner, TransferButton, TransferLabel, entries.Transfer, new Vector2(-EntryColumnX, EntryRowY - EntryRowStep));
+            Entry(window.Owner, OtherButton, OtherLabel, entries.Other, new Vector2(EntryColumnX, EntryRowY - EntryRowStep));
+        }
 
         var close = CoreUi.Button("Close", window.Owner, new Vector2(430f, 690f), new Vector2(90f, 90f), "×", out _);
         var closer = rect.Owner.AddComponent<CloseWindowUtil>();
         close.Clicked.Add(closer, static c => c.CloseWindow());
         rect.Owner.SetActive(false);
         return menu;
+    }
+
+    // Opens its screen over the option window, which stays open beneath for the way back.
+    private static void Entry(SceneObject window, string name, string label, Component? screen, Vector2 at)
+    {
+        if (screen == null) return;
+        CoreUi.Button(name, window, at, new Vector2(EntryWidth, 120f), label, out _).Clicked.Add(screen, static s => s.Owner.SetActive(true));
     }
 
     /// <summary>A 0..1 slider with its caption on the left.</summary>

@@ -4,8 +4,8 @@ namespace VarminaDrive.Core;
 
 /// <summary>
 /// The title scene: the partner asleep on a low platform before the camera, the logo and the tap prompt
-/// (the roots shown 0.5 s in), the version, the contact button, the exhibition mark, and the agreement and
-/// pending-transfer panels over everything.
+/// (the roots shown 0.5 s in), the version, the contact button, the transfer button with the load panel that takes
+/// over a save from another device, the exhibition mark, and the agreement and pending-transfer panels over everything.
 /// </summary>
 public static class TitleSceneTemplate
 {
@@ -17,6 +17,7 @@ public static class TitleSceneTemplate
     public const string TapLabel = "TapLabel";
     public const string VersionText = "VersionText";
     public const string ContactButton = "ContactButton";
+    public const string TransferButton = "TransferButton", TransferLabel = "データ引き継ぎ";
     public const string Demo = "Demo";
 
     public const string TapToStart = "タップしてスタート";
@@ -45,6 +46,10 @@ public static class TitleSceneTemplate
             .WithLabel("", UiTheme.CaptionSize, out var version, TextAlign.MiddleRight, UiTheme.Text);
         var contact = CoreUi.Button(ContactButton, root, Vector2.Zero, new Vector2(300f, 90f), "お問い合わせ", out _);
         contact.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(30f, 30f);
+        // A new device takes the save over before the player ever taps in.
+        var transfer = CoreUi.Button(TransferButton, root, Vector2.Zero, new Vector2(380f, 90f), TransferLabel, out _);
+        transfer.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(30f, 140f);
+        transfer.Clicked.Add(AccountLoadTemplate.Build(root), static l => l.Owner.SetActive(true));
         var demo = UiRect.Create(Demo, root).Anchor(UiAnchor.TopRight).At(-30f, -30f).Sized(360f, 80f).WithImage(UiTheme.Plate)
             .WithLabel("展示用デモ", UiTheme.CaptionSize, TextAlign.MiddleCenter, UiTheme.Heading);
 

@@ -52,4 +52,19 @@ public sealed class StandInSceneTests : IDisposable
 
         Assert.StartsWith(label, ShownTitle(scene), StringComparison.Ordinal);
     }
+
+    // The editor's stand-in on a first run leads on to the first boot-up, so it must not promise home.
+    [Theory]
+    [InlineData(false, PlaceholderScenes.GoOn)]
+    [InlineData(true, PlaceholderScenes.ReturnHome)]
+    public void The_editor_stand_in_says_where_a_tap_leads(bool first_run_done, string hint)
+    {
+        BaseSetup.EnsureInit();
+        UserData.GetInstance().is_InitializeGame = first_run_done;
+        Scenes.Load(SceneNames.HeroinEdit);
+        _game.Host.Step(2);
+        var label = SceneObject.FindInWorld("Label")!.GetComponentInChildren<UiText>()!;
+
+        Assert.Equal(hint, label.Text);
+    }
 }

@@ -11,8 +11,9 @@ public class BootSequenceTests
     [Fact]
     public void The_new_partner_wakes_speaks_its_first_script_and_the_home_opens_with_the_guidance()
     {
-        // The first-run scene, not the home screen, whose own arrival talk would drive the partner too.
-        using var game = GameHost.Create().WithSaves().StartAt(SceneNames.HomeInit).Build();
+        // A quiet stand-in scene, not the home screen, whose own arrival talk would drive the partner too, nor the
+        // boot-up scene, whose own controller would wake a second partner; this one is built here.
+        using var game = GameHost.Create().WithSaves().StartAt(SceneNames.CraneGame).Build();
         var host = game.Host;
         var talk = HomeEventManager.instance!;
         var record = UserData.GetInstance();

@@ -1,0 +1,206 @@
+using VarminaDrive.Battle;
+using VarminaDrive.Core;
+using VarminaDrive.Core.LocalBackend;
+using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
+using VarminaDrive.Home;
+using VarminaDrive.Modes;
+using Xunit;
+
+namespace VarminaDrive.Game.Tests.App;
+
+/// <summary>
+/// A new player's first two starts, through the input path only: from the start-up chain through the terms, the
+/// screen settings, the prologue and the first-run screens to home, where the free battle button leads to a fight
+/// the AI plays out and the result pays and saves; then a second start on the same profile and online service goes
+/// from the title straight home and fights again.
+/// </summary>
+public sealed class NewPlayerJourneyTests : IDisposable
+{
+    private const float Dt = 1f / 30f;
+    private const string Home = HomeSceneTemplate.CanvasName + "/";
+    private const string FreeBattleButton = Home + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.FreeBattleButton;
+    private const string BattleStartButton = Home + BattleMenusTemplate.FreeBattleName + "/Window/Buttons/" + BattleMenusTemplate.StartButton;
+    private const string Title = TitleSceneTemplate.CanvasName + "/";
+    private const string Accept = Title + AgreePanelTemplate.Root + "/Window/" + AgreePanelTemplate.AcceptButton;
+    private const string ScreenOk = StartupHost.BaseRoot + "/" + ScreenWindowTemplate.Name + "/Window/" + ScreenWindowTemplate.OkButton;
+    // The intro, a full 100 s fight and the result's popups, with room to spare.
+    private const int BattleFrames = 200 * 30;
+
+    private static readonly DateTime s_day = new(2027, 1, 10, 12, 0, 0);
+
+    // The online service and the saved profile outlive a start, as they do on a player's machine.
+    private readonly string _cloud = Path.Combine(Path.GetTempPath(), "varminadrive-journey", Guid.NewGuid().ToString("N"));
+    private GameHost? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
+    }
+
+    private TestHost Host => _game!.Host;
+
+    [Fact]
+    public void A_new_player_goes_once_through_the_first_run_to_home_and_the_next_start_goes_from_the_title_straight_home()
+    {
+        FirstRun();
+        Restart();
+    }
+
+    // Correct for a game whose menu is free once the first-run guidance talk has ended; today the talk's tutorial
+    // step has no taker and the menu stays locked, so the wait for the free battle button in ReadArrival fails.
+    [Fact]
+    public void A_new_player_reaches_home_fights_a_free_battle_is_paid_and_does_it_again_after_a_restart()
+    {
+        FirstRun();
+        FightFromHome(firstBattle: true);
+        Restart();
+        FightFromHome(firstBattle: false);
+    }
+
+    // The first tap on the title asks for the terms; accepted, the game asks for the screen settings, plays the
+    // prologue, the first-run set-up and the partner's first boot-up, and opens home.
+    private void FirstRun()
+    {
+        Launch(new Dictionary<string, string>());
+        ToTitle();
+        Host.Click(Title + TitleSceneTemplate.TapArea);
+        Settle(() => Shown(Title + AgreePanelTemplate.Root), "the terms");
+        Host.Click(Accept);
+        Settle(() => Shown(ScreenOk), "the screen settings");
+        Host.Click(ScreenOk);
+        TapUntil(() => Scenes.Active.Name == SceneNames.Opening, 300, "the prologue");
+        TapUntil(() => Scenes.Active.Name == SceneNames.HeroinEdit, 60 * 30, "the end of the prologue");
+        TapUntil(() => Scenes.Active.Name == SceneNames.HomeInit, 300, "the partner's first boot-up");
+        Assert.False(UserData.GetInstance().is_InitializeGame);
+        TapUntil(() => HomeManager.GetInstance() != null, 60 * 30, "home");
+        var record = UserData.GetInstance();
+        Assert.True(record.acst.agree);
+        Assert.True(record.is_InitializeGame, "the first run has ended");
+    }
+
+    // A new start on the same saved profile and online service: the title goes home at the first tap, without
+    // the terms or the prologue.
+    private void Restart()
+    {
+        var saved = Directory.GetFiles(_game!.Saves.Folder).ToDictionary(static f => Path.GetFileName(f), static f => File.ReadAllText(f));
+        _game.Dispose();
+        _game = null;
+        Launch(saved);
+        ToTitle();
+        Host.Click(Title + TitleSceneTemplate.TapArea);
+        Host.RunUntil(() => HomeManager.GetInstance() != null || Scenes.Active.Name == SceneNames.Opening, 600, "the way on from the title");
+        Assert.NotNull(HomeManager.GetInstance());
+    }
+
+    // The start-up notice goes at a tap once it is up; then the title fades in.
+    private void ToTitle()
+    {
+        var notice = SceneObject.FindInWorld("Info", includeInactive: true)!;
+        Host.RunUntil(() => notice.ActiveSelf, 120, "the start-up notice");
+        Host.StepSeconds(0.6f);
+        TapUntil(() => !notice.ActiveSelf, 30, "the notice's end");
+        Host.RunUntil(() => Scenes.Active.Name == SceneNames.Title && !AppSceneManager.instance!.is_lock, 300, "the title");
+    }
+
+    private void Launch(IReadOnlyDictionary<string, string> saves)
+    {
+        var builder = GameHost.Create(seed: 4242, delta: Dt).WithSaves().WithGame().WithClock(s_day);
+        foreach (var (name, text) in saves) builder.WithSaveFile(name, text);
+        _game = builder.Build();
+        Services.Cloud = new LocalCloudBackend(_cloud);
+        Services.Urls = new MemoryUrlOpener();
+        Scenes.Load(GameScenes.FirstScene);
+        Host.Step(2);
+    }
+
+    // Home after the arrival talk: the free battle, fought by the AI to its end, pays and saves; its button leads
+    // home, where the record read back from the file holds the battle.
+    private void FightFromHome(bool firstBattle)
+    {
+        ReadArrival();
+        var before = UserData.GetInstance();
+        var arena = before.arena_data;
+        var (gold, exp, streak) = (before.Gold, before.heroine_data.heroin_exp.now_point, (arena.now_point, arena.chein_win, arena.chein_lose));
+        if (firstBattle) Assert.Equal((0, 0, 0), streak);
+
+        Host.Click(FreeBattleButton);
+        Host.Click(BattleStartButton);
+        Host.RunUntil(() => BattleManager.Instance != null && !AppSceneManager.instance!.is_lock, 900, "the battle");
+        var battle = BattleManager.Instance!;
+        Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, "the battle's end");
+        Assert.True(battle.elapsed_time > 5f, "a real fight, not an instant decision");
+        bool won = battle.mode == BattleManager.eMode.ResultWin;
+        Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, "the result's way home");
+        Host.Click(PathOf(battle.button_to_home!));
+        Host.RunUntil(() => HomeManager.GetInstance() != null && !AppSceneManager.instance!.is_lock, 900, "the way home");
+
+        // The home start reloads the record from the file the result wrote.
+        var after = UserData.GetInstance();
+        Assert.True(after.Gold > gold, "the battle paid gold");
+        Assert.True(after.heroine_data.heroin_exp.now_point > exp, "the battle paid the partner's experience");
+        var now = after.arena_data;
+        if (won) Assert.Equal((streak.now_point + 10, streak.chein_win + 1, 0), (now.now_point, now.chein_win, now.chein_lose));
+        else Assert.Equal((0, streak.chein_lose + 1), (now.chein_win, now.chein_lose));
+    }
+
+    // The talk box pages at any press; the player taps on the status bar, away from the partner and the buttons.
+    private void ReadArrival()
+    {
+        var home = HomeManager.GetInstance()!;
+        var talk = HomeEventManager.instance!;
+        Host.RunUntil(() => home.main_menu!.ActiveSelf, 300, "the home menu");
+        var bar = TestHostUiExtensions.FindElement(Home + HomeWidgetsTemplate.Root + "/" + HomeWidgetsTemplate.TopMenuName).ScreenRect;
+        InputFeed.SetMousePosition(new Vector2(bar.X + 20f, bar.Y + bar.Height - 20f));
+        Host.RunUntil(() =>
+        {
+            InputFeed.SetMouseButton(MouseButton.Left, !Input.PrimaryHeld);
+            return talk.is_disp_end && !talk.HomeMessageDisp!.Owner.ActiveSelf && FreeBattleFree(home);
+        }, 60 * 30, "the arrival talk's end with the menu free");
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        Host.Step(2);
+    }
+
+    private static bool FreeBattleFree(HomeManager home)
+    {
+        var button = home.main_menu!.Find("MainButtons/" + HomeSceneTemplate.FreeBattleButton)!.GetComponent<UiButton>()!;
+        return button.Interactable && button.Owner.ActiveInHierarchy;
+    }
+
+    // Taps in the middle of the screen every other frame until the condition holds, as a player pages through.
+    private void TapUntil(Func<bool> done, int maxFrames, string what)
+    {
+        InputFeed.SetMousePosition(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        Host.RunUntil(() =>
+        {
+            Thread.Sleep(0);
+            InputFeed.SetMouseButton(MouseButton.Left, !Input.PrimaryHeld);
+            return done();
+        }, maxFrames, what);
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        Host.Step();
+    }
+
+    // Online replies come from other threads; the frames wait for them as the window does.
+    private void Settle(Func<bool> done, string what) =>
+        Host.RunUntil(() =>
+        {
+            if (!done()) Thread.Sleep(1);
+            return done() && !AppSceneManager.instance!.is_lock;
+        }, 3000, what);
+
+    private static bool Shown(string path)
+    {
+        try { return TestHostUiExtensions.FindElement(path).Owner.ActiveInHierarchy; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static string PathOf(SceneObject node)
+    {
+        var names = new List<string>();
+        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
