@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     // The body leaves a hole rather than trading places with the last one: bodies step in the order they joined,
-    // and what one body's move does to the broad phase before the next one's cast can change a fight.
+    // and each one's move reshapes the broad phase that the next one's cast walks, so the order can change a fight.
     internal void RemoveBody(RigidBody b)
     {
         int i = b.BodyIndex;
