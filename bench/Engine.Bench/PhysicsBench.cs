@@ -163,18 +163,24 @@ public class PhysicsQueryBench
 }
 
 /// <summary>
-/// 300 kinematic trigger spheres on the player-bullet layer moving every frame, either crowded in one spot or
-/// spread over the stage, among six fighters and a ground; the bullet layer does not collide with itself.
+/// 300 kinematic trigger spheres moving every frame, either crowded in one spot or spread over the stage, among six
+/// fighters and a ground. They are one side's shots on the player-bullet layer, which does not collide with itself,
+/// or both sides' shots, half on each side's layer: those layers pair with each other, so a crowd of both sides
+/// touches pair by pair.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsTriggerBench
 {
     private const int Bullets = 300;
-    private const int BulletLayer = 14;
+    private const int PlayerLayer = 14;
+    private const int EnemyLayer = 15;
     private TestHost _host = null!;
 
     [Params(false, true)]
     public bool OneSpot;
+
+    [Params(false, true)]
+    public bool BothSides;
 
     public sealed class Swarm : Component
     {
@@ -197,8 +203,10 @@ public class PhysicsTriggerBench
     public void Setup()
     {
         _host = new TestHost();
-        Layers.Define(BulletLayer, "BulletPlayer");
-        Layers.SetCollision(BulletLayer, BulletLayer, false);
+        Layers.Define(PlayerLayer, "BulletPlayer");
+        Layers.Define(EnemyLayer, "BulletEnemy");
+        Layers.SetCollision(PlayerLayer, PlayerLayer, false);
+        Layers.SetCollision(EnemyLayer, EnemyLayer, false);
         new SceneObject("ground") { Position = new Vector3(0f, -0.5f, 0f) }.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
         for (int i = 0; i < 6; i++)
         {
@@ -215,7 +223,7 @@ public class PhysicsTriggerBench
         {
             float spread = OneSpot ? 0.5f : 35f;
             var home = new Vector3(((float)random.NextDouble() * 2f - 1f) * spread, 1f, ((float)random.NextDouble() * 2f - 1f) * spread);
-            var b = new SceneObject("bullet") { Layer = BulletLayer, Position = home };
+            var b = new SceneObject("bullet") { Layer = BothSides && i % 2 == 1 ? EnemyLayer : PlayerLayer, Position = home };
             var s = b.AddComponent<SphereCollider>();
             s.Radius = 0.2f;
             s.IsTrigger = true;

@@ -8,15 +8,15 @@ using VarminaDrive.StandIn;
 namespace VarminaDrive.Game.Bench;
 
 /// <summary>
-/// 500 projectiles in flight on the test stage between two fighters, each frame a homing step and a sweep per shot;
-/// shots that reach a fighter hit it, with the hit sound.
-/// Shots live two seconds and are fired again as they end, so a frame also rents and returns through the pool and
-/// ends shots (the end effect and the delayed removal). The goal once the pools are warm is zero bytes a frame.
+/// 125 to 2,000 projectiles in flight on the test stage between two fighters, each frame a homing step and a sweep
+/// per shot; shots that reach a fighter hit it, with the hit sound.
+/// Shots live up to two seconds and are fired again as they end, so a frame also rents and returns through the pool
+/// and ends shots (the end effect and the delayed removal). The goal once the pools are warm is zero bytes a frame,
+/// and a frame that grows with the shots in flight, not with the ended ones still fading out.
 /// </summary>
 [MemoryDiagnoser]
 public class ProjectileBench
 {
-    public const int ShotCount = 500;
     private const float FrameTime = 1f / 30f;
     private const int WarmFrames = 300;
 
@@ -24,8 +24,11 @@ public class ProjectileBench
     private Figter _left = null!;
     private Figter _right = null!;
     private WeaponBase _weapon = null!;
-    private readonly Bullet[] _shots = new Bullet[ShotCount];
+    private Bullet[] _shots = [];
     private int _fired;
+
+    [Params(125, 500, 2_000)]
+    public int ShotCount { get; set; } = 500;
 
     [GlobalSetup]
     public void Setup()
@@ -47,6 +50,7 @@ public class ProjectileBench
             homing_side = 90f, homing_hight = 90f, homing_delay_time = 0f, homing_time = 2f, life_time = 2f,
             bullet_radius = 0.25f, bullet_effect = "", bullet_hit_effect = "", shoot_se = "",
         };
+        _shots = new Bullet[ShotCount];
         for (int i = 0; i < ShotCount; i++) _shots[i] = Fire(i);
         for (int i = 0; i < WarmFrames; i++) Frame();
     }

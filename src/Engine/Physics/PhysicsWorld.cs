@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _stale = new();
     private readonly List<Collider> _moving = new();
-    private readonly List<RigidBody> _bodies = new();
+    private readonly List<RigidBody?> _bodies = new();
+    private int _bodyHoles;
     private readonly AabbTree<Collider> _stillTree = new();
     private readonly AabbTree<Collider> _movingTree = new();
     private int _stillCount;
@@ -56,6 +57,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     /// <summary>Colliders taking part now.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Trigger colliders taking part now.</summary>
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>Rigid bodies taking part now.</summary>
+    public int BodyCount => _bodies.Count - _bodyHoles;
 
     // ---- registration ----
 
@@ -128,10 +135,38 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     internal void AddBody(RigidBody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (b.BodyIndex >= 0) return;
+        // A list that is mostly holes is packed first, so bodies that only come and go keep it small.
+        if (_bodyHoles > _bodies.Count / 2) PackBodies();
+        b.BodyIndex = _bodies.Count;
+        _bodies.Add(b);
     }
 
-    internal void RemoveBody(RigidBody b) => _bodies.Remove(b);
+    // The body leaves a hole rather than trading places with the last one: bodies step in the order they joined,
+    // and each one's move reshapes the broad phase that the next one's cast walks, so the order can change a fight.
+    internal void RemoveBody(RigidBody b)
+    {
+        int i = b.BodyIndex;
+        if ((uint)i >= (uint)_bodies.Count || !ReferenceEquals(_bodies[i], b)) return;
+        _bodies[i] = null;
+        b.BodyIndex = -1;
+        _bodyHoles++;
+    }
+
+    /// <summary>Closes the holes that removed bodies left, keeping the order of the rest.</summary>
+    private void PackBodies()
+    {
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b is null) continue;
+            b.BodyIndex = kept;
+            _bodies[kept++] = b;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _bodyHoles = 0;
+    }
 
     /// <summary>
     /// Called by a scene object with registered colliders when its pose goes stale or its layer changes: its
@@ -209,9 +244,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
     void IFrameSystem.FixedStep(float fixedDelta)
     {
         SyncMoved();
+        if (_bodyHoles > 0) PackBodies();
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _bodies[i]!;
             if (b.IsActiveAndEnabled) b.Step(fixedDelta, this);
         }
     }

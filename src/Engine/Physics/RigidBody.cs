@@ -14,6 +14,8 @@ public sealed class RigidBody : Component
     private Vector3 _torque;
     private Vector3 _angularAcceleration;
     [NotCloned] private PhysicsWorld? _system;
+    /// <summary>Place in its world's list of bodies; -1 while not registered.</summary>
+    [NotCloned] internal int BodyIndex = -1;
 
     /// <summary>Metres per second.</summary>
     public Vector3 Velocity { get; set; }

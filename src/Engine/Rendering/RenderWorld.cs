@@ -72,8 +72,27 @@ public sealed partial class RenderWorld : IFrameSystem
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
 
-    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
-    internal void Remove(Renderer r) { _renderers.Remove(r); r.IsVisible = false; }
+    internal void Add(Renderer r)
+    {
+        if (r.RenderedIn is not null) return;
+        r.RenderedIn = this;
+        r.RenderIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    // The last renderer takes the removed one's place: drawing sorts what it collects, so the order here is free.
+    internal void Remove(Renderer r)
+    {
+        r.IsVisible = false;
+        if (!ReferenceEquals(r.RenderedIn, this)) return;
+        int i = r.RenderIndex, last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[i] = moved;
+        moved.RenderIndex = i;
+        _renderers.RemoveAt(last);
+        r.RenderedIn = null;
+        r.RenderIndex = -1;
+    }
     internal void Add(RenderBatch b) { if (!_batches.Contains(b)) _batches.Add(b); }
     internal void Remove(RenderBatch b) => _batches.Remove(b);
     internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }

@@ -10,6 +10,9 @@ public enum ShadowCasting { Off, On, TwoSided, ShadowsOnly }
 public abstract class Renderer : Component
 {
     private Material?[] _materials = [];
+    // Registration belongs to this instance; copies start unregistered.
+    [NotCloned] internal RenderWorld? RenderedIn;
+    [NotCloned] internal int RenderIndex = -1;
 
     /// <summary>The materials used for each sub-mesh (a copy of the list; elements are shared assets).</summary>
     public Material?[] SharedMaterials
@@ -102,7 +105,8 @@ public abstract class Renderer : Component
 
     protected internal override void OnDisable()
     {
-        RenderWorld.Current.Remove(this);
+        if (RenderedIn is not null) RenderedIn.Remove(this);
+        IsVisible = false;
         OnRendererDisabled();
     }
 

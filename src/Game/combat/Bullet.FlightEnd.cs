@@ -58,6 +58,7 @@ public partial class Bullet
     public void EndOfLife()
     {
         HideLooks(Owner);
+        LeavePhysics(Owner);
         Owner.GetComponentsInChildren(s_particles, includeInactive: true);
         for (int i = 0; i < s_particles.Count; i++) s_particles[i].Stop();
         s_particles.Clear();
@@ -86,6 +87,21 @@ public partial class Bullet
     {
         if (model != null) model.SetActive(false);
         PrefabUtil.Release(Owner, weapon_base.type == WT.Slash ? 0f : RemoveDelay);
+    }
+
+    // An ended shot only fades out until its removal; left in physics, ended shots would pile up on their targets
+    // as live triggers by the thousand. The pool turns these back on when the shot is rented again.
+    private static void LeavePhysics(SceneObject node)
+    {
+        var list = node.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider or RigidBody) list[i].Enabled = false;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            // A projectile riding on this one (a beam it fired) ends on its own.
+            if (child.GetComponent<Bullet>() == null) LeavePhysics(child);
+        }
     }
 
     // Down each branch, the first mesh goes dark; what hangs below it goes with it.

@@ -139,6 +139,37 @@ public sealed class BulletSpawnTests : IDisposable
         Assert.True(again.is_first_exec);
     }
 
+    // Ended shots only fade out until their removal: out of physics at once, their trail still on them, and a shot
+    // rented again is back in physics.
+    [Fact]
+    public void Only_shots_in_flight_take_part_in_physics()
+    {
+        int triggers = PhysicsWorld.Current?.TriggerCount ?? 0, bodies = PhysicsWorld.Current?.BodyCount ?? 0;
+        var weapon = Shot();
+        weapon.bullet_effect = "trail";
+        var shots = new Bullet[6];
+        for (int i = 0; i < shots.Length; i++)
+        {
+            shots[i] = BulletUtil.CreateBulletShoot(_owner, null, new Vector3(i, 1f, 0f), Quaternion.Identity, weapon, null, i, true, 1f, 1f)!.GetComponent<Bullet>()!;
+            shots[i].life_time = (2 * i + 1) * Dt;
+        }
+        var physics = PhysicsWorld.Current!;
+        for (int frame = 0; frame < 2 * shots.Length + 2; frame++)
+        {
+            _host.Step();
+            Assert.Equal(triggers + Bullet.bullet_list.Count, physics.TriggerCount);
+            Assert.Equal(bodies + Bullet.bullet_list.Count, physics.BodyCount);
+        }
+        Assert.Empty(Bullet.bullet_list);
+        Assert.All(shots, s => Assert.True(s.Owner.FindDeep("trail(Clone)")!.ActiveInHierarchy));
+
+        _host.StepSeconds(6.1f);
+        var again = BulletUtil.CreateBulletShoot(_owner, null, Vector3.Zero, Quaternion.Identity, Shot(), null, 0, true, 1f, 1f)!.GetComponent<Bullet>()!;
+        Assert.Contains(again, shots);
+        Assert.Equal(triggers + 1, physics.TriggerCount);
+        Assert.Equal(bodies + 1, physics.BodyCount);
+    }
+
     [Fact]
     public void A_steady_volley_of_pooled_shots_allocates_nothing_a_frame()
     {

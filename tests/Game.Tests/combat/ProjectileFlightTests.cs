@@ -222,14 +222,15 @@ public sealed class ProjectileFlightTests : IDisposable
         Assert.Equal(fired, Live(SubId));
     }
 
-    [Fact]
-    public void A_beam_fired_as_a_sub_munition_travels_with_its_parent()
+    // A shot whose sub-munition is a beam, and the beam, which rides on it.
+    private (Bullet Parent, Bullet Beam) ShotWithBeam(float life_time = 5f)
     {
         var beam = Child(BeamId, 1, 0f, WeaponBase.eWeaponType.ShootLaser);
         beam.bullet_speed = 0.1f;
         FixtureTables.Weapons(beam);
         var weapon = Row(speed: 6f);
         weapon.child_weapon_id_B = BeamId;
+        weapon.life_time = life_time;
         var parent = Fire(weapon);
         // The volley's first wait ends at the next frame.
         _f.Host.Step();
@@ -237,6 +238,13 @@ public sealed class ProjectileFlightTests : IDisposable
         foreach (var bullet in Bullet.bullet_list)
             if (bullet.weapon_base.id == BeamId) child = bullet;
         Assert.NotNull(child);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void A_beam_fired_as_a_sub_munition_travels_with_its_parent()
+    {
+        var (parent, child) = ShotWithBeam();
         var offset = child.Owner.Position - parent.Owner.Position;
 
         _f.Host.StepSeconds(1f);
@@ -244,6 +252,20 @@ public sealed class ProjectileFlightTests : IDisposable
         Assert.True(parent.Owner.Position.Z > 6f);
         Assert.Same(parent.Owner, child.Owner.Parent);
         Assert.True(Vector3.Distance(offset, child.Owner.Position - parent.Owner.Position) < 0.001f);
+    }
+
+    // The ended shot's own shapes and body leave physics; the beam it carries ends on its own.
+    [Fact]
+    public void A_shot_that_ends_leaves_physics_without_the_beam_it_carries()
+    {
+        var (parent, child) = ShotWithBeam(life_time: 0.3f);
+        _f.Host.RunUntil(() => parent.destroy_requested, 30, "the parent ended");
+
+        Assert.Same(parent.Owner, child.Owner.Parent);
+        Assert.False(parent.GetComponent<SphereCollider>()!.IsActiveAndEnabled);
+        Assert.False(parent.GetComponent<RigidBody>()!.IsActiveAndEnabled);
+        Assert.True(child.GetComponent<CapsuleCollider>()!.IsActiveAndEnabled);
+        Assert.True(child.GetComponent<RigidBody>()!.IsActiveAndEnabled);
     }
 
     [Fact]
