@@ -20,7 +20,7 @@ namespace VarminaDrive.Engine;
 /// nested records are overwritten in place, unknown keys are ignored. Malformed text or a value of the wrong type
 /// throws <see cref="RecordJsonException"/> and leaves the target exactly as it was: the whole text is checked
 /// before anything is written. A lone surrogate escape is malformed text too.</item>
-/// <item>Salvaging (<see cref="OverwriteSalvaging"/>, for files that must not be lost over one bad value): a
+/// <item>Salvaging (<see cref="OverwriteSalvaging(string, object)"/>, for files that must not be lost over one bad value): a
 /// well-formed object is read field by field; a value that does not fit keeps what the target had and is
 /// reported, an unfit list element is left out and an unfit array element becomes a fresh value, so that
 /// arrays keep their slots.</item>
@@ -133,6 +133,34 @@ public static class RecordJson
         return WithUtf8(json, static (bytes, t) => SalvageUtf8(bytes, t), target);
     }
 
+    /// <summary>As <see cref="OverwriteSalvaging(string, object)"/>, from UTF-8 text (no byte-order mark), as a file holds it.</summary>
+    /// <exception cref="RecordJsonException">The text is not one well-formed JSON object; the target is untouched.</exception>
+    public static SalvageReport OverwriteSalvaging(ReadOnlySpan<byte> utf8, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetType().IsValueType)
+            throw new ArgumentException("Overwrite needs a class instance: a struct passed as object is a copy.", nameof(target));
+        return SalvageUtf8(utf8, target);
+    }
+
+    /// <summary>
+    /// Gives each of two records of one class the stored values the other held, as overwriting each from the other's
+    /// JSON would, without writing or reading any text. Nested records stay where they are and have their own values
+    /// exchanged; every other value (numbers, strings, lists, arrays and what they hold) changes hands as it is, so
+    /// nothing is copied. As in a round trip, a null string or collection arrives empty and a value JSON cannot hold
+    /// arrives as the field's default; what lists and arrays hold is not looked into. Fields that are not stored stay
+    /// with their record. Exchanging twice puts every stored value back.
+    /// </summary>
+    /// <exception cref="RecordJsonException">The records nest deeper than <see cref="MaxDepth"/> (a record that contains itself).</exception>
+    public static void Exchange<T>(T a, T b) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.GetType() != b.GetType())
+            throw new ArgumentException($"Exchange needs two records of one class, not {a.GetType().Name} and {b.GetType().Name}.", nameof(b));
+        CodecCache.GetRecord(a.GetType()).ExchangeBoxed(a, b);
+    }
+
     private static SalvageReport SalvageUtf8(ReadOnlySpan<byte> utf8, object target)
     {
         var codec = CodecCache.GetRecord(target.GetType());
@@ -142,7 +170,7 @@ public static class RecordJson
         var reader = new Utf8JsonReader(utf8, s_readerOptions);
         reader.Read();
         codec.SalvageBoxed(ref reader, target, log, missing);
-        return new SalvageReport(log.Problems, missing, log.OverCapacity);
+        return new SalvageReport(log.Problems, missing, log.OverCapacity) { KeepsTargetValues = log.KeepsTargetValues };
     }
 
     /// <summary>The syntax alone: one object, well-formed to its end, nothing after it.</summary>

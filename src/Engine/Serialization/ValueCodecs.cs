@@ -24,6 +24,15 @@ internal abstract class Codec<T>
     /// <summary>A value JSON has no form for (a NaN or an infinity); a field writes its default in its place.</summary>
     public virtual bool CannotWrite(T value) => false;
 
+    /// <summary>What a round trip makes of the value itself: a null string or collection reads back empty. What a collection holds is left as it is.</summary>
+    public virtual T Settle(T value) => value;
+
+    /// <summary>
+    /// Exchanges what two values hold where they are and answers true (records that are both there); otherwise
+    /// answers false and the field exchanges the values whole.
+    /// </summary>
+    public virtual bool ExchangeInPlace(ref T a, ref T b, int depth) => false;
+
     /// <summary>
     /// Reads what fits and keeps what does not: a value that fails its check leaves <paramref name="existing"/> as
     /// it is, is reported, and <paramref name="ok"/> is false. Records override this to salvage field by field.
@@ -53,7 +62,26 @@ internal sealed class SalvageLog
     public readonly List<RecordJsonProblem> Problems = new();
     public readonly List<ListOverCapacity> OverCapacity = new();
 
-    public void Report(RecordJsonException ex) => Problems.Add(new RecordJsonProblem(ex.Path, ex.Message));
+    /// <summary>
+    /// How many collections the read is inside. Their elements start from fresh values, so what happens inside
+    /// them never keeps anything of the target.
+    /// </summary>
+    public int ElementDepth;
+
+    /// <summary>Something of the target's own outlived the read (see <see cref="SalvageReport.KeepsTargetValues"/>).</summary>
+    public bool KeepsTargetValues;
+
+    /// <summary>A stored value of the target was left as it was: a key was missing, or a value did not fit.</summary>
+    public void TargetValueKept()
+    {
+        if (ElementDepth == 0) KeepsTargetValues = true;
+    }
+
+    public void Report(RecordJsonException ex)
+    {
+        Problems.Add(new RecordJsonProblem(ex.Path, ex.Message));
+        TargetValueKept();
+    }
 
     public void Report(string what) => Report(Path.Error(what));
 }
@@ -161,6 +189,8 @@ internal sealed class StringCodec : Codec<string>
     }
 
     public override string Read(ref Utf8JsonReader r, string existing) => r.GetString() ?? "";
+
+    public override string Settle(string value) => value ?? "";
 }
 
 /// <summary>
