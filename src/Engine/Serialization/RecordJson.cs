@@ -24,6 +24,8 @@ namespace VarminaDrive.Engine;
 /// well-formed object is read field by field; a value that does not fit keeps what the target had and is
 /// reported, an unfit list element is left out and an unfit array element becomes a fresh value, so that
 /// arrays keep their slots.</item>
+/// <item>Exchanging (<see cref="Exchange{T}"/>): two records trade their stored values as a round trip through each
+/// other's text would give them, without the text.</item>
 /// <item>Limits: a list or array field marked <see cref="CapacityAttribute"/> takes at most that many elements from
 /// a document; a field marked <see cref="AddedLaterAttribute"/> is not reported missing.</item>
 /// </list>
