@@ -146,6 +146,32 @@ public static class RecordJson
     }
 
     /// <summary>
+    /// A new <typeparamref name="T"/> from its constructor, read from UTF-8 text (no byte-order mark) as
+    /// <see cref="OverwriteSalvaging(ReadOnlySpan{byte}, object)"/> reads onto a target. With no target to keep
+    /// untouched, the text is read in one pass, with no checking pass before it.
+    /// </summary>
+    /// <exception cref="RecordJsonException">The text is not one well-formed JSON object.</exception>
+    public static T FromJsonSalvaging<T>(ReadOnlySpan<byte> utf8, out SalvageReport report) where T : class, new()
+    {
+        var codec = (RecordCodec<T>)CodecCache.GetRecord(typeof(T));
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        try
+        {
+            if (!reader.Read()) throw new RecordJsonException($"Cannot read {typeof(T).Name} from JSON: the text is empty");
+            if (reader.TokenType != JsonTokenType.StartObject)
+                throw new RecordJsonException($"Cannot read {typeof(T).Name} from JSON: the document is not an object");
+            T value = codec.Create();
+            report = Salvage(ref reader, codec, value);
+            if (reader.Read()) throw new RecordJsonException($"Cannot read {typeof(T).Name} from JSON: more text follows the document");
+            return value;
+        }
+        catch (JsonException ex)
+        {
+            throw NotWellFormed(typeof(T), ex);
+        }
+    }
+
+    /// <summary>
     /// Gives each of two records of one class the stored values the other held, as overwriting each from the other's
     /// JSON would, without writing or reading any text. Nested records stay where they are and have their own values
     /// exchanged; every other value (numbers, strings, lists, arrays and what they hold) changes hands as it is, so
@@ -167,10 +193,16 @@ public static class RecordJson
     {
         var codec = CodecCache.GetRecord(target.GetType());
         CheckWellFormed(utf8, target.GetType());
-        var log = new SalvageLog();
-        var missing = new List<string>();
         var reader = new Utf8JsonReader(utf8, s_readerOptions);
         reader.Read();
+        return Salvage(ref reader, codec, target);
+    }
+
+    /// <summary>Salvages the object the reader is on into <paramref name="target"/>.</summary>
+    private static SalvageReport Salvage(ref Utf8JsonReader reader, IRecordCodec codec, object target)
+    {
+        var log = new SalvageLog();
+        var missing = new List<string>();
         codec.SalvageBoxed(ref reader, target, log, missing);
         return new SalvageReport(log.Problems, missing, log.OverCapacity) { KeepsTargetValues = log.KeepsTargetValues };
     }
@@ -189,10 +221,12 @@ public static class RecordJson
         }
         catch (JsonException ex)
         {
-            throw new RecordJsonException(
-                $"Cannot read {type.Name} from JSON: the text is not well-formed at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}", "", ex);
+            throw NotWellFormed(type, ex);
         }
     }
+
+    private static RecordJsonException NotWellFormed(Type type, JsonException ex) =>
+        new($"Cannot read {type.Name} from JSON: the text is not well-formed at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}", "", ex);
 
     /// <summary>A copy that shares nothing with <paramref name="record"/>: exactly what a JSON round trip gives.</summary>
     public static T DeepCopy<T>(T record) where T : new()

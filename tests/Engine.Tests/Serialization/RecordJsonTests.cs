@@ -241,6 +241,7 @@ public class RecordJsonTests
         var target = new AllKinds { i = 5 };
         Assert.Throws<RecordJsonException>(() => RecordJson.OverwriteSalvaging(json, target));
         Assert.Equal(5, target.i);
+        Assert.Throws<RecordJsonException>(() => RecordJson.FromJsonSalvaging<AllKinds>(System.Text.Encoding.UTF8.GetBytes(json), out _));
     }
 
     [Fact]
@@ -396,10 +397,16 @@ public class RecordJsonTests
 
         var report = RecordJson.OverwriteSalvaging(text, fresh);
         RecordJson.OverwriteSalvaging(text, busy);
+        var made = RecordJson.FromJsonSalvaging<AllKinds>(System.Text.Encoding.UTF8.GetBytes(text), out var madeReport);
 
         Assert.Equal(keeps, report.KeepsTargetValues);
         // Nothing kept: the same document makes the same record of any target.
         Assert.Equal(!keeps, RecordJson.ToJson(fresh) == RecordJson.ToJson(busy));
+        // Reading into a new record is reading onto one.
+        Assert.Equal(RecordJson.ToJson(fresh), RecordJson.ToJson(made));
+        Assert.Equal(report.Problems, madeReport.Problems);
+        Assert.Equal(report.MissingKeys, madeReport.MissingKeys);
+        Assert.Equal(keeps, madeReport.KeepsTargetValues);
     }
 
     [Fact]

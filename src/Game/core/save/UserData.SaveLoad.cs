@@ -165,15 +165,16 @@ public sealed partial class UserData
             using (text)
             {
                 if (IsBlank(text.Span)) return new SaveCandidate { Name = name, State = SaveState.Empty, Why = "the file is empty" };
-                // A file that gives every value reads onto a new record as onto a copy of the live one, without the copy.
-                record = new UserData();
                 try
                 {
-                    report = Salvage(text.Span, record);
+                    // A file that gives every value reads into a new record as onto a copy of the live one, without the copy.
+                    record = RecordJson.FromJsonSalvaging<UserData>(text.Span, out report);
                     if (report.KeepsTargetValues)
                     {
                         record = RecordJson.DeepCopy(live);
-                        report = Salvage(text.Span, record);
+                        // Only the file's own write time may order the copies.
+                        record.SavedAt = 0;
+                        report = RecordJson.OverwriteSalvaging(text.Span, record);
                     }
                 }
                 catch (RecordJsonException ex)
@@ -197,13 +198,6 @@ public sealed partial class UserData
                 Name = name, State = state, Record = record, UserId = record.user_id, Problems = problems, Missing = report.MissingKeys,
                 OverCapacity = over, PartsRestored = parts, CodeReplaced = code, SavedAt = Math.Max(0, record.SavedAt),
             };
-        }
-
-        private static SalvageReport Salvage(ReadOnlySpan<byte> utf8, UserData record)
-        {
-            // Only the file's own write time may order the copies.
-            record.SavedAt = 0;
-            return RecordJson.OverwriteSalvaging(utf8, record);
         }
 
         private static bool IsBlank(ReadOnlySpan<byte> utf8)
