@@ -233,8 +233,6 @@ public sealed class RentedBytes : IDisposable
     /// <summary>The bytes; not to be kept past <see cref="Dispose"/>.</summary>
     public ReadOnlySpan<byte> Span => _array is null ? throw new ObjectDisposedException(nameof(RentedBytes)) : _array.AsSpan(_start, _length);
 
-    public int Length => _length;
-
     /// <summary>The UTF-8 of <paramref name="text"/>.</summary>
     public static RentedBytes Utf8Of(string text)
     {

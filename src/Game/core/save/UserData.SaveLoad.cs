@@ -129,7 +129,10 @@ public sealed partial class UserData
     /// <summary>How much of a game a save file gives back, best first.</summary>
     internal enum SaveState { Whole, Mended, Partial, Empty, Unusable, Missing }
 
-    /// <summary>One save file read onto a copy of the live record, so nothing live changes until one is chosen.</summary>
+    /// <summary>
+    /// One save file read apart from the live record (into a new record, or onto a copy of the live one when the file
+    /// leaves values to it), so nothing live changes until one is chosen.
+    /// </summary>
     internal sealed class SaveCandidate
     {
         public required string Name { get; init; }
