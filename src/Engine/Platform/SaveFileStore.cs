@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 
 namespace VarminaDrive.Engine;
 
@@ -25,6 +27,13 @@ public interface ISaveFileStore
     /// <summary>The file's content as UTF-8 text, or null when there is no such file.</summary>
     /// <exception cref="IOException">The file exists but cannot be read or is not UTF-8 text.</exception>
     string? ReadText(string name);
+
+    /// <summary>
+    /// As <see cref="ReadText"/>, but the text as UTF-8 (without a byte-order mark) in a rented buffer, so that
+    /// reading a large file allocates no large array; dispose it when done. Null when there is no such file.
+    /// </summary>
+    /// <exception cref="IOException">The file exists but cannot be read or is not UTF-8 text.</exception>
+    RentedBytes? ReadUtf8(string name) => ReadText(name) is { } text ? RentedBytes.Utf8Of(text) : null;
 
     bool Exists(string name);
 
@@ -108,6 +117,24 @@ public sealed class FolderSaveFileStore : ISaveFileStore
 
     public string Describe(string name) => PathOf(name);
 
+    public RentedBytes? ReadUtf8(string name)
+    {
+        string path = PathOf(name);
+        // The temporary copy is looked for on every load and is seldom there: no exception for that.
+        if (!File.Exists(path)) return null;
+        RentedBytes bytes;
+        try { bytes = RentedBytes.ReadFile(path); }
+        catch (FileNotFoundException) { return null; }
+        catch (DirectoryNotFoundException) { return null; }
+        if (!Utf8.IsValid(bytes.Span))
+        {
+            bytes.Dispose();
+            throw new IOException($"{name} is not UTF-8 text.");
+        }
+        bytes.SkipUtf8Bom();
+        return bytes;
+    }
+
     public string? ReadText(string name)
     {
         var bytes = ReadBytes(name);
@@ -172,6 +199,8 @@ public sealed class TempFolderSaveFileStore : ISaveFileStore, IDisposable
 
     public byte[]? ReadBytes(string name) => _store.ReadBytes(name);
 
+    public RentedBytes? ReadUtf8(string name) => _store.ReadUtf8(name);
+
     public string Describe(string name) => _store.Describe(name);
 
     public bool Exists(string name) => _store.Exists(name);
@@ -185,5 +214,78 @@ public sealed class TempFolderSaveFileStore : ISaveFileStore, IDisposable
         try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Bytes in an array rented from <see cref="ArrayPool{T}.Shared"/>; disposing gives the array back.</summary>
+public sealed class RentedBytes : IDisposable
+{
+    private byte[]? _array;
+    private int _start;
+    private int _length;
+
+    private RentedBytes(byte[] array, int length)
+    {
+        _array = array;
+        _length = length;
+    }
+
+    /// <summary>The bytes; not to be kept past <see cref="Dispose"/>.</summary>
+    public ReadOnlySpan<byte> Span => _array is null ? throw new ObjectDisposedException(nameof(RentedBytes)) : _array.AsSpan(_start, _length);
+
+    /// <summary>The UTF-8 of <paramref name="text"/>.</summary>
+    public static RentedBytes Utf8Of(string text)
+    {
+        var array = ArrayPool<byte>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxByteCount(text.Length)));
+        return new RentedBytes(array, Encoding.UTF8.GetBytes(text, array));
+    }
+
+    /// <summary>The whole content of the file at <paramref name="path"/>, read until its end even if it grew meanwhile.</summary>
+    /// <exception cref="IOException">The file cannot be read, or is over 2 GB.</exception>
+    public static RentedBytes ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        long size = stream.Length;
+        if (size > Array.MaxLength) throw new IOException($"{Path.GetFileName(path)} is larger than 2 GB.");
+        var array = ArrayPool<byte>.Shared.Rent((int)Math.Max(size + 1, 16));
+        int count = 0;
+        try
+        {
+            while (true)
+            {
+                if (count == array.Length)
+                {
+                    if (count == Array.MaxLength) throw new IOException($"{Path.GetFileName(path)} is larger than 2 GB.");
+                    var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Array.MaxLength, 2L * count));
+                    array.AsSpan(0, count).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(array);
+                    array = bigger;
+                }
+                int read = stream.Read(array, count, array.Length - count);
+                if (read == 0) break;
+                count += read;
+            }
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(array);
+            throw;
+        }
+        return new RentedBytes(array, count);
+    }
+
+    /// <summary>Leaves out a UTF-8 byte-order mark at the start.</summary>
+    public void SkipUtf8Bom()
+    {
+        if (!Span.StartsWith("\uFEFF"u8)) return;
+        _start += 3;
+        _length -= 3;
+    }
+
+    public void Dispose()
+    {
+        var array = _array;
+        _array = null;
+        if (array is not null) ArrayPool<byte>.Shared.Return(array);
     }
 }

@@ -39,6 +39,7 @@ internal static class Sequence
     {
         bool nullIsBad = element is IRecordCodec && !typeof(TElement).IsValueType;
         int index = 0, placed = 0;
+        log.ElementDepth++;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             if (placed == max)
@@ -60,6 +61,7 @@ internal static class Sequence
             }
             log.Path.Pop();
         }
+        log.ElementDepth--;
         if (placed == max && index > max) log.OverCapacity.Add(new ListOverCapacity(log.Path.ToString(), index, max));
     }
 
@@ -85,6 +87,8 @@ internal sealed class ArrayCodec<TElement>(Codec<TElement> element, int max = in
     public override void Write(Utf8JsonWriter w, TElement[] value, int depth) => Sequence.Write(element, w, value, depth);
 
     public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path, max);
+
+    public override TElement[] Settle(TElement[] value) => value ?? [];
 
     /// <summary>The array in the text replaces the old one whole, whatever its length.</summary>
     public override TElement[] Read(ref Utf8JsonReader r, TElement[] existing)
@@ -147,6 +151,8 @@ internal sealed class ListCodec<TElement>(Codec<TElement> element, int max = int
         Sequence.Write(element, w, CollectionsMarshal.AsSpan(value), depth);
 
     public override void Check(ref Utf8JsonReader r, JsonPath path) => Sequence.Check(element, ref r, path, max);
+
+    public override List<TElement> Settle(List<TElement> value) => value ?? new List<TElement>();
 
     /// <summary>A new list: the text's list replaces the old one whole and nothing is shared with it.</summary>
     public override List<TElement> Read(ref Utf8JsonReader r, List<TElement> existing)

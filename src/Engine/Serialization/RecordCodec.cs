@@ -21,6 +21,9 @@ internal interface IRecordCodec
 
     /// <summary>Overwrites a class instance with what fits; names the stored keys the document lacks in <paramref name="missing"/>.</summary>
     void SalvageBoxed(ref Utf8JsonReader r, object target, SalvageLog log, List<string> missing);
+
+    /// <summary>Exchanges the stored values of two class instances of the type.</summary>
+    void ExchangeBoxed(object a, object b);
 }
 
 /// <summary>One stored field of a record: its key and typed accessors made once with IL (no reflection per value).</summary>
@@ -43,6 +46,9 @@ internal abstract class FieldCodec<TOwner>(string key)
 
     /// <summary>As <see cref="Read"/> on unchecked text: a list leaves out the elements that do not fit; any other value that does not fit throws.</summary>
     public abstract void ReadSkippingBadRows(ref Utf8JsonReader r, ref TOwner owner, RowSkipping rows);
+
+    /// <summary>Gives each owner the value the other held, as a round trip through the other's JSON would.</summary>
+    public abstract void Exchange(ref TOwner a, ref TOwner b, int depth);
 }
 
 /// <summary>
@@ -80,6 +86,25 @@ internal sealed class FieldCodec<TOwner, TValue>(string key, FieldInfo field, Co
         TValue value = codec.Salvage(ref r, _get(ref owner), log, out _);
         _set(ref owner, codec.CannotWrite(value) ? Default() : value);
     }
+
+    public override void Exchange(ref TOwner a, ref TOwner b, int depth)
+    {
+        TValue va = _get(ref a), vb = _get(ref b);
+        if (codec.ExchangeInPlace(ref va, ref vb, depth))
+        {
+            // A struct was exchanged in copies; a class record where it is.
+            if (typeof(TValue).IsValueType)
+            {
+                _set(ref a, va);
+                _set(ref b, vb);
+            }
+            return;
+        }
+        _set(ref a, Settled(vb));
+        _set(ref b, Settled(va));
+    }
+
+    private TValue Settled(TValue value) => codec.CannotWrite(value) ? Default() : codec.Settle(value);
 
     /// <summary>What a new record holds in this field; made once, on the first need (which is rare).</summary>
     private TValue Default()
@@ -186,6 +211,8 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
     {
         if (r.TokenType == JsonTokenType.Null && !s_isValueType && existing is null)
         {
+            // Onto a target holding a record this null would not have fitted.
+            log.TargetValueKept();
             ok = true;
             return existing;
         }
@@ -197,14 +224,21 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
             return existing;
         }
         if (!s_isValueType && existing is null) existing = _create();
-        SalvageFields(ref r, ref existing, log, null);
+        // Only a record read in place can keep values of the target, and only then are its missing keys looked for.
+        if (log.ElementDepth > 0) SalvageFields(ref r, ref existing, log, default);
+        else
+        {
+            Span<bool> seen = _fields.Length <= 256 ? stackalloc bool[_fields.Length] : new bool[_fields.Length];
+            if (SalvageFields(ref r, ref existing, log, seen) < _fields.Length) log.TargetValueKept();
+        }
         ok = true;
         return existing;
     }
 
-    private void SalvageFields(ref Utf8JsonReader r, ref T target, SalvageLog log, bool[]? seen)
+    /// <summary>Salvages the fields of one object, marking in <paramref name="seen"/> (when not empty) the fields it named; returns how many it named.</summary>
+    private int SalvageFields(ref Utf8JsonReader r, ref T target, SalvageLog log, scoped Span<bool> seen)
     {
-        int cursor = 0;
+        int cursor = 0, named = 0;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
             if (!TextCheck.IsValid(ref r))
@@ -221,11 +255,16 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
                 r.Skip();
                 continue;
             }
-            if (seen is not null) seen[index] = true;
+            if (!seen.IsEmpty && !seen[index])
+            {
+                seen[index] = true;
+                named++;
+            }
             log.Path.Push(_fields[index].Key);
             _fields[index].Salvage(ref r, ref target, log);
             log.Path.Pop();
         }
+        return named;
     }
 
     public override T Read(ref Utf8JsonReader r, T existing)
@@ -288,7 +327,7 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
     {
         T value = (T)target;
         var seen = new bool[_fields.Length];
-        SalvageFields(ref r, ref value, log, seen);
+        if (SalvageFields(ref r, ref value, log, seen) < seen.Length) log.TargetValueKept();
         for (int i = 0; i < seen.Length; i++)
         {
             if (!seen[i] && _fields[i].Required) missing.Add(_fields[i].Key);
@@ -313,6 +352,27 @@ internal sealed class RecordCodec<T> : Codec<T>, IRecordCodec
             _fields[index].ReadSkippingBadRows(ref r, ref target, rows);
             rows.Path.Pop();
         }
+    }
+
+    /// <summary>Both records there: their stored fields are exchanged in place, nested records in place again.</summary>
+    public override bool ExchangeInPlace(ref T a, ref T b, int depth)
+    {
+        if (!s_isValueType && (a is null || b is null)) return false;
+        ExchangeFields(ref a, ref b, depth);
+        return true;
+    }
+
+    private void ExchangeFields(ref T a, ref T b, int depth)
+    {
+        Sequence.WriteDepth(depth);
+        var fields = _fields;
+        for (int i = 0; i < fields.Length; i++) fields[i].Exchange(ref a, ref b, depth + 1);
+    }
+
+    public void ExchangeBoxed(object a, object b)
+    {
+        T x = (T)a, y = (T)b;
+        ExchangeFields(ref x, ref y, 0);
     }
 
     /// <summary>Overwrites a typed target (no boxing for structs).</summary>

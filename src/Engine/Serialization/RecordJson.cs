@@ -20,10 +20,12 @@ namespace VarminaDrive.Engine;
 /// nested records are overwritten in place, unknown keys are ignored. Malformed text or a value of the wrong type
 /// throws <see cref="RecordJsonException"/> and leaves the target exactly as it was: the whole text is checked
 /// before anything is written. A lone surrogate escape is malformed text too.</item>
-/// <item>Salvaging (<see cref="OverwriteSalvaging"/>, for files that must not be lost over one bad value): a
+/// <item>Salvaging (<see cref="OverwriteSalvaging(string, object)"/>, for files that must not be lost over one bad value): a
 /// well-formed object is read field by field; a value that does not fit keeps what the target had and is
 /// reported, an unfit list element is left out and an unfit array element becomes a fresh value, so that
 /// arrays keep their slots.</item>
+/// <item>Exchanging (<see cref="Exchange{T}"/>): two records trade their stored values as a round trip through each
+/// other's text would give them, without the text.</item>
 /// <item>Limits: a list or array field marked <see cref="CapacityAttribute"/> takes at most that many elements from
 /// a document; a field marked <see cref="AddedLaterAttribute"/> is not reported missing.</item>
 /// </list>
@@ -133,16 +135,76 @@ public static class RecordJson
         return WithUtf8(json, static (bytes, t) => SalvageUtf8(bytes, t), target);
     }
 
+    /// <summary>As <see cref="OverwriteSalvaging(string, object)"/>, from UTF-8 text (no byte-order mark), as a file holds it.</summary>
+    /// <exception cref="RecordJsonException">The text is not one well-formed JSON object; the target is untouched.</exception>
+    public static SalvageReport OverwriteSalvaging(ReadOnlySpan<byte> utf8, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetType().IsValueType)
+            throw new ArgumentException("Overwrite needs a class instance: a struct passed as object is a copy.", nameof(target));
+        return SalvageUtf8(utf8, target);
+    }
+
+    /// <summary>
+    /// A new <typeparamref name="T"/> from its constructor, read from UTF-8 text (no byte-order mark) as
+    /// <see cref="OverwriteSalvaging(ReadOnlySpan{byte}, object)"/> reads onto a target. With no target to keep
+    /// untouched, the text is read in one pass, with no checking pass before it.
+    /// </summary>
+    /// <exception cref="RecordJsonException">The text is not one well-formed JSON object.</exception>
+    public static T FromJsonSalvaging<T>(ReadOnlySpan<byte> utf8, out SalvageReport report) where T : class, new()
+    {
+        var codec = (RecordCodec<T>)CodecCache.GetRecord(typeof(T));
+        var reader = new Utf8JsonReader(utf8, s_readerOptions);
+        try
+        {
+            if (!reader.Read()) throw new RecordJsonException($"Cannot read {typeof(T).Name} from JSON: the text is empty");
+            if (reader.TokenType != JsonTokenType.StartObject)
+                throw new RecordJsonException($"Cannot read {typeof(T).Name} from JSON: the document is not an object");
+            T value = codec.Create();
+            report = Salvage(ref reader, codec, value);
+            if (reader.Read()) throw new RecordJsonException($"Cannot read {typeof(T).Name} from JSON: more text follows the document");
+            return value;
+        }
+        catch (JsonException ex)
+        {
+            throw NotWellFormed(typeof(T), ex);
+        }
+    }
+
+    /// <summary>
+    /// Gives each of two records of one class the stored values the other held, as overwriting each from the other's
+    /// JSON would, without writing or reading any text. Nested records stay where they are and have their own values
+    /// exchanged; every other value (numbers, strings, lists, arrays and what they hold) changes hands as it is, so
+    /// nothing is copied. As in a round trip, a null string or collection arrives empty and a value JSON cannot hold
+    /// arrives as the field's default; what lists and arrays hold is not looked into. Fields that are not stored stay
+    /// with their record. Exchanging twice puts every stored value back.
+    /// </summary>
+    /// <exception cref="RecordJsonException">The records nest deeper than <see cref="MaxDepth"/> (a record that contains itself).</exception>
+    public static void Exchange<T>(T a, T b) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.GetType() != b.GetType())
+            throw new ArgumentException($"Exchange needs two records of one class, not {a.GetType().Name} and {b.GetType().Name}.", nameof(b));
+        CodecCache.GetRecord(a.GetType()).ExchangeBoxed(a, b);
+    }
+
     private static SalvageReport SalvageUtf8(ReadOnlySpan<byte> utf8, object target)
     {
         var codec = CodecCache.GetRecord(target.GetType());
         CheckWellFormed(utf8, target.GetType());
-        var log = new SalvageLog();
-        var missing = new List<string>();
         var reader = new Utf8JsonReader(utf8, s_readerOptions);
         reader.Read();
+        return Salvage(ref reader, codec, target);
+    }
+
+    /// <summary>Salvages the object the reader is on into <paramref name="target"/>.</summary>
+    private static SalvageReport Salvage(ref Utf8JsonReader reader, IRecordCodec codec, object target)
+    {
+        var log = new SalvageLog();
+        var missing = new List<string>();
         codec.SalvageBoxed(ref reader, target, log, missing);
-        return new SalvageReport(log.Problems, missing, log.OverCapacity);
+        return new SalvageReport(log.Problems, missing, log.OverCapacity) { KeepsTargetValues = log.KeepsTargetValues };
     }
 
     /// <summary>The syntax alone: one object, well-formed to its end, nothing after it.</summary>
@@ -159,10 +221,12 @@ public static class RecordJson
         }
         catch (JsonException ex)
         {
-            throw new RecordJsonException(
-                $"Cannot read {type.Name} from JSON: the text is not well-formed at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}", "", ex);
+            throw NotWellFormed(type, ex);
         }
     }
+
+    private static RecordJsonException NotWellFormed(Type type, JsonException ex) =>
+        new($"Cannot read {type.Name} from JSON: the text is not well-formed at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}", "", ex);
 
     /// <summary>A copy that shares nothing with <paramref name="record"/>: exactly what a JSON round trip gives.</summary>
     public static T DeepCopy<T>(T record) where T : new()

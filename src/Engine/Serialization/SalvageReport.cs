@@ -12,6 +12,14 @@ public readonly record struct ListOverCapacity(string Path, int Count, int Capac
 /// <param name="OverCapacity">Lists longer than their field's <see cref="CapacityAttribute"/>; the rest was left out.</param>
 public sealed record SalvageReport(IReadOnlyList<RecordJsonProblem> Problems, IReadOnlyList<string> MissingKeys, IReadOnlyList<ListOverCapacity> OverCapacity)
 {
+    /// <summary>
+    /// Whether the target still holds values of its own that the document did not replace: a stored key of a record
+    /// read in place was missing (keys added later too), a value did not fit and kept the target's, or a null met a
+    /// record. When false, every stored value came from the document, so the same read onto any target of the type
+    /// gives the same stored values (elements of lists and arrays always start from fresh values).
+    /// </summary>
+    public bool KeepsTargetValues { get; init; }
+
     /// <summary>Everything was there and fitted.</summary>
     public bool IsClean => Problems.Count == 0 && MissingKeys.Count == 0 && OverCapacity.Count == 0;
 }

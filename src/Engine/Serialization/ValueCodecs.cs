@@ -24,12 +24,36 @@ internal abstract class Codec<T>
     /// <summary>A value JSON has no form for (a NaN or an infinity); a field writes its default in its place.</summary>
     public virtual bool CannotWrite(T value) => false;
 
+    /// <summary>What a round trip makes of the value itself: a null string or collection reads back empty. What a collection holds is left as it is.</summary>
+    public virtual T Settle(T value) => value;
+
+    /// <summary>
+    /// Checks and reads a value of one token in one step, as <see cref="Check"/> then <see cref="Read"/> would; false
+    /// when it does not fit, or when the codec reads more than one token: the value is then checked the long way.
+    /// </summary>
+    public virtual bool TryReadToken(ref Utf8JsonReader r, out T value)
+    {
+        value = default!;
+        return false;
+    }
+
+    /// <summary>
+    /// Exchanges what two values hold where they are and answers true (records that are both there); otherwise
+    /// answers false and the field exchanges the values whole.
+    /// </summary>
+    public virtual bool ExchangeInPlace(ref T a, ref T b, int depth) => false;
+
     /// <summary>
     /// Reads what fits and keeps what does not: a value that fails its check leaves <paramref name="existing"/> as
     /// it is, is reported, and <paramref name="ok"/> is false. Records override this to salvage field by field.
     /// </summary>
     public virtual T Salvage(ref Utf8JsonReader r, T existing, SalvageLog log, out bool ok)
     {
+        if (TryReadToken(ref r, out T value))
+        {
+            ok = true;
+            return value;
+        }
         var probe = r;
         int depth = log.Path.Depth;
         try { Check(ref probe, log.Path); }
@@ -53,7 +77,26 @@ internal sealed class SalvageLog
     public readonly List<RecordJsonProblem> Problems = new();
     public readonly List<ListOverCapacity> OverCapacity = new();
 
-    public void Report(RecordJsonException ex) => Problems.Add(new RecordJsonProblem(ex.Path, ex.Message));
+    /// <summary>
+    /// How many collections the read is inside. Their elements start from fresh values, so what happens inside
+    /// them never keeps anything of the target.
+    /// </summary>
+    public int ElementDepth;
+
+    /// <summary>Something of the target's own outlived the read (see <see cref="SalvageReport.KeepsTargetValues"/>).</summary>
+    public bool KeepsTargetValues;
+
+    /// <summary>A stored value of the target was left as it was: a key was missing, or a value did not fit.</summary>
+    public void TargetValueKept()
+    {
+        if (ElementDepth == 0) KeepsTargetValues = true;
+    }
+
+    public void Report(RecordJsonException ex)
+    {
+        Problems.Add(new RecordJsonProblem(ex.Path, ex.Message));
+        TargetValueKept();
+    }
 
     public void Report(string what) => Report(Path.Error(what));
 }
@@ -68,6 +111,12 @@ internal sealed class BoolCodec : Codec<bool>
     }
 
     public override bool Read(ref Utf8JsonReader r, bool existing) => r.GetBoolean();
+
+    public override bool TryReadToken(ref Utf8JsonReader r, out bool value)
+    {
+        value = r.TokenType == JsonTokenType.True;
+        return r.TokenType is JsonTokenType.True or JsonTokenType.False;
+    }
 }
 
 /// <summary>sbyte, short, int, long (and enums over them): a JSON integer in the type's range.</summary>
@@ -85,6 +134,17 @@ internal sealed class SignedCodec<T> : Codec<T> where T : struct, IBinaryInteger
     }
 
     public override T Read(ref Utf8JsonReader r, T existing) => T.CreateTruncating(r.GetInt64());
+
+    public override bool TryReadToken(ref Utf8JsonReader r, out T value)
+    {
+        if (r.TokenType == JsonTokenType.Number && r.TryGetInt64(out long v) && v >= s_min && v <= s_max)
+        {
+            value = T.CreateTruncating(v);
+            return true;
+        }
+        value = default;
+        return false;
+    }
 }
 
 /// <summary>byte, ushort, uint, ulong (and enums over them).</summary>
@@ -101,6 +161,17 @@ internal sealed class UnsignedCodec<T> : Codec<T> where T : struct, IBinaryInteg
     }
 
     public override T Read(ref Utf8JsonReader r, T existing) => T.CreateTruncating(r.GetUInt64());
+
+    public override bool TryReadToken(ref Utf8JsonReader r, out T value)
+    {
+        if (r.TokenType == JsonTokenType.Number && r.TryGetUInt64(out ulong v) && v <= s_max)
+        {
+            value = T.CreateTruncating(v);
+            return true;
+        }
+        value = default;
+        return false;
+    }
 }
 
 /// <summary>
@@ -144,6 +215,21 @@ internal sealed class FloatCodec<T> : Codec<T> where T : struct, IFloatingPointI
         return Unsafe.As<double, T>(ref d);
     }
 
+    public override bool TryReadToken(ref Utf8JsonReader r, out T value)
+    {
+        value = default;
+        if (r.TokenType != JsonTokenType.Number) return false;
+        if (typeof(T) == typeof(float))
+        {
+            if (!r.TryGetSingle(out float f) || !float.IsFinite(f)) return false;
+            value = Unsafe.As<float, T>(ref f);
+            return true;
+        }
+        if (!r.TryGetDouble(out double d) || !double.IsFinite(d)) return false;
+        value = Unsafe.As<double, T>(ref d);
+        return true;
+    }
+
     // The spellings a JSON reader set to allow named floating-point literals takes (escaped forms included).
     private static bool IsNamedLiteral(ref Utf8JsonReader r) =>
         r.ValueTextEquals("NaN"u8) || r.ValueTextEquals("Infinity"u8) || r.ValueTextEquals("-Infinity"u8);
@@ -161,6 +247,24 @@ internal sealed class StringCodec : Codec<string>
     }
 
     public override string Read(ref Utf8JsonReader r, string existing) => r.GetString() ?? "";
+
+    public override string Settle(string value) => value ?? "";
+
+    public override bool TryReadToken(ref Utf8JsonReader r, out string value)
+    {
+        value = "";
+        if (r.TokenType == JsonTokenType.Null) return true;
+        if (r.TokenType != JsonTokenType.String) return false;
+        if (!r.ValueIsEscaped)
+        {
+            value = r.GetString()!;
+            return true;
+        }
+        // An escape may stand for a lone surrogate, which is no text.
+        try { value = r.GetString()!; }
+        catch (InvalidOperationException) { return false; }
+        return true;
+    }
 }
 
 /// <summary>
@@ -197,5 +301,12 @@ internal sealed class EnumCodec<TEnum, TUnderlying>(Codec<TUnderlying> inner) : 
     {
         TUnderlying v = inner.Read(ref r, default);
         return Unsafe.As<TUnderlying, TEnum>(ref v);
+    }
+
+    public override bool TryReadToken(ref Utf8JsonReader r, out TEnum value)
+    {
+        bool fits = inner.TryReadToken(ref r, out TUnderlying v);
+        value = Unsafe.As<TUnderlying, TEnum>(ref v);
+        return fits;
     }
 }

@@ -84,6 +84,46 @@ public class SaveFileStoreTests
         using var store = new TempFolderSaveFileStore();
         store.Write(Name, [0x7B, 0xFF, 0x7D]);
         Assert.Throws<IOException>(() => store.ReadText(Name));
+        Assert.Throws<IOException>(() => store.ReadUtf8(Name));
+        Assert.Throws<IOException>(() => ((ISaveFileStore)new TextOnlyStore(store)).ReadUtf8(Name));
+    }
+
+    // The read of the file's UTF-8 gives what the text read gives, whether the store reads the file itself or
+    // goes through its text; the last file is larger than a large array.
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("""{"player_name":"ヴァルミナ","gold":5}""", 1)]
+    [InlineData("\uFEFF{\"a\":1}", 1)]
+    [InlineData("\uFEFF\uFEFF", 1)]
+    [InlineData("{\"name\":\"ロボ😀\"}", 40_000)]
+    public void The_UTF8_read_gives_the_text_without_its_byte_order_mark(string text, int repeat)
+    {
+        using var store = new TempFolderSaveFileStore();
+        string content = string.Concat(Enumerable.Repeat(text, repeat));
+        store.Write(Name, Utf8(content));
+        byte[] expected = Utf8(store.ReadText(Name)!);
+
+        foreach (var reader in new ISaveFileStore[] { store, new TextOnlyStore(store) })
+        {
+            Assert.Null(reader.ReadUtf8("other"));
+            using var bytes = reader.ReadUtf8(Name)!;
+            Assert.Equal(expected, bytes.Span.ToArray());
+        }
+        Assert.Equal(content.StartsWith('\uFEFF') ? content[1..] : content, Encoding.UTF8.GetString(expected));
+    }
+
+    /// <summary>A store that only has the members every store must have.</summary>
+    private sealed class TextOnlyStore(ISaveFileStore inner) : ISaveFileStore
+    {
+        public void Write(string name, ReadOnlySpan<byte> bytes) => inner.Write(name, bytes);
+
+        public byte[]? ReadBytes(string name) => inner.ReadBytes(name);
+
+        public string? ReadText(string name) => inner.ReadText(name);
+
+        public bool Exists(string name) => inner.Exists(name);
+
+        public void Delete(string name) => inner.Delete(name);
     }
 
     [Theory]
@@ -101,6 +141,7 @@ public class SaveFileStoreTests
         using var store = new TempFolderSaveFileStore();
         Assert.Throws<ArgumentException>(() => store.Write(name, Utf8("x")));
         Assert.Throws<ArgumentException>(() => store.ReadText(name));
+        Assert.Throws<ArgumentException>(() => store.ReadUtf8(name));
     }
 
     [Fact]

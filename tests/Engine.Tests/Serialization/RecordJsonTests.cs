@@ -241,6 +241,7 @@ public class RecordJsonTests
         var target = new AllKinds { i = 5 };
         Assert.Throws<RecordJsonException>(() => RecordJson.OverwriteSalvaging(json, target));
         Assert.Equal(5, target.i);
+        Assert.Throws<RecordJsonException>(() => RecordJson.FromJsonSalvaging<AllKinds>(System.Text.Encoding.UTF8.GetBytes(json), out _));
     }
 
     [Fact]
@@ -359,6 +360,96 @@ public class RecordJsonTests
     {
         Assert.Empty(RecordJson.OverwriteSalvaging("""{"names":[],"slots":[],"free":[]}""", new Capped()).MissingKeys);
         Assert.Equal(["free"], RecordJson.OverwriteSalvaging("""{"names":[],"slots":[]}""", new Capped()).MissingKeys);
+        // Not missing, but what the target had in it stays.
+        Assert.True(RecordJson.OverwriteSalvaging("""{"names":[],"slots":[],"free":[]}""", new Capped()).KeepsTargetValues);
+    }
+
+    // Each row edits a whole document: a key path and the raw JSON put there ("-" removes the key).
+    [Theory]
+    [InlineData("", "", false)]
+    [InlineData("unknown", "3", false)]
+    [InlineData("i", "-", true)]
+    [InlineData("nested.x", "-", true)]
+    [InlineData("col.a", "-", true)]
+    [InlineData("i", "\"x\"", true)]
+    [InlineData("nested", "null", true)]
+    [InlineData("arr", "{}", true)]
+    [InlineData("recs", """[{"x":1}]""", false)]
+    [InlineData("recs", """[{"x":"no","label":"a"},null]""", false)]
+    [InlineData("list", """["a",5]""", false)]
+    [InlineData("pixels", """[{"r":"red"}]""", false)]
+    public void Salvaging_tells_whether_the_target_kept_values_of_its_own(string path, string json, bool keeps)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(RecordJson.ToJson(new AllKinds
+        {
+            i = 3, s = "doc", col = Color.White, nested = new Inner { x = 3, label = "doc" }, recs = [new Inner()], pixels = [new Pixel()],
+        }))!;
+        if (path.Length > 0)
+        {
+            var keys = path.Split('.');
+            var node = keys[..^1].Aggregate(doc, (n, k) => n[k]!).AsObject();
+            if (json == "-") node.Remove(keys[^1]);
+            else node[keys[^1]] = System.Text.Json.Nodes.JsonNode.Parse(json);
+        }
+        string text = doc.ToJsonString();
+        var fresh = new AllKinds();
+        var busy = new AllKinds { i = 42, s = "busy", arr = [9], col = new Color(0.1f, 0.2f, 0.3f, 0.4f), nested = new Inner { x = 99, label = "busy" }, list = ["q"] };
+
+        var report = RecordJson.OverwriteSalvaging(text, fresh);
+        RecordJson.OverwriteSalvaging(text, busy);
+        var made = RecordJson.FromJsonSalvaging<AllKinds>(System.Text.Encoding.UTF8.GetBytes(text), out var madeReport);
+
+        Assert.Equal(keeps, report.KeepsTargetValues);
+        // Nothing kept: the same document makes the same record of any target.
+        Assert.Equal(!keeps, RecordJson.ToJson(fresh) == RecordJson.ToJson(busy));
+        // Reading into a new record is reading onto one.
+        Assert.Equal(RecordJson.ToJson(fresh), RecordJson.ToJson(made));
+        Assert.Equal(report.Problems, madeReport.Problems);
+        Assert.Equal(report.MissingKeys, madeReport.MissingKeys);
+        Assert.Equal(keeps, madeReport.KeepsTargetValues);
+    }
+
+    [Fact]
+    public void Exchanging_two_records_gives_each_the_stored_values_of_the_other_and_twice_gives_them_back()
+    {
+        var a = new AllKinds { i = 1, s = "a", f = 1.5f, arr = [1], list = ["a"], recs = [new Inner { x = 1 }], col = Color.Red, px = new Pixel { r = 1 } };
+        a.nested.x = 11;
+        var b = new AllKinds { i = 2, s = null!, f = float.NaN, arr = null!, list = null!, nested = new Inner { x = 22, label = null! }, col = Color.Blue };
+        var (aNested, aList) = (a.nested, a.list);
+        string aJson = RecordJson.ToJson(a), bJson = RecordJson.ToJson(b);
+
+        RecordJson.Exchange(a, b);
+
+        // As a round trip through each other's text: a null string or list arrives empty, a NaN as the default.
+        Assert.Equal((bJson, aJson), (RecordJson.ToJson(a), RecordJson.ToJson(b)));
+        Assert.Equal(("", 0f), (a.s, a.f));
+        Assert.Empty(a.list);
+        Assert.Same(aNested, a.nested);
+        Assert.Equal(("", 22), (a.nested.label, a.nested.x));
+        // Collections change hands; nothing is copied.
+        Assert.Same(aList, b.list);
+
+        RecordJson.Exchange(a, b);
+        Assert.Equal((aJson, bJson), (RecordJson.ToJson(a), RecordJson.ToJson(b)));
+    }
+
+    [Fact]
+    public void Exchanging_leaves_what_is_not_stored_and_refuses_records_of_two_classes_or_a_cycle()
+    {
+        var a = new OrderRecord { not_stored = 1, Property = 1, Kept = 1, a_last = 1 };
+        var b = new OrderRecord { not_stored = 2, Property = 2, Kept = 2, a_last = 2 };
+        var table = a.table;
+
+        RecordJson.Exchange(a, b);
+
+        Assert.Equal((1, 1, 2, 2), (a.not_stored, a.Property, a.Kept, a.a_last));
+        Assert.Same(table, a.table);
+        Assert.Throws<ArgumentException>(() => RecordJson.Exchange<BaseRecord>(new OrderRecord(), new BaseRecord()));
+        var loop = new Node();
+        loop.next = loop;
+        var other = new Node();
+        other.next = other;
+        Assert.Throws<RecordJsonException>(() => RecordJson.Exchange(loop, other));
     }
 
     [Theory]

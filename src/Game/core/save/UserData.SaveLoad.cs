@@ -129,12 +129,20 @@ public sealed partial class UserData
     /// <summary>How much of a game a save file gives back, best first.</summary>
     internal enum SaveState { Whole, Mended, Partial, Empty, Unusable, Missing }
 
-    /// <summary>One save file read onto a copy of the live record, so nothing live changes until one is chosen.</summary>
+    /// <summary>
+    /// One save file read apart from the live record (into a new record, or onto a copy of the live one when the file
+    /// leaves values to it), so nothing live changes until one is chosen.
+    /// </summary>
     internal sealed class SaveCandidate
     {
         public required string Name { get; init; }
         public SaveState State { get; set; }
-        public UserData? Record { get; init; }
+
+        /// <summary>The record read; once applied it holds what the live record held before, and is cleared.</summary>
+        public UserData? Record { get; set; }
+
+        /// <summary>The account code the record plays under.</summary>
+        public string UserId { get; init; } = "";
         public IReadOnlyList<RecordJsonProblem> Problems { get; init; } = [];
         public IReadOnlyList<string> Missing { get; init; } = [];
         public IReadOnlyList<ListOverCapacity> OverCapacity { get; init; } = [];
@@ -148,23 +156,34 @@ public sealed partial class UserData
 
         public static SaveCandidate Read(string name, UserData live)
         {
-            string? text;
-            try { text = Services.SaveFiles.ReadText(name); }
+            RentedBytes? text;
+            try { text = Services.SaveFiles.ReadUtf8(name); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = ex.Message };
             }
             if (text is null) return new SaveCandidate { Name = name, State = SaveState.Missing };
-            if (string.IsNullOrWhiteSpace(text)) return new SaveCandidate { Name = name, State = SaveState.Empty, Why = "the file is empty" };
-
-            var record = RecordJson.DeepCopy(live);
-            // Only the file's own write time may order the copies.
-            record.SavedAt = 0;
+            UserData record;
             SalvageReport report;
-            try { report = RecordJson.OverwriteSalvaging(text, record); }
-            catch (RecordJsonException ex)
+            using (text)
             {
-                return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = ex.Message };
+                if (IsBlank(text.Span)) return new SaveCandidate { Name = name, State = SaveState.Empty, Why = "the file is empty" };
+                try
+                {
+                    // A file that gives every value reads into a new record as onto a copy of the live one, without the copy.
+                    record = RecordJson.FromJsonSalvaging<UserData>(text.Span, out report);
+                    if (report.KeepsTargetValues)
+                    {
+                        record = RecordJson.DeepCopy(live);
+                        // Only the file's own write time may order the copies.
+                        record.SavedAt = 0;
+                        report = RecordJson.OverwriteSalvaging(text.Span, record);
+                    }
+                }
+                catch (RecordJsonException ex)
+                {
+                    return new SaveCandidate { Name = name, State = SaveState.Unusable, Why = ex.Message };
+                }
             }
             var problems = new List<RecordJsonProblem>(report.Problems);
             var over = new List<ListOverCapacity>(report.OverCapacity);
@@ -179,9 +198,20 @@ public sealed partial class UserData
             var state = report.MissingKeys.Count > 0 ? SaveState.Partial : mended ? SaveState.Mended : SaveState.Whole;
             return new SaveCandidate
             {
-                Name = name, State = state, Record = record, Problems = problems, Missing = report.MissingKeys,
+                Name = name, State = state, Record = record, UserId = record.user_id, Problems = problems, Missing = report.MissingKeys,
                 OverCapacity = over, PartsRestored = parts, CodeReplaced = code, SavedAt = Math.Max(0, record.SavedAt),
             };
+        }
+
+        private static bool IsBlank(ReadOnlySpan<byte> utf8)
+        {
+            while (!utf8.IsEmpty)
+            {
+                System.Text.Rune.DecodeFromUtf8(utf8, out var rune, out int used);
+                if (!System.Text.Rune.IsWhiteSpace(rune)) return false;
+                utf8 = utf8[used..];
+            }
+            return true;
         }
     }
 
@@ -217,22 +247,25 @@ public sealed partial class UserData
     /// <summary>Overwrites the live record from the candidate and runs the fix-ups; a fix-up that throws leaves the record as it was.</summary>
     private static bool Apply(SaveCandidate candidate, UserData record)
     {
-        string before = RecordJson.ToJson(record);
         string user_id = record.user_id;
         var acst = RecordJson.DeepCopy(record.acst);
+        // The candidate takes the live record's values in exchange, and so keeps what to go back to.
+        var before = candidate.Record!;
+        RecordJson.Exchange(record, before);
         try
         {
-            RecordJson.Overwrite(RecordJson.ToJson(candidate.Record!), record);
             record.RunLoadFixUps();
             // The account status set in this run survives a reload of an older file of the same account.
             if (user_id == record.user_id) record.acst = acst;
+            candidate.Record = null;
             Log.Info(candidate.Name + " is Load");
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Never leave the live record half read.
-            RecordJson.Overwrite(before, record);
+            RecordJson.Exchange(record, before);
+            candidate.Record = null;
             record.SetupDectionary();
             Log.Warn($"{candidate.Name} cannot be loaded: {ex.Message}");
             candidate.State = SaveState.Unusable;
@@ -251,7 +284,7 @@ public sealed partial class UserData
         if (used.Missing.Count > 0) Log.Warn($"{used.Name} lacks {string.Join(", ", used.Missing)}; they keep their defaults");
         foreach (var cut in used.OverCapacity) Log.Warn($"{used.Name}: {cut.Path} holds {cut.Count} entries, more than its {cut.Capacity}; the rest are left out");
         if (used.PartsRestored) Log.Warn($"{used.Name} owns no part that can be used; the starter parts are given back");
-        if (used.CodeReplaced) Log.Warn($"{used.Name} has no usable account code; it plays on under {used.Record!.user_id}");
+        if (used.CodeReplaced) Log.Warn($"{used.Name} has no usable account code; it plays on under {used.UserId}");
         if (other is not null && other.State != SaveState.Missing)
         {
             if (otherIsOlder)

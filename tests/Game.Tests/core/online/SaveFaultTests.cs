@@ -107,6 +107,54 @@ public sealed partial class SaveLoadTests
         Assert.Single(BrokenCopies);
     }
 
+    // A value the file lacks or cannot give is the one the game held, not a new record's; sections are read where they are.
+    [Theory]
+    [InlineData("option.volume_bgm", null)]
+    [InlineData("heroine_data.lv", "\"x\"")]
+    [InlineData("gold", null)]
+    public void A_value_the_file_does_not_give_keeps_what_the_game_holds(string path, string? bad)
+    {
+        StartGame();
+        (Record.option.volume_bgm, Record.heroine_data.lv, Record.gold) = (0.25f, 7, 4321);
+        var (option, partner) = (Record.option, Record.heroine_data);
+        File.WriteAllText(MainPath, Edited(path, bad is null ? null : JsonNode.Parse(bad), remove: bad is null));
+
+        UserData.Load();
+
+        Assert.Equal("ファイルの名前", Record.player_name);
+        switch (path)
+        {
+            case "option.volume_bgm": Assert.Equal(0.25f, Record.option.volume_bgm); break;
+            case "heroine_data.lv": Assert.Equal(7, Record.heroine_data.lv); break;
+            case "gold": Assert.Equal(4321, Record.gold); break;
+        }
+        Assert.Same(option, Record.option);
+        Assert.Same(partner, Record.heroine_data);
+    }
+
+    [Fact]
+    public void A_load_whose_fix_ups_fail_leaves_the_game_as_it_was_and_keeps_the_file()
+    {
+        StartGame();
+        Record.gold = 42;
+        var (option, user) = (Record.option, Record.user_id);
+        File.WriteAllText(MainPath, GameJson(r =>
+        {
+            r.gold = 999;
+            r.npc_list.friend_list.Add(new VarminaDrive.Modes.FriendDataEnemy { code = "1_x", character_data = new() { rank = 1, name = "x" } });
+        }));
+        // The saved opponent is looked up in a table with a hole in it, which throws.
+        MasterTable<EnemyData>.Install(new EnemyData { enemy_data_list = [null!] });
+
+        UserData.Load();
+
+        Assert.Equal((42, user), (Record.gold, Record.user_id));
+        Assert.Same(option, Record.option);
+        Assert.Empty(Record.npc_list.friend_list);
+        Assert.True(Record.IsHaveEquip(UserData.StarterParts[0]));
+        Assert.Single(BrokenCopies);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
