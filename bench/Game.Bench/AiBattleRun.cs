@@ -25,6 +25,8 @@ public static class AiBattleRun
     private const float FrameTime = 1f / 30f;
     private const int OpponentId = 1002;
     private const float HpScale = 20f;
+    // Longer runs raise hit points further, by the seconds the battle lasts with its warm-up.
+    private const float HpScalePerSecond = HpScale / (WarmSeconds + 100f);
     public const float WarmSeconds = 60f;
     public const int CrossfireShots = 2000;
     /// <summary>
@@ -61,7 +63,7 @@ public static class AiBattleRun
         using var host = new TestHost(seed, FrameTime);
         var battle = StartDuel(host, (int)(WarmSeconds + seconds) + 60);
         for (int i = 1; i < side; i++) AddPair(battle, i);
-        RaiseHp(battle, HpScale);
+        RaiseHp(battle, MathF.Max(HpScale, (WarmSeconds + seconds) * HpScalePerSecond));
         Measure(host, battle, $"{side} against {side}", WarmSeconds, seconds, null);
     }
 
