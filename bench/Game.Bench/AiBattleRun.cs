@@ -13,19 +13,21 @@ namespace VarminaDrive.Game.Bench;
 /// Seeded battles under AI on the city stage through the real battle controller, 1 against 1, 3 against 3 and 6
 /// against 6, then a crossfire: a royale of six with <see cref="CrossfireShots"/> more shots kept in flight between
 /// them. For each: simulated seconds per wall second, median and 99th-percentile frame time, bytes allocated per
-/// frame, full collections, and the hit points left as the outcome a seed must replay. Each battle first fights
-/// <see cref="WarmSeconds"/> unmeasured, so the figures are of the steady fight: compiled code, built content and
-/// filled pools (the crossfire warms up and measures for its own shorter spans). Hit points are raised so that the
-/// fight lasts its whole span.
-/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- ai-battle [seconds] [seed] [runs]</c>, runs a
+/// frame, full collections, and the hit points left as the outcome a seed must replay. The figures are of the steady
+/// fight: a battle of 1 against 1 and one of 3 against 3 run first, unreported, for the compiled code, and each
+/// battle fights <see cref="WarmSeconds"/> unmeasured before it is measured, for built content and filled pools
+/// (the crossfire warms up and measures for its own shorter spans). Hit points are raised so that the fight lasts
+/// its whole span.
+/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- ai-battle [seconds] [seed] [runs]</c>: seed one
+/// number or a range such as 1-5 (each run then goes over every seed and ends with the medians), runs a
 /// comma-separated choice of 1, 3, 6 and crossfire (all by default).
 /// </summary>
 public static class AiBattleRun
 {
     private const float FrameTime = 1f / 30f;
     private const int OpponentId = 1002;
+    // Twenty times a fighter's own for the default 100 s after the warm-up, more for longer runs.
     private const float HpScale = 20f;
-    // Longer runs raise hit points further, by the seconds the battle lasts with its warm-up.
     private const float HpScalePerSecond = HpScale / (WarmSeconds + 100f);
     public const float WarmSeconds = 60f;
     public const int CrossfireShots = 2000;
@@ -44,34 +46,63 @@ public static class AiBattleRun
     public const string Crossfire = "crossfire";
     private static readonly string[] s_runs = ["1", "3", "6", Crossfire];
 
+    /// <summary>What one measured battle showed.</summary>
+    public readonly record struct Figures(double Speed, double FrameMedian, long BytesPerFrame, int FullCollections);
+
     public static void Execute(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) ? s : 100f;
-        int seed = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1;
+        var (first, last) = args.Length > 1 ? Seeds(args[1]) : (1, 1);
         var runs = args.Length > 2 ? args[2].Split(',') : s_runs;
+        // The code's first compilation and its optimised recompiling take longer than one fight's warm-up: a
+        // battle of each size first, unreported.
+        foreach (int side in (int[])[1, 3]) Run(side, WarmSeconds, first, report: false);
         foreach (string run in runs)
         {
-            if (run == Crossfire) RunCrossfire(seconds, seed);
-            else if (int.TryParse(run, out int side) && side >= 1) Run(side, seconds, seed);
-            else Console.Error.WriteLine($"Unknown run '{run}': give fighters a side (1, 3, 6) or '{Crossfire}'");
+            bool crossfire = run == Crossfire;
+            int side = 0;
+            if (!crossfire && !(int.TryParse(run, out side) && side >= 1))
+            {
+                Console.Error.WriteLine($"Unknown run '{run}': give fighters a side (1, 3, 6) or '{Crossfire}'");
+                continue;
+            }
+            var all = new List<Figures>();
+            for (int seed = first; seed <= last; seed++) all.Add(crossfire ? RunCrossfire(seconds, seed) : Run(side, seconds, seed));
+            if (all.Count > 1) Console.WriteLine($"{(crossfire ? Crossfire : $"{side} against {side}")}, medians of seeds {first}-{last}: " +
+                $"{Median(all, f => f.Speed):0} x real time; frame median {Median(all, f => f.FrameMedian):0.000} ms; " +
+                $"{Median(all, f => f.BytesPerFrame):0} bytes a frame; {all.Sum(f => f.FullCollections)} full collections in all");
         }
     }
 
+    private static (int First, int Last) Seeds(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int a) && int.TryParse(parts[1], out int b) && a <= b) return (a, b);
+        return int.TryParse(text, out int one) ? (one, one) : (1, 1);
+    }
+
+    private static double Median(List<Figures> all, Func<Figures, double> of)
+    {
+        var sorted = all.Select(of).Order().ToList();
+        int mid = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
     /// <summary>One battle of <paramref name="side"/> fighters a side, measured for <paramref name="seconds"/> after the warm-up.</summary>
-    public static void Run(int side, float seconds, int seed)
+    public static Figures Run(int side, float seconds, int seed, bool report = true)
     {
         using var host = new TestHost(seed, FrameTime);
         var battle = StartDuel(host, (int)(WarmSeconds + seconds) + 60);
         for (int i = 1; i < side; i++) AddPair(battle, i);
         RaiseHp(battle, MathF.Max(HpScale, (WarmSeconds + seconds) * HpScalePerSecond));
-        Measure(host, battle, $"{side} against {side}", WarmSeconds, seconds, null);
+        return Measure(host, battle, report ? $"{side} against {side}" : null, WarmSeconds, seconds, null);
     }
 
     /// <summary>
     /// A royale of six on the city stage, each fighter also the owner of its share of <see cref="CrossfireShots"/>
     /// homing shots at the others, fired again as they end.
     /// </summary>
-    public static void RunCrossfire(float seconds, int seed)
+    public static Figures RunCrossfire(float seconds, int seed)
     {
         using var host = new TestHost(seed, FrameTime);
         seconds = Math.Min(seconds, CrossfireSeconds);
@@ -79,10 +110,11 @@ public static class AiBattleRun
         foreach (int id in s_extraEntrants) battle.CreateEnemy(id, 1f, false);
         RaiseHp(battle, CrossfireHpScale);
         var barrage = new Barrage([.. battle.player_list.Concat(battle.enemy_list)]);
-        Measure(host, battle, $"crossfire of {barrage.Fighters}", CrossfireWarmSeconds, seconds, barrage);
+        return Measure(host, battle, $"crossfire of {barrage.Fighters}", CrossfireWarmSeconds, seconds, barrage);
     }
 
-    private static void Measure(TestHost host, BattleManager battle, string name, float warm_seconds, float seconds, Barrage? barrage)
+    // Prints the figures under name, unless it is null.
+    private static Figures Measure(TestHost host, BattleManager battle, string? name, float warm_seconds, float seconds, Barrage? barrage)
     {
         int warm = (int)(warm_seconds / FrameTime);
         for (int i = 0; i < warm && battle.mode == BattleManager.eMode.Battle; i++)
@@ -115,10 +147,13 @@ public static class AiBattleRun
         for (int i = 0; i < ran; i++) wall += times[i] / 1000.0;
         double simulated = ran * FrameTime;
         string shots = barrage != null ? $"{flying / Math.Max(ran, 1)} shots in flight; " : "";
+        var figures = new Figures(simulated / Math.Max(wall, 1e-9), times[ran / 2], bytes / Math.Max(ran, 1), full);
+        if (name == null) return figures;
         Console.WriteLine($"{name}: {simulated:0.0} s of fight in {wall:0.00} s " +
-            $"= {simulated / Math.Max(wall, 1e-9):0} x real time; frame median {times[ran / 2]:0.000} ms, " +
-            $"p99 {times[Math.Min(ran - 1, (int)(ran * 0.99))]:0.000} ms; {shots}{bytes / Math.Max(ran, 1)} bytes a frame; " +
+            $"= {figures.Speed:0} x real time; frame median {figures.FrameMedian:0.000} ms, " +
+            $"p99 {times[Math.Min(ran - 1, (int)(ran * 0.99))]:0.000} ms; {shots}{figures.BytesPerFrame} bytes a frame; " +
             $"{full} full collections; hp left {string.Join(" ", battle.player_list.Concat(battle.enemy_list).Select(f => $"{f.hp / f.status.hp_max:0.00}"))}");
+        return figures;
     }
 
     private static void RaiseHp(BattleManager battle, float scale)
