@@ -69,10 +69,14 @@ public static class AiBattleRun
             var all = new List<Figures>();
             for (int seed = first; seed <= last; seed++) all.Add(crossfire ? RunCrossfire(seconds, seed) : Run(side, seconds, seed));
             if (all.Count > 1) Console.WriteLine($"{(crossfire ? Crossfire : $"{side} against {side}")}, medians of seeds {first}-{last}: " +
-                $"{Median(all, f => f.Speed):0} x real time; frame median {Median(all, f => f.FrameMedian):0.000} ms; " +
+                $"{Speed(Median(all, f => f.Speed))} x real time; frame median {Median(all, f => f.FrameMedian):0.000} ms; " +
                 $"{Median(all, f => f.BytesPerFrame):0} bytes a frame; {all.Sum(f => f.FullCollections)} full collections in all");
         }
     }
+
+    // Slower than real time, as a crossfire can be, still shows as a number.
+    private static string Speed(double speed) =>
+        speed.ToString(speed >= 10 ? "0" : "0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     private static (int First, int Last) Seeds(string text)
     {
@@ -150,7 +154,7 @@ public static class AiBattleRun
         var figures = new Figures(simulated / Math.Max(wall, 1e-9), times[ran / 2], bytes / Math.Max(ran, 1), full);
         if (name == null) return figures;
         Console.WriteLine($"{name}: {simulated:0.0} s of fight in {wall:0.00} s " +
-            $"= {figures.Speed:0} x real time; frame median {figures.FrameMedian:0.000} ms, " +
+            $"= {Speed(figures.Speed)} x real time; frame median {figures.FrameMedian:0.000} ms, " +
             $"p99 {times[Math.Min(ran - 1, (int)(ran * 0.99))]:0.000} ms; {shots}{figures.BytesPerFrame} bytes a frame; " +
             $"{full} full collections; hp left {string.Join(" ", battle.player_list.Concat(battle.enemy_list).Select(f => $"{f.hp / f.status.hp_max:0.00}"))}");
         return figures;
