@@ -43,6 +43,9 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
+        // Spawned roots come and go every frame and nothing need read the list in between: closing the holes once
+        // they are half of it keeps it the size of the scene, at an amortised constant cost a root.
+        if (_holes > 0 && _holes * 2 >= _roots.Count) CloseHoles();
         obj.RootSlot = _roots.Count;
         _roots.Add(obj);
     }

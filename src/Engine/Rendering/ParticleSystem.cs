@@ -130,10 +130,16 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count; i++) Spawn();
     }
 
-    private void ForChildren(Action<ParticleSystem> act)
+    // Walks the tree in place rather than collecting it: play, stop and clear run every frame in battles, and none
+    // of them changes the tree.
+    private void ForChildren(Action<ParticleSystem> act) => ForChildren(Owner, act);
+
+    private void ForChildren(SceneObject node, Action<ParticleSystem> act)
     {
-        var list = Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        foreach (var p in list) if (!ReferenceEquals(p, this)) act(p);
+        var components = node.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem p && !ReferenceEquals(p, this) && !p.IsDestroyed) act(p);
+        for (int i = 0; i < node.ChildCount; i++) ForChildren(node.GetChild(i), act);
     }
 
     protected internal override void OnUpdate() => Simulate(GameTime.Delta);

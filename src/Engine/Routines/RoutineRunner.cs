@@ -207,6 +207,7 @@ internal sealed class RoutineRunner
             case WaitSeconds w:
                 r.Wait = WaitKind.ScaledTime;
                 until = GameTime.TimeAsDouble + w.Seconds;
+                w.TakeBack();
                 return true;
             case WaitRealSeconds w:
                 r.Wait = WaitKind.RealTime;

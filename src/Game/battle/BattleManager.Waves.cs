@@ -88,9 +88,9 @@ public sealed partial class BattleManager
     public IEnumerator BossStart()
     {
         is_wait_battle = true;
-        yield return new WaitSeconds(BossEntryWait);
+        yield return WaitSeconds.Rent(BossEntryWait);
         if (!string.IsNullOrEmpty(boss_bgm_name) && boss_bgm_name != bgm_name && enable_bgm) BGMManager.Play(boss_bgm_name, true);
-        yield return new WaitSeconds(BossMusicWait);
+        yield return WaitSeconds.Rent(BossMusicWait);
 
         var boss = enemy;
         var follow = game_camera != null ? game_camera.GetComponent<FollowCamera>() : null;
@@ -110,7 +110,7 @@ public sealed partial class BattleManager
                 boss.BattleStartActionBoss();
             }
         }
-        yield return new WaitSeconds(BossShotWait);
+        yield return WaitSeconds.Rent(BossShotWait);
 
         StartBattleCamera();
         if (ui_entry_disp != null) ui_entry_disp.Hide();

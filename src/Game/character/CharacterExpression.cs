@@ -254,7 +254,7 @@ public sealed class CharacterExpression : Component
     private IEnumerator Sequence(bool breath)
     {
         yield return breath ? Breath_Core() : Blink_Core();
-        yield return new WaitSeconds(Rng.Range(0.4f, 1f));
+        yield return WaitSeconds.Rent(Rng.Range(0.4f, 1f));
         int more = Rng.Range(0, 4);
         for (int i = 0; i < more; i++) yield return breath ? Breath_Core() : Blink_Core();
     }
@@ -285,7 +285,7 @@ public sealed class CharacterExpression : Component
             if (breath_rate >= 1f) break;
             yield return null;
         }
-        yield return new WaitSeconds(Rng.Range(0f, 1f));
+        yield return WaitSeconds.Rent(Rng.Range(0f, 1f));
         while (true)
         {
             breath_rate = MathF.Max(0f, breath_rate - 3f * GameTime.Delta);
@@ -301,7 +301,7 @@ public sealed class CharacterExpression : Component
             int count = 0;
             if (is_mouse_pak)
             {
-                yield return new WaitSeconds(Rng.Range(1f, 1.5f));
+                yield return WaitSeconds.Rent(Rng.Range(1f, 1.5f));
                 is_mouse_pak = false;
             }
             while (true)
@@ -328,7 +328,7 @@ public sealed class CharacterExpression : Component
                 mouse_pak_rate = 0f;
 
                 count--;
-                if (count == 0) yield return new WaitSeconds(Rng.Range(0.2f, 0.8f));
+                if (count == 0) yield return WaitSeconds.Rent(Rng.Range(0.2f, 0.8f));
             }
             yield return null;
         }
@@ -338,7 +338,7 @@ public sealed class CharacterExpression : Component
     {
         while (true)
         {
-            yield return new WaitSeconds(Rng.Range(0.1f, 0.4f));
+            yield return WaitSeconds.Rent(Rng.Range(0.1f, 0.4f));
             float target = MathF.Min(1f, Rng.Range(0.5f, 1.1f));
             while (mouse_open_rate != target)
             {
@@ -357,7 +357,7 @@ public sealed class CharacterExpression : Component
             sensor_off = true;
             yield return null;
             sensor_off = false;
-            yield return new WaitSeconds(0.15f);
+            yield return WaitSeconds.Rent(0.15f);
         }
     }
 

@@ -24,11 +24,11 @@ public sealed partial class AutoShooter
             {
                 if (owner == null || owner.target == null || !CanShoot() || !Enabled) break;
                 var direction = AimDirection(weapon, direct: true);
-                if (i == 0 && delay > 0f) yield return new WaitSeconds(delay);
+                if (i == 0 && delay > 0f) yield return WaitSeconds.Rent(delay);
                 FireShot(weapon, i, direction, ratio: 1f, core: false, attach: child_trs);
-                if (weapon.attack_interval > 0f) yield return new WaitSeconds(weapon.attack_interval / OwnerReloadDivisor());
+                if (weapon.attack_interval > 0f) yield return WaitSeconds.Rent(weapon.attack_interval / OwnerReloadDivisor());
             }
-            yield return new WaitSeconds((weapon.reload_time - weapon.attack_interval - delay) / OwnerReloadDivisor());
+            yield return WaitSeconds.Rent((weapon.reload_time - weapon.attack_interval - delay) / OwnerReloadDivisor());
         }
     }
 
@@ -37,15 +37,15 @@ public sealed partial class AutoShooter
     {
         var weapon = LoadWeapon();
         if (weapon == null || !Enabled || owner == null) yield break;
-        yield return new WaitSeconds(weapon.shoot_preparation_time);
+        yield return WaitSeconds.Rent(weapon.shoot_preparation_time);
         for (int i = 0; i < weapon.attack_count; i++)
         {
             if (owner == null || owner.target == null) break;
             if ((owner.state is FigterBase.eState.Damage or FigterBase.eState.Down) && shoot_type != ShootType.Down && !dont_cancel) yield break;
             var direction = AimDirection(weapon, direct: false);
-            if (delay > 0f && (i == 0 || !delay_fix)) yield return new WaitSeconds(delay);
+            if (delay > 0f && (i == 0 || !delay_fix)) yield return WaitSeconds.Rent(delay);
             FireShot(weapon, i, direction, ratio, core: true);
-            if (weapon.attack_interval > 0f) yield return new WaitSeconds(weapon.attack_interval);
+            if (weapon.attack_interval > 0f) yield return WaitSeconds.Rent(weapon.attack_interval);
         }
         yield return null;
     }
@@ -61,11 +61,11 @@ public sealed partial class AutoShooter
             var direction = AimDirection(weapon, direct: true);
             if (i == 0 && delay > 0f)
             {
-                yield return new WaitSeconds(delay);
+                yield return WaitSeconds.Rent(delay);
                 while (!HasOwnerAndTarget()) yield return null;
             }
             FireShot(weapon, i, direction, ratio: 1f, core: false);
-            if (weapon.attack_interval > 0f) yield return new WaitSeconds(weapon.attack_interval / OwnerReloadDivisor());
+            if (weapon.attack_interval > 0f) yield return WaitSeconds.Rent(weapon.attack_interval / OwnerReloadDivisor());
         }
     }
 

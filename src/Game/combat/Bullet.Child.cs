@@ -34,7 +34,7 @@ public partial class Bullet
         for (int i = 0; i < child.attack_count; i++)
         {
             Shoot(i, child, i > 0 && interval == 0f, null);
-            if (interval > 0f) yield return new WaitSeconds(interval);
+            if (interval > 0f) yield return WaitSeconds.Rent(interval);
         }
     }
 
@@ -48,14 +48,14 @@ public partial class Bullet
 
     private IEnumerator Shooting(WeaponBase child)
     {
-        yield return new WaitSeconds(child.shoot_preparation_time);
+        yield return WaitSeconds.Rent(child.shoot_preparation_time);
         float interval = child.attack_interval;
         for (int i = 0; i < child.attack_count; i++)
         {
             // An ended projectile is hidden and out of the registry: it fires nothing more, also after a wait.
             if (!BattleManager.IsBattleRunning || destroy_requested) yield break;
             Shoot(child, i, i > 0 && interval == 0f);
-            if (interval > 0f) yield return new WaitSeconds(interval);
+            if (interval > 0f) yield return WaitSeconds.Rent(interval);
         }
     }
 

@@ -34,7 +34,7 @@ public partial class FigterBase
     public IEnumerator FriendRecover(float n_hp, SceneObject pass_trs, bool is_main_player)
     {
         n_hp = MathF.Max(n_hp, 1f);
-        yield return new WaitSeconds(friend_recover_wait);
+        yield return WaitSeconds.Rent(friend_recover_wait);
 
         var pos = pass_trs.Position;
         var eff = PrefabUtil.CreateInstance(LifeShareBallEffect, pos, Quaternion.Identity);
@@ -55,7 +55,7 @@ public partial class FigterBase
         hp = n_hp;
         PrefabUtil.CreateInstance(LifeShareArriveEffect, Owner);
         PrefabUtil.PlaySE(SoundRecover, Owner);
-        yield return new WaitSeconds(friend_recover_settle);
+        yield return WaitSeconds.Rent(friend_recover_settle);
         PrefabUtil.Release(eff);
         yield return null;
     }
@@ -70,7 +70,7 @@ public partial class FigterBase
         ground_move_off_timer = 10f;
         var rev = reverse;
         if (rev != null) rev.ReverseStart();
-        yield return new WaitSeconds(rev == null ? reverse_wait : rev.quick_change ? reverse_quick_wait : rev.dont_fly_enemy ? reverse_ground_wait : reverse_wait);
+        yield return WaitSeconds.Rent(rev == null ? reverse_wait : rev.quick_change ? reverse_quick_wait : rev.dont_fly_enemy ? reverse_ground_wait : reverse_wait);
 
         if (rev != null) rev.ReverseEnd();
         bool grounded = rev != null && rev.dont_fly_enemy;
@@ -95,7 +95,7 @@ public partial class FigterBase
             }
             yield return s_reverse_turn_wait;
             SetAutoHomingRot(0.7f, 0f, 480f, false);
-            yield return new WaitSeconds(turn_for);
+            yield return WaitSeconds.Rent(turn_for);
         }
         else
         {

@@ -21,8 +21,8 @@ public partial class FigterBase
 
     public IEnumerator BattleStartVoiceBoss(float delay)
     {
-        if (delay > 0f) yield return new WaitSeconds(delay * 0.5f);
-        yield return new WaitSeconds(delay * 0.5f + 0.5f);
+        if (delay > 0f) yield return WaitSeconds.Rent(delay * 0.5f);
+        yield return WaitSeconds.Rent(delay * 0.5f + 0.5f);
         ExecStartVoice();
     }
 
@@ -31,17 +31,17 @@ public partial class FigterBase
     {
         var expression = Expression;
         if (expression != null) expression.ChangeExpressionCore(ExpressionSmile, EntranceSmileTime);
-        if (delay > 0f) yield return new WaitSeconds(delay * 0.5f);
+        if (delay > 0f) yield return WaitSeconds.Rent(delay * 0.5f);
 
         int m = NextStartMotion(Rng.Range(1, StartMotionCount + 1), delay, last_mot);
         last_mot = m;
         var body = BodyAnimator;
         if (body != null) body.SetInteger(ParamStartMotType, m);
         SyncedTrigger(TriggerPartStart);
-        yield return new WaitSeconds(delay * 0.5f + 0.5f);
+        yield return WaitSeconds.Rent(delay * 0.5f + 0.5f);
 
         ExecStartVoice();
-        yield return new WaitSeconds(3f - delay);
+        yield return WaitSeconds.Rent(3f - delay);
 
         body = BodyAnimator;
         if (body != null)
@@ -64,14 +64,14 @@ public partial class FigterBase
 
     public IEnumerator LookCamera()
     {
-        yield return new WaitSeconds(LookCameraDelay);
+        yield return WaitSeconds.Rent(LookCameraDelay);
         var camera = Camera.Main;
         if (camera != null && character_ctrl != null && character_ctrl.lool_at != null) character_ctrl.lool_at.default_look_transform = camera.Owner;
     }
 
     public IEnumerator SubEnd()
     {
-        yield return new WaitSeconds(LookCameraDelay);
+        yield return WaitSeconds.Rent(LookCameraDelay);
         var body = BodyAnimator;
         if (body == null) yield break;
         body.SetInteger(ParamStartMotType, 0);
@@ -90,12 +90,12 @@ public partial class FigterBase
     /// <summary>Throws off a part: a flash and the purge sounds, the falling pieces given time to drop, then the swap.</summary>
     public IEnumerator OptionPurge(PurgeData p, OptionAnim opt)
     {
-        yield return new WaitSeconds(PurgeWait);
+        yield return WaitSeconds.Rent(PurgeWait);
         PrefabUtil.CreateInstance(PurgeHitEffect, Owner.Position + Vector3.Up, Quaternion.Identity);
         PrefabUtil.PlaySE(SoundPartsSet, Owner);
         PrefabUtil.PlaySE(SoundPartsSet, Owner);
         PrefabUtil.PlaySE(SoundPurge, Owner);
-        if (p.PurgeBefore()) yield return new WaitSeconds(PurgeFallWait);
+        if (p.PurgeBefore()) yield return WaitSeconds.Rent(PurgeFallWait);
         opt.ReetForceState();
         p.Purge(opt.model_animator);
     }

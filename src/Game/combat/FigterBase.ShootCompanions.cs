@@ -41,7 +41,7 @@ public partial class FigterBase
             if (wbase.id == LongLeftFixWeaponId) ActionFix(LongLeftFix);
             ActionFix(wbase.shoot_preparation_time + GameTime.Delta + frozen);
         }
-        yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta + frozen);
+        yield return WaitSeconds.Rent(wbase.shoot_preparation_time + GameTime.Delta + frozen);
         ai_param.UseWpnSlot(weapon_status);
 
         float interval = wbase.attack_interval;
@@ -64,7 +64,7 @@ public partial class FigterBase
             }
             volleys--;
             index++;
-            if (interval > 0f) yield return new WaitSeconds(interval / buff.bullet_speed);
+            if (interval > 0f) yield return WaitSeconds.Rent(interval / buff.bullet_speed);
             else silent = true;
         }
         if (!beam)
@@ -75,7 +75,7 @@ public partial class FigterBase
         }
         left_laser = true;
         if (!own_beam) SetAutoHomingRot(wbase.life_time, wbase.homing_hight * buff.bullet_speed, wbase.homing_side * buff.bullet_speed, false);
-        yield return new WaitSeconds(wbase.life_time);
+        yield return WaitSeconds.Rent(wbase.life_time);
         left_laser = false;
         now_left_shooting = false;
     }
@@ -124,7 +124,7 @@ public partial class FigterBase
         SetTriggerReq(weapon_base.motion_name_stop, 1);
         float prep = weapon_base.shoot_preparation_time + GameTime.Delta;
         ActionFix(prep);
-        yield return new WaitSeconds(prep);
+        yield return WaitSeconds.Rent(prep);
 
         bool silent = false;
         for (; volleys > 0; volleys--)
@@ -139,16 +139,16 @@ public partial class FigterBase
             }
             if (weapon_base.attack_interval > 0f)
             {
-                yield return new WaitSeconds(weapon_base.attack_interval / buff.bullet_speed);
+                yield return WaitSeconds.Rent(weapon_base.attack_interval / buff.bullet_speed);
                 silent = false;
             }
             else silent = true;
         }
         m_remein_shooting_count = 0;
-        yield return new WaitSeconds(RepetitionRest);
+        yield return WaitSeconds.Rent(RepetitionRest);
         if (BodyAnimator is { } body) body.SetTrigger(TriggerShootNone);
         state = eState.AttackWait;
-        yield return new WaitSeconds(ShootEndRest);
+        yield return WaitSeconds.Rent(ShootEndRest);
     }
 
     /// <summary>A wide-aim weapon sweeps the heading toward the target's lead over half a second.</summary>

@@ -48,7 +48,7 @@ public partial class FigterBase
         if (!boost_ok)
         {
             ActionFix(action_fix_timer + ShootShortBoostFix);
-            yield return new WaitSeconds(ShootShortBoostDelay);
+            yield return WaitSeconds.Rent(ShootShortBoostDelay);
         }
         if (wbase.buff == eAiExChip.WideAim) StartRoutine(ShootingRotation());
         if (ex_chip.IsEnable(eAiExChip.WideAim)) StartRoutine(ShootingRotation2(1f));
@@ -57,7 +57,7 @@ public partial class FigterBase
         {
             ActionFix(JumpShotFix);
             StartRoutine(Backflip_BeforeAttack(1f, wbase.attack_motion.Contains("back", StringComparison.Ordinal)));
-            yield return new WaitSeconds(JumpShotDelay);
+            yield return WaitSeconds.Rent(JumpShotDelay);
         }
         if (wbase.attack_motion.Contains("r_hide", StringComparison.Ordinal)) AnimEventRightWeaponHide();
 
@@ -117,7 +117,7 @@ public partial class FigterBase
         if (snipe) extra = SnipeShotDelay;
         float prep = extra + wbase.shoot_preparation_time + GameTime.Delta;
         ActionFix(prep);
-        yield return new WaitSeconds(prep);
+        yield return WaitSeconds.Rent(prep);
         ai_param.UseWpnSlot(weapon_status);
 
         bool rough = ex_chip.IsEnable(eAiExChip.RoughShot);
@@ -139,13 +139,13 @@ public partial class FigterBase
                 }
                 if (wbase.attack_interval > 0f)
                 {
-                    yield return new WaitSeconds(wbase.attack_interval / buff.bullet_speed);
+                    yield return WaitSeconds.Rent(wbase.attack_interval / buff.bullet_speed);
                     silent = false;
                 }
                 else silent = true;
             }
             if (!sub_exec) m_remein_shooting_count = 0;
-            yield return new WaitSeconds(RepetitionRest);
+            yield return WaitSeconds.Rent(RepetitionRest);
         }
 
         while (now_left_shooting) yield return null;
@@ -155,7 +155,7 @@ public partial class FigterBase
             if (!stop_shot && BodyAnimator is { } body) body.SetTrigger(TriggerShootNone);
             state = eState.AttackWait;
         }
-        yield return new WaitSeconds(ShootEndRest);
+        yield return WaitSeconds.Rent(ShootEndRest);
     }
 
     private static bool IsRightHand(WeaponStatus w) => w.equip_base is { equip_position: EquipPosition.WeaponR };
@@ -234,7 +234,7 @@ public partial class FigterBase
         LayserTurn(wbase);
         layser_ai_prediction_time = wbase.shoot_preparation_time + LayserPredictionExtra;
         WeaponAtkMode(weapon_status, true);
-        yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta);
+        yield return WaitSeconds.Rent(wbase.shoot_preparation_time + GameTime.Delta);
         battle_voice?.ExecVoiceExAttack();
         ai_param.UseWpnSlot(weapon_status);
 
@@ -247,7 +247,7 @@ public partial class FigterBase
         while (homing_rot_timer > 0f) yield return null;
         float homing = Bullet.TuningOf(this, weapon_status).homing;
         SetAutoHomingRot(wbase.life_time, wbase.homing_hight * buff.bullet_speed + homing, wbase.homing_side * buff.bullet_speed + homing, false);
-        yield return new WaitSeconds(wbase.life_time + LayserEndRest);
+        yield return WaitSeconds.Rent(wbase.life_time + LayserEndRest);
 
         while (now_left_shooting) yield return null;
         if (!is_sub_exec)

@@ -137,7 +137,7 @@ public partial class FigterBase
             SetAutoHomingRot(weapon_base.homing_time, weapon_base.homing_hight * homing_rate, weapon_base.homing_side * homing_rate, false);
         }
         float hold = weapon_base.attack_interval * (is_chain_end ? ChainEndIntervalRatio : 1f);
-        if (hold > 0f) yield return new WaitSeconds(hold);
+        if (hold > 0f) yield return WaitSeconds.Rent(hold);
 
         while (drill_roll_timer > 0f) yield return null;
 

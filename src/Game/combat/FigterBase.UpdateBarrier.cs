@@ -105,9 +105,13 @@ public partial class FigterBase
         }
     }
 
+    // Runs every frame the barrier is down: only what still plays is stopped, so a stopped effect costs nothing.
     private void StopBarrierParticles()
     {
         if (barreier_effect == null) return;
-        foreach (var ps in BarrierParticles()) ps.Stop(withChildren: true);
+        foreach (var ps in BarrierParticles())
+        {
+            if (ps.IsPlaying) ps.Stop(withChildren: true);
+        }
     }
 }

@@ -41,7 +41,7 @@ public partial class FigterBase
         if (lose_effect_off)
         {
             LoseBurst(chest, sound: false);
-            yield return new WaitSeconds(1.2f);
+            yield return WaitSeconds.Rent(1.2f);
         }
         else
         {
@@ -50,7 +50,7 @@ public partial class FigterBase
             {
                 if (i % 2 == 0) LoseBurst(chest, sound: true);
                 else PrefabUtil.PlaySE(lose_burst_sound, chest);
-                yield return new WaitSeconds(0.2f);
+                yield return WaitSeconds.Rent(0.2f);
             }
         }
         SetState(eState.Wait);

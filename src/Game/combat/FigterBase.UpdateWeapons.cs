@@ -94,7 +94,7 @@ public partial class FigterBase
         bool has_offsets = wbase.offset_eulers is { Length: > 0 };
         int volleys = ShotCount(wbase, !has_offsets && wbase.attack_interval > 0f);
         battle_voice?.ExecVoiceShoot();
-        yield return new WaitSeconds(wbase.shoot_preparation_time + GameTime.Delta);
+        yield return WaitSeconds.Rent(wbase.shoot_preparation_time + GameTime.Delta);
 
         int index = 0;
         bool silent = false;
@@ -108,7 +108,7 @@ public partial class FigterBase
             }
             else Shoot(weapon_status, index, silent, 1f, 1f, false, false, 0f);
             index++;
-            if (wbase.attack_interval > 0f) yield return new WaitSeconds(wbase.attack_interval / buff.bullet_speed);
+            if (wbase.attack_interval > 0f) yield return WaitSeconds.Rent(wbase.attack_interval / buff.bullet_speed);
             else silent = true;
         }
     }

@@ -121,7 +121,7 @@ public partial class ReverseFigter : Component
     /// <summary>Switches <paramref name="act"/>'s object on after its delay.</summary>
     public IEnumerator DelayActiveExec(DelayActive act)
     {
-        yield return new WaitSeconds(act.delay);
+        yield return WaitSeconds.Rent(act.delay);
         if (act.obj != null) act.obj.SetActive(true);
     }
 

@@ -12,7 +12,7 @@ public partial class VitBullet
         UpdateTargetPosition();
         yield return Move();
         StartRoutine(HomingRot());
-        yield return new WaitSeconds(AimTime);
+        yield return WaitSeconds.Rent(AimTime);
         yield return Shooting();
         req_destroy = true;
         yield return null;
@@ -51,8 +51,8 @@ public partial class VitBullet
         {
             // A burst without interval plays its sound once.
             Shoot(k, k >= 1 && interval == 0f);
-            if (interval > 0f) yield return new WaitSeconds(interval);
+            if (interval > 0f) yield return WaitSeconds.Rent(interval);
         }
-        yield return new WaitSeconds(wait);
+        yield return WaitSeconds.Rent(wait);
     }
 }

@@ -113,7 +113,7 @@ public sealed class AdVideo : Component
         while (!closed) yield return null;
         var busy = ConnectingDisp.instance;
         if (busy != null) busy.Show();
-        yield return new WaitSeconds(FreeRewardWait);
+        yield return WaitSeconds.Rent(FreeRewardWait);
         if (busy != null) busy.Hide();
         complete();
     }

@@ -86,7 +86,7 @@ public sealed class HomeArrival
             _view.SetButtonsInteractive(false);
             if (e!.id.Contains(ShowMark, StringComparison.Ordinal)) first_arrival = false;
         }
-        yield return new WaitSeconds(EventWait);
+        yield return WaitSeconds.Rent(EventWait);
 
         // A feature announcement takes the place of an ordinary talk.
         if (!important && (HardArenaOpen() || AdvanceOpen())) yield break;
@@ -94,13 +94,13 @@ public sealed class HomeArrival
         if (first_arrival)
         {
             first_arrival = false;
-            yield return new WaitSeconds(FirstArrivalWait);
+            yield return WaitSeconds.Rent(FirstArrivalWait);
             if (e != null) _talk.DispStart(e, false, AfterFirstTalk, Unlock);
             else _view.Greet(AfterFirstTalk, Unlock);
             yield break;
         }
 
-        yield return new WaitSeconds(LaterArrivalWait);
+        yield return WaitSeconds.Rent(LaterArrivalWait);
         if (e == null) AfterFirstTalk();
         else _talk.DispStart(e, false, AfterFirstTalk, Unlock);
     }

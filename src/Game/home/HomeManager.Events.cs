@@ -38,7 +38,7 @@ public sealed partial class HomeManager
     private IEnumerator AllClear()
     {
         main_button_list.SetEnable(false);
-        yield return new WaitSeconds(AllClearWait);
+        yield return WaitSeconds.Rent(AllClearWait);
         while (all_complete != null && all_complete.ActiveSelf) yield return null;
         UserData.GetInstance().arena_data.request_all_clear_disp = false;
         UserData.Save();
@@ -64,9 +64,9 @@ public sealed partial class HomeManager
         desable_timer = 1f;
         // The story chapter and quest lists come with the quest screens; until then the menu panel opens as it stands.
         OpenQuestMenu();
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Rent(0.5f);
         CraneResult();
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Rent(0.5f);
     }
 
     /// <summary>Grants the crane game's prizes; the crane game and the draw-and-grant engine come later, so there are none yet.</summary>
@@ -90,7 +90,7 @@ public sealed partial class HomeManager
         SetTouchEnable(false);
         Show(top_menu, false);
         Show(main_menu, false);
-        yield return new WaitSeconds(RingWait);
+        yield return WaitSeconds.Rent(RingWait);
         var script = HomeMessageData.GetInstance().GetRandomMatch(RingTag);
         var talk = HomeEventManager.instance;
         if (script == null || talk == null)

@@ -212,7 +212,7 @@ public sealed partial class HomeManager : Component
 
     private IEnumerator MenuReveal()
     {
-        yield return new WaitSeconds(MenuRevealSeconds);
+        yield return WaitSeconds.Rent(MenuRevealSeconds);
         Show(main_menu, true);
         Show(top_menu, true);
     }

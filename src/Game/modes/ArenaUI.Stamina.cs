@@ -115,8 +115,8 @@ public sealed partial class ArenaUI
         // Hiding first restarts the effect when it is still showing from the last refill.
         effect.SetActive(false);
         effect.SetActive(true);
-        yield return new WaitSeconds(EffectShow);
-        yield return new WaitSeconds(EffectTail);
+        yield return WaitSeconds.Rent(EffectShow);
+        yield return WaitSeconds.Rent(EffectTail);
         effect.SetActive(false);
     }
 }

@@ -46,7 +46,7 @@ public sealed class DamagePurge : Component
         {
             if (obj != null) obj.SetActive(true);
         }
-        yield return new WaitSeconds(PurgeDelay);
+        yield return WaitSeconds.Rent(PurgeDelay);
         PrefabUtil.CreateInstance(FigterBase.PurgeHitEffect, Owner.Position + Vector3.Up, Quaternion.Identity);
         PrefabUtil.PlaySE(FigterBase.SoundPartsSet, Owner.Position);
         PrefabUtil.PlaySE(FigterBase.SoundPartsSet, Owner.Position);

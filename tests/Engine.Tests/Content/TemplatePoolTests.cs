@@ -197,4 +197,27 @@ public class TemplatePoolTests
         host.Step();
         Assert.Equal(0, AllocationProbe.Least(Cycle));
     }
+
+    [Fact]
+    public void Instances_rented_as_roots_and_returned_do_not_pile_up_in_the_scene()
+    {
+        using var host = new TestHost();
+        var pool = RegisterShot();
+        pool.Prewarm(8);
+        void Cycles(int count)
+        {
+            for (int n = 0; n < count; n++)
+            {
+                Span<SceneObject> rented = [pool.Rent(), pool.Rent(), pool.Rent(), pool.Rent()];
+                foreach (var shot in rented) pool.Return(shot);
+            }
+        }
+        Cycles(2_500);
+
+        // Measured whole, not as the least of rounds: a list that grew without bound would allocate only at its
+        // doublings, which some rounds never reach. A freed root slot is 8 bytes; 40,000 of them would be 320 KB.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycles(10_000);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 * 1024);
+    }
 }

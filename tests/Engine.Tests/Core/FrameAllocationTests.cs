@@ -25,6 +25,7 @@ public class FrameAllocationTests
             {
                 yield return null;
                 yield return s_wait;
+                yield return WaitSeconds.Rent(0.03f);
                 yield return WaitEndOfFrame.Instance;
             }
         }

@@ -82,13 +82,26 @@ public class TextureAndParticleTests
         using var host = new TestHost();
         var root = Emitter(playOnCreate: false);
         var child = new SceneObject("spark", root.Owner).AddComponent<ParticleSystem>();
+        var hidden = new SceneObject("hidden", child.Owner);
+        hidden.SetActive(false);
+        var deep = hidden.AddComponent<ParticleSystem>();
         Assert.False(root.IsPlaying);
         Assert.True(child.IsPlaying);
         child.Stop();
         root.Play();
         Assert.True(child.IsPlaying);
+        Assert.True(deep.IsPlaying);
         root.Stop(clear: true);
         Assert.False(child.IsPlaying);
+        Assert.False(deep.IsPlaying);
         Assert.Equal(0, child.ParticleCount);
+
+        // Effects are played and stopped every frame in battles.
+        Assert.Equal(0, AllocationProbe.Least(() =>
+        {
+            root.Play();
+            root.Stop();
+            root.Clear();
+        }));
     }
 }

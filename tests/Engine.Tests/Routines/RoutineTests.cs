@@ -47,6 +47,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_rented_wait_goes_back_once_read_and_each_routine_keeps_its_own_length()
+    {
+        using var host = new TestHost();
+        var ended = new Dictionary<string, long>();
+        IEnumerator Twice(string name, float first, float second)
+        {
+            yield return WaitSeconds.Rent(first);
+            yield return WaitSeconds.Rent(second);
+            ended[name] = host.Frame;
+        }
+        var runner = MakeRunner();
+        runner.StartRoutine(Twice("short", 0.1f, 0.1f));
+        runner.StartRoutine(Twice("long", 0.5f, 0.25f));
+        var read = WaitSeconds.Rent(1f);
+        runner.StartRoutine(Steps([], read));
+        Assert.Same(read, WaitSeconds.Rent(2f));
+
+        host.RunUntil(() => ended.Count == 2, 100, "both routines ending");
+        // 0.2 s and 0.75 s at 1/60 a frame.
+        Assert.InRange(ended["short"], 11, 13);
+        Assert.InRange(ended["long"], 44, 46);
+    }
+
+    [Fact]
     public void Time_scale_zero_holds_scaled_waits_but_not_real_ones()
     {
         using var host = new TestHost();

@@ -84,7 +84,15 @@ public sealed class FrameUpdateWeaponTests
 
         host.Step(2);
         Assert.Same(effect, figter.barreier_effect);
-        Assert.False(effect.GetComponentInChildren<ParticleSystem>()!.IsPlaying);
+        var glow = effect.GetComponentInChildren<ParticleSystem>()!;
+        Assert.False(glow.IsPlaying);
+
+        // Down, every frame: a stopped effect costs nothing, and one playing again (a re-enabled effect plays on
+        // its own) is stopped again.
+        Assert.Equal(0, AllocationProbe.Least(figter.UpdateBarrier));
+        glow.Play();
+        host.Step();
+        Assert.False(glow.IsPlaying);
     }
 
     /// <summary>A fighter facing a live target with the launcher buff and chip, and two shoulder launchers.</summary>

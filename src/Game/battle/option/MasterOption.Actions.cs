@@ -125,7 +125,7 @@ public sealed partial class MasterOption
         var weapon = WeaponBaseList2.Instance().Get(weapon_id);
         if (weapon == null) Log.Warn($"support unit weapon {weapon_id} is not in {WeaponBaseList2.AssetPath}");
         else Fire(weapon);
-        yield return new WaitSeconds(ShotHold);
+        yield return WaitSeconds.Rent(ShotHold);
         is_action_exec = false;
     }
 
@@ -161,9 +161,9 @@ public sealed partial class MasterOption
         for (int i = 0; i < 3; i++) PrefabUtil.PlaySE(SoundUp, Owner);
         is_guard_active = true;
         is_barrier_active = true;
-        yield return new WaitSeconds(BarrierTime);
+        yield return WaitSeconds.Rent(BarrierTime);
         is_barrier_active = false;
-        yield return new WaitSeconds(GuardTime);
+        yield return WaitSeconds.Rent(GuardTime);
         if (effect != null)
         {
             effect.GetComponentsInChildren(s_particles, includeInactive: true);
@@ -172,7 +172,7 @@ public sealed partial class MasterOption
         }
         is_action_exec = false;
         is_guard_active = false;
-        yield return new WaitSeconds(GuardEffectLinger);
+        yield return WaitSeconds.Rent(GuardEffectLinger);
         PrefabUtil.Release(effect);
     }
 

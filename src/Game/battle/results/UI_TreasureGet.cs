@@ -24,7 +24,7 @@ public sealed class UI_TreasureGet : Component
 
     public IEnumerator AutoClose()
     {
-        yield return new WaitSeconds(AutoCloseSeconds);
+        yield return WaitSeconds.Rent(AutoCloseSeconds);
         Owner.SetActive(false);
     }
 }

@@ -42,7 +42,7 @@ public sealed class UiRankUp : Component
             yield break;
         }
 
-        yield return new WaitSeconds(UnlockDelay);
+        yield return WaitSeconds.Rent(UnlockDelay);
         if (arenaImage != null)
         {
             var texture = Content.Load<Texture>(arena.image);

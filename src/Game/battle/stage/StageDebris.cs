@@ -61,7 +61,7 @@ public sealed class StageObjectErace : Component
 
     public IEnumerator ColErace()
     {
-        yield return new WaitSeconds(col_enable_time);
+        yield return WaitSeconds.Rent(col_enable_time);
         if (col == null) yield break;
         col.Enabled = false;
         var body = GetComponent<RigidBody>();
@@ -70,7 +70,7 @@ public sealed class StageObjectErace : Component
 
     public IEnumerator Erace()
     {
-        yield return new WaitSeconds(enable_time);
+        yield return WaitSeconds.Rent(enable_time);
         Owner.SetActive(false);
     }
 }

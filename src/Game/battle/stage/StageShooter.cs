@@ -55,7 +55,7 @@ public sealed class StageShooter : Component
                 var rotation = Owner.Rotation;
                 BulletUtil.CreateBulletShoot(battle.player, battle.enemy, position, rotation, weapon, null, i, true, 1f, 1f);
                 BulletUtil.CreateBulletShoot(battle.enemy, battle.player, position, rotation, weapon, null, i, true, 1f, 1f);
-                if (weapon.attack_interval > 0f) yield return new WaitSeconds(weapon.attack_interval);
+                if (weapon.attack_interval > 0f) yield return WaitSeconds.Rent(weapon.attack_interval);
             }
         }
     }

@@ -88,7 +88,7 @@ public sealed partial class AppSceneManager : Component
         if (fade) Util.Fade(true);
         var tipsDisp = TipsDisp.Instance;
         if (tips && tipsDisp != null) tipsDisp.Open();
-        yield return new WaitSeconds(wait);
+        yield return WaitSeconds.Rent(wait);
 
         var loading = LoadingDisp.Instance;
         if (loading != null) loading.SetEnable(true);

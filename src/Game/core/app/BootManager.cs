@@ -26,9 +26,9 @@ public sealed class BootManager : Component
 
     public IEnumerator Init()
     {
-        yield return new WaitSeconds(InfoDelay);
+        yield return WaitSeconds.Rent(InfoDelay);
         if (info != null) info.SetActive(true);
-        yield return new WaitSeconds(InfoDelay);
+        yield return WaitSeconds.Rent(InfoDelay);
         float t = 0f;
         while (info != null && info.ActiveSelf)
         {

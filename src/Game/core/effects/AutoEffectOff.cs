@@ -12,7 +12,7 @@ public sealed class AutoEffectOff : Component
 
     private IEnumerator Off()
     {
-        yield return new WaitSeconds(duration);
+        yield return WaitSeconds.Rent(duration);
         Util.StopParticle(Owner);
     }
 }

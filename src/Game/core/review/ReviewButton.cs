@@ -75,7 +75,7 @@ public sealed class ReviewButton : Component
 
     private IEnumerator Wait()
     {
-        yield return new WaitSeconds(RewardWait);
+        yield return WaitSeconds.Rent(RewardWait);
         _waiting = null;
         ReviewEnd();
     }

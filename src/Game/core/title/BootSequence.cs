@@ -41,12 +41,12 @@ public sealed class BootSequence : Component
     public IEnumerator OpenExec()
     {
         HideWeapons();
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Rent(2f);
         HideWeapons();
         if (box != null) box.Play(BoxBoot);
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Rent(2f);
         if (human != null) human.Play(BootStart);
-        yield return new WaitSeconds(7f);
+        yield return WaitSeconds.Rent(7f);
 
         if (edit_camera != null) edit_camera.Enabled = true;
         var camera = edit_camera != null ? edit_camera.Owner : Camera.Main?.Owner;
@@ -55,7 +55,7 @@ public sealed class BootSequence : Component
             character.lool_at.SetLookTransform(camera, -1f);
             character.lool_at.SetDefaultLookTransform(camera);
         }
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Rent(2f);
 
         var talk = HomeEventManager.instance;
         var script = TalkEventDataList.GetInstance().Get(OpeningScript);
@@ -67,9 +67,9 @@ public sealed class BootSequence : Component
         else Log.Warn($"boot-up: the talk script {OpeningScript} cannot be played");
 
         if (human != null) human.CrossFade(BootCharacterUp, 0.2f);
-        yield return new WaitSeconds(1f);
+        yield return WaitSeconds.Rent(1f);
         Util.FadeWhite(true, 2f);
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Rent(2f);
 
         CharacterEventManager.next_event_str = GuidanceEvent;
         var record = UserData.GetInstance();

@@ -48,14 +48,14 @@ public sealed class OpeningManager : Component
 
     public IEnumerator Exec()
     {
-        yield return new WaitSeconds(StartDelay);
+        yield return WaitSeconds.Rent(StartDelay);
         foreach (var entry in storyText)
         {
             if (entry.Contains(ChangeBGEntry, StringComparison.Ordinal)) yield return StartRoutine(ChangeBG());
             else yield return StartRoutine(DispText(entry));
         }
         Util.FadeWhite(true, EndFadeSeconds);
-        yield return new WaitSeconds(EndFadeSeconds);
+        yield return WaitSeconds.Rent(EndFadeSeconds);
         AppSceneManager.ChangeSceneNoFade(SceneNames.HeroinEdit, 0f, false);
     }
 

@@ -81,9 +81,9 @@ public sealed partial class TitleSceneManager : Component
 
     public IEnumerator StartExec()
     {
-        yield return new WaitSeconds(RootsDelay);
+        yield return WaitSeconds.Rent(RootsDelay);
         SetRoots(true);
-        yield return new WaitSeconds(SetupDelay);
+        yield return WaitSeconds.Rent(SetupDelay);
         CharacterSetup();
     }
 

@@ -80,7 +80,7 @@ public sealed partial class HomeEventManager
         if (mainCharacter != null)
         {
             charaChangeOut?.Invoke();
-            yield return new WaitSeconds(ChangeWaitSeconds);
+            yield return WaitSeconds.Rent(ChangeWaitSeconds);
             if (mainCharacter != null) mainCharacter.Owner.SetActive(false);
         }
         // An entry whose character went with an earlier scene counts as missing.
@@ -90,7 +90,7 @@ public sealed partial class HomeEventManager
             next.Owner.SetActive(true);
             if (!string.IsNullOrEmpty(expression) && next.expression != null) next.expression.ChangeExpressionCore(expression, 0f);
             if (!string.IsNullOrEmpty(motion) && next.animator != null) next.animator.SetTrigger(motion);
-            yield return new WaitSeconds(ChangeWaitSeconds);
+            yield return WaitSeconds.Rent(ChangeWaitSeconds);
         }
         mainCharacter = next != null ? next : null;
         continuation();
@@ -171,7 +171,7 @@ public sealed partial class HomeEventManager
 
     private static IEnumerator WaitThen(float wait, Action continuation)
     {
-        yield return new WaitSeconds(wait);
+        yield return WaitSeconds.Rent(wait);
         continuation();
     }
 
@@ -179,8 +179,8 @@ public sealed partial class HomeEventManager
     public IEnumerator FlashExec()
     {
         Util.FadeWhite(true, 0.5f);
-        yield return new WaitSeconds(0.85f);
+        yield return WaitSeconds.Rent(0.85f);
         Util.FadeWhite(false, 0.5f);
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Rent(0.5f);
     }
 }

@@ -51,7 +51,7 @@ public sealed class HomeMessageDisp : TypewriterWindow
     {
         Write("");
         is_scroll_now = true;
-        yield return new WaitSeconds(wait_time);
+        yield return WaitSeconds.Rent(wait_time);
 
         yield return TypeLine(stopOnPress: true);
         yield return null;

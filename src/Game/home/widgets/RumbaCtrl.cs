@@ -34,7 +34,7 @@ public sealed class RumbaCtrl : Component
                 Owner.Rotation = Quaternion.RotateTowards(Owner.Rotation, look, rotation_speed * GameTime.Delta);
                 if (MathF.Abs(MathUtil.DeltaAngle(Owner.EulerAngles.Y, look.EulerAngles.Y)) <= AlignedDegrees)
                 {
-                    yield return new WaitSeconds(TurnedPause);
+                    yield return WaitSeconds.Rent(TurnedPause);
                     break;
                 }
                 yield return null;
