@@ -50,6 +50,20 @@ public static class Physics
         int mask = Layers.All, TriggerMode triggers = TriggerMode.UseGlobal) =>
         Into(ConvexCore.Point(new D3(origin), 0), direction, results, maxDistance, mask, triggers, isRay: true);
 
+    /// <summary>
+    /// Rays from one <paramref name="origin"/> along each of <paramref name="directions"/>: the nearest hit's
+    /// distance into <paramref name="distances"/> (+inf where nothing is hit), as <see cref="Raycast(Vector3, Vector3, out CastHit, float, int, TriggerMode)"/>
+    /// would report it, for one broad-phase look-up. Returns how many rays hit.
+    /// </summary>
+    public static int RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, Span<float> distances, float maxDistance,
+        int mask = Layers.All, TriggerMode triggers = TriggerMode.UseGlobal)
+    {
+        var world = PhysicsWorld.Current;
+        if (world is not null) return world.RaycastFan(origin, directions, distances, maxDistance, QueryFilter.For(mask, triggers));
+        distances[..Math.Min(directions.Length, distances.Length)].Fill(float.PositiveInfinity);
+        return 0;
+    }
+
     // ---- spheres ----
 
     /// <summary>Sweeps a sphere centred at <paramref name="origin"/>; the nearest contact.</summary>

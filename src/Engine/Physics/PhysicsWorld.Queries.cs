@@ -61,6 +61,39 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    /// <summary>
+    /// Rays from one origin: the nearest hit distance along each direction, +inf where none within
+    /// <paramref name="maxDistance"/>. Each distance is the one a single ray cast would report; the broad phase
+    /// is asked once for all of them, so a fan of rays in open space costs one box query.
+    /// </summary>
+    internal int RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, Span<float> distances, float maxDistance, in QueryFilter filter)
+    {
+        int count = Math.Min(directions.Length, distances.Length);
+        distances[..count].Fill(float.PositiveInfinity);
+        if (count == 0 || !(maxDistance >= 0)) return 0;
+        SyncMoved();
+        var reach = new Vector3(maxDistance, maxDistance, maxDistance);
+        Candidates(origin - reach, origin + reach, (uint)filter.Mask, _candidates);
+        var point = ConvexCore.Point(new D3(origin), 0);
+        int hits = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var dd = new D3(directions[i].Normalized);
+            float best = float.PositiveInfinity;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var c = _candidates[k];
+                if (!Accepts(c, filter)) continue;
+                // A ray reports no collider it starts inside, as a single cast does.
+                if (c.Sweep(point, dd, maxDistance, out var distance, out _, out _) != SweepResult.Hit) continue;
+                if ((float)distance < best) best = (float)distance;
+            }
+            distances[i] = best;
+            if (best < float.PositiveInfinity) hits++;
+        }
+        return hits;
+    }
+
     /// <summary>Every contact of the cast, in a fresh array.</summary>
     internal CastHit[] CastAll(in ConvexCore shape, Vector3 dir, float maxDistance, in QueryFilter filter, bool isRay)
     {
