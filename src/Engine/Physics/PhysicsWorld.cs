@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.Index = _colliders.Count;
         _colliders.Add(c);
         c.Owner.RegisteredColliders++;
+        c.Owner.AddSubtreeColliders(1);
         if (c.IsTrigger) AddTrigger(c);
     }
 
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         SwapRemove(_colliders, c.Index, static (o, i) => o.Index = i);
         if (c.TriggerIndex >= 0) SwapRemove(_triggers, c.TriggerIndex, static (o, i) => o.TriggerIndex = i);
         c.Owner.RegisteredColliders--;
+        c.Owner.AddSubtreeColliders(-1);
         c.Leaf = -1;
         c.Index = -1;
         c.TriggerIndex = -1;
