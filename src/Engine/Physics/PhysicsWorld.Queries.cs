@@ -4,6 +4,17 @@ public sealed partial class PhysicsWorld
 {
     // ---- queries ----
 
+    // The broad phase's leaves are grown by a tenth of a metre; a candidate's own box, grown by this pad (far more
+    // than any rounding of the boxes or the sweep's contact tolerance), rules out only sure misses before the
+    // sweep, so what a cast reports stays exactly as it was.
+    private const float SurePad = 1e-3f;
+
+    private static bool MayReach(Collider c, Vector3 centre, Vector3 pad, Vector3 inv, float reach) =>
+        AabbTree<Collider>.SlabHit(centre, inv, c.WorldMin - pad, c.WorldMax + pad, reach + SurePad);
+
+    private static Vector3 Inverse(Vector3 d) =>
+        new(AabbTree<Collider>.Inverse(d.X), AabbTree<Collider>.Inverse(d.Y), AabbTree<Collider>.Inverse(d.Z));
+
     private static bool Accepts(Collider c, in QueryFilter f)
     {
         int layer = c.Owner.Layer;
@@ -30,6 +41,8 @@ public sealed partial class PhysicsWorld
         shape.GetAabb(out var min, out var max);
         var centre = ((min + max) * 0.5).ToVector3();
         var half = ((max - min) * 0.5).ToVector3() + new Vector3(1e-4f, 1e-4f, 1e-4f);
+        var pad = half + new Vector3(SurePad, SurePad, SurePad);
+        var inv = Inverse(d);
         int count = 0;
         // The nearest search narrows its reach to the best contact so far, so the walks skip what lies beyond.
         float reach = maxDistance;
@@ -40,6 +53,7 @@ public sealed partial class PhysicsWorld
             {
                 if (!Accepts(c, filter)) continue;
                 double limit = nearestOnly && count > 0 ? results[0].Distance : maxDistance;
+                if (!MayReach(c, centre, pad, inv, (float)limit)) continue;
                 var r = c.Sweep(shape, dd, limit, out var distance, out var normal, out var point);
                 if (r == SweepResult.Miss || (r == SweepResult.StartOverlap && isRay)) continue;
                 var hit = r == SweepResult.StartOverlap
@@ -75,15 +89,18 @@ public sealed partial class PhysicsWorld
         var reach = new Vector3(maxDistance, maxDistance, maxDistance);
         Candidates(origin - reach, origin + reach, (uint)filter.Mask, _candidates);
         var point = ConvexCore.Point(new D3(origin), 0);
+        var pad = new Vector3(SurePad, SurePad, SurePad);
         int hits = 0;
         for (int i = 0; i < count; i++)
         {
-            var dd = new D3(directions[i].Normalized);
+            var d = directions[i].Normalized;
+            var dd = new D3(d);
+            var inv = Inverse(d);
             float best = float.PositiveInfinity;
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var c = _candidates[k];
-                if (!Accepts(c, filter)) continue;
+                if (!Accepts(c, filter) || !MayReach(c, origin, pad, inv, maxDistance)) continue;
                 // A ray reports no collider it starts inside, as a single cast does.
                 if (c.Sweep(point, dd, maxDistance, out var distance, out _, out _) != SweepResult.Hit) continue;
                 if ((float)distance < best) best = (float)distance;
