@@ -37,8 +37,8 @@ if (dirs.Count != 2 || dirs.Any(d => !File.Exists(Path.Combine(d, "Game.Bench.dl
 
 string hook = typeof(StartupHook).Assembly.Location;
 if (trace) return Trace();
-var line = new Regex(@"in ([\d.]+) s = .*frame median ([\d.]+) ms.*?(\d+) bytes a frame.*hp left (.*)$");
-var results = new Dictionary<(int Side, int Seed, int Build), List<(double Wall, double Median, long Bytes, string Hp)>>();
+var line = new Regex(@"in ([\d.]+) s = .*frame median ([\d.]+) ms.*?(\d+) bytes a frame.*hp left ([^;]*)(; thread cpu ([\d.]+) s)?$");
+var results = new Dictionary<(int Side, int Seed, int Build), List<(double Wall, double Median, long Bytes, string Hp, double Cpu)>>();
 float simulated = (int)(seconds / (1f / 30f)) / 30f;
 
 for (int round = 0; round < rounds; round++)
@@ -59,7 +59,8 @@ for (int round = 0; round < rounds; round++)
                 if (!results.TryGetValue(key, out var list)) results[key] = list = new();
                 list.Add((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
                     double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-                    long.Parse(m.Groups[3].Value), m.Groups[4].Value.Trim()));
+                    long.Parse(m.Groups[3].Value), m.Groups[4].Value.Trim(),
+                    m.Groups[6].Success ? double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture) : double.NaN));
             }
 
 Console.WriteLine();
@@ -78,7 +79,8 @@ foreach (int side in sides)
         baseWall.Add(wa); newWall.Add(wb);
         Console.WriteLine($"  {side}v{side} seed {seed}: base {simulated / wa:0} x real time (frame median {Median(a.Select(r => r.Median)):0.000} ms, " +
             $"{a[0].Bytes} B), new {simulated / wb:0} x (frame median {Median(b.Select(r => r.Median)):0.000} ms, {b[0].Bytes} B): " +
-            $"{wa / wb:0.00}x faster; outcomes {(same ? "identical" : "DIFFER")}");
+            $"{wa / wb:0.00}x faster (best runs {a.Min(r => r.Wall) / b.Min(r => r.Wall):0.00}x, thread cpu {Median(a.Select(r => r.Cpu)) / Median(b.Select(r => r.Cpu)):0.00}x); " +
+            $"outcomes {(same ? "identical" : "DIFFER")}");
     }
     if (seeds.Length > 1)
         Console.WriteLine($"  {side}v{side} median over seeds: base {simulated / Median(baseWall):0} x, new {simulated / Median(newWall):0} x real time");
@@ -105,8 +107,10 @@ int Trace()
 string RunOne(string dir, int side, int seed)
 {
     string output = Launch(dir, StartupHook.RunVariable, string.Create(CultureInfo.InvariantCulture, $"{side} {seconds} {seed} {warmup}"));
-    var found = output.Split('\n').FirstOrDefault(l => l.StartsWith($"{side} against {side}:"));
-    return found ?? output;
+    var lines = output.Split('\n');
+    var found = lines.FirstOrDefault(l => l.StartsWith($"{side} against {side}:"));
+    var cpu = lines.FirstOrDefault(l => l.StartsWith("thread cpu "));
+    return found is null ? output : found + (cpu is null ? "" : "; " + cpu.Trim());
 }
 
 string Launch(string dir, string variable, string spec)

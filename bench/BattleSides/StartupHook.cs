@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Bench;
 
@@ -41,7 +42,22 @@ internal static class StartupHook
             AiBattleRun.Run(1, a[3], seed, report: false);
             AiBattleRun.Run(side, a[3], seed, report: false);
         }
+        double cpu = ThreadCpuSeconds();
         AiBattleRun.Run(side, a[1], seed, report: true);
+        // What the run cost this thread alone, which other work on a shared machine does not add to.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"thread cpu {ThreadCpuSeconds() - cpu:0.0000} s"));
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadCpuSeconds()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : double.NaN;
     }
 
     // side, seconds, seed: prints the running hash every ten seconds of fight and at the end.

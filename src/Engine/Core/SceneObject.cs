@@ -41,9 +41,6 @@ public sealed class SceneObject : EngineObject
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    // The inverse of _localToWorld, made on first use after the pose last changed.
-    private Matrix4x4 _worldToLocal;
-    private bool _worldToLocalValid;
 
     /// <summary>Creates a root object in the active scene.</summary>
     public SceneObject(string name = "Object") : this(name, null) { }
@@ -485,19 +482,7 @@ public sealed class SceneObject : EngineObject
         get { EnsureWorld(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            EnsureWorld();
-            if (!_worldToLocalValid)
-            {
-                _worldToLocal = _localToWorld.Inverse;
-                _worldToLocalValid = true;
-            }
-            return _worldToLocal;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -580,10 +565,12 @@ public sealed class SceneObject : EngineObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        _worldToLocalValid = false;
         PoseVersion++;
         if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
-        for (int i = 0; i < Kids.Count; i++) Kids[i].MarkDirty();
+        if (_children is null) return;
+        // Nothing below changes the tree while it goes stale, so the list is walked as a span.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            if (!child._worldDirty) child.MarkDirty();
     }
 
     private void EnsureWorld()

@@ -65,8 +65,8 @@ public class TransformTests
         Near(new Vector3(0, 0, -1), parent.Right);
     }
 
-    // The inverse world matrix is kept between changes; every way a pose can change must drop it, including a
-    // change above the object and a set of the same value after a real change.
+    // The inverse world matrix must follow every way a pose can change, including a change above the object and
+    // a set of the same value after a real change.
     [Theory]
     [InlineData("own position")]
     [InlineData("own rotation")]
