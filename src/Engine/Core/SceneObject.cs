@@ -29,6 +29,9 @@ public sealed class SceneObject : EngineObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _worldDirty = true;
+    // The world matrix is made apart from the world position and rotation, on first use after they are: what only
+    // reads where a leaf is (most reads) never builds the leaf's matrix.
+    private bool _matrixDirty = true;
     // Bumped whenever the world pose goes from up to date to stale, so systems can tell cheaply that it moved.
     internal int PoseVersion;
     // Colliders of this object registered with physics; they hear of pose and layer changes so queries need
@@ -449,7 +452,7 @@ public sealed class SceneObject : EngineObject
     {
         get
         {
-            EnsureWorld();
+            EnsureMatrix();
             var inv = Quaternion.Inverse(_worldRotation);
             var m = _localToWorld;
             var cx = inv * new Vector3(m.M00, m.M10, m.M20);
@@ -479,7 +482,7 @@ public sealed class SceneObject : EngineObject
 
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { EnsureWorld(); return _localToWorld; }
+        get { EnsureMatrix(); return _localToWorld; }
     }
 
     public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
@@ -565,6 +568,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _matrixDirty = true;
         PoseVersion++;
         if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
         if (_children is null) return;
@@ -576,21 +580,28 @@ public sealed class SceneObject : EngineObject
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
         if (_parent is null)
         {
-            _localToWorld = local;
             _worldRotation = _localRotation;
             _worldPosition = _localPosition;
         }
         else
         {
-            _parent.EnsureWorld();
-            _localToWorld = _parent._localToWorld * local;
+            _parent.EnsureMatrix();
             _worldRotation = (_parent._worldRotation * _localRotation).Normalized;
             _worldPosition = _parent._localToWorld.MultiplyPoint3x4(_localPosition);
         }
         _worldDirty = false;
+    }
+
+    private void EnsureMatrix()
+    {
+        if (!_matrixDirty) return;
+        // The parent's matrix is brought up to date on the way.
+        EnsureWorld();
+        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+        _localToWorld = _parent is null ? local : _parent._localToWorld * local;
+        _matrixDirty = false;
     }
 
     internal void CopyLocalPose(SceneObject from)
