@@ -6,7 +6,8 @@ using System.Text.RegularExpressions;
 // the builds take turns (A B, then B A) so drift on a shared machine falls on both, and the outcome lines of both
 // builds are compared. Usage:
 //   dotnet run -c Release --project bench/BattleSides -- BASE_BENCH_DIR NEW_BENCH_DIR
-//       [--sides 1,3,6] [--seeds 1] [--seconds 100] [--warmup 60] [--rounds 3] [--trace]
+//       [--sides 1,3,6] [--seeds 1] [--seconds 100] [--warmup 60] [--rounds 3] [--together] [--trace]
+// With --together the two builds of a round run at the same time, so both meet the same load on a busy machine.
 // With --trace it times nothing: it compares a hash of every fighter's pose and hit points, frame by frame.
 // A BENCH_DIR is a built bench/Game.Bench output folder (the one holding Game.Bench.dll).
 
@@ -15,7 +16,7 @@ int[] sides = [3, 6];
 int[] seeds = [1];
 float seconds = 100f, warmup = 60f;
 int rounds = 3;
-bool trace = false;
+bool trace = false, together = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,6 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup": warmup = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--rounds": rounds = int.Parse(args[++i]); break;
         case "--trace": trace = true; break;
+        case "--together": together = true; break;
         default: dirs.Add(Path.GetFullPath(args[i])); break;
     }
 }
@@ -44,10 +46,13 @@ float simulated = (int)(seconds / (1f / 30f)) / 30f;
 for (int round = 0; round < rounds; round++)
     foreach (int seed in seeds)
         foreach (int side in sides)
+        {
+            var texts = new string[2];
+            if (together) Parallel.For(0, 2, b => texts[b] = RunOne(dirs[b], side, seed));
             for (int k = 0; k < 2; k++)
             {
                 int build = (round + k) % 2;
-                var text = RunOne(dirs[build], side, seed);
+                var text = texts[build] ??= RunOne(dirs[build], side, seed);
                 var m = line.Match(text);
                 if (!m.Success)
                 {
@@ -62,6 +67,7 @@ for (int round = 0; round < rounds; round++)
                     long.Parse(m.Groups[3].Value), m.Groups[4].Value.Trim(),
                     m.Groups[6].Success ? double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture) : double.NaN));
             }
+        }
 
 Console.WriteLine();
 Console.WriteLine($"medians of {rounds} runs a build ({simulated:0.0} s of fight, warm-up {warmup:0} s):");

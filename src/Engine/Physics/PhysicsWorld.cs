@@ -50,9 +50,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private CastHit[] _scratchHits = new CastHit[64];
 
     /// <summary>The current world's physics, or null when nothing physical was made in it.</summary>
-    public static PhysicsWorld? Current => World.HasCurrent ? World.Current.GetSystem<PhysicsWorld>() : null;
+    public static PhysicsWorld? Current
+    {
+        get
+        {
+            if (!World.HasCurrent) return null;
+            var world = World.Current;
+            return world.PhysicsSystem ??= world.GetSystem<PhysicsWorld>();
+        }
+    }
 
-    internal static PhysicsWorld Ensure() => World.Current.GetOrAddSystem<PhysicsWorld>();
+    internal static PhysicsWorld Ensure()
+    {
+        var world = World.Current;
+        return world.PhysicsSystem ??= world.GetOrAddSystem<PhysicsWorld>();
+    }
 
     /// <summary>Colliders taking part now.</summary>
     public int ColliderCount => _colliders.Count;
