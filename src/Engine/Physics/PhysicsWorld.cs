@@ -243,13 +243,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
             // Only layers that collide with the trigger's are asked for, so a crowd on a layer that ignores
             // itself costs nothing here.
             Candidates(t.WorldMin, t.WorldMax, (uint)Layers.CollisionMask(layer), _triggerCandidates);
+            // Nothing in this pass changes what moves, so the trigger's own answer is found once, when first needed.
+            int triggerMoves = -1;
             for (int j = 0; j < _triggerCandidates.Count; j++)
             {
                 var o = _triggerCandidates[j];
                 if (ReferenceEquals(o, t) || !Layers.Collide(layer, o.Owner.Layer)) continue;
                 long key = PairKey(t, o);
                 if (_contacts.ContainsKey(key)) continue;
-                if (!IsMover(t) && !IsMover(o)) continue;
+                if (triggerMoves < 0) triggerMoves = IsMover(t) ? 1 : 0;
+                if (triggerMoves == 0 && !IsMover(o)) continue;
                 if (!Touch(t, o)) continue;
                 _contacts[key] = (t, o);
                 _events.Add((t, o, _previousContacts.Remove(key) ? Stay : Enter));

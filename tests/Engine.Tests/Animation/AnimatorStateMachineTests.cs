@@ -275,6 +275,36 @@ public class AnimatorStateMachineTests
         finally { Log.Written -= Collect; }
     }
 
+    // Look-ups by name are remembered; a new controller, a parameter added after the start and a name built at run
+    // time must each still find what the controller holds now.
+    [Fact]
+    public void Parameters_are_found_anew_after_the_controller_or_its_parameters_change()
+    {
+        using var host = new TestHost(delta: Delta);
+        var first = new AnimatorController("first");
+        first.AddFloat("speed");
+        first.AddFloat("lean");
+        var animator = Make(first);
+        animator.SetFloat("speed", 2f);
+        animator.SetFloat("lean", 3f);
+        Assert.Equal(2f, animator.GetFloat("speed"));
+        Assert.Equal(3f, animator.GetFloat(string.Concat("le", "an")));
+
+        var second = new AnimatorController("second");
+        second.AddFloat("lean");
+        second.AddFloat("speed");
+        animator.Controller = second;
+        Assert.Equal(0f, animator.GetFloat("speed"));
+        animator.SetFloat("speed", 5f);
+        Assert.Equal(0f, animator.GetFloat("lean"));
+        Assert.Equal(5f, animator.GetFloat("speed"));
+
+        second.AddBool("late");
+        animator.SetBool("late", true);
+        Assert.False(animator.GetBool("late"));
+        Assert.Equal(5f, animator.GetFloat("speed"));
+    }
+
     [Fact]
     public void Validate_reports_transitions_that_cannot_fire_as_written()
     {
