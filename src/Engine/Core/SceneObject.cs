@@ -44,15 +44,6 @@ public sealed class SceneObject : EngineObject
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    // The inverse world matrix, kept apart and made only for objects whose inverse is asked for (parents that
-    // have children placed in world space, several a frame); valid while the pose version it was made at holds.
-    private InverseCache? _inverse;
-
-    private sealed class InverseCache
-    {
-        public Matrix4x4 Matrix;
-        public int PoseVersion;
-    }
 
     /// <summary>Creates a root object in the active scene.</summary>
     public SceneObject(string name = "Object") : this(name, null) { }
@@ -494,21 +485,7 @@ public sealed class SceneObject : EngineObject
         get { EnsureMatrix(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            // Made while no change is pending: the version moves with every change from then on.
-            EnsureMatrix();
-            var cache = _inverse ??= new InverseCache { PoseVersion = PoseVersion - 1 };
-            if (cache.PoseVersion != PoseVersion)
-            {
-                cache.Matrix = _localToWorld.Inverse;
-                cache.PoseVersion = PoseVersion;
-            }
-            return cache.Matrix;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
