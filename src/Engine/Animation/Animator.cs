@@ -15,19 +15,6 @@ public sealed class Animator : Component, IAnimated
     [NotCloned] private HumanoidMap? _humanoid;
     [NotCloned] private Func<HumanoidMap>? _humanoidSource;
     [NotCloned] private int _systemIndex = -1;
-    // Parameters found by name lately, by the name's own string: callers pass the same constants frame after
-    // frame, so most look-ups skip the table. Good for one runtime and one version of its controller.
-    [NotCloned] private FoundParameters? _found;
-
-    private sealed class FoundParameters
-    {
-        public const int Slots = 32;
-        public readonly string?[] Names = new string?[Slots];
-        public readonly ParameterType[] Types = new ParameterType[Slots];
-        public readonly int[] Indices = new int[Slots];
-        public AnimatorRuntime? Runtime;
-        public int Version;
-    }
 
     int IAnimated.SystemIndex { get => _systemIndex; set => _systemIndex = value; }
 
@@ -140,23 +127,14 @@ public sealed class Animator : Component, IAnimated
     private int Find(string name, ParameterType type)
     {
         var runtime = Runtime;
-        int slot = name is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & (FoundParameters.Slots - 1);
-        var found = _found;
-        if (name is not null && runtime is not null && found is not null && ReferenceEquals(found.Runtime, runtime) && found.Version == runtime.Controller.Version
-            && ReferenceEquals(found.Names[slot], name) && found.Types[slot] == type)
-            return found.Indices[slot];
-        int i = FindUncached(runtime, name!, type);
-        if (i < 0 || runtime is null) return i;
-        found = _found ??= new FoundParameters();
-        if (!ReferenceEquals(found.Runtime, runtime) || found.Version != runtime.Controller.Version)
+        if (runtime is not null && name is not null)
         {
-            Array.Clear(found.Names);
-            found.Runtime = runtime;
-            found.Version = runtime.Controller.Version;
+            // Parameters added after this animator started stay unknown to it, as on the full path.
+            int known = runtime.Controller.FindRemembered(name, type);
+            if (known >= 0 && known < runtime.ParameterCount) return known;
         }
-        found.Names[slot] = name;
-        found.Types[slot] = type;
-        found.Indices[slot] = i;
+        int i = FindUncached(runtime, name!, type);
+        if (i >= 0) runtime!.Controller.Remember(name!, type, i);
         return i;
     }
 
