@@ -485,7 +485,21 @@ public sealed class SceneObject : EngineObject
         get { EnsureMatrix(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            EnsureMatrix();
+            // Taken while no change is pending; the version moves with every change from then on.
+            var world = World.Current;
+            if (ReferenceEquals(world.LastInverseOwner, this) && world.LastInversePose == PoseVersion) return world.LastInverse;
+            var inverse = _localToWorld.Inverse;
+            world.LastInverseOwner = this;
+            world.LastInversePose = PoseVersion;
+            world.LastInverse = inverse;
+            return inverse;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
