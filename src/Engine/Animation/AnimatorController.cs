@@ -256,19 +256,23 @@ public sealed class AnimatorController
     // frame, so most look-ups skip the table. Entries are whole objects swapped in at once, as animators of worlds
     // on other threads may share the controller, and a slot once taken keeps its name, so nothing is made per frame.
     private const int RememberedSlots = 128;
-    private readonly Remembered?[] _remembered = new Remembered?[RememberedSlots];
+    private Remembered?[]? _remembered;
 
     private sealed record Remembered(string Name, ParameterType Type, int Index, int Version);
 
     internal int FindRemembered(string name, ParameterType type)
     {
-        var e = _remembered[RuntimeHelpers.GetHashCode(name) & (RememberedSlots - 1)];
+        var table = _remembered;
+        if (table is null) return -1;
+        var e = table[RuntimeHelpers.GetHashCode(name) & (RememberedSlots - 1)];
         return e is not null && ReferenceEquals(e.Name, name) && e.Type == type && e.Version == Version ? e.Index : -1;
     }
 
     internal void Remember(string name, ParameterType type, int index)
     {
-        ref var slot = ref _remembered[RuntimeHelpers.GetHashCode(name) & (RememberedSlots - 1)];
+        // Made on the first look-up, so controllers no one sets parameters on carry none.
+        var table = _remembered ??= new Remembered?[RememberedSlots];
+        ref var slot = ref table[RuntimeHelpers.GetHashCode(name) & (RememberedSlots - 1)];
         if (slot is null || slot.Version != Version) slot = new Remembered(name, type, index, Version);
     }
 
