@@ -485,21 +485,7 @@ public sealed class SceneObject : EngineObject
         get { EnsureMatrix(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            EnsureMatrix();
-            // Taken while no change is pending; the version moves with every change from then on.
-            var world = World.Current;
-            if (ReferenceEquals(world.LastInverseOwner, this) && world.LastInversePose == PoseVersion) return world.LastInverse;
-            var inverse = _localToWorld.Inverse;
-            world.LastInverseOwner = this;
-            world.LastInversePose = PoseVersion;
-            world.LastInverse = inverse;
-            return inverse;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

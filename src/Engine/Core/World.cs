@@ -42,11 +42,6 @@ public sealed class World
     private readonly List<IFrameSystem> _systems = new();
     // Asked for by every physics query; systems are never taken away, so the first one found stays the one.
     internal PhysicsWorld? PhysicsSystem;
-    // The last inverse world matrix asked for, with whose it is and at which pose version: placing several
-    // children of one parent in world space asks for the same inverse again and again.
-    internal SceneObject? LastInverseOwner;
-    internal int LastInversePose;
-    internal Matrix4x4 LastInverse;
     private readonly List<Component> _scratchComponents = new();
     private double _fixedAccumulator;
     private bool _quitNotified;
