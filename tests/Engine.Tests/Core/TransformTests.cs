@@ -101,6 +101,43 @@ public class TransformTests
         Near(probe, child.TransformPoint(child.InverseTransformPoint(probe)));
     }
 
+    // Going stale walks down only through what is fresh: a deep branching tree, parts of it stale already when
+    // its root moves, must follow every move, colliders at the bottom included.
+    [Fact]
+    public void Every_object_of_a_deep_branching_tree_follows_its_root()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        var all = new List<SceneObject>();
+        var tip = root;
+        for (int depth = 0; depth < 45; depth++)
+        {
+            var side = new SceneObject($"side{depth}", tip) { LocalPosition = new Vector3(0f, 0f, 1f) };
+            all.Add(side);
+            tip = new SceneObject($"level{depth}", tip) { LocalPosition = new Vector3(0f, 1f, 0f) };
+            all.Add(tip);
+        }
+        var sphere = tip.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        for (int move = 1; move <= 3; move++)
+        {
+            // Parts of the tree are stale already when the root moves, the rest fresh: a change made and taken
+            // back leaves a subtree stale with the pose it had.
+            foreach (var o in all) _ = o.Position;
+            for (int i = move - 1; i < all.Count; i += move + 2)
+            {
+                var local = all[i].LocalPosition;
+                all[i].LocalPosition = local + new Vector3(1f, 0f, 0f);
+                all[i].LocalPosition = local;
+            }
+            root.Position = new Vector3(10f * move, 0f, 0f);
+            foreach (var o in all)
+                Assert.Equal(10f * move, o.Position.X);
+            Assert.True(Physics.Raycast(new Vector3(10f * move, 45f, -5f), Vector3.Forward, out var hit, 20f));
+            Assert.Same(sphere, hit.Collider);
+        }
+    }
+
     [Fact]
     public void Setting_a_pose_to_the_value_it_has_keeps_the_world_pose_and_signed_zero_counts_as_a_change()
     {
