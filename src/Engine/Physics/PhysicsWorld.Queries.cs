@@ -12,6 +12,13 @@ public sealed partial class PhysicsWorld
     private static bool MayReach(Collider c, Vector3 centre, Vector3 pad, Vector3 inv, float reach) =>
         AabbTree<Collider>.SlabHit(centre, inv, c.WorldMin - pad, c.WorldMax + pad, reach + SurePad);
 
+    // Shapes that overlap, touch or press into each other have boxes that meet; the pad keeps that true whatever
+    // the rounding of the boxes, so only sure misses skip the exact test.
+    internal static bool BoxesMeet(Collider c, Vector3 min, Vector3 max) =>
+        c.WorldMin.X - SurePad <= max.X && c.WorldMax.X + SurePad >= min.X &&
+        c.WorldMin.Y - SurePad <= max.Y && c.WorldMax.Y + SurePad >= min.Y &&
+        c.WorldMin.Z - SurePad <= max.Z && c.WorldMax.Z + SurePad >= min.Z;
+
     private static Vector3 Inverse(Vector3 d) =>
         new(AabbTree<Collider>.Inverse(d.X), AabbTree<Collider>.Inverse(d.Y), AabbTree<Collider>.Inverse(d.Z));
 
@@ -127,12 +134,13 @@ public sealed partial class PhysicsWorld
     {
         SyncMoved();
         shape.GetAabb(out var min, out var max);
-        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Vector3 lo = min.ToVector3(), hi = max.ToVector3();
+        Candidates(lo, hi, (uint)filter.Mask, _candidates);
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {
             var c = _candidates[i];
-            if (Accepts(c, filter) && c.Overlaps(shape)) results[count++] = c;
+            if (Accepts(c, filter) && BoxesMeet(c, lo, hi) && c.Overlaps(shape)) results[count++] = c;
         }
         return count;
     }
@@ -142,9 +150,10 @@ public sealed partial class PhysicsWorld
     {
         SyncMoved();
         shape.GetAabb(out var min, out var max);
-        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Vector3 lo = min.ToVector3(), hi = max.ToVector3();
+        Candidates(lo, hi, (uint)filter.Mask, _candidates);
         for (int i = 0; i < _candidates.Count; i++)
-            if (Accepts(_candidates[i], filter) && _candidates[i].Overlaps(shape)) return true;
+            if (Accepts(_candidates[i], filter) && BoxesMeet(_candidates[i], lo, hi) && _candidates[i].Overlaps(shape)) return true;
         return false;
     }
 
@@ -155,12 +164,13 @@ public sealed partial class PhysicsWorld
         depth = 0;
         SyncMoved();
         shape.GetAabb(out var min, out var max);
-        Candidates(min.ToVector3(), max.ToVector3(), (uint)filter.Mask, _candidates);
+        Vector3 lo = min.ToVector3(), hi = max.ToVector3();
+        Candidates(lo, hi, (uint)filter.Mask, _candidates);
         Span<(D3 Normal, double Depth)> found = stackalloc (D3, double)[16];
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
-            if (c.IsTrigger || !Accepts(c, filter)) continue;
+            if (c.IsTrigger || !Accepts(c, filter) || !BoxesMeet(c, lo, hi)) continue;
             int n = c.Penetrations(shape, found);
             for (int k = 0; k < n; k++)
                 if (found[k].Depth > depth) { depth = found[k].Depth; normal = found[k].Normal; }

@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 if (_contacts.ContainsKey(key)) continue;
                 if (triggerMoves < 0) triggerMoves = IsMover(t) ? 1 : 0;
                 if (triggerMoves == 0 && !IsMover(o)) continue;
-                if (!Touch(t, o)) continue;
+                if (!BoxesMeet(o, t.WorldMin, t.WorldMax) || !Touch(t, o)) continue;
                 _contacts[key] = (t, o);
                 _events.Add((t, o, _previousContacts.Remove(key) ? Stay : Enter));
             }
