@@ -127,6 +127,19 @@ public sealed class Animator : Component, IAnimated
     private int Find(string name, ParameterType type)
     {
         var runtime = Runtime;
+        if (runtime is not null && name is not null)
+        {
+            // Parameters added after this animator started stay unknown to it, as on the full path.
+            int known = runtime.Controller.FindRemembered(name, type);
+            if (known >= 0 && known < runtime.ParameterCount) return known;
+        }
+        int i = FindUncached(runtime, name!, type);
+        if (i >= 0) runtime!.Controller.Remember(name!, type, i);
+        return i;
+    }
+
+    private int FindUncached(AnimatorRuntime? runtime, string name, ParameterType type)
+    {
         if (runtime is null)
         {
             Log.WarnOnce($"anim-nocontroller:{Owner.Name}", $"The animator on '{Owner.Name}' has no controller; parameter '{name}' is ignored.");

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace VarminaDrive.Engine;
 
 public enum ParameterType { Trigger, Bool, Int, Float }
@@ -249,6 +251,30 @@ public sealed class AnimatorController
 
     /// <summary>Index of a parameter, or -1.</summary>
     public int FindParameter(string name) => name is not null && _parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    // Parameters found by name lately, keyed by the name's own string: callers pass the same constants frame after
+    // frame, so most look-ups skip the table. Entries are whole objects swapped in at once, as animators of worlds
+    // on other threads may share the controller, and a slot once taken keeps its name, so nothing is made per frame.
+    private const int RememberedSlots = 128;
+    private Remembered?[]? _remembered;
+
+    private sealed record Remembered(string Name, ParameterType Type, int Index, int Version);
+
+    internal int FindRemembered(string name, ParameterType type)
+    {
+        var table = _remembered;
+        if (table is null) return -1;
+        var e = table[RuntimeHelpers.GetHashCode(name) & (RememberedSlots - 1)];
+        return e is not null && ReferenceEquals(e.Name, name) && e.Type == type && e.Version == Version ? e.Index : -1;
+    }
+
+    internal void Remember(string name, ParameterType type, int index)
+    {
+        // Made on the first look-up, so controllers no one sets parameters on carry none.
+        var table = _remembered ??= new Remembered?[RememberedSlots];
+        ref var slot = ref table[RuntimeHelpers.GetHashCode(name) & (RememberedSlots - 1)];
+        if (slot is null || slot.Version != Version) slot = new Remembered(name, type, index, Version);
+    }
 
     private AnimatorParameter AddParameter(string name, ParameterType type, float value)
     {

@@ -29,11 +29,17 @@ public sealed class SceneObject : EngineObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _worldDirty = true;
+    // The world matrix is made apart from the world position and rotation, on first use after they are: what only
+    // reads where a leaf is (most reads) never builds the leaf's matrix.
+    private bool _matrixDirty = true;
     // Bumped whenever the world pose goes from up to date to stale, so systems can tell cheaply that it moved.
     internal int PoseVersion;
     // Colliders of this object registered with physics; they hear of pose and layer changes so queries need
     // not look at every collider.
     internal int RegisteredColliders;
+    // Registered colliders on this object and below it. A pose set that changes nothing skips the dirty walk
+    // only where no collider would hear of it: colliders count the frames since they were last told of a move.
+    internal int SubtreeColliders;
     private int _layer;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -184,6 +190,7 @@ public sealed class SceneObject : EngineObject
     {
         _parent = parent;
         (parent._children ??= new()).Add(this);
+        if (SubtreeColliders != 0) parent.AddSubtreeColliders(SubtreeColliders);
         RootScene = null;
         _ = world;
         MarkDirty();
@@ -194,6 +201,7 @@ public sealed class SceneObject : EngineObject
         if (_parent is not null)
         {
             _parent._children?.Remove(this);
+            if (SubtreeColliders != 0) _parent.AddSubtreeColliders(-SubtreeColliders);
             _parent = null;
         }
         else
@@ -207,7 +215,14 @@ public sealed class SceneObject : EngineObject
     {
         child._parent = this;
         (_children ??= new()).Add(child);
+        if (child.SubtreeColliders != 0) AddSubtreeColliders(child.SubtreeColliders);
         child.MarkDirty();
+    }
+
+    /// <summary>Counts colliders registered on this object (or taken away) on it and every parent.</summary>
+    internal void AddSubtreeColliders(int count)
+    {
+        for (var o = this; o is not null; o = o._parent) o.SubtreeColliders += count;
     }
 
     public bool IsChildOf(SceneObject other) => _parent is not null && _parent.IsSelfOrDescendantOf(other);
@@ -386,19 +401,24 @@ public sealed class SceneObject : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.Normalized; MarkDirty(); }
+        set => SetLocalRotation(value.Normalized);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (Unchanged(_localScale, value)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles, each read back in 0..360.</summary>
@@ -411,21 +431,13 @@ public sealed class SceneObject : EngineObject
     public Vector3 Position
     {
         get { EnsureWorld(); return _worldPosition; }
-        set
-        {
-            _localPosition = _parent is null ? value : _parent.WorldToLocalMatrix.MultiplyPoint3x4(value);
-            MarkDirty();
-        }
+        set => SetLocalPosition(_parent is null ? value : _parent.WorldToLocalMatrix.MultiplyPoint3x4(value));
     }
 
     public Quaternion Rotation
     {
         get { EnsureWorld(); return _worldRotation; }
-        set
-        {
-            _localRotation = (_parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value).Normalized;
-            MarkDirty();
-        }
+        set => SetLocalRotation((_parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value).Normalized);
     }
 
     /// <summary>World rotation as Euler angles, each read back in 0..360.</summary>
@@ -440,7 +452,7 @@ public sealed class SceneObject : EngineObject
     {
         get
         {
-            EnsureWorld();
+            EnsureMatrix();
             var inv = Quaternion.Inverse(_worldRotation);
             var m = _localToWorld;
             var cx = inv * new Vector3(m.M00, m.M10, m.M20);
@@ -470,7 +482,7 @@ public sealed class SceneObject : EngineObject
 
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { EnsureWorld(); return _localToWorld; }
+        get { EnsureMatrix(); return _localToWorld; }
     }
 
     public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
@@ -483,11 +495,38 @@ public sealed class SceneObject : EngineObject
 
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        var r = rotation.Normalized;
+        if (Unchanged(_localPosition, position) && Unchanged(_localRotation, r) && Unchanged(_localScale, scale)) return;
         _localPosition = position;
-        _localRotation = rotation.Normalized;
+        _localRotation = r;
         _localScale = scale;
         MarkDirty();
     }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (Unchanged(_localPosition, value)) return;
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    private void SetLocalRotation(Quaternion normalized)
+    {
+        if (Unchanged(_localRotation, normalized)) return;
+        _localRotation = normalized;
+        MarkDirty();
+    }
+
+    // A set of the very bits already held leaves every world value as it is, so the subtree need not go stale;
+    // where colliders hang below, they are still told, as they always were. Bits, not ==, so -0 and NaN count as changes.
+    private bool Unchanged(Vector3 now, Vector3 value) =>
+        SubtreeColliders == 0 && Bits(now.X) == Bits(value.X) && Bits(now.Y) == Bits(value.Y) && Bits(now.Z) == Bits(value.Z);
+
+    private bool Unchanged(Quaternion now, Quaternion value) =>
+        SubtreeColliders == 0 && Bits(now.X) == Bits(value.X) && Bits(now.Y) == Bits(value.Y)
+        && Bits(now.Z) == Bits(value.Z) && Bits(now.W) == Bits(value.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     public Vector3 TransformPoint(Vector3 local) => LocalToWorldMatrix.MultiplyPoint3x4(local);
     public Vector3 InverseTransformPoint(Vector3 world) => WorldToLocalMatrix.MultiplyPoint3x4(world);
@@ -529,29 +568,40 @@ public sealed class SceneObject : EngineObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _matrixDirty = true;
         PoseVersion++;
         if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
-        for (int i = 0; i < Kids.Count; i++) Kids[i].MarkDirty();
+        if (_children is null) return;
+        // Nothing below changes the tree while it goes stale, so the list is walked as a span.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            if (!child._worldDirty) child.MarkDirty();
     }
 
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
         if (_parent is null)
         {
-            _localToWorld = local;
             _worldRotation = _localRotation;
             _worldPosition = _localPosition;
         }
         else
         {
-            _parent.EnsureWorld();
-            _localToWorld = _parent._localToWorld * local;
+            _parent.EnsureMatrix();
             _worldRotation = (_parent._worldRotation * _localRotation).Normalized;
             _worldPosition = _parent._localToWorld.MultiplyPoint3x4(_localPosition);
         }
         _worldDirty = false;
+    }
+
+    private void EnsureMatrix()
+    {
+        if (!_matrixDirty) return;
+        // The parent's matrix is brought up to date on the way.
+        EnsureWorld();
+        var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+        _localToWorld = _parent is null ? local : _parent._localToWorld * local;
+        _matrixDirty = false;
     }
 
     internal void CopyLocalPose(SceneObject from)

@@ -40,6 +40,8 @@ public sealed class World
     private readonly List<Component> _startQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _scheduledDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
+    // Asked for by every physics query; systems are never taken away, so the first one found stays the one.
+    internal PhysicsWorld? PhysicsSystem;
     private readonly List<Component> _scratchComponents = new();
     private double _fixedAccumulator;
     private bool _quitNotified;

@@ -86,32 +86,59 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     {
         readonly get
         {
-            // Doubles make the angles exact for the given quaternion right up to the gimbal threshold.
-            double x = X, y = Y, z = Z, w = W;
-            double n = Math.Sqrt(x * x + y * y + z * z + w * w);
-            if (n < 1e-12) return Vector3.Zero;
-            x /= n; y /= n; z /= n; w /= n;
-
-            double m10 = 2 * (x * y + w * z), m11 = 1 - 2 * (x * x + z * z), m12 = 2 * (y * z - w * x);
-            double cosPitch = Math.Sqrt(m10 * m10 + m11 * m11);
-            double pitch = Math.Atan2(-m12, cosPitch);
-            double yaw, roll;
-            // Below the threshold roll is folded into yaw; the error that costs is at most about cosPitch radians.
-            if (cosPitch > 1e-5)
-            {
-                double m02 = 2 * (x * z + w * y), m22 = 1 - 2 * (x * x + y * y);
-                yaw = Math.Atan2(m02, m22);
-                roll = Math.Atan2(m10, m11);
-            }
-            else
-            {
-                double m00 = 1 - 2 * (y * y + z * z), m20 = 2 * (x * z - w * y);
-                yaw = Math.Atan2(-m20, m00);
-                roll = 0;
-            }
-            return new Vector3(Wrap360(pitch), Wrap360(yaw), Wrap360(roll));
+            // The same rotation is read back many times a frame (a fighter's facing by every rule that asks), and
+            // three arc tangents are the cost: recent answers are kept per thread, keyed by the exact bits.
+            var memo = s_eulerMemo ??= new EulerMemo[EulerMemoSize];
+            int bx = BitConverter.SingleToInt32Bits(X), by = BitConverter.SingleToInt32Bits(Y);
+            int bz = BitConverter.SingleToInt32Bits(Z), bw = BitConverter.SingleToInt32Bits(W);
+            uint hash = (uint)bx * 0x9E3779B1u ^ (uint)by * 0x85EBCA77u ^ (uint)bz * 0xC2B2AE3Du ^ (uint)bw * 0x27D4EB2Fu;
+            ref var entry = ref memo[hash >> (32 - EulerMemoBits)];
+            if (entry.Filled && entry.X == bx && entry.Y == by && entry.Z == bz && entry.W == bw) return entry.Angles;
+            var angles = ComputeEulerAngles();
+            entry = new EulerMemo { X = bx, Y = by, Z = bz, W = bw, Angles = angles, Filled = true };
+            return angles;
         }
         set => this = Euler(value);
+    }
+
+    private const int EulerMemoBits = 6;
+    private const int EulerMemoSize = 1 << EulerMemoBits;
+
+    private struct EulerMemo
+    {
+        public int X, Y, Z, W;
+        public Vector3 Angles;
+        public bool Filled;
+    }
+
+    [ThreadStatic] private static EulerMemo[]? s_eulerMemo;
+
+    private readonly Vector3 ComputeEulerAngles()
+    {
+        // Doubles make the angles exact for the given quaternion right up to the gimbal threshold.
+        double x = X, y = Y, z = Z, w = W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n < 1e-12) return Vector3.Zero;
+        x /= n; y /= n; z /= n; w /= n;
+
+        double m10 = 2 * (x * y + w * z), m11 = 1 - 2 * (x * x + z * z), m12 = 2 * (y * z - w * x);
+        double cosPitch = Math.Sqrt(m10 * m10 + m11 * m11);
+        double pitch = Math.Atan2(-m12, cosPitch);
+        double yaw, roll;
+        // Below the threshold roll is folded into yaw; the error that costs is at most about cosPitch radians.
+        if (cosPitch > 1e-5)
+        {
+            double m02 = 2 * (x * z + w * y), m22 = 1 - 2 * (x * x + y * y);
+            yaw = Math.Atan2(m02, m22);
+            roll = Math.Atan2(m10, m11);
+        }
+        else
+        {
+            double m00 = 1 - 2 * (y * y + z * z), m20 = 2 * (x * z - w * y);
+            yaw = Math.Atan2(-m20, m00);
+            roll = 0;
+        }
+        return new Vector3(Wrap360(pitch), Wrap360(yaw), Wrap360(roll));
     }
 
     private static float Wrap360(double radians)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace VarminaDrive.Engine;
 
 /// <summary>
@@ -145,15 +147,17 @@ public sealed class CharacterController : Collider
         var remaining = motion;
         // The down pass looks a skin further to find ground it then settles onto.
         float probe = pass == Pass.Down ? MathF.Max(0f, SkinWidth) : 0f;
-        Span<CastHit> one = s_one;
+        // A slot of its own, not a shared one: worlds on other threads move their controllers at the same time.
+        CastHit slot = default;
+        var one = MemoryMarshal.CreateSpan(ref slot, 1);
         for (int i = 0; i < MaxSlides; i++)
         {
             float length = remaining.Magnitude;
             if (length + probe <= 1e-6f) break;
             var dir = length > 1e-7f ? remaining / length : Vector3.Down;
             int n = world.Cast(Moved(origin, p), dir, length + probe + ContactGap, filter, isRay: false, nearestOnly: true, one);
-            var hit = one[0];
-            s_one[0] = default;
+            var hit = slot;
+            slot = default;
             if (n == 0 || (hit.Distance <= 0f && hit.Point == Vector3.Zero))
             {
                 p += remaining;
@@ -194,10 +198,9 @@ public sealed class CharacterController : Collider
         var away = new Vector3(contact.X - (float)origin.P0.X - p.X, 0f, contact.Z - (float)origin.P0.Z - p.Z).Normalized;
         if (away == Vector3.Zero) return false;
         var from = contact + away * 0.01f + new Vector3(0f, 0.05f, 0f);
-        int n = world.Cast(ConvexCore.Point(new D3(from), 0), Vector3.Down, 0.1f, filter, isRay: true, nearestOnly: true, s_one);
-        bool ground = n > 0 && s_one[0].Normal.Y >= minWalkY;
-        s_one[0] = default;
-        return ground;
+        CastHit hit = default;
+        int n = world.Cast(ConvexCore.Point(new D3(from), 0), Vector3.Down, 0.1f, filter, isRay: true, nearestOnly: true, MemoryMarshal.CreateSpan(ref hit, 1));
+        return n > 0 && hit.Normal.Y >= minWalkY;
     }
 
     private static ConvexCore Moved(in ConvexCore core, Vector3 offset)
@@ -231,6 +234,4 @@ public sealed class CharacterController : Collider
             _hits[h] = default;
         }
     }
-
-    private static readonly CastHit[] s_one = new CastHit[1];
 }

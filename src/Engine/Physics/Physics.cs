@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace VarminaDrive.Engine;
 
 /// <summary>
@@ -14,8 +16,6 @@ public static class Physics
 
     /// <summary>Acceleration of rigid bodies that use gravity.</summary>
     public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
-    private static readonly CastHit[] s_nearest = new CastHit[1];
 
     static Physics() => StaticResets.Register(Reset);
 
@@ -49,6 +49,20 @@ public static class Physics
     public static int RaycastInto(Vector3 origin, Vector3 direction, Span<CastHit> results, float maxDistance = float.PositiveInfinity,
         int mask = Layers.All, TriggerMode triggers = TriggerMode.UseGlobal) =>
         Into(ConvexCore.Point(new D3(origin), 0), direction, results, maxDistance, mask, triggers, isRay: true);
+
+    /// <summary>
+    /// Rays from one <paramref name="origin"/> along each of <paramref name="directions"/>: the nearest hit's
+    /// distance into <paramref name="distances"/> (+inf where nothing is hit), as <see cref="Raycast(Vector3, Vector3, out CastHit, float, int, TriggerMode)"/>
+    /// would report it, for one broad-phase look-up. Returns how many rays hit.
+    /// </summary>
+    public static int RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, Span<float> distances, float maxDistance,
+        int mask = Layers.All, TriggerMode triggers = TriggerMode.UseGlobal)
+    {
+        var world = PhysicsWorld.Current;
+        if (world is not null) return world.RaycastFan(origin, directions, distances, maxDistance, QueryFilter.For(mask, triggers));
+        distances[..Math.Min(directions.Length, distances.Length)].Fill(float.PositiveInfinity);
+        return 0;
+    }
 
     // ---- spheres ----
 
@@ -135,11 +149,8 @@ public static class Physics
         hit = default;
         var world = PhysicsWorld.Current;
         if (world is null) return false;
-        // Queries run no outside code, so one shared slot serves every call.
-        bool found = world.Cast(shape, direction, maxDistance, QueryFilter.For(mask, triggers), isRay, nearestOnly: true, s_nearest) > 0;
-        if (found) hit = s_nearest[0];
-        s_nearest[0] = default;
-        return found;
+        // The caller's own slot: worlds on other threads (parallel tests) query at the same time.
+        return world.Cast(shape, direction, maxDistance, QueryFilter.For(mask, triggers), isRay, nearestOnly: true, MemoryMarshal.CreateSpan(ref hit, 1)) > 0;
     }
 
     private static CastHit[] All(in ConvexCore shape, Vector3 direction, float maxDistance, int mask, TriggerMode triggers, bool isRay)

@@ -51,9 +51,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private CastHit[] _scratchHits = new CastHit[64];
 
     /// <summary>The current world's physics, or null when nothing physical was made in it.</summary>
-    public static PhysicsWorld? Current => World.HasCurrent ? World.Current.GetSystem<PhysicsWorld>() : null;
+    public static PhysicsWorld? Current
+    {
+        get
+        {
+            if (!World.HasCurrent) return null;
+            var world = World.Current;
+            return world.PhysicsSystem ??= world.GetSystem<PhysicsWorld>();
+        }
+    }
 
-    internal static PhysicsWorld Ensure() => World.Current.GetOrAddSystem<PhysicsWorld>();
+    internal static PhysicsWorld Ensure()
+    {
+        var world = World.Current;
+        return world.PhysicsSystem ??= world.GetOrAddSystem<PhysicsWorld>();
+    }
 
     /// <summary>Colliders taking part now.</summary>
     public int ColliderCount => _colliders.Count;
@@ -75,6 +87,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.Index = _colliders.Count;
         _colliders.Add(c);
         c.Owner.RegisteredColliders++;
+        c.Owner.AddSubtreeColliders(1);
         if (c.IsTrigger) AddTrigger(c);
     }
 
@@ -86,6 +99,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         SwapRemove(_colliders, c.Index, static (o, i) => o.Index = i);
         if (c.TriggerIndex >= 0) SwapRemove(_triggers, c.TriggerIndex, static (o, i) => o.TriggerIndex = i);
         c.Owner.RegisteredColliders--;
+        c.Owner.AddSubtreeColliders(-1);
         c.Leaf = -1;
         c.Index = -1;
         c.TriggerIndex = -1;
@@ -265,14 +279,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
             // Only layers that collide with the trigger's are asked for, so a crowd on a layer that ignores
             // itself costs nothing here.
             Candidates(t.WorldMin, t.WorldMax, (uint)Layers.CollisionMask(layer), _triggerCandidates);
+            // Nothing in this pass changes what moves, so the trigger's own answer is found once, when first needed.
+            int triggerMoves = -1;
             for (int j = 0; j < _triggerCandidates.Count; j++)
             {
                 var o = _triggerCandidates[j];
                 if (ReferenceEquals(o, t) || !Layers.Collide(layer, o.Owner.Layer)) continue;
                 long key = PairKey(t, o);
                 if (_contacts.ContainsKey(key)) continue;
-                if (!IsMover(t) && !IsMover(o)) continue;
-                if (!Touch(t, o)) continue;
+                if (triggerMoves < 0) triggerMoves = IsMover(t) ? 1 : 0;
+                if (triggerMoves == 0 && !IsMover(o)) continue;
+                if (!BoxesMeet(o, t.WorldMin, t.WorldMax) || !Touch(t, o)) continue;
                 _contacts[key] = (t, o);
                 _events.Add((t, o, _previousContacts.Remove(key) ? Stay : Enter));
             }

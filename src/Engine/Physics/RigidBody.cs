@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace VarminaDrive.Engine;
 
 /// <summary>
@@ -160,7 +162,9 @@ public sealed class RigidBody : Component
         nearest = default;
         bool any = false;
         var list = Owner.Components;
-        Span<CastHit> one = s_one;
+        // A slot of its own, not a shared one: worlds on other threads query at the same time.
+        CastHit slot = default;
+        var one = MemoryMarshal.CreateSpan(ref slot, 1);
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Collider c || c.IsTrigger || !c.IsActiveAndEnabled || c is MeshCollider) continue;
@@ -172,9 +176,6 @@ public sealed class RigidBody : Component
             if (!any || one[0].Distance < nearest.Distance) nearest = one[0];
             any = true;
         }
-        s_one[0] = default;
         return any;
     }
-
-    private static readonly CastHit[] s_one = new CastHit[1];
 }

@@ -148,16 +148,18 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
+        var fall = new Vector3(0f, -9.81f * GravityModifier, 0f) * dt;
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
-            p.Velocity += gravity * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
-            _particles[kept++] = p;
+            // Until the first particle dies every one stays where it is.
+            if (kept != i) _particles[kept] = p;
+            kept++;
         }
         _count = kept;
         if (!_emitting) return;

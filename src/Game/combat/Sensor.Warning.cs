@@ -173,14 +173,23 @@ public partial class Sensor
     {
         is_front_wall = false;
         var origin = me.Owner.Position + new Vector3(0f, WallRayHeight, 0f);
+        Span<Vector3> directions = stackalloc Vector3[SectorCount];
+        Span<float> distances = stackalloc float[SectorCount];
         for (int k = 0; k < SectorCount; k++)
         {
             float yaw = (me.enemy_direction_y + 45f * k) * MathUtil.Deg2Rad;
-            var direction = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-            if (!Physics.Raycast(origin, direction, out var hit, WallRayReach, layer, TriggerMode.Ignore)) continue;
+            directions[k] = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        }
+        // Only walls nearer than the last band weigh, so the rays need not look the full reach for them: the
+        // nearest wall inside that band is found the same either way.
+        float reach = MathF.Min(WallRayReach, s_wall_distances[^1]);
+        if (Physics.RaycastFan(origin, directions, distances, reach, layer, TriggerMode.Ignore) == 0) return;
+        for (int k = 0; k < SectorCount; k++)
+        {
+            float distance = distances[k];
             for (int band = 0; band < s_wall_distances.Length; band++)
             {
-                if (hit.Distance >= s_wall_distances[band]) continue;
+                if (distance >= s_wall_distances[band]) continue;
                 sway_warning[k] += s_wall_weights[band];
                 if (band == 0 && k == 0) is_front_wall = true;
                 break;

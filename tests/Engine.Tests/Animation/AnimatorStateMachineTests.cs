@@ -275,6 +275,34 @@ public class AnimatorStateMachineTests
         finally { Log.Written -= Collect; }
     }
 
+    // Look-ups by name are remembered; after a new controller or a parameter added after the start, the names
+    // used before must find what the controller holds now. A name built afresh is never remembered, so it tells.
+    [Fact]
+    public void Parameters_are_found_anew_after_the_controller_or_its_parameters_change()
+    {
+        using var host = new TestHost(delta: Delta);
+        static string Fresh(string name) => new(name.AsSpan());
+        var first = new AnimatorController("first");
+        first.AddFloat("speed");
+        first.AddFloat("lean");
+        var animator = Make(first);
+        animator.SetFloat("speed", 2f);
+        animator.SetFloat("lean", 3f);
+        Assert.Equal((2f, 3f), (animator.GetFloat(Fresh("speed")), animator.GetFloat(Fresh("lean"))));
+
+        var second = new AnimatorController("second");
+        second.AddFloat("other");
+        second.AddFloat("speed");
+        animator.Controller = second;
+        animator.SetFloat("speed", 5f);
+        Assert.Equal((0f, 5f), (animator.GetFloat(Fresh("other")), animator.GetFloat(Fresh("speed"))));
+
+        second.AddFloat("late");
+        animator.SetFloat("late", 7f);
+        animator.SetFloat("speed", 6f);
+        Assert.Equal((0f, 6f, 0f), (animator.GetFloat(Fresh("other")), animator.GetFloat(Fresh("speed")), animator.GetFloat(Fresh("late"))));
+    }
+
     [Fact]
     public void Validate_reports_transitions_that_cannot_fire_as_written()
     {

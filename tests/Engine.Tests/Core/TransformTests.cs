@@ -65,6 +65,96 @@ public class TransformTests
         Near(new Vector3(0, 0, -1), parent.Right);
     }
 
+    // The inverse world matrix must follow every way a pose can change, including a change above the object and
+    // a set of the same value after a real change.
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("own rotation")]
+    [InlineData("own scale")]
+    [InlineData("parent moved")]
+    [InlineData("reparented")]
+    [InlineData("same value again")]
+    public void The_inverse_world_matrix_follows_every_pose_change(string change)
+    {
+        using var host = new TestHost();
+        var (parent, child) = Pair();
+        child.SetParent(parent, keepWorldPose: true);
+        var other = new SceneObject("other") { Position = new Vector3(-4, 1, 0) };
+        var probe = new Vector3(0.5f, 1f, -2f);
+        _ = child.InverseTransformPoint(probe);
+        switch (change)
+        {
+            case "own position": child.LocalPosition += new Vector3(0, 3, 0); break;
+            case "own rotation": child.LocalRotation = Quaternion.Euler(10, 20, 30); break;
+            case "own scale": child.LocalScale = new Vector3(1, 3, 1); break;
+            case "parent moved": parent.Position = new Vector3(-7, 0, 2); break;
+            case "reparented": child.SetParent(other, keepWorldPose: false); break;
+            default:
+                child.LocalPosition = new Vector3(9, 9, 9);
+                _ = child.InverseTransformPoint(probe);
+                child.LocalPosition = new Vector3(9, 9, 9);
+                parent.LocalScale = parent.LocalScale;
+                break;
+        }
+        var fresh = child.LocalToWorldMatrix.Inverse;
+        Assert.Equal(fresh.MultiplyPoint3x4(probe), child.InverseTransformPoint(probe));
+        Near(probe, child.TransformPoint(child.InverseTransformPoint(probe)));
+    }
+
+    // Going stale walks down only through what is fresh: a deep branching tree, parts of it stale already when
+    // its root moves, must follow every move, colliders at the bottom included.
+    [Fact]
+    public void Every_object_of_a_deep_branching_tree_follows_its_root()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        var all = new List<SceneObject>();
+        var tip = root;
+        for (int depth = 0; depth < 45; depth++)
+        {
+            var side = new SceneObject($"side{depth}", tip) { LocalPosition = new Vector3(0f, 0f, 1f) };
+            all.Add(side);
+            tip = new SceneObject($"level{depth}", tip) { LocalPosition = new Vector3(0f, 1f, 0f) };
+            all.Add(tip);
+        }
+        var sphere = tip.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        for (int move = 1; move <= 3; move++)
+        {
+            // Parts of the tree are stale already when the root moves, the rest fresh: a change made and taken
+            // back leaves a subtree stale with the pose it had.
+            foreach (var o in all) _ = o.Position;
+            for (int i = move - 1; i < all.Count; i += move + 2)
+            {
+                var local = all[i].LocalPosition;
+                all[i].LocalPosition = local + new Vector3(1f, 0f, 0f);
+                all[i].LocalPosition = local;
+            }
+            root.Position = new Vector3(10f * move, 0f, 0f);
+            foreach (var o in all)
+                Assert.Equal(10f * move, o.Position.X);
+            Assert.True(Physics.Raycast(new Vector3(10f * move, 45f, -5f), Vector3.Forward, out var hit, 20f));
+            Assert.Same(sphere, hit.Collider);
+        }
+    }
+
+    [Fact]
+    public void Setting_a_pose_to_the_value_it_has_keeps_the_world_pose_and_signed_zero_counts_as_a_change()
+    {
+        using var host = new TestHost();
+        var (parent, child) = Pair();
+        child.SetParent(parent, keepWorldPose: true);
+        var before = child.Position;
+        parent.SetLocalPose(parent.LocalPosition, parent.LocalRotation, parent.LocalScale);
+        child.LocalRotation = child.LocalRotation;
+        Assert.Equal(before, child.Position);
+
+        var root = new SceneObject("root") { LocalPosition = Vector3.Zero };
+        Assert.False(float.IsNegative(root.Position.X));
+        root.LocalPosition = new Vector3(-0f, 0f, 0f);
+        Assert.True(float.IsNegative(root.Position.X));
+    }
+
     [Fact]
     public void Look_at_and_rotate()
     {

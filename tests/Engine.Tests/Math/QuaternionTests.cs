@@ -79,6 +79,33 @@ public class QuaternionTests
         SameRotation(q, Quaternion.Euler(e), 0.02f);
     }
 
+    // Read-backs are remembered by the rotation's exact bits: rotations that share all but one component, read
+    // interleaved and again, each still give back their own angles, on this thread and on others at once.
+    [Fact]
+    public void EulerAngles_of_rotations_alike_but_for_one_component_never_mix()
+    {
+        var r = new System.Random(11);
+        var rotations = new List<Quaternion>();
+        for (int i = 0; i < 150; i++)
+        {
+            var q = Quaternion.Euler((float)r.NextDouble() * 360f, (float)r.NextDouble() * 360f, (float)r.NextDouble() * 360f);
+            rotations.Add(q);
+            rotations.Add(new Quaternion(q.X, q.Y, q.Z, -q.W));
+            rotations.Add(new Quaternion(-q.X, q.Y, q.Z, q.W));
+        }
+        void Check()
+        {
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < rotations.Count; i++)
+                {
+                    var q = rotations[pass == 0 ? i : rotations.Count - 1 - i];
+                    SameRotation(q, Quaternion.Euler(q.EulerAngles), 0.02f);
+                }
+        }
+        Parallel.For(0, 4, _ => Check());
+        Check();
+    }
+
     [Theory]
     [InlineData(90f, 90f)]
     [InlineData(270f, 270f)]

@@ -132,6 +132,39 @@ public class BroadPhaseTests
         }
     }
 
+    // A fan must give, ray by ray, the very distance a single ray reports, or callers that switch to it would
+    // change what they decide; origins fall inside shapes too, which a ray does not report.
+    [Theory]
+    [InlineData(4, 80, 6f, 8f)]
+    [InlineData(5, 200, 20f, 10f)]
+    [InlineData(6, 40, 4f, float.PositiveInfinity)]
+    public void A_ray_fan_reports_each_rays_nearest_distance(int seed, int count, float spread, float reach)
+    {
+        using var host = new TestHost();
+        var r = new System.Random(seed);
+        for (int i = 0; i < count; i++) RandomCollider(r, spread);
+        Shapes.Quad(-spread * 0.3f, spread, layer: 1);
+        host.Step(15);
+        for (int i = 0; i < count / 4; i++) RandomCollider(r, spread);
+
+        Span<Vector3> directions = stackalloc Vector3[9];
+        Span<float> distances = stackalloc float[9];
+        for (int k = 0; k < 40; k++)
+        {
+            var q = RandomQuery(r, spread);
+            for (int d = 0; d < directions.Length; d++) directions[d] = Point(r, 1f) + V(0f, 0f, 1e-3f);
+            int hits = Physics.RaycastFan(q.Origin, directions, distances, reach, q.Mask, q.Triggers);
+            int expected = 0;
+            for (int d = 0; d < directions.Length; d++)
+            {
+                bool found = Physics.Raycast(q.Origin, directions[d], out var hit, reach, q.Mask, q.Triggers);
+                Assert.Equal(found ? hit.Distance : float.PositiveInfinity, distances[d]);
+                if (found) expected++;
+            }
+            Assert.Equal(expected, hits);
+        }
+    }
+
     // The collider hung under a parent object, settled with a few far-off others into the still tree.
     private static T Settled<T>(TestHost host, T collider, out SceneObject parent) where T : Collider
     {

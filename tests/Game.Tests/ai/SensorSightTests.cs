@@ -14,7 +14,7 @@ public sealed class SensorSightTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    public enum Cover { None, SmokeBetween, WallBetween, SmokeTrigger, SmokeBodyPart, SmokeAroundMe, SmokeBeyondTarget }
+    public enum Cover { None, SmokeBetween, WallBetween, SmokeTrigger, SmokeBodyPart, SmokeAroundMe, SmokeBeyondTarget, SmokeAroundMeBodyPartBeyond }
 
     // Me stands at z −5, the target at z +5; only smoke blocks shots.
     [Theory]
@@ -25,6 +25,8 @@ public sealed class SensorSightTests : IDisposable
     [InlineData(Cover.SmokeBodyPart, true)]
     [InlineData(Cover.SmokeAroundMe, false)]
     [InlineData(Cover.SmokeBeyondTarget, true)]
+    // The shot's first contact is a fighter's part past the target: clear, though the way back meets smoke.
+    [InlineData(Cover.SmokeAroundMeBodyPartBeyond, true)]
     public void The_line_of_fire_is_blocked_by_smoke_alone(Cover cover, bool clear)
     {
         var slab = new Vector3(4f, 4f, 1f);
@@ -36,6 +38,10 @@ public sealed class SensorSightTests : IDisposable
             case Cover.SmokeBodyPart: SensorFixture.Box(Vector3.Zero, slab, GameLayers.Smoke).AddComponent<FigterHitCollider>(); break;
             case Cover.SmokeAroundMe: SensorFixture.Box(new Vector3(0f, 0f, -5f), new Vector3(4f, 4f, 4f), GameLayers.Smoke); break;
             case Cover.SmokeBeyondTarget: SensorFixture.Box(new Vector3(0f, 0f, 8f), slab, GameLayers.Smoke); break;
+            case Cover.SmokeAroundMeBodyPartBeyond:
+                SensorFixture.Box(new Vector3(0f, 0f, -5f), new Vector3(4f, 4f, 4f), GameLayers.Smoke);
+                SensorFixture.Box(new Vector3(0f, 0f, 20f), slab, GameLayers.Smoke).AddComponent<FigterHitCollider>();
+                break;
         }
 
         Assert.Equal(clear, _f.Sensor.LineOfFire(Vector3.Zero));

@@ -150,37 +150,58 @@ internal sealed partial class AabbTree<T> where T : class
         public bool Next(float maxDistance, out T item)
         {
             var nodes = _tree._nodes;
-            while (_top > 0)
+            var stack = _stack;
+            // Kept in a local for the loop: the walk's own field is written back on the way out.
+            int top = _top;
+            while (top > 0)
             {
-                var (id, entry) = _stack[--_top];
+                var (id, entry) = stack[--top];
                 ref var n = ref nodes[id];
                 // The root goes on untested (entry -1); every other node was tested when its parent opened.
                 if (entry < 0f && !Reaches(ref n, maxDistance, out entry)) continue;
                 if (entry > maxDistance) continue;
-                if (n.IsLeaf)
+                if (n.Child1 == Null)
                 {
+                    _top = top;
                     item = n.Item!;
                     return true;
                 }
-                bool hit1 = Reaches(ref nodes[n.Child1], maxDistance, out float t1);
-                bool hit2 = Reaches(ref nodes[n.Child2], maxDistance, out float t2);
+                int c1 = n.Child1, c2 = n.Child2;
+                bool hit1 = Reaches(ref nodes[c1], maxDistance, out float t1);
+                bool hit2 = Reaches(ref nodes[c2], maxDistance, out float t2);
                 if (hit1 && hit2)
                 {
-                    bool firstNearer = t1 <= t2;
-                    _stack[_top++] = firstNearer ? (n.Child2, t2) : (n.Child1, t1);
-                    _stack[_top++] = firstNearer ? (n.Child1, t1) : (n.Child2, t2);
+                    if (t1 <= t2)
+                    {
+                        stack[top++] = (c2, t2);
+                        stack[top++] = (c1, t1);
+                    }
+                    else
+                    {
+                        stack[top++] = (c1, t1);
+                        stack[top++] = (c2, t2);
+                    }
                 }
-                else if (hit1) _stack[_top++] = (n.Child1, t1);
-                else if (hit2) _stack[_top++] = (n.Child2, t2);
+                else if (hit1) stack[top++] = (c1, t1);
+                else if (hit2) stack[top++] = (c2, t2);
             }
+            _top = 0;
             item = null!;
             return false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly bool Reaches(ref Node n, float maxDistance, out float entry)
         {
             entry = 0f;
-            return (n.Layers & _layers) != 0 && SlabEntry(_origin, _inv, n.Min - _half, n.Max + _half, maxDistance, out entry);
+            if ((n.Layers & _layers) == 0) return false;
+            // The same arithmetic as SlabEntry on the box grown by the half extent, axis by axis.
+            float tMin = 0f, tMax = maxDistance;
+            bool hit = Slab(_origin.X, _inv.X, n.Min.X - _half.X, n.Max.X + _half.X, ref tMin, ref tMax)
+                && Slab(_origin.Y, _inv.Y, n.Min.Y - _half.Y, n.Max.Y + _half.Y, ref tMin, ref tMax)
+                && Slab(_origin.Z, _inv.Z, n.Min.Z - _half.Z, n.Max.Z + _half.Z, ref tMin, ref tMax);
+            entry = tMin;
+            return hit;
         }
     }
 
