@@ -59,7 +59,7 @@ public sealed class WindowHost(World world)
     {
         R.Raylib.SetTraceLogLevel(RaylibLogLevel);
         var bench = options.BenchFrames;
-        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
+        var flags = R.ConfigFlags.ResizableWindow;
         if (bench is null) flags |= R.ConfigFlags.VSyncHint;
         R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.Width, options.Height, options.Title);

@@ -32,6 +32,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
     private int _bloomTexel, _bloomThreshold, _bloomIntensity, _fxaaTexel;
     private RenderTexture? _effectTarget;
     private RenderTexture? _bloomTarget;
+    private RenderTexture? _aaTarget;
     private bool _effectTargetDrawn;
     private Material? _boundMaterial;
     private TextTextureRasterizer? _text;
@@ -624,6 +625,8 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
     private void ApplyEffects()
     {
         var source = _textures.Target(_effectTarget!);
+        // The picture was drawn in a viewport of its own size; the copy covers the window's.
+        Rlgl.Viewport(0, 0, R.Raylib.GetRenderWidth(), R.Raylib.GetRenderHeight());
         // The copy must replace the screen, whatever blending the last transparent draw left set.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
@@ -636,29 +639,23 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
             else if (m.Shader.Name == ImageEffect.FxaaShader) fxaa = m;
         }
         var picture = source.Texture;
-        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
+        var area = Display.Area;
         if (bloom is not null && fxaa is not null)
         {
             // Bloom first, into a picture of its own, so the edge pass smooths the glow too.
-            _bloomTarget ??= new RenderTexture(picture.Width, picture.Height, name: "bloom pass");
-            _bloomTarget.Resize(picture.Width, picture.Height);
-            var pass = _textures.Target(_bloomTarget);
-            R.Raylib.BeginTextureMode(pass);
-            BeginBloom(bloom, texel);
-            R.Raylib.DrawTextureRec(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), System.Numerics.Vector2.Zero, R.Color.White);
-            R.Raylib.EndShaderMode();
-            R.Raylib.EndTextureMode();
-            _drawCalls++;
-            picture = pass.Texture;
+            picture = Pass(picture, ref _bloomTarget, "bloom pass", bloom);
             bloom = null;
         }
-        if (bloom is not null) BeginBloom(bloom, texel);
-        else if (fxaa is not null)
+        // The edge pass reads whole texels of a picture the size of what it writes; a picture drawn smaller is
+        // smoothed at its own size first and then stretched.
+        if (fxaa is not null && (picture.Width != area.Width || picture.Height != area.Height))
         {
-            R.Raylib.BeginShaderMode(_fxaa);
-            R.Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, R.ShaderUniformDataType.Vec2);
+            picture = Pass(picture, ref _aaTarget, "edge pass", fxaa);
+            fxaa = null;
         }
-        var area = Display.Area;
+        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
+        if (bloom is not null) BeginBloom(bloom, texel);
+        else if (fxaa is not null) BeginFxaa(texel);
         var topLeft = new System.Numerics.Vector2(area.X, Display.WindowHeight - area.Y - area.Height);
         R.Raylib.SetTextureFilter(picture, R.TextureFilter.Bilinear);
         R.Raylib.DrawTexturePro(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height),
@@ -674,6 +671,29 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
             _drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // One full-screen pass of the picture through a bloom or edge material into a picture of the same size.
+    private R.Texture2D Pass(R.Texture2D picture, ref RenderTexture? into, string name, Material effect)
+    {
+        into ??= new RenderTexture(picture.Width, picture.Height, name: name);
+        into.Resize(picture.Width, picture.Height);
+        var pass = _textures.Target(into);
+        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
+        R.Raylib.BeginTextureMode(pass);
+        if (effect.Shader.Name == ImageEffect.BloomShader) BeginBloom(effect, texel);
+        else BeginFxaa(texel);
+        R.Raylib.DrawTextureRec(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), System.Numerics.Vector2.Zero, R.Color.White);
+        R.Raylib.EndShaderMode();
+        R.Raylib.EndTextureMode();
+        _drawCalls++;
+        return pass.Texture;
+    }
+
+    private void BeginFxaa(System.Numerics.Vector2 texel)
+    {
+        R.Raylib.BeginShaderMode(_fxaa);
+        R.Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, R.ShaderUniformDataType.Vec2);
     }
 
     private void BeginBloom(Material bloom, System.Numerics.Vector2 texel)

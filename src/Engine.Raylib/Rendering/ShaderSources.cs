@@ -233,8 +233,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Fast approximate anti-aliasing in one pass: where the local luma contrast is high, the pixel is blended
-    /// along the edge direction found from its four diagonal neighbours.
+    /// Fast approximate anti-aliasing in one pass over a picture of the output's own size: where the local luma
+    /// contrast is high, the pixel is blended along the edge direction found from its four diagonal neighbours. The
+    /// neighbours are read as whole texels (cheaper than filtered reads under the software GL), and only edge pixels
+    /// pay for the filtered reads along the edge.
     /// </summary>
     public const string FxaaFragment = """
         #version 330
@@ -246,27 +248,35 @@ internal static class ShaderSources
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        vec3 at(ivec2 p, ivec2 top) { return texelFetch(texture0, clamp(p, ivec2(0), top), 0).rgb; }
+
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * uTexel).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * uTexel).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * uTexel).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * uTexel).rgb;
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 top = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), top);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lnw = luma(at(p + ivec2(-1, -1), top)), lne = luma(at(p + ivec2(1, -1), top));
+            float lsw = luma(at(p + ivec2(-1, 1), top)), lse = luma(at(p + ivec2(1, 1), top));
+            float lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            vec3 result = m;
+            if (hi - lo >= max(0.0312, hi * 0.125))
+            {
+                vec2 uv = (vec2(p) + 0.5) * uTexel;
+                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
+                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb
+                              + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb
+                                         + texture(texture0, uv + dir * 0.5).rgb);
+                float lb = luma(b);
+                result = lb < lo || lb > hi ? a : b;
+            }
+            finalColor = vec4(result, 1.0);
         }
         """;
 
