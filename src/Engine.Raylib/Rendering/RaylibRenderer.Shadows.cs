@@ -137,7 +137,7 @@ public sealed unsafe partial class RaylibRenderer
             if (item.Batch is not null)
             {
                 int n = item.Batch.GetPalette(_palette);
-                DrawMesh(_meshes.Get(item.Batch.Mesh), 0, n, 1);
+                DrawMesh(_meshes.Get(Drawn(item.Batch.Mesh, item.Lighter)), 0, n, 1);
                 i++;
             }
             else if (item.Renderer is MeshRenderer mr)
@@ -152,12 +152,12 @@ public sealed unsafe partial class RaylibRenderer
                         || RenderWorld.CastingOf(next) != RenderWorld.CastingOf(item)) break;
                     _palette[run++] = nm.Owner.LocalToWorldMatrix;
                 }
-                DrawMesh(_meshes.Get(mesh), item.SubMesh, run, run);
+                DrawMesh(_meshes.Get(Drawn(mesh, item.Lighter)), item.SubMesh, run, run);
                 i += run;
             }
             else
             {
-                if (item.Renderer is SkinnedMeshRenderer sr && sr.GetDrawMesh() is { } mesh)
+                if (item.Renderer is SkinnedMeshRenderer sr && sr.GetDrawMesh(item.Lighter) is { } mesh)
                 {
                     int n = sr.GetPalette(_palette);
                     DrawMesh(_meshes.Get(mesh), item.SubMesh, n, 1);

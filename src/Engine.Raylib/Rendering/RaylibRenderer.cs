@@ -377,7 +377,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
                 var part = item.Batch;
                 UseMaterial(item.Material, transparent);
                 int n = part.GetPalette(_palette);
-                DrawMesh(_meshes.Get(part.Mesh), 0, n, 1);
+                DrawMesh(_meshes.Get(Drawn(part.Mesh, item.Lighter)), 0, n, 1);
                 i++;
             }
             else if (r is MeshRenderer mr)
@@ -391,16 +391,16 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
                     var next = items[i + run];
                     if (next.Renderer is not MeshRenderer nm || next.Batch is not null || !ReferenceEquals(nm.SharedMesh, mesh)
                         || !ReferenceEquals(next.Material, item.Material) || next.SubMesh != item.SubMesh
-                        || next.ReceivesShadows != item.ReceivesShadows) break;
+                        || next.ReceivesShadows != item.ReceivesShadows || next.Lighter != item.Lighter) break;
                     _palette[run++] = nm.Owner.LocalToWorldMatrix;
                 }
                 UseMaterial(item.Material, transparent);
-                DrawMesh(_meshes.Get(mesh), item.SubMesh, run, run);
+                DrawMesh(_meshes.Get(Drawn(mesh, item.Lighter)), item.SubMesh, run, run);
                 i += run;
             }
             else if (r is SkinnedMeshRenderer sr)
             {
-                var mesh = sr.GetDrawMesh();
+                var mesh = sr.GetDrawMesh(item.Lighter);
                 if (mesh is not null)
                 {
                     if (sr.Bones.Length > PaletteSize)
@@ -414,6 +414,8 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
             else i = DrawDynamicRun(items, i, transparent);
         }
     }
+
+    private static Mesh Drawn(Mesh mesh, bool lighter) => lighter && mesh.Lighter is { } light ? light : mesh;
 
     // Particles, lines and trails in a row with one material: one buffer, one draw (per 16k quads).
     private int DrawDynamicRun(List<DrawItem> items, int start, bool transparent)
