@@ -211,15 +211,11 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         _camera = cam;
         var target = cam.TargetTexture;
         cam.Owner.GetComponents(_effects);
-        bool effects = false;
-        if (target is null)
-            for (int i = 0; i < _effects.Count; i++)
-                if (_effects[i].IsActiveAndEnabled && _effects[i].Material is not null) effects = true;
-
         // Below full resolution the screen's cameras draw into a smaller picture that is stretched over the screen.
-        var resolution = Screen.Resolution;
+        var passes = ScreenPasses.Of(cam, _effects);
+        var resolution = passes.Picture;
+        bool offscreen = target is null && passes.Offscreen;
         bool scaled = resolution.X != Screen.Width || resolution.Y != Screen.Height;
-        bool offscreen = target is null && (effects || scaled);
         bool firstOffscreen = false;
         if (target is not null) Rlgl.EnableFramebuffer(_textures.Target(target).Id);
         else if (offscreen)
@@ -263,7 +259,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         if (cam.PresentTexture is { } shown && !ReferenceEquals(shown, target)) Present(shown, w, h);
 
         if (target is not null || offscreen) Rlgl.DisableFramebuffer();
-        if (offscreen) ApplyEffects();
+        if (offscreen) ApplyEffects(passes);
         try { cam.NotifyDrawn(); }
         catch (Exception ex) { Log.Exception(ex, "camera drawn handler"); }
     }
@@ -624,7 +620,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
 
     // ---- image effects ----
 
-    private void ApplyEffects()
+    private void ApplyEffects(in ScreenPasses passes)
     {
         var source = _textures.Target(_effectTarget!);
         // The picture was drawn in a viewport of its own size; the copy covers the window's.
@@ -633,28 +629,12 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
         Rlgl.DisableDepthTest();
-        Material? bloom = null, fxaa = null;
-        for (int i = 0; i < _effects.Count; i++)
-        {
-            if (!_effects[i].IsActiveAndEnabled || _effects[i].Material is not { } m) continue;
-            if (m.Shader.Name == ImageEffect.BloomShader) bloom = m;
-            else if (m.Shader.Name == ImageEffect.FxaaShader) fxaa = m;
-        }
         var picture = source.Texture;
         var area = Display.Area;
-        if (bloom is not null && fxaa is not null)
-        {
-            // Bloom first, into a picture of its own, so the edge pass smooths the glow too.
-            picture = Pass(picture, ref _bloomTarget, "bloom pass", bloom);
-            bloom = null;
-        }
-        // The edge pass reads whole texels of a picture the size of what it writes; a picture drawn smaller is
-        // smoothed at its own size first and then stretched.
-        if (fxaa is not null && (picture.Width != area.Width || picture.Height != area.Height))
-        {
-            picture = Pass(picture, ref _aaTarget, "edge pass", fxaa);
-            fxaa = null;
-        }
+        if (passes.BloomApart) picture = Pass(picture, ref _bloomTarget, "bloom pass", passes.Bloom!);
+        if (passes.EdgeApart) picture = Pass(picture, ref _aaTarget, "edge pass", passes.Edge!);
+        var bloom = passes.BloomApart ? null : passes.Bloom;
+        var fxaa = passes.EdgeApart ? null : passes.Edge;
         var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
         if (bloom is not null) BeginBloom(bloom, texel);
         else if (fxaa is not null) BeginFxaa(texel);
