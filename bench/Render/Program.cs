@@ -101,7 +101,8 @@ internal static unsafe class Program
         return 0;
     }
 
-    // Vertices, triangles and draws of what each fighter draws (its body, face, hair and parts).
+    // Vertices (full, and of the lighter meshes drawn where a robot is small on screen), triangles and draws of what
+    // each fighter draws (its body, face, hair and parts).
     private static string RobotCost()
     {
         var scratch = new List<Renderer>();
@@ -110,7 +111,7 @@ internal static unsafe class Program
         foreach (var f in BattleScene.Fighters)
         {
             f.GetComponentsInChildren(scratch);
-            int vertices = 0, triangles = 0, draws = 0;
+            int vertices = 0, triangles = 0, draws = 0, lightVertices = 0;
             foreach (var r in scratch)
             {
                 if (!r.IsActiveAndEnabled) continue;
@@ -118,11 +119,12 @@ internal static unsafe class Program
                 if (mesh is null) continue;
                 vertices += mesh.VertexCount;
                 triangles += mesh.Triangles.Length / 3;
+                lightVertices += (mesh.Lighter ?? mesh).VertexCount;
                 if (!Batched(r)) draws += Math.Min(mesh.SubMeshCount, r.MaterialCount);
             }
             f.GetComponentsInChildren(batches);
             foreach (var b in batches) draws += b.Parts.Count;
-            parts.Add($"{vertices} v / {triangles} t / {draws} draws");
+            parts.Add($"{vertices} v ({lightVertices} lighter) / {triangles} t / {draws} draws");
         }
         return "per robot       : " + string.Join(", ", parts);
     }

@@ -7,7 +7,7 @@ namespace VarminaDrive.App;
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
     string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0,
-    float SmokeSeconds = 0f);
+    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0);
 
 internal static class Program
 {
@@ -22,6 +22,7 @@ internal static class Program
           --smoke-test OUT.png  run a few seconds in a window, save a screenshot and exit
                                 (non-zero on an unhandled exception, a logged error or a one-colour picture)
           --smoke-seconds S     with --smoke-test: take the screenshot after S seconds instead
+          --window-size WxH     open the window W × H pixels (default 540x960), e.g. for a benchmark
           --headless            run without a window; at the end it prints the scene the run ended in
           --data-dir PATH       keep this profile's saves and logs in PATH
                                 (default: $XDG_DATA_HOME/VarminaDrive; also VARMINADRIVE_DATA_DIR)
@@ -122,9 +123,15 @@ internal static class Program
             }
 
             // The start-up chain reaches the title only after the boot notice's 7 s and a scene change.
+            var defaults = new WindowOptions();
             float smokeSeconds = options.SmokeSeconds > 0f ? options.SmokeSeconds
-                : options.Scene is null ? StartupSmokeSeconds : new WindowOptions().SmokeSeconds;
-            var result = new WindowHost(world).Run(new WindowOptions { SmokeScreenshot = options.SmokeScreenshot, SmokeSeconds = smokeSeconds, BenchFrames = times });
+                : options.Scene is null ? StartupSmokeSeconds : defaults.SmokeSeconds;
+            var result = new WindowHost(world).Run(new WindowOptions
+            {
+                SmokeScreenshot = options.SmokeScreenshot, SmokeSeconds = smokeSeconds, BenchFrames = times,
+                Width = options.WindowWidth > 0 ? options.WindowWidth : defaults.Width,
+                Height = options.WindowHeight > 0 ? options.WindowHeight : defaults.Height,
+            });
             if (times is not null) Console.WriteLine("frame times, " + times.Summary());
             if (options.SmokeScreenshot is null) return result.Problem is null ? AppState.ExitCode : 1;
             return SmokeVerdict(result, unhandled);
@@ -200,7 +207,7 @@ internal static class Program
         string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null;
         bool offline = false;
         bool headless = false, help = false;
-        int frames = 600, benchFrames = 0;
+        int frames = 600, benchFrames = 0, windowWidth = 0, windowHeight = 0;
         float smokeSeconds = 0f;
         error = "";
         options = new LaunchOptions(null, null, false, frames, false);
@@ -218,7 +225,7 @@ internal static class Program
                 case "--offline":
                     offline = true;
                     break;
-                case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store":
+                case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store" or "--window-size":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value.";
@@ -236,6 +243,14 @@ internal static class Program
                             || !float.IsFinite(smokeSeconds) || smokeSeconds <= 0f)
                         {
                             error = $"--smoke-seconds needs a number of seconds above 0, not '{value}'.";
+                            return false;
+                        }
+                    }
+                    else if (a == "--window-size")
+                    {
+                        if (!TryParseWindowSize(value, out windowWidth, out windowHeight))
+                        {
+                            error = $"--window-size needs a width and a height in pixels from {MinWindowSide} to {MaxWindowSide}, as WIDTHxHEIGHT (e.g. 540x960), not '{value}'.";
                             return false;
                         }
                     }
@@ -258,7 +273,24 @@ internal static class Program
                     return false;
             }
         }
-        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames, smokeSeconds);
+        options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames, smokeSeconds,
+            windowWidth, windowHeight);
+        return true;
+    }
+
+    private const int MinWindowSide = 64, MaxWindowSide = 16384;
+
+    // "540x960": two whole numbers of pixels joined by an x.
+    private static bool TryParseWindowSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        var style = System.Globalization.NumberStyles.None;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(value.AsSpan(0, x), style, culture, out int w) || !int.TryParse(value.AsSpan(x + 1), style, culture, out int h)) return false;
+        if (w is < MinWindowSide or > MaxWindowSide || h is < MinWindowSide or > MaxWindowSide) return false;
+        (width, height) = (w, h);
         return true;
     }
 }

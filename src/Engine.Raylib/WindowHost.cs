@@ -55,13 +55,19 @@ public sealed class WindowHost(World world)
 
     private bool _closeRequested;
 
+    /// <summary>
+    /// What the window asks of the display: resizable, and vsync unless it is timing frames. No multisampling: the
+    /// screen settings' edge pass smooths edges when the player asks for it, and the software GL would pay for four
+    /// samples of every pixel.
+    /// </summary>
+    internal static R.ConfigFlags WindowFlags(bool timingFrames) =>
+        timingFrames ? R.ConfigFlags.ResizableWindow : R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint;
+
     public WindowRunResult Run(WindowOptions options)
     {
         R.Raylib.SetTraceLogLevel(RaylibLogLevel);
         var bench = options.BenchFrames;
-        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
-        if (bench is null) flags |= R.ConfigFlags.VSyncHint;
-        R.Raylib.SetConfigFlags(flags);
+        R.Raylib.SetConfigFlags(WindowFlags(bench is not null));
         R.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!R.Raylib.IsWindowReady())
             return new WindowRunResult(0, false, false, "the window could not be opened");

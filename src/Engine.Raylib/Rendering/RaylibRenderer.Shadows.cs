@@ -9,7 +9,7 @@ namespace VarminaDrive.Engine.RaylibBackend;
 // another pass over every caster, and the software GL pays for every vertex again).
 public sealed unsafe partial class RaylibRenderer
 {
-    private const int ShadowMapSize = 2048;
+    private int _shadowMapSize;
     private const int ShadowSlot = 2;
     // Offsets that keep a surface from shadowing itself: along its normal in map texels, and along the light in metres.
     private const float NormalOffsetTexels = 1.5f;
@@ -30,29 +30,48 @@ public sealed unsafe partial class RaylibRenderer
         if (!R.Raylib.IsShaderValid(_depth))
         {
             Log.Warn("The shadow depth shader did not compile; shadows are off.");
+            _depth = default;
             return;
         }
         _depthViewProj = R.Raylib.GetShaderLocation(_depth, "uViewProj");
         _depthPalette = R.Raylib.GetShaderLocation(_depth, "uPalette");
+    }
+
+    // The map's framebuffer at the given side, remade when the side changes; false when shadows cannot be drawn.
+    private bool EnsureShadowMap(int size)
+    {
+        if (_depth.Id == 0) return false;
+        if (_shadowFbo != 0 && size == _shadowMapSize) return true;
+        UnloadShadowTarget();
         _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        _shadowTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowTexture, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
         {
             Log.Warn("The shadow map's framebuffer is incomplete; shadows are off.");
             UnloadShadowMap();
+            return false;
         }
-        Rlgl.DisableFramebuffer();
+        _shadowMapSize = size;
+        return true;
+    }
+
+    private void UnloadShadowTarget()
+    {
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
+        _shadowFbo = _shadowTexture = 0;
+        _shadowMapSize = 0;
+        _shadowReady = false;
     }
 
     private void UnloadShadowMap()
     {
-        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        if (_shadowTexture != 0) Rlgl.UnloadTexture(_shadowTexture);
+        UnloadShadowTarget();
         if (_depth.Id != 0) R.Raylib.UnloadShader(_depth);
-        _shadowFbo = _shadowTexture = 0;
         _depth = default;
-        _shadowReady = false;
     }
 
     // The camera the map is fitted to: the main camera, else the first one drawing to the screen.
@@ -77,16 +96,18 @@ public sealed unsafe partial class RaylibRenderer
     {
         _shadowReady = false;
         float distance = RenderSettings.ShadowDistance;
-        if (_shadowFbo == 0 || !(distance > 0f)) return;
+        if (_depth.Id == 0 || !(distance > 0f)) return;
         var cam = ShadowCamera();
         var sun = Sun(world);
         if (cam is null || sun is null) return;
-        if (!ShadowView.TryFit(cam, sun.Owner.Forward, distance, ShadowMapSize, out _shadowView)) return;
+        var picture = cam.TargetTexture is { } t ? new Vector2Int(t.Width, t.Height) : Screen.Resolution;
+        int size = ShadowView.MapSizeFor(picture.X, picture.Y);
+        if (!EnsureShadowMap(size) || !ShadowView.TryFit(cam, sun.Owner.Forward, distance, size, out _shadowView)) return;
         world.CollectShadowCasters(cam, distance, _casters);
         _shadowReady = true;
 
         Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
@@ -116,7 +137,7 @@ public sealed unsafe partial class RaylibRenderer
             if (item.Batch is not null)
             {
                 int n = item.Batch.GetPalette(_palette);
-                DrawMesh(_meshes.Get(item.Batch.Mesh), 0, n, 1);
+                DrawMesh(_meshes.Get(Drawn(item.Batch.Mesh, item.Lighter)), 0, n, 1);
                 i++;
             }
             else if (item.Renderer is MeshRenderer mr)
@@ -131,12 +152,12 @@ public sealed unsafe partial class RaylibRenderer
                         || RenderWorld.CastingOf(next) != RenderWorld.CastingOf(item)) break;
                     _palette[run++] = nm.Owner.LocalToWorldMatrix;
                 }
-                DrawMesh(_meshes.Get(mesh), item.SubMesh, run, run);
+                DrawMesh(_meshes.Get(Drawn(mesh, item.Lighter)), item.SubMesh, run, run);
                 i += run;
             }
             else
             {
-                if (item.Renderer is SkinnedMeshRenderer sr && sr.GetDrawMesh() is { } mesh)
+                if (item.Renderer is SkinnedMeshRenderer sr && sr.GetDrawMesh(item.Lighter) is { } mesh)
                 {
                     int n = sr.GetPalette(_palette);
                     DrawMesh(_meshes.Get(mesh), item.SubMesh, n, 1);
@@ -150,9 +171,9 @@ public sealed unsafe partial class RaylibRenderer
     private void BindShadowMap()
     {
         float reach = _shadowReady ? RenderSettings.ShadowDistance : 0f;
-        float texel = _shadowView.TexelSize(ShadowMapSize);
+        float texel = _shadowView.TexelSize(Math.Max(1, _shadowMapSize));
         var reachV = new System.Numerics.Vector2(reach, texel * NormalOffsetTexels);
-        var info = new System.Numerics.Vector2(1f / ShadowMapSize, _shadowReady ? DepthBiasMetres / _shadowView.DepthRange : 0f);
+        var info = new System.Numerics.Vector2(1f / Math.Max(1, _shadowMapSize), _shadowReady ? DepthBiasMetres / _shadowView.DepthRange : 0f);
         Rlgl.SetUniform(_loc.ShadowReach, &reachV, UniformVec2, 1);
         Rlgl.SetUniform(_loc.ShadowMapInfo, &info, UniformVec2, 1);
         if (_shadowReady) SetMatrix(_loc.ShadowViewProj, _shadowView.ViewProjection);

@@ -32,6 +32,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
     private int _bloomTexel, _bloomThreshold, _bloomIntensity, _fxaaTexel;
     private RenderTexture? _effectTarget;
     private RenderTexture? _bloomTarget;
+    private RenderTexture? _aaTarget;
     private bool _effectTargetDrawn;
     private Material? _boundMaterial;
     private TextTextureRasterizer? _text;
@@ -210,15 +211,11 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         _camera = cam;
         var target = cam.TargetTexture;
         cam.Owner.GetComponents(_effects);
-        bool effects = false;
-        if (target is null)
-            for (int i = 0; i < _effects.Count; i++)
-                if (_effects[i].IsActiveAndEnabled && _effects[i].Material is not null) effects = true;
-
         // Below full resolution the screen's cameras draw into a smaller picture that is stretched over the screen.
-        var resolution = Screen.Resolution;
+        var passes = ScreenPasses.Of(cam, _effects);
+        var resolution = passes.Picture;
+        bool offscreen = target is null && passes.Offscreen;
         bool scaled = resolution.X != Screen.Width || resolution.Y != Screen.Height;
-        bool offscreen = target is null && (effects || scaled);
         bool firstOffscreen = false;
         if (target is not null) Rlgl.EnableFramebuffer(_textures.Target(target).Id);
         else if (offscreen)
@@ -262,7 +259,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         if (cam.PresentTexture is { } shown && !ReferenceEquals(shown, target)) Present(shown, w, h);
 
         if (target is not null || offscreen) Rlgl.DisableFramebuffer();
-        if (offscreen) ApplyEffects();
+        if (offscreen) ApplyEffects(passes);
         try { cam.NotifyDrawn(); }
         catch (Exception ex) { Log.Exception(ex, "camera drawn handler"); }
     }
@@ -376,7 +373,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
                 var part = item.Batch;
                 UseMaterial(item.Material, transparent);
                 int n = part.GetPalette(_palette);
-                DrawMesh(_meshes.Get(part.Mesh), 0, n, 1);
+                DrawMesh(_meshes.Get(Drawn(part.Mesh, item.Lighter)), 0, n, 1);
                 i++;
             }
             else if (r is MeshRenderer mr)
@@ -390,16 +387,16 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
                     var next = items[i + run];
                     if (next.Renderer is not MeshRenderer nm || next.Batch is not null || !ReferenceEquals(nm.SharedMesh, mesh)
                         || !ReferenceEquals(next.Material, item.Material) || next.SubMesh != item.SubMesh
-                        || next.ReceivesShadows != item.ReceivesShadows) break;
+                        || next.ReceivesShadows != item.ReceivesShadows || next.Lighter != item.Lighter) break;
                     _palette[run++] = nm.Owner.LocalToWorldMatrix;
                 }
                 UseMaterial(item.Material, transparent);
-                DrawMesh(_meshes.Get(mesh), item.SubMesh, run, run);
+                DrawMesh(_meshes.Get(Drawn(mesh, item.Lighter)), item.SubMesh, run, run);
                 i += run;
             }
             else if (r is SkinnedMeshRenderer sr)
             {
-                var mesh = sr.GetDrawMesh();
+                var mesh = sr.GetDrawMesh(item.Lighter);
                 if (mesh is not null)
                 {
                     if (sr.Bones.Length > PaletteSize)
@@ -413,6 +410,8 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
             else i = DrawDynamicRun(items, i, transparent);
         }
     }
+
+    private static Mesh Drawn(Mesh mesh, bool lighter) => lighter && mesh.Lighter is { } light ? light : mesh;
 
     // Particles, lines and trails in a row with one material: one buffer, one draw (per 16k quads).
     private int DrawDynamicRun(List<DrawItem> items, int start, bool transparent)
@@ -621,44 +620,24 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
 
     // ---- image effects ----
 
-    private void ApplyEffects()
+    private void ApplyEffects(in ScreenPasses passes)
     {
         var source = _textures.Target(_effectTarget!);
+        // The picture was drawn in a viewport of its own size; the copy covers the window's.
+        Rlgl.Viewport(0, 0, R.Raylib.GetRenderWidth(), R.Raylib.GetRenderHeight());
         // The copy must replace the screen, whatever blending the last transparent draw left set.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(R.BlendMode.Alpha);
         Rlgl.DisableDepthTest();
-        Material? bloom = null, fxaa = null;
-        for (int i = 0; i < _effects.Count; i++)
-        {
-            if (!_effects[i].IsActiveAndEnabled || _effects[i].Material is not { } m) continue;
-            if (m.Shader.Name == ImageEffect.BloomShader) bloom = m;
-            else if (m.Shader.Name == ImageEffect.FxaaShader) fxaa = m;
-        }
         var picture = source.Texture;
-        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
-        if (bloom is not null && fxaa is not null)
-        {
-            // Bloom first, into a picture of its own, so the edge pass smooths the glow too.
-            _bloomTarget ??= new RenderTexture(picture.Width, picture.Height, name: "bloom pass");
-            _bloomTarget.Resize(picture.Width, picture.Height);
-            var pass = _textures.Target(_bloomTarget);
-            R.Raylib.BeginTextureMode(pass);
-            BeginBloom(bloom, texel);
-            R.Raylib.DrawTextureRec(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), System.Numerics.Vector2.Zero, R.Color.White);
-            R.Raylib.EndShaderMode();
-            R.Raylib.EndTextureMode();
-            _drawCalls++;
-            picture = pass.Texture;
-            bloom = null;
-        }
-        if (bloom is not null) BeginBloom(bloom, texel);
-        else if (fxaa is not null)
-        {
-            R.Raylib.BeginShaderMode(_fxaa);
-            R.Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, R.ShaderUniformDataType.Vec2);
-        }
         var area = Display.Area;
+        if (passes.BloomApart) picture = Pass(picture, ref _bloomTarget, "bloom pass", passes.Bloom!);
+        if (passes.EdgeApart) picture = Pass(picture, ref _aaTarget, "edge pass", passes.Edge!);
+        var bloom = passes.BloomApart ? null : passes.Bloom;
+        var fxaa = passes.EdgeApart ? null : passes.Edge;
+        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
+        if (bloom is not null) BeginBloom(bloom, texel);
+        else if (fxaa is not null) BeginFxaa(texel);
         var topLeft = new System.Numerics.Vector2(area.X, Display.WindowHeight - area.Y - area.Height);
         R.Raylib.SetTextureFilter(picture, R.TextureFilter.Bilinear);
         R.Raylib.DrawTexturePro(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height),
@@ -674,6 +653,29 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
             _drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // One full-screen pass of the picture through a bloom or edge material into a picture of the same size.
+    private R.Texture2D Pass(R.Texture2D picture, ref RenderTexture? into, string name, Material effect)
+    {
+        into ??= new RenderTexture(picture.Width, picture.Height, name: name);
+        into.Resize(picture.Width, picture.Height);
+        var pass = _textures.Target(into);
+        var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
+        R.Raylib.BeginTextureMode(pass);
+        if (effect.Shader.Name == ImageEffect.BloomShader) BeginBloom(effect, texel);
+        else BeginFxaa(texel);
+        R.Raylib.DrawTextureRec(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), System.Numerics.Vector2.Zero, R.Color.White);
+        R.Raylib.EndShaderMode();
+        R.Raylib.EndTextureMode();
+        _drawCalls++;
+        return pass.Texture;
+    }
+
+    private void BeginFxaa(System.Numerics.Vector2 texel)
+    {
+        R.Raylib.BeginShaderMode(_fxaa);
+        R.Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, R.ShaderUniformDataType.Vec2);
     }
 
     private void BeginBloom(Material bloom, System.Numerics.Vector2 texel)

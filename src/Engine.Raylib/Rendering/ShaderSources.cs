@@ -39,15 +39,14 @@ internal static class ShaderSources
         uniform vec2 uShadowReach;   // x shadow distance, y normal offset (world units); x = 0: no shadows
         uniform int uReceive;
 
-        out vec3 vScale;    // colour = texel.rgb * (surface.rgb * vScale + vShade) + vAdd
-        out vec3 vShade;
-        out vec3 vScaleDark;  // the same with the sun blocked, for shadowed pixels
-        out vec3 vShadeDark;
-        out vec4 vShadowPos;  // xyz in the shadow map (0..1), w = how much the map counts here
-        out vec3 vAdd;
-        out vec2 vUv;
-        out vec2 vMaskUv;
-        out vec4 vColor;
+        // colour = texel.rgb * (surface.rgb * scale + shade) + add, with scale already times the vertex colour.
+        // Packed four to a slot: the software GL sets up and interpolates every slot of every triangle.
+        out vec4 vLit;        // rgb scale, a vertex alpha
+        out vec4 vShade;      // rgb shade, a how much the shadow map counts here (0: not at all)
+        out vec4 vLitDark;    // rgb scale with the sun blocked (for shadowed pixels), a shadow map x (0..1)
+        out vec4 vShadeDark;  // rgb shade with the sun blocked, a shadow map y
+        out vec4 vAdd;        // rgb added colour, a shadow map depth
+        out vec4 vUvs;        // xy texture, zw mask
 
         // The light on a surface with the sun's share nd (0 where the sun is blocked) and the rest of the light.
         void surfaceLight(float nd, vec3 others, out vec3 scale, out vec3 shade)
@@ -79,7 +78,7 @@ internal static class ShaderSources
             bool shadowed = uReceive == 1 && uShadowReach.x > 0.0 && dist < uShadowReach.x;
             vec3 scaleDark = vec3(1.0);
             vec3 shadeDark = vec3(0.0);
-            vShadowPos = vec4(0.0);
+            vec4 shadowPos = vec4(0.0);
             if (uLit == 1)
             {
                 vec3 n = normalize(mat3(m) * vertexNormal);
@@ -99,7 +98,7 @@ internal static class ShaderSources
                     surfaceLight(0.0, others, scaleDark, shadeDark);
                     // Looked up a little off the surface, so it does not shadow itself.
                     vec4 p = uShadowViewProj * vec4(world.xyz + n * uShadowReach.y, 1.0);
-                    vShadowPos = vec4(p.xyz * 0.5 + 0.5, 1.0 - smoothstep(uShadowReach.x * 0.8, uShadowReach.x, dist));
+                    shadowPos = vec4(p.xyz * 0.5 + 0.5, 1.0 - smoothstep(uShadowReach.x * 0.8, uShadowReach.x, dist));
                 }
                 float edge = 1.0 - abs(dot(n, v));
                 float rim = pow(edge, 4.0) * 0.25;
@@ -122,14 +121,12 @@ internal static class ShaderSources
                 shadeDark *= f;
                 add = add * f + uFogColor * (1.0 - f);
             }
-            vScale = scale;
-            vShade = shade;
-            vScaleDark = scaleDark;
-            vShadeDark = shadeDark;
-            vAdd = add;
-            vColor = vertexColor;
-            vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
-            vMaskUv = vertexTexCoord * uMaskST.xy + uMaskST.zw;
+            vLit = vec4(scale * vertexColor.rgb, vertexColor.a);
+            vShade = vec4(shade, shadowPos.w);
+            vLitDark = vec4(scaleDark * vertexColor.rgb, shadowPos.x);
+            vShadeDark = vec4(shadeDark, shadowPos.y);
+            vAdd = vec4(add, shadowPos.z);
+            vUvs = vec4(vertexTexCoord * uUvST.xy + uUvST.zw, vertexTexCoord * uMaskST.xy + uMaskST.zw);
             gl_Position = uViewProj * world;
         }
         """;
@@ -140,15 +137,12 @@ internal static class ShaderSources
     /// </summary>
     public const string SurfaceFragment = """
         #version 330
-        in vec3 vScale;
-        in vec3 vShade;
-        in vec3 vScaleDark;
-        in vec3 vShadeDark;
-        in vec4 vShadowPos;
-        in vec3 vAdd;
-        in vec2 vUv;
-        in vec2 vMaskUv;
-        in vec4 vColor;
+        in vec4 vLit;
+        in vec4 vShade;
+        in vec4 vLitDark;
+        in vec4 vShadeDark;
+        in vec4 vAdd;
+        in vec4 vUvs;
 
         uniform sampler2D uTexture;
         uniform sampler2D uMask;
@@ -180,21 +174,20 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 texel = texture(uTexture, vUv);
-            vec4 surface = uColor;
-            if (uMasked == 1) surface.rgb = mix(uColor.rgb, uSubColor.rgb, texture(uMask, vMaskUv).r);
-            surface *= vColor;
-            float a = texel.a * surface.a;
+            vec4 texel = texture(uTexture, vUvs.xy);
+            vec3 surface = uColor.rgb;
+            if (uMasked == 1) surface = mix(uColor.rgb, uSubColor.rgb, texture(uMask, vUvs.zw).r);
+            float a = texel.a * uColor.a * vLit.a;
             if (a < uCutoff) discard;
-            vec3 scale = vScale;
-            vec3 shade = vShade;
-            if (vShadowPos.w > 0.0)
+            vec3 scale = vLit.rgb;
+            vec3 shade = vShade.rgb;
+            if (vShade.a > 0.0)
             {
-                float sun = mix(1.0, sunlight(vShadowPos.xyz), vShadowPos.w);
-                scale = mix(vScaleDark, vScale, sun);
-                shade = mix(vShadeDark, vShade, sun);
+                float sun = mix(1.0, sunlight(vec3(vLitDark.a, vShadeDark.a, vAdd.a)), vShade.a);
+                scale = mix(vLitDark.rgb, vLit.rgb, sun);
+                shade = mix(vShadeDark.rgb, vShade.rgb, sun);
             }
-            finalColor = vec4(texel.rgb * (surface.rgb * scale + shade) + vAdd, a);
+            finalColor = vec4(texel.rgb * (surface * scale + shade) + vAdd.rgb, a);
         }
         """;
 
@@ -233,8 +226,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Fast approximate anti-aliasing in one pass: where the local luma contrast is high, the pixel is blended
-    /// along the edge direction found from its four diagonal neighbours.
+    /// Fast approximate anti-aliasing in one pass over a picture of the output's own size: where the local luma
+    /// contrast is high, the pixel is blended along the edge direction found from its four diagonal neighbours. The
+    /// neighbours are read as whole texels (cheaper than filtered reads under the software GL), and only edge pixels
+    /// pay for the filtered reads along the edge.
     /// </summary>
     public const string FxaaFragment = """
         #version 330
@@ -246,27 +241,35 @@ internal static class ShaderSources
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        vec3 at(ivec2 p, ivec2 top) { return texelFetch(texture0, clamp(p, ivec2(0), top), 0).rgb; }
+
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * uTexel).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * uTexel).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * uTexel).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * uTexel).rgb;
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 top = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), top);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lnw = luma(at(p + ivec2(-1, -1), top)), lne = luma(at(p + ivec2(1, -1), top));
+            float lsw = luma(at(p + ivec2(-1, 1), top)), lse = luma(at(p + ivec2(1, 1), top));
+            float lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            vec3 result = m;
+            if (hi - lo >= max(0.0312, hi * 0.125))
+            {
+                vec2 uv = (vec2(p) + 0.5) * uTexel;
+                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
+                vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb
+                              + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb
+                                         + texture(texture0, uv + dir * 0.5).rgb);
+                float lb = luma(b);
+                result = lb < lo || lb > hi ? a : b;
+            }
+            finalColor = vec4(result, 1.0);
         }
         """;
 

@@ -132,6 +132,45 @@ public sealed class Mesh
     /// <summary>Box around all vertices in mesh space.</summary>
     public Bounds Bounds { get; set; }
 
+    // ---- level of detail ----
+
+    private Mesh? _lighter;
+    private Func<Mesh>? _makeLighter;
+    private (int Vertices, int Topology) _lighterFor = (-1, -1);
+
+    /// <summary>
+    /// The same shape with fewer vertices (coarser curves, plain edges), drawn where this mesh is small on screen and
+    /// into the shadow map: the same sub-meshes, bone slots, bind poses and blend shapes in the same order. Null when
+    /// there is none, and once this mesh's vertices or triangles change after it was given.
+    /// </summary>
+    public Mesh? Lighter
+    {
+        get
+        {
+            if (_lighterFor != (Version, TopologyVersion)) return null;
+            if (_lighter is null && _makeLighter is not null)
+            {
+                _lighter = _makeLighter();
+                _makeLighter = null;
+            }
+            return _lighter;
+        }
+        set
+        {
+            _lighter = value;
+            _makeLighter = null;
+            _lighterFor = (Version, TopologyVersion);
+        }
+    }
+
+    /// <summary>Gives <see cref="Lighter"/> as a maker run the first time it is asked for.</summary>
+    public void SetLighter(Func<Mesh> make)
+    {
+        _lighter = null;
+        _makeLighter = make;
+        _lighterFor = (Version, TopologyVersion);
+    }
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0) { Bounds = default; return; }

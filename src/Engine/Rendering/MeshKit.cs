@@ -2,10 +2,16 @@ namespace VarminaDrive.Engine;
 
 /// <summary>
 /// Procedural meshes for stand-in content. Every shape is centred on the origin unless said otherwise, has
-/// outward normals, texture coordinates in 0..1 and white vertex colours.
+/// outward normals, texture coordinates in 0..1 and white vertex colours. Round shapes and rounded boxes come
+/// with a lighter version of themselves (<see cref="Mesh.Lighter"/>) for when they are small on screen.
 /// </summary>
 public static class MeshKit
 {
+    // The lighter version of a round shape (Mesh.Lighter) halves its segments, down to these.
+    private const int MinAround = 6, MinRings = 4;
+
+    private static int Fewer(int segments, int least) => Math.Max(least, segments / 2);
+
     /// <summary>A box of the given full size with hard edges.</summary>
     public static Mesh Box(Vector3 size, string name = "Box")
     {
@@ -72,7 +78,10 @@ public static class MeshKit
                 for (int i = 0; i + 1 < w; i++)
                     b.Quad(start + j * w + i, start + (j + 1) * w + i, start + (j + 1) * w + i + 1, start + j * w + i + 1);
         }
-        return b.Build(name);
+        var mesh = b.Build(name);
+        // Small on screen the rounding cannot be seen: a plain box of the same size.
+        if (radius > 0f) mesh.SetLighter(() => Box(size, name));
+        return mesh;
 
         static float[] Ticks(float half, float inner, int segs)
         {
@@ -128,7 +137,10 @@ public static class MeshKit
             profile[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
         }
         profile[0].X = 0; profile[latitude].X = 0;
-        return Lathe(profile, longitude, name);
+        var mesh = Lathe(profile, longitude, name);
+        int lon = Fewer(longitude, MinAround), lat = Fewer(latitude, MinRings);
+        if (lon < longitude || lat < latitude) mesh.SetLighter(() => Sphere(radius, lon, lat, name));
+        return mesh;
     }
 
     /// <summary>A capsule along Y of full <paramref name="height"/> (including the caps).</summary>
@@ -149,7 +161,10 @@ public static class MeshKit
         }
         profile[0] = new Vector2(0, profile[0].Y);
         profile[^1] = new Vector2(0, profile[^1].Y);
-        return Lathe(profile.ToArray(), segments, name);
+        var mesh = Lathe(profile.ToArray(), segments, name);
+        int around = Fewer(segments, MinAround), rings = Fewer(capRings, 1);
+        if (around < segments || rings < capRings) mesh.SetLighter(() => Capsule(radius, height, around, rings, name));
+        return mesh;
     }
 
     /// <summary>A closed cylinder along Y centred on the origin.</summary>
@@ -173,7 +188,10 @@ public static class MeshKit
             // Clockwise around the tube seen from the outside so that the lathe faces outward.
             profile[i] = new Vector2(majorRadius - MathF.Cos(a) * minorRadius, -MathF.Sin(a) * minorRadius);
         }
-        return Lathe(profile, segments, name);
+        var mesh = Lathe(profile, segments, name);
+        int around = Fewer(segments, MinAround), tube = Fewer(sides, MinRings);
+        if (around < segments || tube < sides) mesh.SetLighter(() => Torus(majorRadius, minorRadius, around, tube, name));
+        return mesh;
     }
 
     /// <summary>
@@ -216,7 +234,14 @@ public static class MeshKit
             }
             sharedRing = r1;
         }
-        return b.Build(name);
+        var mesh = b.Build(name);
+        int fewer = Fewer(segments, MinAround);
+        if (fewer < segments)
+        {
+            var kept = (Vector2[])profile.Clone();
+            mesh.SetLighter(() => Lathe(kept, fewer, name));
+        }
+        return mesh;
 
         static int Ring(Builder b, Vector2 p, Vector2 n, float v, int segments)
         {

@@ -199,6 +199,16 @@ public sealed class RenderBatch : Component
     {
         var mesh = Combine(items, static (_, _) => Matrix4x4.Identity, out var boneBounds, bones);
         mesh.Name = $"{Owner.Name} {mat.Name}";
+        // The members' lighter versions, merged the same way, for when the part is small on screen. (Static parts are
+        // stage pieces, large and partly near: they keep their one mesh.)
+        bool anyLighter = false;
+        foreach (var (r, _) in items) anyLighter |= r.SharedMesh!.Lighter is not null;
+        if (anyLighter)
+        {
+            var light = Combine(items, static (_, _) => Matrix4x4.Identity, out _, bones, lighter: true);
+            light.Name = mesh.Name + " light";
+            mesh.Lighter = light;
+        }
         return new Part(mat, layer, mesh, bones.ToArray(), this)
         {
             BoneBounds = boneBounds, ShadowCasting = (ShadowCasting)(shadow / 2), ReceiveShadows = (shadow & 1) != 0,
@@ -206,7 +216,8 @@ public sealed class RenderBatch : Component
     }
 
     // Merges the items' sub-meshes; vertices go through place(renderer) and, with bones, carry their bone slot.
-    private static Mesh Combine(List<(MeshRenderer R, int Sub)> items, Func<MeshRenderer, int, Matrix4x4> place, out Bounds[] boneBounds, List<SceneObject>? bones)
+    private static Mesh Combine(List<(MeshRenderer R, int Sub)> items, Func<MeshRenderer, int, Matrix4x4> place, out Bounds[] boneBounds, List<SceneObject>? bones,
+        bool lighter = false)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color32>();
         var slots = new List<int>(); var tris = new List<int>();
@@ -216,6 +227,7 @@ public sealed class RenderBatch : Component
         foreach (var (r, sub) in items)
         {
             var mesh = r.SharedMesh!;
+            if (lighter && mesh.Lighter is { } light) mesh = light;
             var m = place(r, sub);
             int slot = bones is null ? 0 : bones.IndexOf(r.Owner);
             var src = mesh.VertexSpan; var sn = mesh.NormalSpan; var suv = mesh.UVSpan; var sc = mesh.ColorSpan;

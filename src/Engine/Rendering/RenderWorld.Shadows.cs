@@ -6,8 +6,8 @@ public sealed partial class RenderWorld
     /// Fills <paramref name="into"/> with what casts into the shadow map seen from <paramref name="camera"/>:
     /// meshes (and batch parts) whose casting is not off, on layers the camera draws, with an opaque material,
     /// whose bounds come within <paramref name="distance"/> of the camera. Particles, lines, trails and
-    /// transparent materials never cast. Ordered so that one-sided casters come first and equal meshes sit
-    /// together (they draw instanced).
+    /// transparent materials never cast. Casters draw their lighter meshes: the map's texels are coarser than the
+    /// difference. Ordered so that one-sided casters come first and equal meshes sit together (they draw instanced).
     /// </summary>
     public void CollectShadowCasters(Camera camera, float distance, List<DrawItem> into)
     {
@@ -31,7 +31,7 @@ public sealed partial class RenderWorld
             {
                 var m = r.GetSharedMaterial(s);
                 if (m is null || m.IsTransparent) continue;
-                into.Add(new DrawItem(r, null, s, m, dist));
+                into.Add(new DrawItem(r, null, s, m, dist, lighter: true));
             }
         }
         for (int b = 0; b < _batches.Count; b++)
@@ -43,7 +43,7 @@ public sealed partial class RenderWorld
                 if (part.ShadowCasting == ShadowCasting.Off || (mask & (1 << part.Layer)) == 0) continue;
                 float dist = part.WorldBounds.SqrDistance(eye);
                 if (dist > reach) continue;
-                into.Add(new DrawItem(null, part, 0, part.Material, dist));
+                into.Add(new DrawItem(null, part, 0, part.Material, dist, lighter: true));
             }
         }
         into.Sort(s_casterOrder);

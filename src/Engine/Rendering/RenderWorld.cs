@@ -3,7 +3,7 @@ namespace VarminaDrive.Engine;
 /// <summary>One thing to draw: a sub-mesh of a renderer, or a part of a batch, with its material.</summary>
 public readonly struct DrawItem
 {
-    public DrawItem(Renderer? renderer, RenderBatch.Part? batch, int subMesh, Material material, float distance)
+    public DrawItem(Renderer? renderer, RenderBatch.Part? batch, int subMesh, Material material, float distance, bool lighter = false)
     {
         Renderer = renderer;
         Batch = batch;
@@ -11,7 +11,11 @@ public readonly struct DrawItem
         Material = material;
         Distance = distance;
         Queue = material.RenderQueue;
+        Lighter = lighter;
     }
+
+    /// <summary>Whether the mesh's lighter version (<see cref="Engine.Mesh.Lighter"/>) is drawn, where it has one.</summary>
+    public bool Lighter { get; }
 
     /// <summary>The renderer drawn alone, or null for a batch part.</summary>
     public Renderer? Renderer { get; }
@@ -63,6 +67,30 @@ public sealed partial class RenderWorld : IFrameSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly Plane[] _planes = new Plane[6];
+
+    /// <summary>
+    /// Below this many pixels of the picture per metre, at the distance of a thing's bounds, the thing draws its
+    /// lighter mesh: its pieces are then a few tens of pixels across at most, where halved curve segments and plain
+    /// box edges cannot be told apart, and under the software GL every vertex left out is time saved.
+    /// </summary>
+    public const float LighterBelowPixelsPerMetre = 160f;
+
+    /// <summary>
+    /// The squared distance from <paramref name="camera"/> beyond which things draw their lighter meshes: where a metre
+    /// covers fewer than <see cref="LighterBelowPixelsPerMetre"/> pixels of the picture the camera draws (its target,
+    /// or the screen at its render resolution). 0 when everything is that small, infinity when nothing is.
+    /// </summary>
+    public static float LighterBeyondSqr(Camera camera)
+    {
+        int picture = camera.TargetTexture?.Height ?? Screen.Resolution.Y;
+        var v = camera.Viewport;
+        float height = picture * (MathUtil.Clamp01(v.Y + v.Height) - MathUtil.Clamp01(v.Y));
+        if (camera.Orthographic)
+            return height / (2f * MathF.Max(camera.OrthographicSize, 1e-6f)) < LighterBelowPixelsPerMetre ? 0f : float.PositiveInfinity;
+        float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        float d = height / (2f * tan * LighterBelowPixelsPerMetre);
+        return d * d;
+    }
 
     /// <summary>The current world's render world, made on first use.</summary>
     public static RenderWorld Current => World.Current.GetOrAddSystem<RenderWorld>();
@@ -138,6 +166,7 @@ public sealed partial class RenderWorld : IFrameSystem
         var eye = camera.Owner.Position;
         bool cull = camera.FrustumCulling;
         if (cull) ExtractPlanes(camera.ProjectionMatrix * camera.ViewMatrix);
+        float lighterBeyond = LighterBeyondSqr(camera);
 
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -155,7 +184,7 @@ public sealed partial class RenderWorld : IFrameSystem
             {
                 var m = r.GetSharedMaterial(s);
                 if (m is null) continue;
-                var item = new DrawItem(r, null, s, m, dist);
+                var item = new DrawItem(r, null, s, m, dist, dist > lighterBeyond);
                 (m.IsTransparent ? list.Transparent : list.Opaque).Add(item);
             }
         }
@@ -168,7 +197,8 @@ public sealed partial class RenderWorld : IFrameSystem
                 if ((mask & (1 << part.Layer)) == 0 || part.ShadowCasting == ShadowCasting.ShadowsOnly) continue;
                 var bounds = part.WorldBounds;
                 if (cull && !InFrustum(bounds)) continue;
-                list.Opaque.Add(new DrawItem(null, part, 0, part.Material, (bounds.Center - eye).SqrMagnitude));
+                float dist = (bounds.Center - eye).SqrMagnitude;
+                list.Opaque.Add(new DrawItem(null, part, 0, part.Material, dist, dist > lighterBeyond));
             }
         }
         list.Opaque.Sort(s_opaqueOrder);
@@ -182,6 +212,8 @@ public sealed partial class RenderWorld : IFrameSystem
         c = a.Material.Id.CompareTo(b.Material.Id);
         if (c != 0) return c;
         c = MeshKey(a).CompareTo(MeshKey(b));
+        if (c != 0) return c;
+        c = a.Lighter.CompareTo(b.Lighter);
         if (c != 0) return c;
         return a.Distance.CompareTo(b.Distance);
     };

@@ -147,12 +147,23 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private Mesh? _mesh;
     private float[] _weights = [];
-    private Mesh? _deformed;
-    private int _deformedFrom = -1;
-    private int _deformedVersion = -1;
-    private bool _weightsDirty;
+    private readonly Morphed _full = new(), _light = new();
     private Vector3[] _restScratch = [];
-    private int _lastFirst = int.MaxValue, _lastLast = -1;
+
+    // A copy of one mesh (the shared one or its lighter version) deformed by the weights, morphed only over what they move.
+    private sealed class Morphed
+    {
+        public Mesh? Copy;
+        public int From = -1, Topology = -1;
+        public bool Dirty = true;
+        public int LastFirst = int.MaxValue, LastLast = -1;
+
+        public void Forget()
+        {
+            Copy = null;
+            Dirty = true;
+        }
+    }
 
     public Mesh? SharedMesh
     {
@@ -162,8 +173,8 @@ public sealed class SkinnedMeshRenderer : Renderer
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
             _weights = new float[value is null ? 0 : value.BlendShapeCount];
-            _deformed = null;
-            _weightsDirty = true;
+            _full.Forget();
+            _light.Forget();
             if (value is not null && !HasLocalBounds) _localBounds = value.Bounds;
         }
     }
@@ -213,7 +224,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         ref float w = ref _weights[CheckIndex(index)];
         if (w == weight) return;
         w = weight;
-        _weightsDirty = true;
+        _full.Dirty = _light.Dirty = true;
     }
 
     private int CheckIndex(int index)
@@ -229,40 +240,49 @@ public sealed class SkinnedMeshRenderer : Renderer
         int count = _mesh is null ? 0 : _mesh.BlendShapeCount;
         if (_weights.Length == count) return;
         Array.Resize(ref _weights, count);
-        _weightsDirty = true;
+        _full.Dirty = _light.Dirty = true;
     }
 
     /// <summary>
     /// The mesh to draw: the shared mesh, or a copy deformed by the current weights. The copy is morphed only
-    /// when weights (or the shared mesh) changed, and only over the vertices the shapes move.
+    /// when weights (or the shared mesh) changed, and only over the vertices the shapes move. With
+    /// <paramref name="lighter"/>, the shared mesh's lighter version (deformed the same way) where it has one.
     /// </summary>
-    public Mesh? GetDrawMesh()
+    public Mesh? GetDrawMesh(bool lighter = false)
     {
         var mesh = _mesh;
-        if (mesh is null || mesh.BlendShapeCount == 0) return mesh;
+        if (mesh is null) return null;
+        var state = _full;
+        if (lighter && mesh.Lighter is { } light && light.BlendShapeCount == mesh.BlendShapeCount)
+        {
+            mesh = light;
+            state = _light;
+        }
+        if (mesh.BlendShapeCount == 0) return mesh;
         SyncWeights();
         bool any = false;
         for (int i = 0; i < _weights.Length; i++) if (_weights[i] != 0f) { any = true; break; }
-        if (!any && _deformed is null) return mesh;
-        if (_deformed is null || _deformedFrom != mesh.Version || _deformedVersion != mesh.TopologyVersion)
+        if (!any && state.Copy is null) return mesh;
+        if (state.Copy is null || state.From != mesh.Version || state.Topology != mesh.TopologyVersion)
         {
-            _deformed = mesh.Copy();
-            _deformed.ClearBlendShapes();
-            _deformedFrom = mesh.Version;
-            _deformedVersion = mesh.TopologyVersion;
-            _lastFirst = 0;
-            _lastLast = mesh.VertexCount - 1;
-            _weightsDirty = true;
+            state.Copy = mesh.Copy();
+            state.Copy.ClearBlendShapes();
+            state.From = mesh.Version;
+            state.Topology = mesh.TopologyVersion;
+            state.LastFirst = 0;
+            state.LastLast = mesh.VertexCount - 1;
+            state.Dirty = true;
         }
-        if (!_weightsDirty) return _deformed;
-        Morph(mesh, _deformed);
-        _weightsDirty = false;
-        return _deformed;
+        if (!state.Dirty) return state.Copy;
+        Morph(mesh, state);
+        state.Dirty = false;
+        return state.Copy;
     }
 
-    private void Morph(Mesh source, Mesh target)
+    private void Morph(Mesh source, Morphed state)
     {
-        int first = _lastFirst, last = _lastLast;
+        var target = state.Copy!;
+        int first = state.LastFirst, last = state.LastLast;
         for (int s = 0; s < _weights.Length; s++)
         {
             if (_weights[s] == 0f) continue;
@@ -297,8 +317,8 @@ public sealed class SkinnedMeshRenderer : Renderer
             nextFirst = Math.Min(nextFirst, shape.FirstVertex);
             nextLast = Math.Max(nextLast, shape.LastVertex);
         }
-        _lastFirst = nextFirst;
-        _lastLast = nextLast;
+        state.LastFirst = nextFirst;
+        state.LastLast = nextLast;
         if (last >= first) target.SetDeformed(v, n, first, last - first + 1);
     }
 

@@ -28,6 +28,23 @@ public readonly struct ShadowView
     /// <summary>Direction the light shines in (unit length).</summary>
     public Vector3 Direction { get; }
 
+    /// <summary>The smallest and largest side of a shadow map.</summary>
+    public const int MinMapSize = 512, MaxMapSize = 2048;
+
+    /// <summary>
+    /// The side of the shadow map for a picture of <paramref name="width"/> × <paramref name="height"/>: the power of two
+    /// that holds its longer side, within <see cref="MinMapSize"/>..<see cref="MaxMapSize"/>. Every texel is cleared
+    /// and drawn each frame, and under the software GL that is paid per texel, so a picture drawn smaller (a lower
+    /// screen step, a small window) gets a map as fine as it can show rather than the largest.
+    /// </summary>
+    public static int MapSizeFor(int width, int height)
+    {
+        int side = Math.Max(width, height);
+        int size = MinMapSize;
+        while (size < side && size < MaxMapSize) size *= 2;
+        return size;
+    }
+
     /// <summary>World size of one map texel.</summary>
     public float TexelSize(int mapSize) => 2f * Radius / Math.Max(1, mapSize);
 

@@ -164,24 +164,43 @@ public sealed class CharacterExpression : Component
 
     public void CreateLRMayu() => CreateOneSided(mayu, BrowShapes);
 
-    /// <summary>Cuts one half off each source shape. The shared mesh is copied first so other faces keep theirs.</summary>
+    /// <summary>
+    /// Cuts one half off each source shape. The shared mesh (with its lighter version) is copied first so other faces
+    /// keep theirs.
+    /// </summary>
     public static void CreateOneSided(SkinnedMeshRenderer? renderer, (string Made, string Source, bool Right)[] entries)
     {
         if (renderer == null) return;
         var mesh = renderer.SharedMesh;
         if (mesh is null) return;
-        bool copied = false;
+        // Entries up to the first one already made (a face set up before).
+        int count = 0;
+        while (count < entries.Length && mesh.GetBlendShapeIndex(entries[count].Made) < 0) count++;
+        var todo = entries.AsSpan(0, count);
+        bool any = false;
+        foreach (var (_, source, _) in todo)
+        {
+            int src = mesh.GetBlendShapeIndex(source);
+            any |= src >= 0 && mesh.GetBlendShapeFrameCount(src) > 0;
+        }
+        if (!any) return;
+        var light = mesh.Lighter?.Copy();
+        mesh = mesh.Copy();
+        AddOneSided(mesh, todo);
+        if (light is not null)
+        {
+            AddOneSided(light, todo);
+            mesh.Lighter = light;
+        }
+        renderer.SharedMesh = mesh;
+    }
+
+    private static void AddOneSided(Mesh mesh, ReadOnlySpan<(string Made, string Source, bool Right)> entries)
+    {
         foreach (var (made, source, right) in entries)
         {
-            if (mesh.GetBlendShapeIndex(made) >= 0) return;
             int src = mesh.GetBlendShapeIndex(source);
             if (src < 0 || mesh.GetBlendShapeFrameCount(src) == 0) continue;
-            if (!copied)
-            {
-                mesh = mesh.Copy();
-                renderer.SharedMesh = mesh;
-                copied = true;
-            }
             int n = mesh.VertexCount;
             var dv = new Vector3[n];
             var dn = new Vector3[n];

@@ -32,17 +32,23 @@ public static class Shapes
         return (LargeAround, LargeRings);
     }
 
-    /// <summary>A closed tapered tube along Y, centred on the origin, with bevelled rims.</summary>
+    /// <summary>
+    /// A closed tapered tube along Y, centred on the origin, with bevelled rims; its lighter version has plain rims and
+    /// half the segments (four at least: a hair strand a few pixels wide).
+    /// </summary>
     public static Mesh Taper(float bottomRadius, float topRadius, float height, int segments = 0)
     {
         if (segments <= 0) segments = RoundSegments(MathF.Max(bottomRadius, topRadius)).Around;
         float h = height / 2f;
         float bevel = MathF.Min(0.012f, MathF.Min(bottomRadius, topRadius) * 0.3f);
-        return MeshKit.Lathe(
+        var mesh = MeshKit.Lathe(
         [
             new(0f, -h), new(bottomRadius - bevel, -h), new(bottomRadius, -h + bevel),
             new(topRadius, h - bevel), new(topRadius - bevel, h), new(0f, h),
         ], segments, "Taper");
+        int fewer = Math.Max(4, segments / 2);
+        mesh.SetLighter(() => MeshKit.Lathe([new(0f, -h), new(bottomRadius, -h), new(topRadius, h), new(0f, h)], fewer, "Taper"));
+        return mesh;
     }
 
     /// <summary>A bevelled plate: a rounded box whose rounding is a share of its thinnest side.</summary>
@@ -86,6 +92,8 @@ public static class Shapes
             profile[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
         }
         profile[rings].X = 0f;
-        return MeshKit.Lathe(profile, segments, "Dome");
+        var mesh = MeshKit.Lathe(profile, segments, "Dome");
+        if (segments > 8 || rings > 4) mesh.SetLighter(() => Dome(radius, lowestLatitude, Math.Max(8, segments / 2), Math.Max(4, rings / 2)));
+        return mesh;
     }
 }

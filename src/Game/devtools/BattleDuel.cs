@@ -88,6 +88,8 @@ public static class BattleDuel
         {
             if (_asked) return;
             _asked = true;
+            // The title applies the stored screen step when it starts; these battles skip it.
+            ScreenSetting.SetScreenSize(UserData.GetInstance().option.screen_size);
             AppSceneManager.ChangeScene(SceneNames.Battle, 0f, false);
         }
     }

@@ -114,4 +114,33 @@ public class BlendShapeTests
         MathAssert.Near(new Vector3(1, 3f, 0), r.GetDrawMesh()!.VertexSpan[2]);
         Assert.Throws<ArgumentException>(() => mesh.AddBlendShapeFrame("open", 80f, end));
     }
+
+    [Fact]
+    public void The_lighter_mesh_is_drawn_with_the_same_weights_and_only_when_it_has_the_same_shapes()
+    {
+        using var host = new TestHost();
+        var mesh = Face();
+        var light = new Mesh("face light") { Vertices = [new(-1, 0, 0), new(1, 1, 0), new(1, 0, 0)], Normals = [Vector3.Back, Vector3.Back, Vector3.Back] };
+        light.Triangles = [0, 1, 2];
+        light.AddBlendShapeFrame("smile", 100f, [Vector3.Zero, new(0, 0.4f, 0), new(0.2f, 0, 0)]);
+        mesh.Lighter = light;
+        var r = RendererWith(mesh);
+        r.SetBlendShapeWeight(0, 50f);
+
+        var drawn = r.GetDrawMesh(lighter: true)!;
+        Assert.Equal(3, drawn.VertexCount);
+        MathAssert.Near(new Vector3(1, 1.2f, 0), drawn.VertexSpan[1]);
+        MathAssert.Near(new Vector3(1, 1.2f, 0), r.GetDrawMesh()!.VertexSpan[2]);
+        // Each copy follows a later change of weight.
+        r.SetBlendShapeWeight(0, 100f);
+        MathAssert.Near(new Vector3(1.2f, 0, 0), r.GetDrawMesh(lighter: true)!.VertexSpan[2]);
+        MathAssert.Near(new Vector3(1.2f, 0, 0), r.GetDrawMesh()!.VertexSpan[3]);
+        MathAssert.Near(new Vector3(1, 1, 0), light.VertexSpan[1]);
+
+        // A lighter version whose shapes do not match would lose the expression: the full mesh is drawn instead.
+        var bare = new Mesh("bare") { Vertices = [new(-1, 0, 0), new(1, 1, 0), new(1, 0, 0)] };
+        bare.Triangles = [0, 1, 2];
+        mesh.Lighter = bare;
+        Assert.Equal(4, r.GetDrawMesh(lighter: true)!.VertexCount);
+    }
 }

@@ -100,6 +100,64 @@ public class DrawListTests
     }
 }
 
+public class LighterMeshTests
+{
+    // A 60° camera on a 540 × 960 screen sees a metre as 160 pixels of the picture at 960 / (2 tan 30° × 160) m.
+    private const float FullScreenReach = 5.196152f;
+
+    [Theory]
+    [InlineData(0, 1f, false, 0f, FullScreenReach)]
+    [InlineData(3, 1f, false, 0f, FullScreenReach * 0.4f)]
+    [InlineData(0, 0.5f, false, 0f, FullScreenReach * 0.5f)]
+    [InlineData(0, 1f, true, 0f, FullScreenReach * 256f / 960f)]
+    [InlineData(0, 1f, false, 5f, 0f)]
+    [InlineData(0, 1f, false, 2f, float.PositiveInfinity)]
+    public void Things_draw_lighter_beyond_where_a_metre_covers_few_pixels_of_the_picture(int step, float viewportHeight, bool target, float orthoSize, float reach)
+    {
+        using var host = new TestHost();
+        Screen.SetSize(540, 960);
+        // A lower screen step draws the picture smaller, so the lighter meshes start nearer.
+        float share = step == 3 ? 0.4f : 1f;
+        Screen.SetResolution((int)(540 * share), (int)(960 * share), true);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Viewport = new Rect(0f, 0f, 1f, viewportHeight);
+        if (target) cam.TargetTexture = new RenderTexture(128, 256);
+        if (orthoSize > 0f)
+        {
+            cam.Orthographic = true;
+            cam.OrthographicSize = orthoSize;
+        }
+        float beyond = RenderWorld.LighterBeyondSqr(cam);
+        if (float.IsInfinity(reach)) Assert.True(float.IsPositiveInfinity(beyond));
+        else MathAssert.Near(reach * reach, beyond, 1e-3f * (1f + reach * reach));
+    }
+
+    [Fact]
+    public void Near_things_draw_full_far_ones_lighter_and_every_shadow_caster_lighter()
+    {
+        using var host = new TestHost();
+        Screen.SetSize(540, 960);
+        var mat = new Material(Shader.Find("Standard"));
+        foreach (var (name, z) in new[] { ("near", 3f), ("far", 9f) })
+        {
+            var r = new SceneObject(name) { Position = new Vector3(0f, 0f, z) }.AddComponent<MeshRenderer>();
+            r.SharedMesh = MeshKit.Sphere(0.5f);
+            r.SharedMaterial = mat;
+        }
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(cam, list);
+        Assert.Equal([("far", true), ("near", false)], list.Opaque.Select(i => (i.Renderer!.Owner.Name, i.Lighter)).Order());
+
+        var casters = new List<DrawItem>();
+        RenderWorld.Current.CollectShadowCasters(cam, 50f, casters);
+        Assert.Equal(2, casters.Count);
+        Assert.All(casters, c => Assert.True(c.Lighter));
+    }
+}
+
 public class RenderFrameAllocationTests
 {
     [Fact]
@@ -120,6 +178,8 @@ public class RenderFrameAllocationTests
         var face = new SceneObject("face").AddComponent<SkinnedMeshRenderer>();
         var mesh = MeshKit.Sphere(0.5f, 8, 6);
         mesh.AddBlendShapeFrame("open", 100f, Enumerable.Repeat(new Vector3(0, 0.1f, 0), mesh.VertexCount).ToArray());
+        var light = mesh.Lighter!;
+        light.AddBlendShapeFrame("open", 100f, Enumerable.Repeat(new Vector3(0, 0.1f, 0), light.VertexCount).ToArray());
         face.SharedMesh = mesh;
         face.SharedMaterial = mat;
         var fx = new SceneObject("fx").AddComponent<ParticleSystem>();
@@ -137,6 +197,7 @@ public class RenderFrameAllocationTests
             world.BeginFrame();
             world.Collect(cam, list);
             face.GetDrawMesh();
+            face.GetDrawMesh(lighter: true);
         }
 
         // Warm past the particles' first lifetime, so their buffer has reached its steady size.

@@ -87,4 +87,53 @@ public class MeshKitTests
         Assert.Equal(m.Triangles, copy.Triangles);
         Assert.Throws<ArgumentException>(() => copy.SetTriangles([0, 1, 99], 0));
     }
+
+    public static TheoryData<string> Lightened => new() { "rounded", "sphere", "capsule", "cylinder", "cone", "torus", "lathe" };
+
+    [Theory]
+    [MemberData(nameof(Lightened))]
+    public void Round_shapes_carry_a_lighter_version_of_the_same_size_that_still_faces_outward(string kind)
+    {
+        var full = Make(kind);
+        var light = full.Lighter;
+        Assert.NotNull(light);
+        Assert.True(light.VertexCount * 3 < full.VertexCount * 2, $"{kind}: {light.VertexCount} of {full.VertexCount} vertices");
+        Assert.Equal(full.SubMeshCount, light.SubMeshCount);
+        // Curves lose segments, not extent: a polygon of fewer sides stays within a few percent of the circle.
+        var size = full.Bounds.Size;
+        MathAssert.Near(size, light.Bounds.Size, 0.06f * size.Magnitude);
+        var v = light.VertexSpan;
+        var tris = light.Triangles;
+        var centre = light.Bounds.Center;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var a = v[tris[t]]; var b = v[tris[t + 1]]; var c = v[tris[t + 2]];
+            var face = Vector3.Cross(c - a, b - a);
+            if (face.SqrMagnitude < 1e-12f || kind == "torus") continue;
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) > 0, $"{kind}: lighter triangle {t / 3} faces inward");
+        }
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("extrusion")]
+    [InlineData("plane")]
+    public void Flat_shapes_have_nothing_lighter(string kind) => Assert.Null(Make(kind).Lighter);
+
+    [Fact]
+    public void A_lighter_version_is_dropped_once_its_mesh_changes()
+    {
+        var sphere = MeshKit.Sphere(0.5f);
+        Assert.NotNull(sphere.Lighter);
+        var verts = sphere.Vertices;
+        verts[0] += new Vector3(0f, 1f, 0f);
+        sphere.Vertices = verts;
+        Assert.Null(sphere.Lighter);
+
+        var box = MeshKit.Cube();
+        box.Lighter = MeshKit.Cube();
+        Assert.NotNull(box.Lighter);
+        box.SetTriangles([0, 1, 2], 0);
+        Assert.Null(box.Lighter);
+    }
 }

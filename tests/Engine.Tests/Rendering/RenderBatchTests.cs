@@ -118,4 +118,34 @@ public class RenderBatchTests
         Assert.Equal(5, list.Opaque.Count);
         Assert.Equal(12, a.GetComponent<RenderBatch>()!.MemberCount + b.GetComponent<RenderBatch>()!.MemberCount);
     }
+
+    [Fact]
+    public void A_moving_part_merges_its_members_lighter_versions_too_and_a_static_part_keeps_one_mesh()
+    {
+        using var host = new TestHost();
+        var mat = new Material(Shader.Find("Standard"));
+        var robot = new SceneObject("robot");
+        foreach (var mesh in new[] { MeshKit.Sphere(0.1f), MeshKit.Cube(0.2f) })
+        {
+            var r = new SceneObject(mesh.Name, robot).AddComponent<MeshRenderer>();
+            r.SharedMesh = mesh;
+            r.SharedMaterial = mat;
+        }
+        robot.AddComponent<RenderBatch>();
+        var stage = new SceneObject("stage");
+        var piece = new SceneObject("ball", stage).AddComponent<MeshRenderer>();
+        piece.SharedMesh = MeshKit.Sphere(1f);
+        piece.SharedMaterial = mat;
+        stage.AddComponent<RenderBatch>().Mode = BatchMode.Static;
+        Draws();
+
+        var part = robot.GetComponent<RenderBatch>()!.Parts.Single();
+        var light = part.Mesh.Lighter;
+        Assert.NotNull(light);
+        Assert.Equal(MeshKit.Sphere(0.1f).Lighter!.Triangles.Length + 36, light.Triangles.Length);
+        Assert.True(light.VertexCount < part.Mesh.VertexCount);
+        // The same bones: each vertex keeps the slot of its member.
+        Assert.Equal([0, 1], light.BoneSlotSpan.ToArray().Distinct().Order());
+        Assert.Null(stage.GetComponent<RenderBatch>()!.Parts.Single().Mesh.Lighter);
+    }
 }

@@ -91,4 +91,16 @@ public class ShadowViewTests
         Assert.True(ShadowView.TryFit(Cam(Vector3.Zero, Vector3.Zero), dir, 80f, 2048, out var full));
         Assert.True(near.Radius < full.Radius * 0.5f);
     }
+
+    [Theory]
+    [InlineData(540, 960, 1024)]
+    [InlineData(432, 768, 1024)]
+    [InlineData(216, 384, 512)]
+    [InlineData(1280, 720, 2048)]
+    [InlineData(1080, 1920, 2048)]
+    [InlineData(3840, 2160, 2048)]
+    [InlineData(1024, 512, 1024)]
+    [InlineData(0, 0, 512)]
+    public void The_map_is_as_fine_as_the_picture_shows_within_its_bounds(int width, int height, int side) =>
+        Assert.Equal(side, ShadowView.MapSizeFor(width, height));
 }

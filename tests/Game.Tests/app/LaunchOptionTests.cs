@@ -46,4 +46,42 @@ public class LaunchOptionTests
         if (accepted) Assert.Equal(seconds, options.SmokeSeconds);
         else Assert.Contains("--smoke-seconds", error);
     }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1280X720", 1280, 720)]
+    [InlineData("64x16384", 64, 16384)]
+    public void Window_size_takes_width_by_height(string value, int width, int height)
+    {
+        Assert.True(Program.TryParse(["--smoke-test", "out.png", "--window-size", value], out var options, out var error), error);
+        Assert.Equal((width, height), (options.WindowWidth, options.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("540x")]
+    [InlineData("x960")]
+    [InlineData("540x960x2")]
+    [InlineData("-540x960")]
+    [InlineData("+540x960")]
+    [InlineData("540 x 960")]
+    [InlineData("0x960")]
+    [InlineData("63x960")]
+    [InlineData("540x99999")]
+    [InlineData("99999999999x960")]
+    [InlineData("wide")]
+    public void Window_size_refuses_what_is_not_a_usable_size(string value)
+    {
+        Assert.False(Program.TryParse(["--window-size", value], out _, out var error));
+        Assert.Equal($"--window-size needs a width and a height in pixels from 64 to 16384, as WIDTHxHEIGHT (e.g. 540x960), not '{value}'.", error);
+    }
+
+    [Fact]
+    public void Without_a_window_size_the_window_keeps_its_default()
+    {
+        Assert.True(Program.TryParse(["--smoke-test", "out.png"], out var options, out _));
+        Assert.Equal((0, 0), (options.WindowWidth, options.WindowHeight));
+        Assert.False(Program.TryParse(["--window-size"], out _, out var error));
+        Assert.Equal("--window-size needs a value.", error);
+    }
 }

@@ -40,6 +40,34 @@ public sealed class StageSpawnTests : IDisposable
         return battle;
     }
 
+    [Theory]
+    [InlineData(BattleStages.City)]
+    [InlineData(BattleStages.Room)]
+    [InlineData(BattleStages.StudiumB)]
+    [InlineData(GimmickStage.Name)]
+    public void A_stage_ground_is_drawn_and_takes_shadows_but_casts_none(string stage)
+    {
+        var root = stage switch
+        {
+            BattleStages.City => BattleStages.BuildCity(),
+            BattleStages.Room => BattleStages.BuildRoom(),
+            BattleStages.StudiumB => BattleStages.BuildStudiumB(),
+            _ => GimmickStage.Build(),
+        };
+        var ground = root.FindDeep("Ground")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(0f, ground.Bounds.Max.Y, 3);
+        Assert.True(ground.ReceiveShadows);
+        var cam = new SceneObject("cam") { Position = new Vector3(0f, 6f, -20f) }.AddComponent<Camera>();
+        cam.Owner.LookAt(Vector3.Zero);
+        var drawn = new CameraDrawList();
+        RenderWorld.Current.Collect(cam, drawn);
+        Assert.Contains(drawn.Opaque, d => d.Renderer == ground && d.ReceivesShadows);
+        var casters = new List<DrawItem>();
+        RenderWorld.Current.CollectShadowCasters(cam, 80f, casters);
+        Assert.NotEmpty(casters);
+        Assert.DoesNotContain(casters, c => c.Renderer == ground);
+    }
+
     public static TheoryData<string, string, bool, float, float> Grounds => new()
     {
         // name, layer of the ground, trigger, top of the ground, where the marker (at 5) ends

@@ -237,6 +237,38 @@ public class CharacterExpressionTests
     }
 
     [Fact]
+    public void The_one_sided_shapes_are_cut_in_the_lighter_mesh_too()
+    {
+        using var host = new TestHost(delta: Dt);
+        Mesh Lash(string name, float x)
+        {
+            var m = new Mesh(name) { Vertices = [new(-x, 0f, 0f), new(x, 0f, 0f)] };
+            m.AddBlendShapeFrame("matuge_sad", 100f, [Vector3.Up, Vector3.Up]);
+            return m;
+        }
+        var shared = Lash("full", 1f);
+        var light = Lash("light", 2f);
+        shared.Lighter = light;
+        var r = new SceneObject("matuge").AddComponent<SkinnedMeshRenderer>();
+        r.SharedMesh = shared;
+        CharacterExpression.CreateOneSided(r, CharacterExpression.WinkShapes);
+
+        var made = r.SharedMesh!.Lighter;
+        Assert.NotNull(made);
+        Assert.NotSame(light, made);
+        Assert.Equal(1, light.BlendShapeCount);
+        var dv = new Vector3[2];
+        foreach (var (name, source, right) in CharacterExpression.WinkShapes)
+        {
+            if (source != "matuge_sad") continue;
+            int i = made.GetBlendShapeIndex(name);
+            Assert.True(i >= 0, name);
+            made.GetBlendShapeFrameVertices(i, 0, dv, null, null);
+            Assert.Equal(right ? [Vector3.Zero, Vector3.Up] : new[] { Vector3.Up, Vector3.Zero }, dv);
+        }
+    }
+
+    [Fact]
     public void A_missing_pattern_is_logged_once_and_keeps_the_face_and_a_missing_default_reads_as_empty()
     {
         using var host = new TestHost(delta: Dt);

@@ -70,35 +70,50 @@ public class StandInModelTests
     }
 
     // Shapes the face controller, bust and slim-leg code set; the lash and brow shapes must move both halves
-    // of the face, because the one-sided wink and brow shapes are cut out of them by the sign of x.
+    // of the face, because the one-sided wink and brow shapes are cut out of them by the sign of x. The lighter mesh
+    // drawn where the model is small on screen has the same shapes in the same order, the same sub-meshes and bones.
     [Theory]
-    [InlineData(Body, BodyNames.BodyNode, "bust_small,bust_big,slim", false)]
-    [InlineData(Eye, FaceNames.Eye, "eye_left,eye_right,eye_up,eye_down,eye_sup", false)]
-    [InlineData(Eye, FaceNames.Lash, "matuge_sad,matuge_smile,matuge_angry", true)]
-    [InlineData(Mayu, FaceNames.Brow, "mayu_sad,mayu_smile,mayu_angry", true)]
-    [InlineData(Kuti, FaceNames.Mouth, "m_sup,m_smile,m_smile_l,m_smile_s,m_angry_s,m_sup_l", false)]
-    public void Blend_shapes_exist_and_move_vertices(string path, string node, string shapes, bool bothSides)
+    [InlineData(Body, BodyNames.BodyNode, "bust_small,bust_big,slim", false, true)]
+    [InlineData(Eye, FaceNames.Eye, "eye_left,eye_right,eye_up,eye_down,eye_sup", false, true)]
+    [InlineData(Eye, FaceNames.Lash, "matuge_sad,matuge_smile,matuge_angry", true, true)]
+    [InlineData(Mayu, FaceNames.Brow, "mayu_sad,mayu_smile,mayu_angry", true, false)]
+    [InlineData(Kuti, FaceNames.Mouth, "m_sup,m_smile,m_smile_l,m_smile_s,m_angry_s,m_sup_l", false, true)]
+    public void Blend_shapes_exist_and_move_vertices(string path, string node, string shapes, bool bothSides, bool lighter)
     {
         using var host = new TestHost();
         var renderer = Load(path).FindDeep(node)!.GetComponent<SkinnedMeshRenderer>();
         Assert.NotNull(renderer);
-        var mesh = renderer!.SharedMesh!;
-        var rest = mesh.Vertices;
-        var deltas = new Vector3[mesh.VertexCount];
-        foreach (var shape in shapes.Split(','))
+        var full = renderer!.SharedMesh!;
+        var light = full.Lighter;
+        // Brows are plain bars: nothing to make lighter.
+        Assert.Equal(lighter, light is not null);
+        if (light is not null)
         {
-            int index = mesh.GetBlendShapeIndex(shape);
-            Assert.True(index >= 0, $"{path}/{node} has no shape {shape}");
-            mesh.GetBlendShapeFrameVertices(index, 0, deltas, null, null);
-            bool right = false, left = false;
-            for (int i = 0; i < deltas.Length; i++)
+            Assert.True(light.VertexCount < full.VertexCount);
+            Assert.Equal(full.SubMeshCount, light.SubMeshCount);
+            Assert.Equal(full.BindPoses.Length, light.BindPoses.Length);
+            Assert.Equal(Enumerable.Range(0, full.BlendShapeCount).Select(full.GetBlendShapeName),
+                Enumerable.Range(0, light.BlendShapeCount).Select(light.GetBlendShapeName));
+        }
+        foreach (var mesh in light is null ? [full] : new[] { full, light })
+        {
+            var rest = mesh.Vertices;
+            var deltas = new Vector3[mesh.VertexCount];
+            foreach (var shape in shapes.Split(','))
             {
-                if (deltas[i].SqrMagnitude < 1e-10f) continue;
-                right |= rest[i].X > 0f;
-                left |= rest[i].X < 0f;
+                int index = mesh.GetBlendShapeIndex(shape);
+                Assert.True(index >= 0, $"{path}/{node} {mesh.Name} has no shape {shape}");
+                mesh.GetBlendShapeFrameVertices(index, 0, deltas, null, null);
+                bool right = false, left = false;
+                for (int i = 0; i < deltas.Length; i++)
+                {
+                    if (deltas[i].SqrMagnitude < 1e-10f) continue;
+                    right |= rest[i].X > 0f;
+                    left |= rest[i].X < 0f;
+                }
+                Assert.True(right || left, $"{shape} moves nothing in {mesh.Name}");
+                if (bothSides) Assert.True(right && left, $"{shape} must move both sides of the face in {mesh.Name}");
             }
-            Assert.True(right || left, $"{shape} moves nothing");
-            if (bothSides) Assert.True(right && left, $"{shape} must move both sides of the face");
         }
     }
 

@@ -48,9 +48,20 @@ internal sealed class StageKit
         light.Intensity = intensity;
     }
 
-    /// <summary>The floor, its top at height 0.</summary>
-    public void Ground(Material material, float sizeX, float sizeZ) =>
-        Solid("Ground", material, new Vector3(0f, -0.5f, 0f), new Vector3(sizeX, 1f, sizeZ), _stage);
+    /// <summary>
+    /// The floor, its top at height 0: a mesh of its own that takes shadows but casts none, since nothing lies below it
+    /// and it would fill the whole shadow map.
+    /// </summary>
+    public void Ground(Material material, float sizeX, float sizeZ)
+    {
+        var size = new Vector3(sizeX, 1f, sizeZ);
+        var node = new SceneObject("Ground", _root) { Position = new Vector3(0f, -0.5f, 0f), Layer = _stage };
+        AddColliders(node, "Ground", size, [_stage]);
+        var r = node.AddComponent<MeshRenderer>();
+        r.SharedMesh = MeshKit.Box(size, "Ground");
+        r.SharedMaterial = material;
+        r.ShadowCasting = ShadowCasting.Off;
+    }
 
     /// <summary>Four walls just outside a floor of half sizes <paramref name="hx"/>, <paramref name="hz"/>.</summary>
     public void Walls(Material material, float hx, float hz, float height)
@@ -130,13 +141,6 @@ internal sealed class StageKit
             camera.Owner.SetParent(_root, keepWorldPose: true);
         }
         return _root;
-    }
-
-    private void Solid(string name, Material material, Vector3 center, Vector3 size, params ReadOnlySpan<int> layers)
-    {
-        var node = new SceneObject(name, _root) { Position = center, Layer = layers[0] };
-        AddColliders(node, name, size, layers);
-        Deco(material, center, size);
     }
 
     // The block's own collider on its first layer, and one child per further layer.

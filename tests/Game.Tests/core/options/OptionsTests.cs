@@ -103,6 +103,39 @@ public class OptionsTests
         Assert.True(bloom.Enabled);
     }
 
+    [Theory]
+    [InlineData(0, 0, 540, 960, false)]
+    [InlineData(0, 1, 540, 960, true)]
+    [InlineData(1, 0, 432, 768, false)]
+    [InlineData(1, 1, 432, 768, true)]
+    [InlineData(2, 1, 324, 576, true)]
+    [InlineData(3, 0, 216, 384, false)]
+    [InlineData(3, 1, 216, 384, true)]
+    [InlineData(3, 4, 216, 384, true)]
+    [InlineData(2, -1, 324, 576, false)]
+    public void Each_size_step_draws_the_view_at_its_share_and_an_alias_level_above_zero_smooths_its_edges(int step, int alias, int width, int height, bool smoothed)
+    {
+        using var host = new TestHost();
+        Screen.SetSize(540, 960);
+        var cam = new SceneObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        new SceneObject("settings").AddComponent<ScreenSetting>().alias_shader = Shader.Find(ImageEffect.FxaaShader);
+        UserData.GetInstance().option.alias_lv = alias;
+        ScreenSetting.SetScreenSize((ScreenSize)step);
+        host.Step(2);
+
+        var effects = new List<ImageEffect>();
+        cam.Owner.GetComponents(effects);
+        var passes = ScreenPasses.Of(cam, effects);
+        Assert.Equal(new Vector2Int(width, height), passes.Picture);
+        Assert.Equal(smoothed, passes.Edge is not null);
+        // A smaller picture is smoothed at its own size, then stretched; at full size the one copy does both.
+        Assert.Equal(smoothed && step > 0, passes.EdgeApart);
+        Assert.Equal(smoothed || step > 0, passes.Offscreen);
+        Assert.False(passes.BloomApart);
+        // The interface keeps the whole screen.
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+    }
+
     private static (GameHost Game, HomeManager Home, OptionMenu Menu) OptionWindow()
     {
         var game = GameHost.Create().WithSaves().StartAt("Home").Build();
