@@ -12,8 +12,8 @@ using static VarminaDrive.Battle.BattleManager;
 namespace VarminaDrive.Game.Tests.AiRules;
 
 /// <summary>
-/// Whole battles under AI through the real battle controller on the city stage, seeded: who wins, whether both
-/// fighters moved, attacked and were hit, and that a seed replays the same fight.
+/// Battles under AI through the real battle controller on the city stage, seeded: whether both fighters moved,
+/// attacked and were hit, and that a seed replays the same whole fight.
 /// </summary>
 public sealed class AiDuelTests(ITestOutputHelper output)
 {
@@ -45,15 +45,25 @@ public sealed class AiDuelTests(ITestOutputHelper output)
         return battle;
     }
 
-    private static Duel Fight(int seed, int mine, int opponent)
+    /// <summary>
+    /// One seeded duel, to its end, or with <paramref name="untilSettled"/> only until both fighters have moved,
+    /// attacked and been hit: nothing later in the fight can change those.
+    /// </summary>
+    private static Duel Fight(int seed, int mine, int opponent, bool untilSettled = false)
     {
         using var game = GameHost.Create(seed, Dt).WithGame().Build();
+        // No one watches or listens: the mix and the hair swing are skipped, and neither moves a fighter.
+        AppState.NoAudioDevice = true;
+        AppState.NoDisplay = true;
         var battle = StartDuel(game, mine, opponent);
 
         var fighters = new[] { battle.player!, battle.enemy! };
         var start = fighters.Select(f => f.Owner.Position).ToArray();
         var moved = new bool[2];
         var attacked = new bool[2];
+        // Hits as the battle's record sampled them, as the checks read them.
+        var hit = new bool[2];
+        int sampled = 0;
         game.Host.RunUntil(() =>
         {
             for (int i = 0; i < 2; i++)
@@ -62,6 +72,13 @@ public sealed class AiDuelTests(ITestOutputHelper output)
                 moved[i] |= (f.Owner.Position - start[i]).Magnitude > 3f;
                 attacked[i] |= f.state is FigterBase.eState.Shoot or FigterBase.eState.Slash;
             }
+            var samples = battle.record.recordTimeLine;
+            for (; sampled < samples.Count; sampled++)
+            {
+                hit[0] |= samples[sampled].mine_hp_ratio < 1f;
+                hit[1] |= samples[sampled].enemy_hp_ratio < 1f;
+            }
+            if (untilSettled && moved.All(m => m) && attacked.All(a => a) && hit.All(h => h)) return true;
             return battle.mode != eMode.Battle;
         }, (DuelSeconds + 2) * 30, "the end of the fight");
 
@@ -88,21 +105,18 @@ public sealed class AiDuelTests(ITestOutputHelper output)
     [MemberData(nameof(Pairings))]
     public void Seeded_duels_under_ai_move_attack_and_mostly_hit_both_sides(int mine, int opponent)
     {
-        int decided = 0, won = 0, both_hit = 0;
+        int both_hit = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            var duel = Fight(seed, mine, opponent);
+            var duel = Fight(seed, mine, opponent, untilSettled: true);
             string what = $"seed {seed}: {duel.End} after {duel.Seconds:0} s";
             Assert.True(duel.Moved.All(m => m), what + ", both move");
             Assert.True(duel.Attacked.All(a => a), what + ", both attack");
             bool mine_hit = duel.Hp.Min(h => h.Mine) < 1f, enemy_hit = duel.Hp.Min(h => h.Enemy) < 1f;
             Assert.True(mine_hit || enemy_hit, what + ", someone is hit");
             if (mine_hit && enemy_hit) both_hit++;
-            if (duel.End != eMode.TimeUp) decided++;
-            if (duel.End == eMode.Win || (duel.End == eMode.TimeUp && duel.Hp[^1].Mine >= duel.Hp[^1].Enemy)) won++;
         }
         string pairing = $"{(mine == Partner ? "partner" : mine.ToString())} against {opponent}";
-        output.WriteLine($"{pairing}: {decided} of {Seeds} decided before time-up, {won} won by the player's side");
         output.WriteLine($"{pairing}: {both_hit} of {Seeds} with hits on both sides");
         Assert.True(both_hit * 2 > Seeds, $"{pairing}: both sides are hit in most duels, {both_hit} of {Seeds}");
     }
