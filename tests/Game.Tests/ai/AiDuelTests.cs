@@ -8,6 +8,7 @@ using VarminaDrive.StandIn;
 using Xunit;
 using Xunit.Abstractions;
 using static VarminaDrive.Battle.BattleManager;
+using static VarminaDrive.Game.Tests.AiRules.DuelRig;
 
 namespace VarminaDrive.Game.Tests.AiRules;
 
@@ -18,32 +19,10 @@ namespace VarminaDrive.Game.Tests.AiRules;
 public sealed class AiDuelTests(ITestOutputHelper output)
 {
     private const float Dt = 1f / 30f;
-    private const int DuelSeconds = 90;
     private const int Seeds = 20;
-    /// <summary>The new game's partner on the player's side.</summary>
-    private const int Partner = 0;
 
     /// <summary>What one duel showed.</summary>
     private sealed record Duel(eMode End, float Seconds, List<(float Mine, float Enemy)> Hp, bool[] Moved, bool[] Attacked);
-
-    /// <summary>
-    /// A battle on the city stage between <paramref name="mine"/> on the player's side (0: the new game's partner)
-    /// and the opponent's enemy id, run up to the start of the fight.
-    /// </summary>
-    internal static BattleManager StartDuel(GameHost game, int mine, int opponent)
-    {
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        if (mine != Partner) user.heroine_data.save_character_data[user.heroine_data.use_slot_index] = EnemyData.GetInstance().GetEnemy(mine)!.Clone();
-        BattleStages.BuildCity();
-        BattleMatchData.enemy_id = opponent;
-        BattleMatchData.quest_data = null;
-        StageName = "";
-        max_battle_time = DuelSeconds;
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
-        game.Host.RunUntil(() => battle.mode == eMode.Battle, 600, "the fight");
-        return battle;
-    }
 
     /// <summary>
     /// One seeded duel, to its end, or with <paramref name="untilSettled"/> only until both fighters have moved,
