@@ -1,2 +1,3 @@
-// The game's singletons are statics: tests run one at a time.
+// The game's singletons are statics of the process: each game test project runs its tests one at a time, and the
+// projects run side by side (Shards.props).
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -24,7 +24,7 @@ public sealed class AiDuelSlashTests
     public void A_stand_in_sword_slash_reaches_and_damages_a_standing_opponent(float distance)
     {
         using var game = GameHost.Create(7, Dt).WithGame().Build();
-        var battle = AiDuelTests.StartDuel(game, Swordsman, Opponent);
+        var battle = DuelRig.StartDuel(game, Swordsman, Opponent);
         var me = battle.player!;
         var foe = battle.enemy!;
         me.is_key_input = foe.is_key_input = true;

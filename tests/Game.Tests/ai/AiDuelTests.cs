@@ -8,52 +8,41 @@ using VarminaDrive.StandIn;
 using Xunit;
 using Xunit.Abstractions;
 using static VarminaDrive.Battle.BattleManager;
+using static VarminaDrive.Game.Tests.AiRules.DuelRig;
 
 namespace VarminaDrive.Game.Tests.AiRules;
 
 /// <summary>
-/// Whole battles under AI through the real battle controller on the city stage, seeded: who wins, whether both
-/// fighters moved, attacked and were hit, and that a seed replays the same fight.
+/// Battles under AI through the real battle controller on the city stage, seeded: whether both fighters moved,
+/// attacked and were hit, and that a seed replays the same whole fight.
 /// </summary>
 public sealed class AiDuelTests(ITestOutputHelper output)
 {
     private const float Dt = 1f / 30f;
-    private const int DuelSeconds = 90;
     private const int Seeds = 20;
-    /// <summary>The new game's partner on the player's side.</summary>
-    private const int Partner = 0;
 
     /// <summary>What one duel showed.</summary>
     private sealed record Duel(eMode End, float Seconds, List<(float Mine, float Enemy)> Hp, bool[] Moved, bool[] Attacked);
 
     /// <summary>
-    /// A battle on the city stage between <paramref name="mine"/> on the player's side (0: the new game's partner)
-    /// and the opponent's enemy id, run up to the start of the fight.
+    /// One seeded duel, to its end, or with <paramref name="untilSettled"/> only until both fighters have moved,
+    /// attacked and been hit: nothing later in the fight can change those.
     /// </summary>
-    internal static BattleManager StartDuel(GameHost game, int mine, int opponent)
-    {
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        if (mine != Partner) user.heroine_data.save_character_data[user.heroine_data.use_slot_index] = EnemyData.GetInstance().GetEnemy(mine)!.Clone();
-        BattleStages.BuildCity();
-        BattleMatchData.enemy_id = opponent;
-        BattleMatchData.quest_data = null;
-        StageName = "";
-        max_battle_time = DuelSeconds;
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
-        game.Host.RunUntil(() => battle.mode == eMode.Battle, 600, "the fight");
-        return battle;
-    }
-
-    private static Duel Fight(int seed, int mine, int opponent)
+    private static Duel Fight(int seed, int mine, int opponent, bool untilSettled = false)
     {
         using var game = GameHost.Create(seed, Dt).WithGame().Build();
+        // No one watches or listens: the mix and the hair swing are skipped, and neither moves a fighter.
+        AppState.NoAudioDevice = true;
+        AppState.NoDisplay = true;
         var battle = StartDuel(game, mine, opponent);
 
         var fighters = new[] { battle.player!, battle.enemy! };
         var start = fighters.Select(f => f.Owner.Position).ToArray();
         var moved = new bool[2];
         var attacked = new bool[2];
+        // Hits as the battle's record sampled them, as the checks read them.
+        var hit = new bool[2];
+        int sampled = 0;
         game.Host.RunUntil(() =>
         {
             for (int i = 0; i < 2; i++)
@@ -62,6 +51,13 @@ public sealed class AiDuelTests(ITestOutputHelper output)
                 moved[i] |= (f.Owner.Position - start[i]).Magnitude > 3f;
                 attacked[i] |= f.state is FigterBase.eState.Shoot or FigterBase.eState.Slash;
             }
+            var samples = battle.record.recordTimeLine;
+            for (; sampled < samples.Count; sampled++)
+            {
+                hit[0] |= samples[sampled].mine_hp_ratio < 1f;
+                hit[1] |= samples[sampled].enemy_hp_ratio < 1f;
+            }
+            if (untilSettled && moved.All(m => m) && attacked.All(a => a) && hit.All(h => h)) return true;
             return battle.mode != eMode.Battle;
         }, (DuelSeconds + 2) * 30, "the end of the fight");
 
@@ -88,21 +84,18 @@ public sealed class AiDuelTests(ITestOutputHelper output)
     [MemberData(nameof(Pairings))]
     public void Seeded_duels_under_ai_move_attack_and_mostly_hit_both_sides(int mine, int opponent)
     {
-        int decided = 0, won = 0, both_hit = 0;
+        int both_hit = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            var duel = Fight(seed, mine, opponent);
+            var duel = Fight(seed, mine, opponent, untilSettled: true);
             string what = $"seed {seed}: {duel.End} after {duel.Seconds:0} s";
             Assert.True(duel.Moved.All(m => m), what + ", both move");
             Assert.True(duel.Attacked.All(a => a), what + ", both attack");
             bool mine_hit = duel.Hp.Min(h => h.Mine) < 1f, enemy_hit = duel.Hp.Min(h => h.Enemy) < 1f;
             Assert.True(mine_hit || enemy_hit, what + ", someone is hit");
             if (mine_hit && enemy_hit) both_hit++;
-            if (duel.End != eMode.TimeUp) decided++;
-            if (duel.End == eMode.Win || (duel.End == eMode.TimeUp && duel.Hp[^1].Mine >= duel.Hp[^1].Enemy)) won++;
         }
         string pairing = $"{(mine == Partner ? "partner" : mine.ToString())} against {opponent}";
-        output.WriteLine($"{pairing}: {decided} of {Seeds} decided before time-up, {won} won by the player's side");
         output.WriteLine($"{pairing}: {both_hit} of {Seeds} with hits on both sides");
         Assert.True(both_hit * 2 > Seeds, $"{pairing}: both sides are hit in most duels, {both_hit} of {Seeds}");
     }

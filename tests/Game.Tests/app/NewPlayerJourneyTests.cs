@@ -31,11 +31,14 @@ public sealed class NewPlayerJourneyTests : IDisposable
 
     // The online service and the saved profile outlive a start, as they do on a player's machine.
     private readonly string _cloud = Path.Combine(Path.GetTempPath(), "varminadrive-journey", Guid.NewGuid().ToString("N"));
+    private readonly List<TrackedCloud> _online = [];
     private GameHost? _game;
 
     public void Dispose()
     {
         _game?.Dispose();
+        // A call of the last frames may still be writing in the store on another thread.
+        foreach (var online in _online) online.WaitIdle(TimeSpan.FromSeconds(10));
         if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
     }
 
@@ -109,7 +112,9 @@ public sealed class NewPlayerJourneyTests : IDisposable
         var builder = GameHost.Create(seed: 4242, delta: Dt).WithSaves().WithGame().WithClock(s_day);
         foreach (var (name, text) in saves) builder.WithSaveFile(name, text);
         _game = builder.Build();
-        Services.Cloud = new LocalCloudBackend(_cloud);
+        var online = new TrackedCloud(new LocalCloudBackend(_cloud));
+        _online.Add(online);
+        Services.Cloud = online;
         Services.Urls = new MemoryUrlOpener();
         Scenes.Load(GameScenes.FirstScene);
         Host.Step(2);

@@ -41,7 +41,7 @@ public sealed class QuestTableStandInTests
         // Below every arena's rank window, so no arena or free battle draws it as an opponent.
         Assert.Equal((Dummy, "カカシ", -1), (row.id, row.name, row.rank));
 
-        var battle = AiDuelTests.StartDuel(game, 0, Dummy);
+        var battle = DuelRig.StartDuel(game, 0, Dummy);
         game.Host.RunUntil(() => battle.mode != BattleManager.eMode.Battle, 92 * 30, "the end of the fight");
         var hp = battle.record.recordTimeLine;
         Assert.Equal(BattleManager.eMode.Win, battle.mode);

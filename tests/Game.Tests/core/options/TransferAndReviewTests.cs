@@ -10,9 +10,12 @@ public sealed class TransferAndReviewTests : IDisposable
 {
     private const string Pass = "pw345678";
     private readonly string _cloud = Path.Combine(Path.GetTempPath(), "varminadrive-transfer-tests", Guid.NewGuid().ToString("N"));
+    private TrackedCloud? _online;
 
     public void Dispose()
     {
+        // A call of the last frames may still be writing in the store on another thread.
+        _online?.WaitIdle(TimeSpan.FromSeconds(10));
         if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
     }
 
@@ -33,7 +36,7 @@ public sealed class TransferAndReviewTests : IDisposable
     {
         using var game = GameHost.Create().WithSaves().StartAt("Home").Build();
         var host = game.Host;
-        Services.Cloud = new LocalCloudBackend(_cloud);
+        Services.Cloud = _online = new TrackedCloud(new LocalCloudBackend(_cloud));
         FireBaseFunc.Initialize();
         var old = UserData.GetInstance();
         old.gold = 4321;
