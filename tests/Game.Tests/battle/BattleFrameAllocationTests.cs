@@ -23,7 +23,7 @@ public sealed class BattleFrameAllocationTests(ITestOutputHelper output)
     public void Steady_frames_of_three_against_three_allocate_next_to_nothing()
     {
         using var game = GameHost.Create(3, Dt).WithGame().Build();
-        var battle = AiDuelTests.StartDuel(game, 0, 1002);
+        var battle = DuelRig.StartDuel(game, 0, 1002);
         for (int i = 1; i < Side; i++) AddPair(battle, i);
         foreach (var f in battle.player_list.Concat(battle.enemy_list))
         {
