@@ -198,6 +198,8 @@ public sealed class SceneObject : EngineObject
 
     internal void Detach()
     {
+        // A pose read before the cut but whose matrix was not asked for yet keeps the matrix that goes with it.
+        if (!_worldDirty) EnsureMatrix();
         if (_parent is not null)
         {
             _parent._children?.Remove(this);

@@ -138,6 +138,21 @@ public class TransformTests
         }
     }
 
+    // The world matrix is made when first asked for; an object cut from its parent (destroyed here) after its
+    // position was read keeps the matrix of where it was, not one made without the parent.
+    [Fact]
+    public void An_object_cut_from_its_parent_keeps_the_world_matrix_of_its_last_read_pose()
+    {
+        using var host = new TestHost();
+        var (parent, child) = Pair();
+        child.SetParent(parent, keepWorldPose: false);
+        var expected = parent.LocalToWorldMatrix * Matrix4x4.TRS(child.LocalPosition, child.LocalRotation, child.LocalScale);
+        var position = child.Position;
+        EngineObject.DestroyImmediate(child);
+        Assert.Equal(position, child.Position);
+        Assert.Equal(expected, child.LocalToWorldMatrix);
+    }
+
     [Fact]
     public void Setting_a_pose_to_the_value_it_has_keeps_the_world_pose_and_signed_zero_counts_as_a_change()
     {
