@@ -79,6 +79,7 @@ internal static unsafe class Program
 
             lines.Add($"-- {n} fighters, stage, {BattleScene.Projectiles} projectiles, {BattleScene.ParticleCount} particles --");
             lines.Add(RobotCost());
+            lines.Add(DrawnVertices());
             lines.Add($"tick + swap only: {idle.Mean:F2} ms/frame (p95 {idle.P95:F2})");
             lines.Add($"engine renderer : {ours.Mean:F2} ms/frame (p95 {ours.P95:F2}), {1000 / ours.Mean:F0} fps, {ours.DrawCalls} draw calls; world tick {ours.Tick:F2} ms, draw submission {ours.Submit:F2} ms");
             if (plain is { } p)
@@ -127,6 +128,28 @@ internal static unsafe class Program
             parts.Add($"{vertices} v ({lightVertices} lighter) / {triangles} t / {draws} draws");
         }
         return "per robot       : " + string.Join(", ", parts);
+    }
+
+    // Vertices the main camera's opaque draws take this frame, with the lighter meshes where things are small on
+    // screen, beside the full meshes' count.
+    private static string DrawnVertices()
+    {
+        var list = new CameraDrawList();
+        RenderWorld.Current.Collect(Camera.Main!, list);
+        int drawn = 0, full = 0, lighter = 0;
+        foreach (var item in list.Opaque)
+        {
+            if (item.Mesh is not { } mesh) continue;
+            int n = mesh.GetTriangleSpan(Math.Min(item.SubMesh, mesh.SubMeshCount - 1)).Length;
+            full += n;
+            if (item.Lighter && mesh.Lighter is { } light)
+            {
+                drawn += light.GetTriangleSpan(Math.Min(item.SubMesh, light.SubMeshCount - 1)).Length;
+                lighter++;
+            }
+            else drawn += n;
+        }
+        return $"opaque drawn    : {drawn / 3} of {full / 3} triangles, {lighter} of {list.Opaque.Count} draws lighter";
     }
 
     // A mesh renderer under a batch with only opaque materials is drawn by the batch.

@@ -155,20 +155,30 @@ public sealed class Mesh
             }
             return _lighter;
         }
-        set
-        {
-            _lighter = value;
-            _makeLighter = null;
-            _lighterFor = (Version, TopologyVersion);
-        }
+    }
+
+    /// <summary>
+    /// The radius, in the mesh's units, of the largest curve or rounding its <see cref="Lighter"/> version coarsens
+    /// (a sphere's radius, a rounded box's rounding): the lighter version is drawn where that is only a few pixels.
+    /// </summary>
+    public float LighterDetail { get; private set; }
+
+    /// <summary>Gives <see cref="Lighter"/> and <see cref="LighterDetail"/>.</summary>
+    public void SetLighter(Mesh? lighter, float detail)
+    {
+        _lighter = lighter;
+        _makeLighter = null;
+        _lighterFor = (Version, TopologyVersion);
+        LighterDetail = detail;
     }
 
     /// <summary>Gives <see cref="Lighter"/> as a maker run the first time it is asked for.</summary>
-    public void SetLighter(Func<Mesh> make)
+    public void SetLighter(Func<Mesh> make, float detail)
     {
         _lighter = null;
         _makeLighter = make;
         _lighterFor = (Version, TopologyVersion);
+        LighterDetail = detail;
     }
 
     public void RecalculateBounds()

@@ -79,8 +79,9 @@ public static class MeshKit
                     b.Quad(start + j * w + i, start + (j + 1) * w + i, start + (j + 1) * w + i + 1, start + j * w + i + 1);
         }
         var mesh = b.Build(name);
-        // Small on screen the rounding cannot be seen: a plain box of the same size.
-        if (radius > 0f) mesh.SetLighter(() => Box(size, name));
+        // Small on screen the rounding cannot be seen: a plain box of the same size. Its light and outline span about
+        // twice the radius, which is what must be small.
+        if (radius > 0f) mesh.SetLighter(() => Box(size, name), 2f * radius);
         return mesh;
 
         static float[] Ticks(float half, float inner, int segs)
@@ -139,7 +140,7 @@ public static class MeshKit
         profile[0].X = 0; profile[latitude].X = 0;
         var mesh = Lathe(profile, longitude, name);
         int lon = Fewer(longitude, MinAround), lat = Fewer(latitude, MinRings);
-        if (lon < longitude || lat < latitude) mesh.SetLighter(() => Sphere(radius, lon, lat, name));
+        if (lon < longitude || lat < latitude) mesh.SetLighter(() => Sphere(radius, lon, lat, name), radius);
         return mesh;
     }
 
@@ -163,7 +164,7 @@ public static class MeshKit
         profile[^1] = new Vector2(0, profile[^1].Y);
         var mesh = Lathe(profile.ToArray(), segments, name);
         int around = Fewer(segments, MinAround), rings = Fewer(capRings, 1);
-        if (around < segments || rings < capRings) mesh.SetLighter(() => Capsule(radius, height, around, rings, name));
+        if (around < segments || rings < capRings) mesh.SetLighter(() => Capsule(radius, height, around, rings, name), radius);
         return mesh;
     }
 
@@ -190,7 +191,7 @@ public static class MeshKit
         }
         var mesh = Lathe(profile, segments, name);
         int around = Fewer(segments, MinAround), tube = Fewer(sides, MinRings);
-        if (around < segments || tube < sides) mesh.SetLighter(() => Torus(majorRadius, minorRadius, around, tube, name));
+        if (around < segments || tube < sides) mesh.SetLighter(() => Torus(majorRadius, minorRadius, around, tube, name), majorRadius + minorRadius);
         return mesh;
     }
 
@@ -239,7 +240,9 @@ public static class MeshKit
         if (fewer < segments)
         {
             var kept = (Vector2[])profile.Clone();
-            mesh.SetLighter(() => Lathe(kept, fewer, name));
+            float widest = 0f;
+            foreach (var p in kept) widest = MathF.Max(widest, MathF.Abs(p.X));
+            mesh.SetLighter(() => Lathe(kept, fewer, name), widest);
         }
         return mesh;
 

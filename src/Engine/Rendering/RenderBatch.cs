@@ -201,13 +201,20 @@ public sealed class RenderBatch : Component
         mesh.Name = $"{Owner.Name} {mat.Name}";
         // The members' lighter versions, merged the same way, for when the part is small on screen. (Static parts are
         // stage pieces, large and partly near: they keep their one mesh.)
-        bool anyLighter = false;
-        foreach (var (r, _) in items) anyLighter |= r.SharedMesh!.Lighter is not null;
-        if (anyLighter)
+        // The detail is in the batch's units: members may be scaled within it.
+        float detail = 0f;
+        var toBatch = Owner.WorldToLocalMatrix;
+        foreach (var (r, _) in items)
+        {
+            if (r.SharedMesh!.Lighter is null) continue;
+            var s = (toBatch * r.Owner.LocalToWorldMatrix).LossyScale;
+            detail = MathF.Max(detail, r.SharedMesh.LighterDetail * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+        }
+        if (detail > 0f)
         {
             var light = Combine(items, static (_, _) => Matrix4x4.Identity, out _, bones, lighter: true);
             light.Name = mesh.Name + " light";
-            mesh.Lighter = light;
+            mesh.SetLighter(light, detail);
         }
         return new Part(mat, layer, mesh, bones.ToArray(), this)
         {

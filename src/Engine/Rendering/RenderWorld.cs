@@ -69,27 +69,40 @@ public sealed partial class RenderWorld : IFrameSystem
     private readonly Plane[] _planes = new Plane[6];
 
     /// <summary>
-    /// Below this many pixels of the picture per metre, at the distance of a thing's bounds, the thing draws its
-    /// lighter mesh: its pieces are then a few tens of pixels across at most, where halved curve segments and plain
-    /// box edges cannot be told apart, and under the software GL every vertex left out is time saved.
+    /// A mesh draws its lighter version (<see cref="Engine.Mesh.Lighter"/>) where its largest coarsened curve
+    /// (<see cref="Engine.Mesh.LighterDetail"/>) is less than this many pixels of the picture in radius: a circle that
+    /// size loses under a pixel to half its segments, and under the software GL every vertex left out is time saved.
     /// </summary>
-    public const float LighterBelowPixelsPerMetre = 160f;
+    public const float LighterBelowPixels = 16f;
 
     /// <summary>
-    /// The squared distance from <paramref name="camera"/> beyond which things draw their lighter meshes: where a metre
-    /// covers fewer than <see cref="LighterBelowPixelsPerMetre"/> pixels of the picture the camera draws (its target,
-    /// or the screen at its render resolution). 0 when everything is that small, infinity when nothing is.
+    /// Pixels of the picture <paramref name="camera"/> draws (its target, or the screen at its render resolution) that a
+    /// metre covers at <paramref name="distance"/> in front of it (anywhere, for an orthographic camera).
     /// </summary>
-    public static float LighterBeyondSqr(Camera camera)
+    public static float PixelsPerMetre(Camera camera, float distance)
+    {
+        float unit = PixelsPerMetreAtOne(camera, out bool flat);
+        return flat ? unit : unit / MathF.Max(distance, 1e-4f);
+    }
+
+    private static float PixelsPerMetreAtOne(Camera camera, out bool orthographic)
     {
         int picture = camera.TargetTexture?.Height ?? Screen.Resolution.Y;
         var v = camera.Viewport;
         float height = picture * (MathUtil.Clamp01(v.Y + v.Height) - MathUtil.Clamp01(v.Y));
-        if (camera.Orthographic)
-            return height / (2f * MathF.Max(camera.OrthographicSize, 1e-6f)) < LighterBelowPixelsPerMetre ? 0f : float.PositiveInfinity;
-        float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathUtil.Deg2Rad * 0.5f);
-        float d = height / (2f * tan * LighterBelowPixelsPerMetre);
-        return d * d;
+        orthographic = camera.Orthographic;
+        if (orthographic) return height / (2f * MathF.Max(camera.OrthographicSize, 1e-6f));
+        return height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathUtil.Deg2Rad * 0.5f));
+    }
+
+    // Whether a mesh seen at the squared distance, its object scaled by scale, draws its lighter version.
+    private static bool DrawsLighter(Mesh? mesh, float distanceSqr, in Matrix4x4 world, float pixelsAtOne, bool orthographic)
+    {
+        if (mesh?.Lighter is null) return false;
+        var s = world.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float pixels = orthographic ? pixelsAtOne : pixelsAtOne / MathF.Sqrt(MathF.Max(distanceSqr, 1e-8f));
+        return pixels * mesh.LighterDetail * scale < LighterBelowPixels;
     }
 
     /// <summary>The current world's render world, made on first use.</summary>
@@ -166,7 +179,7 @@ public sealed partial class RenderWorld : IFrameSystem
         var eye = camera.Owner.Position;
         bool cull = camera.FrustumCulling;
         if (cull) ExtractPlanes(camera.ProjectionMatrix * camera.ViewMatrix);
-        float lighterBeyond = LighterBeyondSqr(camera);
+        float pixelsAtOne = PixelsPerMetreAtOne(camera, out bool orthographic);
 
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -180,11 +193,13 @@ public sealed partial class RenderWorld : IFrameSystem
             if (cull && !InFrustum(bounds)) continue;
             r.IsVisible = true;
             float dist = (bounds.Center - eye).SqrMagnitude;
+            var mesh = r switch { MeshRenderer mr => mr.SharedMesh, SkinnedMeshRenderer sr => sr.SharedMesh, _ => null };
+            bool lighter = DrawsLighter(mesh, dist, r.Owner.LocalToWorldMatrix, pixelsAtOne, orthographic);
             for (int s = 0; s < count; s++)
             {
                 var m = r.GetSharedMaterial(s);
                 if (m is null) continue;
-                var item = new DrawItem(r, null, s, m, dist, dist > lighterBeyond);
+                var item = new DrawItem(r, null, s, m, dist, lighter);
                 (m.IsTransparent ? list.Transparent : list.Opaque).Add(item);
             }
         }
@@ -198,7 +213,8 @@ public sealed partial class RenderWorld : IFrameSystem
                 var bounds = part.WorldBounds;
                 if (cull && !InFrustum(bounds)) continue;
                 float dist = (bounds.Center - eye).SqrMagnitude;
-                list.Opaque.Add(new DrawItem(null, part, 0, part.Material, dist, dist > lighterBeyond));
+                bool lighter = DrawsLighter(part.Mesh, dist, _batches[b].Owner.LocalToWorldMatrix, pixelsAtOne, orthographic);
+                list.Opaque.Add(new DrawItem(null, part, 0, part.Material, dist, lighter));
             }
         }
         list.Opaque.Sort(s_opaqueOrder);

@@ -185,12 +185,13 @@ public sealed class CharacterExpression : Component
         }
         if (!any) return;
         var light = mesh.Lighter?.Copy();
+        float detail = mesh.LighterDetail;
         mesh = mesh.Copy();
         AddOneSided(mesh, todo);
         if (light is not null)
         {
             AddOneSided(light, todo);
-            mesh.Lighter = light;
+            mesh.SetLighter(light, detail);
         }
         renderer.SharedMesh = mesh;
     }

@@ -16,7 +16,7 @@ public sealed class SegmentMesh
     private readonly List<SceneObject> _bones = [];
     private readonly Geometry _full = new();
     private readonly Geometry _light = new();
-    private bool _anyLighter;
+    private float _detail;
     private readonly List<(string Name, Piece[] Pieces, Func<Vector3, Vector3> Offset)> _shapes = [];
     private readonly List<(string Name, Piece Piece, Func<Vector3, Vector3> RestAt, Func<Vector3, float> Factor)> _folded = [];
 
@@ -92,7 +92,8 @@ public sealed class SegmentMesh
         if (slot < 0) { _bones.Add(bone); slot = _bones.Count - 1; }
         var toMesh = _meshNode.WorldToLocalMatrix * bone.LocalToWorldMatrix;
         var lighter = shape.Lighter;
-        _anyLighter |= lighter is not null;
+        if (lighter is not null)
+            _detail = MathF.Max(_detail, shape.LighterDetail * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
         var (first, count) = _full.Add(shape, mat, slot, toMesh, position, rotation, scale);
         var (lightFirst, lightCount) = _light.Add(lighter ?? shape, mat, slot, toMesh, position, rotation, scale);
         return new Piece(first, count, lightFirst, lightCount);
@@ -122,7 +123,7 @@ public sealed class SegmentMesh
     public Mesh Build(string name)
     {
         var mesh = Build(name, _full, light: false);
-        if (_anyLighter) mesh.Lighter = Build(name + " light", _light, light: true);
+        if (_detail > 0f) mesh.SetLighter(Build(name + " light", _light, light: true), _detail);
         return mesh;
     }
 
@@ -195,7 +196,7 @@ public sealed class SegmentMesh
         {
             light.BoneSlots = [];
             light.BindPoses = [];
-            mesh.Lighter = light;
+            mesh.SetLighter(light, _detail);
         }
         var r = _meshNode.AddComponent<MeshRenderer>();
         r.SharedMesh = mesh;

@@ -47,7 +47,8 @@ public static class Shapes
             new(topRadius, h - bevel), new(topRadius - bevel, h), new(0f, h),
         ], segments, "Taper");
         int fewer = Math.Max(4, segments / 2);
-        mesh.SetLighter(() => MeshKit.Lathe([new(0f, -h), new(bottomRadius, -h), new(topRadius, h), new(0f, h)], fewer, "Taper"));
+        mesh.SetLighter(() => MeshKit.Lathe([new(0f, -h), new(bottomRadius, -h), new(topRadius, h), new(0f, h)], fewer, "Taper"),
+            MathF.Max(bottomRadius, topRadius));
         return mesh;
     }
 
@@ -93,7 +94,7 @@ public static class Shapes
         }
         profile[rings].X = 0f;
         var mesh = MeshKit.Lathe(profile, segments, "Dome");
-        if (segments > 8 || rings > 4) mesh.SetLighter(() => Dome(radius, lowestLatitude, Math.Max(8, segments / 2), Math.Max(4, rings / 2)));
+        if (segments > 8 || rings > 4) mesh.SetLighter(() => Dome(radius, lowestLatitude, Math.Max(8, segments / 2), Math.Max(4, rings / 2)), radius);
         return mesh;
     }
 }

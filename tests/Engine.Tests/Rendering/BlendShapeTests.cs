@@ -123,7 +123,7 @@ public class BlendShapeTests
         var light = new Mesh("face light") { Vertices = [new(-1, 0, 0), new(1, 1, 0), new(1, 0, 0)], Normals = [Vector3.Back, Vector3.Back, Vector3.Back] };
         light.Triangles = [0, 1, 2];
         light.AddBlendShapeFrame("smile", 100f, [Vector3.Zero, new(0, 0.4f, 0), new(0.2f, 0, 0)]);
-        mesh.Lighter = light;
+        mesh.SetLighter(light, 1f);
         var r = RendererWith(mesh);
         r.SetBlendShapeWeight(0, 50f);
 
@@ -140,7 +140,7 @@ public class BlendShapeTests
         // A lighter version whose shapes do not match would lose the expression: the full mesh is drawn instead.
         var bare = new Mesh("bare") { Vertices = [new(-1, 0, 0), new(1, 1, 0), new(1, 0, 0)] };
         bare.Triangles = [0, 1, 2];
-        mesh.Lighter = bare;
+        mesh.SetLighter(bare, 1f);
         Assert.Equal(4, r.GetDrawMesh(lighter: true)!.VertexCount);
     }
 }

@@ -102,23 +102,21 @@ public class DrawListTests
 
 public class LighterMeshTests
 {
-    // A 60° camera on a 540 × 960 screen sees a metre as 160 pixels of the picture at 960 / (2 tan 30° × 160) m.
-    private const float FullScreenReach = 5.196152f;
+    // A 60° camera's 960-pixel picture shows a metre 4 m away as 960 / (2 tan 30° × 4) pixels.
+    private const float FullPicture = 207.8461f;
 
     [Theory]
-    [InlineData(0, 1f, false, 0f, FullScreenReach)]
-    [InlineData(3, 1f, false, 0f, FullScreenReach * 0.4f)]
-    [InlineData(0, 0.5f, false, 0f, FullScreenReach * 0.5f)]
-    [InlineData(0, 1f, true, 0f, FullScreenReach * 256f / 960f)]
-    [InlineData(0, 1f, false, 5f, 0f)]
-    [InlineData(0, 1f, false, 2f, float.PositiveInfinity)]
-    public void Things_draw_lighter_beyond_where_a_metre_covers_few_pixels_of_the_picture(int step, float viewportHeight, bool target, float orthoSize, float reach)
+    [InlineData(1f, 1f, false, 0f, FullPicture)]
+    [InlineData(0.4f, 1f, false, 0f, FullPicture * 0.4f)]
+    [InlineData(1f, 0.5f, false, 0f, FullPicture * 0.5f)]
+    [InlineData(1f, 1f, true, 0f, FullPicture * 256f / 960f)]
+    [InlineData(1f, 1f, false, 5f, 96f)]
+    public void A_metre_covers_the_pixels_of_the_picture_the_camera_draws(float step, float viewportHeight, bool target, float orthoSize, float pixels)
     {
         using var host = new TestHost();
         Screen.SetSize(540, 960);
-        // A lower screen step draws the picture smaller, so the lighter meshes start nearer.
-        float share = step == 3 ? 0.4f : 1f;
-        Screen.SetResolution((int)(540 * share), (int)(960 * share), true);
+        // A lower screen step draws a smaller picture, where the same thing covers fewer pixels.
+        Screen.SetResolution((int)(540 * step), (int)(960 * step), true);
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Viewport = new Rect(0f, 0f, 1f, viewportHeight);
@@ -128,32 +126,36 @@ public class LighterMeshTests
             cam.Orthographic = true;
             cam.OrthographicSize = orthoSize;
         }
-        float beyond = RenderWorld.LighterBeyondSqr(cam);
-        if (float.IsInfinity(reach)) Assert.True(float.IsPositiveInfinity(beyond));
-        else MathAssert.Near(reach * reach, beyond, 1e-3f * (1f + reach * reach));
+        MathAssert.Near(pixels, RenderWorld.PixelsPerMetre(cam, 4f), 1e-2f);
     }
 
     [Fact]
-    public void Near_things_draw_full_far_ones_lighter_and_every_shadow_caster_lighter()
+    public void A_mesh_draws_lighter_where_its_largest_coarsened_curve_is_a_few_pixels_and_every_shadow_caster_lighter()
     {
         using var host = new TestHost();
         Screen.SetSize(540, 960);
         var mat = new Material(Shader.Find("Standard"));
-        foreach (var (name, z) in new[] { ("near", 3f), ("far", 9f) })
+        // A ball of radius 0.5 is under 16 pixels in radius beyond 960 / (2 tan 30° × 32) ≈ 26 m; a quarter of its size at 20 m.
+        foreach (var (name, mesh, z, scale) in new[]
         {
-            var r = new SceneObject(name) { Position = new Vector3(0f, 0f, z) }.AddComponent<MeshRenderer>();
-            r.SharedMesh = MeshKit.Sphere(0.5f);
+            ("near", MeshKit.Sphere(0.5f), 20f, 1f), ("far", MeshKit.Sphere(0.5f), 32f, 1f),
+            ("small", MeshKit.Sphere(0.5f), 20f, 0.25f), ("box", MeshKit.Cube(1f), 60f, 1f),
+        })
+        {
+            var r = new SceneObject(name) { Position = new Vector3(0f, 0f, z), LocalScale = Vector3.One * scale }.AddComponent<MeshRenderer>();
+            r.SharedMesh = mesh;
             r.SharedMaterial = mat;
         }
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.FieldOfView = 60f;
         var list = new CameraDrawList();
         RenderWorld.Current.Collect(cam, list);
-        Assert.Equal([("far", true), ("near", false)], list.Opaque.Select(i => (i.Renderer!.Owner.Name, i.Lighter)).Order());
+        Assert.Equal([("box", false), ("far", true), ("near", false), ("small", true)],
+            list.Opaque.Select(i => (i.Renderer!.Owner.Name, i.Lighter)).Order());
 
         var casters = new List<DrawItem>();
-        RenderWorld.Current.CollectShadowCasters(cam, 50f, casters);
-        Assert.Equal(2, casters.Count);
+        RenderWorld.Current.CollectShadowCasters(cam, 100f, casters);
+        Assert.Equal(4, casters.Count);
         Assert.All(casters, c => Assert.True(c.Lighter));
     }
 }

@@ -131,7 +131,7 @@ public class MeshKitTests
         Assert.Null(sphere.Lighter);
 
         var box = MeshKit.Cube();
-        box.Lighter = MeshKit.Cube();
+        box.SetLighter(MeshKit.Cube(), 1f);
         Assert.NotNull(box.Lighter);
         box.SetTriangles([0, 1, 2], 0);
         Assert.Null(box.Lighter);

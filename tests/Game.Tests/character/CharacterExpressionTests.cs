@@ -248,7 +248,7 @@ public class CharacterExpressionTests
         }
         var shared = Lash("full", 1f);
         var light = Lash("light", 2f);
-        shared.Lighter = light;
+        shared.SetLighter(light, 0.05f);
         var r = new SceneObject("matuge").AddComponent<SkinnedMeshRenderer>();
         r.SharedMesh = shared;
         CharacterExpression.CreateOneSided(r, CharacterExpression.WinkShapes);
@@ -256,6 +256,7 @@ public class CharacterExpressionTests
         var made = r.SharedMesh!.Lighter;
         Assert.NotNull(made);
         Assert.NotSame(light, made);
+        Assert.Equal(0.05f, r.SharedMesh.LighterDetail);
         Assert.Equal(1, light.BlendShapeCount);
         var dv = new Vector3[2];
         foreach (var (name, source, right) in CharacterExpression.WinkShapes)
