@@ -40,7 +40,6 @@ public static class PlaceholderScenes
         [SceneNames.HeroinEdit] = HomeSceneTemplate.EditLabel,
         [SceneNames.GachaExec] = HomeSceneTemplate.ShopLabel,
         [SceneNames.ArMode] = HomeSceneTemplate.ArLabel + "モード",
-        [SceneNames.HomeInit] = "はじめての起動",
         [SceneNames.HomeEv] = "展示モード ホーム",
         [SceneNames.EventInit] = "展示モード",
         [SceneNames.CraneGame] = "クレーンゲーム",
