@@ -17,11 +17,11 @@ public static partial class Layering
     /// <summary>The records and tables: plain data with no behaviour beyond their own fields.</summary>
     public static readonly string[] RecordFiles =
     [
-        "core/Data/*", "core/util/ColorUtil.cs", "*Records.cs",
+        "core/data/*", "core/util/ColorUtil.cs", "*Records.cs",
         "ai/ExtensionAiChip*.cs",
         "character/CharacterData.cs", "character/CharacterEnums.cs", "character/ColorDara.cs", "character/FaceData.cs",
         "character/ExpressionPuttern.cs", "character/ExpressionPutternTable.cs",
-        "combat/WeaponBase.cs", "combat/BuffBase.cs", "combat/FigtherBuff.cs", "battle/ExRule.cs",
+        "combat/weapons/WeaponBase.cs", "combat/status/BuffBase.cs", "combat/status/FigtherBuff.cs", "battle/ExRule.cs",
         "economy/EventPoint.cs", "economy/ItemEquipData.cs", "home/HeroineData.cs", "home/HeroinTension.cs", "modes/QuestData.cs", "modes/ScenarioData.cs",
         "home/Meters.cs", "home/StaminaPoint.cs", "home/HeroinExpData.cs", "home/KakashiHpData.cs",
     ];
@@ -29,6 +29,9 @@ public static partial class Layering
     public static bool IsRecordFile(string path) => RecordFiles.Any(p => Matches(p, path));
 
     private static bool InFolder(string path, string folder) => path.StartsWith(folder + "/", StringComparison.Ordinal);
+
+    /// <summary>Folders whose sub-folders only sort files by kind: every file under them keeps the folder's namespace.</summary>
+    public static readonly (string Folder, string Namespace)[] OneNamespace = [("combat", "VarminaDrive.Combat")];
 
     /// <summary>What breaks the layering in <paramref name="files"/> (path relative to src/Game, text), one line each.</summary>
     public static List<string> Violations(IReadOnlyList<(string Path, string Text)> files)
@@ -46,6 +49,13 @@ public static partial class Layering
         foreach (var (path, text) in files)
         {
             string code = StripCommentsAndStrings(text);
+            int cut = path.LastIndexOf('/');
+            if (cut > 0 && !FolderNames().IsMatch(path[..cut])) problems.Add($"{path} is in a folder not named in lower case");
+            foreach (var (folder, ns) in OneNamespace)
+            {
+                if (InFolder(path, folder) && !Regex.IsMatch(code, @"^\s*namespace\s+" + Regex.Escape(ns) + @"\s*[;{]", RegexOptions.Multiline))
+                    problems.Add($"{path} is under {folder}/ but not in {ns}");
+            }
             bool root = path == CompositionRoot;
             bool dev = InFolder(path, "devtools");
             bool content = InFolder(path, "content");
@@ -83,6 +93,9 @@ public static partial class Layering
     // even when a class of that name exists.
     [GeneratedRegex(@"(?<!\be[A-Z]\w*\.)\b[A-Za-z_]\w*\b(?!\s*=\s*-?\d)")]
     private static partial Regex Identifier();
+
+    [GeneratedRegex(@"^[a-z]+(/[a-z]+)*$")]
+    private static partial Regex FolderNames();
 
     [GeneratedRegex(@"/\*.*?\*/", RegexOptions.Singleline)]
     private static partial Regex BlockComment();

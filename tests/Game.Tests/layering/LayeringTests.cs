@@ -38,8 +38,9 @@ public class LayeringTests
         ("devtools/Gallery.cs", "using VarminaDrive.StandIn;\nnamespace VarminaDrive.Devtools;\npublic sealed class Gallery : Component { }"),
         ("content/Models.cs", "namespace VarminaDrive.StandIn;\npublic static class Models { }"),
         ("core/save/UserData.cs", "public sealed partial class UserData { }"),
-        ("core/Data/EquipBase.cs", "// UserData is not named here: \"UserData\"\npublic sealed class EquipBase { public Color c; }"),
-        ("core/Data/ChipRow.cs", "public sealed class ChipRow { public eKind k = eKind.Gallery; }"),
+        ("core/data/EquipBase.cs", "// UserData is not named here: \"UserData\"\npublic sealed class EquipBase { public Color c; }"),
+        ("core/data/ChipRow.cs", "public sealed class ChipRow { public eKind k = eKind.Gallery; }"),
+        ("combat/fighter/Figter.cs", "namespace VarminaDrive.Combat;\npublic sealed class Figter { }"),
     ];
 
     [Theory]
@@ -47,8 +48,10 @@ public class LayeringTests
     [InlineData("home/Home.cs", "var x = VarminaDrive.Devtools.DevScenes.Names;", "uses the dev scenes")]
     [InlineData("core/app/Boot.cs", "using static VarminaDrive.StandIn.Models;", "uses the stand-in content")]
     [InlineData("battle/Stage.cs", "using Std = VarminaDrive.StandIn;", "uses the stand-in content")]
-    [InlineData("core/Data/Table.cs", "public sealed class Table { public int Rank() => UserData.GetInstance().gold; }", "is a record or table but uses UserData")]
+    [InlineData("core/data/Table.cs", "public sealed class Table { public int Rank() => UserData.GetInstance().gold; }", "is a record or table but uses UserData")]
     [InlineData("modes/ArenaRecords.cs", "public sealed class ArenaData { Gallery? g; }", "is a record or table but uses Gallery")]
+    [InlineData("core/Data/Table.cs", "public sealed class Table { }", "is in a folder not named in lower case")]
+    [InlineData("combat/projectiles/Bullet.cs", "namespace VarminaDrive.Combat.Projectiles;", "is under combat/ but not in VarminaDrive.Combat")]
     public void A_planted_violation_is_found(string path, string text, string expected)
     {
         Assert.Empty(Layering.Violations(Clean));
