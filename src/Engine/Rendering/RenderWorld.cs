@@ -95,7 +95,7 @@ public sealed partial class RenderWorld : IFrameSystem
         return height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathUtil.Deg2Rad * 0.5f));
     }
 
-    // Whether a mesh seen at the squared distance, its object scaled by scale, draws its lighter version.
+    // Whether a mesh at the squared distance, drawn by an object with the given world matrix, draws its lighter version.
     private static bool DrawsLighter(Mesh? mesh, float distanceSqr, in Matrix4x4 world, float pixelsAtOne, bool orthographic)
     {
         if (mesh?.Lighter is null) return false;
