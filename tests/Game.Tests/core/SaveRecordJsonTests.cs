@@ -39,7 +39,7 @@ public class SaveRecordJsonTests
     public void A_new_record_matches_the_golden_document()
     {
         var json = RecordJson.ToJson(new UserData());
-        var golden = File.ReadAllText(Path.Combine(Here(), "Golden", "user_data_new.json")).TrimEnd('\n', '\r');
+        var golden = File.ReadAllText(Path.Combine(Here(), "golden", "user_data_new.json")).TrimEnd('\n', '\r');
         if (json != golden) File.WriteAllText(Path.Combine(Path.GetTempPath(), "user_data_new.actual.json"), json);
         Assert.Equal(golden, json);
         Assert.DoesNotContain('\n', json);
