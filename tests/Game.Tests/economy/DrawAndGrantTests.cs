@@ -387,3 +387,47 @@ public sealed class DrawAndGrantTests : IDisposable
         Assert.Same(_gacha, GachaManager.Engine());
     }
 }
+
+public sealed class ShippedDrawTablesTests : IDisposable
+{
+    private readonly GameHost _game = GameHost.Create().Build();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Every_recipe_finds_candidates_in_the_shipped_tables()
+    {
+        using var log = new LogCapture();
+        var user = UserData.GetInstance();
+        var gacha = GachaManager.Engine();
+        var shown = new List<List<GachaResult>>();
+        gacha.presentation = new Shown(shown);
+
+        for (int arena = 0; arena <= ArenaDetailData.GetInstance().arenaDetailList.Count; arena++)
+        {
+            for (int i = 0; i < 50; i++) Assert.NotNull(gacha.CalcExec(arena, OpenGacha.boosted_sphere_rarity));
+        }
+        gacha.TestOpneGacha(10, user.arena_data.arena_rank, 3, false);
+        Assert.Equal(OpenGacha.first_box_equip_id, shown[^1][0].equip_base.id);
+        foreach (int kind in new[] { 1, 2, 3 }) gacha.OpenPresentBox(6, user.arena_data.arena_rank, kind);
+        gacha.OpenPremiumPresentBox();
+        var premium = shown[^1];
+        gacha.OpenEvShowPresentBox(6, UserData.event_show_point_id);
+
+        Assert.Equal(6, shown.Count);
+        Assert.All(shown, s => Assert.NotEmpty(s));
+        Assert.All(premium.Skip(3), r => Assert.Contains(r.equip_base.id, OpenGacha.premium_extra_ids));
+        Assert.All(premium.Take(3), r => Assert.True(r.equip_base.rarity >= 4 && r.equip_base.equip_position != EquipPosition.Gold, $"premium pick {r.equip_base.id}"));
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("pool", StringComparison.Ordinal) || w.Contains("no candidate", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
+    private sealed class Shown(List<List<GachaResult>> into) : IGachaPresentation
+    {
+        public void OpenBasha(List<GachaResult> result_list, Action closed)
+        {
+            into.Add(result_list);
+            closed();
+        }
+    }
+}
