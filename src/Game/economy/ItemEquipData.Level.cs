@@ -1,4 +1,5 @@
 using VarminaDrive.Core;
+using VarminaDrive.Engine;
 
 namespace VarminaDrive.Economy;
 
@@ -10,8 +11,13 @@ public sealed partial class ItemEquipData
     /// </summary>
     public void CalcLv()
     {
+        if (!(exp >= 0f))
+        {
+            Log.Warn($"Equip ID[{id}] holds experience {exp}; it starts again from 0");
+            exp = 0f;
+        }
         // A broken save's experience must not make the walk below run for ever.
-        long t = float.IsNaN(exp) || exp <= 0f ? 0 : (long)MathF.Min(exp, int.MaxValue);
+        long t = (long)MathF.Min(exp, int.MaxValue);
         int level = 1, need = 100;
         while (t >= need)
         {
@@ -39,7 +45,7 @@ public sealed partial class ItemEquipData
     {
         int top = Math.Max(1, MaxLv);
         float cap = 100f * (top - 1) * top / 2f;
-        if (exp > cap || float.IsNaN(exp)) exp = cap;
+        if (exp > cap) exp = cap;
     }
 
     /// <summary>Gives back every tuning point of the part.</summary>

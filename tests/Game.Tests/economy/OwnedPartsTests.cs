@@ -103,10 +103,14 @@ public sealed class OwnedPartsTests : IDisposable
     [InlineData(4599f, 0, 10, 99, 1000, 9)]
     [InlineData(12000f, 0, 10, 0, 1600, 9)]
     [InlineData(7800f, 3, 13, 0, 1300, 12)]
+    [InlineData(float.NaN, 0, 1, 0, 100, 0)]
+    [InlineData(-50f, 0, 1, 0, 100, 0)]
+    [InlineData(3e30f, 3, 13, 65548, 655400, 12)]
     public void Level_from_experience(float exp, int ad, int lv, int remain, int next, int points)
     {
         var item = new ItemEquipData { id = 5, exp = exp, ad = ad };
         item.CalcLv();
+        Assert.False(item.exp < 0f || float.IsNaN(item.exp));
         Assert.Equal((lv, remain, next, points, 5), (item.lv, item.remain_exp, item.next_exp, item.customData.remainPoint, item.customData.equip_id));
     }
 
