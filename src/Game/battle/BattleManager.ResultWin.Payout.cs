@@ -1,5 +1,6 @@
 using System.Collections;
 using VarminaDrive.Core;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.Home;
 using VarminaDrive.Modes;
@@ -16,7 +17,7 @@ public sealed partial class BattleManager
     public const string PrizeNumName = "PrizeNum";
     public const string PrizeNumFormat = "×{0}";
     /// <summary>The event counter of the back-arena coins.</summary>
-    public const int UraCoinCounter = 99999;
+    public const int UraCoinCounter = EventPointIds.ura_coin;
     public const int UraCoinPerRank = 40;
     public const int UraCoinBase = 10;
     public const int ChipTutorialStart = 1;

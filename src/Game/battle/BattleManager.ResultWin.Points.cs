@@ -16,7 +16,7 @@ public sealed partial class BattleManager
     public const float PointRatioBase = 1.5f;
     public const float HuntScoreStep = 0.1f;
     public const float NoPlaysLeftRatio = 0.1f;
-    public const int DefaultEventCounter = 10002;
+    public const int DefaultEventCounter = EventPointIds.default_arena_event;
     public const int GoldManKeepCountEvent1 = 20000;
     public const int GoldManKeepCountEvent2 = 21000;
     public const int GiftBoxKinds = 4;

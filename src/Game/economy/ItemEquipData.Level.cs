@@ -1,4 +1,5 @@
 using VarminaDrive.Core;
+using VarminaDrive.Engine;
 
 namespace VarminaDrive.Economy;
 
@@ -10,7 +11,13 @@ public sealed partial class ItemEquipData
     /// </summary>
     public void CalcLv()
     {
-        long t = (long)exp;
+        if (!(exp >= 0f))
+        {
+            Log.Warn($"Equip ID[{id}] holds experience {exp}; it starts again from 0");
+            exp = 0f;
+        }
+        // A broken save's experience must not make the walk below run for ever.
+        long t = (long)MathF.Min(exp, int.MaxValue);
         int level = 1, need = 100;
         while (t >= need)
         {
@@ -24,6 +31,30 @@ public sealed partial class ItemEquipData
         customData ??= new EquipCustomData();
         customData.equip_id = id;
         customData.remainPoint = lv - 1 - customData.PointSum();
+    }
+
+    public int RemainExp => remain_exp;
+
+    /// <summary>What the clamped level needs in all.</summary>
+    public int NextExp => GetNextExp(lv);
+
+    public static int GetNextExp(int lv) => lv * 100;
+
+    /// <summary>Caps the experience at the total that reaches the level cap; the level is not recomputed.</summary>
+    public void ClampMaxExp()
+    {
+        int top = Math.Max(1, MaxLv);
+        float cap = 100f * (top - 1) * top / 2f;
+        if (exp > cap) exp = cap;
+    }
+
+    /// <summary>Gives back every tuning point of the part.</summary>
+    public void ResetPoint()
+    {
+        customData ??= new EquipCustomData();
+        customData.equip_id = id;
+        customData.Reset();
+        customData.remainPoint = lv - 1;
     }
 }
 
@@ -61,6 +92,9 @@ public sealed partial class EquipCustomData
     /// <summary>Row <paramref name="id"/> of the advance table; an out-of-range type gives the empty row 0.</summary>
     public static AdvanceBase AdvBase(int id) => id >= 0 && id < adv_base.Length ? adv_base[id] : adv_base[0];
 
+    /// <summary>Points left of <paramref name="total"/> after the eight tuning points.</summary>
+    public void CalcRemain(int total) => remainPoint = total - PointSum();
+
     /// <summary>The eight tuning points become 0; id, points left and advance count stay.</summary>
     public void Reset()
     {
@@ -83,11 +117,39 @@ public sealed partial class EquipCustomData
 
     public int AdvGuard(EquipBase e) => ad * AdvBase(e.advande_type).guard;
 
+    public int Speed() => speed;
+
+    public int Homing() => homing;
+
+    public int Range() => range;
+
     internal int PointSum() => hp + shootAtk + slashAtk + guard + wpnAttack + speed + homing + range;
 }
 
 public sealed partial class CustomCharge
 {
+    /// <summary>Per cent one drawn item fills.</summary>
+    public const float per_item = 0.4f;
+
+    /// <summary>Fills the meter for a draw of <paramref name="add"/> items, up to the cap; a full meter stays as it is.</summary>
+    public void Add(float add)
+    {
+        if (!(add >= 0f) || float.IsInfinity(add) || now >= max) return;
+        now = MathF.Min(now + per_item * add, max);
+    }
+
+    /// <summary>Spends when the meter holds that much.</summary>
+    public bool Use(float use)
+    {
+        if (!(use >= 0f) || !(now >= use)) return false;
+        now -= use;
+        return true;
+    }
+
     /// <summary>A granted charge item adds its amount without the cap.</summary>
-    public void AddGranted(float amount) => now += amount;
+    public void AddGranted(float amount)
+    {
+        if (!float.IsFinite(amount)) return;
+        now += amount;
+    }
 }

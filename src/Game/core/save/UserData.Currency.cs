@@ -9,7 +9,7 @@ namespace VarminaDrive.Core;
 public sealed partial class UserData
 {
     /// <summary>The exhibition counter that every gold gain also feeds in exhibition mode.</summary>
-    public const int event_show_point_id = 2500;
+    public const int event_show_point_id = EventPointIds.exhibition;
 
     public const int default_mission_star_max = 10;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VarminaDrive.Character;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.Home;
 using Step = VarminaDrive.Home.TalkEventDataCore.eEventType;
@@ -14,7 +15,7 @@ public sealed partial class HomeEventManager
     public const int ChocoEquipFirst = 900261;
     public const int ChocoEquipSecond = 900257;
     /// <summary>The event counter whose value is the label of an event-point jump.</summary>
-    public const int JumpEventPointId = 51000;
+    public const int JumpEventPointId = EventPointIds.crane_label;
     /// <summary>Seconds of a fade step whose duration is below one unit.</summary>
     public const float DefaultFadeSeconds = 0.5f;
     /// <summary>Script durations are counted in thirtieths of a second.</summary>
