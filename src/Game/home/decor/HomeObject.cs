@@ -8,6 +8,8 @@ public static class HomeObjectUtil
 {
     public const string ModelPath = "Prefabs/HomeObject/";
     public const string IconPath = "Prefabs/HomeObjectIcon/";
+    public const string ArrowGizmoPath = "Prefabs/HomeEdit/ArrowGizmo";
+    public const string RotateGizmoPath = "Prefabs/HomeEdit/RotateGizmo";
 
     public static SceneObject? homeRoot;
 

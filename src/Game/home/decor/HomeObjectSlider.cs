@@ -20,6 +20,9 @@ public sealed class HomeObjectSlider : Component
     public const float RotationMaxValue = 180f;
     public const string AutoPutLabel = "自動設置機能：";
 
+    // Thousandths are finer than a slider can be set; a float's full digits only clutter the field.
+    public const string FieldFormat = "0.###";
+
     public UiSlider? sliderX, sliderY, sliderZ;
     public UiInputField? sliderInputFieldX, sliderInputFieldY, sliderInputFieldZ;
     public Vector3 sliderTmpValue;
@@ -211,7 +214,7 @@ public sealed class HomeObjectSlider : Component
 
     private static void Show(UiInputField? field, float value)
     {
-        if (field != null) field.SetTextWithoutNotify(value.ToString(CultureInfo.InvariantCulture));
+        if (field != null) field.SetTextWithoutNotify(value.ToString(FieldFormat, CultureInfo.InvariantCulture));
     }
 
     private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
