@@ -34,6 +34,8 @@ public sealed class SaveManager : Component
         hub.AddSaveEvent(_ => SaveAllItem());
         RebuildHomeObject();
         UpdateSlotName();
+        // The list may have been built before the room: a rebuilt layout can raise an entry's stock.
+        if (selector != null) selector.UpdateHaveItems();
     }
 
     public void SaveAllItem()
