@@ -97,14 +97,14 @@ public sealed partial class UserData
     public QuestSaveData quest_save_data = new();
     public int correct_quest_add_cp;
 
-    /// <summary>The room layouts of the decoration editor; a save from before they were kept gets the shipped layout.</summary>
-    [AddedLater] public HomeSaveData home_save_data = new();
-
     /// <summary>
     /// When this record was last handed to the save writer, in milliseconds since 1970 (UTC); 0 in files written
     /// before it was kept. It tells which of two copies of the save is the newer.
     /// </summary>
     [AddedLater] public long SavedAt;
+
+    /// <summary>The room layouts of the decoration editor; a save from before they were kept gets the shipped layout.</summary>
+    [AddedLater] public HomeSaveData home_save_data = new();
 
     /// <summary>Owned parts by equipment id; rebuilt after every load.</summary>
     public Dictionary<int, ItemEquipData> my_item_equip_dectionary = new();

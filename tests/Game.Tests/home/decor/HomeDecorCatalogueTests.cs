@@ -16,6 +16,21 @@ public sealed class HomeDecorCatalogueTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
+    public void Every_entry_has_its_model_and_thumbnail_and_the_shipped_layout_names_only_catalogued_pieces()
+    {
+        var entries = Catalogue.data_list;
+        Assert.All(entries, e => Assert.NotNull(Content.LoadTemplate(HomeObjectUtil.ModelPath + e.model)));
+        Assert.All(entries, e => Assert.NotNull(Content.TryLoad<Texture>(HomeObjectUtil.IconPath + e.thumbnail)));
+        Assert.Equal(entries.Count, entries.Select(e => e.id).Distinct().Count());
+        Assert.Equal(entries.Count, entries.Select(e => e.thumbnail).Distinct().Count());
+        Assert.Equal(Enumerable.Range(1, 7), entries.Select(e => e.category).Distinct().Order());
+        Assert.NotNull(Content.LoadTemplate(HomeObjectUtil.ArrowGizmoPath));
+        Assert.NotNull(Content.LoadTemplate(HomeObjectUtil.RotateGizmoPath));
+        var ids = entries.Select(e => e.id).ToHashSet();
+        Assert.All(HomeSaveData.LoadShipped().slot_data.SelectMany(s => s.s), p => Assert.Contains(p.id, ids));
+    }
+
+    [Fact]
     public void Stock_runs_out_at_two_and_a_piece_put_away_comes_back_to_it()
     {
         _rig.Open(static l => OneSlot(l));
