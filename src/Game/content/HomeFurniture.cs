@@ -156,26 +156,34 @@ public static class HomeFurniture
         return (min, max);
     }
 
-    // The front view (from +z), fitted into the picture with a margin, nearer blocks over farther ones.
+    // The front view (from +z), fitted into the picture with a margin, nearer blocks over farther ones; a flat piece
+    // (a floor) would be a line from the front, so it is seen from above.
     private static Texture2D PaintIcon(Model model)
     {
         var (min, max) = Extent(model.Blocks);
-        float span = MathF.Max(max.X - min.X, max.Y - min.Y) * 1.15f;
+        var size = max - min;
+        bool flat = size.Y < 0.1f * MathF.Max(size.X, size.Z);
+        float span = MathF.Max(size.X, flat ? size.Z : size.Y) * 1.15f;
         var mid = (min + max) * 0.5f;
-        var order = model.Blocks.OrderBy(static b => b.Center.Z + b.Size.Z * 0.5f).ToArray();
+        var order = model.Blocks.OrderBy(b => flat ? b.Center.Y + b.Size.Y * 0.5f : b.Center.Z + b.Size.Z * 0.5f).ToArray();
         var back = new Color(0.97f, 0.95f, 0.9f);
         return Painting.Paint(IconSize, IconSize, "home_icon_" + model.Name, (u, v) =>
         {
-            float x = mid.X + (u - 0.5f) * span, y = mid.Y + (v - 0.5f) * span;
+            float x = mid.X + (u - 0.5f) * span;
+            float w = (flat ? mid.Z : mid.Y) + (v - 0.5f) * span;
             var color = back;
             foreach (var b in order)
             {
-                if (MathF.Abs(x - b.Center.X) <= b.Size.X * 0.5f && MathF.Abs(y - b.Center.Y) <= b.Size.Y * 0.5f)
-                    color = Shade(b.Color, 0.85f + 0.15f * (y - (b.Center.Y - b.Size.Y * 0.5f)) / MathF.Max(b.Size.Y, 1e-3f));
+                float c = flat ? b.Center.Z : b.Center.Y, h = flat ? b.Size.Z : b.Size.Y;
+                if (MathF.Abs(x - b.Center.X) <= b.Size.X * 0.5f && MathF.Abs(w - c) <= h * 0.5f)
+                    color = flat ? Grain(b.Color, x, w) : Shade(b.Color, 0.85f + 0.15f * (w - (c - h * 0.5f)) / MathF.Max(h, 1e-3f));
             }
             return color;
         });
     }
+
+    // Boards or a weave seen from above, so that two floors of near colours still tell apart.
+    private static Color Grain(Color c, float x, float z) => Shade(c, (MathF.Floor(x * 1.2f) + MathF.Floor(z * 3f)) % 2f == 0f ? 1f : 0.88f);
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
 

@@ -86,6 +86,8 @@ public static class HomeDecorTemplate
         var area = CoreUi.Stretch(PickArea, canvas);
         area.WithImage(new Color(0f, 0f, 0f, 0f));
         area.Owner.AddComponent<HomeObjectPickEvent>();
+        // Taps pick only in the pick state; the home panel's room is for looking.
+        area.Owner.SetActive(false);
         sequencer.pickArea = area.Owner;
         UiRect.Create("Title", canvas).Anchor(UiAnchor.TopCenter).At(0f, -20f).Sized(500f, 80f).WithImage(PanelColor, catchesPointers: false)
             .WithLabel(Title, UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading);

@@ -52,7 +52,6 @@ public sealed class HomeEditorSequencer : Component
 /// It runs at its creation, before any of their own start steps. When the editor closes it ends every
 /// subscription of the hub, so that the next visit starts with none.
 /// </summary>
-[ExecutionOrder(-100)]
 public sealed class Initializer : Component
 {
     public HomeObjectSlider? slider;
