@@ -12,7 +12,7 @@ public static class HomeDecorGallery
 {
     public const int PickedId = 101;
 
-    [DevScene("home-decor", "the decoration editor on the shipped layout, a chair picked into the placement panel")]
+    [DevScene("home-decor", "the decoration editor, a chair picked into the placement panel")]
     public static void BuildEditor(Scene scene)
     {
         NewSave();
@@ -25,7 +25,7 @@ public static class HomeDecorGallery
         }
     }
 
-    [DevScene("home-decor-room", "home on a layout with a piece of every category, as the editor leaves it")]
+    [DevScene("home-decor-room", "home on a layout with a piece of every category")]
     public static void BuildRoom(Scene scene)
     {
         NewSave();

@@ -10,7 +10,8 @@ namespace VarminaDrive.Home;
 /// </summary>
 public sealed class HomeSaveData
 {
-    public const string AssetPath = "Data/HomeSaveData";
+    // The first-run layouts; not a master table: the layouts themselves live in the save record.
+    public const string ShippedPath = "Data/HomeSaveData";
 
     public HomeEditData save_data = new();
 
@@ -58,12 +59,12 @@ public sealed class HomeSaveData
     public static HomeEditData LoadShipped()
     {
         HomeEditData? shipped = null;
-        var asset = Content.TryLoad<TextAsset>(AssetPath);
-        if (asset is null) Log.Error($"{AssetPath} is not found; the room starts empty.");
+        var asset = Content.TryLoad<TextAsset>(ShippedPath);
+        if (asset is null) Log.Error($"{ShippedPath} is not found; the room starts empty.");
         else
         {
             try { shipped = RecordJson.FromJson<HomeSaveData>(asset.Text).save_data; }
-            catch (RecordJsonException ex) { Log.Error($"{AssetPath} cannot be read, the room starts empty: {ex.Message}"); }
+            catch (RecordJsonException ex) { Log.Error($"{ShippedPath} cannot be read, the room starts empty: {ex.Message}"); }
         }
         shipped ??= new HomeEditData();
         shipped.slot_data ??= new List<HomeEditSlotData>();
