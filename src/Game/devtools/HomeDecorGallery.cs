@@ -18,11 +18,19 @@ public static class HomeDecorGallery
         NewSave();
         HomeDecorTemplate.Build(scene);
         var manager = SceneObject.FindInWorld(HomeDecorTemplate.ManagerName);
-        if (manager != null)
-        {
-            manager.AddComponent<HomeObjectSample>();
-            manager.AddComponent<PickOnce>();
-        }
+        if (manager == null) return;
+        var sample = manager.AddComponent<HomeObjectSample>();
+        sample.main_camera = Camera.Main != null ? Camera.Main.Owner.GetComponent<HomeEditCamera>() : null;
+        manager.AddComponent<PickOnce>();
+        // The makers' buttons: a random piece outside the stock, and the fixed camera on or off.
+        var canvas = SceneObject.FindInWorld(HomeDecorTemplate.CanvasName);
+        if (canvas == null) return;
+        var random = CoreUi.Button("RandomCreate", canvas, Vector2.Zero, new Vector2(320f, 64f), "ランダム配置", out _);
+        random.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -150f);
+        random.Clicked.Add(sample, static s => s.RandomCreate());
+        var camera = CoreUi.Button("CamerSwitch", canvas, Vector2.Zero, new Vector2(320f, 64f), "カメラ切替", out _);
+        camera.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -230f);
+        camera.Clicked.Add(sample, static s => s.CamerSwitch());
     }
 
     [DevScene("home-decor-room", "home on a layout with a piece of every category")]
