@@ -228,3 +228,33 @@ public sealed class HomeDecorEditTests : IDisposable
 
     private static Initializer Initializer() => SceneObject.FindInWorld(HomeDecorTemplate.ManagerName)!.GetComponent<Initializer>()!;
 }
+
+/// <summary>Every panel of the editor, reached by its buttons, has a way back to the editor's home panel.</summary>
+public sealed class HomeDecorPanelTests : IDisposable
+{
+    private readonly DecorRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static void Press(SceneObject panel, string name) => panel.FindDeep(name)!.GetComponent<UiButton>()!.Clicked.Invoke();
+
+    [Theory]
+    [InlineData(HomeDecorTemplate.PickButton, nameof(HomeEditorSequencer.pickDisplay), HomeDecorTemplate.DoneButton)]
+    [InlineData(HomeDecorTemplate.ItemButton, nameof(HomeEditorSequencer.selectItemDisplay), HomeDecorTemplate.ListBackButton)]
+    [InlineData("Item_101", nameof(HomeEditorSequencer.sliderDisplay), HomeDecorTemplate.PlaceButton)]
+    [InlineData(HomeDecorTemplate.SlotButton, nameof(HomeEditorSequencer.saveDisplay), HomeDecorTemplate.CloseButton)]
+    public void Each_panel_opens_from_its_button_and_leads_back(string open, string panelField, string back)
+    {
+        _rig.Open(static l => DecorRig.OneSlot(l));
+        var sequencer = DecorRig.Sequencer;
+        var panel = (SceneObject)typeof(HomeEditorSequencer).GetField(panelField)!.GetValue(sequencer)!;
+        if (open.StartsWith("Item_", StringComparison.Ordinal)) Press(sequencer.homeDisplay!, HomeDecorTemplate.ItemButton);
+        var from = open.StartsWith("Item_", StringComparison.Ordinal) ? sequencer.selectItemDisplay! : sequencer.homeDisplay!;
+        from.FindDeep(open)!.GetComponentInChildren<UiButton>()!.Clicked.Invoke();
+        Assert.True(panel.ActiveSelf);
+
+        Press(panel, back);
+        Assert.True(sequencer.homeDisplay!.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
+    }
+}
