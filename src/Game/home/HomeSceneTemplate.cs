@@ -25,6 +25,7 @@ public static class HomeSceneTemplate
     public const string FreeBattleButton = "FreeBattleButton", EnemyListButton = "EnemyListButton", KakashiButton = "KakashiButton";
     public const string FreeBattleLabel = "フリーバトル", EnemyListLabel = "敵リスト", KakashiLabel = "カカシ";
     public const string NameInput = "NameInput";
+    public const string DecorButton = "DecorButton";
 
     private const float MenuButtonHeight = 95f, MenuButtonStep = 115f, MenuGroupGap = 30f;
 
@@ -37,6 +38,7 @@ public static class HomeSceneTemplate
         _ = scene;
         RenderSettings.AmbientLight = new Color(0.5f, 0.48f, 0.46f);
         var room = Content.Instantiate(RoomPath);
+        HomeDecorRoom.Build(room);
         var sun = room != null ? room.GetComponentInChildren<Light>() : null;
         sun ??= SceneKit.Sun(Quaternion.Euler(50f, 150f, 0f), 1f);
         if (Camera.Main == null) SceneKit.MainCamera(new Vector3(0f, 1.2f, 5.4f), new Vector3(0f, 0.85f, 0f), new Color(0.2f, 0.2f, 0.25f));
@@ -76,7 +78,7 @@ public static class HomeSceneTemplate
     private static void BuildMainButtons(HomeManager manager)
     {
         var column = UiRect.Create("MainButtons", manager.main_menu!).Anchor(UiAnchor.BottomLeft).At(30f, 450f)
-            .Sized(260f, 6 * MenuButtonStep + MenuGroupGap);
+            .Sized(260f, 7 * MenuButtonStep + MenuGroupGap);
         (string Name, string Label, Action<HomeManager> Go)[] routes =
         [
             (FreeBattleButton, FreeBattleLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.FreeBattleName)),
@@ -84,6 +86,7 @@ public static class HomeSceneTemplate
             (KakashiButton, KakashiLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.KakashiName)),
             (ShopButton, ShopLabel, static m => m.ShopStart()),
             (EditButton, EditLabel, static m => m.HeroinEdit()),
+            (DecorButton, HomeManager.DecorLabel, static m => m.HomeDecorStart()),
             (ArButton, ArLabel, static m => m.ChangeAR()),
         ];
         for (int i = 0; i < routes.Length; i++)

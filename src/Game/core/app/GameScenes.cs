@@ -22,6 +22,7 @@ public static class GameScenes
         (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn, StandIn + "the appearance editor; a tap goes on"),
         (SceneNames.HomeInit, HomeInitTemplate.Build, "the partner's first boot-up: the box opens, then home"),
         (SceneNames.Home, HomeSceneTemplate.Build, "home: the partner, talk, the status bar, menus and battle choosers"),
+        (SceneNames.HomeDecor, HomeDecorTemplate.Build, "the room's decoration editor: furniture, placement, undo and layout slots"),
         (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's home" + TapHome),
         (SceneNames.EventInit, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's start" + TapHome),
         (SceneNames.Battle, BattleSceneTemplate.Build, "the battle as home starts it (alone: against the default opponent)"),

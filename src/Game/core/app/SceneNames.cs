@@ -17,6 +17,7 @@ public static class SceneNames
 
     public const string HomeInit = "home_init";
     public const string HeroinEdit = "HeroinEdit";
+    public const string HomeDecor = "home_decor";
     public const string Battle = "battle";
     public const string GachaExec = "gacha_exec";
     public const string CraneGame = "CraneGame";

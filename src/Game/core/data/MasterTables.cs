@@ -1,6 +1,7 @@
 using VarminaDrive.Battle;
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
+using VarminaDrive.Home;
 using VarminaDrive.Modes;
 
 namespace VarminaDrive.Core;
@@ -30,6 +31,7 @@ public static class MasterTables
         Of(QuestData.AssetPath, QuestData.GetInstance),
         Of(ScenarioData.AssetPath, ScenarioData.GetInstance),
         Of(VoiceSetData.AssetPath, VoiceSetData.GetInstance),
+        Of(HomeObjectData.AssetPath, HomeObjectData.GetInstance),
     ];
 
     private static MasterTableEntry Of<T>(string path, Func<T> get) where T : class => new(typeof(T), path, get);

@@ -49,6 +49,7 @@ public sealed partial class UserData
         HoldFirst(pose_save.pose_list, poses, "pose_save.pose_list", over);
         HoldFirst(saveCharacters.save_slot, BoostEffect.max_heroin_edit_slot, "saveCharacters.save_slot", over);
         HoldFirst(expression_edit.slot, Character.ExpressionEditData.SlotCount, "expression_edit.slot", over);
+        HoldLayoutsToCapacity(over);
         HoldToKeys(my_item_equip_list, OwnablePartIds(), static p => p.id, "my_item_equip_list", over);
         HoldToKeys(have_chip_list, s_chips, static c => c, "have_chip_list", over);
         HoldToKeys(mission_data.data_list, MissionIds(), static m => m.id, "mission_data.data_list", over);

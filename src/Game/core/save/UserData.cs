@@ -103,6 +103,9 @@ public sealed partial class UserData
     /// </summary>
     [AddedLater] public long SavedAt;
 
+    /// <summary>The room layouts of the decoration editor; a save from before they were kept gets the shipped layout.</summary>
+    [AddedLater] public HomeSaveData home_save_data = new();
+
     /// <summary>Owned parts by equipment id; rebuilt after every load.</summary>
     public Dictionary<int, ItemEquipData> my_item_equip_dectionary = new();
 
