@@ -45,7 +45,8 @@ public static class RigSolvers
     public static void Build(Scene scene)
     {
         _ = scene;
-        SceneKit.MainCamera(new Vector3(-2f, 13f, -22f), new Vector3(-2f, 0.5f, 0f), new Color(0.7f, 0.75f, 0.8f), 50f);
+        // Down the length of the features, so every lane is in a tall window.
+        SceneKit.MainCamera(new Vector3(23f, 9f, -1f), new Vector3(-3f, 0.5f, 0f), new Color(0.7f, 0.75f, 0.8f), 52f);
         SlopeStage.Build();
 
         float[] lanes = [-6.5f, -4.5f, -2.5f, -0.5f, 1.5f, 3.5f, 5.5f, 7f];

@@ -1,5 +1,6 @@
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
+using VarminaDrive.Devtools;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Fighting;
 using VarminaDrive.Game.Tests.Support;
@@ -7,27 +8,6 @@ using VarminaDrive.Rig;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Rig;
-
-/// <summary>Stands in for the animation: puts the listed nodes back to their rest pose before every late step.</summary>
-internal sealed class RestPose : Component
-{
-    private readonly List<(SceneObject Node, Vector3 Position, Quaternion Rotation)> _rest = [];
-
-    public RestPose Keep(params SceneObject[] nodes)
-    {
-        foreach (var n in nodes) _rest.Add((n, n.LocalPosition, n.LocalRotation));
-        return this;
-    }
-
-    protected override void OnUpdate()
-    {
-        foreach (var (node, position, rotation) in _rest)
-        {
-            node.LocalPosition = position;
-            node.LocalRotation = rotation;
-        }
-    }
-}
 
 /// <summary>The ground-following limb and body solvers over grounds at different heights.</summary>
 public sealed class LimbSolverTests : IDisposable
@@ -109,7 +89,7 @@ public sealed class LimbSolverTests : IDisposable
         var j1 = new SceneObject("j1", owner);
         var j2 = new SceneObject("j2", j1) { LocalPosition = new Vector3(0.5f, 0f, 0f) };
         var tip = new SceneObject("tip", j2) { LocalPosition = new Vector3(0f, -0.5f, 0f) };
-        owner.AddComponent<RestPose>().Keep(j1, j2);
+        owner.AddComponent<RestPoseHold>().Keep(j1, j2);
         var ik = owner.AddComponent<CanserIK>();
         var leg = new CanserIK.CanserIKLeg { axis_type = axis, joint01 = j1, joint02 = j2, point = tip };
         ik.legs.Add(leg);
@@ -159,7 +139,7 @@ public sealed class LimbSolverTests : IDisposable
             chain.Add(parent);
         }
         var tip = new SceneObject("tip", parent) { LocalPosition = new Vector3(0f, -0.2f, 0f) };
-        owner.AddComponent<RestPose>().Keep([.. chain]);
+        owner.AddComponent<RestPoseHold>().Keep([.. chain]);
         var ik = owner.AddComponent<TakoIK>();
         ik.joint_num = jointNum;
         ik.min = min;
@@ -203,7 +183,7 @@ public sealed class LimbSolverTests : IDisposable
         Ground(ground);
         var owner = new SceneObject("sea");
         var bone = new SceneObject("fin", owner);
-        owner.AddComponent<RestPose>().Keep(bone);
+        owner.AddComponent<RestPoseHold>().Keep(bone);
         var fold = owner.AddComponent<leg_sea_004_ik>();
         fold.base_pos = owner;
         fold.rot = 60f;
@@ -247,7 +227,7 @@ public sealed class LimbSolverTests : IDisposable
         Ground(ground);
         var owner = new SceneObject("snow");
         var node = new SceneObject("arm", owner);
-        owner.AddComponent<RestPose>().Keep(node);
+        owner.AddComponent<RestPoseHold>().Keep(node);
         var ctrl = owner.AddComponent<SnowArmIKCtrl>();
         var ik = new SnowArmIKCtrl.SnowArmIK { rot_node = node, axis = Vector3.Right, chk_point = owner, chk_height = 0.2f, ratio = 0.5f };
         ctrl.iks.Add(ik);
@@ -262,7 +242,7 @@ public sealed class LimbSolverTests : IDisposable
     {
         var body = FixtureSkeleton.Build();
         var hips = body.GetBone(HumanBone.Hips)!;
-        body.Owner.AddComponent<RestPose>().Keep(hips);
+        body.Owner.AddComponent<RestPoseHold>().Keep(hips);
         var unit = new SceneObject("tank", body.Owner);
         unit.SetActive(false);
         var ik = unit.AddComponent<TankIK>();
@@ -298,7 +278,7 @@ public sealed class LimbSolverTests : IDisposable
         Ground(0f);
         var (ik, hips) = Tank(1.3f, 0f);
         hips.LocalRotation = Quaternion.Euler(pitch, 0f, 0f);
-        hips.GetComponentInParent<RestPose>()!.Keep(hips);
+        hips.GetComponentInParent<RestPoseHold>()!.Keep(hips);
         _game.Host.Step(60);
         Assert.Equal(levels, ik.rot_ratio > 0.9f);
         float after = EulerUtil.Normalize(hips.LocalEulerAngles.X);

@@ -1,6 +1,7 @@
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
+using VarminaDrive.Devtools;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Fighting;
 using VarminaDrive.Game.Tests.Support;
@@ -235,6 +236,28 @@ public sealed class RigBehaviourTests : IDisposable
         Assert.Equal(0f, EulerUtil.Normalize(knee.LocalEulerAngles.Z), 1);
     }
 
+    // Turned inward past the 10 degrees tolerated, the right thigh is twisted back by the excess (atan of the x of
+    // its forward: 18.9 for a 20 degree turn); with the switch off it is only measured.
+    [Theory]
+    [InlineData(-20f, false, -11.1f, 8.9f)]
+    [InlineData(-5f, false, -5f, 0f)]
+    [InlineData(20f, false, 20f, 0f)]
+    [InlineData(-20f, true, -20f, 8.9f)]
+    public void Leg_open_undoes_an_inward_thigh_turn_past_its_tolerance(float yaw, bool off, float wantYaw, float undone)
+    {
+        var ctrl = Character();
+        var thigh = ctrl.animator!.GetBone(HumanBone.RightUpperLeg)!;
+        thigh.LocalRotation = Quaternion.Euler(0f, yaw, 0f);
+        ctrl.Owner.AddComponent<RestPoseHold>().Keep(thigh);
+        var open = Shown(ctrl.Owner, "skirt").AddComponent<LegOpenOffset>();
+        open.dont_utimata = true;
+        open.limit_utimata = 10f;
+        open.off = off;
+        _game.Host.Step(2);
+        Assert.Equal(-undone, open.add_r, 1);
+        Assert.Equal(wantYaw, EulerUtil.Normalize(thigh.LocalEulerAngles.Y), 1);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.8f)]
     [InlineData(1f, 1f)]
@@ -243,7 +266,7 @@ public sealed class RigBehaviourTests : IDisposable
     {
         var ctrl = Character();
         var hips = ctrl.animator!.GetBone(HumanBone.Hips)!;
-        ctrl.Owner.AddComponent<RestPose>();
+        ctrl.Owner.AddComponent<RestPoseHold>();
         Shown(ctrl.Owner, "skirt").AddComponent<HipHightLimit>().limit_min_hight = 0.8f;
         _game.Host.Step();
         hips.LocalPosition = new Vector3(0f, animated, 0f);

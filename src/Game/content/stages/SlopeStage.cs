@@ -27,7 +27,7 @@ public static class SlopeStage
         kit.Look(new Color(0.5f, 0.52f, 0.55f), new Color(0.78f, 0.8f, 0.82f), 45f, 110f, Quaternion.Euler(55f, 30f, 0f), 1f);
         var dirt = kit.Mat("mat_slope_ground", new Color(0.5f, 0.46f, 0.38f));
         var rock = kit.Mat("mat_slope_rock", new Color(0.62f, 0.58f, 0.5f));
-        var stone = kit.Mat("mat_slope_step", new Color(0.7f, 0.7f, 0.72f));
+        var stone = kit.Mat("mat_slope_step", new Color(0.5f, 0.5f, 0.53f));
         var wall = kit.Mat("mat_slope_wall", new Color(0.42f, 0.4f, 0.36f));
         kit.Ground(dirt, 2f * HalfSize, 2f * HalfSize);
         kit.Walls(wall, HalfSize, HalfSize, 10f);
