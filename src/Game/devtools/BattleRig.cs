@@ -10,7 +10,7 @@ public static class BattleRig
     [DevScene("battle-snake", "an AI duel on the slope stage against サーペント, whose snake tail trails over the ground")]
     public static void BuildSnake(Scene scene) => Request(scene, RigSolvers.SnakeEnemyId);
 
-    [DevScene("battle-tank", "an AI duel on the slope stage against ガントレット on its tracked tank unit")]
+    [DevScene("battle-tank", "an AI duel on the slope stage against ピクシー on its tracked tank unit")]
     public static void BuildTank(Scene scene) => Request(scene, RigSolvers.TankEnemyId);
 
     private static void Request(Scene scene, int enemy_id)

@@ -37,7 +37,8 @@ public sealed class RestPoseHold : Component
 public static class RigSolvers
 {
     public const int SnakeEnemyId = 9602;
-    public const int TankEnemyId = 1007;
+    /// <summary>ピクシー rides the tank unit under its hover legs.</summary>
+    public const int TankEnemyId = 1009;
     public const float PaceFrom = -22f, PaceTo = 21f;
     public const float PaceSpeed = 2.2f;
 
