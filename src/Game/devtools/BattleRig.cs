@@ -7,10 +7,10 @@ namespace VarminaDrive.Devtools;
 /// <summary>AI duels on the slope stage against the enemies whose legs are solved to the ground: a snake and a tank.</summary>
 public static class BattleRig
 {
-    [DevScene("battle-snake", "an AI duel on the slope stage against サーペント, whose snake tail trails over the ground")]
+    [DevScene("battle-snake", "an AI duel on the slope stage against the snake-tailed サーペント")]
     public static void BuildSnake(Scene scene) => Request(scene, RigSolvers.SnakeEnemyId);
 
-    [DevScene("battle-tank", "an AI duel on the slope stage against ピクシー on its tracked tank unit")]
+    [DevScene("battle-tank", "an AI duel on the slope stage against ピクシー on its tank unit")]
     public static void BuildTank(Scene scene) => Request(scene, RigSolvers.TankEnemyId);
 
     private static void Request(Scene scene, int enemy_id)

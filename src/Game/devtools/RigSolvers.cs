@@ -39,7 +39,7 @@ public static class RigSolvers
     public const int SnakeEnemyId = 9602;
     /// <summary>ピクシー rides the tank unit under its hover legs.</summary>
     public const int TankEnemyId = 1009;
-    public const float PaceFrom = -22f, PaceTo = 21f;
+    public const float PaceFrom = -24f, PaceTo = 19f;
     public const float PaceSpeed = 2.2f;
 
     [DevScene("rig-solvers", "every limb and body solver pacing over the slope stage's ramps and steps")]
@@ -50,7 +50,7 @@ public static class RigSolvers
         SceneKit.MainCamera(new Vector3(23f, 9f, -1f), new Vector3(-3f, 0.5f, 0f), new Color(0.7f, 0.75f, 0.8f), 52f);
         SlopeStage.Build();
 
-        float[] lanes = [-6.5f, -4.5f, -2.5f, -0.5f, 1.5f, 3.5f, 5.5f, 7f];
+        float[] lanes = [-3.9f, -2.8f, -1.7f, -0.6f, 0.5f, 1.6f, 2.8f, 4.2f];
         Character(SnakeEnemyId, lanes[0], 0f);
         Character(TankEnemyId, lanes[1], 6f);
         Pace(Crab(), lanes[2], 0.7f, 12f);
@@ -58,7 +58,7 @@ public static class RigSolvers
         Pace(SeaLegs(), lanes[4], 0.2f, 24f);
         Pace(LiftPod(), lanes[5], 0f, 30f);
         Pace(SnowArms(), lanes[6], 0.5f, 36f);
-        MechArm(new Vector3(-10f, SlopeStage.PlateauHeight, lanes[7]));
+        MechArm(new Vector3(SlopeStage.PlateauStart + 1.5f, SlopeStage.PlateauHeight, lanes[7]));
     }
 
     /// <summary>Walks a rig to and fro along x at <paramref name="lane"/>, keeping it <paramref name="hover"/> over the ground.</summary>

@@ -47,7 +47,7 @@ public sealed class RigStandInTests : IDisposable
     [Fact]
     public void Tank_enemy_rides_its_unit_with_the_hips_over_the_ground_and_belts_of_its_own()
     {
-        var ctrl = Build(RigSolvers.TankEnemyId, -9f);
+        var ctrl = Build(RigSolvers.TankEnemyId, -12f);
         Assert.True(ctrl.is_ax_leg_tank);
         var tank = ctrl.Owner.GetComponentInChildren<TankIK>();
         Assert.NotNull(tank);

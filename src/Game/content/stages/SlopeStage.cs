@@ -14,10 +14,10 @@ public static class SlopeStage
     public const float PlateauHeight = 1.5f;
     public const float StepHeight = 0.25f;
     public const float RidgeHeight = 2.5f;
-    /// <summary>The band along z that the ramps, steps and bank cover.</summary>
-    public const float LaneHalfWidth = 8f;
+    /// <summary>The band along z that the ramps, steps and bank cover; the spawn markers all lie outside it.</summary>
+    public const float LaneHalfWidth = 4.5f;
     /// <summary>Where the features lie along x: ramp foot, plateau, steps' foot, bank foot, ridge end.</summary>
-    public const float RampFoot = -20f, PlateauStart = -14f, PlateauEnd = -6f, StepsEnd = 0f, BankFoot = 6f, RidgeStart = 11f, RidgeEnd = 18f;
+    public const float RampFoot = -22f, PlateauStart = -16f, PlateauEnd = -9f, StepsEnd = -3f, BankFoot = 4f, RidgeStart = 9f, RidgeEnd = 16f;
 
     private const float Slab = 0.4f;
 
