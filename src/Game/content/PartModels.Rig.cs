@@ -10,6 +10,8 @@ public static partial class PartModels
     public const float SnakeBoneLength = 0.2f;
     /// <summary>Bones that hang down from the hips before the tail lies along the ground.</summary>
     public const int SnakeHangingBones = 5;
+    /// <summary>How much nearer the tail brings the snake to what it fights, and them to it.</summary>
+    public const float SnakeReach = 0.4f;
 
     /// <summary>
     /// A snake lower body: the legs are collapsed and a tapering chain of scales hangs from the hips to the ground
@@ -42,6 +44,7 @@ public static partial class PartModels
         var ik = owner.AddComponent<SnakeIK>();
         ik.root = root;
         ik.ground = ground;
+        k.Root.AddComponent<EnemyDistanceOffset>().offset = SnakeReach;
         return k.Root;
     }
 }

@@ -38,6 +38,7 @@ public sealed class RigStandInTests : IDisposable
         // The tail replaces the legs: the part collapses them.
         var thigh = ctrl.animator!.GetBone(HumanBone.LeftUpperLeg)!;
         Assert.True(thigh.LocalScale.X < 0.1f);
+        Assert.Equal(PartModels.SnakeReach, ctrl.GetComponent<VarminaDrive.Combat.Figter>()!.enemy_offset_size);
         _game.Host.Step(60);
         var tail = snake.bones[^1].transform.Position;
         Assert.True(float.IsFinite(tail.X) && float.IsFinite(tail.Y) && float.IsFinite(tail.Z));
