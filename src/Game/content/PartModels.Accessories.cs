@@ -49,13 +49,44 @@ public static partial class PartModels
         var j = k.Join(HumanBone.Hips);
         k.Seg(j, "ax_hull", Shapes.Plate(new Vector3(0.34f, 0.16f, 0.46f)), k.Main, new Vector3(0f, -1.14f, 0f));
         k.Seg(j, "ax_turret_ring", MeshKit.Torus(0.12f, 0.02f, 18, 6), k.Opt, new Vector3(0f, -1.05f, 0f));
+        var ik = k.Root.AddComponent<TankIK>();
+        ik.hight = TankHipHeight;
+        var tread = TreadMaterial(k);
         foreach (var x in new[] { -1f, 1f })
         {
-            k.Seg(j, "ax_track", MeshKit.Capsule(0.08f, 0.58f, 12, 3), k.Sub, new Vector3(0.2f * x, -1.22f, 0f), new Vector3(90f, 0f, 0f));
+            var track = k.Seg(j, "ax_track", MeshKit.Capsule(0.08f, 0.58f, 12, 3), tread, new Vector3(0.2f * x, -1.22f, 0f), new Vector3(90f, 0f, 0f));
+            var belt = track.Owner.AddComponent<CaterpillarUV>();
+            belt.mesh = track;
+            belt.speed_v = TreadScroll;
             k.Seg(j, "ax_lamp", Shapes.Plate(new Vector3(0.04f, 0.02f, 0.01f)), k.Sensor, new Vector3(0.1f * x, -1.1f, 0.235f));
         }
-        k.Root.AddComponent<TankIK>();
+        // A rear mud flap that swings up when the fighter is knocked down and back when it flies high.
+        var flap = PartKit.Node(j, "ax_flap", new Vector3(0f, -1.08f, -0.24f));
+        k.Seg(flap, "ax_flap_plate", Shapes.Plate(new Vector3(0.3f, 0.14f, 0.02f)), k.Sub, new Vector3(0f, -0.07f, 0f));
+        var chain = flap.AddComponent<TankIK_RotChain>();
+        chain.ik = ik;
+        chain.join = flap;
         return k.Root;
+    }
+
+    /// <summary>The tracks' underside below the hips, where the tank unit holds them over the ground.</summary>
+    public const float TankHipHeight = 1.3f;
+    /// <summary>Tread texture repeats per second at full drive.</summary>
+    public const float TreadScroll = 1.5f;
+
+    // Dark treads with lighter cleats across the belt, so the scroll shows.
+    private static Material TreadMaterial(PartKit k)
+    {
+        var m = k.Palette.Get("mat_tread", new Color(0.3f, 0.3f, 0.32f), new Color(0.1f, 0.1f, 0.12f));
+        if (m.MainTexture != null) return m;
+        const int size = 16;
+        var tex = new Texture2D(size, size, "tex_tread") { Wrap = TextureWrap.Repeat };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.SetPixel(x, y, y % 8 < 3 ? new Color(0.75f, 0.75f, 0.78f) : new Color(0.35f, 0.35f, 0.38f));
+        tex.Apply();
+        m.MainTexture = tex;
+        return m;
     }
 
     // ---- accessories ----

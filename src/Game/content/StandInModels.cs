@@ -48,6 +48,7 @@ public static class StandInModels
             ["head_mask_01"] = (EquipPosition.Head, PartModels.FaceMask),
             ["ax_leg_walker_01"] = (EquipPosition.Leg, PartModels.AuxWalker),
             ["ax_leg_tank_01"] = (EquipPosition.Leg, PartModels.AuxTank),
+            ["leg_snake_01"] = (EquipPosition.Leg, PartModels.SnakeTail),
             ["ax_head_antenna_01"] = (EquipPosition.Head, PartModels.SideAntenna),
             ["ax_head_ribbon_01"] = (EquipPosition.Head, PartModels.Ribbon),
             ["ax_rear_fin_01"] = (EquipPosition.Skirt, PartModels.RearFins),

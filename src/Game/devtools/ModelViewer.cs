@@ -2,6 +2,7 @@ using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Rig;
 using VarminaDrive.StandIn;
 
 namespace VarminaDrive.Devtools;
@@ -343,6 +344,8 @@ public static class ModelViewer
             {
                 var model = Content.Instantiate(path, holder);
                 if (model == null) continue;
+                // A part alone has no ground under it: its snake chain keeps its rest shape, as in a part preview.
+                foreach (var snake in model.GetComponentsInChildren<SnakeIK>(true)) snake.ik_off = true;
                 if (holder == null)
                 {
                     holder = model;

@@ -155,4 +155,20 @@ public sealed class PurgeFallTests
         // A step growing by 0.98 a second from -0.02, moved 30 times a second: about 15 down after a second.
         Assert.InRange(piece.Position.Y, 3f - 16f, 3f - 14.5f);
     }
+
+    [Fact]
+    public void A_piece_fallen_far_out_of_sight_is_hidden_and_stops()
+    {
+        using var host = new TestHost(delta: 1f / 30f);
+        var piece = new SceneObject("piece") { Position = new Vector3(0f, 3f, 0f) };
+        var fall = piece.AddComponent<VarminaDrive.Rig.PurgeObjRigid>();
+        fall.Init(piece);
+
+        host.StepSeconds(1f);
+        Assert.True(piece.ActiveSelf);
+        host.StepSeconds(1f);
+        Assert.False(piece.ActiveSelf);
+        Assert.False(fall.Enabled);
+        Assert.True(piece.Position.Y < 3f - VarminaDrive.Rig.PurgeObjRigid.DespawnDrop);
+    }
 }

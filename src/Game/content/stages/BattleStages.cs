@@ -15,7 +15,7 @@ public static class BattleStages
     public const string Room = "StageRoom";
     public const string StudiumB = "StageStudiumB";
 
-    public static readonly string[] Names = [City, Room, StudiumB, GimmickStage.Name];
+    public static readonly string[] Names = [City, Room, StudiumB, GimmickStage.Name, SlopeStage.Name];
 
     /// <summary>Names of the markers under a stage's root.</summary>
     public const string PlayerPos = "PlayerPos", EnemyPos = "EnemyPos", EndPos = "EndPos", NpcPos = "NpcPos";
@@ -37,6 +37,7 @@ public static class BattleStages
         Scenes.Register(Room, static _ => BuildRoom());
         Scenes.Register(StudiumB, static _ => BuildStudiumB());
         Scenes.Register(GimmickStage.Name, static _ => GimmickStage.Build());
+        Scenes.Register(SlopeStage.Name, static _ => SlopeStage.Build());
     }
 
     /// <summary>A city block: an open square ringed by walls, office blocks to hide behind, towers beyond.</summary>

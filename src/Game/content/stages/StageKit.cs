@@ -111,6 +111,14 @@ internal sealed class StageKit
         return piece;
     }
 
+    /// <summary>A solid slab of ground, turned by <paramref name="turn"/>: ramps and steps that fighters walk on.</summary>
+    public void Ramp(Material material, Vector3 center, Vector3 size, Quaternion turn)
+    {
+        var node = new SceneObject("Ramp", _root) { Position = center, Rotation = turn, Layer = _stage };
+        AddColliders(node, "Ramp", size, [_stage]);
+        _mesh.Add(_box, material, _root, center, turn, size);
+    }
+
     /// <summary>Geometry without a collider.</summary>
     public void Deco(Material material, Vector3 center, Vector3 size) => _mesh.Add(_box, material, _root, center, size);
 
