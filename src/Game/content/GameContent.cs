@@ -17,5 +17,6 @@ public static class GameContent
         OpeningPictures.Register();
         StageIcons.Register();
         ChipIcons.Register();
+        EditIcons.Register();
     }
 }
