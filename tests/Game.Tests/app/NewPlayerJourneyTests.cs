@@ -1,6 +1,7 @@
 using VarminaDrive.Battle;
 using VarminaDrive.Core;
 using VarminaDrive.Core.LocalBackend;
+using VarminaDrive.Editors;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Home;
@@ -75,12 +76,32 @@ public sealed class NewPlayerJourneyTests : IDisposable
         Host.Click(ScreenOk);
         TapUntil(() => Scenes.Active.Name == SceneNames.Opening, 300, "the prologue");
         TapUntil(() => Scenes.Active.Name == SceneNames.HeroinEdit, 60 * 30, "the end of the prologue");
-        TapUntil(() => Scenes.Active.Name == SceneNames.HomeInit, 300, "the partner's first boot-up");
+        NameAndEdit();
+        Host.RunUntil(() => Scenes.Active.Name == SceneNames.HomeInit, 600, "the partner's first boot-up");
         Assert.False(UserData.GetInstance().is_InitializeGame);
         TapUntil(() => HomeManager.GetInstance() != null, 60 * 30, "home");
         var record = UserData.GetInstance();
         Assert.True(record.acst.agree);
         Assert.True(record.is_InitializeGame, "the first run has ended");
+    }
+
+    // The player's name, the partner's looks on every tab, its name, and a Yes to both questions.
+    private void NameAndEdit()
+    {
+        Host.RunUntil(() => SceneObject.FindInWorld(HeroinEditTemplate.HostName) != null, 300, "the guidance");
+        var rig = new Core.Title.GuidanceRig(Host);
+        rig.TypeName("プレイヤー");
+        rig.Answer(true, "the name question");
+        rig.WaitEditing();
+        Host.Step(2);
+        rig.Edit.OpenList("FrontHair", null);
+        Host.Click(HeroinEditTemplate.CanvasName + "/" + HeroinEditTemplate.EditPanel + "/" + UiCharacterEditTemplate.Root + "/"
+            + UiCharacterEditTemplate.PartsList + "/Viewport/Content/MenuNormal(Clone)");
+        while (rig.Edit.now_edit_tab != UiCharacterEdit.eEditTab.Personal) rig.Guide.OnNext();
+        UiCharacterEdit.Rename(null, "ヴァル");
+        rig.Guide.OnNext();
+        rig.Answer(true, "the final question");
+        Assert.All(UserData.GetInstance().heroine_data.save_character_data, b => Assert.Equal("ヴァル", b.name));
     }
 
     // A new start on the same saved profile and online service: the title goes home at the first tap, without
