@@ -43,7 +43,7 @@ public sealed class FirstGuidanceManager : Component
     /// <summary>The step the routine is in, for the screen's own checks.</summary>
     public string step = "";
 
-    private sealed class Entry
+    private sealed class NameAnswer
     {
         public string text = "";
         public bool done;
@@ -109,7 +109,7 @@ public sealed class FirstGuidanceManager : Component
         Message(Welcome);
         Message(AskName);
         yield return WaitIdle();
-        var entry = new Entry();
+        var entry = new NameAnswer();
         while (true)
         {
             entry.done = false;
@@ -140,7 +140,7 @@ public sealed class FirstGuidanceManager : Component
         yield return WaitIdle();
     }
 
-    private void OpenName(Entry entry)
+    private void OpenName(NameAnswer entry)
     {
         if (name_entry == null) return;
         name_entry.Open(entry.text, text =>
