@@ -15,7 +15,7 @@ public static class AppearanceEditorGallery
     public static void Build(Scene scene) => Open(scene, first_run: false, null);
 
     [DevScene("appearance-naming", "the appearance editor's first run, up to the player's name")]
-    public static void BuildNaming(Scene scene) => Open(scene, first_run: true, null);
+    public static void BuildNaming(Scene scene) => Open(scene, first_run: true, static d => d.StartRoutine(PageToName()));
 
     [DevScene("appearance-face-list", "the appearance editor on its face tab with the face list open")]
     public static void BuildFaceList(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Face_1, "Face", null));
@@ -26,11 +26,12 @@ public static class AppearanceEditorGallery
     [DevScene("appearance-personal", "the appearance editor on its personal tab with the personality list open")]
     public static void BuildPersonal(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Personal, "Personality", null));
 
-    [DevScene("appearance-changed", "the partner after a face, eye and hair change in the appearance editor")]
+    [DevScene("appearance-changed", "the partner after a change of eyes, brows, mouth and hair in the appearance editor")]
     public static void BuildChanged(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Head, null, static data =>
     {
-        data.face_data.face_name = "face_05V";
         data.face_data.eye_name = "eye_02";
+        data.face_data.eyebrow_name = "mayu_02";
+        data.face_data.mouth_name = "kuti_02";
         data.hair_front_name = "hair_front_02";
         data.hair_back_name = "hair_back_02";
         data.hair_color = "pink";
@@ -45,6 +46,17 @@ public static class AppearanceEditorGallery
         if (drive == null) return;
         var driver = new SceneObject("EditorDriver").AddComponent<EditorDriver>();
         drive(driver);
+    }
+
+    // Pages the welcome as a player's taps would, until the name dialog is up.
+    private static IEnumerator PageToName()
+    {
+        var host = SceneObject.FindInWorld(HeroinEditTemplate.HostName)!.GetComponent<FirstGuidanceManager>()!;
+        while (host.name_entry == null || !host.name_entry.Owner.ActiveSelf)
+        {
+            yield return WaitSeconds.Rent(0.5f);
+            if (host.messagfe_disp_manager != null) host.messagfe_disp_manager.Tap();
+        }
     }
 
     /// <summary>Waits for the editor panel, then picks a tab and opens a list or changes the record.</summary>

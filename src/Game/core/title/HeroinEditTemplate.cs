@@ -24,10 +24,10 @@ public static class HeroinEditTemplate
     /// <summary>The framings of the edit camera: the point looked at and the camera's offset from it.</summary>
     public static readonly (EditCamera.eCameraType Type, Vector3 Look, Vector3 Offset)[] Framings =
     [
-        (EditCamera.eCameraType.EditFace, new(0f, 1.6f, 0f), new(0f, 0.05f, 1.3f)),
-        (EditCamera.eCameraType.EditHead, new(0f, 1.4f, 0f), new(0f, 0.1f, 2.2f)),
-        (EditCamera.eCameraType.EditBody, new(0f, 0.5f, 0f), new(0f, 0.3f, 6.5f)),
-        (EditCamera.eCameraType.EditBust, new(0f, 1.2f, 0f), new(0f, 0.05f, 1.8f)),
+        (EditCamera.eCameraType.EditFace, new(0f, 1.3f, 0f), new(0f, 0.05f, 1.6f)),
+        (EditCamera.eCameraType.EditHead, new(0f, 1.15f, 0f), new(0f, 0.1f, 2.2f)),
+        (EditCamera.eCameraType.EditBody, new(0f, 0f, 0f), new(0f, 0.6f, 5.2f)),
+        (EditCamera.eCameraType.EditBust, new(0f, 0.82f, 0f), new(0f, 0.05f, 1.8f)),
         (EditCamera.eCameraType.Guid, new(0f, 0.9f, 0f), new(0f, 0.4f, 6f)),
         (EditCamera.eCameraType.Show, new(0f, 0.9f, 0f), new(0f, 0.4f, 6f)),
         (EditCamera.eCameraType.Copy, new(-0.5f, 0.9f, 0f), new(0f, 0.3f, 6.5f)),

@@ -66,6 +66,8 @@ public static class UiCharacterEditTemplate
             var tab = (Tab)i;
             var button = CoreUi.Button(tab.ToString(), tabs.Owner, Vector2.Zero, new Vector2(tabWidth - 10f, 110f), TabLabels[i], out var label);
             label.FontSize = UiTheme.CaptionSize;
+            // The tab's picture is tinted white or grey, so its caption is dark.
+            label.Color = UiTheme.FieldText;
             button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.MiddleLeft).At(tabWidth * i + 5f, 0f);
             button.Clicked.Add(screen, s => s.ChangeTab(tab));
             screen.tab_list[i] = button.Owner.GetComponent<UiImage>();
@@ -144,7 +146,7 @@ public static class UiCharacterEditTemplate
 
     private static ChangeEditPartsList BuildPartsList(SceneObject root, UiCharacterEdit screen)
     {
-        var window = Window(root, PartsList, new Vector2(0f, 170f), new Vector2(1040f, 820f), out _);
+        var window = Window(root, PartsList, new Vector2(0f, 170f), new Vector2(1040f, 700f), out _);
         var list = window.AddComponent<ChangeEditPartsList>();
         list.palent = screen;
         var viewport = UiRect.Create("Viewport", window).Anchor(UiAnchor.Stretch).At(0f, -50f).Sized(-40f, -140f);
