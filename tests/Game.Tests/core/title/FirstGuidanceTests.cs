@@ -45,6 +45,7 @@ public sealed class FirstGuidanceTests
         rig.TypeName("ユウキ");
         rig.Answer(false, "the name question");
         rig.PageUntil(() => rig.Guide.name_entry.Owner.ActiveSelf, "the name dialog again");
+        Assert.Equal("ユウキ", rig.Guide.name_entry.inputField.Text);
         rig.TypeName("ユウキ");
         rig.Answer(true, "the name question");
         rig.PageUntil(() => UserData.GetInstance().player_name == "ユウキ", "the player's name");
