@@ -122,4 +122,32 @@ public sealed class FirstGuidanceTests
         Assert.NotEqual(SceneNames.Home, Scenes.Active.Name);
         host.RunUntil(() => Scenes.Active.Name == SceneNames.Home, 300, "home");
     }
+
+    [Fact]
+    public void A_tap_on_the_partner_s_head_plays_a_talk_and_a_tap_beside_it_does_not()
+    {
+        var (game, rig) = Open(first_run: false);
+        using var _ = game;
+        var host = game.Host;
+        rig.WaitEditing();
+        host.StepSeconds(3f);
+        var talk = HomeEventManager.instance!;
+        var model = rig.Guide.character_disp!.Character!;
+        var head = model.Owner.GetComponentsInChildren<SphereCollider>().Single(c => c.Owner.Name == CharacterCtrl.HeadTouch).Owner;
+        var at = Camera.Main!.WorldToScreenPoint(head.Position);
+
+        Tap(host, new Vector2(at.X + 400f, at.Y));
+        Assert.True(talk.is_disp_end, "a tap beside the head plays nothing");
+        Tap(host, new Vector2(at.X, at.Y));
+        Assert.False(talk.is_disp_end, "the head tap plays a talk");
+    }
+
+    private static void Tap(TestHost host, Vector2 at)
+    {
+        InputFeed.SetMousePosition(at);
+        InputFeed.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+    }
 }
