@@ -286,4 +286,35 @@ public sealed class AppearanceEditorScreenTests
         Assert.Empty(s.Data.ex_h);
         Assert.False(panel.Owner.ActiveSelf);
     }
+
+    // The correction sliders write the piece and the built model places it from the record in its next frame.
+    [Theory]
+    [InlineData(30, 0, 0, false, -0.03f, -0.01f, 0f)]
+    [InlineData(30, 0, 0, true, 0.03f, -0.01f, 0f)]
+    [InlineData(-100, 100, 50, false, 0.1f, 0.09f, 0.05f)]
+    [InlineData(250, -250, 0, false, -0.1f, -0.11f, 0f)]
+    public void Extra_hair_offsets_from_the_sliders_place_the_piece(int ox, int oy, int oz, bool mirrored, float x, float y, float z)
+    {
+        using var s = new Screen();
+        var piece = new ex_hair { id = 1, r = mirrored };
+        s.Data.ex_h.Add(piece);
+        s.Disp.RefleshCharacter(true);
+        s.Game.Host.Step(2);
+        s.Edit.OpenCorrectExHairOffset(piece);
+        var c = s.Edit.correct_edit!;
+        c.slider_scale!.slider!.Value = ox;
+        c.slider_distance!.slider!.Value = oy;
+        c.slider_offset!.slider!.Value = oz;
+        Assert.False(c.slider_height!.Owner.ActiveSelf);
+        s.Game.Host.Step(2);
+        var fit = s.Disp.Character!.Owner.GetComponentsInChildren<ExhairCorrect>().Single();
+        var moved = fit.bone!.LocalPosition - fit.default_offset;
+        Assert.Equal((x, y, z), (MathF.Round(moved.X, 4), MathF.Round(moved.Y, 4), MathF.Round(moved.Z, 4)));
+        Assert.Equal(mirrored ? -1f : 1f, fit.Owner.LocalScale.X);
+
+        s.Edit.OpenCorrectExHairScale(piece);
+        c.slider_scale.slider.Value = 5f;
+        c.slider_distance.slider.Value = 400f;
+        Assert.Equal((20, 180, 100), (piece.sx, piece.sy, piece.sz));
+    }
 }
