@@ -51,6 +51,8 @@ public sealed class FirstGuidanceManager : Component
 
     protected override void OnStart()
     {
+        // The screen starts from the saved record; a save home had deferred is written first, or the load would drop it.
+        if (HomeManager.save_request_timer > 0f) UserData.Save();
         UserData.Load();
         if (messagfe_disp_manager == null && HomeEventManager.instance != null) messagfe_disp_manager = HomeEventManager.instance.message_disp_manager;
         StartRoutine(UpdateEvent());

@@ -3,6 +3,7 @@ using VarminaDrive.Core;
 using VarminaDrive.Editors;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
+using VarminaDrive.Home;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.Core.Title;
@@ -121,6 +122,21 @@ public sealed class FirstGuidanceTests
         host.StepSeconds(0.3f);
         Assert.NotEqual(SceneNames.Home, Scenes.Active.Name);
         host.RunUntil(() => Scenes.Active.Name == SceneNames.Home, 300, "home");
+    }
+
+    [Fact]
+    public void A_save_home_had_deferred_is_kept_when_the_screen_loads_the_record()
+    {
+        using var game = GameHost.Create().WithSaves().WithGame().Build();
+        BaseSetup.EnsureInit();
+        UserData.Save();
+        game.Host.RunUntil(() => game.Saves.ReadText(UserData.SaveFileName) != null, 120, "the first save");
+        UserData.GetInstance().player_name = "まだ保存していない";
+        HomeManager.SaveRequest();
+        FirstGuidanceManager.s_InitializeMode = false;
+        Scenes.Load(SceneNames.HeroinEdit);
+        game.Host.Step(2);
+        Assert.Equal("まだ保存していない", UserData.GetInstance().player_name);
     }
 
     [Fact]
