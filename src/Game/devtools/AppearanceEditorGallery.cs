@@ -17,16 +17,16 @@ public static class AppearanceEditorGallery
     [DevScene("appearance-naming", "the appearance editor's first run, up to the player's name")]
     public static void BuildNaming(Scene scene) => Open(scene, first_run: true, static d => d.StartRoutine(PageToName()));
 
-    [DevScene("appearance-face-list", "the appearance editor on its face tab with the face list open")]
+    [DevScene("appearance-face-list", "the appearance editor on its face tab, face list open")]
     public static void BuildFaceList(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Face_1, "Face", null));
 
-    [DevScene("appearance-hair-list", "the appearance editor on its hair tab with the front hair list open")]
+    [DevScene("appearance-hair-list", "the appearance editor on its hair tab, front hair list open")]
     public static void BuildHairList(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Head, "FrontHair", null));
 
-    [DevScene("appearance-personal", "the appearance editor on its personal tab with the personality list open")]
+    [DevScene("appearance-personal", "the appearance editor on its personal tab, personality list open")]
     public static void BuildPersonal(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Personal, "Personality", null));
 
-    [DevScene("appearance-changed", "the partner after a change of eyes, brows, mouth and hair in the appearance editor")]
+    [DevScene("appearance-changed", "the appearance editor after an eye, brow, mouth and hair change")]
     public static void BuildChanged(Scene scene) => Open(scene, false, d => d.Run(UiCharacterEdit.eEditTab.Head, null, static data =>
     {
         data.face_data.eye_name = "eye_02";
