@@ -317,4 +317,48 @@ public sealed class AppearanceEditorScreenTests
         c.slider_distance.slider.Value = 400f;
         Assert.Equal((20, 180, 100), (piece.sx, piece.sy, piece.sz));
     }
+
+    private static CharacterEditBar Row(Screen s, Tab tab, eType type, int index) =>
+        s.Edit.edit_panel_list[(int)tab].change_edit_parts_root!.GetComponentsInChildren<CharacterEditBar>(true).Single(r => r.type == type && r.index == index);
+
+    // The switch rows flip their flag and build the model anew.
+    [Theory]
+    [InlineData(Tab.Face_2, eType.Eye, 1)]
+    [InlineData(Tab.Head, eType.HairReverse, 0)]
+    [InlineData(Tab.Head, eType.MechExHair, 0)]
+    public void Switch_rows_flip_their_flag_and_build_a_new_model(Tab tab, eType type, int index)
+    {
+        using var s = new Screen();
+        s.Edit.ChangeTab(tab);
+        bool Flag() => type switch { eType.Eye => s.Data.face_data.odd.on, eType.HairReverse => s.Data.hair_reverse, _ => s.Data.mex };
+        var before = s.Disp.Character;
+        Row(s, tab, type, index).OnMainButton();
+        Assert.True(Flag());
+        Assert.NotSame(before, s.Disp.Character);
+        Row(s, tab, type, index).OnMainButton();
+        Assert.False(Flag());
+    }
+
+    [Fact]
+    public void Rows_show_the_extra_eye_number_and_which_extra_hair_row_adds_a_piece()
+    {
+        using var s = new Screen();
+        s.Edit.ChangeTab(Tab.Face_1);
+        var eye = Row(s, Tab.Face_1, eType.ExEye, 0);
+        s.Game.Host.Step();
+        Assert.Equal(ExEyeDefault, eye.text_button!.Text);
+        s.Data.face_data.ex_eye = 7;
+        s.Game.Host.Step();
+        Assert.Equal("瞳07", eye.text_button.Text);
+
+        s.Edit.ChangeTab(Tab.ExHair);
+        s.Game.Host.Step();
+        Assert.Equal((ExHairAdd, ExHairNone), (Row(s, Tab.ExHair, eType.ExHair, 0).text_button!.Text, Row(s, Tab.ExHair, eType.ExHair, 1).text_button!.Text));
+        Assert.False(Row(s, Tab.ExHair, eType.ExHair, 1).button_select!.Interactable);
+        Row(s, Tab.ExHair, eType.ExHair, 0).ExHairPicked("exh_2");
+        s.Game.Host.Step();
+        Assert.Equal(ExHairAdd, Row(s, Tab.ExHair, eType.ExHair, 1).text_button!.Text);
+        Assert.True(Row(s, Tab.ExHair, eType.ExHair, 0).detail_button!.Owner.ActiveSelf);
+        Assert.Equal("アホ毛", Row(s, Tab.ExHair, eType.ExHair, 0).text_button!.Text);
+    }
 }
