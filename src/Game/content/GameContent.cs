@@ -18,5 +18,6 @@ public static class GameContent
         StageIcons.Register();
         ChipIcons.Register();
         HomeFurniture.Register();
+        EditIcons.Register();
     }
 }

@@ -82,6 +82,18 @@ public static class HairModels
         return Build(name, new Cap(-5f, 32f), strands);
     }
 
+    /// <summary>Bangs parted in the middle: two long curtains framing the face.</summary>
+    public static SceneObject FrontParted(string name)
+    {
+        var strands = new List<Strand>();
+        foreach (var x in new[] { -1f, 1f })
+        {
+            strands.Add(new Strand(new Vector3(0.025f * x, 0.2f, 0.09f), new Vector3(-15f, 0f, 35f * x), 0.12f, 0.035f, 2));
+            strands.Add(new Strand(new Vector3(0.1f * x, 0.15f, 0.05f), new Vector3(-3f, 0f, 4f * x), 0.26f, 0.028f, 3));
+        }
+        return Build(name, new Cap(-5f, 30f), strands);
+    }
+
     /// <summary>Long back hair: a fan of strands down to the shoulder blades.</summary>
     public static SceneObject BackLong(string name) =>
         Build(name, null, BackFan(7, 20f, 12f, 45f, 0.36f, 0.034f, 3, 0.4f));
@@ -89,6 +101,10 @@ public static class HairModels
     /// <summary>Short back hair: a bob ending at the nape.</summary>
     public static SceneObject BackShort(string name) =>
         Build(name, null, BackFan(5, 25f, 18f, 60f, 0.16f, 0.04f, 2, 0.45f));
+
+    /// <summary>Wide back hair: a full fan of long strands spreading out over the shoulders.</summary>
+    public static SceneObject BackWide(string name) =>
+        Build(name, null, BackFan(11, 16f, 8f, 120f, 0.3f, 0.03f, 3, 0.35f));
 
     // Strands round the back of the head, <paramref name="spread"/> degrees apart, each splaying outward by its side.
     private static List<Strand> BackFan(int count, float spread, float tiltBack, float splay, float length, float width, int links, float depth)
@@ -116,6 +132,10 @@ public static class HairModels
             strands.Add(new Strand(new Vector3(0.11f * x, 0.17f, -0.04f), new Vector3(10f, 0f, 25f * x), 0.42f, 0.045f, 4, 0.55f));
         return Build(name, null, strands, extraBone: true);
     }
+
+    /// <summary>One long tail tied at the left side of the head.</summary>
+    public static SceneObject SideTail(string name) =>
+        Build(name, null, [new Strand(new Vector3(-0.12f, 0.12f, -0.03f), new Vector3(5f, 0f, -15f), 0.36f, 0.05f, 4, 0.5f)], extraBone: true);
 
     /// <summary>A single antenna strand standing up from the crown.</summary>
     public static SceneObject Antenna(string name) =>

@@ -69,8 +69,14 @@ public static class StandInModels
         {
             [ModelPaths.FaceFace + "face_05"] = n => FaceModels.Face(n),
             [ModelPaths.FaceEye + "eye_01"] = n => FaceModels.Eye(n),
+            [ModelPaths.FaceEye + "eye_02"] = n => FaceModels.Eye(n, 1.3f),
+            [ModelPaths.FaceEye + "eye_03"] = n => FaceModels.Eye(n, 0.75f),
             [ModelPaths.FaceMayu + "mayu_01"] = n => FaceModels.Brow(n),
+            [ModelPaths.FaceMayu + "mayu_02"] = n => FaceModels.Brow(n, 2.2f),
+            [ModelPaths.FaceMayu + "mayu_03"] = n => FaceModels.Brow(n, 0.5f),
             [ModelPaths.FaceKuti + "kuti_01"] = n => FaceModels.Mouth(n),
+            [ModelPaths.FaceKuti + "kuti_02"] = n => FaceModels.Mouth(n, 1.7f),
+            [ModelPaths.FaceKuti + "kuti_03"] = n => FaceModels.Mouth(n, 0.6f),
             [ModelPaths.FaceFace + "face_05V"] = n => FaceModels.Face(n, helmet: true),
             [ModelPaths.FaceFace + "face_bot_01"] = n => FaceModels.RobotFace(n),
             [ModelPaths.FaceFace + "face_bot_02"] = n => FaceModels.RobotFace(n, twinHorns: true),
@@ -82,11 +88,14 @@ public static class StandInModels
         {
             [ModelPaths.Hair + "hair_front_05"] = HairModels.FrontStraight,
             [ModelPaths.Hair + "hair_front_01"] = HairModels.FrontSwept,
+            [ModelPaths.Hair + "hair_front_02"] = HairModels.FrontParted,
             [ModelPaths.Hair + "hair_back_05"] = HairModels.BackLong,
             [ModelPaths.Hair + "hair_back_01"] = HairModels.BackShort,
+            [ModelPaths.Hair + "hair_back_02"] = HairModels.BackWide,
             [ModelPaths.HairBackBase] = HairModels.BackBase,
             [ModelPaths.ExtraHair(1)] = HairModels.TwinTails,
             [ModelPaths.ExtraHair(2)] = HairModels.Antenna,
+            [ModelPaths.ExtraHair(3)] = HairModels.SideTail,
         };
 
     /// <summary>Models the builder adds by fixed path.</summary>

@@ -82,13 +82,10 @@ public sealed partial class HomeManager
         dialog.Open(EditQuestion, EditYes, Cancel, () =>
         {
             BattleMatchData.quest_data = null;
-            s_InitializeMode = false;
+            FirstGuidanceManager.s_InitializeMode = false;
             AppSceneManager.ChangeScene(SceneNames.HeroinEdit, RouteWait, false);
         }, null);
     }
-
-    /// <summary>The appearance editor opens for the first-run set-up when set, else for a plain change.</summary>
-    public static bool s_InitializeMode;
 
     private static SelectPanel? YesNo()
     {

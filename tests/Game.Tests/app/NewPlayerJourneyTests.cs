@@ -1,6 +1,7 @@
 using VarminaDrive.Battle;
 using VarminaDrive.Core;
 using VarminaDrive.Core.LocalBackend;
+using VarminaDrive.Editors;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Home;
@@ -75,12 +76,52 @@ public sealed class NewPlayerJourneyTests : IDisposable
         Host.Click(ScreenOk);
         TapUntil(() => Scenes.Active.Name == SceneNames.Opening, 300, "the prologue");
         TapUntil(() => Scenes.Active.Name == SceneNames.HeroinEdit, 60 * 30, "the end of the prologue");
-        TapUntil(() => Scenes.Active.Name == SceneNames.HomeInit, 300, "the partner's first boot-up");
+        NameAndEdit();
+        Host.RunUntil(() => Scenes.Active.Name == SceneNames.HomeInit, 600, "the partner's first boot-up");
         Assert.False(UserData.GetInstance().is_InitializeGame);
         TapUntil(() => HomeManager.GetInstance() != null, 60 * 30, "home");
         var record = UserData.GetInstance();
         Assert.True(record.acst.agree);
         Assert.True(record.is_InitializeGame, "the first run has ended");
+    }
+
+    // The player's name, the partner's looks on every tab, its name, and a Yes to both questions, by the screen's
+    // own buttons.
+    private void NameAndEdit()
+    {
+        const string Panel = HeroinEditTemplate.CanvasName + "/" + HeroinEditTemplate.EditPanel + "/";
+        const string Editor = Panel + UiCharacterEditTemplate.Root + "/";
+        Host.RunUntil(() => SceneObject.FindInWorld(HeroinEditTemplate.HostName) != null, 300, "the guidance");
+        var rig = new Core.Title.GuidanceRig(Host);
+        var entry = rig.Guide.name_entry!;
+        rig.PageUntil(() => entry.Owner.ActiveSelf, "the name dialog");
+        entry.inputField!.Text = "プレイヤー";
+        Host.Click(PathOf(entry.Owner) + "/Window/OK");
+        ClickYes(rig, "the name question");
+        rig.WaitEditing();
+        Host.Step(2);
+
+        Host.Click(Editor + UiCharacterEditTemplate.Tabs + "/" + UiCharacterEdit.eEditTab.Head);
+        Host.Click(Editor + UiCharacterEditTemplate.Panels + "/Head/FrontHair_0/Button");
+        Host.Click(Editor + UiCharacterEditTemplate.PartsList + "/Viewport/Content/MenuNormal(Clone)");
+        string hair = UserData.GetInstance().character_data.hair_front_name;
+        while (rig.Edit.now_edit_tab != UiCharacterEdit.eEditTab.Personal) Host.Click(Panel + UiCharacterEditTemplate.NextButton);
+        Host.Click(Editor + UiCharacterEditTemplate.Panels + "/Personal/Name_0/Button");
+        rig.Edit.input_window!.inputField!.Text = "ヴァル";
+        Host.Click(Editor + UiCharacterEditTemplate.NameInput + "/Window/OK");
+        Host.Click(Panel + UiCharacterEditTemplate.NextButton);
+        ClickYes(rig, "the final question");
+        Host.RunUntil(() => Scenes.Active.Name != SceneNames.HeroinEdit, 600, "the way on from the editor");
+        var record = UserData.GetInstance();
+        Assert.Equal("プレイヤー", record.player_name);
+        Assert.All(record.heroine_data.save_character_data, b => Assert.Equal(("ヴァル", "ヴァル", hair), (b.name, b.personal_data.name, b.hair_front_name)));
+    }
+
+    private void ClickYes(Core.Title.GuidanceRig rig, string what)
+    {
+        rig.PageUntil(() => rig.ChoiceShown, what);
+        Host.Click(PathOf(rig.Messages.select_window!.Owner) + "/Button1");
+        Host.Step();
     }
 
     // A new start on the same saved profile and online service: the title goes home at the first tap, without

@@ -257,16 +257,18 @@ public class StandInModelTests
         }
         foreach (var part in EditPartsData.GetInstance().edit_parts_list)
         {
-            var folder = part.type switch
+            var path = part.type switch
             {
-                "hair_front" or "hair_back" => ModelPaths.Hair,
-                "face" => ModelPaths.FaceFace,
-                "eye" => ModelPaths.FaceEye,
-                "eyebrow" => ModelPaths.FaceMayu,
-                "mouth" => ModelPaths.FaceKuti,
+                "FrontHair" or "BackHair" => ModelPaths.Hair + part.model_name,
+                "Face" => ModelPaths.FaceFace + part.model_name,
+                "Eye" => ModelPaths.FaceEye + part.model_name,
+                "Brow" => ModelPaths.FaceMayu + part.model_name,
+                "Mouse" => ModelPaths.FaceKuti + part.model_name,
+                "Body" => ModelPaths.Character + part.model_name,
+                "ExHair" when part.id > 0 => ModelPaths.ExtraHair(part.id),
                 _ => null,
             };
-            if (folder is not null) Assert.True(Content.LoadTemplate(folder + part.model_name) is not null, $"{part.type} {part.model_name}");
+            if (path is not null) Assert.True(Content.LoadTemplate(path) is not null, $"{part.type} {part.model_name}");
         }
     }
 

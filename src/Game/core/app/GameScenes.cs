@@ -19,7 +19,7 @@ public static class GameScenes
         (SceneNames.Boot, BootManager.Build, "the plain start: the notice, then the title"),
         (SceneNames.Title, TitleSceneTemplate.Build, "the title screen: on to home, or to the prologue on a new game"),
         (SceneNames.Opening, OpeningTemplate.Build, "the prologue of a new game"),
-        (SceneNames.HeroinEdit, PlaceholderScenes.BuildStandIn, StandIn + "the appearance editor; a tap goes on"),
+        (SceneNames.HeroinEdit, HeroinEditTemplate.Build, "the appearance editor: naming on a first run, the partner's looks, then on"),
         (SceneNames.HomeInit, HomeInitTemplate.Build, "the partner's first boot-up: the box opens, then home"),
         (SceneNames.Home, HomeSceneTemplate.Build, "home: the partner, talk, the status bar, menus and battle choosers"),
         (SceneNames.HomeDecor, HomeDecorTemplate.Build, "the room's decoration editor: furniture, placement, undo and layout slots"),

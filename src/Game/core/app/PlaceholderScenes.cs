@@ -37,7 +37,6 @@ public static class PlaceholderScenes
     // What the player calls each screen: the home button's label where one leads there.
     private static readonly Dictionary<string, string> s_titles = new(StringComparer.OrdinalIgnoreCase)
     {
-        [SceneNames.HeroinEdit] = HomeSceneTemplate.EditLabel,
         [SceneNames.GachaExec] = HomeSceneTemplate.ShopLabel,
         [SceneNames.ArMode] = HomeSceneTemplate.ArLabel + "モード",
         [SceneNames.HomeEv] = "展示モード ホーム",
@@ -63,20 +62,13 @@ public static class PlaceholderScenes
         var canvas = Screen(scene.Name + "Canvas", new Color(0.1f, 0.1f, 0.12f, 1f));
         CoreUi.Label(CoreUi.Box(TitleObject, canvas.Owner, new Vector2(0f, 200f), new Vector2(1000f, 140f)), Title(scene.Name), 90);
         bool home = string.Equals(scene.Name, SceneNames.Home, StringComparison.OrdinalIgnoreCase);
-        string next = home ? "" : After(scene.Name);
+        string next = home ? "" : SceneNames.Home;
         string hint = home ? "準備中です" : string.Equals(next, SceneNames.Home, StringComparison.OrdinalIgnoreCase) ? ReturnHome : GoOn;
         CoreUi.Label(CoreUi.Box("Label", canvas.Owner, new Vector2(0f, -200f), new Vector2(1000f, 200f)), hint, 56);
         var tap = canvas.Owner.AddComponent<TapToChangeScene>();
         tap.scene_name = next;
         if (home) tap.bgm_name = "HOME";
     }
-
-    // The first-run set-up goes on to the partner's first boot-up, as the appearance editor will; every other
-    // stand-in, and the editor opened for a plain change, goes home.
-    private static string After(string scene_name) =>
-        string.Equals(scene_name, SceneNames.HeroinEdit, StringComparison.OrdinalIgnoreCase) && !UserData.GetInstance().is_InitializeGame
-            ? SceneNames.HomeInit
-            : SceneNames.Home;
 
     private static Canvas Screen(string name, Color background)
     {

@@ -39,7 +39,6 @@ public sealed class StandInSceneTests : IDisposable
     // Where a home button leads to a stand-in, the stand-in goes by the button's name.
     [Theory]
     [InlineData(HomeSceneTemplate.ShopButton, SceneNames.GachaExec)]
-    [InlineData(HomeSceneTemplate.EditButton, SceneNames.HeroinEdit)]
     [InlineData(HomeSceneTemplate.ArButton, SceneNames.ArMode)]
     public void A_stand_in_reached_from_home_is_named_as_its_home_button(string button, string scene)
     {
@@ -51,20 +50,5 @@ public sealed class StandInSceneTests : IDisposable
         string label = pressed.Owner.GetComponentInChildren<UiText>(includeInactive: true)!.Text;
 
         Assert.StartsWith(label, ShownTitle(scene), StringComparison.Ordinal);
-    }
-
-    // The editor's stand-in on a first run leads on to the first boot-up, so it must not promise home.
-    [Theory]
-    [InlineData(false, PlaceholderScenes.GoOn)]
-    [InlineData(true, PlaceholderScenes.ReturnHome)]
-    public void The_editor_stand_in_says_where_a_tap_leads(bool first_run_done, string hint)
-    {
-        BaseSetup.EnsureInit();
-        UserData.GetInstance().is_InitializeGame = first_run_done;
-        Scenes.Load(SceneNames.HeroinEdit);
-        _game.Host.Step(2);
-        var label = SceneObject.FindInWorld("Label")!.GetComponentInChildren<UiText>()!;
-
-        Assert.Equal(hint, label.Text);
     }
 }
