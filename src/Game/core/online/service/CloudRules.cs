@@ -109,7 +109,7 @@ public sealed class CloudRules
         "addAssemble2" => AddAssemble(p),
         "getAssemble" => GetStored(Assembles, Code(p, "AsssembleID", SaveCodes.FriendCodeLength)),
         "UploadPoseData" => UploadPose(p),
-        "loadPoseData" => GetStored(Poses, Code(p, "PoseID", SaveCodes.PoseCodeLength)),
+        "loadPoseData" => GetStored(Poses, PoseId(p)),
         _ => throw new CloudCallException(name, "NOT_FOUND", "no such function"),
     };
 
@@ -317,7 +317,9 @@ public sealed class CloudRules
             if (friendCode.Length != 0 && Store.Read(Assembles, friendCode)?.GetValueOrDefault("owner") as string == user)
             {
                 Store.Delete(Assembles, friendCode);
-                Store.Delete(Poses, SaveCodes.PoseCode(friendCode));
+                string poseCode = SaveCodes.PoseCode(friendCode);
+                Store.Delete(Poses, poseCode);
+                for (int place = 1; place <= PosePlaces; place++) Store.Delete(Poses, poseCode + "_" + place);
             }
             return Result(OK);
         });
@@ -340,7 +342,7 @@ public sealed class CloudRules
 
     private Dictionary<string, object?> UploadPose(Dictionary<string, object?> p)
     {
-        string code = Code(p, "PoseID", SaveCodes.PoseCodeLength);
+        string code = PoseId(p);
         string data = Checked<PoseExport>(p, "PoseData", MaxPoseLength);
         string name = Text(p, "PoseName", MaxNameLength);
         Store.Locked(() =>
@@ -410,6 +412,20 @@ public sealed class CloudRules
     {
         string code = Text(p, key, length);
         return SaveCodes.IsCode(code, length) ? code : throw Invalid(key);
+    }
+
+    /// <summary>Uploads per pose code: a pose ID is the code, "_" and the place, 1 to 10 (or the bare code).</summary>
+    public const int PosePlaces = 10;
+
+    private static string PoseId(Dictionary<string, object?> p)
+    {
+        string id = Text(p, "PoseID", SaveCodes.PoseCodeLength + 3);
+        if (SaveCodes.IsCode(id, SaveCodes.PoseCodeLength)) return id;
+        int cut = id.IndexOf('_');
+        bool valid = cut == SaveCodes.PoseCodeLength && SaveCodes.IsCode(id[..cut], SaveCodes.PoseCodeLength)
+            && id[(cut + 1)..] is { Length: > 0 } place && place[0] != '0' && place.All(char.IsAsciiDigit)
+            && int.Parse(place, System.Globalization.CultureInfo.InvariantCulture) is >= 1 and <= PosePlaces;
+        return valid ? id : throw Invalid("PoseID");
     }
 
     private static string OptionalCode(Dictionary<string, object?> p, string key, int length)

@@ -1,0 +1,172 @@
+using Microsoft.Data.Sqlite;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Server;
+
+/// <summary>
+/// The server's entries in one SQLite database: a row per entry, its JSON as text, keyed by kind and code. The log is
+/// written ahead and synced at every commit, so a write the server answered survives a kill or a power cut. Each call
+/// is one transaction; writing calls take one connection in turn, reading calls run beside them on their own. The
+/// schema is created or brought up to date when the store opens.
+/// </summary>
+public sealed class SqliteCloudStore : ICloudStore, IDisposable
+{
+    public const string FileName = "cloud.db";
+
+    /// <summary>The schema, one step per version: a database at version n runs the steps after n.</summary>
+    private static readonly string[] s_migrations =
+    [
+        "CREATE TABLE entries (kind TEXT NOT NULL, key TEXT NOT NULL, body TEXT NOT NULL, updated TEXT NOT NULL, PRIMARY KEY (kind, key)) WITHOUT ROWID",
+    ];
+
+    public static int SchemaVersion => s_migrations.Length;
+
+    private readonly object _writeLock = new();
+    private readonly string _readConnection;
+    private readonly SqliteConnection _writer;
+    private readonly Dictionary<string, long> _caps = new();
+
+    [ThreadStatic] private static (SqliteCloudStore Store, SqliteConnection Connection, SqliteTransaction Transaction, bool Writes)? t_call;
+
+    /// <summary>Opens (and creates) the database in <paramref name="folder"/>; throws when it is of a newer schema.</summary>
+    public SqliteCloudStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Directory.CreateDirectory(folder);
+        Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 30 };
+        _writer = new SqliteConnection(builder.ToString());
+        _writer.Open();
+        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;");
+        Migrate();
+        builder.Mode = SqliteOpenMode.ReadOnly;
+        builder.Pooling = true;
+        _readConnection = builder.ToString();
+    }
+
+    public string Path { get; }
+
+    public void Allow(string kind, long maxBytes) => _caps[kind] = maxBytes;
+
+    public T Locked<T>(Func<T> body)
+    {
+        lock (_writeLock)
+        {
+            using var transaction = _writer.BeginTransaction(deferred: false);
+            var outer = t_call;
+            t_call = (this, _writer, transaction, true);
+            try
+            {
+                T result = body();
+                transaction.Commit();
+                return result;
+            }
+            finally { t_call = outer; }
+        }
+    }
+
+    public T Reading<T>(Func<T> body)
+    {
+        if (t_call is { } call && call.Store == this) return body();
+        using var connection = new SqliteConnection(_readConnection);
+        connection.Open();
+        using var transaction = connection.BeginTransaction(deferred: true);
+        t_call = (this, connection, transaction, false);
+        try
+        {
+            T result = body();
+            transaction.Commit();
+            return result;
+        }
+        finally { t_call = null; }
+    }
+
+    public Dictionary<string, object?>? Read(string kind, string key)
+    {
+        var (connection, transaction) = Current(writes: false);
+        using var command = Command(connection, transaction, "SELECT length(CAST(body AS BLOB)), body FROM entries WHERE kind = $kind AND key = $key", kind, key);
+        using var row = command.ExecuteReader();
+        if (!row.Read()) return null;
+        long maxBytes = _caps.GetValueOrDefault(kind, CloudRules.SmallEntry);
+        if (row.GetInt64(0) > maxBytes) throw Damaged(kind, key, $"it is larger than {maxBytes} bytes");
+        try { return CloudJson.DecodeObject(System.Text.Encoding.UTF8.GetBytes(row.GetString(1))); }
+        catch (System.Text.Json.JsonException ex) { throw Damaged(kind, key, ex.Message, ex); }
+    }
+
+    public void Write(string kind, string key, IDictionary<string, object?> entry)
+    {
+        var (connection, transaction) = Current(writes: true);
+        using var command = Command(connection, transaction,
+            "INSERT INTO entries (kind, key, body, updated) VALUES ($kind, $key, $body, $updated) " +
+            "ON CONFLICT (kind, key) DO UPDATE SET body = excluded.body, updated = excluded.updated", kind, key);
+        command.Parameters.AddWithValue("$body", System.Text.Encoding.UTF8.GetString(CloudJson.Encode(entry)));
+        command.Parameters.AddWithValue("$updated", DateTime.UtcNow.ToString("O"));
+        command.ExecuteNonQuery();
+    }
+
+    public bool Delete(string kind, string key)
+    {
+        var (connection, transaction) = Current(writes: true);
+        using var command = Command(connection, transaction, "DELETE FROM entries WHERE kind = $kind AND key = $key", kind, key);
+        return command.ExecuteNonQuery() > 0;
+    }
+
+    /// <summary>How many entries of <paramref name="kind"/> there are.</summary>
+    public long Count(string kind) => Reading(() =>
+    {
+        var (connection, transaction) = Current(writes: false);
+        using var command = Command(connection, transaction, "SELECT count(*) FROM entries WHERE kind = $kind", kind, "");
+        return (long)command.ExecuteScalar()!;
+    });
+
+    public void Dispose() => _writer.Dispose();
+
+    private (SqliteConnection, SqliteTransaction) Current(bool writes)
+    {
+        if (t_call is not { } call || call.Store != this) throw new InvalidOperationException("store entries are reached only inside a call's transaction");
+        if (writes && !call.Writes) throw new InvalidOperationException("a reading call cannot write");
+        return (call.Connection, call.Transaction);
+    }
+
+    private void Migrate()
+    {
+        using var transaction = _writer.BeginTransaction(deferred: false);
+        long version = (long)Scalar(_writer, transaction, "PRAGMA user_version")!;
+        if (version > s_migrations.Length)
+            throw new InvalidOperationException($"{Path} has schema version {version}, newer than this server's {s_migrations.Length}: run a newer server.");
+        for (long step = version; step < s_migrations.Length; step++) Execute(_writer, transaction, s_migrations[step]);
+        // The version is a number of ours, never outside input.
+        Execute(_writer, transaction, $"PRAGMA user_version = {s_migrations.Length}");
+        transaction.Commit();
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql, string kind, string key)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$kind", kind);
+        command.Parameters.AddWithValue("$key", key);
+        return command;
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static CloudCallException Damaged(string kind, string key, string why, Exception? inner = null) =>
+        new("store", "INTERNAL", $"the stored entry {kind}/{key} is damaged: {why}", inner);
+}
