@@ -5,10 +5,11 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Server;
 
 /// <summary>
-/// The server's entries in one SQLite database: a row per entry, its JSON as text, keyed by kind and code. The log is
-/// written ahead and synced at every commit, so a write the server answered survives a kill or a power cut. Each call
-/// is one transaction; writing calls take one connection in turn, reading calls run beside them on their own. The
-/// schema is created or brought up to date when the store opens.
+/// The server's entries in one SQLite database: a row per entry, its JSON as UTF-8, keyed by kind and code. Every
+/// commit is in the write-ahead log before the call is answered, so a write the server answered survives the server
+/// being killed; the log is synced to disk at checkpoints, not at every commit, which keeps commits fast. Each call
+/// is one transaction; writing calls take turns, first come first served, on one connection, and reading calls run
+/// beside them on connections of their own. The schema is created or brought up to date when the store opens.
 /// </summary>
 public sealed class SqliteCloudStore : ICloudStore, IDisposable
 {
@@ -17,12 +18,14 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
     /// <summary>The schema, one step per version: a database at version n runs the steps after n.</summary>
     private static readonly string[] s_migrations =
     [
-        "CREATE TABLE entries (kind TEXT NOT NULL, key TEXT NOT NULL, body TEXT NOT NULL, updated TEXT NOT NULL, PRIMARY KEY (kind, key)) WITHOUT ROWID",
+        // Rows with a rowid: bodies run to megabytes, which a table keyed on its columns keeps poorly.
+        "CREATE TABLE entries (id INTEGER PRIMARY KEY, kind TEXT NOT NULL, key TEXT NOT NULL, body BLOB NOT NULL, updated TEXT NOT NULL, UNIQUE (kind, key))",
     ];
 
     public static int SchemaVersion => s_migrations.Length;
 
-    private readonly object _writeLock = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<WorkItem> _queue = new();
+    private readonly Thread _writerThread;
     private readonly string _readConnection;
     private readonly SqliteConnection _writer;
     private readonly Dictionary<string, long> _caps = new();
@@ -38,31 +41,74 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
         var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ToString());
         _writer.Open();
-        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;");
+        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;");
         Migrate();
         builder.Mode = SqliteOpenMode.ReadOnly;
         builder.Pooling = true;
         _readConnection = builder.ToString();
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "cloud store writer", Priority = ThreadPriority.AboveNormal };
+        _writerThread.Start();
     }
 
     public string Path { get; }
 
     public void Allow(string kind, long maxBytes) => _caps[kind] = maxBytes;
 
+    /// <summary>
+    /// Runs <paramref name="body"/> in a transaction of its own on the writer thread, after the calls that came before
+    /// it: first come, first served, so that no call waits behind a crowd that keeps jumping ahead of it.
+    /// </summary>
     public T Locked<T>(Func<T> body)
     {
-        lock (_writeLock)
+        if (t_call is { Writes: true } call && call.Store == this) return body();
+        var work = new Work<T>(body, ExecutionContext.Capture());
+        try { _queue.Add(work); }
+        catch (InvalidOperationException) { throw new ObjectDisposedException(nameof(SqliteCloudStore)); }
+        work.Done.Wait();
+        work.Done.Dispose();
+        if (work.Fault is { } fault) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        return work.Result!;
+    }
+
+    private abstract class WorkItem
+    {
+        public readonly ManualResetEventSlim Done = new();
+        public Exception? Fault;
+
+        public abstract void Run();
+    }
+
+    private sealed class Work<T>(Func<T> body, ExecutionContext? context) : WorkItem
+    {
+        public T? Result;
+
+        // The caller's context comes along: what the call remembered so far stays visible to its body.
+        public override void Run()
         {
-            using var transaction = _writer.BeginTransaction(deferred: false);
-            var outer = t_call;
-            t_call = (this, _writer, transaction, true);
+            if (context is null) Result = body();
+            else ExecutionContext.Run(context, static state => ((Work<T>)state!).Result = ((Work<T>)state!).Body(), this);
+        }
+
+        private T Body() => body();
+    }
+
+    private void WriteLoop()
+    {
+        foreach (var work in _queue.GetConsumingEnumerable())
+        {
             try
             {
-                T result = body();
-                transaction.Commit();
-                return result;
+                using var transaction = _writer.BeginTransaction(deferred: false);
+                t_call = (this, _writer, transaction, true);
+                try
+                {
+                    work.Run();
+                    transaction.Commit();
+                }
+                finally { t_call = null; }
             }
-            finally { t_call = outer; }
+            catch (Exception ex) { work.Fault = ex; }
+            work.Done.Set();
         }
     }
 
@@ -85,12 +131,12 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
     public Dictionary<string, object?>? Read(string kind, string key)
     {
         var (connection, transaction) = Current(writes: false);
-        using var command = Command(connection, transaction, "SELECT length(CAST(body AS BLOB)), body FROM entries WHERE kind = $kind AND key = $key", kind, key);
+        using var command = Command(connection, transaction, "SELECT length(body), body FROM entries WHERE kind = $kind AND key = $key", kind, key);
         using var row = command.ExecuteReader();
         if (!row.Read()) return null;
         long maxBytes = _caps.GetValueOrDefault(kind, CloudRules.SmallEntry);
         if (row.GetInt64(0) > maxBytes) throw Damaged(kind, key, $"it is larger than {maxBytes} bytes");
-        try { return CloudJson.DecodeObject(System.Text.Encoding.UTF8.GetBytes(row.GetString(1))); }
+        try { return CloudJson.DecodeObject(row.GetFieldValue<byte[]>(1)); }
         catch (System.Text.Json.JsonException ex) { throw Damaged(kind, key, ex.Message, ex); }
     }
 
@@ -100,7 +146,7 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
         using var command = Command(connection, transaction,
             "INSERT INTO entries (kind, key, body, updated) VALUES ($kind, $key, $body, $updated) " +
             "ON CONFLICT (kind, key) DO UPDATE SET body = excluded.body, updated = excluded.updated", kind, key);
-        command.Parameters.AddWithValue("$body", System.Text.Encoding.UTF8.GetString(CloudJson.Encode(entry)));
+        command.Parameters.AddWithValue("$body", CloudJson.Encode(entry));
         command.Parameters.AddWithValue("$updated", DateTime.UtcNow.ToString("O"));
         command.ExecuteNonQuery();
     }
@@ -120,7 +166,14 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
         return (long)command.ExecuteScalar()!;
     });
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Finishes the calls already queued, then closes the database.</summary>
+    public void Dispose()
+    {
+        _queue.CompleteAdding();
+        if (_writerThread.IsAlive) _writerThread.Join();
+        _queue.Dispose();
+        _writer.Dispose();
+    }
 
     private (SqliteConnection, SqliteTransaction) Current(bool writes)
     {

@@ -7,7 +7,7 @@ namespace VarminaDrive.Core;
 /// The salted hashes the services keep instead of secrets. Passwords a player types get a slow hash; account keys,
 /// random 256-bit values, a plain salted one, since nothing can be gained by guessing them. A slow check is the one
 /// costly step of a call, so the rules run it before the call takes the store's lock, and the result is remembered
-/// for the rest of that call (<see cref="Remembering"/>); inside the lock the same check is then free.
+/// for the rest of that call (<see cref="Remembering"/>), wherever the store runs it; inside the lock the same check is then free.
 /// </summary>
 public static class Secrets
 {
@@ -16,7 +16,7 @@ public static class Secrets
     /// <summary>Marks an account key's hash, so that older stores' slow key hashes still check.</summary>
     public const string KeyHash = "sha256";
 
-    [ThreadStatic] private static Dictionary<(string Secret, string Salt, string Hash), bool>? t_checked;
+    private static readonly AsyncLocal<Dictionary<(string Secret, string Salt, string Hash), bool>?> s_checked = new();
 
     /// <summary>A salted slow hash of a typed password.</summary>
     public static (string Salt, string Hash) HashPassword(string password)
@@ -27,7 +27,7 @@ public static class Secrets
 
     public static bool VerifyPassword(string password, string salt, string hash)
     {
-        var memo = t_checked;
+        var memo = s_checked.Value;
         if (memo is not null && memo.TryGetValue((password, salt, hash), out bool known)) return known;
         bool right;
         try { right = CryptographicOperations.FixedTimeEquals(Derive(password, Convert.FromBase64String(salt)), Convert.FromBase64String(hash)); }
@@ -49,13 +49,13 @@ public static class Secrets
         catch (FormatException) { return false; }
     }
 
-    /// <summary>Runs <paramref name="body"/> with the slow checks it makes remembered until it returns, on this thread only.</summary>
+    /// <summary>Runs <paramref name="body"/> with the slow checks it makes remembered until it returns, in its own flow only.</summary>
     public static T Remembering<T>(Func<T> body)
     {
-        var outer = t_checked;
-        t_checked = new();
+        var outer = s_checked.Value;
+        s_checked.Value = new();
         try { return body(); }
-        finally { t_checked = outer; }
+        finally { s_checked.Value = outer; }
     }
 
     private static byte[] Derive(string password, byte[] salt) =>
