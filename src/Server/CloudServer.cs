@@ -116,6 +116,20 @@ public sealed class CloudServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>
+    /// Sends the shared rules' own warnings and errors into this server's structured log instead of the console, for a
+    /// process that is only this server.
+    /// </summary>
+    public void TakeRulesLog()
+    {
+        Log.ConsoleEnabled = false;
+        Log.MinimumLevel = Engine.LogLevel.Warning;
+        Log.Written += entry =>
+        {
+            if (entry.Level >= Engine.LogLevel.Warning) _log.LogWarning("rules: {Message}", entry.Message);
+        };
+    }
+
     public Task WaitForShutdownAsync() => ((Microsoft.Extensions.Hosting.IHost)_app).WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()

@@ -16,6 +16,7 @@ catch (Exception ex) when (ex is IOException or InvalidOperationException or Una
 }
 await using (server)
 {
+    server.TakeRulesLog();
     // The plain line scripts wait for; the structured log follows on the same output.
     Console.WriteLine("listening on " + server.Address);
     await server.WaitForShutdownAsync();

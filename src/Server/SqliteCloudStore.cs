@@ -41,13 +41,38 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
         var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ToString());
         _writer.Open();
-        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;");
+        // Checkpoints run beside the writer (below), never inside a call's commit.
+        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA wal_autocheckpoint=0;");
         Migrate();
         builder.Mode = SqliteOpenMode.ReadOnly;
         builder.Pooling = true;
         _readConnection = builder.ToString();
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "cloud store writer", Priority = ThreadPriority.AboveNormal };
         _writerThread.Start();
+        builder.Mode = SqliteOpenMode.ReadWrite;
+        builder.Pooling = false;
+        _checkpointConnection = builder.ToString();
+        _checkpoints = new Timer(static state => ((SqliteCloudStore)state!).Checkpoint("PASSIVE"), this, CheckpointEvery, CheckpointEvery);
+    }
+
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private readonly string _checkpointConnection;
+    private readonly Timer _checkpoints;
+    private int _checkpointing;
+
+    /// <summary>Copies the log's commits into the database, on a connection of its own, while the writer goes on.</summary>
+    private void Checkpoint(string mode)
+    {
+        if (Interlocked.Exchange(ref _checkpointing, 1) == 1) return;
+        try
+        {
+            using var connection = new SqliteConnection(_checkpointConnection);
+            connection.Open();
+            // The mode is one of ours, never outside input.
+            Execute(connection, null, $"PRAGMA busy_timeout=30000; PRAGMA wal_checkpoint({mode});");
+        }
+        catch (SqliteException ex) { Log.Warn($"cloud store: a checkpoint failed ({ex.SqliteErrorCode}); the next one tries again"); }
+        finally { Volatile.Write(ref _checkpointing, 0); }
     }
 
     public string Path { get; }
@@ -169,9 +194,14 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
     /// <summary>Finishes the calls already queued, then closes the database.</summary>
     public void Dispose()
     {
+        using (var stopped = new ManualResetEvent(false))
+        {
+            if (_checkpoints.Dispose(stopped)) stopped.WaitOne();
+        }
         _queue.CompleteAdding();
         if (_writerThread.IsAlive) _writerThread.Join();
         _queue.Dispose();
+        Checkpoint("TRUNCATE");
         _writer.Dispose();
     }
 
