@@ -157,7 +157,7 @@ public sealed class CloudServer : IAsyncDisposable
         }
         catch (Exception) { status = 499; }
         if (status >= 500) _log.LogWarning("call {Function} {Status} in {Milliseconds} ms from {Client}", Known(function), status, clock.ElapsedMilliseconds, ClientOf(context));
-        else if (_logCalls) _log.LogInformation("call {Function} {Status} {Result} in {Milliseconds} ms from {Client}", Known(function), status, result, clock.ElapsedMilliseconds, ClientOf(context));
+        else if (_logCalls) _log.LogInformation("call {Function} {Status} {Result} in {Milliseconds} ms from {Client}", Known(function), status, result.Length == 0 ? "-" : result, clock.ElapsedMilliseconds, ClientOf(context));
     }
 
     /// <summary>The call's HTTP status and result code.</summary>

@@ -28,6 +28,8 @@ public sealed class HttpRefusalTests
         { "a code that is a path", "getAssemble", "{\"data\":{\"AsssembleID\":\"../../etc\"}}", HttpStatusCode.BadRequest, "INVALID_ARGUMENT" },
         { "a number for a code", "getAgree", "{\"data\":{\"UserID\":12}}", HttpStatusCode.BadRequest, "INVALID_ARGUMENT" },
         { "a record that is no record", "addAssemble2", "{\"data\":{\"AsssembleID\":\"abcdefgh\",\"AsssembleData\":\"[1,2]\",\"AsssembleName\":\"\",\"ID\":\"abcdefghijkm\"}}", HttpStatusCode.BadRequest, "INVALID_ARGUMENT" },
+        { "a pose place past ten", "loadPoseData", "{\"data\":{\"PoseID\":\"abcdefgh_11\"}}", HttpStatusCode.BadRequest, "INVALID_ARGUMENT" },
+        { "a pose place with a leading zero", "loadPoseData", "{\"data\":{\"PoseID\":\"abcdefgh_01\"}}", HttpStatusCode.BadRequest, "INVALID_ARGUMENT" },
         { "not declared as JSON", "getAgree", null, HttpStatusCode.UnsupportedMediaType, "INVALID_ARGUMENT" },
     };
 

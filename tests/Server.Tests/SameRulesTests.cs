@@ -77,12 +77,20 @@ public sealed class SameRulesTests
             results.Add(await Result(cloud, "addAssemble2", new() { ["AsssembleID"] = "FRENDa02", ["AsssembleData"] = "{\"name\":", ["AsssembleName"] = "", ["ID"] = User }));
             results.Add(await Result(cloud, "setAgree", new() { ["UserID"] = User, ["version"] = "1" }));
             results.Add(await Result(cloud, "noSuchFunction", new()));
+            // The deletion request takes the account's own upload and its poses in every place with it.
+            string pose = SaveCodes.PoseCode("FRENDa01") + "_3";
+            results.Add(await Result(cloud, "UploadPoseData", new() { ["PoseID"] = pose, ["PoseData"] = "{}", ["PoseName"] = "TEST" }));
+            results.Add(await Result(cloud, "delReq", new() { ["AsssembleID"] = "FRENDa01", ["ID"] = User, ["AccountKey"] = s_keyB }));
+            results.Add(await Result(cloud, "delReq", new() { ["AsssembleID"] = "FRENDa01", ["ID"] = User, ["AccountKey"] = s_keyA }));
+            results.Add(await Result(cloud, "loadPoseData", new() { ["PoseID"] = pose }));
+            results.Add(await Result(cloud, "getAssemble", new() { ["AsssembleID"] = "FRENDa01" }));
 
             string[] expected =
             [
                 "OK", "OwnerError", "OwnerError", "OK",
                 .. Enumerable.Repeat("CodeError", PasswordGuesses.FreeGuesses + 1),
                 "LockError", "OK", "SizeError", "OK", "OwnerError", "fault INVALID_ARGUMENT", "fault INVALID_ARGUMENT", "fault NOT_FOUND",
+                "OK", "OwnerError", "OK", "NotFound", "NotFound",
             ];
             Assert.Equal(expected, results);
         }
