@@ -40,10 +40,16 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
         Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
         var builder = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ToString());
-        _writer.Open();
-        // Checkpoints run beside the writer (below), never inside a call's commit.
-        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA wal_autocheckpoint=0;");
-        Migrate();
+        try
+        {
+            _writer.Open();
+            OpenWriter();
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
         builder.Mode = SqliteOpenMode.ReadOnly;
         builder.Pooling = true;
         _readConnection = builder.ToString();
@@ -105,16 +111,15 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
 
     private sealed class Work<T>(Func<T> body, ExecutionContext? context) : WorkItem
     {
+        private readonly Func<T> _body = body;
         public T? Result;
 
         // The caller's context comes along: what the call remembered so far stays visible to its body.
         public override void Run()
         {
-            if (context is null) Result = body();
-            else ExecutionContext.Run(context, static state => ((Work<T>)state!).Result = ((Work<T>)state!).Body(), this);
+            if (context is null) Result = _body();
+            else ExecutionContext.Run(context, static state => ((Work<T>)state!).Result = ((Work<T>)state!)._body(), this);
         }
-
-        private T Body() => body();
     }
 
     private void WriteLoop()
@@ -210,6 +215,13 @@ public sealed class SqliteCloudStore : ICloudStore, IDisposable
         if (t_call is not { } call || call.Store != this) throw new InvalidOperationException("store entries are reached only inside a call's transaction");
         if (writes && !call.Writes) throw new InvalidOperationException("a reading call cannot write");
         return (call.Connection, call.Transaction);
+    }
+
+    private void OpenWriter()
+    {
+        // Checkpoints run beside the writer (see Checkpoint), never inside a call's commit.
+        Execute(_writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000; PRAGMA wal_autocheckpoint=0;");
+        Migrate();
     }
 
     private void Migrate()
