@@ -41,6 +41,19 @@ public static class CloudLimits
     };
 
     /// <summary>
+    /// The most bytes a call to <paramref name="function"/> may send: what its payload can carry, escaped, in its
+    /// envelope. A save record may come in at twice what could be kept, so that the service still answers a record
+    /// somewhat too large with its own refusal rather than a cut-off call.
+    /// </summary>
+    public static long RequestCap(string function) => function switch
+    {
+        "saveUserDataV2" or "backUpUserDataV3" => 2L * MaxReply + SmallReply,
+        "addAssemble2" => Carrying(MaxCharacterLength),
+        "UploadPoseData" => Carrying(MaxPoseLength),
+        _ => SmallReply,
+    };
+
+    /// <summary>
     /// Whether a save record and friend history fit one reply of a transfer's load: the service keeps no copy
     /// that could never be loaded again.
     /// </summary>

@@ -291,4 +291,19 @@ public sealed partial class LocalBackendTests
         Assert.Equal("OK", Result(Backend(), "saveUserDataV2", Transfer("new45678", s_ownKey)));
         Assert.Equal("LockError", Result(Backend(), "loadUserDataV2", Copy("new45678", s_otherKey)));
     }
+
+    [Fact]
+    public void An_account_claimed_before_keys_had_their_own_hash_still_knows_its_key_and_only_its_key()
+    {
+        var cloud = Backend();
+        var (salt, hash) = Secrets.HashPassword(s_ownKey);
+        cloud.Store.Locked(() =>
+        {
+            cloud.Store.Write("account", Owner, new Dictionary<string, object?> { ["salt"] = salt, ["hash"] = hash });
+            return 0;
+        });
+
+        Assert.Equal("OwnerError", Result(cloud, "backUpUserDataV3", Backup(s_otherKey)));
+        Assert.Equal("OK", Result(cloud, "backUpUserDataV3", Backup(s_ownKey)));
+    }
 }

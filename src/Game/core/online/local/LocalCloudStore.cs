@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using VarminaDrive.Engine;
 
@@ -9,7 +8,7 @@ namespace VarminaDrive.Core.LocalBackend;
 /// codes, turned into hex so no name can reach outside its folder or clash on a case-blind file system. Writes go
 /// to a temporary file and are renamed into place; one lock file serialises the game instances sharing the folder.
 /// </summary>
-public sealed class LocalCloudStore
+public sealed class LocalCloudStore : ICloudStore
 {
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
     private readonly object _lock = new();
@@ -22,6 +21,9 @@ public sealed class LocalCloudStore
 
     public string Folder { get; }
 
+    /// <summary>Reads take the same lock as writes: the instances sharing the folder keep to one lock file.</summary>
+    public T Reading<T>(Func<T> body) => Locked(body);
+
     /// <summary>Runs <paramref name="body"/> holding the store's lock, in this process and across processes.</summary>
     public T Locked<T>(Func<T> body)
     {
@@ -33,8 +35,7 @@ public sealed class LocalCloudStore
         }
     }
 
-    /// <summary>The most an entry of codes and hashes takes; kinds that hold more are given their own cap.</summary>
-    public const long SmallEntry = 16 << 10;
+    public const long SmallEntry = CloudRules.SmallEntry;
 
     private readonly Dictionary<string, long> _caps = new();
 
@@ -103,26 +104,4 @@ public sealed class LocalCloudStore
             catch (IOException) when (DateTime.UtcNow < deadline) { Thread.Sleep(15); }
         }
     }
-
-    /// <summary>A salted PBKDF2 hash; the password itself is never stored.</summary>
-    public static (string Salt, string Hash) HashPassword(string password)
-    {
-        byte[] salt = RandomNumberGenerator.GetBytes(16);
-        return (Convert.ToBase64String(salt), Convert.ToBase64String(Derive(password, salt)));
-    }
-
-    public static bool VerifyPassword(string password, string salt, string hash)
-    {
-        try
-        {
-            byte[] expected = Convert.FromBase64String(hash);
-            return CryptographicOperations.FixedTimeEquals(Derive(password, Convert.FromBase64String(salt)), expected);
-        }
-        catch (FormatException) { return false; }
-    }
-
-    private const int Iterations = 100_000;
-
-    private static byte[] Derive(string password, byte[] salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA256, 32);
 }

@@ -1,12 +1,18 @@
-namespace VarminaDrive.Core.LocalBackend;
+namespace VarminaDrive.Core;
 
-/// <summary>The terms of use and the privacy policy the local backend hands out.</summary>
+/// <summary>The terms of use and the privacy policy the services hand out; they differ only in where the data is kept.</summary>
 public static class AgreementTexts
 {
-    public const string Terms =
+    /// <summary>The local stand-in's terms: the data stays on this machine.</summary>
+    public static readonly string Terms = TermsKeptBy("この端末のローカルサービス");
+
+    /// <summary>The server's terms.</summary>
+    public static readonly string ServerTerms = TermsKeptBy("本アプリのサーバー");
+
+    private static string TermsKeptBy(string keeper) =>
         "利用規約\n\n" +
         "第1条（適用）\n本規約は、本アプリの利用に関する条件を定めるものです。利用者は本規約に同意のうえ本アプリを利用するものとします。\n\n" +
-        "第2条（データ）\nセーブデータは端末内に保存されます。引き継ぎやバックアップのために送信したデータは、この端末のローカルサービスに保存されます。\n\n" +
+        "第2条（データ）\nセーブデータは端末内に保存されます。引き継ぎやバックアップのために送信したデータは、" + keeper + "に保存されます。\n\n" +
         "第3条（禁止事項）\n不正な手段でデータを改変する行為、他の利用者のコードを無断で使用する行為を禁止します。\n\n" +
         "第4条（免責）\n本アプリの利用により生じた損害について、故意または重大な過失がある場合を除き責任を負いません。\n\n" +
         "第5条（変更）\n本規約は必要に応じて変更することがあります。変更後の規約はアプリ内に表示した時点で効力を生じます。";

@@ -1,14 +1,14 @@
 using System.Globalization;
 using VarminaDrive.Engine;
 
-namespace VarminaDrive.Core.LocalBackend;
+namespace VarminaDrive.Core;
 
 /// <summary>
 /// Wrong transfer passwords in a row, counted per account code and kept in the store, so that neither a restart nor a
 /// second game instance forgets them. The first few cost nothing; each one after locks the account's password checks,
 /// for twice as long as the one before, up to an hour. A right password clears the count. Callers hold the store's lock.
 /// </summary>
-public sealed class PasswordGuesses(LocalCloudStore store, Func<DateTime> utcNow)
+public sealed class PasswordGuesses(ICloudStore store, Func<DateTime> utcNow)
 {
     public const int FreeGuesses = 5;
     public static readonly TimeSpan FirstLockout = TimeSpan.FromMinutes(1);
@@ -45,7 +45,7 @@ public sealed class PasswordGuesses(LocalCloudStore store, Func<DateTime> utcNow
         catch (CloudCallException ex)
         {
             // Only the count is lost: the next wrong password starts it again.
-            Log.Warn($"local cloud: the password guesses of an account cannot be read ({ex.Message}); counting afresh");
+            Log.Warn($"cloud: the password guesses of an account cannot be read ({ex.Message}); counting afresh");
             return (0, DateTime.MinValue);
         }
         long failures = entry?.GetValueOrDefault("failures") as long? ?? 0;

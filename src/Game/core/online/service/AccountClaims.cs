@@ -1,11 +1,11 @@
-namespace VarminaDrive.Core.LocalBackend;
+namespace VarminaDrive.Core;
 
 /// <summary>
 /// Which profile holds an account: the salted hash of the account key that claimed it. The first keyed call that
 /// writes for an account claims it, a transfer's load hands it to the loading profile's key, and a transfer cancelled
 /// after a load gives it back to the key it was set with. Only the hash is stored. Callers hold the store's lock.
 /// </summary>
-public sealed class AccountClaims(LocalCloudStore store)
+public sealed class AccountClaims(ICloudStore store)
 {
     public enum Holder { Unclaimed, Owner, Stranger }
 
@@ -14,8 +14,9 @@ public sealed class AccountClaims(LocalCloudStore store)
     /// <summary>Whether <paramref name="key"/> is the key the account was claimed with; unclaimed when none was.</summary>
     public Holder Of(string user, string key)
     {
-        if (!TryHash(Read(user), out string salt, out string hash)) return Holder.Unclaimed;
-        return key.Length != 0 && LocalCloudStore.VerifyPassword(key, salt, hash) ? Holder.Owner : Holder.Stranger;
+        var claim = Read(user);
+        if (!TryHash(claim, out string salt, out string hash)) return Holder.Unclaimed;
+        return key.Length != 0 && Matches(claim!, key, salt, hash) ? Holder.Owner : Holder.Stranger;
     }
 
     /// <summary>
@@ -35,8 +36,8 @@ public sealed class AccountClaims(LocalCloudStore store)
             Release(user);
             return;
         }
-        var (salt, hash) = LocalCloudStore.HashPassword(key);
-        store.Write(Kind, user, new Dictionary<string, object?> { ["salt"] = salt, ["hash"] = hash });
+        var (salt, hash) = Secrets.HashKey(key);
+        store.Write(Kind, user, new Dictionary<string, object?> { ["salt"] = salt, ["hash"] = hash, ["alg"] = Secrets.KeyHash });
     }
 
     /// <summary>The stored claim as it is, to be put back later with <see cref="Restore"/>; null when unclaimed.</summary>
@@ -49,6 +50,10 @@ public sealed class AccountClaims(LocalCloudStore store)
     }
 
     public void Release(string user) => store.Delete(Kind, user);
+
+    // Claims written before keys had their own hash carry the password hash.
+    private static bool Matches(Dictionary<string, object?> claim, string key, string salt, string hash) =>
+        claim.GetValueOrDefault("alg") as string == Secrets.KeyHash ? Secrets.VerifyKey(key, salt, hash) : Secrets.VerifyPassword(key, salt, hash);
 
     private static bool TryHash(Dictionary<string, object?>? entry, out string salt, out string hash)
     {

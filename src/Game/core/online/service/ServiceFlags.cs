@@ -1,9 +1,9 @@
 using VarminaDrive.Engine;
 
-namespace VarminaDrive.Core.LocalBackend;
+namespace VarminaDrive.Core;
 
 /// <summary>
-/// The service switches of the local backend, read from "service.json" in its folder when present:
+/// The service switches, read from "service.json" in its folder when present:
 /// {"version": 14, "time_enable": true, "ad_force_ok": false, "a_url": "", "banned": {"user id": "stop code"}}.
 /// Missing keys keep the defaults; a damaged file is warned about and ignored.
 /// </summary>
