@@ -7,7 +7,7 @@ namespace VarminaDrive.App;
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
     string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0,
-    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0);
+    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0, bool Dev = false);
 
 internal static class Program
 {
@@ -32,6 +32,8 @@ internal static class Program
           --cloud-endpoint URL  use a real online-services endpoint (https) instead of the local stand-in
                                 (also VARMINADRIVE_CLOUD_ENDPOINT)
           --offline             every online call fails, as with no connection
+          --dev                 developer mode: the makers' tool scenes (listed below) and the debug
+                                panel over every scene (F2 hides or shows it)
           --frames N            with --headless: stop after N frames (default 600)
           --bench-frames N      run N frames without the frame-rate cap or vsync (in the window, or with
                                 --headless) and print the frame times: mean, median, 95th percentile, worst
@@ -56,7 +58,7 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.Write(HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp));
+            Console.Write(HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp, GameSetup.ToolHelp));
             return 0;
         }
         if (!options.Headless && !HasDisplay())
@@ -99,8 +101,14 @@ internal static class Program
             var world = new World();
             World.Current = world;
             GameSetup.Install(world);
+            if (options.Dev) GameSetup.EnableDeveloperMode();
 
             string first = options.Scene ?? GameSetup.FirstScene;
+            if (!options.Dev && GameSetup.ToolHelp.Any(t => t.Name == first))
+            {
+                Console.Error.WriteLine($"'{first}' is a developer tool; start with --dev to reach it.");
+                return 2;
+            }
             if (!Scenes.IsRegistered(first))
             {
                 Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", GameSetup.StartableScenes)}");
@@ -150,15 +158,18 @@ internal static class Program
 
     /// <summary>The usage, then the game's scenes and the developer galleries <c>--scene</c> takes, one a line with what it is.</summary>
     internal static string HelpText(IReadOnlyList<(string Name, string Description)> scenes,
-        IReadOnlyList<(string Name, string Description)> galleries)
+        IReadOnlyList<(string Name, string Description)> galleries, IReadOnlyList<(string Name, string Description)>? tools = null)
     {
+        tools ??= [];
         // The descriptions line up after the longest name of either list, at the options' column or further right.
         int column = 22;
         foreach (var (name, _) in scenes) column = Math.Max(column, name.Length + 1);
         foreach (var (name, _) in galleries) column = Math.Max(column, name.Length + 1);
+        foreach (var (name, _) in tools) column = Math.Max(column, name.Length + 1);
         var text = new System.Text.StringBuilder(Usage).AppendLine();
         Section(text, "game scenes for --scene:", scenes, column);
         Section(text, "developer galleries for --scene:", galleries, column);
+        if (tools.Count > 0) Section(text, "developer tools for --scene, with --dev:", tools, column);
         return text.ToString();
     }
 
@@ -205,7 +216,7 @@ internal static class Program
     internal static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
         string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null;
-        bool offline = false;
+        bool offline = false, dev = false;
         bool headless = false, help = false;
         int frames = 600, benchFrames = 0, windowWidth = 0, windowHeight = 0;
         float smokeSeconds = 0f;
@@ -224,6 +235,9 @@ internal static class Program
                     break;
                 case "--offline":
                     offline = true;
+                    break;
+                case "--dev":
+                    dev = true;
                     break;
                 case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store" or "--window-size":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -274,7 +288,7 @@ internal static class Program
             }
         }
         options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames, smokeSeconds,
-            windowWidth, windowHeight);
+            windowWidth, windowHeight, dev);
         return true;
     }
 

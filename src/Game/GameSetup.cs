@@ -78,4 +78,10 @@ public static class GameSetup
 
     /// <summary>The developer galleries, each with a line on what it shows.</summary>
     public static IReadOnlyList<(string Name, string Description)> GalleryHelp => DevScenes.Described;
+
+    /// <summary>The makers' tool scenes, reached only in developer mode, each with a line on what it does.</summary>
+    public static IReadOnlyList<(string Name, string Description)> ToolHelp => DevScenes.DescribedTools;
+
+    /// <summary>Developer mode (after <see cref="Install"/>): the tool scenes and the debug panel over every scene.</summary>
+    public static void EnableDeveloperMode() => DeveloperMode.Enable();
 }
