@@ -123,10 +123,11 @@ public sealed class TestTacticsButton
 
     public void OnClick()
     {
-        var t = PlayerTactics();
-        if (t is null) return;
-        t.current_tactics = t.IsActive(tactics) ? eTactics.None : tactics;
+        if (PlayerTactics() is { } t) Press(t, tactics);
     }
+
+    /// <summary>The tactic in force is cleared by its own button; another's button replaces it.</summary>
+    public static void Press(AiTactics t, eTactics tactics) => t.current_tactics = t.IsActive(tactics) ? eTactics.None : tactics;
 }
 
 /// <summary>Raises a test error when made; the engine logs it and the scene runs on.</summary>

@@ -24,11 +24,14 @@ public static class DeveloperMode
         s_on = true;
         DevScenes.RegisterTools();
         var panel = DebugPanel.Open();
-        // A run started at a gallery is for looking at one thing, so there the panel waits for F2.
+        // A run started at a gallery is for looking at one thing, and the tool scenes have buttons of their own
+        // where the panel would sit: there it waits for F2.
         var galleries = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, _) in DevScenes.Described) galleries.Add(name);
+        var tools = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, _) in DevScenes.DescribedTools) tools.Add(name);
         string? first = null;
-        panel.ShowsByDefault = () => !galleries.Contains(first ??= Scenes.Active.Name);
+        panel.ShowsByDefault = () => !galleries.Contains(first ??= Scenes.Active.Name) && !tools.Contains(Scenes.Active.Name);
         DebugButtonPanel.Install(panel);
     }
 }
