@@ -82,6 +82,20 @@ public static class GameSetup
     /// <summary>The makers' tool scenes, reached only in developer mode, each with a line on what it does.</summary>
     public static IReadOnlyList<(string Name, string Description)> ToolHelp => DevScenes.DescribedTools;
 
-    /// <summary>Developer mode (after <see cref="Install"/>): the tool scenes and the debug panel over every scene.</summary>
-    public static void EnableDeveloperMode() => DeveloperMode.Enable();
+    /// <summary>
+    /// Developer mode (after <see cref="Install"/>): the tool scenes and the debug panel over every scene; the icon
+    /// tools write into <paramref name="iconFolder"/> when given.
+    /// </summary>
+    public static void EnableDeveloperMode(string? iconFolder = null)
+    {
+        DeveloperMode.Enable();
+        if (iconFolder is not null) IconFiles.Folder = iconFolder;
+    }
+
+    /// <summary>The scene that captures every icon into a folder and then ends the run (developer mode).</summary>
+    public static string CaptureIcons(string folder)
+    {
+        IconCaptureScene.CaptureAllAndQuit(folder);
+        return "icon-capture";
+    }
 }

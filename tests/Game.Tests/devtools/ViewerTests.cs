@@ -29,7 +29,10 @@ public class ViewerTests
         var first = table.enemy_data_list[0];
         var viewer = SceneObject.FindInWorld("EnemyTest")!.GetComponent<EnemyTest>()!;
         Assert.Equal(first.name, TextOf("EnemyViewer/Name"));
-        Assert.Equal(TestViewer.StatsLine(first), TextOf("EnemyViewer/Stats"));
+        var derived = first.Clone();
+        derived.RecalcStatus(0f);
+        Assert.Equal(TestViewer.StatsLine(derived), TextOf("EnemyViewer/Stats"));
+        Assert.Equal(0, first.battle_power);
         Assert.NotNull(viewer.character);
 
         game.Host.Click("EnemyViewer/Next");

@@ -134,12 +134,15 @@ public sealed class EnemyTest : Component
         var record = EnemyData.GetInstance().GetEnemy(id);
         if (record is null) return;
         if (character != null) Destroy(character.Owner);
-        // The model is built from a copy: building dresses and recomputes the record it is given.
-        character = CharacterUtil.SetupCharacterCtrl(record.Clone(), Vector3.Zero, Quaternion.Identity, "home");
+        // The table's rows carry no derived stats, so a copy is dressed and its stats derived as a battle would;
+        // the model is built from that copy, never from the row itself.
+        var shown = record.Clone();
+        shown.RecalcStatus(0f);
+        character = CharacterUtil.SetupCharacterCtrl(shown, Vector3.Zero, Quaternion.Identity, "home");
         if (text != null) text.Text = record.name ?? "";
         if (voice != null) voice.Text = record.personal_data.personal_type;
-        if (power != null) power.Text = record.battle_power.ToString(CultureInfo.InvariantCulture);
-        if (st != null) st.Text = TestViewer.StatsLine(record);
+        if (power != null) power.Text = shown.battle_power.ToString(CultureInfo.InvariantCulture);
+        if (st != null) st.Text = TestViewer.StatsLine(shown);
     }
 
     public void Battle() => TestViewer.StartTestBattle(id);
