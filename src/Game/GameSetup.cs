@@ -70,8 +70,8 @@ public static class GameSetup
         return null;
     }
 
-    /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
-    public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names];
+    /// <summary>Names of the scenes a player or a smoke run may start at (the tools with --dev).</summary>
+    public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names, .. DevScenes.ToolNames];
 
     /// <summary>The game's own scenes, each with a line on what it is.</summary>
     public static IReadOnlyList<(string Name, string Description)> GameSceneHelp => GameScenes.Described;

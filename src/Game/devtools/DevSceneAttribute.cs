@@ -24,19 +24,11 @@ public static class DevScenes
 {
     private static List<(string Name, string Description, bool Tool, Action<Scene> Build)>? s_found;
 
-    /// <summary>The galleries' names, and the tools' too once developer mode is on.</summary>
-    public static IReadOnlyList<string> Names
-    {
-        get
-        {
-            var names = new List<string>();
-            foreach (var (name, _, tool, _) in Find())
-            {
-                if (!tool || DeveloperMode.IsOn) names.Add(name);
-            }
-            return names;
-        }
-    }
+    /// <summary>The galleries' names.</summary>
+    public static IReadOnlyList<string> Names => Listed(tools: false).ConvertAll(static d => d.Name);
+
+    /// <summary>The developer tools' names; their scenes exist only in developer mode.</summary>
+    public static IReadOnlyList<string> ToolNames => Listed(tools: true).ConvertAll(static d => d.Name);
 
     /// <summary>Every gallery with its line on what it shows, by name.</summary>
     public static IReadOnlyList<(string Name, string Description)> Described => Listed(tools: false);

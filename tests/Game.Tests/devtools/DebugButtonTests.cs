@@ -61,7 +61,7 @@ public class DebugButtonTests
     public void Developer_mode_registers_the_tools_and_opens_the_panel_over_game_scenes()
     {
         using var game = GameHost.Create().WithGame().Build();
-        Assert.DoesNotContain("enemy-viewer", GameSetup.StartableScenes);
+        Assert.False(Scenes.IsRegistered("enemy-viewer"));
         Assert.Null(DebugPanel.Instance);
         GameSetup.EnableDeveloperMode();
         Assert.Contains("enemy-viewer", GameSetup.StartableScenes);

@@ -39,7 +39,7 @@ public static class DeveloperMode
 /// <summary>The duel of the galleries with the debug panel shown over it.</summary>
 internal static class BattleDebugPanel
 {
-    [DevScene("battle-debug-panel", "the AI duel with the debug panel: tactics, attack, position lock, AI, quality", Tool = true)]
+    [DevScene("battle-debug-panel", "the AI duel under the debug panel: tactics, attack, position lock", Tool = true)]
     public static void Build(Scene scene) => BattleDuel.Build(scene);
 }
 

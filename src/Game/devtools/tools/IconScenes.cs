@@ -114,9 +114,12 @@ public static class IconSheet
         cam.BackgroundColor = new Color(0.1f, 0.11f, 0.14f);
         cam.CullingMask = 0;
         var canvas = Canvas.Create("IconSheet");
-        var files = Files();
-        CoreUi.Label(canvas.Owner, "Title", UiAnchor.TopStretch, 0f, -110f, -40f, 60f, 36).Text =
-            files.Count == 0 ? "アイコンがありません: " + IconFiles.Folder : $"アイコン {files.Count} 枚";
+        // Nothing captured yet: the shipped icons, which the same tool made.
+        var folder = IconFiles.Folder;
+        var files = Files(folder);
+        if (files.Count == 0) files = Files(folder = Path.Combine(Content.ShippedAssetRoot, "Texture"));
+        CoreUi.Label(canvas.Owner, "Title", UiAnchor.TopStretch, 0f, -110f, -40f, 60f, 30).Text =
+            files.Count == 0 ? "アイコンがありません" : $"アイコン {files.Count} 枚: {Path.GetFileName(folder)}";
         float width = Columns * Cell + (Columns - 1) * Gap;
         for (int i = 0; i < files.Count; i++)
         {
@@ -140,13 +143,13 @@ public static class IconSheet
         test.Pick();
     }
 
-    /// <summary>The PNG files of the icon folder: equipment icons, then appearance icons, each by name.</summary>
-    public static List<string> Files()
+    /// <summary>The PNG files of an icon folder: equipment icons, then appearance icons, each by name.</summary>
+    public static List<string> Files(string folder)
     {
         var files = new List<string>();
         foreach (var sub in new[] { IconFiles.EquipFolder, IconFiles.EditFolder })
         {
-            var dir = Path.Combine(IconFiles.Folder, sub);
+            var dir = Path.Combine(folder, sub);
             if (!Directory.Exists(dir)) continue;
             var found = Directory.GetFiles(dir, "*.png");
             Array.Sort(found, StringComparer.Ordinal);

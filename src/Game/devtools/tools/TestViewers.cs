@@ -161,7 +161,7 @@ public sealed class EnemyTest : Component
         pose_req = true;
     }
 
-    [DevScene("enemy-viewer", "the enemy table one row at a time: model, name, power, stats; a test battle", Tool = true)]
+    [DevScene("enemy-viewer", "the enemy table row by row: model, name, power, stats; test battle", Tool = true)]
     public static void Build(Scene scene)
     {
         _ = scene;
