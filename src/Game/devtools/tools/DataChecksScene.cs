@@ -46,10 +46,7 @@ public static class DataChecksScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.ClearMode = CameraClear.SolidColor;
-        cam.BackgroundColor = new Color(0.1f, 0.11f, 0.14f);
-        cam.CullingMask = 0;
+        TestViewer.PlainCamera();
         var canvas = Canvas.Create("DataChecks");
         var tools = new SceneObject("DataTools");
         var equip = tools.AddComponent<CheckEquipUpdate>();

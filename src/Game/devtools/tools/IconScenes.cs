@@ -29,10 +29,7 @@ public static class IconCaptureScene
         RenderSettings.AmbientLight = new Color(0.55f, 0.57f, 0.62f);
         var sun = new SceneObject("Sun") { Rotation = Quaternion.Euler(35f, 150f, 0f) };
         sun.AddComponent<Light>().Intensity = 1.1f;
-        var screen = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        screen.ClearMode = CameraClear.SolidColor;
-        screen.BackgroundColor = new Color(0.12f, 0.13f, 0.17f);
-        screen.CullingMask = 0;
+        TestViewer.PlainCamera();
 
         var icon = IconCamera.Create();
         var tools = new SceneObject("IconCapture");
@@ -109,10 +106,7 @@ public static class IconSheet
     public static void Build(Scene scene)
     {
         _ = scene;
-        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.ClearMode = CameraClear.SolidColor;
-        cam.BackgroundColor = new Color(0.1f, 0.11f, 0.14f);
-        cam.CullingMask = 0;
+        TestViewer.PlainCamera();
         var canvas = Canvas.Create("IconSheet");
         // Nothing captured yet: the shipped icons, which the same tool made.
         var folder = IconFiles.Folder;

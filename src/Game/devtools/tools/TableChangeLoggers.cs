@@ -38,13 +38,53 @@ internal static class ChangeLine
         : Comparer<T>.Default.Compare(n, old) != 0;
 }
 
-/// <summary>Compares a new equipment table with an old one and logs every changed field, new row and lost row.</summary>
-public sealed class CheckEquipUpdate : Component
+/// <summary>The record-by-record walk both table loggers make.</summary>
+internal static class TableDiff
 {
-    public EquipBaseList2? now;
-    public EquipBaseList2? old;
+    /// <summary>
+    /// Each new row meets the first old row of its id; then the rows only the new table has, then the rows only
+    /// the old one has, each in table order.
+    /// </summary>
+    public static void Run<T>(List<T> now, List<T> old, Func<T, int> id, Action<T, T> compare, Action<T> added, Action<T> lost)
+    {
+        var fresh = new List<T>();
+        var gone = new List<T>();
+        foreach (var n in now)
+        {
+            int key = id(n);
+            var match = old.FindIndex(o => id(o) == key);
+            if (match < 0) fresh.Add(n);
+            else compare(n, old[match]);
+        }
+        foreach (var n in fresh) added(n);
+        foreach (var o in old)
+        {
+            int key = id(o);
+            if (!now.Exists(n => id(n) == key)) gone.Add(o);
+        }
+        foreach (var o in gone) lost(o);
+    }
+}
+
+/// <summary>
+/// Compares a new master table with an old one when <see cref="chack"/> is set: one warning line per changed
+/// field, then a line per new row and per lost row.
+/// </summary>
+public abstract class TableChangeLogger<TTable, TRow> : Component where TTable : class where TRow : class
+{
+    public TTable? now;
+    public TTable? old;
     public bool chack;
-    public EquipBase? now_check;
+    /// <summary>The new row being compared; every field-change line takes its id and name from here.</summary>
+    public TRow? now_check;
+
+    protected abstract string Prefix { get; }
+    protected abstract List<TRow> Rows(TTable table);
+    protected abstract int Id(TRow row);
+    protected abstract string? RowName(TRow row);
+    public abstract void SuvCheck(TRow n, TRow old);
+    protected abstract void LogNew(TRow row);
+    protected abstract void LogLost(TRow row);
 
     protected override void OnUpdate()
     {
@@ -57,26 +97,30 @@ public sealed class CheckEquipUpdate : Component
     {
         if (now is null || old is null)
         {
-            Log.Warn("CheckEquipUpdate: both tables must be set before the check");
+            Log.Warn($"{GetType().Name}: both tables must be set before the check");
             return;
         }
-        var added = new List<EquipBase>();
-        var lost = new List<EquipBase>();
-        foreach (var n in now.equip_base_list)
-        {
-            var match = old.equip_base_list.Find(o => o.id == n.id);
-            if (match is null) added.Add(n);
-            else SuvCheck(n, match);
-        }
-        foreach (var n in added) Log.Info($"WID：{n.id}/{n.name} Is New Equip\u3000Rank{n.unlock_arena_rank}");
-        foreach (var o in old.equip_base_list)
-        {
-            if (!now.equip_base_list.Exists(n => n.id == o.id)) lost.Add(o);
-        }
-        foreach (var o in lost) Log.Error($"WID：{o.id}/{o.name} Is LOST Equip\u3000Rank{o.unlock_arena_rank}");
+        TableDiff.Run(Rows(now), Rows(old), Id, SuvCheck, LogNew, LogLost);
     }
 
-    public void SuvCheck(EquipBase n, EquipBase old)
+    public void Sub<T>(string tag, T n, T old)
+    {
+        if (!ChangeLine.Differs(n, old) || now_check is null) return;
+        Log.Warn(ChangeLine.Format(Prefix, Id(now_check), RowName(now_check), tag, ChangeLine.Text(old), ChangeLine.Text(n)));
+    }
+}
+
+/// <summary>The equipment table's change logger.</summary>
+public sealed class CheckEquipUpdate : TableChangeLogger<EquipBaseList2, EquipBase>
+{
+    protected override string Prefix => "EID";
+    protected override List<EquipBase> Rows(EquipBaseList2 table) => table.equip_base_list;
+    protected override int Id(EquipBase row) => row.id;
+    protected override string? RowName(EquipBase row) => row.name;
+    protected override void LogNew(EquipBase n) => Log.Info($"WID：{n.id}/{n.name} Is New Equip\u3000Rank{n.unlock_arena_rank}");
+    protected override void LogLost(EquipBase o) => Log.Error($"WID：{o.id}/{o.name} Is LOST Equip\u3000Rank{o.unlock_arena_rank}");
+
+    public override void SuvCheck(EquipBase n, EquipBase old)
     {
         now_check = n;
         Sub("SUBID", n.sub_equip_id, old.sub_equip_id);
@@ -99,55 +143,21 @@ public sealed class CheckEquipUpdate : Component
         Sub("Name", n.name, old.name);
     }
 
-    public void Sub<T>(string tag, T n, T old)
-    {
-        if (!ChangeLine.Differs(n, old) || now_check is null) return;
-        Log.Warn(ChangeLine.Format("EID", now_check.id, now_check.name, tag, ChangeLine.Text(old), ChangeLine.Text(n)));
-    }
-
     // A short weapon list from hand-edited data reads as empty slots.
     private static int WeaponAt(EquipBase row, int index) => row.weapon_id is { } ids && index < ids.Length ? ids[index] : 0;
 }
 
-/// <summary>Compares a new weapon table with an old one and logs every changed field, new row and lost row.</summary>
-public sealed class CheckWeaponUpdate : Component
+/// <summary>The weapon table's change logger.</summary>
+public sealed class CheckWeaponUpdate : TableChangeLogger<WeaponBaseList2, WeaponBase>
 {
-    public WeaponBaseList2? now;
-    public WeaponBaseList2? old;
-    public bool chack;
-    public WeaponBase? now_check;
+    protected override string Prefix => "WID";
+    protected override List<WeaponBase> Rows(WeaponBaseList2 table) => table.weapon_base_list;
+    protected override int Id(WeaponBase row) => row.id;
+    protected override string? RowName(WeaponBase row) => row.name;
+    protected override void LogNew(WeaponBase n) => Log.Info($"WID：{n.id}/{n.name} Is New Weapon");
+    protected override void LogLost(WeaponBase o) => Log.Info($"WID：{o.id}/{o.name} Is LOST Weapon");
 
-    protected override void OnUpdate()
-    {
-        if (!chack) return;
-        chack = false;
-        Check();
-    }
-
-    public void Check()
-    {
-        if (now is null || old is null)
-        {
-            Log.Warn("CheckWeaponUpdate: both tables must be set before the check");
-            return;
-        }
-        var added = new List<WeaponBase>();
-        var lost = new List<WeaponBase>();
-        foreach (var n in now.weapon_base_list)
-        {
-            var match = old.weapon_base_list.Find(o => o.id == n.id);
-            if (match is null) added.Add(n);
-            else SuvCheck(n, match);
-        }
-        foreach (var n in added) Log.Info($"WID：{n.id}/{n.name} Is New Weapon");
-        foreach (var o in old.weapon_base_list)
-        {
-            if (!now.weapon_base_list.Exists(n => n.id == o.id)) lost.Add(o);
-        }
-        foreach (var o in lost) Log.Info($"WID：{o.id}/{o.name} Is LOST Weapon");
-    }
-
-    public void SuvCheck(WeaponBase n, WeaponBase old)
+    public override void SuvCheck(WeaponBase n, WeaponBase old)
     {
         now_check = n;
         Sub("ATK", n.attack_power, old.attack_power);
@@ -166,12 +176,6 @@ public sealed class CheckWeaponUpdate : Component
         Sub("HomingSide", n.homing_side, old.homing_side);
         Sub("HomingTime", n.homing_time, old.homing_time);
         Sub("HyperHoming", n.hyper_homing, old.hyper_homing);
-    }
-
-    public void Sub<T>(string tag, T n, T old)
-    {
-        if (!ChangeLine.Differs(n, old) || now_check is null) return;
-        Log.Warn(ChangeLine.Format("WID", now_check.id, now_check.name, tag, ChangeLine.Text(old), ChangeLine.Text(n)));
     }
 }
 

@@ -41,6 +41,15 @@ public static class TestViewer
     public static string StatsLine(CharacterData d) => string.Format(CultureInfo.InvariantCulture, "射撃:{0} 格闘:{1} 防御:{2} 速度:{3} EN:{4}",
         (int)d.atk_shoot, (int)d.atk_slash, (int)d.guard, (int)(d.speed * 10f), (int)d.boost_max);
 
+    /// <summary>A main camera that shows only the plain background, for screens made of UI alone.</summary>
+    internal static void PlainCamera()
+    {
+        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.ClearMode = CameraClear.SolidColor;
+        cam.BackgroundColor = new Color(0.1f, 0.11f, 0.14f);
+        cam.CullingMask = 0;
+    }
+
     internal static Canvas Stage(string canvasName)
     {
         RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.52f);
@@ -78,20 +87,41 @@ public static class TestViewer
         CoreUi.Label(canvas, name, UiAnchor.TopLeft, 35f, -top, 1010f, 70f, size, TextAlign.MiddleLeft);
 }
 
+/// <summary>The viewers' id stepping and their test battle against the enemy row of that id.</summary>
+public abstract class TestViewerBase : Component
+{
+    public int id;
+    public CharacterCtrl? character;
+
+    public void Prev()
+    {
+        id--;
+        LoadCharacter();
+    }
+
+    public void Next()
+    {
+        id++;
+        LoadCharacter();
+    }
+
+    public abstract void LoadCharacter();
+
+    public void Battle() => TestViewer.StartTestBattle(id);
+}
+
 /// <summary>
 /// Steps through the enemy table showing each enemy's model with its name, personality, battle power and stats;
 /// plays a pose or an expression on request and starts a test battle against the enemy shown.
 /// </summary>
-public sealed class EnemyTest : Component
+public sealed class EnemyTest : TestViewerBase
 {
     public const float PoseFadeSeconds = 0.43f;
 
-    public int id;
     public UiText? text;
     public UiText? st;
     public UiText? power;
     public UiText? voice;
-    public CharacterCtrl? character;
     public string pose = "";
     public bool pose_req;
     public string expression = "";
@@ -116,20 +146,8 @@ public sealed class EnemyTest : Component
         if (Input.WasKeyPressed(Key.P)) NextPose();
     }
 
-    public void Prev()
-    {
-        id--;
-        LoadCharacter();
-    }
-
-    public void Next()
-    {
-        id++;
-        LoadCharacter();
-    }
-
     /// <summary>Builds the enemy of <see cref="id"/>; an id the table lacks shows its first enemy.</summary>
-    public void LoadCharacter()
+    public override void LoadCharacter()
     {
         var record = EnemyData.GetInstance().GetEnemy(id);
         if (record is null) return;
@@ -144,8 +162,6 @@ public sealed class EnemyTest : Component
         if (power != null) power.Text = shown.battle_power.ToString(CultureInfo.InvariantCulture);
         if (st != null) st.Text = TestViewer.StatsLine(shown);
     }
-
-    public void Battle() => TestViewer.StartTestBattle(id);
 
     // P plays the controller's states in turn.
     private void NextPose()
@@ -182,29 +198,15 @@ public sealed class EnemyTest : Component
 /// Puts one head part on the new game's build (a copy) and sweeps the head-gear and visor fitting angles through
 /// full turns, axis after axis, so the fitting can be watched at every angle.
 /// </summary>
-public sealed class HeadEquipTest : Component
+public sealed class HeadEquipTest : TestViewerBase
 {
     public const int StepDegrees = 10;
 
-    public int id;
-    public CharacterCtrl? character;
     private CharacterData? _copy;
 
     public CharacterData? Dressed => _copy;
 
-    public void Prev()
-    {
-        id--;
-        LoadCharacter();
-    }
-
-    public void Next()
-    {
-        id++;
-        LoadCharacter();
-    }
-
-    public void LoadCharacter()
+    public override void LoadCharacter()
     {
         var template = EnemyData.GetInstance().GetEnemy(EnemyData.NewGameTemplateId);
         if (template is null) return;
@@ -215,8 +217,6 @@ public sealed class HeadEquipTest : Component
         StopAllRoutines();
         StartRoutine(HeadRotation(_copy));
     }
-
-    public void Battle() => TestViewer.StartTestBattle(id);
 
     /// <summary>
     /// Raises rx, ry, rz of the gear offset, then of the visor offset, 10° a frame while at most 360, then sets
