@@ -111,3 +111,29 @@ public class IconCaptureTests
         }
     }
 }
+
+public class PartsScreenShotTests
+{
+    [Theory]
+    [InlineData(0.2f, 10f)]
+    [InlineData(0.5f, 15f)]
+    [InlineData(2f, 30f)]
+    [InlineData(5f, 30f)]
+    public void The_camera_distance_is_thirty_times_the_horizontal_diagonal_within_ten_to_thirty(float diagonal, float distance)
+    {
+        float side = diagonal / MathF.Sqrt(2f);
+        var (scale, center) = PartsScreanShot.Framing(new Vector3(1f, 0f, 1f), new Vector3(1f + side, 9f, 1f + side));
+        Assert.Equal(distance, 3f / scale, 3);
+        Assert.Equal(new Vector3(1f + side / 2f, 4.5f, 1f + side / 2f), center);
+    }
+
+    [Fact]
+    public void A_model_without_skinned_meshes_is_framed_from_thirty_at_the_origin()
+    {
+        using var game = GameHost.Create().Build();
+        var model = new SceneObject("plain");
+        new SceneObject("mesh", model).AddComponent<MeshRenderer>().SharedMesh = MeshKit.Cube(1f);
+        var tool = new SceneObject("tool").AddComponent<PartsScreanShot>();
+        Assert.Equal((0.1f, Vector3.Zero), tool.CalcScaleAndCenter(model));
+    }
+}
