@@ -119,3 +119,29 @@ public class ViewerTests
         Assert.False(SensorColorTest.Mix(0f, 0f, 0f, 1f, 2f, 2f, 4f, 9f, out _, out _));
     }
 }
+
+public class MeshSwapTests
+{
+    [Fact]
+    public void A_swap_gives_the_named_child_the_sources_mesh_and_material_and_skips_a_missing_child()
+    {
+        using var game = GameHost.Create().Build();
+        SceneObject Model(string name, Mesh mesh, Material material)
+        {
+            var root = new SceneObject(name);
+            var skin = new SceneObject("head", root).AddComponent<SkinnedMeshRenderer>();
+            skin.SharedMesh = mesh;
+            skin.SharedMaterial = material;
+            return root;
+        }
+        var main = Model("player_bot", MeshKit.Cube(1f), new Material(Shader.Find("Standard"), "a"));
+        var srcMesh = MeshKit.Cube(2f);
+        var srcMaterial = new Material(Shader.Find("Standard"), "b");
+        var src = Model("src", srcMesh, srcMaterial);
+        Assert.True(bone_blend_test.ModelReplace(main, src, "head"));
+        var swapped = main.Find("head")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(srcMesh, swapped.SharedMesh);
+        Assert.Same(srcMaterial, swapped.SharedMaterial);
+        Assert.False(bone_blend_test.ModelReplace(main, src, "body1"));
+    }
+}

@@ -102,3 +102,59 @@ public sealed class TestAntialiasing : Component
         Owner.AddComponent<CustomAntialiasing>().mode = AAMode.FXAA1PresetB;
     }
 }
+
+/// <summary>
+/// Swaps the head and body meshes of the scene model "player_bot" for those of the template "prt_bot_fix_s"; two
+/// untouched copies of "prt_bot_fix" stand beside it for comparison.
+/// </summary>
+public sealed class bone_blend_test : Component
+{
+    public const string FixPath = "Prefabs/Model/prt_bot_fix";
+    public const string SourcePath = "Prefabs/Model/prt_bot_fix_s";
+    public const string TargetName = "player_bot";
+
+    private static readonly Quaternion s_turned = Quaternion.Euler(0f, 180f, 0f);
+
+    protected override void OnStart()
+    {
+        if (!Content.Exists(FixPath) || !Content.Exists(SourcePath))
+        {
+            Log.Warn($"bone_blend_test: the templates {FixPath} and {SourcePath} are needed; nothing is swapped");
+            return;
+        }
+        Place(FixPath, new Vector3(0f, 3f, 0f));
+        Place(FixPath, new Vector3(2f, 3f, 0f));
+        var main = SceneObject.FindInWorld(TargetName);
+        var src = Place(SourcePath, new Vector3(4f, 3f, 0f));
+        if (main == null || src == null)
+        {
+            Log.Warn($"bone_blend_test: no object named {TargetName} to swap meshes on");
+            return;
+        }
+        ModelReplace(main, src, "head");
+        ModelReplace(main, src, "body1");
+    }
+
+    private static SceneObject? Place(string path, Vector3 position)
+    {
+        var obj = Content.Instantiate(path);
+        if (obj == null) return null;
+        obj.Position = position;
+        obj.Rotation = s_turned;
+        return obj;
+    }
+
+    /// <summary>Gives the skinned mesh of child <paramref name="name"/> of <paramref name="main"/> the source's mesh and material.</summary>
+    public static bool ModelReplace(SceneObject main, SceneObject src, string name)
+    {
+        var toChild = main.Find(name);
+        var fromChild = src.Find(name);
+        if (toChild == null || fromChild == null) return false;
+        var to = toChild.GetComponent<SkinnedMeshRenderer>();
+        var from = fromChild.GetComponent<SkinnedMeshRenderer>();
+        if (to == null || from == null) return false;
+        to.SharedMesh = from.SharedMesh;
+        to.SharedMaterial = from.SharedMaterial;
+        return true;
+    }
+}
