@@ -7,7 +7,7 @@ namespace VarminaDrive.App;
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
     string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0,
-    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0);
+    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0, bool Dev = false, string? IconFolder = null, string? CaptureIcons = null);
 
 internal static class Program
 {
@@ -32,6 +32,12 @@ internal static class Program
           --cloud-endpoint URL  use a real online-services endpoint (https) instead of the local stand-in
                                 (also VARMINADRIVE_CLOUD_ENDPOINT)
           --offline             every online call fails, as with no connection
+          --dev                 developer mode: the makers' tool scenes (listed below) and the debug
+                                panel over every scene (F2 hides or shows it)
+          --icon-folder PATH    with --dev: where the icon tools write (default: the data folder's icons)
+          --capture-icons PATH  render every equipment and appearance icon from the models into
+                                PATH/EquipIcon and PATH/EditIcon, then exit (assets/Texture remakes the
+                                shipped icons); implies --dev and needs a display
           --frames N            with --headless: stop after N frames (default 600)
           --bench-frames N      run N frames without the frame-rate cap or vsync (in the window, or with
                                 --headless) and print the frame times: mean, median, 95th percentile, worst
@@ -56,7 +62,7 @@ internal static class Program
         }
         if (options.Help)
         {
-            Console.Write(HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp));
+            Console.Write(HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp, GameSetup.ToolHelp));
             return 0;
         }
         if (!options.Headless && !HasDisplay())
@@ -99,8 +105,15 @@ internal static class Program
             var world = new World();
             World.Current = world;
             GameSetup.Install(world);
+            if (options.Dev) GameSetup.EnableDeveloperMode(options.IconFolder);
+            if (options.CaptureIcons is not null) options = options with { Scene = GameSetup.CaptureIcons(options.CaptureIcons) };
 
             string first = options.Scene ?? GameSetup.FirstScene;
+            if (!options.Dev && GameSetup.ToolHelp.Any(t => t.Name == first))
+            {
+                Console.Error.WriteLine($"'{first}' is a developer tool; start with --dev to reach it.");
+                return 2;
+            }
             if (!Scenes.IsRegistered(first))
             {
                 Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", GameSetup.StartableScenes)}");
@@ -150,15 +163,18 @@ internal static class Program
 
     /// <summary>The usage, then the game's scenes and the developer galleries <c>--scene</c> takes, one a line with what it is.</summary>
     internal static string HelpText(IReadOnlyList<(string Name, string Description)> scenes,
-        IReadOnlyList<(string Name, string Description)> galleries)
+        IReadOnlyList<(string Name, string Description)> galleries, IReadOnlyList<(string Name, string Description)>? tools = null)
     {
+        tools ??= [];
         // The descriptions line up after the longest name of either list, at the options' column or further right.
         int column = 22;
         foreach (var (name, _) in scenes) column = Math.Max(column, name.Length + 1);
         foreach (var (name, _) in galleries) column = Math.Max(column, name.Length + 1);
+        foreach (var (name, _) in tools) column = Math.Max(column, name.Length + 1);
         var text = new System.Text.StringBuilder(Usage).AppendLine();
         Section(text, "game scenes for --scene:", scenes, column);
         Section(text, "developer galleries for --scene:", galleries, column);
+        if (tools.Count > 0) Section(text, "developer tools for --scene, with --dev:", tools, column);
         return text.ToString();
     }
 
@@ -204,8 +220,8 @@ internal static class Program
 
     internal static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
-        string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null;
-        bool offline = false;
+        string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null, iconFolder = null, captureIcons = null;
+        bool offline = false, dev = false;
         bool headless = false, help = false;
         int frames = 600, benchFrames = 0, windowWidth = 0, windowHeight = 0;
         float smokeSeconds = 0f;
@@ -225,7 +241,10 @@ internal static class Program
                 case "--offline":
                     offline = true;
                     break;
-                case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store" or "--window-size":
+                case "--dev":
+                    dev = true;
+                    break;
+                case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store" or "--window-size" or "--icon-folder" or "--capture-icons":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value.";
@@ -237,6 +256,12 @@ internal static class Program
                     else if (a == "--data-dir") dataDir = value;
                     else if (a == "--cloud-endpoint") cloud = value;
                     else if (a == "--cloud-store") cloudStore = value;
+                    else if (a == "--icon-folder") iconFolder = value;
+                    else if (a == "--capture-icons")
+                    {
+                        captureIcons = value;
+                        dev = true;
+                    }
                     else if (a == "--smoke-seconds")
                     {
                         if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out smokeSeconds)
@@ -274,7 +299,7 @@ internal static class Program
             }
         }
         options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames, smokeSeconds,
-            windowWidth, windowHeight);
+            windowWidth, windowHeight, dev, iconFolder, captureIcons);
         return true;
     }
 

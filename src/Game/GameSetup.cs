@@ -70,12 +70,32 @@ public static class GameSetup
         return null;
     }
 
-    /// <summary>Names of the scenes a player or a smoke run may start at.</summary>
-    public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names];
+    /// <summary>Names of the scenes a player or a smoke run may start at (the tools with --dev).</summary>
+    public static IReadOnlyList<string> StartableScenes => [.. GameScenes.Startable, .. DevScenes.Names, .. DevScenes.ToolNames];
 
     /// <summary>The game's own scenes, each with a line on what it is.</summary>
     public static IReadOnlyList<(string Name, string Description)> GameSceneHelp => GameScenes.Described;
 
     /// <summary>The developer galleries, each with a line on what it shows.</summary>
     public static IReadOnlyList<(string Name, string Description)> GalleryHelp => DevScenes.Described;
+
+    /// <summary>The makers' tool scenes, reached only in developer mode, each with a line on what it does.</summary>
+    public static IReadOnlyList<(string Name, string Description)> ToolHelp => DevScenes.DescribedTools;
+
+    /// <summary>
+    /// Developer mode (after <see cref="Install"/>): the tool scenes and the debug panel over every scene; the icon
+    /// tools write into <paramref name="iconFolder"/> when given.
+    /// </summary>
+    public static void EnableDeveloperMode(string? iconFolder = null)
+    {
+        DeveloperMode.Enable();
+        if (iconFolder is not null) IconFiles.Folder = iconFolder;
+    }
+
+    /// <summary>The scene that captures every icon into a folder and then ends the run (developer mode).</summary>
+    public static string CaptureIcons(string folder)
+    {
+        IconCaptureScene.CaptureAllAndQuit(folder);
+        return "icon-capture";
+    }
 }

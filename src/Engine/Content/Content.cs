@@ -155,6 +155,7 @@ internal sealed class ContentStore(World world)
         var file = FindFile(path);
         if (file is null) return null;
         if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return WavFile.Load(file);
+        if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Texture2D.LoadPng(file);
         try { return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -163,7 +164,7 @@ internal sealed class ContentStore(World world)
         }
     }
 
-    private static readonly string[] s_extensions = [".json", ".txt", ".csv", ".wav", ""];
+    private static readonly string[] s_extensions = [".json", ".txt", ".csv", ".wav", ".png", ""];
 
     // Resource paths come from data; anything that climbs out of the asset folder is refused.
     private static string? FindFile(string path)

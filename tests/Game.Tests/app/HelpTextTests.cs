@@ -9,6 +9,7 @@ public class HelpTextTests
 {
     private const string GameHeading = "game scenes for --scene:";
     private const string GalleryHeading = "developer galleries for --scene:";
+    private const string ToolHeading = "developer tools for --scene, with --dev:";
 
     // The lines of one section: from its heading to the next blank line.
     private static string[] Section(string help, string heading) =>
@@ -20,17 +21,21 @@ public class HelpTextTests
     [Fact]
     public void Help_lists_the_game_scenes_apart_from_the_galleries_each_with_what_it_is()
     {
-        var help = Program.HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp);
+        var help = Program.HelpText(GameSetup.GameSceneHelp, GameSetup.GalleryHelp, GameSetup.ToolHelp);
         Assert.True(help.IndexOf("--scene NAME", StringComparison.Ordinal) < help.IndexOf(GameHeading, StringComparison.Ordinal));
         Assert.True(help.IndexOf(GameHeading, StringComparison.Ordinal) < help.IndexOf(GalleryHeading, StringComparison.Ordinal));
+        Assert.True(help.IndexOf(GalleryHeading, StringComparison.Ordinal) < help.IndexOf(ToolHeading, StringComparison.Ordinal));
         var game = Section(help, GameHeading);
         var galleries = Section(help, GalleryHeading);
+        var tools = Section(help, ToolHeading);
         Assert.Equal(GameScenes.All, game.Select(Name));
         Assert.Equal(DevScenes.Names, galleries.Select(Name));
-        Assert.Equal(GameSetup.StartableScenes, game.Concat(galleries).Select(Name));
+        Assert.Equal(DevScenes.ToolNames, tools.Select(Name));
+        Assert.Contains("--dev ", help);
+        Assert.Equal(GameSetup.StartableScenes, game.Concat(galleries).Concat(tools).Select(Name));
         Assert.Contains(GameSetup.FirstScene, game.Select(Name));
         // Every scene says what it is, in a terminal's width.
-        Assert.All(game.Concat(galleries), static l => Assert.True(l.Trim().Length > Name(l).Length + 10, l));
+        Assert.All(game.Concat(galleries).Concat(tools), static l => Assert.True(l.Trim().Length > Name(l).Length + 10, l));
         Assert.All(help.Split('\n'), static l => Assert.True(l.TrimEnd('\r').Length <= 100, l));
         Assert.Contains("F3 ", help);
         Assert.Contains("F11 ", help);

@@ -26,7 +26,8 @@ public class SmokeGalleryListTests
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(parts.Length <= 2, line);
-            Assert.Contains(parts[0], DevScenes.Names);
+            // The smoke runs start every listed scene with --dev, so the makers' tool scenes may be listed too.
+            Assert.Contains(parts[0], DevScenes.Names.Concat(DevScenes.ToolNames));
             if (parts.Length == 2)
                 Assert.True(float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f, line);
         }

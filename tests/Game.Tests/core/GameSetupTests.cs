@@ -16,6 +16,10 @@ public class GameSetupTests
         foreach (var name in GameSetup.StartableScenes)
         {
             using var game = GameHost.Create().WithGame().Build();
+            // The makers' tools are there in developer mode only.
+            bool tool = DevScenes.ToolNames.Contains(name);
+            Assert.Equal(!tool, Scenes.IsRegistered(name));
+            if (tool) GameSetup.EnableDeveloperMode();
             Assert.True(Scenes.IsRegistered(name), name);
             var op = Scenes.Load(name);
             game.Host.Step(30);
@@ -23,7 +27,7 @@ public class GameSetupTests
             Assert.Equal(0, Log.ErrorCount);
             // A dev scene may hand over to a game scene (battle-duel goes on to "battle"): the readout follows the scene shown.
             string shown = Scenes.Active.Name;
-            Assert.True(DevScenes.Names.Contains(shown) == DebugOverlay.Visible, $"{name} ({shown}): debug readout {(DebugOverlay.Visible ? "shown" : "hidden")}");
+            Assert.True(DevScenes.Names.Concat(DevScenes.ToolNames).Contains(shown) == DebugOverlay.Visible, $"{name} ({shown}): debug readout {(DebugOverlay.Visible ? "shown" : "hidden")}");
         }
         Assert.Contains(GameSetup.FirstScene, GameSetup.StartableScenes);
     }

@@ -4,8 +4,9 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.StandIn;
 
 /// <summary>
-/// Equipment icons "Texture/EquipIcon/icon_equip_" + id, drawn in code for every row of the equipment table: a
-/// frame in the rarity's colour and a silhouette of the part's position.
+/// Equipment icons "Texture/EquipIcon/icon_equip_" + id. The shipped ones are pictures of the part models made by
+/// the icon capture tool (assets/Texture/EquipIcon); a row without one, such as a part with no model, gets one
+/// drawn in code: a frame in the rarity's colour and a silhouette of the part's position.
 /// </summary>
 public static class EquipIcons
 {
@@ -22,6 +23,7 @@ public static class EquipIcons
         foreach (var row in EquipBaseList2.GetInstance().equip_base_list)
         {
             var equip = row;
+            if (Content.Exists(PartsIcon.IconPrefix + equip.id)) continue;
             Content.Register<Texture>(PartsIcon.IconPrefix + equip.id, () => Draw(equip.equip_position, equip.rarity, "icon_equip_" + equip.id));
         }
     }
