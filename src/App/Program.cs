@@ -105,7 +105,7 @@ internal static class Program
             var world = new World();
             World.Current = world;
             GameSetup.Install(world);
-            if (options.Dev) GameSetup.EnableDeveloperMode(options.IconFolder);
+            if (options.Dev) GameSetup.EnableDeveloperMode(options.IconFolder, options.Scene);
             if (options.CaptureIcons is not null) options = options with { Scene = GameSetup.CaptureIcons(options.CaptureIcons) };
 
             string first = options.Scene ?? GameSetup.FirstScene;

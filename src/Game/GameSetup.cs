@@ -84,11 +84,12 @@ public static class GameSetup
 
     /// <summary>
     /// Developer mode (after <see cref="Install"/>): the tool scenes and the debug panel over every scene; the icon
-    /// tools write into <paramref name="iconFolder"/> when given.
+    /// tools write into <paramref name="iconFolder"/> when given; a run started at a gallery
+    /// (<paramref name="startScene"/>) keeps the panel hidden until F2.
     /// </summary>
-    public static void EnableDeveloperMode(string? iconFolder = null)
+    public static void EnableDeveloperMode(string? iconFolder = null, string? startScene = null)
     {
-        DeveloperMode.Enable();
+        DeveloperMode.Enable(startScene);
         if (iconFolder is not null) IconFiles.Folder = iconFolder;
     }
 

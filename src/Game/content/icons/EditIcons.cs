@@ -5,8 +5,9 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.StandIn;
 
 /// <summary>
-/// The appearance editor's picture icons "Texture/EditIcon/icon_edit_" + model name, painted in code: for each
-/// parts entry that shows a picture, a small drawing of its kind whose shape follows the entry's number.
+/// The appearance editor's picture icons "Texture/EditIcon/icon_edit_" + model name. The shipped ones are pictures
+/// of the models made by the icon capture tool; an entry without one gets a small drawing of its kind, painted in
+/// code, whose shape follows the entry's number.
 /// </summary>
 public static class EditIcons
 {
@@ -24,9 +25,15 @@ public static class EditIcons
         {
             var (type, variant, model) = (row.type, row.id, row.model_name);
             if (!HasPicture(type)) continue;
-            Content.Register<Texture>(EditPartsButton.IconPath + model, () => Paint(type, variant, model));
-            if (type == nameof(CharacterEditBar.eType.ExHair))
-                Content.Register<Texture>(ExHairEdit.IconPath(variant), () => Paint(type, variant, model));
+            // The shipped pictures of the models come first; the painted ones cover rows the capture has not reached.
+            if (!Content.Exists(EditPartsButton.IconPath + model))
+                Content.Register<Texture>(EditPartsButton.IconPath + model, () => Paint(type, variant, model));
+            if (type == nameof(CharacterEditBar.eType.ExHair) && !Content.Exists(ExHairEdit.IconPath(variant)))
+            {
+                // The extra hair panel names its pictures by number: it shows the same picture as the grid.
+                string grid = EditPartsButton.IconPath + model;
+                Content.Register<Texture>(ExHairEdit.IconPath(variant), () => Content.TryLoad<Texture>(grid) ?? Paint(type, variant, model));
+            }
         }
     }
 

@@ -18,7 +18,8 @@ public static class DeveloperMode
 
     public static bool IsOn => s_on;
 
-    public static void Enable()
+    /// <param name="startScene">The scene the run was started at, when one was named.</param>
+    public static void Enable(string? startScene = null)
     {
         if (s_on) return;
         s_on = true;
@@ -30,7 +31,8 @@ public static class DeveloperMode
         foreach (var (name, _) in DevScenes.Described) galleries.Add(name);
         var tools = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, _) in DevScenes.DescribedTools) tools.Add(name);
-        string? first = null;
+        // The named scene decides, not the first one seen: a gallery may open a game scene at once.
+        string? first = startScene;
         panel.ShowsByDefault = () => !galleries.Contains(first ??= Scenes.Active.Name) && !tools.Contains(Scenes.Active.Name);
         DebugButtonPanel.Install(panel);
     }

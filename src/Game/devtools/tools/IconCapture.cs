@@ -360,7 +360,7 @@ public sealed class EditScreenShot : Component
             case "face": edit_show.CaptureFace(row.model_name); break;
             case "eye": edit_show.CaptureEye(row.model_name); break;
             case "eyebrow" or "brow" or "mayu": edit_show.CaptureBrow(row.model_name); break;
-            case "mouth" or "kuti": edit_show.CaptureMouth(row.model_name); break;
+            case "mouth" or "mouse" or "kuti": edit_show.CaptureMouth(row.model_name); break;
             case "hairfront" or "fronthair": edit_show.CaptureHairFront(row.model_name); break;
             case "hairback" or "backhair": edit_show.CaptureHairBack(row.model_name); break;
             case "exhair": edit_show.CaptureExHair(ExHairModel(row.model_name)); break;
