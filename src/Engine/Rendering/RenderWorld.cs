@@ -141,6 +141,47 @@ public sealed partial class RenderWorld : IFrameSystem
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
 
+    /// <summary>
+    /// The lights that light <paramref name="camera"/> (<see cref="Light.Lights"/>), narrowest aimed first and then
+    /// in creation order, so a stage with lights of its own is lit by those before the scene's.
+    /// </summary>
+    public void GetLightsFor(Camera camera, List<Light> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _lights.Count; i++)
+            if (_lights[i].Lights(camera)) into.Add(_lights[i]);
+        if (into.Count > 1) into.Sort(s_lightOrder);
+    }
+
+    private static readonly Comparison<Light> s_lightOrder = static (a, b) =>
+    {
+        int c = a.Breadth.CompareTo(b.Breadth);
+        return c != 0 ? c : a.InstanceId.CompareTo(b.InstanceId);
+    };
+
+    /// <summary>
+    /// The world box around the mesh renderers under <paramref name="root"/> (skinned ones, and static ones unless
+    /// <paramref name="skinnedOnly"/>), active or not; false, with empty bounds at the root, when there is none.
+    /// </summary>
+    public static bool TryGetMeshBounds(SceneObject root, List<Renderer> scratch, bool skinnedOnly, out Bounds bounds)
+    {
+        scratch.Clear();
+        root.GetComponentsInChildren(scratch, includeInactive: true);
+        bool any = false;
+        Vector3 min = default, max = default;
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var r = scratch[i];
+            if (r is not SkinnedMeshRenderer && (skinnedOnly || r is not MeshRenderer)) continue;
+            var b = r.Bounds;
+            if (!any) { min = b.Min; max = b.Max; any = true; }
+            else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
+        }
+        scratch.Clear();
+        bounds = any ? Bounds.FromMinMax(min, max) : new Bounds(root.Position, Vector3.Zero);
+        return any;
+    }
+
     /// <summary>Enabled cameras in drawing order: those with a target texture first, then by rising depth, then creation.</summary>
     public void GetCamerasInOrder(List<Camera> into)
     {
