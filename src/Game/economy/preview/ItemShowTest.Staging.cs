@@ -92,7 +92,7 @@ public sealed partial class ItemShowTest
     }
 
     /// <summary>At most this many times the distance at which the model just fills the picture.</summary>
-    public const float FarthestFit = 2.5f;
+    public const float FarthestFit = 1.8f;
 
     // The rules' lengths and rises suit models authored around their anchor; the stand-in parts sit where they do
     // on the body, away from it. So the preview puts the model's bounds centre on the camera's look point and keeps
