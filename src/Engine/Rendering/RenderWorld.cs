@@ -143,21 +143,21 @@ public sealed partial class RenderWorld : IFrameSystem
 
     /// <summary>
     /// The lights that light <paramref name="camera"/> (<see cref="Light.Lights"/>), narrowest aimed first and then
-    /// in creation order, so a stage with lights of its own is lit by those before the scene's.
+    /// in the order they were enabled, so a stage with lights of its own is lit by those before the scene's.
     /// </summary>
     public void GetLightsFor(Camera camera, List<Light> into)
     {
         into.Clear();
+        // A stable insertion by breadth: lights are few, and this runs every pass without allocating.
         for (int i = 0; i < _lights.Count; i++)
-            if (_lights[i].Lights(camera)) into.Add(_lights[i]);
-        if (into.Count > 1) into.Sort(s_lightOrder);
+        {
+            var light = _lights[i];
+            if (!light.Lights(camera)) continue;
+            int at = into.Count, breadth = light.Breadth;
+            while (at > 0 && into[at - 1].Breadth > breadth) at--;
+            into.Insert(at, light);
+        }
     }
-
-    private static readonly Comparison<Light> s_lightOrder = static (a, b) =>
-    {
-        int c = a.Breadth.CompareTo(b.Breadth);
-        return c != 0 ? c : a.InstanceId.CompareTo(b.InstanceId);
-    };
 
     /// <summary>
     /// The world box around the mesh renderers under <paramref name="root"/> (skinned ones, and static ones unless
