@@ -84,11 +84,12 @@ public sealed unsafe partial class RaylibRenderer
         return null;
     }
 
-    private static Light? Sun(RenderWorld world)
+    // The shadow camera's sun: a stage light aimed at other layers casts no shadows into its view.
+    private static Light? Sun(RenderWorld world, Camera cam)
     {
         var lights = world.Lights;
         for (int i = 0; i < lights.Count; i++)
-            if (lights[i].Type == LightType.Directional) return lights[i];
+            if (lights[i].Type == LightType.Directional && lights[i].Lights(cam)) return lights[i];
         return null;
     }
 
@@ -98,8 +99,9 @@ public sealed unsafe partial class RaylibRenderer
         float distance = RenderSettings.ShadowDistance;
         if (_depth.Id == 0 || !(distance > 0f)) return;
         var cam = ShadowCamera();
-        var sun = Sun(world);
-        if (cam is null || sun is null) return;
+        if (cam is null) return;
+        var sun = Sun(world, cam);
+        if (sun is null) return;
         var picture = cam.TargetTexture is { } t ? new Vector2Int(t.Width, t.Height) : Screen.Resolution;
         int size = ShadowView.MapSizeFor(picture.X, picture.Y);
         if (!EnsureShadowMap(size) || !ShadowView.TryFit(cam, sun.Owner.Forward, distance, size, out _shadowView)) return;

@@ -303,6 +303,9 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         Rlgl.DisableScissorTest();
     }
 
+    // The lights of the camera being drawn, reused every pass.
+    private readonly List<Light> _cameraLights = [];
+
     private void BeginSurfacePass(Camera cam)
     {
         Rlgl.EnableShader(_surface.Id);
@@ -324,7 +327,8 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         var pointCol = stackalloc Vector4[4];
         int points = 0;
         bool haveSun = false;
-        var lights = RenderWorld.Current.Lights;
+        var lights = _cameraLights;
+        RenderWorld.Current.GetLightsFor(cam, lights);
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];

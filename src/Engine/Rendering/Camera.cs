@@ -175,6 +175,16 @@ public sealed class Light : Component
 
     protected internal override void OnEnable() => RenderWorld.Current.Add(this);
     protected internal override void OnDisable() => RenderWorld.Current.Remove(this);
+
+    /// <summary>
+    /// Whether this light lights what <paramref name="camera"/> draws: its mask covers every layer the camera
+    /// draws. So a light aimed at one layer lights only cameras of that layer (a preview stage's own lights stay
+    /// out of the main view), while a light on every layer lights every camera.
+    /// </summary>
+    public bool Lights(Camera camera) => (CullingMask & camera.CullingMask) == camera.CullingMask;
+
+    /// <summary>How narrowly the light is aimed (layers in its mask): a camera takes its narrowest lights first.</summary>
+    public int Breadth => System.Numerics.BitOperations.PopCount((uint)CullingMask);
 }
 
 /// <summary>

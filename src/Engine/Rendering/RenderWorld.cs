@@ -141,6 +141,47 @@ public sealed partial class RenderWorld : IFrameSystem
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
 
+    /// <summary>
+    /// The lights that light <paramref name="camera"/> (<see cref="Light.Lights"/>), narrowest aimed first and then
+    /// in the order they were enabled, so a stage with lights of its own is lit by those before the scene's.
+    /// </summary>
+    public void GetLightsFor(Camera camera, List<Light> into)
+    {
+        into.Clear();
+        // A stable insertion by breadth: lights are few, and this runs every pass without allocating.
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var light = _lights[i];
+            if (!light.Lights(camera)) continue;
+            int at = into.Count, breadth = light.Breadth;
+            while (at > 0 && into[at - 1].Breadth > breadth) at--;
+            into.Insert(at, light);
+        }
+    }
+
+    /// <summary>
+    /// The world box around the mesh renderers under <paramref name="root"/> (skinned ones, and static ones unless
+    /// <paramref name="skinnedOnly"/>), active or not; false, with empty bounds at the root, when there is none.
+    /// </summary>
+    public static bool TryGetMeshBounds(SceneObject root, List<Renderer> scratch, bool skinnedOnly, out Bounds bounds)
+    {
+        scratch.Clear();
+        root.GetComponentsInChildren(scratch, includeInactive: true);
+        bool any = false;
+        Vector3 min = default, max = default;
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var r = scratch[i];
+            if (r is not SkinnedMeshRenderer && (skinnedOnly || r is not MeshRenderer)) continue;
+            var b = r.Bounds;
+            if (!any) { min = b.Min; max = b.Max; any = true; }
+            else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
+        }
+        scratch.Clear();
+        bounds = any ? Bounds.FromMinMax(min, max) : new Bounds(root.Position, Vector3.Zero);
+        return any;
+    }
+
     /// <summary>Enabled cameras in drawing order: those with a target texture first, then by rising depth, then creation.</summary>
     public void GetCamerasInOrder(List<Camera> into)
     {

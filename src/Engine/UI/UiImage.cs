@@ -31,6 +31,12 @@ public sealed class UiImage : UiGraphic
     /// <summary>Keep the sprite's aspect inside the rectangle (centred) instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// A material whose shader has a painter in <see cref="UiMaterialPainters"/> paints the image from its values
+    /// instead of the sprite; any other material (or none) leaves the sprite drawn as usual.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>The rectangle the picture covers in the element's space (after keeping the aspect).</summary>
     public Rect DrawRect
     {
@@ -56,6 +62,13 @@ public sealed class UiImage : UiGraphic
         if (color.A == 0) return;
         var m = Owner.LocalToWorldMatrix;
         var r = DrawRect;
+        if (Material is { } material && UiMaterialPainters.Find(material.Shader.Name) is { } painter)
+        {
+            var tint = Color * Tint;
+            tint.A *= alpha;
+            painter(new UiPaint(list, m, r, tint), material);
+            return;
+        }
         var sprite = Sprite;
         var texture = sprite?.Texture;
         var uv = sprite?.UvRect ?? new Rect(0, 0, 1, 1);
