@@ -324,7 +324,8 @@ public sealed class PartPreviewWindowTests : IDisposable
         Assert.False(player.item_show!.is_debug);
         Assert.Null(SceneObject.FindInWorld("DebugButtons", includeInactive: true));
 
-        var dev = EquipDetailManager.Create(is_debug: true);
+        RunMode.Developer = true;
+        var dev = EquipDetailManager.Create();
         dev.Show(Row(303), false);
         _game.Host.Step(2);
         var change = SceneObject.FindInWorld("DebugChange");

@@ -23,6 +23,7 @@ public static class DeveloperMode
     {
         if (s_on) return;
         s_on = true;
+        RunMode.Developer = true;
         DevScenes.RegisterTools();
         var panel = DebugPanel.Open();
         // A run started at a gallery is for looking at one thing, and the tool scenes have buttons of their own

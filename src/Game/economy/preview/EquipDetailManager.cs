@@ -84,6 +84,9 @@ public sealed class EquipDetailManager : Component
         ShowCustomButton();
     }
 
-    /// <summary>The scene's preview: its canvas (drawn over the scene's own) and its stage, hidden until a part is shown.</summary>
-    public static EquipDetailManager Create(bool is_debug = false) => PreviewWindowBuilder.Build(is_debug);
+    /// <summary>
+    /// The scene's preview: its canvas (drawn over the scene's own) and its stage, hidden until a part is shown. Its
+    /// developer buttons come with developer mode unless <paramref name="is_debug"/> says otherwise.
+    /// </summary>
+    public static EquipDetailManager Create(bool? is_debug = null) => PreviewWindowBuilder.Build(is_debug ?? RunMode.Developer);
 }
