@@ -4,6 +4,3 @@ namespace VarminaDrive.Rig;
 
 /// <summary>Tank-leg inverse kinematics on some models; the builder only tests its presence.</summary>
 public sealed class TankIK : Component;
-
-/// <summary>Tail chain on some models.</summary>
-public sealed class TailControl : Component;
