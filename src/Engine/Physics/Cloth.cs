@@ -41,9 +41,7 @@ public readonly record struct ClothSpherePair(ClothSphere? First, ClothSphere? S
 /// </summary>
 public abstract class ClothSheet : Component
 {
-    // Beyond this share of its rest length a link is cut back at once, so no frame can fling the sheet apart.
-    private const float MaxStretch = 1.5f;
-    private const int Iterations = 3;
+    private const int Iterations = 4;
 
     private Vector3[] _rest = [];
     private Vector3[] _pos = [];
@@ -171,7 +169,8 @@ public abstract class ClothSheet : Component
             }
             for (int i = Columns; i < n; i++) Collide(ref _pos[i]);
         }
-        // Last, so whatever the colliders did, no link is left stretched past the limit.
+        // Last, row by row from the pinned one: no link down the sheet is left longer than at rest, so neither
+        // gravity nor a jump of the wearer can stretch the sheet apart.
         for (int i = Columns; i < n; i++) Clamp(i - Columns, i, _restAlong);
     }
 
@@ -194,7 +193,7 @@ public abstract class ClothSheet : Component
     {
         var d = _pos[b] - _pos[a];
         float l = d.Magnitude;
-        if (l > rest * MaxStretch) _pos[b] = _pos[a] + d * (rest * MaxStretch / l);
+        if (l > rest) _pos[b] = _pos[a] + d * (rest / l);
     }
 
     private void WriteNodes()
