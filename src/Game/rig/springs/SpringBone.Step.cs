@@ -50,7 +50,8 @@ public sealed partial class SpringBone
         bone.LocalRotation = localRotation;
         var rest = bone.Rotation;
 
-        var stiffness = rest * (boneAxis * (stiffnessForce * stiffnessForceRatio));
+        var restAxis = rest * boneAxis;
+        var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
         var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) / dt, 1f);
         var force = velocity * (dragForce * drag_force) + springForce;
 
@@ -91,12 +92,13 @@ public sealed partial class SpringBone
         }
 
         if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + ahead);
-        if (force_modosu > 0f) tip = RestoreLength(p, tip + rest * boneAxis * (springLength * force_modosu));
+        if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * (springLength * force_modosu));
 
         currTipPos = tip;
         prevTipPos = lastTip;
 
-        var turn = Quaternion.FromToRotation(bone.TransformDirection(boneAxis), tip - p);
+        // The bone still holds its rest rotation here, so its world axis is the rest axis.
+        var turn = Quaternion.FromToRotation(restAxis, tip - p);
         var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
         bone.Rotation = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
     }
