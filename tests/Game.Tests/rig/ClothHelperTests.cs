@@ -8,13 +8,7 @@ namespace VarminaDrive.Game.Tests.Rig;
 
 public class ClothHelperTests
 {
-    private static TestHost Host()
-    {
-        var host = new TestHost(delta: 1f / 30f);
-        GameLayers.Register();
-        UserData.SetData(new UserData());
-        return host;
-    }
+    private static TestHost Host() => RigHostFixture.Create();
 
     private static T Sheet<T>(SceneObject parent, string name) where T : ClothSheet, new()
     {

@@ -12,14 +12,7 @@ public class RunTimeChainTests
 {
     private const float Link = 0.2f;
 
-    private static TestHost Host()
-    {
-        var host = new TestHost(delta: 1f / 30f);
-        GameLayers.Register();
-        UserData.SetData(new UserData());
-        SpringBone.s_home_wall = false;
-        return host;
-    }
+    private static TestHost Host() => RigHostFixture.Create();
 
     // A plain bone chain under "root", laid along +x, as a part model brings it: links + 1 nodes.
     private static SceneObject[] Bones(SceneObject root, int links)

@@ -8,15 +8,9 @@ namespace VarminaDrive.Game.Tests.Rig;
 
 public class TailAndHelperTests
 {
-    private const float Frame = 1f / 30f;
+    private const float Frame = RigHostFixture.Frame;
 
-    private static TestHost Host()
-    {
-        var host = new TestHost(delta: Frame);
-        GameLayers.Register();
-        UserData.SetData(new UserData());
-        return host;
-    }
+    private static TestHost Host() => RigHostFixture.Create();
 
     private static SceneObject[] Line(SceneObject root, int count, Vector3 step)
     {

@@ -8,17 +8,10 @@ namespace VarminaDrive.Game.Tests.Rig;
 
 public class WhipTests
 {
-    private const float Frame = 1f / 30f;
+    private const float Frame = RigHostFixture.Frame;
     private const int Links = 6;
 
-    private static TestHost Host()
-    {
-        var host = new TestHost(delta: Frame);
-        GameLayers.Register();
-        UserData.SetData(new UserData());
-        SpringBone.s_home_wall = false;
-        return host;
-    }
+    private static TestHost Host() => RigHostFixture.Create();
 
     // A whip of six links (a base and five more, the trail node its tip) hanging from a grip, retracting a second after each lash to 30 % of its length.
     private static WipCtrl Whip(bool store = true, SceneObject? parent = null, Action<WipCtrl>? set = null)

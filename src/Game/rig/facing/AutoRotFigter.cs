@@ -62,13 +62,11 @@ public sealed class AutoRotFigter : AutoRotFigterBase
     }
 }
 
-/// <summary>A short chain that shares a smoothed turn towards the enemy among its nodes.</summary>
-public sealed class AutoRotFigterChain : AutoRotFigterBase
+/// <summary>A short chain of turning nodes with a smoothed enemy yaw and pitch.</summary>
+public abstract class AutoRotFigterChainBase : AutoRotFigterBase
 {
     public int node_num = 1;
     public List<SceneObject> node_list = [];
-    public eAxis axis = eAxis.Y;
-    public float offset_x;
     public float e_y;
     public float e_x;
 
@@ -79,18 +77,34 @@ public sealed class AutoRotFigterChain : AutoRotFigterBase
         if (figter != null) e_y = figter.enemy_direction_y;
     }
 
+    /// <summary>
+    /// Follows the smoothed bearing and pitch (pitch taken from <paramref name="level"/>, at <paramref name="pitchRate"/>
+    /// a second), holding either offset while the enemy is behind.
+    /// </summary>
+    protected void Follow(Figter f, float dt, float pitchRate, float level)
+    {
+        float d = EulerUtil.Normalize(e_y - f.disp_rot_y);
+        if (MathF.Abs(d) < BehindLimit) rot = Approach(rot, d, dt, max);
+        e_x += (EnemyPitch(f) - e_x) * MathUtil.Clamp01(pitchRate * dt);
+        float dx = EulerUtil.Normalize(e_x - level);
+        if (MathF.Abs(dx) < BehindLimit) rot_x = Approach(rot_x, dx, pitchRate * dt, max_x);
+        if (force_reset) Owner.LocalRotation = Quaternion.Identity;
+    }
+}
+
+/// <summary>A short chain that shares a smoothed turn towards the enemy among its nodes.</summary>
+public sealed class AutoRotFigterChain : AutoRotFigterChainBase
+{
+    public eAxis axis = eAxis.Y;
+    public float offset_x;
+
     protected override void OnLateUpdate()
     {
         if (figter == null) return;
         var f = figter!;
         float dt = GameTime.Delta;
         e_y += (EulerUtil.Normalize(f.enemy_direction_y) - e_y) * MathUtil.Clamp01(dt);
-        float d = EulerUtil.Normalize(e_y - f.disp_rot_y);
-        if (MathF.Abs(d) < BehindLimit) rot = Approach(rot, d, dt, max);
-        e_x += (EnemyPitch(f) - e_x) * MathUtil.Clamp01(2f * dt);
-        float dx = EulerUtil.Normalize(e_x - offset_x);
-        if (MathF.Abs(dx) < BehindLimit) rot_x = Approach(rot_x, dx, 2f * dt, max_x);
-        if (force_reset) Owner.LocalRotation = Quaternion.Identity;
+        Follow(f, dt, 2f, offset_x);
         if (axis == eAxis.Z) return;
         float n = MathF.Max(node_num, 1);
         for (int i = 0; i < node_list.Count; i++)
@@ -106,33 +120,17 @@ public sealed class AutoRotFigterChain : AutoRotFigterBase
 }
 
 /// <summary>A short chain turned about the world axes towards the enemy, one share per node, on top of the animated pose.</summary>
-public sealed class AutoRotFigterGroval : AutoRotFigterBase
+public sealed class AutoRotFigterGroval : AutoRotFigterChainBase
 {
-    public int node_num = 1;
-    public List<SceneObject> node_list = [];
-    public float e_y;
-    public float e_x;
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        AutoRotChain.Collect(Owner, node_num, node_list);
-        if (figter != null) e_y = figter.enemy_direction_y;
-    }
-
     protected override void OnLateUpdate()
     {
         if (figter == null) return;
         var f = figter!;
         float dt = GameTime.Delta;
+        // This one weights the old yaw by dt, so it follows the enemy within a frame.
         float t = EulerUtil.Normalize(f.enemy_direction_y);
         e_y = t + (e_y - t) * MathUtil.Clamp01(dt);
-        float d = EulerUtil.Normalize(e_y - f.disp_rot_y);
-        if (MathF.Abs(d) < BehindLimit) rot = Approach(rot, d, dt, max);
-        e_x += (EnemyPitch(f) - e_x) * MathUtil.Clamp01(dt);
-        float dx = EulerUtil.Normalize(e_x);
-        if (MathF.Abs(dx) < BehindLimit) rot_x = Approach(rot_x, dx, dt, max_x);
-        if (force_reset) Owner.LocalRotation = Quaternion.Identity;
+        Follow(f, dt, 1f, 0f);
         float n = MathF.Max(node_num, 1);
         var q = Quaternion.Euler(rot_x / n, rot / n, 0f);
         for (int i = 0; i < node_list.Count; i++)
