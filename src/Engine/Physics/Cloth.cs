@@ -199,6 +199,9 @@ public abstract class ClothSheet : Component
     private void WriteNodes()
     {
         if (Nodes.Length == 0) return;
+        // Nodes hung on the sheet's own object take their local pose straight, with one inverse for all of them.
+        var toLocal = Owner.WorldToLocalMatrix;
+        var unturn = Quaternion.Inverse(Owner.Rotation);
         for (int r = 0; r < Rows; r++)
         {
             for (int c = 0; c < Columns; c++)
@@ -211,8 +214,9 @@ public abstract class ClothSheet : Component
                 var across = _pos[right] - _pos[left];
                 var up = -down.Normalized;
                 var forward = Vector3.Cross(across, up);
-                node.SetPositionAndRotation(_pos[i], forward.SqrMagnitude > 1e-12f && up != Vector3.Zero
-                    ? Quaternion.LookRotation(forward, up) : Owner.Rotation);
+                var rotation = forward.SqrMagnitude > 1e-12f && up != Vector3.Zero ? Quaternion.LookRotation(forward, up) : Owner.Rotation;
+                if (ReferenceEquals(node.Parent, Owner)) node.SetLocalPose(toLocal.MultiplyPoint3x4(_pos[i]), unturn * rotation, node.LocalScale);
+                else node.SetPositionAndRotation(_pos[i], rotation);
             }
         }
     }

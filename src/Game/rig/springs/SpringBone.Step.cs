@@ -47,8 +47,11 @@ public sealed partial class SpringBone
 
         var animated = bone.Rotation;
         org = bone;
-        bone.LocalRotation = localRotation;
-        var rest = bone.Rotation;
+        // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
+        // the bone is written once, with its result, at the end.
+        var parent = bone.Parent;
+        var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
+        var rest = (parentRotation * localRotation).Normalized;
 
         var restAxis = rest * boneAxis;
         var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
@@ -97,10 +100,10 @@ public sealed partial class SpringBone
         currTipPos = tip;
         prevTipPos = lastTip;
 
-        // The bone still holds its rest rotation here, so its world axis is the rest axis.
         var turn = Quaternion.FromToRotation(restAxis, tip - p);
         var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
-        bone.Rotation = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
+        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
+        bone.LocalRotation = Quaternion.Inverse(parentRotation) * shown;
     }
 
     private Vector3 KeepOutOf(SpringCollider c, Vector3 p, Vector3 tip, float r)
