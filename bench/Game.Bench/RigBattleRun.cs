@@ -50,11 +50,15 @@ public static class RigBattleRun
         // Shown, as in the window: the swing that a simulation skips runs here.
         AppState.NoDisplay = false;
         int chains = 0, cloths = 0, whips = 0;
+        var parts = new List<SceneObject>();
         if (rig)
         {
-            var parts = new List<SceneObject>();
             foreach (var f in battle.player_list.Concat(battle.enemy_list)) Dress(f, parts);
-            host.Step(2);
+        }
+        // Both runs take the same two frames here, so their fights stay frame for frame alike.
+        host.Step(2);
+        if (rig)
+        {
             foreach (var part in parts)
             {
                 chains += part.GetComponentsInChildren<VarminaDrive.Rig.SpringManager>().Count(m => m.springBones.Count > 0);
