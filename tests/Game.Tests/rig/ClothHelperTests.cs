@@ -134,6 +134,34 @@ public class ClothHelperTests
     }
 
     [Fact]
+    public void A_first_pose_fix_holds_the_cloth_one_frame_then_restarts_it_and_a_debug_copy_gives_a_fresh_cloth()
+    {
+        using var host = Host();
+        var character = new SceneObject("character");
+        var cape = Sheet<Cloth>(character, "cape");
+        cape.Owner.SetActive(false);
+        var fix = cape.Owner.AddComponent<ClothBugFix>();
+        fix.init_reset = true;
+        cape.Owner.SetActive(true);
+        int restarts = cape.Restarts;
+
+        host.Step(1);
+        Assert.False(cape.Enabled);
+        host.Step(1);
+        Assert.True(cape.Enabled);
+        Assert.Equal(restarts + 1, cape.Restarts);
+
+        fix.debug_copy = true;
+        fix.debug_reset = true;
+        host.Step(1);
+        Assert.False(fix.debug_copy || fix.debug_reset);
+        Assert.Equal(2, character.Children.Count(c => c.Name == "cape"));
+        var fresh = cape.Owner.GetComponent<Cloth>()!;
+        Assert.NotSame(cape, fresh);
+        Assert.Equal((2, 2), (fresh.Columns, fresh.Rows));
+    }
+
+    [Fact]
     public void A_ground_collider_without_a_character_switches_itself_off()
     {
         using var host = Host();
