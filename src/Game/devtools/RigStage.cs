@@ -19,7 +19,7 @@ public static class RigStage
 
     private static readonly Vector3 CameraOffset = new(3.2f, 1.6f, -2.4f);
 
-    [DevScene("rig-stage", "fighters in moving parts: a whip that lashes and retracts, tails, cape, cable, tentacles, turning sensors, a bird")]
+    [DevScene("rig-stage", "fighters wearing moving parts: a lashing whip, tails, a cape, a bird")]
     public static void Build(Scene scene)
     {
         var (mover, _) = FighterStage.Build(scene,

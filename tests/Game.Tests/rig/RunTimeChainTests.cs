@@ -141,6 +141,8 @@ public class RunTimeChainTests
         Assert.Equal(3, body.GetComponentsInChildren<SpringBone>().Count);
         Assert.Equal(new[] { 1f, 0.8f, 0.64f }, manager!.springBones.Select(b => MathF.Round(b.joint_root_force, 4)));
         Assert.All(manager.springBones, b => Assert.Equal(0.001f, b.radius));
+        // The links lie along +x: each bone's axis is its own direction to its child, not the world's down.
+        Assert.All(manager.springBones, b => Assert.True(Vector3.Distance(new Vector3(1f, 0f, 0f), b.boneAxis) < 1e-5f));
         Assert.Same(nodes[2].GetComponent<SpringBone>(), manager.springBones[2]);
     }
 

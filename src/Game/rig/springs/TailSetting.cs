@@ -33,7 +33,7 @@ public sealed class TailSetting : Component
         SpringChain.Build(rootNode!, manager, (bone, _) =>
         {
             bone.stiffnessForce = stiffness_force;
-            bone.boneAxis = bone.Owner.Rotation * Vector3.Down;
+            bone.boneAxis = AxisToChild(bone.Owner, bone.child!);
             bone.springForce = springForce;
             bone.joint_root = rootNode;
             bone.radius = 0.001f;
@@ -43,6 +43,14 @@ public sealed class TailSetting : Component
         });
         // The manager collects bones down its own first-child line: one placed off the chain is given them here.
         if (manager.springBones.Count == 0) CollectChain(manager, rootNode!);
+    }
+
+    // The bone's own direction to its child. A world direction written as the axis would turn every link of a
+    // tail that does not hang straight down in its template until that world direction met the tip.
+    private static Vector3 AxisToChild(SceneObject node, SceneObject child)
+    {
+        var axis = Vector3.Normalize(node.InverseTransformDirection(child.Position - node.Position));
+        return axis == Vector3.Zero ? node.Rotation * Vector3.Down : axis;
     }
 
     private static void CollectChain(SpringManager manager, SceneObject root)
