@@ -41,7 +41,7 @@ public readonly record struct ClothSpherePair(ClothSphere? First, ClothSphere? S
 /// </summary>
 public abstract class ClothSheet : Component
 {
-    private const int Iterations = 4;
+    private const int Iterations = 3;
 
     private Vector3[] _rest = [];
     private Vector3[] _pos = [];

@@ -88,7 +88,7 @@ public static partial class PartModels
         var j = k.Join(HumanBone.Chest);
         k.Seg(j, "plug", Shapes.Plate(new Vector3(0.06f, 0.06f, 0.04f)), k.Opt, new Vector3(0.08f, 0.02f, -0.17f));
         var root = PartKit.Node(j, RigNodes.CableRoot, new Vector3(0.08f, 0f, -0.19f));
-        Links(k, root, "code", 9, 0.11f, _ => MeshKit.Cylinder(0.012f, 0.11f, 6), i => i % 3 == 0 ? k.Sensor : k.Sub);
+        Links(k, root, "code", 7, 0.13f, _ => MeshKit.Cylinder(0.012f, 0.13f, 6), i => i % 3 == 0 ? k.Sensor : k.Sub);
         var ground = PartKit.Node(k.Root, RigNodes.CableGround, new Vector3(0.1f, 0f, -0.4f));
         var ball = ground.AddComponent<SpringCollider>();
         ball.radius = ball.base_radius = 0.12f;
