@@ -9,8 +9,9 @@ namespace VarminaDrive.Game.Bench;
 /// The cost of the moving details in a battle: the seeded duel of <see cref="AiBattleRun"/> with swing shown (so
 /// hair and every spring chain run), once as built and once with each fighter also wearing twelve spring chains
 /// (cables, tentacles, streamers and tails), two cloth capes and a whip, in the same process. It prints both
-/// frame medians, their ratio (the aim is at most 1.5) and the bytes allocated per frame by each.
-/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- rig-battle [seconds] [seed]</c>.
+/// frame medians, their ratio (the aim is at most 1.5) and the bytes allocated per frame by each, for several pairs in
+/// turn and their median ratio.
+/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- rig-battle [seconds] [seed] [pairs]</c>.
 /// </summary>
 public static class RigBattleRun
 {
@@ -32,13 +33,24 @@ public static class RigBattleRun
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) ? s : 60f;
         int seed = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1;
+        int pairs = args.Length > 2 && int.TryParse(args[2], out int p) && p > 0 ? p : 5;
         // Warm the compiled code of both, unreported.
         Run(seconds: 10f, seed, rig: true, report: false);
-        var bare = Run(seconds, seed, rig: false, report: true);
-        var dressed = Run(seconds, seed, rig: true, report: true);
-        double ratio = dressed.FrameMedian / Math.Max(bare.FrameMedian, 1e-9);
-        Console.WriteLine($"moving details: frame median x{ratio:0.00} of the bare battle (aim: at most x{LimitRatio}); " +
-            $"{dressed.BytesPerFrame - bare.BytesPerFrame} more bytes a frame");
+        // Bare and dressed in turns, so that a busy machine weighs on both alike; the median pair speaks.
+        var ratios = new List<double>();
+        var extraBytes = new List<long>();
+        for (int i = 0; i < pairs; i++)
+        {
+            var bare = Run(seconds, seed, rig: false, report: i == 0);
+            var dressed = Run(seconds, seed, rig: true, report: i == 0);
+            ratios.Add(dressed.FrameMedian / Math.Max(bare.FrameMedian, 1e-9));
+            Console.WriteLine($"pair {i + 1}: bare {bare.FrameMedian:0.000} ms, dressed {dressed.FrameMedian:0.000} ms");
+            extraBytes.Add(dressed.BytesPerFrame - bare.BytesPerFrame);
+        }
+        ratios.Sort();
+        extraBytes.Sort();
+        Console.WriteLine($"moving details: frame median x{ratios[ratios.Count / 2]:0.00} of the bare battle over {pairs} pairs " +
+            $"(x{ratios[0]:0.00} to x{ratios[^1]:0.00}; aim: at most x{LimitRatio}); {extraBytes[extraBytes.Count / 2]} more bytes a frame (median)");
     }
 
     private static AiBattleRun.Figures Run(float seconds, int seed, bool rig, bool report)

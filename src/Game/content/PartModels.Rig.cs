@@ -171,7 +171,7 @@ public static partial class PartModels
         var k = new PartKit(name);
         var chest = k.Join(HumanBone.Chest);
         var hips = k.Join(HumanBone.Hips);
-        var cloth = ClothSheetOf(k, chest, RigNodes.Cape, new Vector3(0f, 0.16f, -0.13f), 5, 6, 0.07f, 0.09f, false, k.Sub);
+        var cloth = ClothSheetOf(k, chest, RigNodes.Cape, new Vector3(0f, 0.16f, -0.13f), 4, 5, 0.085f, 0.11f, false, k.Sub);
         var back = Sphere(chest, "col_back", new Vector3(0f, 0.02f, -0.02f), 0.13f);
         var seat = Sphere(hips, "col_seat", new Vector3(0f, -0.08f, -0.02f), 0.13f);
         cloth.SphereColliders.Add(new ClothSpherePair(back, seat));
