@@ -175,6 +175,10 @@ public static partial class PartModels
         var back = Sphere(chest, "col_back", new Vector3(0f, 0.02f, -0.02f), 0.13f);
         var seat = Sphere(hips, "col_seat", new Vector3(0f, -0.08f, -0.02f), 0.13f);
         cloth.SphereColliders.Add(new ClothSpherePair(back, seat));
+        // The head too, so a flip cannot throw the cape over it.
+        var head = Sphere(k.Join(HumanBone.Head), "col_head", new Vector3(0f, 0.08f, -0.02f), 0.17f);
+        cloth.SphereColliders.Add(new ClothSpherePair(back, head));
+        cloth.Damping = 0.9f;
         var fix = cloth.Owner.AddComponent<ClothBugFix>();
         fix.init_reset = true;
         return k.Root;
