@@ -117,6 +117,10 @@ public static class AiBattleRun
         return Measure(host, battle, $"crossfire of {barrage.Fighters}", CrossfireWarmSeconds, seconds, barrage);
     }
 
+    /// <summary>Measures a started battle: <paramref name="warm_seconds"/> unmeasured, then <paramref name="seconds"/>; prints under name unless it is null.</summary>
+    public static Figures MeasureBattle(TestHost host, BattleManager battle, string? name, float warm_seconds, float seconds) =>
+        Measure(host, battle, name, warm_seconds, seconds, null);
+
     // Prints the figures under name, unless it is null.
     private static Figures Measure(TestHost host, BattleManager battle, string? name, float warm_seconds, float seconds, Barrage? barrage)
     {
@@ -160,7 +164,7 @@ public static class AiBattleRun
         return figures;
     }
 
-    private static void RaiseHp(BattleManager battle, float scale)
+    public static void RaiseHp(BattleManager battle, float scale)
     {
         foreach (var f in battle.player_list.Concat(battle.enemy_list))
         {

@@ -286,20 +286,6 @@ public static partial class PartModels
         return k.Root;
     }
 
-    public static SceneObject Tail(string name)
-    {
-        var k = new PartKit(name);
-        var j = k.Join(HumanBone.Hips);
-        var link = PartKit.Node(j, "tail", new Vector3(0f, -0.02f, -0.1f), new Vector3(-130f, 0f, 0f));
-        for (int i = 0; i < 4; i++)
-        {
-            k.Seg(link, "segment", Shapes.Taper(0.04f - 0.007f * (i + 1), 0.04f - 0.007f * i, 0.12f), i % 2 == 0 ? k.Main : k.Sub, new Vector3(0f, -0.06f, 0f));
-            link = PartKit.Node(link, "tail_" + (i + 1), new Vector3(0f, -0.12f, 0f), new Vector3(12f, 0f, 0f));
-        }
-        k.Seg(link, "tip", MeshKit.Cone(0.02f, 0.08f, 8), k.Sensor, Vector3.Zero, new Vector3(180f, 0f, 0f));
-        return k.Root;
-    }
-
     public static SceneObject Frill(string name)
     {
         var k = new PartKit(name);

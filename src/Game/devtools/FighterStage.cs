@@ -20,7 +20,10 @@ public static class FighterStage
     public const int StageBeamWeaponId = 5000;
 
     [DevScene("fighter-stage", "two fighters: one runs through its moves and attacks, one is its target")]
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null, null);
+
+    /// <summary>The stage with each fighter's record changed first by its dressing, when one is given.</summary>
+    internal static (Figter Mover, Figter Target) Build(Scene scene, Action<CharacterData>? dressMover, Action<CharacterData>? dressTarget)
     {
         _ = scene;
         RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
@@ -32,8 +35,12 @@ public static class FighterStage
 
         var user = new UserData();
         user.InitializeData();
-        var mover = CharacterUtil.SetupBattleCharacter(user.character_data, true, false, MoverStart, Quaternion.Identity, false);
-        var target = CharacterUtil.SetupBattleCharacter(user.character_data.Clone(), false, false, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), false);
+        var moverData = user.character_data.Clone();
+        var targetData = user.character_data.Clone();
+        dressMover?.Invoke(moverData);
+        dressTarget?.Invoke(targetData);
+        var mover = CharacterUtil.SetupBattleCharacter(moverData, true, false, MoverStart, Quaternion.Identity, false);
+        var target = CharacterUtil.SetupBattleCharacter(targetData, false, false, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), false);
 
         // The battle's state without its life: kept inactive, it loads no stage and runs no mode machine, and the
         // script runs the fighters' passes as the battle would.
@@ -52,6 +59,7 @@ public static class FighterStage
         var driver = new SceneObject("FighterStageDriver").AddComponent<StageDriver>();
         driver.Mover = mover;
         driver.Target = target;
+        return (mover, target);
     }
 
     // The new game's build has no beam: the mover gets one from the weapon table, charged so it can fire at once.

@@ -47,10 +47,14 @@ public sealed partial class SpringBone
 
         var animated = bone.Rotation;
         org = bone;
-        bone.LocalRotation = localRotation;
-        var rest = bone.Rotation;
+        // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
+        // the bone is written once, with its result, at the end.
+        var parent = bone.Parent;
+        var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
+        var rest = (parentRotation * localRotation).Normalized;
 
-        var stiffness = rest * (boneAxis * (stiffnessForce * stiffnessForceRatio));
+        var restAxis = rest * boneAxis;
+        var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
         var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) / dt, 1f);
         var force = velocity * (dragForce * drag_force) + springForce;
 
@@ -91,14 +95,15 @@ public sealed partial class SpringBone
         }
 
         if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + ahead);
-        if (force_modosu > 0f) tip = RestoreLength(p, tip + rest * boneAxis * (springLength * force_modosu));
+        if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * (springLength * force_modosu));
 
         currTipPos = tip;
         prevTipPos = lastTip;
 
-        var turn = Quaternion.FromToRotation(bone.TransformDirection(boneAxis), tip - p);
+        var turn = Quaternion.FromToRotation(restAxis, tip - p);
         var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
-        bone.Rotation = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
+        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
+        bone.LocalRotation = Quaternion.Inverse(parentRotation) * shown;
     }
 
     private Vector3 KeepOutOf(SpringCollider c, Vector3 p, Vector3 tip, float r)

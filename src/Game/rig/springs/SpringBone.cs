@@ -1,3 +1,4 @@
+using VarminaDrive.Battle;
 using VarminaDrive.Combat;
 using VarminaDrive.Engine;
 
@@ -74,6 +75,7 @@ public sealed partial class SpringBone : Component
     public static SpringManager? GetParentSpringManager(SceneObject? node) =>
         node == null ? null : node!.GetComponentInParent<SpringManager>(includeInactive: true);
 
-    // No battle manager exists in the game yet; a fighter at or above the bone is the sign of a running battle.
-    private static bool IsBattleRunning(SceneObject node) => node.GetComponentInParent<Figter>(includeInactive: true) != null;
+    // A battle manager, or a fighter at or above the bone (a fighter stage without a running battle's life).
+    private static bool IsBattleRunning(SceneObject node) =>
+        BattleManager.Instance != null || node.GetComponentInParent<Figter>(includeInactive: true) != null;
 }

@@ -1,0 +1,285 @@
+namespace VarminaDrive.Engine;
+
+/// <summary>
+/// A sphere that cloth sheets keep out of. It is not a physics collider: casts, triggers and bodies never see it,
+/// so dressing a character in cloth changes nothing of how it moves or is hit.
+/// </summary>
+public sealed class ClothSphere : Component
+{
+    public float Radius { get; set; } = 0.1f;
+
+    /// <summary>The radius in world units (the largest scale axis counts).</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Owner.LossyScale;
+            return MathF.Max(0f, Radius) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+    }
+}
+
+/// <summary>A capsule cloth keeps out of, along its object's Y axis; like <see cref="ClothSphere"/> only cloth sees it.</summary>
+public sealed class ClothCapsule : Component
+{
+    public float Radius { get; set; } = 0.1f;
+
+    /// <summary>Full length, end caps included.</summary>
+    public float Height { get; set; } = 0.5f;
+}
+
+/// <summary>Two spheres whose hull (a capsule with a radius running from one to the other) cloth keeps out of.</summary>
+public readonly record struct ClothSpherePair(ClothSphere? First, ClothSphere? Second);
+
+/// <summary>
+/// A hanging sheet simulated by Verlet particles: a grid of <see cref="Columns"/> × <see cref="Rows"/> points laid
+/// out in the object's space, the first row pinned to the object, the others swinging under gravity, held to their
+/// neighbours' rest distances and kept out of the colliders. Each point may drive a node (position and a rotation
+/// whose down axis runs along the sheet and right axis across it), so rigid plates hung on those nodes show the
+/// sheet without any mesh being rebuilt. Enabling the component starts the sheet again from the object's current
+/// pose: disable and enable in one frame to restart it after a teleport.
+/// </summary>
+public abstract class ClothSheet : Component
+{
+    private const int Iterations = 3;
+
+    private Vector3[] _rest = [];
+    private Vector3[] _pos = [];
+    private Vector3[] _prev = [];
+    private float _restAcross;
+    private float _restAlong;
+    [NotCloned] private bool _started;
+
+    public int Columns { get; private set; }
+    public int Rows { get; private set; }
+
+    /// <summary>Closes the sheet into a ring: the last column links back to the first (skirts).</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Share of last frame's motion carried on.</summary>
+    public float Damping { get; set; } = 0.96f;
+
+    /// <summary>Outside acceleration in world units per second squared (gravity, wind).</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Nodes the points drive, row by row (optional; null entries are skipped).</summary>
+    public SceneObject?[] Nodes { get; set; } = [];
+
+    /// <summary>True once the sheet has been stepped since it was last (re)started.</summary>
+    public bool Simulated { get; private set; }
+
+    /// <summary>How many times the sheet has started from its pose (first enable and every restart).</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>Lays the grid out: <paramref name="rest"/> holds columns × rows points in the object's space, row by row.</summary>
+    public void SetGrid(int columns, int rows, Vector3[] rest)
+    {
+        if (columns < 1 || rows < 2 || rest.Length != columns * rows)
+            throw new ArgumentException($"A cloth grid of {columns} × {rows} needs {columns * rows} points and at least two rows, not {rest.Length}.");
+        Columns = columns;
+        Rows = rows;
+        _rest = (Vector3[])rest.Clone();
+        _pos = new Vector3[rest.Length];
+        _prev = new Vector3[rest.Length];
+        _restAlong = Distance(rest, 0, columns);
+        _restAcross = columns > 1 ? Distance(rest, 0, 1) : _restAlong;
+        if (IsActiveAndEnabled) Restart();
+    }
+
+    /// <summary>Rest distance between neighbours down the sheet and across it (the grid's first links).</summary>
+    public float RestAlong => _restAlong;
+    public float RestAcross => _restAcross;
+
+    /// <summary>A copy of the grid's rest points in the object's space, or null before a grid is laid out.</summary>
+    public Vector3[]? SnapshotGrid() => _rest.Length == 0 ? null : (Vector3[])_rest.Clone();
+
+    /// <summary>The world position of point (column, row).</summary>
+    public Vector3 Point(int column, int row) => _pos[row * Columns + column];
+
+    protected internal override void OnEnable() => Restart();
+
+    /// <summary>Every point back on its rest place in the object's current pose, at rest.</summary>
+    public void Restart()
+    {
+        if (_rest.Length == 0) return;
+        var m = Owner.LocalToWorldMatrix;
+        for (int i = 0; i < _rest.Length; i++) _pos[i] = _prev[i] = m.MultiplyPoint3x4(_rest[i]);
+        Simulated = false;
+        Restarts++;
+        _started = true;
+        WriteNodes();
+    }
+
+    // After animation and the rig's late passes, so the pinned row follows the pose of this frame.
+    protected internal override void OnLateUpdate()
+    {
+        if (!_started || _rest.Length == 0 || AppState.NoDisplay) return;
+        float dt = GameTime.Delta;
+        if (dt <= 0f) return;
+        Step(dt);
+        Simulated = true;
+        WriteNodes();
+    }
+
+    /// <summary>The colliders this sheet keeps out of, gathered by the concrete cloth.</summary>
+    private protected abstract void Collide(ref Vector3 point);
+
+    /// <summary>Pushes <paramref name="point"/> out of a sphere.</summary>
+    private protected static void PushOutOfSphere(ref Vector3 point, Vector3 centre, float radius)
+    {
+        var d = point - centre;
+        float sq = d.SqrMagnitude;
+        if (sq >= radius * radius) return;
+        float l = MathF.Sqrt(sq);
+        point = l > 1e-6f ? centre + d * (radius / l) : centre + Vector3.Back * radius;
+    }
+
+    /// <summary>Pushes <paramref name="point"/> out of the hull of two spheres.</summary>
+    private protected static void PushOutOfCapsule(ref Vector3 point, Vector3 a, float ra, Vector3 b, float rb)
+    {
+        var ab = b - a;
+        float len = ab.SqrMagnitude;
+        float t = len > 1e-10f ? MathUtil.Clamp01(Vector3.Dot(point - a, ab) / len) : 0f;
+        PushOutOfSphere(ref point, a + ab * t, ra + (rb - ra) * t);
+    }
+
+    private void Step(float dt)
+    {
+        var m = Owner.LocalToWorldMatrix;
+        var gravity = Acceleration * (dt * dt);
+        int n = _pos.Length;
+        for (int i = 0; i < Columns; i++) _prev[i] = _pos[i] = m.MultiplyPoint3x4(_rest[i]);
+        for (int i = Columns; i < n; i++)
+        {
+            var p = _pos[i];
+            _pos[i] = p + (p - _prev[i]) * Damping + gravity;
+            _prev[i] = p;
+        }
+        for (int k = 0; k < Iterations; k++)
+        {
+            for (int r = 1; r < Rows; r++)
+            {
+                for (int c = 0; c < Columns; c++)
+                {
+                    int i = r * Columns + c;
+                    Link(i - Columns, i, _restAlong, r == 1);
+                    if (c > 0) Link(i - 1, i, _restAcross, false);
+                    else if (Loop && Columns > 2) Link(i + Columns - 1, i, _restAcross, false);
+                }
+            }
+            for (int i = Columns; i < n; i++) Collide(ref _pos[i]);
+        }
+        // Last, row by row from the pinned one: no link down the sheet is left longer than at rest, so neither
+        // gravity nor a jump of the wearer can stretch the sheet apart.
+        for (int i = Columns; i < n; i++) Clamp(i - Columns, i, _restAlong);
+    }
+
+    // Half the error to each end; a pinned end takes none.
+    private void Link(int a, int b, float rest, bool aPinned)
+    {
+        var d = _pos[b] - _pos[a];
+        float l = d.Magnitude;
+        if (l < 1e-6f) return;
+        var fix = d * ((l - rest) / l);
+        if (aPinned) _pos[b] -= fix;
+        else
+        {
+            _pos[a] += fix * 0.5f;
+            _pos[b] -= fix * 0.5f;
+        }
+    }
+
+    private void Clamp(int a, int b, float rest)
+    {
+        var d = _pos[b] - _pos[a];
+        float l = d.Magnitude;
+        if (l > rest) _pos[b] = _pos[a] + d * (rest / l);
+    }
+
+    private void WriteNodes()
+    {
+        if (Nodes.Length == 0) return;
+        // Nodes hung on the sheet's own object take their local pose straight, with one inverse for all of them.
+        var toLocal = Owner.WorldToLocalMatrix;
+        var unturn = Quaternion.Inverse(Owner.Rotation);
+        for (int r = 0; r < Rows; r++)
+        {
+            for (int c = 0; c < Columns; c++)
+            {
+                int i = r * Columns + c;
+                if (i >= Nodes.Length || Nodes[i] is not { } node) continue;
+                var down = r + 1 < Rows ? _pos[i + Columns] - _pos[i] : _pos[i] - _pos[i - Columns];
+                int left = c > 0 ? i - 1 : Loop ? i + Columns - 1 : i;
+                int right = c + 1 < Columns ? i + 1 : Loop ? i - Columns + 1 : i;
+                var across = _pos[right] - _pos[left];
+                var up = -down.Normalized;
+                var forward = Vector3.Cross(across, up);
+                var rotation = forward.SqrMagnitude > 1e-12f && up != Vector3.Zero ? Quaternion.LookRotation(forward, up) : Owner.Rotation;
+                if (ReferenceEquals(node.Parent, Owner)) node.SetLocalPose(toLocal.MultiplyPoint3x4(_pos[i]), unturn * rotation, node.LocalScale);
+                else node.SetPositionAndRotation(_pos[i], rotation);
+            }
+        }
+    }
+
+    private static float Distance(Vector3[] points, int a, int b) => Vector3.Distance(points[a], points[b]);
+}
+
+/// <summary>The engine's cloth: kept out of sphere pairs and capsules.</summary>
+public sealed class Cloth : ClothSheet
+{
+    public List<ClothSpherePair> SphereColliders { get; set; } = [];
+    public List<ClothCapsule> CapsuleColliders { get; set; } = [];
+
+    private protected override void Collide(ref Vector3 point)
+    {
+        for (int i = 0; i < SphereColliders.Count; i++)
+        {
+            var (a, b) = SphereColliders[i];
+            bool hasA = a != null && a.IsActiveAndEnabled, hasB = b != null && b.IsActiveAndEnabled;
+            if (hasA && hasB) PushOutOfCapsule(ref point, a!.Owner.Position, a.WorldRadius, b!.Owner.Position, b.WorldRadius);
+            else if (hasA) PushOutOfSphere(ref point, a!.Owner.Position, a.WorldRadius);
+            else if (hasB) PushOutOfSphere(ref point, b!.Owner.Position, b.WorldRadius);
+        }
+        for (int i = 0; i < CapsuleColliders.Count; i++)
+        {
+            var c = CapsuleColliders[i];
+            if (c == null || !c.IsActiveAndEnabled) continue;
+            var axis = c.Owner.Up * MathF.Max(0f, c.Height * 0.5f - c.Radius);
+            var centre = c.Owner.Position;
+            PushOutOfCapsule(ref point, centre - axis, c.Radius, centre + axis, c.Radius);
+        }
+    }
+}
+
+/// <summary>
+/// The mesh cloth of the cloth-simulation package, as far as the game uses it: colliders are added one by one, and a
+/// penetration constraint keeps the sheet on the outer side of them (off, a point only leaves a collider it entered
+/// this frame by the shortest way; on, it is also kept out of a margin around each one).
+/// </summary>
+public sealed class MeshCloth : ClothSheet
+{
+    private const float PenetrationMargin = 0.02f;
+
+    private readonly List<ClothSphere> _colliders = [];
+
+    public bool Penetration { get; set; }
+
+    public IReadOnlyList<ClothSphere> Colliders => _colliders;
+
+    public void AddCollider(ClothSphere? collider)
+    {
+        if (collider == null || _colliders.Contains(collider)) return;
+        _colliders.Add(collider);
+    }
+
+    private protected override void Collide(ref Vector3 point)
+    {
+        float margin = Penetration ? PenetrationMargin : 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c == null || !c.IsActiveAndEnabled) continue;
+            PushOutOfSphere(ref point, c.Owner.Position, c.WorldRadius + margin);
+        }
+    }
+}
