@@ -13,7 +13,7 @@ namespace VarminaDrive.Devtools;
 /// </summary>
 public static class RigStage
 {
-    public const int Whip = 102200, SpringTail = 50003, FishTail = 50005;
+    public const int Whip = 102200, SpringTail = 50003, FishTail = 50007;
     public const int Cape = 82005, Cable = 82002, Tentacles = 82004;
     public const int Turret = 81003, Bird = 81004, MonoEye = 81005, ChainArms = 83002;
 

@@ -39,8 +39,8 @@ public sealed class RigPartTests : IDisposable
         // Whip, spring tail, cape, turning sensor, bird, turning arm guns, on a fighter.
         { 102200, 50003, 82005, 81003, 81004, 83002, true },
         // Fish tail, cable and worn eye; the cloth skirt with tentacles; the streamer; the short tail.
-        { 0, 50005, 82002, 81005, 0, 0, false },
-        { 0, 50006, 82004, 0, 0, 0, true },
+        { 0, 50007, 82002, 81005, 0, 0, false },
+        { 0, 50008, 82004, 0, 0, 0, true },
         { 0, 0, 82003, 0, 0, 0, false },
         { 0, 0, 82006, 0, 0, 0, false },
     };
@@ -61,7 +61,7 @@ public sealed class RigPartTests : IDisposable
         foreach (var c in root.GetComponentsInChildren<Cloth>()) if (c.Simulated) built.Add("cloth");
         Assert.NotEmpty(built);
         if (weaponR != 0) Assert.Single(root.GetComponentsInChildren<WipCtrl>(), w => w.bones.Count > 0);
-        if (rear == 50006) Assert.All(root.GetComponentsInChildren<Cloth>(), c => Assert.True(c.SphereColliders.Count >= 2, "the skirt's thigh spheres are missing"));
+        if (rear == 50008) Assert.All(root.GetComponentsInChildren<Cloth>(), c => Assert.True(c.SphereColliders.Count >= 2, "the skirt's thigh spheres are missing"));
 
         Assert.Equal(0, AllocationProbe.Least(() => _game.Host.Step(30)));
     }

@@ -1,6 +1,7 @@
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
+using VarminaDrive.Rig;
 
 namespace VarminaDrive.Economy;
 
@@ -53,6 +54,9 @@ public sealed partial class ItemShowTest
         if (model == null) return;
         equip = model;
         Colour(model, equip_base);
+        // On the stand there is no ground: solvers that bend a part to the floor would pull it out of the picture.
+        foreach (var snake in model.GetComponentsInChildren<SnakeIK>(true)) snake.ik_off = true;
+        if (model.GetComponent<CanserIK>() is { } canser) canser.Enabled = false;
 
         if (model.GetComponent<ItemDispDirect>() is { } direct)
         {
