@@ -41,7 +41,10 @@ public sealed class GachaResultWindow : Component
             var obj = PrefabUtil.CreateInstance(icon, Vector3.Zero, Quaternion.Identity);
             obj.SetParent(result_field.Owner, keepWorldPose: false);
             var at = GetIconPostion(i, n, field);
-            obj.LocalPosition = new Vector3(at.X, at.Y, 0f);
+            // The layout places a rect by its anchored position.
+            var rect = obj.GetComponent<UiRect>();
+            if (rect != null) rect.AnchoredPosition = at;
+            else obj.LocalPosition = new Vector3(at.X, at.Y, 0f);
             obj.LocalScale = new Vector3(IconScale, IconScale, IconScale);
             obj.SetActive(true);
             var parts = obj.GetComponent<PartsIcon>();

@@ -8,7 +8,7 @@ namespace VarminaDrive.Economy;
 /// The part showcase: after the opening, one part picked at random from the whole equipment table turns on the
 /// stand with its detail window, then the player tries again or goes home. It grants and saves nothing.
 /// </summary>
-public sealed class GachaSceneManager : Component
+public sealed partial class GachaSceneManager : Component
 {
     public const string Music = "tw012";
     public const string ModelPrefix = "Prefabs/Model/";
@@ -53,7 +53,7 @@ public sealed class GachaSceneManager : Component
         if (model != null)
         {
             Model = model;
-            var root = Util.ForceFind(model, RootName) ?? model;
+            var root = FindRoot(model) ?? model;
             model.AddComponent<ShowcaseTurn>();
             float scale = 0f;
             while (scale < 1f)
@@ -81,7 +81,7 @@ public sealed class GachaSceneManager : Component
         if (string.IsNullOrEmpty(name)) name = FallbackModel;
         var parent = item_position ?? Owner;
         var model = Content.Exists(ModelPrefix + name) ? PrefabUtil.CreateInstance(ModelPrefix + name, parent) : null;
-        if (model != null && Util.ForceFind(model, RootName) == null && name != FallbackModel)
+        if (model != null && FindRoot(model) == null && name != FallbackModel)
         {
             SceneObject.Destroy(model);
             model = null;
@@ -93,6 +93,12 @@ public sealed class GachaSceneManager : Component
         }
         return model;
     }
+}
+
+public sealed partial class GachaSceneManager
+{
+    /// <summary>The model's root: a node named "root", else its first join ("root[Bone]") as the part models have.</summary>
+    public static SceneObject? FindRoot(SceneObject model) => Util.ForceFind(model, RootName) ?? ItemShowTest.FindRoot(model);
 }
 
 /// <summary>Turns its object about the vertical axis at a steady speed.</summary>
