@@ -25,7 +25,7 @@ public static class GachaBashaTemplate
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.14f, 1f);
     public static readonly Color SphereColor = new(0.55f, 0.8f, 1f, 1f);
 
-    private static readonly Vector2 FieldSize = new(800f, 300f);
+    private static readonly Vector2 FieldSize = new(760f, 300f);
     // Shown at the window's icon scale, about a fifth of the field's width.
     private const float IconSize = 400f;
 

@@ -12,15 +12,15 @@ public static class GachaSceneTemplate
     public const string ReturnButton = "ReturnButton", ReturnLabel = "ホームへ";
     public const string EffectLook = "Prefabs/Effect/Eff_Gacha_R4";
 
-    public static readonly Vector3 StandPosition = new(0f, 1f, 0f);
+    public static readonly Vector3 StandPosition = new(0f, 1.1f, 0f);
 
     public static void Build(Scene scene)
     {
         _ = scene;
-        SceneKit.MainCamera(new Vector3(0f, 1.4f, -3.2f), StandPosition, new Color(0.08f, 0.1f, 0.2f));
+        SceneKit.MainCamera(new Vector3(0f, 1.3f, -4.6f), new Vector3(0f, 0.6f, 0f), new Color(0.08f, 0.1f, 0.2f));
         SceneKit.Sun(Quaternion.Euler(40f, 30f, 0f), 1.1f);
         var stand = new SceneObject("Stand") { Position = new Vector3(0f, 0.4f, 0f) }.AddComponent<MeshRenderer>();
-        stand.SharedMesh = MeshKit.Cylinder(0.8f, 0.2f);
+        stand.SharedMesh = MeshKit.Cylinder(0.6f, 0.2f);
         stand.SharedMaterial = new Material(Shader.Find(Shader.DefaultName), "showcase_stand") { Color = new Color(0.55f, 0.6f, 0.7f) };
 
         var manager = new SceneObject("GachaSceneManager").AddComponent<GachaSceneManager>();
