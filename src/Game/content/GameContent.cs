@@ -19,5 +19,6 @@ public static class GameContent
         ChipIcons.Register();
         HomeFurniture.Register();
         EditIcons.Register();
+        SpherePictures.Register();
     }
 }

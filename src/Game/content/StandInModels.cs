@@ -116,6 +116,8 @@ public static class StandInModels
         {
             [ModelPaths.Ring] = PartModels.Ring,
             [ModelPaths.RobotArmour] = PartModels.RobotArmour,
+            // the showcase's model for a part without one of its own
+            [ModelPaths.Model + Economy.GachaSceneManager.FallbackModel] = PartModels.Sword,
         };
 
     /// <summary>Numbers of the iris pattern materials.</summary>

@@ -38,8 +38,8 @@ public sealed partial class OpenGacha : Component
     /// <summary>Queued presentations, first in first out.</summary>
     public List<List<GachaResult>> stack_open = new();
 
-    /// <summary>What shows a granted list; the plain result list unless a scene sets its own.</summary>
-    public IGachaPresentation presentation = new GachaResultList();
+    /// <summary>What shows a granted list: the opening on its own stage unless a scene sets another.</summary>
+    public IGachaPresentation presentation = new GachaBasha();
 
     static OpenGacha() => StaticResets.Register(static () => all_skip = all_skip_enable = false);
 

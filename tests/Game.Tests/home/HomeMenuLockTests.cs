@@ -117,12 +117,12 @@ public sealed class HomeMenuLockTests : IDisposable
         else Assert.StartsWith(said, heard.FirstOrDefault() ?? "(nothing)", StringComparison.Ordinal);
         AssertFree(heard);
 
-        // A trip to a stand-in screen through the menu, and back home with a tap.
+        // A trip to the part showcase through the menu, and back home with its return button.
         if (arrival == Arrival.BackFromAQuest) BattleMatchData.quest_data = null;
         Host.Click(MenuPath + HomeSceneTemplate.ShopButton);
         StartupHost.FinishChange(Host);
         Assert.Equal(SceneNames.GachaExec, Scenes.Active.Name);
-        Tap();
+        SceneObject.FindInWorld("GachaSceneManager")!.GetComponent<VarminaDrive.Economy.GachaSceneManager>()!.BtnReturn();
         StartupHost.FinishChange(Host);
         AssertFree(Settle());
 

@@ -93,6 +93,11 @@ internal static class EffectLooks
         "Eff_RangeBreak" => Ring(name, C(0.8f, 0.35f, 1f)),
         "Eff_AllShoot" => Ring(name, Spark),
 
+        // box opening: a gold or rainbow burst for the best rarity, a blue ring for a body part
+        "Eff_Gacha_R3" => Burst(name, C(0.85f, 0.55f, 1f), 0.5f, 40),
+        "Eff_Gacha_R4" => Burst(name, C(1f, 0.85f, 0.25f), 0.7f, 60),
+        "Eff_Gacha_Body" => Ring(name, C(0.35f, 0.8f, 1f)),
+
         _ => Hit(name, HitWhite, 0.3f, 16),
     };
 
@@ -115,6 +120,10 @@ internal static class EffectLooks
     private static SceneObject Hit(string name, Color color, float size, int count) => EffectKit.Build(name, false, Vector3.Forward,
         new ParticleLook(color, size, 0.25f, 4f, Burst: count, Shape: ParticleShape.Sphere, Radius: 0.05f, EndSize: 0.1f),
         new ParticleLook(C(1f, 1f, 1f), size * 2.5f, 0.1f, 0f, Burst: 1, EndSize: 1.5f));
+
+    private static SceneObject Burst(string name, Color color, float size, int count) => EffectKit.Build(name, false, Vector3.Up,
+        new ParticleLook(color, size, 0.9f, 5f, Burst: count, Shape: ParticleShape.Sphere, Radius: 0.2f, Gravity: 0.3f, EndSize: 0.2f),
+        new ParticleLook(C(1f, 1f, 1f, 0.9f), size * 4f, 0.35f, 0f, Burst: 1, EndSize: 2f));
 
     private static SceneObject Blast(string name, float scale) => EffectKit.Build(name, false, Vector3.Up,
         new ParticleLook(Fire, 0.8f * scale, 0.45f, 3f * scale, Burst: 30, Shape: ParticleShape.Sphere, Radius: 0.3f * scale, EndSize: 1.8f),

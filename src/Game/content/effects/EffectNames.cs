@@ -51,8 +51,9 @@ public static class EffectNames
         public static readonly string[] Spark = ["Eff_Spark", "Eff_NozzleFire", "Eff_Bullet_Rifle", "Eff_Misile_Smoke"];
         public static readonly string[] Burst = ["Eff_LifeShare", "Eff_LifeShareB", "Eff_Recover", "Eff_RangeBreak", "Eff_AllShoot"];
         public static readonly string[] Talk = ["Eff_Heart", "Eff_Heart_S"];
+        public static readonly string[] Gacha = ["Eff_Gacha_R3", "Eff_Gacha_R4", "Eff_Gacha_Body"];
 
-        public static IEnumerable<string> All => Boost.Concat(Hit).Concat(Explosion).Concat(Barrier).Concat(Slash).Concat(Charge).Concat(Spark).Concat(Burst).Concat(Talk);
+        public static IEnumerable<string> All => Boost.Concat(Hit).Concat(Explosion).Concat(Barrier).Concat(Slash).Concat(Charge).Concat(Spark).Concat(Burst).Concat(Talk).Concat(Gacha);
     }
 
     /// <summary>Textures and materials the colouring code loads.</summary>

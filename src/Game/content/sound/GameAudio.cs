@@ -33,6 +33,11 @@ public static class GameAudio
             ["TraningEnd02"] = ("triangle f=784 len=0.08 att=0.004 rel=0.3 vol=0.25 ; triangle f=1175 at=0.1 len=0.12 att=0.004 rel=0.5 vol=0.28", "SE"),
             ["LoveExpUp"] = ("sine f=880>1760 len=0.18 att=0.01 rel=0.25 vol=0.25 vib=6:0.02 ; triangle f=1760 at=0.15 len=0.08 rel=0.4 vol=0.15", "SE"),
             ["LoveExpUp_S"] = ("sine f=880>1320 len=0.1 att=0.01 rel=0.15 vol=0.18", "SE"),
+            // the box opening
+            ["robot_startup"] = ("saw f=110>880 len=0.9 att=0.05 dec=0.3 sus=0.6 rel=0.3 lp=600>5000 vol=0.25 ; sine f=1760 at=0.85 len=0.1 rel=0.3 vol=0.2", "SE"),
+            ["charge"] = ("sine f=300>1500 len=0.6 att=0.02 rel=0.15 vol=0.22 vib=8:0.03", "SE"),
+            ["speed_up"] = ("noise len=0.25 att=0.01 rel=0.15 lp=1500>9000 vol=0.3", "SE"),
+            ["power_up"] = (SynthRecipes.ChimeUp, "SE"),
         };
 
     public static void Register()

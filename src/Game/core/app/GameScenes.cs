@@ -26,7 +26,7 @@ public static class GameScenes
         (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's home" + TapHome),
         (SceneNames.EventInit, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's start" + TapHome),
         (SceneNames.Battle, BattleSceneTemplate.Build, "the battle as home starts it (alone: against the default opponent)"),
-        (SceneNames.GachaExec, PlaceholderScenes.BuildStandIn, StandIn + "the shop's part presentation" + TapHome),
+        (SceneNames.GachaExec, Economy.GachaSceneTemplate.Build, "the part showcase: a random part turning on its stand, then again or home"),
         (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn, StandIn + "the crane game" + TapHome),
         (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
         (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn, StandIn + "the story scenes" + TapHome),

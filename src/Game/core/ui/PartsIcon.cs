@@ -1,4 +1,5 @@
 using System.Text;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Core;
@@ -78,6 +79,29 @@ public sealed class PartsIcon : Component
         if (anim == null) return;
         anim.delay_time = delay;
         anim.Enabled = true;
+    }
+
+    /// <summary>A tap on the icon shows its part in the scene's part preview.</summary>
+    public void AddClicDetail()
+    {
+        var rect = Owner.GetComponent<UiRect>();
+        if (rect == null) return;
+        var button = Owner.GetComponent<UiButton>();
+        if (button == null)
+        {
+            rect.WithButton(out button);
+            button.Clicked.Add(this, static icon => icon.ShowDetailCore());
+        }
+        if (image != null) image.RaycastTarget = true;
+    }
+
+    /// <summary>The part in the preview with the panels of an icon's detail; the scene gets a preview when it has none.</summary>
+    public void ShowDetailCore()
+    {
+        if (equip_base is null) return;
+        var manager = EquipDetailManager.GetInsetance() ?? EquipDetailManager.Create();
+        manager.equip_base = equip_base;
+        manager.ReShow();
     }
 
     public void ShowNewIcon() => ShowBadge("New");

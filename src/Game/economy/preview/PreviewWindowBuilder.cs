@@ -148,7 +148,7 @@ public static class PreviewWindowBuilder
         return label.Owner;
     }
 
-    private static EquipDetailWindow BuildDetail(SceneObject root)
+    public static EquipDetailWindow BuildDetail(SceneObject root)
     {
         var paper = CoreUi.Box("DetailWindow", root, new Vector2(0f, -480f), new Vector2(980f, 660f)).WithImage(DetailPaper);
         var w = paper.Owner.AddComponent<EquipDetailWindow>();

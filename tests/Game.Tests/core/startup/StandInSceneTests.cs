@@ -38,7 +38,6 @@ public sealed class StandInSceneTests : IDisposable
 
     // Where a home button leads to a stand-in, the stand-in goes by the button's name.
     [Theory]
-    [InlineData(HomeSceneTemplate.ShopButton, SceneNames.GachaExec)]
     [InlineData(HomeSceneTemplate.ArButton, SceneNames.ArMode)]
     public void A_stand_in_reached_from_home_is_named_as_its_home_button(string button, string scene)
     {
