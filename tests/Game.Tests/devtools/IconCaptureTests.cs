@@ -1,6 +1,7 @@
 using System.Collections;
 using VarminaDrive.Core;
 using VarminaDrive.Devtools;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.Engine.RaylibBackend;
 using VarminaDrive.Game.Tests.Support;
@@ -80,7 +81,7 @@ public class IconCaptureTests
         var folder = Path.Combine(game.Host.DataFolder, "icons");
         GameSetup.EnableDeveloperMode(folder);
         var tool = new SceneObject("tool").AddComponent<IconScreenShot>();
-        tool.icon = IconCamera.Create();
+        tool.UsePreview(EquipDetailManager.Create(is_debug: false).item_show!);
         tool.rank_start = 10;
         tool.rank_end = 20;
         tool.settle_seconds = 0.1f;
@@ -97,7 +98,7 @@ public class IconCaptureTests
         foreach (var name in written)
         {
             var picture = Texture2D.LoadPng(Path.Combine(folder, IconFiles.EquipFolder, name))!;
-            Assert.Equal((IconCamera.IconSize, IconCamera.IconSize), (picture.Width, picture.Height));
+            Assert.Equal((IconScreenShot.IconSize, IconScreenShot.IconSize), (picture.Width, picture.Height));
             // Inside the frame the model stands out from the plain background.
             var back = picture.GetPixel(IconPictures.FrameWidth + 1, IconPictures.FrameWidth + 1);
             int differing = 0;

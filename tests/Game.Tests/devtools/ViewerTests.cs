@@ -2,6 +2,7 @@ using VarminaDrive.Battle;
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Devtools;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using Xunit;
@@ -143,5 +144,68 @@ public class MeshSwapTests
         Assert.Same(srcMesh, swapped.SharedMesh);
         Assert.Same(srcMaterial, swapped.SharedMaterial);
         Assert.False(bone_blend_test.ModelReplace(main, src, "body1"));
+    }
+}
+
+public class GachaTestTests
+{
+    // Shows nothing; keeps each list and its close.
+    private sealed class Recorder : IGachaPresentation
+    {
+        public readonly List<List<GachaResult>> Shown = new();
+        public Action? Close;
+
+        public void OpenBasha(List<GachaResult> result_list, Action closed)
+        {
+            Shown.Add(result_list);
+            Close = closed;
+        }
+    }
+
+    [Fact]
+    public void The_sample_draw_leaves_the_save_record_and_result_shows_its_list_again_once_the_draw_is_closed()
+    {
+        using var game = GameHost.Create().WithGame().Build();
+        var user = UserData.GetInstance();
+        user.AddItemEquip(EquipBaseList2.GetInstance().equip_base_list[0].id);
+        string before = RecordJson.ToJson(user);
+        var engine = GachaManager.Engine();
+        var recorder = new Recorder();
+        var test = new SceneObject("GachaTest").AddComponent<GachaTest>();
+        test.engine = engine;
+        engine.presentation = test.window = new LastResultWindow(recorder);
+
+        test.ShowResult();
+        Assert.Empty(recorder.Shown);
+
+        var results = GachaTest.SampleDraw(engine, GachaTest.SampleArena, GachaTest.SampleCount);
+        Assert.Same(user, UserData.GetInstance());
+        Assert.Equal(before, RecordJson.ToJson(user));
+        Assert.NotEmpty(results);
+        Assert.Equal([results], recorder.Shown);
+
+        // While the engine's own draw is up, a second window would lose its close.
+        test.ShowResult();
+        Assert.Single(recorder.Shown);
+        recorder.Close!();
+        Assert.False(engine.IsShowing);
+        test.ShowResult();
+        Assert.Equal([results, results], recorder.Shown);
+        recorder.Close!();
+        Assert.False(engine.IsShowing);
+    }
+
+    [Fact]
+    public void The_viewer_scene_exists_only_for_developers_and_opens_with_a_set_up_window()
+    {
+        using var game = GameHost.Create().WithGame().Build();
+        Assert.DoesNotContain("gacha-test", DevScenes.Names);
+        Assert.Contains("gacha-test", DevScenes.ToolNames);
+        GameSetup.EnableDeveloperMode();
+        Scenes.Load("gacha-test");
+        game.Host.Step(3);
+        var test = SceneObject.FindInWorld("GachaTest")!.GetComponent<GachaTest>()!;
+        Assert.NotNull(test.window!.Last);
+        Assert.NotNull(TestHostUiExtensions.FindElement("GachaViewer/Result"));
     }
 }

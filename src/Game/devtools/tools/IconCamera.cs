@@ -4,8 +4,8 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Devtools;
 
 /// <summary>
-/// Stages one model alone on the icon layer, far below the scene, and draws it whole into a square render
-/// texture seen from a fixed three-quarter angle. The capture tools read the picture back after the next draw.
+/// Stages one appearance model alone on the icon layer, far below the scene, and draws it whole into a square
+/// render texture seen from a fixed three-quarter angle. The capture tool reads the picture back after the next draw.
 /// </summary>
 public sealed class IconCamera : Component
 {
@@ -112,7 +112,4 @@ public sealed class IconCamera : Component
         camera.Owner.Position = bounds.Center - look * Vector3.Forward * distance;
         camera.FarClip = distance + radius * 2f + 1f;
     }
-
-    /// <summary>The last picture drawn, or null without a window.</summary>
-    public Texture2D? Picture() => RenderTextureRef is null ? null : PictureFiles.ReadBack(RenderTextureRef);
 }

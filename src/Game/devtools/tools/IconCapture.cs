@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using VarminaDrive.Character;
 using VarminaDrive.Core;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.StandIn;
 
@@ -67,10 +68,10 @@ internal static class IconPictures
     public static Color EquipBackground(int rarity) => Color.Lerp(new Color(0.1f, 0.11f, 0.15f, 1f), EquipIcons.RarityColor(rarity), 0.18f);
 
     /// <summary>Reads the picture back and writes it; false (with one warning per run) without a window.</summary>
-    public static bool Save(IconCamera icon, string? file, Color? frame)
+    public static bool Save(RenderTexture? texture, string? file, Color? frame)
     {
         if (file is null) return false;
-        var picture = icon.Picture();
+        var picture = texture is null ? null : PictureFiles.ReadBack(texture);
         if (picture is null)
         {
             Log.WarnOnce("icon-capture-headless", $"icon capture: no picture is drawn without a window; {file} was not written");
@@ -95,12 +96,16 @@ internal static class IconPictures
 }
 
 /// <summary>
-/// Equipment icons: shows each part alone on the icon camera and saves the picture as "icon_equip_{id}.png" in
-/// the rarity's frame. All parts of a rank range, one id, or the next id of a queue.
+/// Equipment icons: shows each part in the part preview in icon mode, so it is framed by the preview's own rules,
+/// and saves what the preview's camera drew as "icon_equip_{id}.png" in the rarity's frame. All parts of a rank
+/// range, one id, or the next id of a queue.
 /// </summary>
 public sealed class IconScreenShot : Component
 {
-    public IconCamera? icon;
+    public const int IconSize = 128;
+
+    public RenderTexture? RenderTextureRef;
+    public ItemShowTest? item_show;
     public int debug_id;
     public int rank_start;
     public int rank_end = 9999;
@@ -109,8 +114,31 @@ public sealed class IconScreenShot : Component
     /// <summary>Time each part stands before its picture is taken.</summary>
     public float settle_seconds = 0.5f;
 
+    /// <summary>Share of the picture the part's bounding sphere fills.</summary>
+    public float fill = 0.9f;
+
+    private Camera? _camera;
+    private readonly List<Renderer> _bounds = new();
+
     /// <summary>True while a capture routine runs.</summary>
     public bool Busy { get; private set; }
+
+    /// <summary>
+    /// Captures through <paramref name="show"/>: its camera draws into an icon-sized picture, its stage stands still
+    /// (a turning stage would give each icon another angle) and its window stays out of sight.
+    /// </summary>
+    public void UsePreview(ItemShowTest show)
+    {
+        item_show = show;
+        _camera = show.cap_camera != null ? show.cap_camera.Owner.GetComponent<Camera>() : null;
+        if (_camera != null)
+        {
+            _camera.TargetTexture = new RenderTexture(IconSize, IconSize, name: "icon");
+            RenderTextureRef = _camera.TargetTexture;
+        }
+        if (show.disp_root != null && show.disp_root.GetComponent<StageTurn>() is { } turn) turn.Enabled = false;
+        if (show.Owner.Parent is { } canvas) canvas.SetActive(false);
+    }
 
     protected override void OnStart() => UserData.GetInstance().option.alias_lv = 0;
 
@@ -133,13 +161,19 @@ public sealed class IconScreenShot : Component
             yield return new WaitSeconds(settle_seconds);
             savePng(row);
         }
+        if (item_show != null) item_show.ClearStage();
         Busy = false;
     }
 
     public IEnumerator Capture(int id)
     {
         var row = EquipBaseList2.GetInstance().GetEquipBase(id);
-        if (row is null || !ShowParts(row)) yield break;
+        if (row is null)
+        {
+            Log.Info($"icon capture: equipment {id} is not in the table");
+            yield break;
+        }
+        if (!ShowParts(row)) yield break;
         yield return new WaitSeconds(settle_seconds);
         savePng(row);
     }
@@ -148,7 +182,7 @@ public sealed class IconScreenShot : Component
     public IEnumerator Capture()
     {
         var row = EquipBaseList2.GetInstance().GetEquipBase(debug_id);
-        if (icon != null) IconPictures.Save(icon, IconFiles.EquipFile(debug_id), row is null ? null : EquipIcons.RarityColor(row.rarity));
+        IconPictures.Save(RenderTextureRef, IconFiles.EquipFile(debug_id), row is null ? null : EquipIcons.RarityColor(row.rarity));
         yield return new WaitSeconds(settle_seconds);
     }
 
@@ -171,26 +205,38 @@ public sealed class IconScreenShot : Component
         StartRoutine(Capture(debug_id));
     }
 
-    /// <summary>Shows one part alone; false (logged) when it has no model to show.</summary>
+    /// <summary>Stages one part as for its icon; false (logged) when it has no model to show.</summary>
     public bool ShowParts(EquipBase row)
     {
-        if (icon == null) return false;
-        var model = row.ItemDispModelName;
-        // Chest parts are bodies of their own; every other part is a model alone.
-        if (string.IsNullOrEmpty(model) || (icon.Show(CharacterPaths.Model + model) is null && icon.Show(CharacterPaths.Character + model) is null))
+        if (item_show == null) return false;
+        item_show.ShowParts(row, false, true);
+        if (item_show.equip == null)
         {
-            Log.Info($"icon capture: equipment {row.id} has no model '{model}' to show; skipped");
-            icon.Clear();
+            Log.Info($"icon capture: equipment {row.id} has no model '{row.ItemDispModelName}' to show; skipped");
             return false;
         }
-        icon.Background = IconPictures.EquipBackground(row.rarity);
+        if (_camera != null) _camera.BackgroundColor = IconPictures.EquipBackground(row.rarity);
+        Fit(item_show);
         return true;
     }
 
-    private void savePng(EquipBase row)
+    // The preview's icon distances suit models built around their anchor; the stand-in parts stand where they sit on
+    // the body, so those distances leave most of them a speck. The part keeps the staging's turn and colours and is
+    // brought whole into the middle of the picture.
+    private void Fit(ItemShowTest show)
     {
-        if (icon != null) IconPictures.Save(icon, IconFiles.EquipFile(row.id), EquipIcons.RarityColor(row.rarity));
+        var orbit = show.cap_camera;
+        var model = show.equip;
+        if (orbit == null || model == null || _camera == null || !RenderWorld.TryGetMeshBounds(model, _bounds, skinnedOnly: false, out var b)) return;
+        var parent = orbit.Owner.Parent;
+        var look = parent != null ? parent.TransformPoint(orbit.center_position) : orbit.center_position;
+        model.Position += look - b.Center;
+        float radius = MathF.Max(0.01f, b.Extents.Magnitude);
+        orbit.length = radius / MathF.Sin(_camera.FieldOfView * 0.5f * MathUtil.Deg2Rad) / fill;
+        orbit.CameraUpdate();
     }
+
+    private void savePng(EquipBase row) => IconPictures.Save(RenderTextureRef, IconFiles.EquipFile(row.id), EquipIcons.RarityColor(row.rarity));
 }
 
 /// <summary>Builds the appearance parts on the icon stage: a face with its eye, brow or mouth, or a hair piece alone.</summary>
@@ -422,6 +468,6 @@ public sealed class EditScreenShot : Component
 
     private void savePng(string model)
     {
-        if (icon != null) IconPictures.Save(icon, IconFiles.EditFile(model), null);
+        if (icon != null) IconPictures.Save(icon.RenderTextureRef, IconFiles.EditFile(model), null);
     }
 }

@@ -1,13 +1,14 @@
 using System.Collections;
 using VarminaDrive.Core;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Devtools;
 
 /// <summary>
-/// The icon capture scene: the icon camera's picture in the middle, buttons for every equipment icon ("保存"),
-/// the single id ("Debug"), the current picture ("Debug" below) and every appearance icon ("外見を保存"). Started
-/// by the icon command it captures everything, then ends the run.
+/// The icon capture scene: the part preview's picture and the appearance camera's side by side, buttons for every
+/// equipment icon ("保存"), the single id ("Debug"), the current picture ("Debug" below) and every appearance icon
+/// ("外見を保存"). Started by the icon command it captures everything, then ends the run.
 /// </summary>
 public static class IconCaptureScene
 {
@@ -34,7 +35,7 @@ public static class IconCaptureScene
         var icon = IconCamera.Create();
         var tools = new SceneObject("IconCapture");
         var equip = tools.AddComponent<IconScreenShot>();
-        equip.icon = icon;
+        equip.UsePreview(EquipDetailManager.Create(is_debug: false).item_show!);
         var edit = tools.AddComponent<EditScreenShot>();
         edit.icon = icon;
         edit.edit_show = new EditShowTest { icon = icon };
@@ -43,9 +44,8 @@ public static class IconCaptureScene
         runner.edit = edit;
 
         var canvas = Canvas.Create("IconCaptureUi");
-        var preview = CoreUi.Box("Preview", canvas.Owner, new Vector2(0f, 150f), new Vector2(512f, 512f));
-        preview.WithImage(Color.White, out var image, catchesPointers: false);
-        image.Sprite = Sprite.FromTexture(icon.RenderTextureRef!);
+        Picture(canvas.Owner, "EquipPreview", equip.RenderTextureRef, -280f);
+        Picture(canvas.Owner, "EditPreview", icon.RenderTextureRef, 280f);
         Button(canvas.Owner, "SaveAll", "保存", 250f, 350f, () => runner.Run(equip: true, edit: false));
         Button(canvas.Owner, "DebugId", "Debug", 650f, 350f, () => equip.StartRoutine(equip.Capture(equip.debug_id)));
         Button(canvas.Owner, "DebugNow", "Debug", 650f, 480f, () => equip.StartRoutine(equip.Capture()));
@@ -53,6 +53,26 @@ public static class IconCaptureScene
         runner.status = CoreUi.Label(canvas.Owner, "Status", UiAnchor.BottomStretch, 0f, 120f, -60f, 160f, 34);
         runner.status.Text = "出力先: " + IconFiles.Folder;
         if (s_captureAndQuit) runner.Run(equip: true, edit: true, quit: true);
+        else ShowFirstPart(equip);
+    }
+
+    // The "Debug" buttons start from the table's first part with a model on the stage.
+    private static void ShowFirstPart(IconScreenShot equip)
+    {
+        foreach (var row in EquipBaseList2.GetInstance().equip_base_list)
+        {
+            if (string.IsNullOrEmpty(row.ItemDispModelName) || !equip.ShowParts(row)) continue;
+            equip.debug_id = row.id;
+            return;
+        }
+    }
+
+    private static void Picture(SceneObject canvas, string name, RenderTexture? texture, float x)
+    {
+        if (texture is null) return;
+        var box = CoreUi.Box(name, canvas, new Vector2(x, -60f), new Vector2(512f, 512f));
+        box.WithImage(Color.White, out var image, catchesPointers: false);
+        image.Sprite = Sprite.FromTexture(texture);
     }
 
     private static void Button(SceneObject canvas, string name, string text, float left, float top, Action click)
@@ -84,7 +104,12 @@ public static class IconCaptureScene
             // The first frame of the scene is drawn before anything is staged.
             yield return null;
             if (doEquip && equip != null) yield return equip.StartAll();
-            if (doEdit && edit != null) yield return edit.StartAll();
+            if (doEdit && edit != null)
+            {
+                // The preview stage's lights reach the whole icon layer: off while the appearance parts are taken.
+                if (equip != null && equip.item_show != null) equip.item_show.Hide();
+                yield return edit.StartAll();
+            }
             if (status != null) status.Text = "完了: " + IconFiles.Folder;
             Log.Info("icon capture: finished into " + IconFiles.Folder);
             _running = false;

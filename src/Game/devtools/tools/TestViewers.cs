@@ -76,7 +76,8 @@ public static class TestViewer
         Button(canvas, "Battle", "バトル", 735f, 200f, battle);
     }
 
-    private static void Button(SceneObject canvas, string name, string text, float left, float top, Action click)
+    /// <summary>A 300 × 100 button with its top-left corner at (<paramref name="left"/>, <paramref name="top"/>).</summary>
+    internal static void Button(SceneObject canvas, string name, string text, float left, float top, Action click)
     {
         var button = CoreUi.Button(name, canvas, Vector2.Zero, new Vector2(300f, 100f), text, out _);
         button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(left, -top);
