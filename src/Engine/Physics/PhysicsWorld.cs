@@ -361,7 +361,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private static void Notify(Collider self, Collider other, byte kind)
     {
         var owner = self.Owner;
-        if (owner.IsDestroyed || !owner.ActiveInHierarchy) return;
+        if (owner.TriggerListeners == 0 || owner.IsDestroyed || !owner.ActiveInHierarchy) return;
         var list = owner.Components;
         for (int i = 0; i < list.Count; i++)
         {
