@@ -10,7 +10,8 @@ using System.Text.RegularExpressions;
 // With --together the two builds of a round run at the same time, so both meet the same load on a busy machine.
 // With --trace it times nothing: it compares a hash of every fighter's pose and hit points, frame by frame.
 // Both builds fight through the hook's own loop (the same span of the same fight: warmed in for --warmup
-// seconds, then timed), so builds whose battle runs changed their signatures or spans still compare.
+// seconds, then timed, with the pairs past the first stood where the hook puts them), so builds whose battle runs
+// changed their signatures, spans or line-ups still compare.
 // A BENCH_DIR is a built bench/Game.Bench output folder (the one holding Game.Bench.dll).
 
 var dirs = new List<string>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Bench;
 
@@ -61,8 +62,7 @@ internal static class StartupHook
         args[1] = (int)battle_seconds + 60;
         for (int i = 2; i < args.Length; i++) args[i] = Type.Missing;
         var battle = (BattleManager)startDuel.Invoke(null, BindingFlags.OptionalParamBinding, null, args, CultureInfo.InvariantCulture)!;
-        var addPair = typeof(AiBattleRun).GetMethod("AddPair", BindingFlags.NonPublic | BindingFlags.Static)!;
-        for (int i = 1; i < side; i++) addPair.Invoke(null, [battle, i]);
+        for (int i = 1; i < side; i++) AddPair(battle, i);
         float scale = MathF.Max(HpScale, battle_seconds * HpScalePerSecond);
         foreach (var f in battle.player_list.Concat(battle.enemy_list))
         {
@@ -70,6 +70,28 @@ internal static class StartupHook
             f.hp = f.status.hp_max;
         }
         return (host, battle);
+    }
+
+    // The hook's own, not the build's: older battle runs stood every pair past the second on the same two spots.
+    // Pairs stand in rows of two, one to each side of the first fighters, farther out with each row.
+    private static void AddPair(BattleManager battle, int i)
+    {
+        float x = (i % 2 == 1 ? -6f : 6f) * ((i + 1) / 2);
+        var player = battle.player!;
+        var enemy = battle.enemy!;
+        var wing = CharacterUtil.SetupBattleCharacter(player.character_data.Clone(), true, false,
+            player.Owner.Position + new Vector3(x, 0f, 0f), Quaternion.Identity, true);
+        var foe = CharacterUtil.SetupBattleCharacter(enemy.character_data.Clone(), false, false,
+            enemy.Owner.Position + new Vector3(x, 0f, 0f), Quaternion.Identity, false);
+        battle.AddPlayer(wing);
+        battle.AddEnemy(foe);
+        foreach (var f in battle.player_list)
+        {
+            if (f != wing && !f.friend_list.Contains(wing)) f.friend_list.Add(wing);
+            if (f != wing && !wing.friend_list.Contains(f)) wing.friend_list.Add(f);
+        }
+        battle.npc ??= wing;
+        battle.sub_enemy ??= foe;
     }
 
     private static void Fight(int side, float warm_seconds, float seconds, int seed, bool report)
