@@ -489,27 +489,7 @@ public sealed class SceneObject : EngineObject
         get { EnsureMatrix(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            EnsureMatrix();
-            // The last inverse made on this thread is kept while its object's matrix stays the same: the joins
-            // of a model set one child after another under the same parent.
-            if (!ReferenceEquals(s_inverseOf, this) || s_inverseVersion != PoseVersion)
-            {
-                s_inverse = _localToWorld.Inverse;
-                s_inverseOf = this;
-                s_inverseVersion = PoseVersion;
-            }
-            return s_inverse;
-        }
-    }
-
-    // A matrix that is up to date changes only after its pose goes stale, which bumps the pose version.
-    [ThreadStatic] private static SceneObject? s_inverseOf;
-    [ThreadStatic] private static int s_inverseVersion;
-    [ThreadStatic] private static Matrix4x4 s_inverse;
+    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
