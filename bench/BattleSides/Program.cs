@@ -9,6 +9,9 @@ using System.Text.RegularExpressions;
 //       [--sides 1,3,6] [--seeds 1] [--seconds 100] [--warmup 60] [--rounds 3] [--together] [--trace]
 // With --together the two builds of a round run at the same time, so both meet the same load on a busy machine.
 // With --trace it times nothing: it compares a hash of every fighter's pose and hit points, frame by frame.
+// Both builds fight through the hook's own loop (the same span of the same fight: warmed in for --warmup
+// seconds, then timed, with the pairs past the first stood where the hook puts them), so builds whose battle runs
+// changed their signatures, spans or line-ups still compare.
 // A BENCH_DIR is a built bench/Game.Bench output folder (the one holding Game.Bench.dll).
 
 var dirs = new List<string>();

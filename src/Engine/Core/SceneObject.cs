@@ -37,6 +37,8 @@ public sealed class SceneObject : EngineObject
     // Colliders of this object registered with physics; they hear of pose and layer changes so queries need
     // not look at every collider.
     internal int RegisteredColliders;
+    // Components on this object that hear trigger contacts, so a contact of an object with none costs no search.
+    internal int TriggerListeners;
     // Registered colliders on this object and below it. A pose set that changes nothing skips the dirty walk
     // only where no collider would hear of it: colliders count the frames since they were last told of a move.
     internal int SubtreeColliders;

@@ -238,6 +238,7 @@ public sealed class World
         component.Owner = owner;
         component.OwnerActive = owner.ActiveInHierarchy;
         owner.ComponentList.Add(component);
+        if (component is ITriggerListener) owner.TriggerListeners++;
         if (owner.ActiveInHierarchy) Activate(component);
         return component;
     }
@@ -249,6 +250,7 @@ public sealed class World
         component.OwnerActive = owner.ActiveInHierarchy;
         component.EnabledFlag = enabled;
         owner.ComponentList.Add(component);
+        if (component is ITriggerListener) owner.TriggerListeners++;
     }
 
     private void Activate(Component c)
@@ -342,7 +344,7 @@ public sealed class World
         if (c.Created) Invoke(c, static x => x.OnDestroy());
         Routines.StopAllOf(c);
         c.IsDestroyed = true;
-        c.Owner.ComponentList.Remove(c);
+        if (c.Owner.ComponentList.Remove(c) && c is ITriggerListener) c.Owner.TriggerListeners--;
         Unregister(c);
     }
 

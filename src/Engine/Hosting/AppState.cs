@@ -26,7 +26,7 @@ public static class AppState
 
     /// <summary>
     /// True when no one will see the frames (a headless run, a simulation): motion that is only for the eye, such
-    /// as hair and cloth swing, is skipped. Tests that check it leave it off.
+    /// as hair and cloth swing and particles, is skipped. Tests that check it leave it off.
     /// </summary>
     public static bool NoDisplay { get; set; }
 

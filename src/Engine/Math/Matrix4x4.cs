@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace VarminaDrive.Engine;
 
@@ -227,7 +229,24 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         M10 * v.X + M11 * v.Y + M12 * v.Z,
         M20 * v.X + M21 * v.Y + M22 * v.Z);
 
-    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b) => new()
+    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b)
+    {
+        if (!Vector128.IsHardwareAccelerated) return Multiply(a, b);
+        // Row r of the product is the rows of b weighted by row r of a, summed in the same order as the scalar
+        // form below, so every element comes out with the very same bits.
+        ref var rb = ref Unsafe.As<Matrix4x4, Vector128<float>>(ref b);
+        Vector128<float> b0 = rb, b1 = Unsafe.Add(ref rb, 1), b2 = Unsafe.Add(ref rb, 2), b3 = Unsafe.Add(ref rb, 3);
+        Matrix4x4 m = default;
+        ref var rm = ref Unsafe.As<Matrix4x4, Vector128<float>>(ref m);
+        rm = Vector128.Create(a.M00) * b0 + Vector128.Create(a.M01) * b1 + Vector128.Create(a.M02) * b2 + Vector128.Create(a.M03) * b3;
+        Unsafe.Add(ref rm, 1) = Vector128.Create(a.M10) * b0 + Vector128.Create(a.M11) * b1 + Vector128.Create(a.M12) * b2 + Vector128.Create(a.M13) * b3;
+        Unsafe.Add(ref rm, 2) = Vector128.Create(a.M20) * b0 + Vector128.Create(a.M21) * b1 + Vector128.Create(a.M22) * b2 + Vector128.Create(a.M23) * b3;
+        Unsafe.Add(ref rm, 3) = Vector128.Create(a.M30) * b0 + Vector128.Create(a.M31) * b1 + Vector128.Create(a.M32) * b2 + Vector128.Create(a.M33) * b3;
+        return m;
+    }
+
+    // The product element by element; what the vector form must equal bit for bit.
+    private static Matrix4x4 Multiply(Matrix4x4 a, Matrix4x4 b) => new()
     {
         M00 = a.M00 * b.M00 + a.M01 * b.M10 + a.M02 * b.M20 + a.M03 * b.M30,
         M01 = a.M00 * b.M01 + a.M01 * b.M11 + a.M02 * b.M21 + a.M03 * b.M31,

@@ -65,7 +65,8 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
         var world = PhysicsWorld.Ensure();
-        world.SyncMoved();
+        // Its own shape must be where its object is; what its queries meet is brought up to date by them.
+        Sync();
         var start = Owner.Position;
         var origin = Core;
         _hitCount = 0;

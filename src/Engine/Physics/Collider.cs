@@ -19,6 +19,8 @@ public abstract class Collider : Component
     [NotCloned] internal int MovedFrame;
     /// <summary>Waiting in its world's stale list for a sync.</summary>
     [NotCloned] internal bool Pending;
+    // While pending: the layers it was filed on and has been on since, the queries that must bring it up to date.
+    [NotCloned] internal uint StaleLayers;
     internal int ShapeVersion;
     [NotCloned] private int _syncedPose = -1;
     [NotCloned] private int _syncedShape = -1;

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     internal int Cast(in ConvexCore shape, Vector3 dir, float maxDistance, in QueryFilter filter, bool isRay, bool nearestOnly, Span<CastHit> results)
     {
         if (results.Length == 0 || !(maxDistance >= 0)) return 0;
-        SyncMoved();
+        SyncMoved((uint)filter.Mask);
         var d = dir.Normalized;
         var dd = new D3(d);
         shape.GetAabb(out var min, out var max);
@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         int count = Math.Min(directions.Length, distances.Length);
         distances[..count].Fill(float.PositiveInfinity);
         if (count == 0 || !(maxDistance >= 0)) return 0;
-        SyncMoved();
+        SyncMoved((uint)filter.Mask);
         var reach = new Vector3(maxDistance, maxDistance, maxDistance);
         Candidates(origin - reach, origin + reach, (uint)filter.Mask, _candidates);
         var point = ConvexCore.Point(new D3(origin), 0);
@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders overlapping or touching <paramref name="shape"/>, up to the buffer's length.</summary>
     internal int Overlap(in ConvexCore shape, in QueryFilter filter, Span<Collider> results)
     {
-        SyncMoved();
+        SyncMoved((uint)filter.Mask);
         shape.GetAabb(out var min, out var max);
         Vector3 lo = min.ToVector3(), hi = max.ToVector3();
         Candidates(lo, hi, (uint)filter.Mask, _candidates);
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
     /// <summary>True when any accepted collider overlaps or touches <paramref name="shape"/>.</summary>
     internal bool Any(in ConvexCore shape, in QueryFilter filter)
     {
-        SyncMoved();
+        SyncMoved((uint)filter.Mask);
         shape.GetAabb(out var min, out var max);
         Vector3 lo = min.ToVector3(), hi = max.ToVector3();
         Candidates(lo, hi, (uint)filter.Mask, _candidates);
@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
     {
         normal = D3.Zero;
         depth = 0;
-        SyncMoved();
+        SyncMoved((uint)filter.Mask);
         shape.GetAabb(out var min, out var max);
         Vector3 lo = min.ToVector3(), hi = max.ToVector3();
         Candidates(lo, hi, (uint)filter.Mask, _candidates);

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _stale = new();
+    // Every layer a collider in _stale waits on.
+    private uint _staleLayers;
     private readonly List<Collider> _moving = new();
     private readonly List<RigidBody?> _bodies = new();
     private int _bodyHoles;
@@ -195,21 +197,45 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     internal void MarkStale(Collider c)
     {
-        if (c.Pending) return;
+        uint layers = c.LayerBits | (uint)Layers.MaskOf(c.Owner.Layer);
+        _staleLayers |= layers;
+        if (c.Pending)
+        {
+            c.StaleLayers |= layers;
+            return;
+        }
         c.Pending = true;
+        c.StaleLayers = layers;
         _stale.Add(c);
     }
 
     /// <summary>Brings the colliders that moved, changed shape or changed layer up to their objects.</summary>
-    internal void SyncMoved()
+    internal void SyncMoved() => SyncMoved(uint.MaxValue);
+
+    /// <summary>
+    /// Brings up to date the moved colliders a query of <paramref name="layers"/> could meet: those on one of
+    /// them now or when last filed. The rest wait, queued, for a query that asks for their layers, so a
+    /// fighter's bones are not filed again after each of its moves for queries that never look at them.
+    /// </summary>
+    internal void SyncMoved(uint layers)
     {
+        if ((_staleLayers & layers) == 0) return;
+        int kept = 0;
+        uint waiting = 0;
         for (int i = 0; i < _stale.Count; i++)
         {
             var c = _stale[i];
+            if ((c.StaleLayers & layers) == 0 && ReferenceEquals(c.System, this))
+            {
+                waiting |= c.StaleLayers;
+                _stale[kept++] = c;
+                continue;
+            }
             c.Pending = false;
             if (ReferenceEquals(c.System, this)) c.Sync();
         }
-        _stale.Clear();
+        _stale.RemoveRange(kept, _stale.Count - kept);
+        _staleLayers = waiting;
     }
 
     /// <summary>Files a synced collider's new box; one that leaves its place in the still tree goes back to the moving one.</summary>
@@ -335,7 +361,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private static void Notify(Collider self, Collider other, byte kind)
     {
         var owner = self.Owner;
-        if (owner.IsDestroyed || !owner.ActiveInHierarchy) return;
+        if (owner.TriggerListeners == 0 || owner.IsDestroyed || !owner.ActiveInHierarchy) return;
         var list = owner.Components;
         for (int i = 0; i < list.Count; i++)
         {

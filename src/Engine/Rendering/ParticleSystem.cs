@@ -27,7 +27,8 @@ public struct Particle
 
 /// <summary>
 /// Emits particles drawn as camera-facing quads with its material. Stopping stops emission; live particles
-/// finish their lives. Simulated in world space with the scaled frame time.
+/// finish their lives. Simulated in world space with the scaled frame time; with no display
+/// (<see cref="AppState.NoDisplay"/>) it keeps its cycle but makes no particles.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -178,7 +179,8 @@ public sealed class ParticleSystem : Renderer
 
     private void Spawn()
     {
-        if (_count >= MaxParticles) return;
+        // With no one to see them no particles are made: the emitter's cycle, which the game reads, runs on.
+        if (_count >= MaxParticles || AppState.NoDisplay) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         var rot = Owner.Rotation;
         Vector3 dir, offset;

@@ -74,6 +74,7 @@ public class TransformTests
     [InlineData("parent moved")]
     [InlineData("reparented")]
     [InlineData("same value again")]
+    [InlineData("another read between")]
     public void The_inverse_world_matrix_follows_every_pose_change(string change)
     {
         using var host = new TestHost();
@@ -89,6 +90,11 @@ public class TransformTests
             case "own scale": child.LocalScale = new Vector3(1, 3, 1); break;
             case "parent moved": parent.Position = new Vector3(-7, 0, 2); break;
             case "reparented": child.SetParent(other, keepWorldPose: false); break;
+            case "another read between":
+                _ = other.InverseTransformPoint(probe);
+                child.LocalPosition += new Vector3(1, 0, 0);
+                _ = other.InverseTransformPoint(probe);
+                break;
             default:
                 child.LocalPosition = new Vector3(9, 9, 9);
                 _ = child.InverseTransformPoint(probe);

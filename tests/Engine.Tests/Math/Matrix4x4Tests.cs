@@ -54,6 +54,33 @@ public class Matrix4x4Tests
         Near((a * b).MultiplyPoint(p), V(h.X, h.Y, h.Z) / h.W, 1e-3f);
     }
 
+    // Seeded fights replay only if every product keeps its bits: each element is the four products summed in turn.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Multiply_gives_each_element_the_bits_of_its_products_summed_in_order(int seed)
+    {
+        var r = new System.Random(seed);
+        for (int n = 0; n < 200; n++)
+        {
+            Matrix4x4 a = Random(r), b = Random(r), p = a * b;
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 4; col++)
+                {
+                    float expected = a[row, 0] * b[0, col] + a[row, 1] * b[1, col] + a[row, 2] * b[2, col] + a[row, 3] * b[3, col];
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(p[row, col]));
+                }
+        }
+
+        static Matrix4x4 Random(System.Random r)
+        {
+            var m = new Matrix4x4();
+            for (int i = 0; i < 16; i++) m[i / 4, i % 4] = (float)((r.NextDouble() - 0.5) * Math.Pow(10, r.Next(-3, 4)));
+            return m;
+        }
+    }
+
     [Fact]
     public void TranslationLivesInTheLastColumn()
     {

@@ -203,6 +203,41 @@ public class BroadPhaseTests
             Assert.False(Physics.CheckSphere(V(0, 0, 10), 0.2f));
     }
 
+    // Queries bring up to date only the moved colliders on the layers they ask for; the others wait for theirs.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("parent")]
+    [InlineData("layer")]
+    public void A_collider_changed_while_queries_ask_for_other_layers_is_found_as_it_is_when_its_layer_is_asked_for(string change)
+    {
+        using var host = new TestHost();
+        var box = Settled(host, Shapes.Box(V(0, 0, 10), V(1, 1, 1), layer: 3), out var parent);
+        int other = Layers.MaskOf(7);
+        for (int step = 1; step <= 2; step++)
+        {
+            switch (change)
+            {
+                case "position": box.Owner.Position = V(20, 0, 5 * step); break;
+                case "parent": parent.Position = V(20, 0, 5 * step - 10); break;
+                default: box.Owner.Layer = step == 1 ? 5 : 6; break;
+            }
+            Assert.False(Physics.Raycast(V(20, 0, 0), Vector3.Forward, out _, 100f, other));
+            Assert.False(Physics.CheckSphere(V(20, 0, 5 * step), 0.2f, other));
+        }
+        if (change == "layer")
+        {
+            Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Forward, out _, 100f, Layers.MaskOf(3) | Layers.MaskOf(5)));
+            Assert.True(Physics.Raycast(Vector3.Zero, Vector3.Forward, out var onNew, 100f, Layers.MaskOf(6)));
+            Assert.Same(box, onNew.Collider);
+            return;
+        }
+        Assert.True(Physics.Raycast(V(20, 0, 0), Vector3.Forward, out var hit, 100f, Layers.MaskOf(3)));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.Equal(1, Physics.OverlapSphereInto(V(20, 0, 10), 0.2f, new Collider[4], Layers.MaskOf(3)));
+        Assert.False(Physics.CheckSphere(V(20, 0, 5), 0.2f, Layers.MaskOf(3)));
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]

@@ -56,6 +56,39 @@ public class TriggerTests
         Assert.Empty(lines);
     }
 
+    // Only the listeners an object holds now hear its contacts: one added during the contact starts hearing it,
+    // one destroyed stops, and the contact goes on for the other side.
+    [Fact]
+    public void Listeners_added_or_destroyed_during_a_contact_hear_only_while_they_are_there()
+    {
+        using var host = new TestHost();
+        var lines = new List<string>();
+        var target = Shapes.Box(Vector3.Zero, V(1, 1, 1));
+        var zone = Shapes.Sphere(V(0.2f, 0, 0), 0.25f, trigger: true);
+        zone.Owner.AddComponent<RigidBody>().IsKinematic = true;
+        target.Owner.Name = "target";
+        var zoneJournal = Listen(zone, "zone", lines);
+        host.Step(1);
+        Assert.Equal(["zone enter target"], lines);
+
+        lines.Clear();
+        var late = Listen(target, "target", lines);
+        host.Step(1);
+        Assert.Equal(["zone stay target", "target stay zone"], lines);
+
+        lines.Clear();
+        EngineObject.Destroy(late);
+        EngineObject.Destroy(zoneJournal);
+        host.Step(1);
+        lines.Clear();
+        host.Step(1);
+        Assert.Empty(lines);
+        var again = Listen(zone, "zone", lines);
+        host.Step(1);
+        Assert.Equal(["zone stay target"], lines);
+        Assert.True(again.IsActiveAndEnabled);
+    }
+
     [Theory]
     [InlineData(true, false)]  // the trigger's object is destroyed
     [InlineData(false, false)] // the solid object is destroyed

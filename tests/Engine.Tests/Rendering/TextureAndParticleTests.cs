@@ -77,6 +77,28 @@ public class TextureAndParticleTests
     }
 
     [Fact]
+    public void With_no_display_an_emitter_runs_its_cycle_but_makes_no_particles()
+    {
+        using var host = new TestHost();
+        AppState.NoDisplay = true;
+        var fx = new SceneObject("fx");
+        fx.SetActive(false);
+        var p = fx.AddComponent<ParticleSystem>();
+        p.Loop = false;
+        p.Duration = 0.5f;
+        p.Burst = 5;
+        p.EmissionRate = 60f;
+        fx.SetActive(true);
+        host.StepSeconds(0.25f);
+        p.Emit(3);
+        Assert.True(p.IsPlaying);
+        Assert.Equal(0, p.ParticleCount);
+        host.StepSeconds(0.3f);
+        Assert.False(p.IsPlaying);
+        Assert.False(p.IsRunning);
+    }
+
+    [Fact]
     public void Play_and_stop_reach_child_systems_and_play_on_create_can_be_off()
     {
         using var host = new TestHost();

@@ -11,6 +11,7 @@ internal sealed partial class AabbTree<T> where T : class
 {
     private const int Null = -1;
     private const float Margin = 0.1f;
+    private static readonly Vector3 s_maxLead = new(1f, 1f, 1f);
 
     private struct Node
     {
@@ -72,8 +73,17 @@ internal sealed partial class AabbTree<T> where T : class
     public void Move(int leaf, Vector3 min, Vector3 max, uint layers)
     {
         if (TryMoveInPlace(leaf, min, max, layers)) return;
+        ref var n = ref _nodes[leaf];
+        var shift = Vector3.Max(Vector3.Min((min + max - n.Min - n.Max) * 0.5f, s_maxLead), -s_maxLead);
         RemoveLeaf(leaf);
         Place(leaf, min, max, layers);
+        // What keeps moving is likely to go on the same way: its box is grown ahead by as far as it went since
+        // it was last filed (a jump far off no more than s_maxLead), so it is filed again every few frames rather
+        // than every frame.
+        n = ref _nodes[leaf];
+        if (shift.X > 0f) n.Max.X += shift.X; else n.Min.X += shift.X;
+        if (shift.Y > 0f) n.Max.Y += shift.Y; else n.Min.Y += shift.Y;
+        if (shift.Z > 0f) n.Max.Z += shift.Z; else n.Min.Z += shift.Z;
         InsertLeaf(leaf);
     }
 
