@@ -13,6 +13,8 @@ public sealed class ChangeEquipSkillButton : Component
 {
     public const string CostOver = "コストオーバーのため\nセットできません";
     public const int CostClasses = 6;
+    /// <summary>A row is named by its chip id, so each can be found.</summary>
+    public const string RowPrefix = "Chip";
     public static readonly Color FilterOn = new(1f, 1f, 1f, 1f), CostOff = new(0.5f, 0.5f, 0.5f, 1f), TypeOff = new(0.2f, 0.2f, 0.2f, 1f);
 
     public UiRect? content;
@@ -94,6 +96,7 @@ public sealed class ChangeEquipSkillButton : Component
             if (row.id == eAiExChip.Max || (row.id != eAiExChip.None && !user.IsHaveExChip(row.id))) continue;
             var obj = Instancing.Instantiate(menu.Owner);
             obj.SetParent(content.Owner, keepWorldPose: false);
+            obj.Name = RowPrefix + (int)row.id;
             obj.SetActive(true);
             var rect = obj.GetComponent<UiRect>()!;
             float h = rect.SizeDelta.Y, w = rect.SizeDelta.X;

@@ -22,6 +22,8 @@ public sealed class SkillSettingWindow : Component
     public List<EquipedSkillButton> slot_list = new();
 
     [NotCloned] private int _shownCost = -1, _shownMax = -1;
+    // The slot whose press became a hold: its release is not also a tap that opens the picker.
+    [NotCloned] private int _held = -1;
 
     protected override void OnCreate()
     {
@@ -39,10 +41,14 @@ public sealed class SkillSettingWindow : Component
             slot.change_list = change_list;
             slot.index = i;
             slot.follow_slot = true;
-            if (obj.GetComponent<UiButton>() is { } button) button.Clicked.Add(slot, static s => s.onClick());
+            if (obj.GetComponent<UiButton>() is { } button) button.Clicked.Add(slot, s => Tap(s));
             var hold = obj.AddComponent<LongTapButton>();
             int index = i;
-            hold.onLongTap = () => OpenParam(index);
+            hold.onLongTap = () =>
+            {
+                _held = index;
+                OpenParam(index);
+            };
             obj.SetActive(true);
             slot_list.Add(slot);
         }
@@ -64,6 +70,13 @@ public sealed class SkillSettingWindow : Component
         _shownCost = sum;
         _shownMax = max;
         cost_text.Text = string.Format(CultureInfo.InvariantCulture, "★ {0}/{1}", sum, max);
+    }
+
+    private void Tap(EquipedSkillButton slot)
+    {
+        bool held = _held == slot.index;
+        _held = -1;
+        if (!held) slot.onClick();
     }
 
     public void ChangeMode()
