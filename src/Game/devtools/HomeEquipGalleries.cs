@@ -7,12 +7,15 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// The home screen on a new save that owns every part and chip, with the equipment settings opened from the main
-/// menu as a player would and then one of its screens: the parts picker of the right hand, the AI chip screen, the
+/// menu as a player would and then one of its screens: the slot buttons, the parts picker of a sub slot, the AI chip screen, the
 /// chip picker over it, or the range tab.
 /// </summary>
 public static class HomeEquipGalleries
 {
-    public enum View { Picker, ChipSettings, ChipPicker, Range }
+    public enum View { Slots, Picker, ChipSettings, ChipPicker, Range }
+
+    [DevScene("home-equip-settings", "home, every part owned, the equipment settings with a slot button per slot")]
+    public static void BuildSlots(Scene scene) => Build(scene, View.Slots);
 
     [DevScene("home-equip-picker", "home, every part owned, the first sub slot's parts picker opened")]
     public static void BuildPicker(Scene scene) => Build(scene, View.Picker);
@@ -73,6 +76,11 @@ public static class HomeEquipGalleries
                     _step++;
                     break;
                 case 1:
+                    if (view == View.Slots)
+                    {
+                        Destroy(Owner);
+                        return;
+                    }
                     if (view == View.Picker)
                     {
                         var slot = home.settinmg_menu!.equip_button_list[5];

@@ -85,9 +85,9 @@ public static class HomeSceneTemplate
         (string Name, string Label, Action<HomeManager> Go)[] routes =
         [
             (FreeBattleButton, FreeBattleLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.FreeBattleName)),
-            (SettingButton, SettingLabel, static m => m.EquipStart()),
             (EnemyListButton, EnemyListLabel, static m => m.EnemySelectStart()),
             (KakashiButton, KakashiLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.KakashiName)),
+            (SettingButton, SettingLabel, static m => m.EquipStart()),
             (ShopButton, ShopLabel, static m => m.ShopStart()),
             (EditButton, EditLabel, static m => m.HeroinEdit()),
             (DecorButton, HomeManager.DecorLabel, static m => m.HomeDecorStart()),

@@ -16,9 +16,9 @@ public static class EquipSettingTemplate
     public const string ScrollName = "Scroll", ContentName = "Content", RowName = "EquipRow", SortName = "SortPanel";
     public const string PickerReturn = "ReturnButton";
 
-    public const float SlotWidth = 520f, SlotHeight = 140f, SlotGap = 10f;
+    public const float SlotWidth = 520f, SlotHeight = 112f, SlotGap = 8f;
     private const float PickerWidth = 1040f;
-    private static readonly Color SlotColor = new(0.2f, 0.24f, 0.36f, 0.92f);
+    private static readonly Color SlotColor = new(0.2f, 0.24f, 0.36f, 1f);
     private static readonly Color RowColor = new(0.24f, 0.29f, 0.42f, 1f);
     private static readonly Color BestBar = new(0.2f, 0.9f, 0.4f, 1f), GoodBar = new(0.95f, 0.8f, 0.2f, 1f);
 
@@ -46,7 +46,7 @@ public static class EquipSettingTemplate
     private static void BuildSetting(HomeManager manager)
     {
         var panel = manager.setting!;
-        var slots = UiRect.Create(SlotsName, panel).Anchor(UiAnchor.BottomCenter).At(0f, 200f)
+        var slots = UiRect.Create(SlotsName, panel).Anchor(UiAnchor.BottomCenter).At(0f, 190f)
             .Sized(2 * SlotWidth + SlotGap, 6 * (SlotHeight + SlotGap));
         var menu = slots.Owner.AddComponent<SettinmgMenu>();
         for (int i = 0; i < Slots.Length; i++)
@@ -75,19 +75,19 @@ public static class EquipSettingTemplate
             .Sized(SlotWidth, SlotHeight).WithImage(SlotColor);
         rect.WithButton(out _);
         rect.Owner.AddComponent<ButtonUtil>();
-        CoreUi.Label(rect.Owner, "Caption", UiAnchor.TopLeft, 8f, -4f, 124f, 30f, 24, TextAlign.MiddleCenter, UiTheme.Heading).Text = caption;
-        var icon = PartsIcon.BuildTemplate("Icon", 100f);
+        CoreUi.Label(rect.Owner, "Caption", UiAnchor.TopLeft, 8f, -2f, 124f, 26f, 22, TextAlign.MiddleCenter, UiTheme.Heading).Text = caption;
+        var icon = PartsIcon.BuildTemplate("Icon", 80f);
         icon.Owner.SetParent(rect.Owner, keepWorldPose: false);
-        icon.GetComponent<UiRect>()!.Anchor(UiAnchor.MiddleLeft).At(20f, -14f);
-        var nameText = CoreUi.Label(rect.Owner, EquipButton.TextNameNode, UiAnchor.TopLeft, 135f, -6f, 375f, 40f, 30, TextAlign.MiddleLeft);
+        icon.GetComponent<UiRect>()!.Anchor(UiAnchor.MiddleLeft).At(30f, -12f);
+        var nameText = CoreUi.Label(rect.Owner, EquipButton.TextNameNode, UiAnchor.TopLeft, 135f, -4f, 375f, 34f, 28, TextAlign.MiddleLeft);
         nameText.BestFit = true;
         nameText.BestFitMin = 18;
-        nameText.BestFitMax = 30;
-        var detail = CoreUi.Label(rect.Owner, EquipButton.TextDetailNode, UiAnchor.TopLeft, 135f, -48f, 375f, 60f, 20, TextAlign.UpperLeft);
+        nameText.BestFitMax = 28;
+        var detail = CoreUi.Label(rect.Owner, EquipButton.TextDetailNode, UiAnchor.TopLeft, 135f, -40f, 375f, 46f, 18, TextAlign.UpperLeft);
         detail.BestFit = true;
         detail.BestFitMin = 12;
-        detail.BestFitMax = 20;
-        var enText = CoreUi.Label(rect.Owner, EquipButton.TextEnWeightNode, UiAnchor.BottomLeft, 135f, 4f, 375f, 26f, 18, TextAlign.MiddleLeft);
+        detail.BestFitMax = 18;
+        var enText = CoreUi.Label(rect.Owner, EquipButton.TextEnWeightNode, UiAnchor.BottomLeft, 135f, 2f, 375f, 24f, 17, TextAlign.MiddleLeft);
         var button = rect.Owner.AddComponent<EquipButton>();
         button.icon = icon;
         button.text_name = nameText;
@@ -117,7 +117,7 @@ public static class EquipSettingTemplate
 
         var sort = BuildSortPanel(window, picker);
 
-        var view = UiRect.Create(ScrollName, window).Anchor(UiAnchor.Stretch).At(0f, -245f).Sized(-40f, -790f).WithImage(UiTheme.Plate);
+        var view = UiRect.Create(ScrollName, window).Anchor(UiAnchor.Stretch).At(0f, -220f).Sized(-40f, -840f).WithImage(UiTheme.Plate);
         view.Owner.AddComponent<UiMask>();
         var scrollView = view.Owner.AddComponent<UiScrollView>();
         var content = UiRect.Create(ContentName, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
