@@ -45,7 +45,7 @@ public sealed class EquipThenFreeBattleTests : IDisposable
         Host.Click(Canvas + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.SettingButton);
         Host.Click(Canvas + "Setting/" + EquipSettingTemplate.SlotsName + "/" + EquipSettingTemplate.SlotPrefix + "1");
         var row = home.equip_selector!.button_list.Select(o => o.GetComponent<EquipButtonL>()!).First(r => r.equip_id == Laser);
-        Host.Click(PathOf(row.Owner));
+        Host.Click(UiPath.Of(row.Owner));
         Host.Click(Canvas + "Setting/Buttons/" + EquipSettingTemplate.ReturnButton);
         Assert.True(home.main_menu!.ActiveSelf);
         Host.RunUntil(() => MenuReady(home), 300, "the menu again");
@@ -75,13 +75,5 @@ public sealed class EquipThenFreeBattleTests : IDisposable
     {
         var button = home.main_menu?.Find("MainButtons/" + HomeSceneTemplate.FreeBattleButton)?.GetComponent<UiButton>();
         return button is { Interactable: true } && button.Owner.ActiveInHierarchy && home.touch_enable;
-    }
-
-    private static string PathOf(SceneObject node)
-    {
-        var names = new List<string>();
-        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
-        names.Reverse();
-        return string.Join('/', names);
     }
 }

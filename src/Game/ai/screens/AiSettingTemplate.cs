@@ -180,7 +180,7 @@ public static class AiSettingTemplate
         var window = CoreUi.Box(WindowName, root, Vector2.Zero, new Vector2(960f, 560f)).WithImage(UiTheme.Panel).Owner;
         var edit = root.AddComponent<AiChipParamEditWindow>();
         edit.description = CoreUi.Label(window, "Description", UiAnchor.TopStretch, 0f, -80f, -60f, 90f, UiTheme.BodySize);
-        var slider = Slider(window, ParamSlider, "値", 40f, 0f, 1f);
+        var slider = OptionMenuTemplate.Slider(window, ParamSlider, "値", 40f);
         edit.slider = slider;
         var fieldRect = UiRect.Create(ParamField, window).Anchor(UiAnchor.Center).At(0f, -80f).Sized(260f, 80f).WithImage(UiTheme.Field);
         var field = fieldRect.Owner.AddComponent<UiInputField>();
@@ -204,9 +204,9 @@ public static class AiSettingTemplate
         var choose = CoreUi.Button(PresetButton, page, Vector2.Zero, new Vector2(280f, 90f), PresetLabel, out _);
         choose.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter).At(320f, -270f);
 
-        range.slider_range_rate = Slider(page, WidthSlider, "距離の幅", 380f, UiAiRange.MinWidth, UiAiRange.BandSpan);
-        range.slider_distance_rate = Slider(page, PositionSlider, "距離の位置", 260f, 0f, UiAiRange.BandSpan - UiAiRange.MinWidth);
-        range.slider_fix_rate = Slider(page, FixSlider, "固定率", 140f, 0f, 1f);
+        range.slider_range_rate = OptionMenuTemplate.Slider(page, WidthSlider, "距離の幅", 380f, UiAiRange.MinWidth, UiAiRange.BandSpan);
+        range.slider_distance_rate = OptionMenuTemplate.Slider(page, PositionSlider, "距離の位置", 260f, 0f, UiAiRange.BandSpan - UiAiRange.MinWidth);
+        range.slider_fix_rate = OptionMenuTemplate.Slider(page, FixSlider, "固定率", 140f, 0f, 1f);
         range.rect_distance_handle = range.slider_distance_rate.HandleRect;
 
         CoreUi.Label(page, "WeaponCaption", UiAnchor.TopCenter, 0f, -770f, 900f, 70f, UiTheme.BodySize, TextAlign.MiddleLeft, UiTheme.Heading).Text = "武装";
@@ -232,17 +232,5 @@ public static class AiSettingTemplate
         select.SetActive(false);
         range.range_type_select_window = select;
         choose.Clicked.Add(() => select.SetActive(true));
-    }
-
-    private static UiSlider Slider(SceneObject parent, string name, string caption, float y, float min, float max)
-    {
-        UiRect.Create(name + "Caption", parent).Anchor(UiAnchor.Center).At(-330f, y).Sized(240f, 90f).WithLabel(caption, UiTheme.CaptionSize, TextAlign.MiddleLeft);
-        var track = UiRect.Create(name, parent).Anchor(UiAnchor.Center).At(110f, y).Sized(600f, 50f).WithImage(UiTheme.Plate);
-        var slider = track.Owner.AddComponent<UiSlider>();
-        slider.FillRect = UiRect.Create("Fill", track.Owner).Anchor(UiAnchor.Stretch).Sized(0f, 0f).WithImage(UiTheme.Button, catchesPointers: false);
-        slider.HandleRect = UiRect.Create("Handle", track.Owner).Anchor(UiAnchor.Stretch).Sized(40f, 30f).WithImage(UiTheme.Text);
-        slider.Min = min;
-        slider.Max = max;
-        return slider;
     }
 }

@@ -56,6 +56,19 @@ public sealed class EquipPickerListTests : IDisposable
         Assert.Equal([0, 13, 15, 100850, 17, 14], Listed([EquipPosition.Head], is_mant_ok: true));
     }
 
+    [Fact]
+    public void A_rebuild_after_a_sort_keeps_the_back_pack_parts_the_opening_admitted()
+    {
+        var picker = new Engine.SceneObject("Picker").AddComponent<ChangeEquipItemList>();
+        var head = new List<EquipPosition> { EquipPosition.Head };
+        picker.Setup(head, new List<EquipType>(), 0, is_mant_ok: true);
+        Assert.Equal(14, picker.list[^1].id);
+
+        SortSetting.Instance.ChangeSort(SortSetting.eSortType.None);
+        picker.Reflesh();
+        Assert.Equal([0, 13, 15, 100850, 17, 14], picker.list.Select(e => e.id));
+    }
+
     [Theory]
     // filter kind, value → ids that stay (the empty record always stays)
     [InlineData("weapon", SortSetting.eFilterType.Enable, new[] { 0, 10, 11, 12 })]

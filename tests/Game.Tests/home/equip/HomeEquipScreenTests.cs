@@ -49,14 +49,6 @@ public sealed class HomeEquipScreenTests : IDisposable
         return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
     }
 
-    private static string PathOf(SceneObject node)
-    {
-        var names = new List<string>();
-        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
-        names.Reverse();
-        return string.Join('/', names);
-    }
-
     [Fact]
     public void A_part_chosen_in_the_picker_lands_in_the_slot_leaves_the_other_slot_and_changes_the_stats()
     {
@@ -78,7 +70,7 @@ public sealed class HomeEquipScreenTests : IDisposable
         Assert.All(picker.list.Skip(1), p => Assert.Equal(EquipPosition.WeaponR, p.equip_position));
 
         var row = picker.button_list.Select(o => o.GetComponent<EquipButtonL>()!).First(r => r.equip_id == Laser);
-        Host.Click(PathOf(row.Owner));
+        Host.Click(UiPath.Of(row.Owner));
 
         Assert.Equal(Laser, build.equip_list[1]);
         Assert.Equal(0, build.equip_list[3]);
@@ -88,6 +80,23 @@ public sealed class HomeEquipScreenTests : IDisposable
         Assert.NotEqual(weight, build.weight);
         Assert.Equal("ハイパーレーザー", home.settinmg_menu!.equip_button_list[1].text_name!.Text);
         Assert.Equal("なし", home.settinmg_menu.equip_button_list[3].text_name!.Text);
+    }
+
+    [Fact]
+    public void Holding_a_row_opens_the_part_preview_and_does_not_equip_it()
+    {
+        var home = OpenSettings(u => u.AddItemEquip(Laser));
+        Host.Click(Setting + EquipSettingTemplate.SlotsName + "/" + EquipSettingTemplate.SlotPrefix + "1");
+        var row = home.equip_selector!.button_list.Select(o => o.GetComponent<EquipButtonL>()!).First(r => r.equip_id == Laser);
+
+        Hold(UiPath.Of(row.Owner));
+
+        var preview = Economy.EquipDetailManager.GetInsetance();
+        Assert.NotNull(preview);
+        Assert.Equal(Laser, preview!.equip_base!.id);
+        Assert.True(preview.item_show!.equip_name_window!.ActiveInHierarchy);
+        Assert.Equal(Rifle, User.character_data.equip_list[1]);
+        Assert.True(home.equip_list!.ActiveSelf);
     }
 
     [Fact]
@@ -136,7 +145,7 @@ public sealed class HomeEquipScreenTests : IDisposable
         var picker = window.change_list!;
         Assert.True(picker.Owner.ActiveSelf);
         Assert.Equal(2, picker.change_slot_index);
-        Host.Click(PathOf(picker.content!.Owner) + "/" + ChangeEquipSkillButton.RowPrefix + (int)eAiExChip.RushSlash);
+        Host.Click(UiPath.Of(picker.content!.Owner) + "/" + ChangeEquipSkillButton.RowPrefix + (int)eAiExChip.RushSlash);
         Assert.Equal(eAiExChip.RushSlash, chips.ai_ex_chip_array[2]);
         Assert.False(picker.Owner.ActiveSelf);
         Host.Step();
