@@ -222,13 +222,15 @@ public static class AiSettingTemplate
 
         var select = CoreUi.Stretch(PresetWindow, page).Owner;
         CoreUi.Image(CoreUi.Stretch("Backdrop", select), UiTheme.Dim);
-        var box = CoreUi.Box(WindowName, select, Vector2.Zero, new Vector2(700f, 760f)).WithImage(UiTheme.Panel).Owner;
+        var box = CoreUi.Box(WindowName, select, Vector2.Zero, new Vector2(700f, 860f)).WithImage(UiTheme.Panel).Owner;
         for (int i = 0; i < UiAiRange.Presets.Length; i++)
         {
             int preset = i;
-            CoreUi.Button(PresetPrefix + i, box, new Vector2(0f, 280f - 140f * i), new Vector2(560f, 110f), UiAiRange.Presets[i].Label, out _)
+            CoreUi.Button(PresetPrefix + i, box, new Vector2(0f, 330f - 130f * i), new Vector2(560f, 105f), UiAiRange.Presets[i].Label, out _)
                 .Clicked.Add(range, r => r.SetPresetRange(preset));
         }
+        // Closing without a choice keeps the band as it is.
+        CoreUi.Button(CloseButton, box, new Vector2(0f, -320f), new Vector2(300f, 90f), "やめる", out _).Clicked.Add(() => select.SetActive(false));
         select.SetActive(false);
         range.range_type_select_window = select;
         choose.Clicked.Add(() => select.SetActive(true));
