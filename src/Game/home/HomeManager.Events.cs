@@ -189,6 +189,7 @@ public sealed partial class HomeManager
 
     public void AllRefresh()
     {
+        if (settinmg_menu != null) settinmg_menu.Reflesh();
         var rotation = home_character != null ? home_character.Owner.Rotation : Quaternion.Identity;
         if (home_character != null) AllDelete(home_character.Owner);
         BuildPartner(rotation);

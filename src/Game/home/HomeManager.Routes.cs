@@ -104,7 +104,7 @@ public sealed partial class HomeManager
         SetMessageUp(true);
     }
 
-    public void EquipSelectReturn() => Show(equip_list, false);
+    public void EquipSelectReturn() => CloseEquipSelector();
 
     public void ButtonEquipSetting(string type_str)
     {

@@ -26,6 +26,7 @@ public static class HomeSceneTemplate
     public const string FreeBattleLabel = "フリーバトル", EnemyListLabel = "敵リスト", KakashiLabel = "カカシ";
     public const string NameInput = "NameInput";
     public const string DecorButton = "DecorButton";
+    public const string SettingButton = "SettingButton", SettingLabel = "セッティング";
 
     private const float MenuButtonHeight = 95f, MenuButtonStep = 115f, MenuGroupGap = 30f;
 
@@ -65,6 +66,8 @@ public static class HomeSceneTemplate
         manager.quest_menu = panels[6];
         manager.all_complete = panels[7];
         manager.adv_setumei = panels[8];
+        EquipSettingTemplate.Build(manager);
+        Ai.AiSettingTemplate.Build(manager.ai_setting!);
         HomeWidgetsTemplate.Build(root, manager);
         BattleMenusTemplate.Build(root, manager);
         HomeScreensTemplate.Build(root, manager);
@@ -78,12 +81,13 @@ public static class HomeSceneTemplate
     private static void BuildMainButtons(HomeManager manager)
     {
         var column = UiRect.Create("MainButtons", manager.main_menu!).Anchor(UiAnchor.BottomLeft).At(30f, 450f)
-            .Sized(260f, 7 * MenuButtonStep + MenuGroupGap);
+            .Sized(260f, 8 * MenuButtonStep + MenuGroupGap);
         (string Name, string Label, Action<HomeManager> Go)[] routes =
         [
             (FreeBattleButton, FreeBattleLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.FreeBattleName)),
             (EnemyListButton, EnemyListLabel, static m => m.EnemySelectStart()),
             (KakashiButton, KakashiLabel, static m => BattleMenusTemplate.Open(m, BattleMenusTemplate.KakashiName)),
+            (SettingButton, SettingLabel, static m => m.EquipStart()),
             (ShopButton, ShopLabel, static m => m.ShopStart()),
             (EditButton, EditLabel, static m => m.HeroinEdit()),
             (DecorButton, HomeManager.DecorLabel, static m => m.HomeDecorStart()),
@@ -93,7 +97,7 @@ public static class HomeSceneTemplate
         {
             var (name, label, go) = routes[i];
             var button = CoreUi.Button(name, column.Owner, Vector2.Zero, new Vector2(260f, MenuButtonHeight), label, out _);
-            float y = -i * MenuButtonStep - (i >= 3 ? MenuGroupGap : 0f);
+            float y = -i * MenuButtonStep - (i >= 4 ? MenuGroupGap : 0f);
             button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(0f, y);
             button.Clicked.Add(manager, go);
             manager.main_button_list.button_list.Add(button);

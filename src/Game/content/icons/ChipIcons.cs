@@ -4,9 +4,9 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.StandIn;
 
 /// <summary>
-/// The AI chip icons "Texture/Ui/Sprite/ChipIcon/CI_" + type name, one for every chip type. Until each type has a
-/// picture of its own, they all show one generic chip painted in code: a dark package with gold pins on its four
-/// sides and a glowing core.
+/// The AI chip icons "Texture/Ui/Sprite/ChipIcon/CI_" + type name, one for every chip type, painted in code: a dark
+/// package with gold pins on its four sides and a core whose colour and mark tell the type apart. The generic
+/// picture has the plain glowing core.
 /// </summary>
 public static class ChipIcons
 {
@@ -23,12 +23,50 @@ public static class ChipIcons
     public static void Register()
     {
         Content.Register<Texture>(GenericPath, Paint);
-        // Every type's path hands out the one generic picture, so it is painted once.
         foreach (var type in Enum.GetValues<ChipType>())
-            Content.Register<Texture>(EquipedSkillButton.GetSkillIconPath(type), static () => Content.Load<Texture>(GenericPath)!);
+        {
+            var t = type;
+            Content.Register<Texture>(EquipedSkillButton.GetSkillIconPath(type), () => Paint(t));
+        }
     }
 
     public static Texture2D Paint() => Painting.Paint(Size, Size, "chip_icon_generic", Pixel);
+
+    // One core colour per type, in type order; the empty chip stays grey.
+    private static readonly Color[] s_typeColors =
+    [
+        new(0.45f, 0.47f, 0.5f, 1f), new(0.3f, 0.6f, 1f, 1f), new(1f, 0.55f, 0.2f, 1f), new(1f, 0.3f, 0.35f, 1f),
+        new(0.8f, 0.4f, 1f, 1f), new(0.3f, 1f, 0.6f, 1f), new(0.95f, 0.9f, 0.35f, 1f), new(0.35f, 0.95f, 0.95f, 1f),
+        new(0.2f, 0.8f, 0.8f, 1f), new(1f, 0.5f, 0.8f, 1f), new(0.95f, 0.4f, 0.6f, 1f), new(1f, 0.45f, 0.1f, 1f),
+        new(0.6f, 0.75f, 0.3f, 1f), new(0.65f, 0.5f, 1f, 1f), new(0.9f, 0.9f, 0.9f, 1f),
+    ];
+
+    /// <summary>The icon of one chip type: the package with that type's core colour and mark.</summary>
+    public static Texture2D Paint(ChipType type)
+    {
+        int i = (int)type;
+        var color = i >= 0 && i < s_typeColors.Length ? s_typeColors[i] : s_core;
+        int mark = Math.Abs(i) % 5;
+        return Painting.Paint(Size, Size, "chip_icon_" + type, (u, v) => TypePixel(u, v, color, mark));
+    }
+
+    // The package of the generic chip with a larger core carrying one of five marks.
+    private static Color TypePixel(float u, float v, Color core, int mark)
+    {
+        float x = MathF.Abs(u - 0.5f), y = MathF.Abs(v - 0.5f);
+        float box = MathF.Max(x, y);
+        if (box >= 0.2f) return Pixel(u, v);
+        if (box >= 0.18f) return s_edge;
+        bool on = mark switch
+        {
+            0 => box < 0.12f,
+            1 => x * x + y * y < 0.0144f,
+            2 => x + y < 0.14f,
+            3 => x < 0.04f || y < 0.04f,
+            _ => MathF.Abs(MathF.Sqrt(x * x + y * y) - 0.1f) < 0.03f,
+        };
+        return on ? core : Color.Lerp(s_body, core, 0.25f);
+    }
 
     // u right, v up, both 0..1; clear outside the package and between the pins.
     private static Color Pixel(float u, float v)
