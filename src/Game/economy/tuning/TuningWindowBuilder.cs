@@ -11,7 +11,7 @@ public static class TuningWindowBuilder
 {
     public const string TitleText = "カスタム";
     public const string RemainCaption = "残りポイント";
-    public const string CautionText = "Lv2からポイントを振り分けられます";
+    public const string CautionText = "Lv2からポイントを振れます";
     public const string UpText = "＋";
     public const string DownText = "－";
     public const string ChargeCaption = "チャージ";
@@ -49,6 +49,9 @@ public static class TuningWindowBuilder
         CoreUi.Label(o, "Title", UiAnchor.TopLeft, 24f, -8f, 220f, 64f, 44, TextAlign.MiddleLeft, UiTheme.Heading).Text = TitleText;
         var caution = CoreUi.Label(o, "Caution", UiAnchor.TopLeft, 230f, -8f, 440f, 64f, 28, TextAlign.MiddleLeft, Caution);
         caution.Text = CautionText;
+        caution.BestFit = true;
+        caution.BestFitMin = 20;
+        caution.BestFitMax = 28;
         w.caution = caution.Owner;
         CoreUi.Label(o, "RemainCaption", UiAnchor.TopRight, -150f, -8f, 200f, 64f, 30, TextAlign.MiddleRight).Text = RemainCaption;
         w.remainTxt = CoreUi.Label(o, "Remain", UiAnchor.TopRight, -20f, -8f, 130f, 64f, 44, TextAlign.MiddleRight);
