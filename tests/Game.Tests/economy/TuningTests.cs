@@ -88,6 +88,8 @@ public sealed class TuningTests : IDisposable
         var window = Open(id);
         Assert.Equal(labels, string.Join(",", window.customMetorList.Select(m => m.nameText!.Text)));
         Assert.Equal(labels, string.Join(",", CustomWindow.LayoutOf(id).Select(f => f.label)));
+        // Advancing is not unlocked on a new game.
+        Assert.False(Detail.advance_button!.ActiveSelf);
     }
 
     [Theory]
