@@ -10,7 +10,7 @@ namespace VarminaDrive.Economy;
 /// One part's values with its tuning bonuses, its weapons and chip skills line by line (one shown at a time, with a
 /// picture of the weapon's effective range), its rarity stars and, for an advance material, how many are held.
 /// </summary>
-public sealed class EquipDetailWindow : Component
+public sealed partial class EquipDetailWindow : Component
 {
     public const string LineFormat = "\n威力:{0}×{1}   弾数:×{2}  弾速:{3}  誘導{4}  リロード:{5}";
     public const string SkillPrefix = "スキル：";

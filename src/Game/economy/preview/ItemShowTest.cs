@@ -53,6 +53,7 @@ public sealed partial class ItemShowTest : Component
         if (stage != null) stage.SetActive(true);
         if (preview_image != null) preview_image.SetActive(true);
         if (!is_icon && equip_detail_window != null) equip_detail_window.Setup(equip_base, is_custom);
+        if (Tuning is { } tuning && tuning != null) tuning.Setup(equip_base.id);
         if (equip_name_text != null) equip_name_text.Text = equip_base.name;
         SetRarity(equip_base.rarity);
         StageParts(equip_base, is_icon);
@@ -79,9 +80,18 @@ public sealed partial class ItemShowTest : Component
         if (equip_detail_window != null) equip_detail_window.Owner.SetActive(true);
     }
 
-    public void ShowCustomWindow() => Show(customWindow);
+    public void ShowCustomWindow() => OpenTuning();
 
-    public void ShowCustomButton() => Show(customWindow);
+    public void ShowCustomButton() => OpenTuning();
+
+    private CustomWindow? Tuning => customWindow != null ? customWindow.GetComponent<CustomWindow>() : null;
+
+    private void OpenTuning()
+    {
+        var tuning = Tuning;
+        if (tuning != null) tuning.Open();
+        else Show(customWindow);
+    }
 
     public void ShowTapGuard()
     {

@@ -78,6 +78,7 @@ public static class PreviewWindowBuilder
         var close = CoreUi.Button("CloseButton", root, new Vector2(0f, -880f), new Vector2(360f, 110f), CloseText, out _);
         close.Clicked.Add(manager, static m => m.Hide());
         show.close_button = close.Owner;
+        TuningWindowBuilder.Build(show, root);
 
         show.Hide();
         return manager;
