@@ -23,7 +23,7 @@ public static class PoseEditorGallery
     [DevScene("pose-preset-6", "the pose editor's preset browser on preset 6")]
     public static void BuildPreset6(Scene scene) => Build(scene, 6, -1, false);
 
-    [DevScene("pose-weapon", "a pose holding the right-hand weapon on its handle, the handle's move arrows shown")]
+    [DevScene("pose-weapon", "a pose holding the right-hand weapon, its handle's move arrows shown")]
     public static void BuildWeapon(Scene scene) => Build(scene, 5, PoseCtrl.RightHandlePos, true);
 
     private static void Build(Scene scene, int preset, int bone, bool weapon)

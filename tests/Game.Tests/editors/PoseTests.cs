@@ -355,7 +355,7 @@ public sealed class PoseTests : IDisposable
     }
 
     [Fact]
-    public void The_pose_camera_blends_in_and_leaves_the_camera_alone_once_blended_out()
+    public void The_pose_camera_blends_in_then_back_to_where_it_began_and_leaves_the_camera_alone_at_rest()
     {
         var camera = new SceneObject("Cam") { Position = new Vector3(9f, 9f, 9f) };
         var orbit = camera.AddComponent<PoseCamera>();
@@ -366,6 +366,7 @@ public sealed class PoseTests : IDisposable
         Assert.True((camera.Position - new Vector3(0f, 0f, 2f)).Magnitude < 1e-3f);
         orbit.EndCamera();
         Host.StepSeconds(0.6f);
+        Assert.Equal(new Vector3(9f, 9f, 9f), camera.Position);
         camera.Position = new Vector3(5f, 5f, 5f);
         Host.Step(2);
         Assert.Equal((0f, new Vector3(5f, 5f, 5f)), (orbit.rate, camera.Position));

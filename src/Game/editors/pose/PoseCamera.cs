@@ -26,7 +26,20 @@ public sealed class PoseCamera : Component
     public UiSlider? slider_lr;
     public UiSlider? slider_lr_rot;
 
-    public void StartCamera() => enable = true;
+    // Where the camera stood when the orbit began from rest. A scene with nothing else placing the camera gets it
+    // back there as the orbit blends out, instead of keeping the last orbit view.
+    [NotCloned] private Vector3 _restPosition;
+    [NotCloned] private Quaternion _restRotation = Quaternion.Identity;
+    [NotCloned] private bool _hasRest;
+
+    public void StartCamera()
+    {
+        if (rate <= 0f)
+        {
+            (_restPosition, _restRotation, _hasRest) = (Owner.Position, Owner.Rotation, true);
+        }
+        enable = true;
+    }
 
     public void EndCamera() => enable = false;
 
@@ -36,7 +49,12 @@ public sealed class PoseCamera : Component
     {
         float dt = GameTime.Delta;
         rate = enable ? MathF.Min(1f, rate + BlendInRate * dt) : MathF.Max(0f, rate - BlendOutRate * dt);
-        if (rate <= 0f) return;
+        if (!enable && _hasRest) Owner.SetPositionAndRotation(_restPosition, _restRotation);
+        if (rate <= 0f)
+        {
+            _hasRest = false;
+            return;
+        }
         var (position, rotation) = Target(center, rot_x, rot_y, length, Value(slider_height), Value(slider_rot), Value(slider_length),
             Value(slider_lr), Value(slider_lr_rot));
         float t = MathUtil.Clamp01(rate);
