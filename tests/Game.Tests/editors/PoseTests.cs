@@ -297,6 +297,24 @@ public sealed class PoseTests : IDisposable
         Assert.True(Quaternion.Angle(before, parent.LocalRotation) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0, 0f, "")]
+    [InlineData(8, 1f, "hand_gun")]
+    [InlineData(1, 1f, "hand_par")]
+    public void A_hand_shape_plays_on_its_layer_and_none_leaves_the_animated_hand(int shape, float weight, string state)
+    {
+        var editor = OpenEditor();
+        var anim = editor.pose_ctrl!.anim!;
+        int layer = anim.GetLayerIndex(PoseCtrl.RightHandLayer);
+        editor.pose_ctrl.r_hand = shape;
+        Host.Step(3);
+        Assert.Equal(weight, anim.GetLayerWeight(layer));
+        if (state.Length > 0) Assert.True(anim.GetCurrentStateInfo(layer).IsName(state));
+
+        editor.pose_ctrl.Enabled = false;
+        Assert.Equal(0f, anim.GetLayerWeight(layer));
+    }
+
     [Fact]
     public void A_shown_handle_carries_the_right_hand_weapon_and_the_weapon_node_and_a_hidden_one_lets_them_go()
     {
