@@ -171,18 +171,24 @@ public sealed class PoseTests : IDisposable
     public void A_preset_browsed_and_closed_restores_the_pose_and_a_copied_preset_is_stored()
     {
         var editor = OpenEditor();
+        editor.EditStart();
+        editor.SelectBone(14);
         editor.pose_ctrl!.GetBone(9)!.now = new Vector3(12.6f, 0f, 0f);
         editor.OpenPreset();
         editor.preset_window!.Add(-3);
+        Host.Step(2);
         Assert.Equal("プリセットポーズ：001", editor.preset_window.text!.Text);
         Assert.Equal(Bones(PosePresetWindow.Load(1)), Bones(editor.pose_ctrl.Export()));
         editor.preset_window.Add(10);
         Assert.Equal(6, editor.preset_window.index);
         editor.ClosePreset();
+        Host.Step(1);
         Assert.Equal(12f, editor.pose_ctrl.GetBone(9)!.now.X);
 
         editor.OpenPreset();
+        Host.Step(2);
         editor.CopyPreset();
+        Host.Step(1);
         Assert.Equal(Bones(PosePresetWindow.Load(6)), Bones(User.pose_save.pose_list[0]));
         Assert.False(editor.IsChanged);
     }

@@ -31,7 +31,9 @@ public sealed partial class PoseEditor
         ShowArrows(false);
 
         Show(slider_cover_bone, bone_pose == null);
-        if (bone_pose != null && HasPose)
+        // While presets are browsed the sliders stand for the pose before, so they must not write into the preview.
+        if (preset) HideGizmos();
+        else if (bone_pose != null && HasPose)
         {
             if (bone_pose.IsQuaRot) HandleTurn(bone_pose);
             else if (bone_pose.IsLoopPos) HandleMove(bone_pose);
