@@ -250,6 +250,30 @@ public sealed class PoseTests : IDisposable
     }
 
     [Fact]
+    public void The_home_menu_leads_into_the_communication_mode_the_pose_panel_and_back()
+    {
+        BaseSetup.EnsureInit();
+        User.tutorial_index = 99;
+        UserData.Save();
+        Scenes.Load(SceneNames.Home);
+        Host.Step(2);
+        var home = HomeManager.GetInstance()!;
+        Host.RunUntil(() => home.main_menu!.ActiveSelf, 300);
+        Press(home.main_menu!.FindDeep(ComMenuTemplate.StartButton));
+        Assert.True(home.com_menu!.ActiveSelf && home.pose_camera!.enable);
+        Press(home.com_menu.FindDeep(ComMenuTemplate.PoseButton));
+        Host.Step(1);
+        var editor = home.com_menu.GetComponentInChildren<PoseEditor>()!;
+        Assert.NotNull(home.home_character!.GetComponent<PoseCtrl>());
+        Press(editor.close);
+        Assert.False(editor.Owner.ActiveSelf);
+        Press(home.com_menu.FindDeep(ComMenuTemplate.EndButton));
+        Assert.True(home.main_menu.ActiveSelf && !home.com_menu.ActiveSelf && !home.pose_camera.enable);
+    }
+
+    private static void Press(SceneObject? target) => target!.GetComponent<UiButton>()!.Clicked.Invoke();
+
+    [Fact]
     public void Ending_the_mode_removes_the_pose_and_hides_the_handles_and_an_anchor_without_a_partner_does_nothing()
     {
         var editor = OpenEditor();
