@@ -380,6 +380,11 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
                 DrawMesh(_meshes.Get(Drawn(part.Mesh, item.Lighter)), 0, n, 1);
                 i++;
             }
+            else if (r is HandleRenderer hr)
+            {
+                DrawHandle(hr, item.Material);
+                i++;
+            }
             else if (r is MeshRenderer mr)
             {
                 // Consecutive draws of one mesh, sub-mesh and material go out as one instanced draw.
@@ -431,7 +436,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         for (; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.Batch is not null || it.Renderer is null || it.Renderer is MeshRenderer || it.Renderer is SkinnedMeshRenderer) break;
+            if (it.Batch is not null || it.Renderer is null || it.Renderer is MeshRenderer || it.Renderer is SkinnedMeshRenderer || it.Renderer is HandleRenderer) break;
             if (!ReferenceEquals(it.Material, material)) break;
             switch (it.Renderer)
             {
@@ -442,6 +447,26 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         }
         FlushQuads(material, transparent);
         return Math.Max(i, start + 1);
+    }
+
+    // A handle stays visible inside the model it marks: drawn alone, over the scene.
+    private void DrawHandle(HandleRenderer handle, Material material)
+    {
+        var cam = _camera!;
+        var eye = cam.Owner.Position;
+        var normal = -cam.Owner.Forward;
+        var pts = handle.GetWorldPoints();
+        var c = handle.Color;
+        _quads.Quads = 0;
+        if (handle.Shape == HandleShape.Arrow)
+        {
+            AddRibbon(pts[..2], handle.Width, handle.Width, c, c, null, eye, normal);
+            AddRibbon(pts[1..3], handle.Width * 3f, 0f, c, c, null, eye, normal);
+        }
+        else AddRibbon(pts, handle.Width, handle.Width, c, c, null, eye, normal);
+        Rlgl.DisableDepthTest();
+        FlushQuads(material, true);
+        Rlgl.EnableDepthTest();
     }
 
     private void AddParticles(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 normal)

@@ -127,6 +127,7 @@ public sealed partial class HomeManager
             return;
         }
         tension.is_pose = true;
+        if (pose_camera != null) pose_camera.StartCamera();
         Show(main_menu, false);
         Show(com_menu, true);
     }
@@ -134,6 +135,8 @@ public sealed partial class HomeManager
     public void CommunicationEnd()
     {
         UserData.GetInstance().heroine_data.heroin_tension.is_pose = false;
+        Editors.PoseEditor.EndPoseCtrl(home_character);
+        if (pose_camera != null) pose_camera.EndCamera();
         Show(main_menu, true);
         Show(com_menu, false);
         Show(stage, true);

@@ -69,6 +69,7 @@ public sealed partial class HomeManager : Component
     public SceneObject? adv_setumei;
     public SceneObject? stage;
     public HomeCharacter? home_character;
+    public Editors.PoseCamera? pose_camera;
     public bool character_disp = true;
     public float desable_timer = 1f;
     public Light? direction_light;

@@ -3,6 +3,7 @@ using System.Reflection;
 using VarminaDrive.Character;
 using VarminaDrive.Combat;
 using VarminaDrive.Core;
+using VarminaDrive.Editors;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using Xunit;
@@ -28,9 +29,12 @@ public class DataSweepTests
                 Assert.True(((ICollection)list.GetValue(table)!).Count > 0, $"{entry.AssetPath}: {list.Name} is empty");
         }
         Assert.Equal(6, EventCharacterData.GetInstance().character_datas.Count);
-        var preset = Content.Load<TextAsset>(string.Format(PosePresetData.PathFormat, 0));
-        Assert.NotNull(preset);
-        Assert.Equal(PoseCtrlBase.GetInstance().bone_liset.Count, RecordJson.FromJson<PosePresetData>(preset.Text).data.b.Count);
+        for (int i = 1; i <= PosePresetWindow.max; i++)
+        {
+            var preset = Content.Load<TextAsset>(string.Format(PosePresetData.PathFormat, i));
+            Assert.NotNull(preset);
+            Assert.Equal(PoseCtrlBase.GetInstance().bone_liset.Count, RecordJson.FromJson<PosePresetData>(preset.Text).data.b.Count);
+        }
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
     }
