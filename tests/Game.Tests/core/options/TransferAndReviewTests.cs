@@ -100,6 +100,8 @@ public sealed class TransferAndReviewTests : IDisposable
         host.Step(5);
         Assert.Contains(code, secondSaves.ReadText(UserData.SaveFileName)!);
 
+        // The take-over ends the old code without waiting for the reply: the old profile asks once that is done.
+        Assert.True(_online!.WaitIdle(TimeSpan.FromSeconds(10)), "the end call is still running");
         string? cancel = null;
         host.RunUntil(() =>
         {
