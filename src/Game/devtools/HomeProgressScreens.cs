@@ -35,6 +35,16 @@ public static class HomeProgressScreens
         if (book?.content != null) book.content.AnchoredPosition = book.content.AnchoredPosition with { Y = BookScroll };
     });
 
+    [DevScene("home-book-preview", "home with the picture book opened, its first part tapped into the preview")]
+    public static void BuildBookPreview(Scene scene) => Build(scene, HomeScreensTemplate.BookButton, static () =>
+    {
+        var book = SceneObject.FindInWorld(PictureBookTemplate.PanelName)?.GetComponent<PictureBookView>();
+        if (book == null) return;
+        book.UpdateView(0f);
+        var first = book.bar_list.Count > 0 ? book.bar_list[0].active_icon_list.FirstOrDefault() : null;
+        first?.Open();
+    });
+
     private static void Build(Scene scene, string button, Action? then)
     {
         BaseSetup.EnsureInit();

@@ -53,6 +53,8 @@ public sealed class PictureBookView : Component
 
     [NotCloned] private Routine? _build;
     [NotCloned] private readonly HashSet<int> _wanted = new();
+    [NotCloned] private Func<int, bool>? _notWanted;
+    private static readonly Func<int, bool> s_all = static _ => true;
 
     public bool IsBuilt { get; private set; }
 
@@ -246,7 +248,7 @@ public sealed class PictureBookView : Component
                     for (int k = 0; k < section.equip_list.Count; k++) Place(section, k);
                 }
             }
-            else ReleaseWhere(section, static _ => true);
+            else ReleaseWhere(section, s_all);
         }
     }
 
@@ -259,7 +261,7 @@ public sealed class PictureBookView : Component
             float centre = RowCentre(section, k);
             if (centre + dan_span * 0.5f >= a && centre - dan_span * 0.5f <= bottom) _wanted.Add(k);
         }
-        ReleaseWhere(section, k => !_wanted.Contains(k));
+        ReleaseWhere(section, _notWanted ??= k => !_wanted.Contains(k));
         foreach (int k in _wanted)
         {
             if (pool_icon_list.Count == 0) break;
