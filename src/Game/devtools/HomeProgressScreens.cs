@@ -15,10 +15,10 @@ public static class HomeProgressScreens
     public const int ArenaRank = 2;
     public const float BookScroll = 1400f;
 
-    [DevScene("home-missions", "home with missions to claim, the mission list opened")]
+    [DevScene("home-missions", "home, the mission list with missions to claim")]
     public static void BuildMissions(Scene scene) => Build(scene, HomeScreensTemplate.MissionButton, null);
 
-    [DevScene("home-growth", "home with experience to spend, the growth menu opened on the shooting training")]
+    [DevScene("home-growth", "home, the growth menu after one shooting training")]
     public static void BuildGrowth(Scene scene) => Build(scene, HomeScreensTemplate.GrowButton, static () =>
     {
         var grow = SceneObject.FindInWorld(MenuGrowTemplate.MenuName)?.GetComponent<MenuGrow>();
@@ -28,14 +28,14 @@ public static class HomeProgressScreens
         grow.StartTraning();
     });
 
-    [DevScene("home-book", "home with a few owned parts, the picture book opened and scrolled")]
+    [DevScene("home-book", "home, the picture book scrolled down")]
     public static void BuildBook(Scene scene) => Build(scene, HomeScreensTemplate.BookButton, static () =>
     {
         var book = SceneObject.FindInWorld(PictureBookTemplate.PanelName)?.GetComponent<PictureBookView>();
         if (book?.content != null) book.content.AnchoredPosition = book.content.AnchoredPosition with { Y = BookScroll };
     });
 
-    [DevScene("home-book-preview", "home with the picture book opened, its first part tapped into the preview")]
+    [DevScene("home-book-preview", "home, the picture book's first part in the preview")]
     public static void BuildBookPreview(Scene scene) => Build(scene, HomeScreensTemplate.BookButton, static () =>
     {
         var book = SceneObject.FindInWorld(PictureBookTemplate.PanelName)?.GetComponent<PictureBookView>();

@@ -113,7 +113,7 @@ public static class HomeScreensTemplate
         var missions = Economy.MissionListTemplate.Build(canvas);
         var mission = SideButton(column, MissionButton, MissionLabel);
         mission.Clicked.Add(missions, static m => m.Open());
-        var mark = UiRect.Create("CheckIcon", mission.Owner).Anchor(UiAnchor.TopRight).At(10f, 10f).Sized(44f, 44f)
+        var mark = UiRect.Create("CheckIcon", mission.Owner).Anchor(UiAnchor.TopRight).At(20f, 20f).Sized(40f, 40f)
             .WithImage(PartsIcon.BadgeColor, catchesPointers: false);
         CoreUi.Stretch("Text", mark.Owner).WithLabel("!", 34);
         mission.Owner.AddComponent<Economy.MissionButton>().check_icon = mark.Owner;

@@ -138,4 +138,36 @@ public sealed class GrowthMenuTests : IDisposable
         chart.SetValue(2, value);
         Assert.Equal(held, chart.GetValue(2));
     }
+
+    [Fact]
+    public void The_older_menu_plays_a_training_that_spends_a_point_and_keeps_the_parameters()
+    {
+        var root = new SceneObject("MenuTraning", Canvas.Create("OlderMenu").Owner);
+        root.SetActive(false);
+        var older = root.AddComponent<MenuTraning>();
+        older.detail_menu = new SceneObject("Detail", root);
+        older.message_menu = new SceneObject("Message", root);
+        older.result_effect = new SceneObject("Effect", root);
+        older.stamina_text = CoreUi.Label(root, "Stamina", UiAnchor.Center, 0f, 0f, 100f, 50f, 20);
+        older.recover_text = CoreUi.Label(root, "Recover", UiAnchor.Center, 0f, 0f, 100f, 50f, 20);
+        root.SetActive(true);
+        _user.traning_point = 3;
+        _user.traning_pt_check_base_time = Util.GetCheckTime(Now);
+        var before = (float[])_user.heroine_data.ai_level.param_list.Clone();
+        older.message_menu.SetActive(false);
+
+        older.StartTraning();
+        _game.Host.Step();
+
+        Assert.Equal(before, _user.heroine_data.ai_level.param_list);
+        Assert.Equal(2, _user.traning_point);
+        Assert.Equal("♥♥", older.stamina_text.Text);
+        Assert.StartsWith("次の回復まで ...", older.recover_text.Text);
+        Assert.True(older.detail_menu.ActiveSelf && older.result_effect.ActiveSelf);
+        _game.Host.StepSeconds(MenuTraning.HideDetailWait + 0.1f);
+        Assert.False(older.detail_menu.ActiveSelf);
+        Assert.True(older.message_menu.ActiveSelf);
+        _game.Host.StepSeconds(MenuTraning.HideEffectWait + 0.1f);
+        Assert.False(older.result_effect.ActiveSelf);
+    }
 }

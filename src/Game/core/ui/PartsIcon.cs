@@ -39,8 +39,6 @@ public sealed class PartsIcon : Component
             if (!s_sprites.TryGetValue(texture, out var sprite)) s_sprites[texture] = sprite = Sprite.FromTexture(texture, Vector2.Zero);
             image.Sprite = sprite;
         }
-        // A recycled icon must not keep the picture of the part it showed before.
-        else if (image != null) image.Sprite = null;
 
         if (this.lv != null) this.lv.Text = "Lv:" + lv;
         if (lv > 0 && equip_base.id != 0)

@@ -276,6 +276,8 @@ public sealed class PictureBookView : Component
         var made = pool_icon_list[0];
         pool_icon_list.RemoveAt(0);
         var part = section.equip_list[k];
+        // The icon keeps its picture for a part that has none; a pooled one must not show its last part's.
+        if (made.icon?.image != null) made.icon.image.Sprite = null;
         made.icon?.Setup(part, 0, true);
         made.Setup(UserData.GetInstance().IsHaveEquip(part.id));
         var rect = made.Owner.GetComponent<UiRect>();
