@@ -24,6 +24,10 @@ public sealed class MenuTraning : Component
     public SceneObject? result_effect;
     public AiLevel after_status_work = new();
 
+    // The texts are rebuilt only when the points or the clock's second change.
+    [NotCloned] private int _shownPoints = -1;
+    [NotCloned] private long _shownStamp = long.MinValue;
+
     protected override void OnCreate()
     {
         ParamReset();
@@ -34,6 +38,10 @@ public sealed class MenuTraning : Component
     {
         var user = UserData.GetInstance();
         user.RecoverCheckTraningPoint();
+        long stamp = Util.GetCheckTime(AppTimeSystem.Now);
+        if (stamp == _shownStamp && user.traning_point == _shownPoints) return;
+        _shownStamp = stamp;
+        _shownPoints = user.traning_point;
         if (recover_text != null) recover_text.Text = string.Format(RecoverFormat, user.RemainRecoverTraningPoint());
         if (stamina_text != null) stamina_text.Text = string.Concat(Enumerable.Repeat(Heart, Math.Max(0, user.traning_point)));
     }
