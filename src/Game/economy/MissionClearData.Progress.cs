@@ -3,7 +3,7 @@ using VarminaDrive.Modes;
 
 namespace VarminaDrive.Economy;
 
-// Mission progress raised by arena ranks, presents and cleared quests; the mission list screen comes later.
+// Mission progress raised by arena ranks, presents and cleared quests.
 public sealed partial class MissionClearData
 {
     /// <summary>The progress a quest reaches when all its stages have their best result.</summary>

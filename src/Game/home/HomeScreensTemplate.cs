@@ -19,6 +19,9 @@ public static class HomeScreensTemplate
     public const string ReviewPromptName = "ReviewPrompt", ReviewButtonName = "ReviewButton", ReviewLabel = "レビュー";
     public const string AnketName = "AnkertButtonView", AnketButton = "AnketButton", AnketLabel = "アンケート";
     public const string NoticeButton = "NoticeButton", NoticeLabel = "お知らせ";
+    public const string MissionButton = "MissionButton", MissionLabel = "ミッション";
+    public const string GrowButton = "GrowButton", GrowLabel = "育成";
+    public const string BookButton = "BookButton", BookLabel = "図鑑";
 
     /// <summary>The update notice on the home screen: its version and text ("。" breaks the line when shown).</summary>
     public const int NoticeVersion = NewInfoMation.QualityNoticeVersion;
@@ -69,7 +72,7 @@ public static class HomeScreensTemplate
     {
         var status = CharacterStatusPanelTemplate.Build(canvas);
         var column = UiRect.Create(SideButtons, manager.main_menu!).Anchor(UiAnchor.BottomRight).At(-40f, 790f)
-            .Sized(SideButtonSize.X, 5 * SideButtonSize.Y + 4 * SideSpacing);
+            .Sized(SideButtonSize.X, 8 * SideButtonSize.Y + 7 * SideSpacing);
         var layout = column.Owner.AddComponent<UiVerticalLayout>();
         layout.Spacing = SideSpacing;
         // Packed from the bottom, so the buttons that are hidden leave no gap above the talk buttons.
@@ -82,6 +85,7 @@ public static class HomeScreensTemplate
         SideButton(column.Owner, StatusButton, StatusLabel).Clicked.Add(status, static s => s.Owner.SetActive(true));
         var spheres = Economy.TreasureListTemplate.Build(canvas);
         SideButton(column.Owner, SphereButton, SphereLabel).Clicked.Add(spheres, static t => t.OpenSwicth());
+        BuildProgressButtons(canvas, column.Owner, manager);
 
         // The notice hides itself at once when its version was read: its fields are set before it wakes.
         notice.Owner.SetActive(false);
@@ -101,6 +105,24 @@ public static class HomeScreensTemplate
         var prompt = new SceneObject(ReviewPromptName, canvas).AddComponent<ReviewButton>();
         prompt.button = review.Owner;
         review.Clicked.Add(prompt, static r => r.ReviewStart());
+    }
+
+    // The missions with their waiting-prize mark, the growth menu on the training panel, and the picture book.
+    private static void BuildProgressButtons(SceneObject canvas, SceneObject column, HomeManager manager)
+    {
+        var missions = Economy.MissionListTemplate.Build(canvas);
+        var mission = SideButton(column, MissionButton, MissionLabel);
+        mission.Clicked.Add(missions, static m => m.Open());
+        var mark = UiRect.Create("CheckIcon", mission.Owner).Anchor(UiAnchor.TopRight).At(20f, 20f).Sized(40f, 40f)
+            .WithImage(PartsIcon.BadgeColor, catchesPointers: false);
+        CoreUi.Stretch("Text", mark.Owner).WithLabel("!", 34);
+        mission.Owner.AddComponent<Economy.MissionButton>().check_icon = mark.Owner;
+        mark.Owner.SetActive(false);
+
+        if (manager.traning_menu != null) MenuGrowTemplate.Build(manager.traning_menu);
+        SideButton(column, GrowButton, GrowLabel).Clicked.Add(manager, static m => m.TraningMenuStart());
+        var book = Economy.PictureBookTemplate.Build(canvas);
+        SideButton(column, BookButton, BookLabel).Clicked.Add(book, static b => b.Open());
     }
 
     private static UiButton SideButton(SceneObject column, string name, string label) =>
