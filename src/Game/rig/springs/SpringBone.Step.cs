@@ -20,7 +20,7 @@ public sealed partial class SpringBone
         var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
         var p = bone.Position;
         var childPosition = NeedsChildPosition ? child!.Position : p;
-        bone.LocalRotation = Solve(p, bone.Rotation, bone.LocalRotation, parentRotation, childPosition, groundHeight, groundKnown);
+        bone.LocalRotation = Solve(p, bone.LocalRotation, parent != null, parentRotation, childPosition, groundHeight, groundKnown);
     }
 
     /// <summary>
@@ -29,7 +29,8 @@ public sealed partial class SpringBone
     /// as this bone's, so a chain reads the scene once and writes each node once. False when the pose could not be
     /// carried on (the next bone reads the scene again).
     /// </summary>
-    internal bool UpdateSpringInChain(ref Matrix4x4 parentMatrix, ref Quaternion parentRotation, bool poseKnown, float groundHeight, bool groundKnown)
+    internal bool UpdateSpringInChain(ref Matrix4x4 parentMatrix, ref Quaternion parentRotation, bool poseKnown, bool carryOn,
+        float groundHeight, bool groundKnown)
     {
         if (child == null || managerRef == null || trs == null) return false;
         var bone = trs!;
@@ -49,7 +50,6 @@ public sealed partial class SpringBone
         var scale = bone.LocalScale;
         // As the scene works a child's world pose out from its parent's.
         var p = parentMatrix.MultiplyPoint3x4(localPosition);
-        var animated = (parentRotation * local).Normalized;
         var childPosition = p;
         if (NeedsChildPosition)
         {
@@ -58,7 +58,9 @@ public sealed partial class SpringBone
                 ? p + parentMatrix.MultiplyVector(local * Vector3.Scale(scale, c.LocalPosition))
                 : c.Position;
         }
-        bone.LocalRotation = Solve(p, animated, local, parentRotation, childPosition, groundHeight, groundKnown);
+        bone.LocalRotation = Solve(p, local, true, parentRotation, childPosition, groundHeight, groundKnown);
+        // The last bone of a chain has no child bone to hand its pose to.
+        if (!carryOn) return false;
         // What the node kept (a change too small to store leaves it as it was).
         var kept = bone.LocalRotation;
         parentMatrix = Affine(parentMatrix, Matrix4x4.TRS(localPosition, kept, scale));
@@ -67,7 +69,10 @@ public sealed partial class SpringBone
     }
 
     // The child's place is wanted off the battle field (to measure the length) and for the lean toward the head.
-    private bool NeedsChildPosition => !is_battle || (joint_root && head_root);
+    private bool NeedsChildPosition => !is_battle || LeansToHead;
+
+    // With no force the lean adds nothing, so it is not worked out at all.
+    private bool LeansToHead => joint_root_force != 0f && joint_root && head_root;
 
     // The product of two affine matrices (bottom rows 0 0 0 1), term for term as the full product gives it.
     private static Matrix4x4 Affine(in Matrix4x4 a, in Matrix4x4 b) => new()
@@ -87,8 +92,12 @@ public sealed partial class SpringBone
         M33 = 1f,
     };
 
+    // The bone's animated world rotation, as the scene works it out; only some chains need it.
+    private static Quaternion Animated(Quaternion local, bool hasParent, Quaternion parentRotation) =>
+        hasParent ? (parentRotation * local).Normalized : local;
+
     // The new local rotation of the bone from its animated pose, its parent's rotation and its child's place.
-    private Quaternion Solve(Vector3 p, Quaternion animated, Quaternion local, Quaternion parentRotation, Vector3 childPosition,
+    private Quaternion Solve(Vector3 p, Quaternion local, bool hasParent, Quaternion parentRotation, Vector3 childPosition,
         float groundHeight, bool groundKnown)
     {
         var manager = managerRef!;
@@ -103,12 +112,12 @@ public sealed partial class SpringBone
         }
 
         var ahead = Vector3.Zero;
-        if (joint_root && head_root)
+        if (LeansToHead)
         {
             var u = Vector3.Normalize(childPosition - p);
             var f = Vector3.Normalize(head_root!.Forward);
             float d = Vector3.Dot(u, f);
-            if (d > 0f) ahead = animated * boneAxis * d * joint_root_force;
+            if (d > 0f) ahead = Animated(local, hasParent, parentRotation) * boneAxis * d * joint_root_force;
         }
 
         if (stiffnessCap)
@@ -172,7 +181,7 @@ public sealed partial class SpringBone
 
         var turn = Quaternion.FromToRotation(restAxis, tip - p);
         var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
-        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
+        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, Animated(local, hasParent, parentRotation), manager.motionRatio) : sprung;
         return Quaternion.Inverse(parentRotation) * shown;
     }
 

@@ -81,7 +81,8 @@ public sealed class SpringManager : Component
                 continue;
             }
             var node = bone.Owner;
-            poseKnown = bone.UpdateSpringInChain(ref matrix, ref rotation, poseKnown && ReferenceEquals(node.Parent, last), groundHeight, groundGiven);
+            poseKnown = bone.UpdateSpringInChain(ref matrix, ref rotation, poseKnown && ReferenceEquals(node.Parent, last),
+                i + 1 < springBones.Count, groundHeight, groundGiven);
             last = node;
         }
     }
