@@ -47,6 +47,9 @@ public abstract class ClothSheet : Component
     private Vector3[] _pos = [];
     private Vector3[] _prev = [];
     private float _restAcross;
+    // The colliders' shapes, gathered once a step: nothing moves them while the sheet settles.
+    [NotCloned] private Shape[] _shapes = [];
+    [NotCloned] private int _shapeCount;
     private float _restAlong;
     [NotCloned] private bool _started;
 
@@ -121,8 +124,30 @@ public abstract class ClothSheet : Component
         WriteNodes();
     }
 
-    /// <summary>The colliders this sheet keeps out of, gathered by the concrete cloth.</summary>
-    private protected abstract void Collide(ref Vector3 point);
+    /// <summary>The colliders this sheet keeps out of this step, handed over by the concrete cloth.</summary>
+    private protected abstract void GatherColliders();
+
+    private readonly record struct Shape(Vector3 A, float RadiusA, Vector3 B, float RadiusB, bool Sphere);
+
+    private protected void AddSphere(Vector3 centre, float radius) => AddShape(new Shape(centre, radius, centre, radius, true));
+
+    private protected void AddHull(Vector3 a, float ra, Vector3 b, float rb) => AddShape(new Shape(a, ra, b, rb, false));
+
+    private void AddShape(Shape shape)
+    {
+        if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, Math.Max(4, _shapes.Length * 2));
+        _shapes[_shapeCount++] = shape;
+    }
+
+    private void Collide(ref Vector3 point)
+    {
+        for (int i = 0; i < _shapeCount; i++)
+        {
+            ref readonly var s = ref _shapes[i];
+            if (s.Sphere) PushOutOfSphere(ref point, s.A, s.RadiusA);
+            else PushOutOfCapsule(ref point, s.A, s.RadiusA, s.B, s.RadiusB);
+        }
+    }
 
     /// <summary>Pushes <paramref name="point"/> out of a sphere.</summary>
     private protected static void PushOutOfSphere(ref Vector3 point, Vector3 centre, float radius)
@@ -148,6 +173,8 @@ public abstract class ClothSheet : Component
         var m = Owner.LocalToWorldMatrix;
         var gravity = Acceleration * (dt * dt);
         int n = _pos.Length;
+        _shapeCount = 0;
+        GatherColliders();
         for (int i = 0; i < Columns; i++) _prev[i] = _pos[i] = m.MultiplyPoint3x4(_rest[i]);
         for (int i = Columns; i < n; i++)
         {
@@ -155,45 +182,54 @@ public abstract class ClothSheet : Component
             _pos[i] = p + (p - _prev[i]) * Damping + gravity;
             _prev[i] = p;
         }
+        var pos = _pos;
+        int columns = Columns;
+        float along = _restAlong, across = _restAcross;
+        bool loop = Loop && columns > 2;
         for (int k = 0; k < Iterations; k++)
         {
             for (int r = 1; r < Rows; r++)
             {
-                for (int c = 0; c < Columns; c++)
+                int row = r * columns;
+                for (int c = 0; c < columns; c++)
                 {
-                    int i = r * Columns + c;
-                    Link(i - Columns, i, _restAlong, r == 1);
-                    if (c > 0) Link(i - 1, i, _restAcross, false);
-                    else if (Loop && Columns > 2) Link(i + Columns - 1, i, _restAcross, false);
+                    int i = row + c;
+                    ref var point = ref pos[i];
+                    Link(ref pos[i - columns], ref point, along, r == 1);
+                    if (c > 0) Link(ref pos[i - 1], ref point, across, false);
+                    else if (loop) Link(ref pos[i + columns - 1], ref point, across, false);
                 }
             }
-            for (int i = Columns; i < n; i++) Collide(ref _pos[i]);
+            if (_shapeCount > 0)
+            {
+                for (int i = columns; i < n; i++) Collide(ref pos[i]);
+            }
         }
         // Last, row by row from the pinned one: no link down the sheet is left longer than at rest, so neither
         // gravity nor a jump of the wearer can stretch the sheet apart.
-        for (int i = Columns; i < n; i++) Clamp(i - Columns, i, _restAlong);
+        for (int i = columns; i < n; i++) Clamp(pos[i - columns], ref pos[i], along);
     }
 
     // Half the error to each end; a pinned end takes none.
-    private void Link(int a, int b, float rest, bool aPinned)
+    private static void Link(ref Vector3 a, ref Vector3 b, float rest, bool aPinned)
     {
-        var d = _pos[b] - _pos[a];
+        var d = b - a;
         float l = d.Magnitude;
         if (l < 1e-6f) return;
         var fix = d * ((l - rest) / l);
-        if (aPinned) _pos[b] -= fix;
+        if (aPinned) b -= fix;
         else
         {
-            _pos[a] += fix * 0.5f;
-            _pos[b] -= fix * 0.5f;
+            a += fix * 0.5f;
+            b -= fix * 0.5f;
         }
     }
 
-    private void Clamp(int a, int b, float rest)
+    private static void Clamp(Vector3 a, ref Vector3 b, float rest)
     {
-        var d = _pos[b] - _pos[a];
+        var d = b - a;
         float l = d.Magnitude;
-        if (l > rest) _pos[b] = _pos[a] + d * (rest / l);
+        if (l > rest) b = a + d * (rest / l);
     }
 
     private void WriteNodes()
@@ -214,11 +250,20 @@ public abstract class ClothSheet : Component
                 var across = _pos[right] - _pos[left];
                 var up = -down.Normalized;
                 var forward = Vector3.Cross(across, up);
-                var rotation = forward.SqrMagnitude > 1e-12f && up != Vector3.Zero ? Quaternion.LookRotation(forward, up) : Owner.Rotation;
+                float square = forward.SqrMagnitude;
+                var rotation = square > 1e-12f && up != Vector3.Zero ? Facing(forward * (1f / MathF.Sqrt(square)), up) : Owner.Rotation;
                 if (ReferenceEquals(node.Parent, Owner)) node.SetLocalPose(toLocal.MultiplyPoint3x4(_pos[i]), unturn * rotation, node.LocalScale);
                 else node.SetPositionAndRotation(_pos[i], rotation);
             }
         }
+    }
+
+    // The turn whose forward is the unit z and whose up is the unit y it was crossed from, so the basis is square
+    // already and needs none of the straightening a general look rotation does.
+    private static Quaternion Facing(Vector3 z, Vector3 y)
+    {
+        var x = Vector3.Cross(y, z);
+        return Quaternion.FromBasis(x, Vector3.Cross(z, x), z);
     }
 
     private static float Distance(Vector3[] points, int a, int b) => Vector3.Distance(points[a], points[b]);
@@ -230,15 +275,15 @@ public sealed class Cloth : ClothSheet
     public List<ClothSpherePair> SphereColliders { get; set; } = [];
     public List<ClothCapsule> CapsuleColliders { get; set; } = [];
 
-    private protected override void Collide(ref Vector3 point)
+    private protected override void GatherColliders()
     {
         for (int i = 0; i < SphereColliders.Count; i++)
         {
             var (a, b) = SphereColliders[i];
             bool hasA = a != null && a.IsActiveAndEnabled, hasB = b != null && b.IsActiveAndEnabled;
-            if (hasA && hasB) PushOutOfCapsule(ref point, a!.Owner.Position, a.WorldRadius, b!.Owner.Position, b.WorldRadius);
-            else if (hasA) PushOutOfSphere(ref point, a!.Owner.Position, a.WorldRadius);
-            else if (hasB) PushOutOfSphere(ref point, b!.Owner.Position, b.WorldRadius);
+            if (hasA && hasB) AddHull(a!.Owner.Position, a.WorldRadius, b!.Owner.Position, b.WorldRadius);
+            else if (hasA) AddSphere(a!.Owner.Position, a.WorldRadius);
+            else if (hasB) AddSphere(b!.Owner.Position, b.WorldRadius);
         }
         for (int i = 0; i < CapsuleColliders.Count; i++)
         {
@@ -246,7 +291,7 @@ public sealed class Cloth : ClothSheet
             if (c == null || !c.IsActiveAndEnabled) continue;
             var axis = c.Owner.Up * MathF.Max(0f, c.Height * 0.5f - c.Radius);
             var centre = c.Owner.Position;
-            PushOutOfCapsule(ref point, centre - axis, c.Radius, centre + axis, c.Radius);
+            AddHull(centre - axis, c.Radius, centre + axis, c.Radius);
         }
     }
 }
@@ -272,14 +317,14 @@ public sealed class MeshCloth : ClothSheet
         _colliders.Add(collider);
     }
 
-    private protected override void Collide(ref Vector3 point)
+    private protected override void GatherColliders()
     {
         float margin = Penetration ? PenetrationMargin : 0f;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c == null || !c.IsActiveAndEnabled) continue;
-            PushOutOfSphere(ref point, c.Owner.Position, c.WorldRadius + margin);
+            AddSphere(c.Owner.Position, c.WorldRadius + margin);
         }
     }
 }

@@ -105,6 +105,42 @@ public sealed class RigBehaviourTests : IDisposable
         Assert.Equal((false, true), (standIn.ActiveSelf, along.ActiveSelf));
     }
 
+    private static readonly string Tip = OptionNodeNames.Join(HumanBone.Head);
+
+    // Worn ids in binding order; the expected join is the index of the part whose tip it takes, -1 for none.
+    [Theory]
+    [InlineData(new[] { 7, 8 }, -1, true)]
+    [InlineData(new[] { 7, 42, 8 }, 1, true)]
+    [InlineData(new[] { 42, 7, 42 }, 2, true)]
+    [InlineData(new[] { 42 }, -1, false)]
+    public void Joint_follower_takes_the_named_node_of_the_last_matching_part(int[] worn, int expected, bool withCharacter)
+    {
+        var ctrl = Character();
+        var tips = new List<SceneObject>();
+        foreach (int id in worn)
+        {
+            var model = Shown(ctrl.Owner, "part" + id);
+            tips.Add(Shown(model, Tip));
+            ctrl.AddOption(model, new EquipBase { id = id }, false);
+        }
+        var owner = Shown(withCharacter ? ctrl.Owner : new SceneObject("loose"), "spike");
+        var follower = Shown(owner, "follower").AddComponent<JointNode>();
+        var sw = owner.AddComponent<JointOtherEquip>();
+        (sw.joint, sw.joint_equip_id, sw.joint_name) = (follower, 42, Tip);
+        _game.Host.Step(2);
+        Assert.Equal(expected >= 0 ? tips[expected] : null, follower.join);
+        Assert.Equal(expected >= 0, sw.init);
+
+        // Found once: a part bound later is not picked up; not found: the search goes on and finds it.
+        var late = Shown(ctrl.Owner, "late");
+        var lateTip = Shown(late, Tip);
+        var bound = ctrl.AddOption(late, new EquipBase { id = 42 }, false);
+        bound.Init(ctrl.animator, null);
+        _game.Host.Step();
+        var after = expected >= 0 ? tips[expected] : withCharacter ? lateTip : null;
+        Assert.Equal(after, follower.join);
+    }
+
     [Fact]
     public void Koinobori_that_is_the_current_weapon_shows_its_hide_list()
     {

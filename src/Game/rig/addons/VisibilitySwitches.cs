@@ -167,6 +167,30 @@ public sealed class ChainEnableNode : Component
     }
 }
 
+/// <summary>Points a follower at a named node of another worn part, once that part is found.</summary>
+public sealed class JointOtherEquip : Component
+{
+    public JointNode? joint;
+    public int joint_equip_id;
+    public string joint_name = "";
+    public bool init;
+    public CharacterCtrl? ctr;
+
+    protected override void OnUpdate()
+    {
+        if (init) return;
+        if (ctr == null) ctr = GetComponentInParent<CharacterCtrl>();
+        if (ctr == null) return;
+        // Several parts of that id: the last one bound wins.
+        foreach (var option in ctr.option_anim_list)
+        {
+            if (option.equip_base is not { } e || e.id != joint_equip_id) continue;
+            if (joint != null) joint.join = option.GetJointTrs(joint_name);
+            init = true;
+        }
+    }
+}
+
 /// <summary>
 /// A right-hand weapon that gives way to the fighter's current right-hand weapon: while it is launched only its
 /// launched pieces show, otherwise it hides.

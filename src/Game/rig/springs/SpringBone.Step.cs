@@ -15,42 +15,121 @@ public sealed partial class SpringBone
     public void UpdateSpring(float groundHeight, bool groundKnown)
     {
         if (child == null || managerRef == null || trs == null) return;
-        var manager = managerRef!;
         var bone = trs!;
-        float dt = GameTime.Delta;
+        var parent = bone.Parent;
+        var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
         var p = bone.Position;
+        var childPosition = NeedsChildPosition ? child!.Position : p;
+        bone.LocalRotation = Solve(p, bone.LocalRotation, parent != null, parentRotation, childPosition, groundHeight, groundKnown);
+    }
+
+    /// <summary>
+    /// The same step for a bone inside a chain whose pose its manager carries down from bone to bone: the parent's
+    /// world matrix and rotation come in (read from the scene when <paramref name="poseKnown"/> is false) and leave
+    /// as this bone's, so a chain reads the scene once and writes each node once. False when the pose could not be
+    /// carried on (the next bone reads the scene again).
+    /// </summary>
+    internal bool UpdateSpringInChain(ref Matrix4x4 parentMatrix, ref Quaternion parentRotation, bool poseKnown, bool carryOn,
+        float groundHeight, bool groundKnown)
+    {
+        if (child == null || managerRef == null || trs == null) return false;
+        var bone = trs!;
+        var parent = bone.Parent;
+        if (parent == null)
+        {
+            UpdateSpring(groundHeight, groundKnown);
+            return false;
+        }
+        if (!poseKnown)
+        {
+            parentMatrix = parent.LocalToWorldMatrix;
+            parentRotation = parent.Rotation;
+        }
+        var localPosition = bone.LocalPosition;
+        var local = bone.LocalRotation;
+        var scale = bone.LocalScale;
+        // As the scene works a child's world pose out from its parent's.
+        var p = parentMatrix.MultiplyPoint3x4(localPosition);
+        var childPosition = p;
+        if (NeedsChildPosition)
+        {
+            var c = child!;
+            childPosition = ReferenceEquals(c.Parent, bone)
+                ? p + parentMatrix.MultiplyVector(local * Vector3.Scale(scale, c.LocalPosition))
+                : c.Position;
+        }
+        bone.LocalRotation = Solve(p, local, true, parentRotation, childPosition, groundHeight, groundKnown);
+        // The last bone of a chain has no child bone to hand its pose to.
+        if (!carryOn) return false;
+        // What the node kept (a change too small to store leaves it as it was).
+        var kept = bone.LocalRotation;
+        parentMatrix = Affine(parentMatrix, Matrix4x4.TRS(localPosition, kept, scale));
+        parentRotation = (parentRotation * kept).Normalized;
+        return true;
+    }
+
+    // The child's place is wanted off the battle field (to measure the length) and for the lean toward the head.
+    private bool NeedsChildPosition => !is_battle || LeansToHead;
+
+    // With no force the lean adds nothing, so it is not worked out at all.
+    private bool LeansToHead => joint_root_force != 0f && joint_root && head_root;
+
+    // The product of two affine matrices (bottom rows 0 0 0 1), term for term as the full product gives it.
+    private static Matrix4x4 Affine(in Matrix4x4 a, in Matrix4x4 b) => new()
+    {
+        M00 = a.M00 * b.M00 + a.M01 * b.M10 + a.M02 * b.M20,
+        M01 = a.M00 * b.M01 + a.M01 * b.M11 + a.M02 * b.M21,
+        M02 = a.M00 * b.M02 + a.M01 * b.M12 + a.M02 * b.M22,
+        M03 = a.M00 * b.M03 + a.M01 * b.M13 + a.M02 * b.M23 + a.M03,
+        M10 = a.M10 * b.M00 + a.M11 * b.M10 + a.M12 * b.M20,
+        M11 = a.M10 * b.M01 + a.M11 * b.M11 + a.M12 * b.M21,
+        M12 = a.M10 * b.M02 + a.M11 * b.M12 + a.M12 * b.M22,
+        M13 = a.M10 * b.M03 + a.M11 * b.M13 + a.M12 * b.M23 + a.M13,
+        M20 = a.M20 * b.M00 + a.M21 * b.M10 + a.M22 * b.M20,
+        M21 = a.M20 * b.M01 + a.M21 * b.M11 + a.M22 * b.M21,
+        M22 = a.M20 * b.M02 + a.M21 * b.M12 + a.M22 * b.M22,
+        M23 = a.M20 * b.M03 + a.M21 * b.M13 + a.M22 * b.M23 + a.M23,
+        M33 = 1f,
+    };
+
+    // The bone's animated world rotation, as the scene works it out; only some chains need it.
+    private static Quaternion Animated(Quaternion local, bool hasParent, Quaternion parentRotation) =>
+        hasParent ? (parentRotation * local).Normalized : local;
+
+    // The new local rotation of the bone from its animated pose, its parent's rotation and its child's place.
+    private Quaternion Solve(Vector3 p, Quaternion local, bool hasParent, Quaternion parentRotation, Vector3 childPosition,
+        float groundHeight, bool groundKnown)
+    {
+        var manager = managerRef!;
+        float dt = GameTime.Delta;
 
         float r = radius;
         if (!is_battle)
         {
-            springLength = Vector3.Distance(p, child!.Position);
+            springLength = Vector3.Distance(p, childPosition);
             // A bone that started with no length has nothing to compare with: keep the full radius.
             if (or_length > 0f) r = radius * MathF.Min(springLength / or_length, 1f);
         }
 
         var ahead = Vector3.Zero;
-        if (joint_root && head_root)
+        if (LeansToHead)
         {
-            var u = Vector3.Normalize(child!.Position - p);
+            var u = Vector3.Normalize(childPosition - p);
             var f = Vector3.Normalize(head_root!.Forward);
             float d = Vector3.Dot(u, f);
-            if (d > 0f) ahead = bone.Rotation * boneAxis * d * joint_root_force;
+            if (d > 0f) ahead = Animated(local, hasParent, parentRotation) * boneAxis * d * joint_root_force;
         }
 
         if (stiffnessCap)
         {
-            var local = bone.LocalRotation;
             bendAngle = MathF.Abs(local.W) > 0.999999f ? 0f : Quaternion.Angle(Quaternion.Identity, local);
             float target = MathF.Max((bendAngle - 30f) / 90f, 0f);
             stiffnessForceRatio += (target - stiffnessForceRatio) * MathUtil.Clamp01(dt);
         }
 
-        var animated = bone.Rotation;
-        org = bone;
+        org = trs;
         // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
         // the bone is written once, with its result, at the end.
-        var parent = bone.Parent;
-        var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
         var rest = (parentRotation * localRotation).Normalized;
 
         var restAxis = rest * boneAxis;
@@ -102,16 +181,18 @@ public sealed partial class SpringBone
 
         var turn = Quaternion.FromToRotation(restAxis, tip - p);
         var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
-        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, animated, manager.motionRatio) : sprung;
-        bone.LocalRotation = Quaternion.Inverse(parentRotation) * shown;
+        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, Animated(local, hasParent, parentRotation), manager.motionRatio) : sprung;
+        return Quaternion.Inverse(parentRotation) * shown;
     }
 
     private Vector3 KeepOutOf(SpringCollider c, Vector3 p, Vector3 tip, float r)
     {
         var centre = c.Owner.Position;
         float reach = r + c.radius;
-        float d = Vector3.Distance(tip, centre);
-        if (d > reach) return tip;
+        // Most colliders are far off: the square root waits until one is near.
+        float square = (tip - centre).SqrMagnitude;
+        if (square > reach * reach) return tip;
+        float d = MathF.Sqrt(square);
         if (c.normal_power > 0f)
         {
             var n = Vector3.Normalize(tip - centre);

@@ -67,11 +67,23 @@ public sealed class SpringManager : Component
         if (dynamicRatio == 0f) return;
 
         bool groundGiven = groundKnown && IsGroundHit();
+        // The chain's pose is carried from each bone to its child bone rather than read back from the scene.
+        var matrix = default(Matrix4x4);
+        var rotation = Quaternion.Identity;
+        bool poseKnown = false;
+        SceneObject? last = null;
         for (int i = 0; i < springBones.Count; i++)
         {
             var bone = springBones[i];
-            if (bone == null || !bone.IsActiveAndEnabled) continue;
-            if (bone.threshold < dynamicRatio) bone.UpdateSpring(groundHeight, groundGiven);
+            if (bone == null || !bone.IsActiveAndEnabled || !(bone.threshold < dynamicRatio))
+            {
+                poseKnown = false;
+                continue;
+            }
+            var node = bone.Owner;
+            poseKnown = bone.UpdateSpringInChain(ref matrix, ref rotation, poseKnown && ReferenceEquals(node.Parent, last),
+                i + 1 < springBones.Count, groundHeight, groundGiven);
+            last = node;
         }
     }
 
