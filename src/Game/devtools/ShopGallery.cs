@@ -15,7 +15,7 @@ public static class ShopGallery
     public const int Coins = 260;
     public const int BoughtOutPart = 7001;
 
-    [DevScene("parts-shop", "the parts shop's first tab: the parts unlocked at the first arena, then the locked ones")]
+    [DevScene("parts-shop", "the parts shop's first tab, unlocked parts then locked ones")]
     public static void BuildParts(Scene scene)
     {
         Prepare(scene).Parts.Open();
