@@ -16,7 +16,7 @@ public static class HomeScreensTemplate
     public const string SideButtons = "SideButtons";
     public const string StatusButton = "StatusButton", StatusLabel = "ステータス";
     public const string SphereButton = "SphereButton", SphereLabel = "スフィア";
-    public const string PartsShopButton = "PartsShopButton";
+    public const string PartsShopButton = "PartsShopButton", PartsShopLabel = "パーツ購入";
     public const string ReviewPromptName = "ReviewPrompt", ReviewButtonName = "ReviewButton", ReviewLabel = "レビュー";
     public const string AnketName = "AnkertButtonView", AnketButton = "AnketButton", AnketLabel = "アンケート";
     public const string NoticeButton = "NoticeButton", NoticeLabel = "お知らせ";
@@ -83,7 +83,7 @@ public static class HomeScreensTemplate
         SideButton(column.Owner, StatusButton, StatusLabel).Clicked.Add(status, static s => s.Owner.SetActive(true));
         var spheres = Economy.TreasureListTemplate.Build(canvas);
         SideButton(column.Owner, SphereButton, SphereLabel).Clicked.Add(spheres, static t => t.OpenSwicth());
-        SideButton(column.Owner, PartsShopButton, Economy.ShopTemplate.PartsShopTitle).Clicked.Add(static () => Economy.ShopTemplate.OpenPartsShop());
+        SideButton(column.Owner, PartsShopButton, PartsShopLabel).Clicked.Add(static () => Economy.ShopTemplate.OpenPartsShop());
 
         // The notice hides itself at once when its version was read: its fields are set before it wakes.
         notice.Owner.SetActive(false);

@@ -10,6 +10,7 @@ namespace VarminaDrive.Economy;
 public static class ShopTemplate
 {
     public const int ScreenOrder = 55, DialogOrder = 70;
+    public const string CanvasName = "ShopCanvas";
     public const string PartsShopName = "PartsShop", EventShopName = "EventShop";
     public const string PartsShopTitle = "パーツショップ", EventShopTitle = "イベント交換";
     public const string CloseButton = "CloseButton", CloseLabel = "閉じる";
@@ -37,7 +38,7 @@ public static class ShopTemplate
 
     public static Shops Build()
     {
-        var screens = Canvas.Create("ShopCanvas", ScreenOrder);
+        var screens = Canvas.Create(CanvasName, ScreenOrder);
         var dialogs = Canvas.Create("ShopDialogCanvas", DialogOrder);
         var preview = EquipDetailManager.Create(is_debug: false);
         var parts = BuildPartsShop(screens.Owner, dialogs.Owner, preview);
