@@ -14,6 +14,7 @@ public static class ShopGallery
     public const int Gold = 12000;
     public const int Coins = 260;
     public const int BoughtOutPart = 7001;
+    public const int LockedPart = 60000;
 
     [DevScene("parts-shop", "the parts shop's first tab, unlocked parts then locked ones")]
     public static void BuildParts(Scene scene)
@@ -27,6 +28,14 @@ public static class ShopGallery
         var shops = Prepare(scene);
         shops.Parts.Open();
         shops.Event.Open(EvShopOpen.default_ev_id);
+    }
+
+    [DevScene("parts-shop-locked", "the preview of a locked part: the ticket exchange alone and the lock note")]
+    public static void BuildLocked(Scene scene)
+    {
+        var shops = Prepare(scene);
+        shops.Parts.Open();
+        shops.Parts.ShowPart(EquipBaseList2.GetInstance().GetEquipBase(LockedPart)!, false);
     }
 
     private static ShopTemplate.Shops Prepare(Scene scene)

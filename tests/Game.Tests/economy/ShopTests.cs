@@ -239,4 +239,16 @@ public sealed class ShopTests : IDisposable
         if (firstLocked >= 0) Assert.All(lineup.Skip(firstLocked), p => Assert.False(p.isShopUnlock()));
         if (tab == 9) Assert.Equal(EquipBaseList2.GetInstance().equip_base_list.Count(p => p.id > 0 && p.id <= 899999 && p.unlock_arena_rank < 900), lineup.Count);
     }
+
+    [Theory]
+    [InlineData(GiftWindow.gift_coin_id, 60000, true)]
+    [InlineData(Counter, 60000, false)]
+    [InlineData(GiftWindow.gift_coin_id, 96001, false)]
+    public void Only_gift_counters_warn_of_a_part_the_spheres_also_drop(int event_id, int id, bool warns)
+    {
+        var part = Part(id);
+        string warning = ShopRules.GiftWarning(event_id, part);
+        if (!warns) Assert.Equal("", warning);
+        else Assert.Equal(ArenaDetailData.GetInstance().GetArenaData(part.unlock_arena_rank)!.name + "以降の\nスフィアでも獲得可能な装備です", warning);
+    }
 }

@@ -121,7 +121,8 @@ public sealed class EventShop : Component
     public void CompleteBuy(EventShopLineupPanel row, int count)
     {
         var user = UserData.GetInstance();
-        var line = EventShopData.GetInstance().GetLinenup(row.event_id, row.equip_base?.id ?? 0);
+        // The row the dialog was opened from, so its price and limit are the ones the player was shown.
+        var line = row.row;
         var part = row.equip_base;
         var refusal = part is null ? ShopRules.NoLineupText : ShopRules.EventRefusal(user, row.event_id, line, part, count);
         if (refusal != null)
