@@ -18,7 +18,7 @@ public static class ShopTemplate
     public const string TabPrefix = "Tab";
     public const string RowName = "Row", LockName = "Lock", RemainName = "Remain";
     public const string BuyOneButton = "BuyOne", BuyFiveButton = "BuyFive", BuyCloseButton = "BuyClose";
-    public const string PremiumButton = "PremiumButton", PremiumLabel = "チケット50枚で交換";
+    public const string PremiumButton = "PremiumButton", PremiumLabel = "チケット交換";
     public const string ExchangeOneButton = "ExchangeOne", ExchangeFiveButton = "ExchangeFive";
     public static readonly string[] TabLabels = ["脚・頭", "背・腰", "右手", "サブ", "胴", "左手"];
     public static readonly Color LockShade = new(0f, 0f, 0f, 0.7f);
@@ -165,19 +165,20 @@ public static class ShopTemplate
         panel.lockText = panel.lockPanel!.GetComponentInChildren<UiText>(includeInactive: true);
     }
 
-    // The preview's purchase buttons: gold counts with a close, the ticket exchange at its top, exchange counts.
+    // The preview's purchase buttons on its bottom line: gold counts, a close and the ticket exchange; exchange counts.
     private static void BuildSelectors(EquipDetailManager preview, ShopLineup parts, EventShop ev)
     {
         var show = preview.item_show!;
         var root = show.Owner;
         var buy = CoreUi.Stretch("BuySelector", root).Owner;
         buy.GetComponent<UiRect>()!.WithImage(Color.Clear, catchesPointers: false);
-        SelectorButton(buy, BuyOneButton, -360f, "1個購入").Clicked.Add(parts, static s => s.Buy(1));
-        SelectorButton(buy, BuyFiveButton, 0f, "5個購入").Clicked.Add(parts, static s => s.Buy(5));
-        SelectorButton(buy, BuyCloseButton, 360f, CloseLabel).Clicked.Add(parts, static s => s.HidePreview());
+        SelectorButton(buy, BuyOneButton, -390f, "1個購入").Clicked.Add(parts, static s => s.Buy(1));
+        SelectorButton(buy, BuyFiveButton, -130f, "5個購入").Clicked.Add(parts, static s => s.Buy(5));
+        SelectorButton(buy, BuyCloseButton, 130f, CloseLabel).Clicked.Add(parts, static s => s.HidePreview());
         show.buy_selector = buy;
 
-        var premium = CoreUi.Button(PremiumButton, root, new Vector2(0f, 870f), new Vector2(620f, 100f), PremiumLabel, out _);
+        // At the right end, clear of the preview's own centred close button that a locked row shows beside it.
+        var premium = SelectorButton(root, PremiumButton, 390f, PremiumLabel);
         premium.Clicked.Add(parts, static s => s.BuyPremium());
         show.premium_ticket_selector = premium.Owner;
 
@@ -190,7 +191,7 @@ public static class ShopTemplate
     }
 
     private static UiButton SelectorButton(SceneObject parent, string name, float x, string text) =>
-        CoreUi.Button(name, parent, new Vector2(x, -880f), new Vector2(340f, 110f), text, out _);
+        CoreUi.Button(name, parent, new Vector2(x, -880f), new Vector2(250f, 110f), text, out _);
 }
 
 /// <summary>The premium ticket count beside the parts shop's title.</summary>
