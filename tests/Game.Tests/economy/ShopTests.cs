@@ -251,4 +251,16 @@ public sealed class ShopTests : IDisposable
         if (!warns) Assert.Equal("", warning);
         else Assert.Equal(ArenaDetailData.GetInstance().GetArenaData(part.unlock_arena_rank)!.name + "以降の\nスフィアでも獲得可能な装備です", warning);
     }
+
+    [Fact]
+    public void Every_lineup_row_names_a_part_and_every_sphere_row_resolves_to_a_lineup()
+    {
+        var table = EquipBaseList2.GetInstance();
+        foreach (var row in EventShopData.GetInstance().eventShopDetailList)
+        {
+            var part = table.GetEquipBase(row.equip_id);
+            Assert.True(part != null, $"event {row.event_id}: part {row.equip_id}");
+            if (part!.equip_position == EquipPosition.Sphere) Assert.NotSame(part, ShopRules.GetItem(part));
+        }
+    }
 }
