@@ -20,5 +20,6 @@ public static class GameContent
         HomeFurniture.Register();
         EditIcons.Register();
         SpherePictures.Register();
+        EventPointIcons.Register();
     }
 }

@@ -16,6 +16,7 @@ public static class HomeScreensTemplate
     public const string SideButtons = "SideButtons";
     public const string StatusButton = "StatusButton", StatusLabel = "ステータス";
     public const string SphereButton = "SphereButton", SphereLabel = "スフィア";
+    public const string PartsShopButton = "PartsShopButton", PartsShopLabel = "パーツ購入";
     public const string ReviewPromptName = "ReviewPrompt", ReviewButtonName = "ReviewButton", ReviewLabel = "レビュー";
     public const string AnketName = "AnkertButtonView", AnketButton = "AnketButton", AnketLabel = "アンケート";
     public const string NoticeButton = "NoticeButton", NoticeLabel = "お知らせ";
@@ -72,19 +73,20 @@ public static class HomeScreensTemplate
     {
         var status = CharacterStatusPanelTemplate.Build(canvas);
         var column = UiRect.Create(SideButtons, manager.main_menu!).Anchor(UiAnchor.BottomRight).At(-40f, 790f)
-            .Sized(SideButtonSize.X, 8 * SideButtonSize.Y + 7 * SideSpacing);
+            .Sized(SideButtonSize.X, 9 * SideButtonSize.Y + 8 * SideSpacing);
         var layout = column.Owner.AddComponent<UiVerticalLayout>();
         layout.Spacing = SideSpacing;
         // Packed from the bottom, so the buttons that are hidden leave no gap above the talk buttons.
         layout.ChildAlignment = new Vector2(1f, 0f);
 
-        // Top to bottom: the notice, the questionnaire, the review prompt, the status window, the sphere boxes.
+        // Top to bottom: the notice, the questionnaire, the review prompt, the status window, the sphere boxes, the parts shop.
         var notice = SideButton(column.Owner, NoticeButton, NoticeLabel);
         var anket = SideButton(column.Owner, AnketButton, AnketLabel);
         var review = SideButton(column.Owner, ReviewButtonName, ReviewLabel);
         SideButton(column.Owner, StatusButton, StatusLabel).Clicked.Add(status, static s => s.Owner.SetActive(true));
         var spheres = Economy.TreasureListTemplate.Build(canvas);
         SideButton(column.Owner, SphereButton, SphereLabel).Clicked.Add(spheres, static t => t.OpenSwicth());
+        SideButton(column.Owner, PartsShopButton, PartsShopLabel).Clicked.Add(static () => Economy.ShopTemplate.OpenPartsShop());
         BuildProgressButtons(canvas, column.Owner, manager);
 
         // The notice hides itself at once when its version was read: its fields are set before it wakes.

@@ -1,6 +1,7 @@
 using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Core.LocalBackend;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
 using VarminaDrive.Home;
@@ -23,6 +24,7 @@ public sealed class ScreenRoutesTests : IDisposable
     private const string OkButton = Base + BaseSceneTemplate.OkWindowName + "/Window/Yes";
     private const string NoButton = Base + BaseSceneTemplate.YesNoWindowName + "/Window/No";
     private const string Title = TitleSceneTemplate.CanvasName + "/";
+    private const string Shops = ShopTemplate.CanvasName + "/";
 
     private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithSaves().WithGame().Build();
     private readonly MemoryUrlOpener _urls = new();
@@ -63,6 +65,11 @@ public sealed class ScreenRoutesTests : IDisposable
             Base + BaseSceneTemplate.OkWindowName, HomeScreensTemplate.NoticeText.Replace("。", "\n", StringComparison.Ordinal), [OkButton] },
         { nameof(ReviewButton), Profile.ArenaRank3, SceneNames.Home, [Side + HomeScreensTemplate.ReviewButtonName],
             Base + BaseSceneTemplate.YesNoWindowName, ReviewButton.AskMessage, [NoButton] },
+        { nameof(ShopLineup), Profile.New, SceneNames.Home, [Side + HomeScreensTemplate.PartsShopButton],
+            Shops + ShopTemplate.PartsShopName, null, [Shops + ShopTemplate.PartsShopName + "/" + ShopTemplate.CloseButton] },
+        { nameof(EventShop), Profile.New, SceneNames.Home,
+            [Side + HomeScreensTemplate.PartsShopButton, Shops + ShopTemplate.PartsShopName + "/" + ShopTemplate.EventButton],
+            Shops + ShopTemplate.EventShopName, null, [Shops + ShopTemplate.EventShopName + "/" + ShopTemplate.CloseButton] },
         { nameof(AccountLoad), Profile.New, SceneNames.Title, [Title + TitleSceneTemplate.TransferButton],
             Title + AccountLoadTemplate.Name, null, [Title + AccountLoadTemplate.Name + "/Window/Close"] },
     };

@@ -87,7 +87,7 @@ public sealed class PopupRewardTests : IDisposable
     {
         var popup = BattleResultTemplate.BuildPoint(_canvas);
 
-        popup.GetPoint(10002, 37);
+        popup.GetPoint(global::VarminaDrive.Economy.EventPointIds.crane_label, 37);
 
         Assert.True(popup.Owner.ActiveSelf);
         Assert.Equal("×37", popup.CountText!.Text);
