@@ -61,15 +61,15 @@ public static class PoseLoadTemplate
         field.Placeholder = hintText;
         _ = hint;
         manager.code = field;
-        Button(download, "DownLoad", "ダウンロード", UiAnchor.BottomLeft, 200f, 20f, 340f, manager, static m => m.DownLoad());
-        Button(download, "Back", "もどる", UiAnchor.BottomRight, -200f, 20f, 340f, manager, static m => m.ModeNone());
+        Button(download, "DownLoad", "ダウンロード", UiAnchor.BottomLeft, 100f, 20f, 340f, manager, static m => m.DownLoad());
+        Button(download, "Back", "もどる", UiAnchor.BottomRight, -100f, 20f, 340f, manager, static m => m.ModeNone());
         manager.download = download;
 
         var copy = Panel(canvas, "Copy", 160f);
         copy.GetComponent<UiRect>()!.Sized(-40f, 250f);
         manager.slot2 = SlotRow(copy, manager, "SlotPrev", "SlotNext", "Slot", static (m, n) => m.Change(n), -60f);
-        Button(copy, "Copy", "コピー", UiAnchor.BottomLeft, 200f, 20f, 340f, manager, static m => m.Copy());
-        Button(copy, "Back", "もどる", UiAnchor.BottomRight, -200f, 20f, 340f, manager, static m => m.ModeDownLoad());
+        Button(copy, "Copy", "コピー", UiAnchor.BottomLeft, 100f, 20f, 340f, manager, static m => m.Copy());
+        Button(copy, "Back", "もどる", UiAnchor.BottomRight, -100f, 20f, 340f, manager, static m => m.ModeDownLoad());
         manager.copy = copy;
         return manager;
     }
