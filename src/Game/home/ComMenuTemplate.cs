@@ -11,6 +11,7 @@ namespace VarminaDrive.Home;
 public static class ComMenuTemplate
 {
     public const string PoseButton = "PoseEditButton", EndButton = "ComEndButton", StartButton = "ComStartButton";
+    public const string ExpressionButton = "ExpressionEditButton", ExpressionLabel = "表情編集";
     public const string PoseLabel = "ポーズ編集", EndLabel = "もどる", StartLabel = "コミュニケーション";
     public static readonly Vector3 CameraCenter = new(0f, 0.9f, 0f);
     public const float CameraPitch = -10f, CameraYaw = 0f, CameraLength = 3.4f;
@@ -37,6 +38,12 @@ public static class ComMenuTemplate
         endLabel.FontSize = UiTheme.CaptionSize;
         end.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(240f, 0f);
         end.Clicked.Add(manager, static m => m.CommunicationEnd());
+        var expression = ExpressionEditorTemplate.Build(menu, Camera.Main != null ? Camera.Main.Owner : null);
+        (expression.com_buttons, expression.pose_editor) = (buttons, editor);
+        var face = CoreUi.Button(ExpressionButton, buttons, Vector2.Zero, new Vector2(225f, 62f), ExpressionLabel, out var faceLabel);
+        faceLabel.FontSize = UiTheme.CaptionSize;
+        face.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopLeft).At(5f, -68f);
+        face.Clicked.Add(expression, static e => e.Open());
 
         var camera = Camera.Main;
         if (camera == null) return;

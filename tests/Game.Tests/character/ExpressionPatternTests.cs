@@ -23,6 +23,7 @@ public class ExpressionPatternTests
     [InlineData("mayu_sad_r:40", "mayu_sad_r=40 mayu_sad_r=40")]
     [InlineData("m_smile:60 m_smile_s:30 nothing:50 smile_l:20 eye_sup:70", "smile_l=20 eye_sup=70 m_smile_s=30 m_smile=60")]
     [InlineData("m_smile:100 sad_l:70 m_sup_l:50", "sad_l=70 m_smile=95.24 m_sup_l=47.62")]
+    [InlineData("m_smile:60 m_smile_l:60 m_sup:60 m_angry_s:60", "m_angry_s=60 m_smile=47.62 m_smile_l=47.62 m_sup=47.62")]
     public void Sliders_convert_group_by_group_and_total_keys_share_a_budget(string sliders, string weights)
     {
         var data = Sliders(sliders.Split(' ').Select(s => (s.Split(':')[0], int.Parse(s.Split(':')[1]))).ToArray());

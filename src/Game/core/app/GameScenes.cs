@@ -30,7 +30,7 @@ public static class GameScenes
         (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn, StandIn + "the crane game" + TapHome),
         (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
         (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn, StandIn + "the story scenes" + TapHome),
-        (SceneNames.PoseLoad, PlaceholderScenes.BuildStandIn, StandIn + "pose sharing" + TapHome),
+        (SceneNames.PoseLoad, Editors.PoseLoadTemplate.Build, "pose sharing: upload a pose by ID, download one, copy it into a slot"),
         (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
     ];
 
