@@ -94,17 +94,13 @@ public static class EditExpression
         new("m_smile_l", Type.Total, 0.7f), new("m_sup_l", Type.Total, 0.7f), new("m_sup", Type.Total, 0.7f),
     ];
 
-    /// <summary>
-    /// A new unnamed pattern from the sliders, group by group. The eyebrow group is converted twice, so its
-    /// weights reach the face twice.
-    /// </summary>
+    /// <summary>A new unnamed pattern from the sliders, each group once, in the order the face reads them.</summary>
     public static ExpressionPuttern Convert(EditKeySave[] data)
     {
         var list = new List<ExpressionPuttern.ExpressionParam>();
         ConvertAdd(list, data, r_eye);
         ConvertAdd(list, data, l_eye);
         ConvertAdd(list, data, eye);
-        ConvertAdd(list, data, mayu);
         ConvertAdd(list, data, mayu);
         ConvertAdd(list, data, kuti);
         return new ExpressionPuttern { param = list.ToArray() };

@@ -20,7 +20,7 @@ public class ExpressionPatternTests
     [InlineData("m_smile:100 m_sup:100", "m_smile=71.43 m_sup=71.43")]
     [InlineData("sad_r:100", "sad_r=100")]
     [InlineData("sad_r:0 smile_r:0", "sad_r=0 smile_r=0")]
-    [InlineData("mayu_sad_r:40", "mayu_sad_r=40 mayu_sad_r=40")]
+    [InlineData("mayu_sad_r:40 mayu_angry_l:20", "mayu_sad_r=40 mayu_angry_l=20")]
     [InlineData("m_smile:60 m_smile_s:30 nothing:50 smile_l:20 eye_sup:70", "smile_l=20 eye_sup=70 m_smile_s=30 m_smile=60")]
     [InlineData("m_smile:100 sad_l:70 m_sup_l:50", "sad_l=70 m_smile=95.24 m_sup_l=47.62")]
     [InlineData("m_smile:60 m_smile_l:60 m_sup:60 m_angry_s:60", "m_angry_s=60 m_smile=47.62 m_smile_l=47.62 m_sup=47.62")]
