@@ -20,11 +20,11 @@ public static class AppearanceSlotTemplate
     public static SceneObject Build(SceneObject root, EditCharacterCtrlDisp disp)
     {
         var open = CoreUi.Button(OpenButton, root, Vector2.Zero, new Vector2(300f, 120f), "スロット", out _);
-        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(0f, 80f);
+        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-170f, -200f);
         open.Clicked.Add(disp, static d => d.OpenSlot());
         open.Owner.SetActive(false);
 
-        var rect = UiRect.Create(Window, root).Anchor(UiAnchor.BottomCenter).At(0f, 170f).Sized(1040f, 640f).WithImage(UiTheme.Panel);
+        var rect = UiRect.Create(Window, root).Anchor(UiAnchor.BottomCenter).At(0f, 215f).Sized(1040f, 800f).WithImage(UiTheme.Panel);
         var window = rect.Owner;
         window.SetActive(false);
         disp.slot_root = window;
@@ -38,7 +38,7 @@ public static class AppearanceSlotTemplate
         for (int i = 0; i < ModeLabels.Length; i++)
         {
             var button = CoreUi.Button("Mode" + i, window, Vector2.Zero, new Vector2(320f, 110f), ModeLabels[i], out _);
-            Place(button, UiAnchor.Center, (i % 3 - 1) * 340f, 70f - i / 3 * 130f);
+            Place(button, UiAnchor.Center, (i % 3 - 1) * 340f, 90f - i / 3 * 140f);
             var mode = (EditCharacterCtrlDisp.CopyMode)i;
             button.Clicked.Add(disp, d => Select(d, mode));
             modes[i] = button.Owner.GetComponent<UiImage>();
@@ -50,10 +50,10 @@ public static class AppearanceSlotTemplate
         disp.copy_skin_color = modes[4];
         disp.copy_personal = modes[5];
 
-        // The preview stands on the left, the edited partner on the right: the arrows point the way the copy goes.
-        disp.to_slot = Place(CoreUi.Button(ToSlot, window, Vector2.Zero, new Vector2(480f, 120f), "◀ スロットへ", out var toSlotText), UiAnchor.BottomCenter, -255f, 90f);
+        // The edited partner stands on the left of the screen, the slot's preview on the right: the arrows point the way the copy goes.
+        disp.to_slot = Place(CoreUi.Button(ToSlot, window, Vector2.Zero, new Vector2(480f, 120f), "スロットへ ▶", out var toSlotText), UiAnchor.BottomCenter, 255f, 60f);
         disp.to_slot.Clicked.Add(disp, static d => d.Switch(false));
-        disp.to_now = Place(CoreUi.Button(ToNow, window, Vector2.Zero, new Vector2(480f, 120f), "現在の容姿へ ▶", out var toNowText), UiAnchor.BottomCenter, 255f, 90f);
+        disp.to_now = Place(CoreUi.Button(ToNow, window, Vector2.Zero, new Vector2(480f, 120f), "◀ 現在の容姿へ", out var toNowText), UiAnchor.BottomCenter, -255f, 60f);
         disp.to_now.Clicked.Add(disp, static d => d.Switch(true));
         disp.arrow_to_slot = toSlotText.Owner;
         disp.arrow_to_now = toNowText.Owner;
