@@ -30,7 +30,7 @@ public static class BuildSlotTemplate
 
     private static void OpenButton(SceneObject setting, string name, string text, float x, SlotEnable window)
     {
-        var button = CoreUi.Button(name, setting, Vector2.Zero, new Vector2(500f, 110f), text, out _);
+        var button = CoreUi.Button(name, setting, Vector2.Zero, new Vector2(480f, 100f), text, out _);
         button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(x, 930f);
         var start = button.Owner.AddComponent<StartSaveLoadButton>();
         start.slot_window = window.Owner;
@@ -39,23 +39,23 @@ public static class BuildSlotTemplate
 
     private static void BuildStatus(SceneObject setting)
     {
-        var rect = UiRect.Create(Status, setting).Anchor(UiAnchor.BottomCenter).At(0f, 1060f).Sized(1040f, 150f).WithImage(UiTheme.Panel, catchesPointers: false);
+        var rect = UiRect.Create(Status, setting).Anchor(UiAnchor.BottomCenter).At(0f, 1050f).Sized(1040f, 130f).WithImage(UiTheme.Panel, catchesPointers: false);
         var status = rect.Owner.AddComponent<GrowStatusDisp>();
-        status.name_text = CoreUi.Label(rect.Owner, "Name", UiAnchor.TopLeft, 190f, -30f, 340f, 50f, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.Heading);
-        status.battle_powe = Pair(rect.Owner, "戦闘力", 540f, -30f);
-        status.skill_cost = Pair(rect.Owner, "コスト", 820f, -30f);
-        status.txt_hp = Pair(rect.Owner, "HP", 20f, -100f);
-        status.txt_en = Pair(rect.Owner, "EN", 230f, -100f);
-        status.txt_shoot = Pair(rect.Owner, "射撃", 440f, -100f);
-        status.txt_slash = Pair(rect.Owner, "格闘", 650f, -100f);
-        status.txt_def = Pair(rect.Owner, "防御", 860f, -100f);
+        status.name_text = CoreUi.Label(rect.Owner, "Name", UiAnchor.TopLeft, 220f, -12f, 400f, 50f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
+        status.battle_powe = Pair(rect.Owner, "戦闘力", 440f, -12f, 130f, 150f);
+        status.skill_cost = Pair(rect.Owner, "コスト", 740f, -12f, 110f, 120f);
+        status.txt_hp = Pair(rect.Owner, "HP", 10f, -70f, 70f, 120f);
+        status.txt_en = Pair(rect.Owner, "EN", 215f, -70f, 70f, 120f);
+        status.txt_shoot = Pair(rect.Owner, "射撃", 420f, -70f, 80f, 110f);
+        status.txt_slash = Pair(rect.Owner, "格闘", 625f, -70f, 80f, 110f);
+        status.txt_def = Pair(rect.Owner, "防御", 830f, -70f, 80f, 110f);
     }
 
-    // A caption and the value beside it; the value's text is returned.
-    private static UiText Pair(SceneObject parent, string caption, float x, float y)
+    // A caption and the value after it, left to right from x; the value's text is returned.
+    private static UiText Pair(SceneObject parent, string caption, float x, float y, float captionWidth, float valueWidth)
     {
-        CoreUi.Label(parent, caption, UiAnchor.TopLeft, x + 40f, y, 80f, 50f, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = caption;
-        return CoreUi.Label(parent, caption + "Value", UiAnchor.TopLeft, x + 170f, y, 120f, 50f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
+        CoreUi.Label(parent, caption, UiAnchor.TopLeft, x + captionWidth * 0.5f + 10f, y, captionWidth, 50f, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = caption;
+        return CoreUi.Label(parent, caption + "Value", UiAnchor.TopLeft, x + captionWidth + valueWidth * 0.5f + 10f, y, valueWidth, 50f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
     }
 
     private static SlotEnable BuildWindow(SceneObject setting, string name, string title, AssenSlotButton.Type type)
