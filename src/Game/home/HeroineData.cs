@@ -13,6 +13,9 @@ public sealed partial class HeroineData
     public const int sc_max_lv = 120;
     public const int SlotCount = 6;
 
+    /// <summary>The most builds a record can hold: every build-slot extension bought, with the slot boost.</summary>
+    public const int MaxSlotCount = 6 + 3 * Core.BoostEffect.max_slot_boost_plus;
+
     public int lv = 1;
     public int exp;
     public int total_exp;
@@ -27,7 +30,7 @@ public sealed partial class HeroineData
     public StaminaPoint stamina = new(8);
     public StaminaPoint stamina_recover = new(4);
     public HeroinExpData heroin_exp = new();
-    [Capacity(SlotCount)] public CharacterData[] save_character_data = NewSlots();
+    [Capacity(MaxSlotCount)] public CharacterData[] save_character_data = NewSlots();
     public int use_slot_index;
 
     /// <summary>Writes the new name into every build slot.</summary>

@@ -342,16 +342,17 @@ public sealed partial class UserData
             repairs.Add(new(field.Name, $"\"{field.Name}\" is missing"));
         }
         var slots = heroine_data.save_character_data ?? [];
-        if (slots.Length != HeroineData.SlotCount || Array.IndexOf(slots, null) >= 0)
+        // Bought build slots make the array longer than a new save's; those builds are the player's and are kept.
+        if (slots.Length < HeroineData.SlotCount || slots.Length > HeroineData.MaxSlotCount || Array.IndexOf(slots, null) >= 0)
         {
             var model = Array.Find(slots, static s => s is not null);
-            var mended = new CharacterData[HeroineData.SlotCount];
+            var mended = new CharacterData[Math.Clamp(slots.Length, HeroineData.SlotCount, HeroineData.MaxSlotCount)];
             for (int i = 0; i < mended.Length; i++)
                 mended[i] = i < slots.Length && slots[i] is not null ? slots[i] : model is null ? new CharacterData() : model.Clone();
             heroine_data.save_character_data = mended;
             repairs.Add(new("heroine_data.save_character_data", $"the save needs {HeroineData.SlotCount} build slots"));
         }
-        if ((uint)heroine_data.use_slot_index >= HeroineData.SlotCount)
+        if ((uint)heroine_data.use_slot_index >= (uint)(heroine_data.save_character_data?.Length ?? 0))
         {
             heroine_data.use_slot_index = 0;
             repairs.Add(new("heroine_data.use_slot_index", "the build slot in use is out of range"));

@@ -6,7 +6,7 @@ using VarminaDrive.Rig;
 namespace VarminaDrive.Editors;
 
 /// <summary>The partner being edited: built from the build in use, turned by the swipe, refreshed after each edit.</summary>
-public sealed class EditCharacterCtrlDisp : Component
+public sealed partial class EditCharacterCtrlDisp : Component
 {
     /// <summary>The model's yaw when the display starts (the swipe control's own start agrees with it).</summary>
     public const float StartYaw = -10f;

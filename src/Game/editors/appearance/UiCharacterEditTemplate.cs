@@ -93,6 +93,7 @@ public static class UiCharacterEditTemplate
         screen.correct_edit = BuildCorrect(root, screen);
         screen.color_edit = BuildColourPanel(root);
         screen.hair_edit = BuildHairColourPanel(root);
+        screen.slot = AppearanceSlotTemplate.Build(root, disp);
         screen.input_window = UiEditInputText.BuildTemplate(NameInput, root);
         return screen;
     }

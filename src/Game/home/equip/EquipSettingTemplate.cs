@@ -65,6 +65,7 @@ public static class EquipSettingTemplate
             .Clicked.Add(manager, static m => m.ButtonEquipSetting(nameof(HomeManager.eEquipSettingButton.AiSetting)));
         CoreUi.Button(EditButton, foot, new Vector2(350f, 0f), new Vector2(320f, 120f), EditLabel, out _)
             .Clicked.Add(manager, static m => m.ButtonEquipSetting(nameof(HomeManager.eEquipSettingButton.Edit)));
+        BuildSlotTemplate.Build(panel);
     }
 
     /// <summary>A slot button: the caption, the part's icon, name, detail and EN line.</summary>
