@@ -7,6 +7,7 @@ namespace VarminaDrive.Editors;
 public static class HeadCorrectTemplate
 {
     public const string WindowName = "HeadCorrectWindow", CloseButton = "CloseButton", ReverseButton = "ReverseButton";
+    public const string OpenButton = "HeadCorrectButton", OpenLabel = "頭部装備の調整";
     public const string Title = "頭部装備の位置調整", CloseLabel = "閉じる", ReverseLabel = "左右反転", ResetLabel = "0";
     public static readonly string[] TabLabels = ["位置・サイズ", "回転", "バイザー位置", "バイザー回転"];
     public static readonly (string Label, int Id)[] Items =
@@ -16,7 +17,7 @@ public static class HeadCorrectTemplate
 
     public static HeadCorrectWindow Build(SceneObject parent)
     {
-        var rect = UiRect.Create(WindowName, parent).Anchor(UiAnchor.BottomCenter).At(0f, 200f).Sized(Width, 1120f).WithImage(UiTheme.Panel);
+        var rect = UiRect.Create(WindowName, parent).Anchor(UiAnchor.BottomCenter).At(0f, 40f).Sized(Width, 960f).WithImage(UiTheme.Panel);
         var root = rect.Owner;
         root.SetActive(false);
         var window = root.AddComponent<HeadCorrectWindow>();
@@ -47,11 +48,24 @@ public static class HeadCorrectTemplate
         window.rot_y = Slider(window.rot_root, "RotY", "Y回転", 1, -180f, 180f, false);
         window.rot_z = Slider(window.rot_root, "RotZ", "Z回転", 2, -180f, 180f, false);
 
-        window.reverse = Button(root, ReverseButton, ReverseLabel, -200f, -1030f, 320f);
+        window.reverse = Button(root, ReverseButton, ReverseLabel, -200f, -850f, 320f);
         window.reverse.Clicked.Add(window, static w => w.Reverse());
-        var close = Button(root, CloseButton, CloseLabel, 200f, -1030f, 320f);
+        var close = Button(root, CloseButton, CloseLabel, 200f, -850f, 320f);
         close.Clicked.Add(window, static w => w.Owner.SetActive(false));
         return window;
+    }
+
+    /// <summary>The window over the equipment settings, with the settings screen's button that opens it on the helmet.</summary>
+    public static void AttachTo(Home.HomeManager manager)
+    {
+        var panel = manager.setting;
+        if (panel == null) return;
+        var open = CoreUi.Button(OpenButton, panel, Vector2.Zero, new Vector2(300f, 90f), OpenLabel, out var text);
+        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomRight).At(-170f, 960f);
+        text.FontSize = 28;
+        var window = Build(panel);
+        manager.offset_window = window;
+        open.Clicked.Add(window, static w => w.Open(HeadCorrectWindow.Helmet));
     }
 
     private static UiButton Button(SceneObject parent, string name, string label, float x, float y, float w)
