@@ -12,8 +12,18 @@ namespace VarminaDrive.Devtools;
 /// </summary>
 public static class HeadCorrectGallery
 {
-    [DevScene("home-head-fitting", "home, helmet and two extra hair pieces, the head-gear fitting window on the helmet")]
-    public static void Build(Scene scene)
+    public enum View { Fitting, Colours, ColourEdit }
+
+    [DevScene("home-head-fitting", "home, helmet and two extra hair pieces, the head-gear fitting window")]
+    public static void Build(Scene scene) => Build(scene, View.Fitting);
+
+    [DevScene("home-colour-window", "home, the colour window with the head's own colours switched on")]
+    public static void BuildColours(Scene scene) => Build(scene, View.Colours);
+
+    [DevScene("home-colour-edit", "home, the RGB editor on the equipment's main colour, a favourite stored")]
+    public static void BuildColourEdit(Scene scene) => Build(scene, View.ColourEdit);
+
+    private static void Build(Scene scene, View view)
     {
         BaseSetup.EnsureInit();
         var record = UserData.GetInstance();
@@ -33,13 +43,17 @@ public static class HeadCorrectGallery
         data.ex_h.Add(new ex_hair { id = 2, c = ex_hair.eColorType.Back });
         data.head_gear_offset.y = 0.5f;
         data.head_gear_offset.sc = 10;
+        data.color_data[(int)eColorType.Equip_Head].is_enable = true;
+        data.color_data[(int)eColorType.Equip_Head].main_color = new Color(0.9f, 0.3f, 0.3f, 1f);
+        record.stock_color[0] = new Color(0.2f, 0.6f, 1f, 1f);
         UserData.Save();
         HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenFitting").AddComponent<OpenFitting>();
+        new SceneObject("OpenFitting").AddComponent<OpenFitting>().view = view;
     }
 
     private sealed class OpenFitting : Component
     {
+        public View view;
         private int _step;
 
         protected override void OnUpdate()
@@ -55,9 +69,10 @@ public static class HeadCorrectGallery
                 _step++;
                 return;
             }
-            var open = home.setting != null ? home.setting.Find(HeadCorrectTemplate.OpenButton) : null;
+            var open = home.setting != null ? home.setting.Find(view == View.Fitting ? HeadCorrectTemplate.OpenButton : ColorWindowTemplate.OpenButton) : null;
             if (open == null || !open.ActiveInHierarchy) return;
             open.GetComponent<UiButton>()!.Clicked.Invoke();
+            if (view == View.ColourEdit && home.accessoryWindow != null) home.accessoryWindow.Edit(eColorType.Equip_ALL, false, false);
             Destroy(Owner);
         }
     }

@@ -38,7 +38,7 @@ public sealed class ShapeMorphTests
         Character(body, new CharacterData { height = height });
         var mesh = Mesh(body, "body_s_height_all", "waist");
         var morph = body.AddComponent<HightMorph>();
-        morph.models.Add(new HightMorph.Entry { mesh = mesh });
+        morph.models.Add(new HightMorph.MorphModel { mesh = mesh });
         host.Step();
         Assert.Equal(expected, Weight(mesh, "body_s_height_all"), 3);
         Assert.Equal(0f, Weight(mesh, "waist"));
@@ -128,7 +128,7 @@ public sealed class ShapeMorphTests
         var correct = skirt.AddComponent<LegSizeCorrect>();
         correct.mesh = mesh;
         correct.ratio = 0.5f;
-        correct.list.Add(new LegSizeCorrect.Entry { eqid = 7, size = 50, off = true });
+        correct.list.Add(new LegSizeCorrect.BodySize { eqid = 7, size = 50, off = true });
         skirt.SetActive(true);
         Assert.Equal(expected, Weight(mesh, "skurt_leg"), 3);
         Assert.Equal(hidden, !mesh.Owner.ActiveSelf);

@@ -164,14 +164,14 @@ public sealed class MikeScale : Component
 /// <summary>Drives the height shape of the body's meshes.</summary>
 public sealed class HightMorph : Component
 {
-    public sealed class Entry
+    public sealed class MorphModel
     {
         public SkinnedMeshRenderer? mesh;
         public string target = "s_height";
         public int index = -1;
     }
 
-    public List<Entry> models = new();
+    public List<MorphModel> models = new();
     public CharacterCtrl? ctrl;
 
     protected override void OnUpdate()
@@ -228,7 +228,7 @@ public sealed class ChainBustSizeAnim : Component
 /// <summary>A skirt mesh shaped, or hidden, by the body it is worn over.</summary>
 public sealed class LegSizeCorrect : Component
 {
-    public sealed class Entry
+    public sealed class BodySize
     {
         public int eqid;
         public int size = 50;
@@ -238,7 +238,7 @@ public sealed class LegSizeCorrect : Component
     public SkinnedMeshRenderer? mesh;
     public float ratio = 1f;
     public string target = "skurt_leg";
-    public List<Entry> list = new();
+    public List<BodySize> list = new();
     public int now_body_id;
     private bool _done;
 
