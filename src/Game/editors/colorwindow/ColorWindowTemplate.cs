@@ -126,13 +126,13 @@ public static class ColorWindowTemplate
         edit.content_stock = List(root, "Stock", "お気に入り", -760f, 200f);
         edit.content_slot = List(root, "Slots", "スロット", -1000f, 150f);
 
-        var metal = Button(root, "Metaric", "メタリック", -380f, -1210f, 230f, 80f);
+        var metal = Button(root, "Metaric", "メタリック", -380f, -1245f, 230f, 80f);
         metal.Clicked.Add(edit, static e => e.MetaricSwitch());
-        var stock = Button(root, "Stock", "お気に入り登録", -130f, -1210f, 250f, 80f);
+        var stock = Button(root, "Stock", "お気に入り登録", -130f, -1245f, 250f, 80f);
         stock.Clicked.Add(edit, static e => e.StockColor());
-        var back = Button(root, "Return", "元に戻す", 130f, -1210f, 230f, 80f);
+        var back = Button(root, "Return", "元に戻す", 130f, -1245f, 230f, 80f);
         back.Clicked.Add(edit, static e => e.Return());
-        var close = Button(root, "CloseButton", CloseLabel, 380f, -1210f, 230f, 80f);
+        var close = Button(root, "CloseButton", CloseLabel, 380f, -1245f, 230f, 80f);
         close.Clicked.Add(edit, static e => e.Owner.SetActive(false));
 
         var stockRect = UiRect.Create(StockName, parent).Anchor(UiAnchor.BottomCenter).At(0f, 400f).Sized(Width - 80f, 420f).WithImage(UiTheme.Panel);
