@@ -132,4 +132,23 @@ public sealed class ColorWindowTests : IDisposable
         window.color_edit_window.MetaricSwitch();
         Assert.Equal(0, body.opt_metaric);
     }
+
+    [Fact]
+    public void Covers_cycle_default_off_on_and_an_unknown_value_stays()
+    {
+        var window = Window();
+        var data = User.character_data;
+        eCoverSetting[] seen = [data.cover_sh, default, default, default];
+        for (int i = 1; i < seen.Length; i++)
+        {
+            window.CoverSwitchSh();
+            seen[i] = data.cover_sh;
+        }
+        Assert.Equal([eCoverSetting.Default, eCoverSetting.ForceOFF, eCoverSetting.ForceON, eCoverSetting.Default], seen);
+        window.SetupColor();
+        Assert.Equal("肩カバー：デフォルト", window.cover_sh_text!.Text);
+        data.cover_leg = (eCoverSetting)7;
+        window.CoverSwitchLeg();
+        Assert.Equal((eCoverSetting)7, data.cover_leg);
+    }
 }

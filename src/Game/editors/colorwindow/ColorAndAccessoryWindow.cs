@@ -69,6 +69,43 @@ public sealed class ColorAndAccessoryWindow : Component
         DetailEnableUpdate();
     }
 
+    public UiText? cover_sh_text, cover_leg_text;
+
+    public void CoverSwitchSh()
+    {
+        Data.cover_sh = NextCover(Data.cover_sh);
+        Rebuild();
+    }
+
+    public void CoverSwitchLeg()
+    {
+        Data.cover_leg = NextCover(Data.cover_leg);
+        Rebuild();
+    }
+
+    /// <summary>Default, forced off, forced on, default again; a value outside the three stays as it is.</summary>
+    public static eCoverSetting NextCover(eCoverSetting value) => value switch
+    {
+        eCoverSetting.Default => eCoverSetting.ForceOFF,
+        eCoverSetting.ForceON => eCoverSetting.Default,
+        eCoverSetting.ForceOFF => eCoverSetting.ForceON,
+        _ => value,
+    };
+
+    public static string CoverText(eCoverSetting value) => value switch
+    {
+        eCoverSetting.Default => "デフォルト",
+        eCoverSetting.ForceON => "表示",
+        eCoverSetting.ForceOFF => "非表示",
+        _ => "",
+    };
+
+    private static void Rebuild()
+    {
+        var home = HomeManager.GetInstance();
+        if (home != null) home.RefleshCharacter(true);
+    }
+
     public void OpenOffsetWindow(int id)
     {
         if (offset_window != null) offset_window.Open(id);
@@ -81,6 +118,8 @@ public sealed class ColorAndAccessoryWindow : Component
         {
             if (s.image != null) s.image.Color = ColorEdit.Get(colours[(int)s.type], s.is_sub, s.is_opt);
         }
+        if (cover_sh_text != null) cover_sh_text.Text = "肩カバー：" + CoverText(Data.cover_sh);
+        if (cover_leg_text != null) cover_leg_text.Text = "脚カバー：" + CoverText(Data.cover_leg);
         DetailEnableUpdate();
     }
 
