@@ -28,7 +28,7 @@ public static class ColorWindowTemplate
         ("その他", eColorType.Equip_Other, false, true),
     ];
 
-    private const float Width = 1040f, RowH = 92f;
+    private const float Width = 1040f, RowH = 84f;
 
     public static void AttachTo(Home.HomeManager manager)
     {
@@ -55,9 +55,9 @@ public static class ColorWindowTemplate
         notice.Color = new Color(1f, 0.85f, 0.3f, 1f);
         window.DetailColorInfo = notice.Owner;
         for (int i = 0; i < Rows.Length; i++) BuildRow(root, window, i, -140f - i * RowH);
-        var sh = Button(root, "CoverSh", "", -250f, -1110f, 440f, 80f, out window.cover_sh_text);
+        var sh = Button(root, "CoverSh", "", -250f, -1120f, 440f, 76f, out window.cover_sh_text);
         sh.Clicked.Add(window, static w => w.CoverSwitchSh());
-        var leg = Button(root, "CoverLeg", "", 250f, -1110f, 440f, 80f, out window.cover_leg_text);
+        var leg = Button(root, "CoverLeg", "", 250f, -1120f, 440f, 76f, out window.cover_leg_text);
         leg.Clicked.Add(window, static w => w.CoverSwitchLeg());
         var close = Button(root, "CloseButton", CloseLabel, 0f, -1210f, 320f, 80f);
         close.Clicked.Add(window, static w => w.Owner.SetActive(false));
