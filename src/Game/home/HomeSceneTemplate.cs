@@ -67,6 +67,8 @@ public static class HomeSceneTemplate
         manager.all_complete = panels[7];
         manager.adv_setumei = panels[8];
         EquipSettingTemplate.Build(manager);
+        Editors.HeadCorrectTemplate.AttachTo(manager);
+        Editors.ColorWindowTemplate.AttachTo(manager);
         Ai.AiSettingTemplate.Build(manager.ai_setting!);
         HomeWidgetsTemplate.Build(root, manager);
         BattleMenusTemplate.Build(root, manager);
