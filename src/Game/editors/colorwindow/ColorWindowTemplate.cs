@@ -34,8 +34,8 @@ public static class ColorWindowTemplate
     {
         var panel = manager.setting;
         if (panel == null) return;
-        var open = CoreUi.Button(OpenButton, panel, Vector2.Zero, new Vector2(300f, 90f), OpenLabel, out var text);
-        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomLeft).At(170f, 960f);
+        var open = CoreUi.Button(OpenButton, panel, Vector2.Zero, Home.BuildSlotTemplate.RowButtonSize, OpenLabel, out var text);
+        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(Home.BuildSlotTemplate.RowButtonStep / 2, Home.BuildSlotTemplate.RowButtonY);
         text.FontSize = 28;
         var window = Build(panel);
         window.offset_window = manager.offset_window;

@@ -21,17 +21,25 @@ public static class BuildSlotTemplate
         BuildStatus(setting);
         var change = BuildWindow(setting, ChangeWindow, ChangeTitle, AssenSlotButton.Type.Change);
         var copy = BuildWindow(setting, CopyWindow, CopyTitle, AssenSlotButton.Type.Copy);
-        OpenButton(setting, ChangeOpen, ChangeTitle, -270f, change);
-        OpenButton(setting, CopyOpen, CopyTitle, 270f, copy);
+        OpenButton(setting, ChangeOpen, ChangeTitle, -3 * RowButtonStep / 2, change);
+        OpenButton(setting, CopyOpen, CopyTitle, -RowButtonStep / 2, copy);
         // Over the buttons of the screen.
         change.Owner.SetAsLastSibling();
         copy.Owner.SetAsLastSibling();
     }
 
+    /// <summary>
+    /// The settings screen's row of four buttons above the slots: the two slot windows here, then the colour and
+    /// head-gear windows, each one step to the right.
+    /// </summary>
+    public const float RowButtonStep = 265f, RowButtonY = 930f;
+    public static readonly Vector2 RowButtonSize = new(250f, 90f);
+
     private static void OpenButton(SceneObject setting, string name, string text, float x, SlotEnable window)
     {
-        var button = CoreUi.Button(name, setting, Vector2.Zero, new Vector2(480f, 100f), text, out _);
-        button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(x, 930f);
+        var button = CoreUi.Button(name, setting, Vector2.Zero, RowButtonSize, text, out var label);
+        button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(x, RowButtonY);
+        label.FontSize = 28;
         var start = button.Owner.AddComponent<StartSaveLoadButton>();
         start.slot_window = window.Owner;
         button.Clicked.Add(start, static s => s.OnClick());
