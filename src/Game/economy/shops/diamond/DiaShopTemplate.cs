@@ -36,6 +36,8 @@ public static class DiaShopTemplate
     public static SceneObject Build(SceneObject canvas)
     {
         var screen = CoreUi.Stretch(ScreenName, canvas).WithImage(UiTheme.Screen).Owner;
+        // Hidden first, so its behaviours wake at the first opening with their fields set.
+        screen.SetActive(false);
         CoreUi.Label(screen, "Title", UiAnchor.TopLeft, 40f, -40f, 560f, 90f, UiTheme.TitleSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = Title;
         BuildBalance(screen);
         BuildPresent(screen);
@@ -54,7 +56,6 @@ public static class DiaShopTemplate
         var close = CoreUi.Button(ShopTemplate.CloseButton, screen, Vector2.Zero, new Vector2(400f, 120f), ShopTemplate.CloseLabel, out _);
         close.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(0f, 90f);
         close.Clicked.Add(screen.GetComponent<UiRect>()!, static r => r.Owner.SetActive(false));
-        screen.SetActive(false);
         return screen;
     }
 
