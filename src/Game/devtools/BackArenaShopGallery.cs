@@ -1,0 +1,31 @@
+using VarminaDrive.Core;
+using VarminaDrive.Economy;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Devtools;
+
+/// <summary>The back-arena coin shop and the diamond shop for a made-up player with coins and diamonds. Nothing is saved.</summary>
+public static class BackArenaShopGallery
+{
+    [DevScene("back-arena-shop", "the back-arena coin shop on its coin lineup")]
+    public static void BuildHard(Scene scene)
+    {
+        _ = scene;
+        UserData.GetInstance().event_point.AddPoint(EventPointIds.ura_coin, 450, -1);
+        ShopTemplate.Build();
+        SceneObject.FindInWorld(BackArenaTemplate.HardShopName, includeInactive: true)!.SetActive(true);
+    }
+
+    [DevScene("diamond-shop", "the diamond shop with its balances, a waiting present box and two sold-out entries")]
+    public static void BuildDia(Scene scene)
+    {
+        _ = scene;
+        var user = UserData.GetInstance();
+        (user.cp, user.premiumCp, user.gold, user.premiumGold) = (320, 1800, 15000, 0);
+        user.ex_present_box_id = 2;
+        user.boost_effect.friend_boost_plus = BoostEffect.max_friend_boost_plus;
+        user.boost_effect.pose_slot = BoostEffect.max_pose_boost_plus;
+        ShopTemplate.Build();
+        SceneObject.FindInWorld(DiaShopTemplate.ScreenName, includeInactive: true)!.SetActive(true);
+    }
+}
