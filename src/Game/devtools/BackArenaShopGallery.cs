@@ -16,7 +16,7 @@ public static class BackArenaShopGallery
         SceneObject.FindInWorld(BackArenaTemplate.HardShopName, includeInactive: true)!.SetActive(true);
     }
 
-    [DevScene("diamond-shop", "the diamond shop with its balances, a waiting present box and two sold-out entries")]
+    [DevScene("diamond-shop", "the diamond shop: balances, a waiting box, two sold out")]
     public static void BuildDia(Scene scene)
     {
         _ = scene;
