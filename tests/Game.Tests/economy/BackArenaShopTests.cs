@@ -43,12 +43,16 @@ public sealed class BackArenaShopTests : IDisposable
         _game.Host.Step();
         Assert.Equal((true, HardShop.GoldLabel, "450"), (_hard.is_point, _hard.buy_text!.Text, _hard.coin_num!.Text));
         Assert.Equal(HardShop.ShopEventId, _shops.Event.mEventId);
-        var coinRow = Assert.Single(_hard.coin_rows);
-        Assert.Equal((CoinPart, _shops.Event), (coinRow.equip_base!.id, coinRow.event_shop));
+        var lineup = EventShopData.GetInstance().GetLinenupList(HardShop.ShopEventId).Select(l => l.equip_id).ToList();
+        Assert.Equal(lineup, _hard.coin_rows.Select(r => r.equip_base!.id));
+        Assert.All(_hard.coin_rows, r => Assert.Same(_shops.Event, r.event_shop));
+        Assert.Equal(CoinPart, lineup[0]);
 
         _hard.Switch();
         Assert.Equal((false, HardShop.CoinLabel), (_hard.is_point, _hard.buy_text.Text));
-        var goldRow = Assert.Single(_hard.gold_rows);
+        Assert.Equal(lineup, _hard.gold_rows.Select(r => r.equip_base!.id));
+        var goldRow = _hard.gold_rows[0];
+        Assert.Equal(goldRow.equip_base!.GetPrise().ToString(), goldRow.prise!.Text);
         Assert.Empty(_hard.coin_rows);
         // Not owned yet: locked, and its preview offers only the premium-ticket exchange.
         Assert.Equal((false, true, HardShop.GoldLockText), (goldRow.enable, goldRow.lockPanel!.ActiveSelf, goldRow.lockText!.Text));
@@ -59,7 +63,7 @@ public sealed class BackArenaShopTests : IDisposable
 
         _hard.Switch();
         Assert.Equal((true, HardShop.GoldLabel), (_hard.is_point, _hard.buy_text.Text));
-        Assert.Single(_hard.coin_rows);
+        Assert.Equal(lineup.Count, _hard.coin_rows.Count);
 
         // Leaving on the gold lineup, the shop still opens on coins.
         _hard.Switch();
@@ -68,7 +72,7 @@ public sealed class BackArenaShopTests : IDisposable
         _hard.Owner.SetActive(true);
         Assert.Equal((true, HardShop.GoldLabel), (_hard.is_point, _hard.buy_text.Text));
         _hard.Switch();
-        Assert.True(Assert.Single(_hard.gold_rows).enable);
+        Assert.Equal(lineup.Select(id => id == CoinPart), _hard.gold_rows.Select(r => r.enable));
     }
 
     [Fact]
@@ -108,6 +112,23 @@ public sealed class BackArenaShopTests : IDisposable
         _hard.Owner.SetActive(true);
         _game.Host.Step();
         Assert.False(_hard.Owner.Find(BackArenaTemplate.KoukanButton)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Twelve_ticket_rows_take_three_frames_of_five_five_and_two()
+    {
+        FixtureTables.Equip([.. Enumerable.Range(1, 12).Select(i => new EquipBase { id = i, name = "P" + i, rarity = 4, equip_position = EquipPosition.Chest })]);
+        // The first five come with the opening, one frame each for the rest.
+        _koukan.Open();
+        var placed = new List<int> { _koukan.rows.Count };
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _game.Host.Step();
+            placed.Add(_koukan.rows.Count);
+        }
+        Assert.Equal([5, 10, 12, 12], placed);
+        Assert.True(_koukan.IsBuilt);
+        Assert.Equal(3700f, _koukan.rect!.SizeDelta.Y);
     }
 
     [Fact]
