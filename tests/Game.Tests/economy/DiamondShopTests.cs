@@ -142,6 +142,38 @@ public sealed class DiamondShopTests : IDisposable
         Assert.Equal((before, 5000), (RecordJson.ToJson(Boost), User.premiumCp));
     }
 
+    [Theory]
+    // type, purchases made → the ask's remaining maximum
+    [InlineData(T.Slot, 0, 8)]
+    [InlineData(T.Slot, 3, 5)]
+    [InlineData(T.Friend, 1, 1)]
+    [InlineData(T.HeroinEdit, 5, 3)]
+    public void The_ask_names_the_purchases_still_open(T type, int made, int remaining)
+    {
+        switch (type)
+        {
+            case T.Slot: Boost.slot_boost_plus = made; break;
+            case T.Friend: Boost.friend_boost_plus = made; break;
+            default: Boost.heroin_edit_slot = made; break;
+        }
+        Open();
+        Entry(type).Buy();
+        Assert.EndsWith($"(最大{remaining}回まで)", Ask.description!.Text);
+    }
+
+    [Fact]
+    public void The_developer_grant_of_paid_diamonds_buys_one_slot()
+    {
+        User.cp = 100000;
+        Devtools.DebugPremiumCp.Grant();
+        Assert.Equal(600, User.premiumCp);
+        Open();
+        Assert.Equal(SlotEnableDone, BuyOnce(T.Slot));
+        Assert.Equal((1, 0, 100000), (Boost.slot_boost_plus, User.premiumCp, User.cp));
+    }
+
+    private const string SlotEnableDone = VarminaDrive.Home.SlotEnable.DoneText;
+
     [Fact]
     public void A_friend_extension_raises_both_histories_saves_and_calls_back_on_the_OK()
     {
