@@ -172,6 +172,16 @@ public sealed class DiamondShopTests : IDisposable
         Assert.Equal((1, 0, 100000), (Boost.slot_boost_plus, User.premiumCp, User.cp));
     }
 
+    [Fact]
+    public void The_battle_popup_shows_the_box_the_battle_gave()
+    {
+        var popup = Battle.BattleResultTemplate.BuildPresent(new SceneObject("Results"));
+        User.ex_present_box_id = 2;
+        popup.SetActive(true);
+        var present = popup.GetComponent<PresentImage>()!;
+        Assert.Same(present.icons[2], present.image!.Sprite);
+    }
+
     private const string SlotEnableDone = VarminaDrive.Home.SlotEnable.DoneText;
 
     [Fact]
