@@ -16,6 +16,27 @@ public static class BackArenaShopGallery
         SceneObject.FindInWorld(BackArenaTemplate.HardShopName, includeInactive: true)!.SetActive(true);
     }
 
+    [DevScene("back-arena-shop-gold", "the back-arena shop switched to gold, one part owned")]
+    public static void BuildHardGold(Scene scene)
+    {
+        _ = scene;
+        var user = UserData.GetInstance();
+        user.gold = 40000;
+        user.AddItemEquip(104000);
+        ShopTemplate.Build();
+        var hard = SceneObject.FindInWorld(BackArenaTemplate.HardShopName, includeInactive: true)!;
+        hard.SetActive(true);
+        hard.GetComponent<HardShop>()!.Switch();
+    }
+
+    [DevScene("ticket-exchange", "the ticket exchange lineup, its entry hidden while no ticket counts")]
+    public static void BuildTickets(Scene scene)
+    {
+        _ = scene;
+        ShopTemplate.Build();
+        SceneObject.FindInWorld(BackArenaTemplate.KoukanName, includeInactive: true)!.GetComponent<KoukanLineup>()!.Open();
+    }
+
     [DevScene("diamond-shop", "the diamond shop: balances, a waiting box, two sold out")]
     public static void BuildDia(Scene scene)
     {

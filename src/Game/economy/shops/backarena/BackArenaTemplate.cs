@@ -38,7 +38,8 @@ public static class BackArenaTemplate
         shop.coin_num = coins;
         shop.event_shop = ev;
         shop.parts_shop = parts;
-        var icon = UiRect.Create("CoinIcon", screen.Owner).Anchor(UiAnchor.TopRight).At(-500f, -40f).Sized(90f, 90f);
+        // Clear of the longer title.
+        var icon = UiRect.Create("CoinIcon", screen.Owner).Anchor(UiAnchor.TopRight).At(-400f, -40f).Sized(90f, 90f);
         shop.coin_img = icon.Owner.AddComponent<EventPointIcon>();
         shop.coin_img.icon = CoreUi.Image(icon, Color.White, catchesPointers: false);
 
@@ -99,6 +100,9 @@ public static class BackArenaTemplate
         close.GetComponent<UiButton>()!.Clicked.Add(lineup, static k => k.Close());
 
         var row = ShopTemplate.RowTemplate(content.Owner, withLimit: false);
+        // A little shorter than the row step, so the rows stand apart.
+        var rowRect = row.GetComponent<UiRect>()!;
+        rowRect.SizeDelta = new Vector2(rowRect.SizeDelta.X, KoukanLineup.RowStep - 20f);
         var panel = row.AddComponent<TicketShopLineupPanel>();
         ShopTemplate.WireRow(panel, row);
         row.Find("Mark")!.GetComponent<UiText>()!.Text = "";
