@@ -63,16 +63,21 @@ public sealed class CurrencyTests : IDisposable
     }
 
     [Theory]
-    // premium, normal → ok, premium after, normal after
-    [InlineData(2, 3, true, 1, 3)]
-    [InlineData(0, 3, true, 0, 2)]
-    [InlineData(0, 0, false, 0, 0)]
-    public void A_ticket_exchange_takes_one_ticket_the_second_kind_first(int premium, int normal, bool ok, int premiumAfter, int normalAfter)
+    // premium, normal, use → ok, premium after, normal after
+    [InlineData(2, 3, 1, true, 1, 3)]
+    [InlineData(0, 3, 1, true, 0, 2)]
+    [InlineData(2, 3, 3, true, 0, 2)]
+    [InlineData(5, 0, 3, true, 2, 0)]
+    [InlineData(2, 3, 5, true, 0, 0)]
+    [InlineData(2, 3, 6, false, 2, 3)]
+    [InlineData(0, 0, 1, false, 0, 0)]
+    [InlineData(2, 3, -1, false, 2, 3)]
+    public void A_ticket_exchange_spends_as_many_tickets_as_it_uses_the_second_kind_first(int premium, int normal, int use, bool ok, int premiumAfter, int normalAfter)
     {
         var d = NewRecord();
         d.premiamTicket = premium;
         d.normalTicket = normal;
-        Assert.Equal(ok, d.UseTicket(50));
+        Assert.Equal(ok, d.UseTicket(use));
         Assert.Equal((premiumAfter, normalAfter, 0), (d.premiamTicket, d.normalTicket, d.PremiamTicket));
     }
 

@@ -107,6 +107,26 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Every_tab_and_reopening_lists_its_rows_again()
+    {
+        var shop = _shops.Parts;
+        shop.Open();
+        for (int tab = 0; tab < 3; tab++)
+        {
+            shop.ChangeTab(tab);
+            _game.Host.Step();
+            Assert.Equal(shop.lineup_list.Count, shop.content!.Owner.GetComponentsInChildren<ShopLineupPanel>().Count);
+        }
+        for (int open = 0; open < 2; open++)
+        {
+            _shops.Event.Open(Counter);
+            _game.Host.Step();
+            Assert.NotEmpty(_shops.Event.rows);
+            Assert.Equal(_shops.Event.rows.Count, _shops.Event.content!.Owner.GetComponentsInChildren<EventShopLineupPanel>().Count);
+        }
+    }
+
+    [Fact]
     public void A_purchase_grants_spends_and_saves_once_and_only_on_the_result_OK()
     {
         var shop = _shops.Parts;

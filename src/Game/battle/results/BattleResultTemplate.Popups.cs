@@ -74,6 +74,10 @@ public static partial class BattleResultTemplate
         UiRect.Create("Image", obj).Anchor(UiAnchor.MiddleLeft).At(15f, 0f).Sized(170f, 170f).WithImage(Color.White, out var image, catchesPointers: false);
         image.Sprite = TreasurePictures.Gift();
         image.PreserveAspect = true;
+        // The popup wakes when it is first shown, after the battle has picked the box, so it shows that box.
+        var present = obj.AddComponent<PresentImage>();
+        present.image = image;
+        present.icons = PresentPictures.All();
         ResultUi.Caption(obj, "Caption", PresentCaption, UiAnchor.MiddleRight, -10f, 0f, 290f, 170f, UiTheme.CaptionSize, color: UiTheme.Heading);
         return obj;
     }

@@ -14,7 +14,7 @@ public static class EventPointIcons
 
     public static void Register()
     {
-        var ids = new HashSet<int> { GiftWindow.premium_ticker_id };
+        var ids = new HashSet<int> { GiftWindow.premium_ticker_id, KoukanLineup.TicketEventId };
         foreach (var row in EventShopData.GetInstance().eventShopDetailList) ids.Add(row.event_id);
         foreach (var id in ids)
         {

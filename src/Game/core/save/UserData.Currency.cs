@@ -83,16 +83,13 @@ public sealed partial class UserData
         return true;
     }
 
-    /// <summary>Takes one ticket, the second kind first, whatever <paramref name="use"/> says; false when there is none.</summary>
+    /// <summary>Spends <paramref name="use"/> tickets, the second kind first; refused, changing nothing, when fewer are owned.</summary>
     public bool UseTicket(int use)
     {
-        if (premiamTicket > 0)
-        {
-            premiamTicket -= 1;
-            return true;
-        }
-        if (normalTicket <= 0) return false;
-        normalTicket -= 1;
+        if (use < 0 || use > (long)premiamTicket + normalTicket) return false;
+        int fromPremium = Math.Min(use, premiamTicket);
+        premiamTicket -= fromPremium;
+        normalTicket -= use - fromPremium;
         return true;
     }
 

@@ -135,3 +135,16 @@ public sealed class DebugException : Component
 {
     protected override void OnCreate() => throw new InvalidOperationException("DEBUG");
 }
+
+/// <summary>Grants paid diamonds, which the game itself never sells, so their purchases can be tried.</summary>
+public static class DebugPremiumCp
+{
+    public const int Amount = 600;
+    public const string Label = "有償ダイア +600";
+
+    public static void Grant()
+    {
+        UserData.GetInstance().AddPremiumCp(Amount);
+        UserData.Save();
+    }
+}

@@ -62,6 +62,10 @@ internal static class DebugButtonPanel
             if (p.Button(aiLabel)) ai.Click();
             p.Label(status.Refresh());
         });
+        panel.AddSection("ダイア", static p =>
+        {
+            if (p.Button(DebugPremiumCp.Label)) DebugPremiumCp.Grant();
+        });
         panel.AddSection("画質", static p =>
         {
             if (p.Button(UserData.GetInstance().is_low_setting ? "画質: LOW" : "画質: HIGH")) DebugQuaritySettting.OnClickButton();

@@ -60,6 +60,15 @@ public sealed class EventShop : Component
         mEventId = event_id;
         _shownCount = -1;
         if (content == null || row_template == null) return;
+        PlaceRows(event_id, content, row_template, row_step, rows);
+    }
+
+    /// <summary>
+    /// Lists the rows of a counter under <paramref name="content"/>, exchanged through this shop; the part-50 row only
+    /// while its event is enabled, a row whose part the table lacks left out.
+    /// </summary>
+    public void PlaceRows(int event_id, UiRect content, EventShopLineupPanel template, float step, List<EventShopLineupPanel> placed)
+    {
         var enabled = UserData.GetInstance().arena_event_data.enable_event_id_list;
         var table = EquipBaseList2.GetInstance();
         foreach (var line in EventShopData.GetInstance().GetLinenupList(event_id))
@@ -71,13 +80,13 @@ public sealed class EventShop : Component
                 Log.Warn($"Event shop {event_id}: part {line.equip_id} is not in the equipment table; the row is left out");
                 continue;
             }
-            var row = ShopRows.Place(row_template.Owner, content, rows.Count, row_step).GetComponent<EventShopLineupPanel>()!;
+            var row = ShopRows.Place(template.Owner, content, placed.Count, step).GetComponent<EventShopLineupPanel>()!;
             row.event_shop = this;
             row.SetupEvent(part, line);
-            rows.Add(row);
+            placed.Add(row);
         }
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0f);
-        content.SizeDelta = new Vector2(content.SizeDelta.X, row_step * rows.Count + 300f);
+        content.SizeDelta = new Vector2(content.SizeDelta.X, step * placed.Count + 300f);
     }
 
     public void ClearContent()

@@ -20,6 +20,8 @@ public static class ShopRows
         for (int i = content.Owner.ChildCount - 1; i >= 0; i--)
         {
             var child = content.Owner.GetChild(i);
+            // The row templates wait inactive under the content: only the placed rows go.
+            if (!child.ActiveSelf) continue;
             child.SetActive(false);
             EngineObject.Destroy(child);
         }

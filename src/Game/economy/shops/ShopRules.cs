@@ -53,7 +53,7 @@ public static class ShopRules
     public static long Price(EquipBase part, int count) => (long)part.GetPrise() * count;
 
     // Maximum level, or one below it with more experience than that level still takes.
-    private static string? LevelRefusal(UserData user, EquipBase part, int count, string max_text, string bulk_text)
+    internal static string? LevelRefusal(UserData user, EquipBase part, int count, string max_text, string bulk_text)
     {
         var owned = user.GetEquipItemData(part.id);
         if (owned is null) return null;

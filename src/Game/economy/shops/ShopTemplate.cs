@@ -10,11 +10,15 @@ namespace VarminaDrive.Economy;
 public static class ShopTemplate
 {
     public const int ScreenOrder = 55, DialogOrder = 70;
+    // Four buttons share the parts shop's bottom line.
+    private const float EntryWidth = 250f;
     public const string CanvasName = "ShopCanvas";
     public const string PartsShopName = "PartsShop", EventShopName = "EventShop";
     public const string PartsShopTitle = "パーツショップ", EventShopTitle = "イベント交換";
     public const string CloseButton = "CloseButton", CloseLabel = "閉じる";
     public const string EventButton = "EventShopButton";
+    public const string HardShopButton = "HardShopButton", HardShopLabel = "裏アリーナ";
+    public const string DiaShopButton = "DiaShopButton", DiaShopLabel = "ダイア";
     public const string TabPrefix = "Tab";
     public const string RowName = "Row", LockName = "Lock", RemainName = "Remain";
     public const string BuyOneButton = "BuyOne", BuyFiveButton = "BuyFive", BuyCloseButton = "BuyClose";
@@ -45,14 +49,28 @@ public static class ShopTemplate
         var ev = BuildEventShop(screens.Owner, dialogs.Owner, preview);
         var opener = parts.screen!.AddComponent<EvShopOpen>();
         opener.shop = ev;
-        var open = CoreUi.Button(EventButton, parts.screen!, Vector2.Zero, new Vector2(400f, 120f), EventShopTitle, out _);
-        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(-220f, 90f);
+        var open = CoreUi.Button(EventButton, parts.screen!, Vector2.Zero, new Vector2(EntryWidth, 120f), EventShopTitle, out var openLabel);
+        openLabel.FontSize = 40;
+        open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(-390f, 90f);
         open.Clicked.Add(opener, static o => o.Open());
         BuildSelectors(preview, parts, ev);
+        var back = BackArenaTemplate.Build(screens.Owner, dialogs.Owner, preview, parts, ev);
+        var dia = DiaShopTemplate.Build(screens.Owner).GetComponent<UiRect>()!;
+        EntryButton(parts.screen!, HardShopButton, -130f, HardShopLabel).Clicked.Add(back.Hard, static h => h.Owner.SetActive(true));
+        EntryButton(parts.screen!, DiaShopButton, 130f, DiaShopLabel).Clicked.Add(dia, static d => d.Owner.SetActive(true));
+        var partsClose = parts.screen!.Find(CloseButton)!.GetComponent<UiRect>()!;
+        partsClose.Sized(EntryWidth, 120f).At(390f, 90f);
         return new Shops(parts, ev, preview);
     }
 
-    private static UiRect Screen(string name, SceneObject canvas, string title, out UiRect content, out UiText count, float listTop)
+    private static UiButton EntryButton(SceneObject screen, string name, float x, string label)
+    {
+        var button = CoreUi.Button(name, screen, Vector2.Zero, new Vector2(EntryWidth, 120f), label, out _);
+        button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(x, 90f);
+        return button;
+    }
+
+    internal static UiRect Screen(string name, SceneObject canvas, string title, out UiRect content, out UiText count, float listTop)
     {
         var screen = CoreUi.Stretch(name, canvas).WithImage(UiTheme.Screen);
         CoreUi.Label(screen.Owner, "Title", UiAnchor.TopLeft, 40f, -40f, 560f, 90f, UiTheme.TitleSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = title;
@@ -110,14 +128,8 @@ public static class ShopTemplate
         shop.coin_img.icon = CoreUi.Image(icon, Color.White, catchesPointers: false);
         screen.Owner.Find(CloseButton)!.GetComponent<UiRect>()!.At(0f, 90f);
         screen.Owner.Find(CloseButton)!.GetComponent<UiButton>()!.Clicked.Add(shop, static s => s.Close());
-        var row = RowTemplate(content.Owner, withLimit: true);
-        var panel = row.AddComponent<EventShopLineupPanel>();
-        WireRow(panel, row);
-        var pointRect = UiRect.Create("PointIcon", row).Anchor(UiAnchor.TopRight).At(-250f, -20f).Sized(70f, 70f);
-        panel.PointIcon = pointRect.Owner.AddComponent<EventPointIcon>();
-        panel.PointIcon.icon = CoreUi.Image(pointRect, Color.White, catchesPointers: false);
-        panel.remain_count = row.Find(RemainName)!.GetComponentInChildren<UiText>();
-        row.GetComponent<UiButton>()!.Clicked.Add(panel, static r => r.OnClick());
+        var panel = EventRowTemplate(content.Owner);
+        var row = panel.Owner;
         shop.row_template = panel;
         shop.select_window = Dialog("EventSelectWindow", dialogs, 2);
         shop.ok_window = Dialog("EventOkWindow", dialogs, 1);
@@ -126,7 +138,7 @@ public static class ShopTemplate
         return shop;
     }
 
-    private static SelectPanel Dialog(string name, SceneObject parent, int buttons)
+    internal static SelectPanel Dialog(string name, SceneObject parent, int buttons)
     {
         var panel = BaseSceneTemplate.BuildSelectPanel(name, parent, buttons);
         panel.Close();
@@ -134,7 +146,7 @@ public static class ShopTemplate
     }
 
     // A row hung from the content's top: name, category, price, and the lock shade (or the limit line) over it.
-    private static SceneObject RowTemplate(SceneObject content, bool withLimit)
+    internal static SceneObject RowTemplate(SceneObject content, bool withLimit)
     {
         var rect = UiRect.Create(RowName, content).Anchor(UiAnchor.TopCenter).Sized(980f, 300f).WithImage(UiTheme.Panel);
         rect.Pivot = new Vector2(0.5f, 1f);
@@ -156,7 +168,27 @@ public static class ShopTemplate
         return o;
     }
 
-    private static void WireRow(ShopLineupPanel panel, SceneObject row)
+    /// <summary>An event-shop row with its counter icon and limit line; a tap opens its shop's preview.</summary>
+    internal static EventShopLineupPanel EventRowTemplate(SceneObject content)
+    {
+        var row = RowTemplate(content, withLimit: true);
+        var panel = row.AddComponent<EventShopLineupPanel>();
+        WireRow(panel, row);
+        panel.PointIcon = PointIcon(row);
+        panel.remain_count = row.Find(RemainName)!.GetComponentInChildren<UiText>();
+        row.GetComponent<UiButton>()!.Clicked.Add(panel, static r => r.OnClick());
+        return panel;
+    }
+
+    internal static EventPointIcon PointIcon(SceneObject row)
+    {
+        var pointRect = UiRect.Create("PointIcon", row).Anchor(UiAnchor.TopRight).At(-250f, -20f).Sized(70f, 70f);
+        var icon = pointRect.Owner.AddComponent<EventPointIcon>();
+        icon.icon = CoreUi.Image(pointRect, Color.White, catchesPointers: false);
+        return icon;
+    }
+
+    internal static void WireRow(ShopLineupPanel panel, SceneObject row)
     {
         panel.lineup_name = row.Find("Name")!.GetComponent<UiText>();
         panel.categoryText = row.Find("Category")!.GetComponent<UiText>();

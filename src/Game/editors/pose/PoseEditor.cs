@@ -1,5 +1,6 @@
 using VarminaDrive.Battle;
 using VarminaDrive.Core;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 using VarminaDrive.Home;
 
@@ -368,40 +369,31 @@ public sealed partial class PoseEditor : Component
     public void SlotBoost() => SlotBoostCore(null);
 
     /// <summary>Offers five more pose slots for premium diamonds; <paramref name="callback"/> runs after a purchase.</summary>
-    public static void SlotBoostCore(Action? callback)
-    {
-        var user = UserData.GetInstance();
-        if (user.boost_effect.IsPoseMax)
-        {
-            Dialogs.Ok(SlotMaxText);
-            return;
-        }
-        Dialogs.YesNo(string.Format(SlotAskFormat, SlotPrice), SlotYes, SlotNo, () => BuySlots(callback));
-    }
+    public static void SlotBoostCore(SelectCallback? callback) => BoostPurchase.Offer(s_slotOffer, callback);
 
     /// <summary>The purchase after the player agreed; nothing changes when the diamonds are short.</summary>
-    public static bool BuySlots(Action? callback)
+    public static bool BuySlots(SelectCallback? callback) => BoostPurchase.Buy(s_slotOffer, callback);
+
+    // The slot list grows with the counter, and the caller hears of it at once rather than on the message's OK.
+    private static readonly BoostOffer s_slotOffer = new()
     {
-        var user = UserData.GetInstance();
-        if (user.boost_effect.IsPoseMax)
+        Name = SlotBoostName,
+        Price = SlotPrice,
+        MaxText = SlotMaxText,
+        Ask = string.Format(SlotAskFormat, SlotPrice),
+        Yes = SlotYes,
+        No = SlotNo,
+        ShortText = SlotShortText,
+        DoneText = SlotDoneText,
+        Count = static b => b.pose_slot,
+        AtMax = static b => b.IsPoseMax,
+        Apply = static u =>
         {
-            Dialogs.Ok(SlotMaxText);
-            return false;
-        }
-        if (user.premiumCp < SlotPrice || !user.UsePremiumCp(SlotPrice))
-        {
-            Dialogs.Ok(SlotShortText);
-            return false;
-        }
-        user.boost_effect.pose_slot++;
-        PoseSaveData.GetInstance().SlotUpdate();
-        UserData.Save();
-        Dialogs.Ok(SlotDoneText);
-        callback?.Invoke();
-        PrefabUtil.PlaySE_Store();
-        FBLog.BoostUnlock(SlotBoostName, user.boost_effect.pose_slot);
-        return true;
-    }
+            u.boost_effect.pose_slot++;
+            PoseSaveData.GetInstance().SlotUpdate();
+        },
+        CallbackAtOnce = true,
+    };
 
     public void PoseUpload() => CheckUnsaved(() => Dialogs.YesNo(UploadText, Dialogs.OkLabel, SlotNo, static () =>
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using VarminaDrive.Character;
 using VarminaDrive.Core;
+using VarminaDrive.Economy;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Home;
@@ -105,37 +106,27 @@ public sealed class SlotEnable : Component
     });
 
     /// <summary>Offers three more build slots for premium diamonds; <paramref name="callback"/> runs on the OK after a purchase.</summary>
-    public static void AddSlotCore(Action? callback)
-    {
-        if (UserData.GetInstance().boost_effect.slot_boost_plus >= BoostEffect.max_slot_boost_plus)
-        {
-            Dialogs.Ok(MaxText);
-            return;
-        }
-        Dialogs.YesNo(string.Format(CultureInfo.InvariantCulture, AskFormat, BoostEffect.max_slot_boost_plus), BuyYes, BuyNo, () => Buy(callback));
-    }
+    public static void AddSlotCore(SelectCallback? callback) => BoostPurchase.Offer(Offer(), callback);
 
     /// <summary>The purchase after the player agreed; nothing changes at the cap or on a short premium balance.</summary>
-    public static bool Buy(Action? callback)
+    public static bool Buy(SelectCallback? callback) => BoostPurchase.Buy(Offer(), callback);
+
+    // The ask names the purchases still open, so it never promises more than the cap allows.
+    private static BoostOffer Offer() => new()
     {
-        var user = UserData.GetInstance();
-        if (user.boost_effect.slot_boost_plus >= BoostEffect.max_slot_boost_plus)
-        {
-            Dialogs.Ok(MaxText);
-            return false;
-        }
-        if (user.premiumCp < SlotPrice || !user.UsePremiumCp(SlotPrice))
-        {
-            Dialogs.Ok(ShortText);
-            return false;
-        }
-        user.boost_effect.slot_boost_plus++;
-        UserData.Save();
-        Dialogs.Ok(DoneText, callback == null ? null : () => callback());
-        PrefabUtil.PlaySE_Store();
-        FBLog.BoostUnlock(BoostName, user.boost_effect.slot_boost_plus);
-        return true;
-    }
+        Name = BoostName,
+        Price = SlotPrice,
+        MaxText = MaxText,
+        Ask = string.Format(CultureInfo.InvariantCulture, AskFormat,
+            BoostEffect.max_slot_boost_plus - UserData.GetInstance().boost_effect.slot_boost_plus),
+        Yes = BuyYes,
+        No = BuyNo,
+        ShortText = ShortText,
+        DoneText = DoneText,
+        Count = static b => b.slot_boost_plus,
+        AtMax = static b => b.slot_boost_plus >= BoostEffect.max_slot_boost_plus,
+        Apply = static u => u.boost_effect.slot_boost_plus++,
+    };
 }
 
 /// <summary>One build in the slot window: makes it the build in use, or copies it over the build in use.</summary>
