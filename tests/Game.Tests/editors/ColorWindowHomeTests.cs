@@ -1,0 +1,181 @@
+using VarminaDrive.Character;
+using VarminaDrive.Core;
+using VarminaDrive.Editors;
+using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
+using VarminaDrive.Home;
+using Xunit;
+
+namespace VarminaDrive.Game.Tests.Editors;
+
+/// <summary>The colour and accessory window on the real home screen: what reaches the partner model, the picker and the save.</summary>
+public sealed class ColorWindowHomeTests : IDisposable
+{
+    private const string Setting = HomeSceneTemplate.CanvasName + "/Setting/";
+    private const string Window = Setting + ColorWindowTemplate.WindowName + "/";
+    private const string Colours = Window + ColorWindowTemplate.ColourPage + "/";
+    private const string Accessories = Window + ColorWindowTemplate.AccessoryPage + "/";
+    private const int Ribbon = 81002;
+    private static readonly Color Red = new(1f, 0f, 0f, 1f), Blue = new(0f, 0f, 1f, 1f);
+
+    private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithSaves().WithGame().Build();
+
+    public void Dispose() => _game.Dispose();
+
+    private TestHost Host => _game.Host;
+
+    private static CharacterData Data => UserData.GetInstance().character_data;
+
+    private HomeManager OpenWindow(Action<UserData>? before = null)
+    {
+        BaseSetup.EnsureInit();
+        var user = UserData.GetInstance();
+        user.InitializeData();
+        user.InitializeSaveCode();
+        user.tutorial_index = 99;
+        before?.Invoke(user);
+        UserData.Save();
+        Scenes.Load(SceneNames.Home);
+        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 900, "the home menu");
+        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.SettingButton);
+        Host.Click(Setting + ColorWindowTemplate.OpenButton);
+        var manager = HomeManager.GetInstance()!;
+        Assert.True(manager.accessoryWindow!.Owner.ActiveInHierarchy);
+        return manager;
+    }
+
+    private static bool Ready(HomeManager home)
+    {
+        var menu = home.main_menu;
+        var target = menu != null ? menu.Find("MainButtons/" + HomeSceneTemplate.SettingButton) : null;
+        var button = target != null ? target.GetComponent<UiButton>() : null;
+        return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
+    }
+
+    private static SceneObject Model(HomeManager home) => home.home_character!.character_ctrl!.Owner;
+
+    // The colours of the main-colour materials (plain or multi-tone) worn under the model's part nodes of one colour slot.
+    private static List<Color> MainColours(SceneObject model, eColorType slot)
+    {
+        var found = new List<Color>();
+        for (int i = 0; i < model.ChildCount; i++)
+        {
+            var part = model.GetChild(i);
+            if (!part.Name.Contains(slot.ToString(), StringComparison.Ordinal)) continue;
+            foreach (var r in part.GetComponentsInChildren<Renderer>(true))
+                found.AddRange(r.SharedMaterials.Where(m => m is not null && (m.Name.Contains("mat_main", StringComparison.Ordinal) || m.Name.Contains("mat_multi", StringComparison.Ordinal))).Select(m => m!.Color));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void A_colour_from_the_editor_reaches_the_partners_materials_and_a_part_switch_recolours_at_once()
+    {
+        var home = OpenWindow();
+        Host.Click(Colours + eColorType.Equip_ALL + "_main");
+        var edit = home.accessoryWindow!.color_edit_window!;
+        Assert.True(edit.Owner.ActiveSelf);
+        (edit.color_r!.Value, edit.color_g!.Value, edit.color_b!.Value) = (255f, 0f, 0f);
+        Host.Step();
+
+        var back = MainColours(Model(home), eColorType.Equip_Back);
+        Assert.NotEmpty(back);
+        Assert.All(back, c => Assert.Equal(Red, c));
+        Assert.All(MainColours(Model(home), eColorType.Equip_Rear), c => Assert.Equal(Red, c));
+
+        // The back's own colours take over in the same frame; the rear keeps the whole equipment's.
+        Host.Click(Setting + ColorWindowTemplate.EditName + "/CloseButton");
+        Data.color_data[(int)eColorType.Equip_Back].main_color = Blue;
+        int row = Array.FindIndex(ColorWindowTemplate.Rows, r => r.Type == eColorType.Equip_Back);
+        Host.Click(Colours + "Enable" + row);
+        Assert.All(MainColours(Model(home), eColorType.Equip_Back), c => Assert.Equal(Blue, c));
+        var rear = MainColours(Model(home), eColorType.Equip_Rear);
+        Assert.NotEmpty(rear);
+        Assert.All(rear, c => Assert.Equal(Red, c));
+    }
+
+    [Fact]
+    public void An_accessory_slot_opens_the_picker_on_its_parts_and_the_choice_is_worn_and_shown()
+    {
+        var home = OpenWindow(u => u.AddItemEquip(Ribbon));
+        Host.Click(Window + ColorWindowTemplate.AccessoryTab);
+        Host.Click(Accessories + ColorWindowTemplate.AccessoriesName + "/Accessory" + EquipButton.AccessoryHead);
+
+        Assert.True(home.equip_list!.ActiveSelf);
+        Assert.Equal(EquipButton.AccessoryHead, HomeManager.edit_slot_index);
+        var picker = home.equip_selector!;
+        Assert.All(picker.list.Skip(1), p => Assert.Equal(EquipPosition.Head, p.equip_position));
+        var row = picker.button_list.Select(o => o.GetComponent<EquipButtonL>()!).First(r => r.equip_id == Ribbon);
+        Host.Click(UiPath.Of(row.Owner));
+
+        Assert.False(home.equip_list.ActiveSelf);
+        Assert.Equal(Ribbon, Data.accessoryHead);
+        Assert.Equal(Ribbon, home.accessoryWindow!._accessoryHead!.equip_base!.id);
+        Assert.NotNull(Model(home).Find(nameof(eColorType.Equip_AxHead_01)));
+        Assert.Equal(0, home.accessoryWindow._accessoryHead_02!.equip_base!.id);
+    }
+
+    [Fact]
+    public void Renaming_the_plate_writes_the_save_at_once_and_an_empty_name_is_taken()
+    {
+        var home = OpenWindow();
+        Host.Click(Window + ColorWindowTemplate.AccessoryTab);
+        Host.Click(Accessories + ColorWindowTemplate.RenameButton);
+        var dialog = home.textInputWindow!;
+        Assert.True(dialog.Owner.ActiveSelf);
+        Assert.Equal(Data.label_name, dialog.inputField!.Text);
+
+        dialog.inputField.Text = "プレート";
+        dialog.OK();
+        SaveManager.Instance!.Flush();
+        Assert.Equal("プレート", Data.label_name);
+        Assert.Equal("プレート", home.accessoryWindow!.label!.Text);
+        Assert.Contains("\"label_name\":\"プレート\"", _game.Saves.ReadText(UserData.SaveFileName));
+
+        Host.Click(Accessories + ColorWindowTemplate.RenameButton);
+        dialog.inputField.Text = "";
+        dialog.OK();
+        Assert.Equal("", Data.label_name);
+    }
+
+    public static TheoryData<string, Action<ColorAndAccessoryWindow>, bool> Changes => new()
+    {
+        { "cover", static w => w.CoverSwitchSh(), true },
+        { "new overwrite mode", static w => w.ChangeGoldColor((int)eSkinOverwrite.Main), true },
+        { "same overwrite mode", static w => w.ChangeGoldColor((int)eSkinOverwrite.Default), false },
+        { "part switch", static w => w.SwichEnable(eColorType.Equip_Leg), false },
+        { "sensor colour", static w =>
+            {
+                var sensors = w.Owner.Find(ColorWindowTemplate.SensorWindowName)!.GetComponent<SensorColorUI>()!;
+                sensors.window!.sensor_color = eSensorColor.Green;
+                sensors.ChangeColor(eColorType.Equip_Head);
+            }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Changes_rebuild_the_partner_only_where_they_must(string change, Action<ColorAndAccessoryWindow> act, bool rebuilt)
+    {
+        var home = OpenWindow();
+        var before = home.home_character;
+        act(home.accessoryWindow!);
+        Assert.True(rebuilt == !ReferenceEquals(before, home.home_character), change);
+        Host.Step();
+        Assert.NotNull(home.home_character!.character_ctrl);
+    }
+
+    [Theory]
+    [InlineData(HeadCorrectWindow.Helmet)]
+    [InlineData(HeadCorrectWindow.AxHead)]
+    [InlineData(HeadCorrectWindow.AxHead02)]
+    public void The_fitting_buttons_open_the_head_gear_window_over_the_colour_window(int id)
+    {
+        var home = OpenWindow();
+        Host.Click(Window + ColorWindowTemplate.AccessoryTab);
+        Host.Click(Accessories + ColorWindowTemplate.FittingPrefix + id);
+        var fitting = home.offset_window!;
+        Assert.True(fitting.Owner.ActiveInHierarchy);
+        Assert.Equal(id, fitting.id);
+        Assert.True(fitting.Owner.SiblingIndex > home.accessoryWindow!.Owner.SiblingIndex);
+    }
+}
