@@ -93,12 +93,7 @@ public static partial class ColorWindowTemplate
         {
             int id = Fittings[i].Id;
             var fit = Button(page, FittingPrefix + id, Fittings[i].Label, -340f + i * 340f, -415f, 320f, 76f);
-            fit.Clicked.Add(window, w =>
-            {
-                w.OpenOffsetWindow(id);
-                // The fitting window was made before this one; it must draw over it.
-                if (w.offset_window != null) w.offset_window.Owner.SetAsLastSibling();
-            });
+            fit.Clicked.Add(window, w => w.OpenOffsetWindow(id));
         }
 
         Caption(page, "CoverCaption", "アーマーカバー", -520f);

@@ -47,6 +47,8 @@ public static partial class ColorWindowTemplate
         window.offset_window = manager.offset_window;
         manager.accessoryWindow = window;
         open.Clicked.Add(window, static w => w.Owner.SetActive(true));
+        // The fitting window was made first; it opens over this window and its button, so it must draw after them.
+        if (manager.offset_window != null) manager.offset_window.Owner.SetAsLastSibling();
     }
 
     public static ColorAndAccessoryWindow Build(SceneObject parent)
