@@ -23,7 +23,7 @@ public static class HeadCorrectGallery
     [DevScene("home-colour-edit", "home, the RGB editor on the equipment's main colour, a favourite stored")]
     public static void BuildColourEdit(Scene scene) => Build(scene, View.ColourEdit);
 
-    [DevScene("home-colour-accessories", "home, the colour window's accessory page with a head accessory and the overwrite modes changed")]
+    [DevScene("home-colour-accessories", "home, the colour window's accessory page with a ribbon worn")]
     public static void BuildAccessories(Scene scene) => Build(scene, View.Accessories);
 
     [DevScene("home-colour-sensors", "home, the sensor colour rows with the chooser open")]

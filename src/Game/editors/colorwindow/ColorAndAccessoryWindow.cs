@@ -44,6 +44,8 @@ public sealed class ColorAndAccessoryWindow : Component
     public UiText? label;
     public EquipButton? _accessoryHead, _accessorySkirt, _accessoryHead_02, _accessoryArm;
 
+    private UiImage? _overwritePlate;
+
     /// <summary>The slots whose own colours make the detail notice show.</summary>
     public static readonly eColorType[] DetailSlots =
     [
@@ -72,8 +74,6 @@ public sealed class ColorAndAccessoryWindow : Component
         if (overwrite_button != null && _overwritePlate == null) _overwritePlate = overwrite_button.Owner.GetComponent<UiImage>();
         if (_overwritePlate != null) _overwritePlate.Color = plain ? Grey : Green;
     }
-
-    private UiImage? _overwritePlate;
 
     public void Edit(eColorType type, bool is_sub_color, bool is_opt_color)
     {
