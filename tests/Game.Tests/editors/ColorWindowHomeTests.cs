@@ -138,6 +138,31 @@ public sealed class ColorWindowHomeTests : IDisposable
         Assert.Equal("", Data.label_name);
     }
 
+    [Fact]
+    public void Colours_reach_the_save_only_when_the_settings_screen_is_left()
+    {
+        var home = OpenWindow();
+        Host.Click(Colours + eColorType.Equip_ALL + "_main");
+        home.accessoryWindow!.color_edit_window!.color_r!.Value = 3f;
+        Host.Step();
+        Assert.NotEqual(3f / 255f, SavedMainRed(), 4);
+
+        Host.Click(Setting + ColorWindowTemplate.EditName + "/CloseButton");
+        Host.Click(Window + "CloseButton");
+        Host.Click(Setting + "Buttons/" + EquipSettingTemplate.ReturnButton);
+        Assert.Equal(3f / 255f, SavedMainRed(), 4);
+    }
+
+    // The red of the whole equipment's main colour in the written save, for the build in use.
+    private float SavedMainRed()
+    {
+        SaveManager.Instance!.Flush();
+        using var doc = System.Text.Json.JsonDocument.Parse(_game.Saves.ReadText(UserData.SaveFileName)!);
+        var heroine = doc.RootElement.GetProperty("heroine_data");
+        var build = heroine.GetProperty("save_character_data")[heroine.GetProperty("use_slot_index").GetInt32()];
+        return build.GetProperty("color_data")[(int)eColorType.Equip_ALL].GetProperty("main_color").GetProperty("r").GetSingle();
+    }
+
     public static TheoryData<string, Action<ColorAndAccessoryWindow>, bool> Changes => new()
     {
         { "cover", static w => w.CoverSwitchSh(), true },

@@ -111,7 +111,8 @@ public static partial class ColorWindowTemplate
 
     private static void Tint(UiButton tab, bool current)
     {
-        if (tab.Owner.GetComponent<UiImage>() is { } plate) plate.Color = current ? UiTheme.Button : ColorAndAccessoryWindow.Grey;
+        var plate = tab.Owner.GetComponent<UiImage>();
+        if (plate != null) plate.Color = current ? UiTheme.Button : ColorAndAccessoryWindow.Grey;
     }
 
     private static void BuildRow(SceneObject root, ColorAndAccessoryWindow window, int index, float y)

@@ -10,20 +10,32 @@ public sealed class SkinColorWindow : Component
     /// <summary>Indexed by the overwrite mode.</summary>
     public List<UiButton> button_skin = new(), button_socks = new(), button_gold = new();
 
+    private UiImage?[] _skin = [], _socks = [], _gold = [];
+
+    protected override void OnCreate()
+    {
+        _skin = Plates(button_skin);
+        _socks = Plates(button_socks);
+        _gold = Plates(button_gold);
+    }
+
     protected override void OnUpdate()
     {
         var data = UserData.GetInstance().character_data;
-        Tint(button_skin, data.skinOverwrite);
-        Tint(button_socks, data.socksOverwrite);
-        Tint(button_gold, data.goldOverwrite);
+        Tint(_skin, data.skinOverwrite);
+        Tint(_socks, data.socksOverwrite);
+        Tint(_gold, data.goldOverwrite);
     }
 
-    private static void Tint(List<UiButton> row, eSkinOverwrite mode)
+    private static UiImage?[] Plates(List<UiButton> row) =>
+        row.Select(static b => b != null ? b.Owner.GetComponent<UiImage>() : null).ToArray();
+
+    private static void Tint(UiImage?[] row, eSkinOverwrite mode)
     {
-        for (int i = 0; i < row.Count; i++)
+        for (int i = 0; i < row.Length; i++)
         {
-            if (row[i] != null && row[i].Owner.GetComponent<UiImage>() is { } plate)
-                plate.Color = i == (int)mode ? ColorAndAccessoryWindow.Green : ColorAndAccessoryWindow.Grey;
+            var plate = row[i];
+            if (plate != null) plate.Color = i == (int)mode ? ColorAndAccessoryWindow.Green : ColorAndAccessoryWindow.Grey;
         }
     }
 }
