@@ -139,6 +139,38 @@ public sealed class ColorWindowHomeTests : IDisposable
     }
 
     [Fact]
+    public void A_sensor_colour_picked_by_clicks_reaches_that_slots_sensor_materials_only()
+    {
+        var home = OpenWindow();
+        Host.Click(Window + ColorWindowTemplate.AccessoryTab);
+        Host.Click(Accessories + ColorWindowTemplate.SensorButton);
+        int row = Array.FindIndex(ColorWindowTemplate.SensorRows, r => r.Type == eColorType.Equip_Back);
+        var sensors = Window + ColorWindowTemplate.SensorWindowName + "/Box/";
+        Host.Click(sensors + "Row" + row + "/ChangeButton");
+        Host.Click(Window + ColorWindowTemplate.ChooserName + "/Box/Pick" + nameof(eSensorColor.Green));
+        Host.Step();
+
+        var green = SensorColor.GetSensor(nameof(eSensorColor.Green));
+        Assert.NotNull(green);
+        Assert.Contains(green, Sensors(Model(home), eColorType.Equip_Back));
+        Assert.DoesNotContain(green, Sensors(Model(home), eColorType.Equip_Other));
+        Assert.Equal("グリーン", home.accessoryWindow!.Owner.Find(ColorWindowTemplate.SensorWindowName + "/Box/Row" + row)!
+            .GetChild(0).GetComponentInChildren<UiText>()!.Text);
+    }
+
+    private static List<Material> Sensors(SceneObject model, eColorType slot)
+    {
+        var found = new List<Material>();
+        for (int i = 0; i < model.ChildCount; i++)
+        {
+            var part = model.GetChild(i);
+            if (part.Name != slot.ToString()) continue;
+            foreach (var r in part.GetComponentsInChildren<Renderer>(true)) found.AddRange(r.SharedMaterials.Where(m => m is not null)!);
+        }
+        return found;
+    }
+
+    [Fact]
     public void Colours_reach_the_save_only_when_the_settings_screen_is_left()
     {
         var home = OpenWindow();
