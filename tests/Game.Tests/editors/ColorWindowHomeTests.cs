@@ -235,4 +235,16 @@ public sealed class ColorWindowHomeTests : IDisposable
         Assert.Equal(id, fitting.id);
         Assert.True(fitting.Owner.SiblingIndex > home.accessoryWindow!.Owner.SiblingIndex);
     }
+
+    [Fact]
+    public void The_windows_that_open_over_the_settings_screen_draw_after_its_buttons_the_summary_and_this_window()
+    {
+        var home = OpenWindow();
+        var setting = home.setting!;
+        int Index(string name) => setting.Find(name)!.SiblingIndex;
+        int under = new[] { ColorWindowTemplate.OpenButton, ColorWindowTemplate.SummaryName, ColorWindowTemplate.WindowName, HeadCorrectTemplate.OpenButton }
+            .Max(Index);
+        Assert.All(new[] { HeadCorrectTemplate.WindowName, BuildSlotTemplate.ChangeWindow, BuildSlotTemplate.CopyWindow },
+            name => Assert.True(Index(name) > under, name));
+    }
 }

@@ -47,8 +47,13 @@ public static partial class ColorWindowTemplate
         window.offset_window = manager.offset_window;
         manager.accessoryWindow = window;
         open.Clicked.Add(window, static w => w.Owner.SetActive(true));
-        // The fitting window was made first; it opens over this window and its button, so it must draw after them.
+        // Made before this window, these open over it and its button and the summary, so they must draw after them.
         if (manager.offset_window != null) manager.offset_window.Owner.SetAsLastSibling();
+        foreach (var name in new[] { Home.BuildSlotTemplate.ChangeWindow, Home.BuildSlotTemplate.CopyWindow })
+        {
+            var slots = panel.Find(name);
+            if (slots != null) slots.SetAsLastSibling();
+        }
     }
 
     public static ColorAndAccessoryWindow Build(SceneObject parent)
