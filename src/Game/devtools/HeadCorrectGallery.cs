@@ -12,7 +12,7 @@ namespace VarminaDrive.Devtools;
 /// </summary>
 public static class HeadCorrectGallery
 {
-    public enum View { Fitting, Colours, ColourEdit }
+    public enum View { Fitting, Colours, ColourEdit, Accessories, Sensors }
 
     [DevScene("home-head-fitting", "home, helmet and two extra hair pieces, the head-gear fitting window")]
     public static void Build(Scene scene) => Build(scene, View.Fitting);
@@ -22,6 +22,12 @@ public static class HeadCorrectGallery
 
     [DevScene("home-colour-edit", "home, the RGB editor on the equipment's main colour, a favourite stored")]
     public static void BuildColourEdit(Scene scene) => Build(scene, View.ColourEdit);
+
+    [DevScene("home-colour-accessories", "home, the colour window's accessory page with a ribbon worn")]
+    public static void BuildAccessories(Scene scene) => Build(scene, View.Accessories);
+
+    [DevScene("home-colour-sensors", "home, the sensor colour rows with the chooser open")]
+    public static void BuildSensors(Scene scene) => Build(scene, View.Sensors);
 
     private static void Build(Scene scene, View view)
     {
@@ -46,6 +52,14 @@ public static class HeadCorrectGallery
         data.color_data[(int)eColorType.Equip_Head].is_enable = true;
         data.color_data[(int)eColorType.Equip_Head].main_color = new Color(0.9f, 0.3f, 0.3f, 1f);
         record.stock_color[0] = new Color(0.2f, 0.6f, 1f, 1f);
+        if (view is View.Accessories or View.Sensors)
+        {
+            record.AddItemEquip(81002);
+            data.accessoryHead = 81002;
+            data.skinOverwrite = eSkinOverwrite.Sub;
+            data.label_name = "ヴァルミナ";
+            data.color_data[(int)eColorType.Equip_Head].sensor_color = eSensorColor.Red;
+        }
         UserData.Save();
         HomeSceneTemplate.Build(scene);
         new SceneObject("OpenFitting").AddComponent<OpenFitting>().view = view;
@@ -72,8 +86,22 @@ public static class HeadCorrectGallery
             var open = home.setting != null ? home.setting.Find(view == View.Fitting ? HeadCorrectTemplate.OpenButton : ColorWindowTemplate.OpenButton) : null;
             if (open == null || !open.ActiveInHierarchy) return;
             open.GetComponent<UiButton>()!.Clicked.Invoke();
-            if (view == View.ColourEdit && home.accessoryWindow != null) home.accessoryWindow.Edit(eColorType.Equip_ALL, false, false);
+            var window = home.accessoryWindow;
+            if (view == View.ColourEdit && window != null) window.Edit(eColorType.Equip_ALL, false, false);
+            if (view is View.Accessories or View.Sensors && window != null) ColorWindowTemplate.ShowPage(window, 1);
+            if (view == View.Sensors && window != null) OpenSensors(window);
             Destroy(Owner);
+        }
+
+        private static void OpenSensors(ColorAndAccessoryWindow window)
+        {
+            var sensors = window.Owner.Find(ColorWindowTemplate.SensorWindowName);
+            if (sensors == null) return;
+            sensors.SetActive(true);
+            var ui = sensors.GetComponent<SensorColorUI>();
+            var first = ui != null && ui.button_list.Count > 0 ? ui.button_list[0].root : null;
+            var change = first != null ? first.GetComponentInChildren<UiButton>() : null;
+            if (change != null) change.Clicked.Invoke();
         }
     }
 }

@@ -192,6 +192,7 @@ public sealed partial class HomeManager
 
     public void AllRefresh()
     {
+        if (accessoryWindow != null) accessoryWindow.Reflesh();
         if (settinmg_menu != null) settinmg_menu.Reflesh();
         var rotation = home_character != null ? home_character.Owner.Rotation : Quaternion.Identity;
         if (home_character != null) AllDelete(home_character.Owner);

@@ -151,4 +151,134 @@ public sealed class ColorWindowTests : IDisposable
         window.CoverSwitchLeg();
         Assert.Equal((eCoverSetting)7, data.cover_leg);
     }
+
+    public static TheoryData<Action<ColorAndAccessoryWindow, int>, Func<CharacterData, eSkinOverwrite>, int> OverwriteRows => new()
+    {
+        { (w, i) => w.ChangeSkinColor(i), d => d.skinOverwrite, 0 },
+        { (w, i) => w.ChangeSocksColor(i), d => d.socksOverwrite, 1 },
+        { (w, i) => w.ChangeGoldColor(i), d => d.goldOverwrite, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverwriteRows))]
+    public void Overwrite_modes_set_one_row_light_its_button_and_change_the_summary(
+        Action<ColorAndAccessoryWindow, int> change, Func<CharacterData, eSkinOverwrite> mode, int row)
+    {
+        var window = Window();
+        var skin = window.Owner.Find(ColorWindowTemplate.SkinWindowName)!;
+        skin.SetActive(true);
+        _game.Host.Step();
+        Assert.Equal(ColorAndAccessoryWindow.OverwriteDefaultText, window.overwrite_txt!.Text);
+        Assert.Equal(ColorAndAccessoryWindow.Grey, window.overwrite_button!.Owner.GetComponent<UiImage>()!.Color);
+
+        change(window, (int)eSkinOverwrite.Opt);
+        change(window, 9);
+        _game.Host.Step();
+        Assert.Equal(eSkinOverwrite.Opt, mode(User.character_data));
+        Assert.Equal(ColorAndAccessoryWindow.OverwriteChangedText, window.overwrite_txt.Text);
+        Assert.Equal(ColorAndAccessoryWindow.Green, window.overwrite_button.Owner.GetComponent<UiImage>()!.Color);
+        var skinWindow = skin.GetComponent<SkinColorWindow>()!;
+        var buttons = new[] { skinWindow.button_skin, skinWindow.button_socks, skinWindow.button_gold };
+        for (int r = 0; r < buttons.Length; r++)
+        {
+            for (int i = 0; i < buttons[r].Count; i++)
+            {
+                bool lit = r == row ? i == (int)eSkinOverwrite.Opt : i == 0;
+                Assert.Equal(lit ? ColorAndAccessoryWindow.Green : ColorAndAccessoryWindow.Grey, buttons[r][i].Owner.GetComponent<UiImage>()!.Color);
+            }
+        }
+        // The row's first button brings the mode back to the default.
+        buttons[row][0].Clicked.Invoke();
+        Assert.Equal(eSkinOverwrite.Default, mode(User.character_data));
+    }
+
+    [Theory]
+    [InlineData(eSensorColor.Default, "変更なし")]
+    [InlineData(eSensorColor.Cyan, "シアン")]
+    [InlineData(eSensorColor.Gray, "グレー")]
+    [InlineData(eSensorColor.Orange, "オレンジ")]
+    [InlineData((eSensorColor)12, "")]
+    [InlineData((eSensorColor)(-1), "")]
+    public void Sensor_colours_have_their_names_and_an_unknown_one_shows_nothing(eSensorColor color, string name) =>
+        Assert.Equal(name, SensorColorUI.enumToName(color));
+
+    [Fact]
+    public void A_sensor_pick_lands_in_the_row_it_was_opened_from_and_the_chooser_closes()
+    {
+        var window = Window();
+        var sensors = window.Owner.Find(ColorWindowTemplate.SensorWindowName)!.GetComponent<SensorColorUI>()!;
+        sensors.Owner.SetActive(true);
+        var colours = User.character_data.color_data;
+        var row = sensors.button_list.Single(r => r.type == eColorType.Equip_Leg);
+        var text = row.root!.GetChild(0).GetComponentInChildren<UiText>()!;
+        Assert.Equal("変更なし", text.Text);
+
+        // Refreshing twice still leaves one opener on the row.
+        sensors.Refresh();
+        var open = row.root.GetComponentInChildren<UiButton>()!;
+        Assert.Equal(1, open.Clicked.Count);
+        open.Clicked.Invoke();
+        var chooser = sensors.window!;
+        Assert.True(chooser.Owner.ActiveSelf);
+        chooser.Select("NotAColour");
+        Assert.Equal(eSensorColor.Default, colours[(int)eColorType.Equip_Leg].sensor_color);
+        chooser.Owner.Find("Box/Pick" + nameof(eSensorColor.Purple))!.GetComponent<UiButton>()!.Clicked.Invoke();
+
+        Assert.Equal(eSensorColor.Purple, colours[(int)eColorType.Equip_Leg].sensor_color);
+        Assert.Equal("パープル", text.Text);
+        Assert.False(chooser.Owner.ActiveSelf);
+        Assert.All(colours.Where((_, i) => i != (int)eColorType.Equip_Leg), c => Assert.Equal(eSensorColor.Default, c.sensor_color));
+    }
+
+    [Fact]
+    public void The_aux_leg_row_edits_its_own_slot_and_shows_its_switch()
+    {
+        var window = Window();
+        var row = window.Owner.Find(ColorWindowTemplate.ColourPage + "/" + ColorWindowTemplate.AxLegRowName)!.GetComponent<IndividualColorSetting>()!;
+        var leg = User.character_data.color_data[(int)eColorType.Equip_AxLeg];
+        leg.sub_color = new Color(0.1f, 0.2f, 0.3f, 1f);
+        _game.Host.Step();
+        Assert.Equal(leg.sub_color, row.sub!.Owner.GetComponent<UiImage>()!.Color);
+        Assert.Equal(ColorAndAccessoryWindow.DisabledText, row.col_enable_text!.Text);
+        Assert.True(row.stop_mark!.ActiveSelf);
+
+        row.col_enable_button!.Clicked.Invoke();
+        row.sub.Clicked.Invoke();
+        var edit = window.color_edit_window!;
+        Assert.Equal((eColorType.Equip_AxLeg, true, false), (edit.colorType, edit.is_sub_color, edit.is_opt_color));
+        edit.color_r!.Value = 255f;
+        _game.Host.Step();
+        Assert.True(leg.is_enable);
+        Assert.Equal(1f, leg.sub_color.R);
+        Assert.Equal(ColorAndAccessoryWindow.EnabledText, row.col_enable_text.Text);
+        Assert.Equal(ColorAndAccessoryWindow.White, row.col_enable_button.Owner.GetComponent<UiImage>()!.Color);
+        Assert.False(row.stop_mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_summary_shows_the_main_colours_and_sets_an_icon_up_again_only_when_its_part_changes()
+    {
+        const int Ribbon = 81002, Antenna = 81001;
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<UiRect>();
+        var summary = ColorWindowTemplate.BuildSummary(canvas);
+        var data = User.character_data;
+        data.accessoryHead = Ribbon;
+        data.color_data[(int)eColorType.Body].sub_color = new Color(0.3f, 0.6f, 0.9f, 1f);
+        _game.Host.Step();
+        Assert.Equal(data.color_data[(int)eColorType.Body].sub_color, summary.body_color_sub!.Color);
+        Assert.Equal(data.color_data[(int)eColorType.Equip_ALL].main_color, summary.equip_color_main!.Color);
+        Assert.Equal(Ribbon, summary.iconHead!.EquipBase!.id);
+        Assert.Equal(0, summary.iconArm!.EquipBase!.id);
+
+        // A star line written over by hand stays until the part changes.
+        var stars = summary.iconHead.rality!;
+        stars.Text = "x";
+        _game.Host.Step();
+        Assert.Equal("x", stars.Text);
+        data.accessoryHead = Antenna;
+        _game.Host.Step();
+        Assert.Equal(Antenna, summary.iconHead.EquipBase!.id);
+        Assert.Equal("★", stars.Text);
+    }
 }

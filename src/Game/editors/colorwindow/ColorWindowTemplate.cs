@@ -4,12 +4,17 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Editors;
 
-/// <summary>The colour window over the equipment settings and its RGB editor with the favourite store.</summary>
-public static class ColorWindowTemplate
+/// <summary>
+/// The colour window over the equipment settings, with its colour page, its accessory page and their sub-windows, and
+/// its RGB editor with the favourite store.
+/// </summary>
+public static partial class ColorWindowTemplate
 {
     public const string WindowName = "ColorAndAccessoryWindow", EditName = "ColorEdit", StockName = "StockColorWindow";
     public const string OpenButton = "ColorWindowButton", OpenLabel = "カラー設定", CloseLabel = "閉じる";
-    public const string Title = "カラー設定", EditTitle = "カラーエディット";
+    public const string EditTitle = "カラーエディット";
+    public const string ColourPage = "ColorPage", AccessoryPage = "AccessoryPage", ColourTab = "ColorTab", AccessoryTab = "AccessoryTab";
+    public const string ColourTabLabel = "カラー", AccessoryTabLabel = "アクセサリー・その他";
     public const string DetailNotice = "パーツ別のカラーが有効です";
 
     /// <summary>Rows of the window: caption, slot, whether it has an option swatch, whether it has a switch.</summary>
@@ -37,10 +42,18 @@ public static class ColorWindowTemplate
         var open = CoreUi.Button(OpenButton, panel, Vector2.Zero, Home.BuildSlotTemplate.RowButtonSize, OpenLabel, out var text);
         open.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(Home.BuildSlotTemplate.RowButtonStep / 2, Home.BuildSlotTemplate.RowButtonY);
         text.FontSize = 28;
+        BuildSummary(panel);
         var window = Build(panel);
         window.offset_window = manager.offset_window;
         manager.accessoryWindow = window;
         open.Clicked.Add(window, static w => w.Owner.SetActive(true));
+        // Made before this window, these open over it and its button and the summary, so they must draw after them.
+        if (manager.offset_window != null) manager.offset_window.Owner.SetAsLastSibling();
+        foreach (var name in new[] { Home.BuildSlotTemplate.ChangeWindow, Home.BuildSlotTemplate.CopyWindow })
+        {
+            var slots = panel.Find(name);
+            if (slots != null) slots.SetAsLastSibling();
+        }
     }
 
     public static ColorAndAccessoryWindow Build(SceneObject parent)
@@ -49,20 +62,62 @@ public static class ColorWindowTemplate
         var root = rect.Owner;
         root.SetActive(false);
         var window = root.AddComponent<ColorAndAccessoryWindow>();
-        CoreUi.Label(root, "Title", UiAnchor.TopStretch, 0f, -45f, -40f, 70f, UiTheme.BodySize).Text = Title;
-        var notice = CoreUi.Label(root, "DetailColorInfo", UiAnchor.TopStretch, 0f, -100f, -40f, 40f, 24);
+        var colours = Page(root, ColourPage);
+        var accessories = Page(root, AccessoryPage);
+        accessories.SetActive(false);
+        var colourTab = Button(root, ColourTab, ColourTabLabel, -250f, -20f, 480f, 80f);
+        var accessoryTab = Button(root, AccessoryTab, AccessoryTabLabel, 250f, -20f, 480f, 80f);
+        colourTab.Clicked.Add(window, static w => ShowPage(w, 0));
+        accessoryTab.Clicked.Add(window, static w => ShowPage(w, 1));
+        Tint(colourTab, true);
+        Tint(accessoryTab, false);
+
+        var notice = CoreUi.Label(colours, "DetailColorInfo", UiAnchor.TopStretch, 0f, -102f, -40f, 36f, 24);
         notice.Text = DetailNotice;
         notice.Color = new Color(1f, 0.85f, 0.3f, 1f);
         window.DetailColorInfo = notice.Owner;
-        for (int i = 0; i < Rows.Length; i++) BuildRow(root, window, i, -140f - i * RowH);
-        var sh = Button(root, "CoverSh", "", -250f, -1120f, 440f, 76f, out window.cover_sh_text);
-        sh.Clicked.Add(window, static w => w.CoverSwitchSh());
-        var leg = Button(root, "CoverLeg", "", 250f, -1120f, 440f, 76f, out window.cover_leg_text);
-        leg.Clicked.Add(window, static w => w.CoverSwitchLeg());
-        var close = Button(root, "CloseButton", CloseLabel, 0f, -1210f, 320f, 80f);
-        close.Clicked.Add(window, static w => w.Owner.SetActive(false));
+        for (int i = 0; i < Rows.Length; i++) BuildRow(colours, window, i, -140f - i * RowH);
         window.color_edit_window = BuildEdit(parent);
+        AxLegRow(colours, window, -140f - Rows.Length * RowH);
+
+        BuildAccessoryPage(accessories, window);
+        // Before the sub-windows, whose covers must dim it too.
+        var close = Button(root, "CloseButton", CloseLabel, 0f, -1210f, 320f, 80f);
+        var skin = BuildSkinWindow(root, window);
+        var (sensors, chooser) = BuildSensorWindows(root);
+        window.overwrite_button!.Clicked.Add(skin, static s => s.Owner.SetActive(true));
+        accessories.Find(SensorButton)!.GetComponent<UiButton>()!.Clicked.Add(sensors, static s => s.Owner.SetActive(true));
+        // Closing leaves no sub-window behind to greet the next opening.
+        SceneObject[] subs = [skin.Owner, sensors.Owner, chooser.Owner];
+        close.Clicked.Add(window, w =>
+        {
+            foreach (var sub in subs) sub.SetActive(false);
+            w.Owner.SetActive(false);
+        });
         return window;
+    }
+
+    private static SceneObject Page(SceneObject root, string name) => UiRect.Create(name, root).Anchor(UiAnchor.Stretch).Sized(0f, 0f).Owner;
+
+    /// <summary>Shows page 0 (colours) or 1 (accessories and the rest) and lights its tab.</summary>
+    public static void ShowPage(ColorAndAccessoryWindow window, int page)
+    {
+        var root = window.Owner;
+        Show(root.Find(ColourPage), root.Find(ColourTab), page == 0);
+        Show(root.Find(AccessoryPage), root.Find(AccessoryTab), page == 1);
+    }
+
+    private static void Show(SceneObject? page, SceneObject? tab, bool current)
+    {
+        if (page != null) page.SetActive(current);
+        var button = tab != null ? tab.GetComponent<UiButton>() : null;
+        if (button != null) Tint(button, current);
+    }
+
+    private static void Tint(UiButton tab, bool current)
+    {
+        var plate = tab.Owner.GetComponent<UiImage>();
+        if (plate != null) plate.Color = current ? UiTheme.Button : ColorAndAccessoryWindow.Grey;
     }
 
     private static void BuildRow(SceneObject root, ColorAndAccessoryWindow window, int index, float y)

@@ -21,5 +21,6 @@ public sealed partial class HomeManager
     {
         Show(equip_list, false);
         if (settinmg_menu != null) settinmg_menu.Reflesh();
+        if (accessoryWindow != null) accessoryWindow.Reflesh();
     }
 }
