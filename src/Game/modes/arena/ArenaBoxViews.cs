@@ -15,7 +15,7 @@ public sealed class ButtonMissionBox : Component
     public SceneObject? sphere;
 
     private int _star = -1, _max = -1;
-    private string _remain = "";
+    private long _remainStamp = -1;
 
     protected override void OnUpdate()
     {
@@ -27,12 +27,12 @@ public sealed class ButtonMissionBox : Component
         SetShown(remain != null ? remain.Owner : null, taken);
         if (taken)
         {
-            // The clock text changes once a second; rebuild it only then.
-            string left = user.RemainMissionStart();
-            if (remain != null && left != _remain)
+            // The clock text changes at most once a second; rebuild it only then.
+            long now = Util.GetCheckTime(AppTimeSystem.Now);
+            if (remain != null && now != _remainStamp)
             {
-                _remain = left;
-                remain.Text = RemainPrefix + left;
+                _remainStamp = now;
+                remain.Text = RemainPrefix + user.RemainMissionStart();
             }
             return;
         }

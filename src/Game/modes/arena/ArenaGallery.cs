@@ -29,6 +29,8 @@ public static class ArenaGallery
         record.arena_data.now_point = Points;
         record.arena_event_data.UpdateEnable(EventId);
         record.mission_star = 4;
+        Economy.TreasureBox.GetTreasureBox(ArenaRank);
+        Economy.TreasureBox.GetTreasureBox(ArenaRank);
         record.tutorial_index = HomeChoosers.GuidanceOver;
         if (spent)
         {

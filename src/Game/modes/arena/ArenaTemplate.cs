@@ -205,7 +205,12 @@ public static class ArenaTemplate
     {
         var holder = UiRect.Create(SphereHolder, window).Anchor(UiAnchor.BottomCenter).At(-190f, 150f).Sized(1000f, 760f);
         holder.Owner.LocalScale = new Vector3(SphereScale, SphereScale, 1f);
-        arena.treasure_list = TreasureListTemplate.Build(holder.Owner);
+        var list = TreasureListTemplate.Build(holder.Owner);
+        arena.treasure_list = list;
+        // The list's questions speak over the whole screen at full size, not in its scaled corner.
+        var root = window.Parent!;
+        if (list.select_window != null) list.select_window.Owner.SetParent(root, keepWorldPose: false);
+        if (list.ok_window != null) list.ok_window.Owner.SetParent(root, keepWorldPose: false);
         var toggle = CoreUi.Button(SphereButton, window, Vector2.Zero, new Vector2(360f, 110f), HomeScreensTemplate.SphereLabel, out _);
         toggle.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(200f, 30f);
         toggle.Clicked.Add(arena, static a => { if (a.treasure_list != null) a.treasure_list.OpenSwicth(); });
