@@ -70,6 +70,17 @@ public sealed class ArenaScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_weekly_course_shows_its_stage_under_the_challenge_arenas_name_with_only_the_normal_match()
+    {
+        User.arena_data.now_point = User.arena_data.nextPoint();
+        _arena.SetupArenaDetail();
+        _arena.SetupCharrengeArenaDetail(1);
+        Assert.Equal(("チャレンジアリーナ", "難易度：???"), (_arena.arena_name!.Text, _arena.difficult_text!.Text));
+        Assert.Equal((true, false, false, false), Layout());
+        Assert.False(_arena.cleared_disp!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_arrows_move_within_the_ranks_reached()
     {
         _arena.ChangeArena(1);

@@ -14,6 +14,8 @@ public sealed partial class ArenaUI
     public const string OriginalBgmText = "オリジナル";
     public const string DifficultyPrefix = "難易度：";
     public const string UnknownDifficulty = "データ不明";
+    public const string CharangeArenaName = "チャレンジアリーナ";
+    public const string CharangeDifficulty = "???";
     public const string YarikomiOn = "チャレンジモード：ON";
     public const string YarikomiOff = "チャレンジモード：OFF";
     public const string EventIconPrefix = "Texture/Ui/ArenaEventIcon/";
@@ -209,6 +211,23 @@ public sealed partial class ArenaUI
         Show(BattleButtonRoot[(int)eBattleButton.Normal], !boss && revenge <= 0);
         Show(BattleButtonRoot[(int)eBattleButton.Boss], boss);
         Show(BattleButtonRoot[(int)eBattleButton.Revenge], !boss && revenge > 0);
+    }
+
+    /// <summary>The arena part of the weekly panel: the course's stage picture under the challenge arena's name.</summary>
+    public void SetupCharrengeArenaDetail(int id)
+    {
+        if (arena_name != null) arena_name.Text = CharangeArenaName;
+        var entry = ArenaDetailData.GetInstance().GetArenaData(id);
+        if (entry == null) Log.WarnOnce("arena-weekly-" + id, $"ArenaUI: no ladder entry {id} for the weekly course.");
+        if (arena_image != null) arena_image.Sprite = entry != null ? CoreUi.LoadSprite(entry.image) : null;
+        if (difficult_text != null) difficult_text.Text = DifficultyPrefix + CharangeDifficulty;
+        Show(cleared_disp, false);
+        Show(BossDisp, false);
+        Show(yarikomi, false);
+        Show(yarikomi2, false);
+        Show(BattleButtonRoot[(int)eBattleButton.Normal], true);
+        Show(BattleButtonRoot[(int)eBattleButton.Boss], false);
+        Show(BattleButtonRoot[(int)eBattleButton.Revenge], false);
     }
 
     /// <summary>The cleared-arena toggle outside the hard arena, its on-mark, and the cleared mark where the on-mark is not.</summary>
