@@ -16,7 +16,7 @@ public static class ArenaGallery
     [DevScene("home-arena", "home on a new save at arena rank 3, the arena screen opened")]
     public static void BuildArena(Scene scene) => Build(scene, false);
 
-    [DevScene("home-arena-stamina", "the arena screen's normal match pressed on a spent meter: the refill dialog")]
+    [DevScene("home-arena-stamina", "the arena's match pressed on a spent meter: the refill dialog")]
     public static void BuildStamina(Scene scene) => Build(scene, true);
 
     private static void Build(Scene scene, bool spent)
