@@ -182,6 +182,32 @@ public sealed class ArenaScreenTests : IDisposable
         Assert.Equal(SceneNames.Home, _rig.FinishChange());
     }
 
+    [Fact]
+    public void The_refill_dialog_and_its_notices_answer_clicks_over_the_screen()
+    {
+        BattleRouteRig.SetStamina(1f);
+        User.AddPremiumPotion(-User.PremiumPotion);
+        _rig.Host.Click(PathOf(_window.Find(NormalButton)!));
+        var selector = _arena.stamina_recover_selector!;
+        Assert.True(selector.IsOpen);
+
+        _rig.Host.Click(PathOf(selector.Other!.Owner));
+
+        var ok = BattleRouteRig.OkWindow;
+        Assert.Equal((false, true, "回復薬がありません"), (selector.IsOpen, ok.IsOpen, ok.description!.Text));
+        _rig.Host.Click(PathOf(ok.Yes!.Owner));
+        Assert.False(ok.IsOpen);
+        Assert.True(_arena.IsOpen);
+    }
+
+    private static string PathOf(SceneObject node)
+    {
+        var names = new List<string>();
+        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
     [Theory]
     [InlineData("normal")]
     [InlineData("boss")]
