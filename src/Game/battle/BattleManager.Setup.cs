@@ -214,7 +214,12 @@ public sealed partial class BattleManager
             source = EnemyData.GetInstance().GetEnemy(id);
             is_npc_friend_battle = false;
         }
-        if (source != null) return source.Clone();
+        if (source != null)
+        {
+            var copy = source.Clone();
+            if (id != -1) ArenaUI.ApplyEventOverride(copy);
+            return copy;
+        }
         // An empty enemy table or a friend battle without its record: fight a copy of oneself rather than crash.
         Log.Warn($"No opponent record for enemy id {id}; the player's build stands in");
         return player_copy.Clone();
@@ -224,7 +229,12 @@ public sealed partial class BattleManager
     private static CharacterData EnemyRecordCopy(int id)
     {
         var row = EnemyData.GetInstance().GetEnemy(id);
-        if (row != null) return row.Clone();
+        if (row != null)
+        {
+            var copy = row.Clone();
+            ArenaUI.ApplyEventOverride(copy);
+            return copy;
+        }
         Log.Warn($"No enemy record for id {id}; a blank record stands in");
         return new CharacterData();
     }

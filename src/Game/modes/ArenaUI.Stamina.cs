@@ -30,7 +30,7 @@ public sealed partial class ArenaUI
             Log.Warn("ArenaUI: no stamina dialog; the battle does not start.");
             return false;
         }
-        int price = GoldPrice(user.daily_data.stamina_recovered_gold_count);
+        long price = GoldPrice(user.daily_data.stamina_recovered_gold_count);
         stamina_recover_selector.Open(StaminaQuestion,
             PricePrefix + price,
             string.Format(VideoFormat, user.daily_data.remain_stamina_recover_ad_count),
@@ -40,15 +40,18 @@ public sealed partial class ArenaUI
     }
 
     /// <summary>10000 for the day's first gold refill, then 10000 × 2^(n + 1): 40000, 80000, ...</summary>
-    public static int GoldPrice(int refills_today)
+    public static long GoldPrice(int refills_today)
     {
         if (refills_today <= 0) return GoldBasePrice;
-        // Past about thirty refills the price no longer fits; it stays at the largest price instead of wrapping.
-        if (refills_today >= 30) return int.MaxValue;
-        return (int)Math.Min(int.MaxValue, GoldBasePrice * (1L << (refills_today + 1)));
+        // In 64 bits: the 17th refill already passes what 32 bits hold; far beyond, the price stays at the largest value.
+        if (refills_today >= MaxPricedRefills) return long.MaxValue;
+        return GoldBasePrice * (1L << (refills_today + 1));
     }
 
-    private void RecoverByGold(int price)
+    /// <summary>From this many refills on, 10000 × 2^(n + 1) no longer fits 64 bits.</summary>
+    private const int MaxPricedRefills = 49;
+
+    private void RecoverByGold(long price)
     {
         var user = UserData.GetInstance();
         if (user.Gold < price)
@@ -57,7 +60,7 @@ public sealed partial class ArenaUI
             return;
         }
         user.daily_data.stamina_recovered_gold_count += 1;
-        user.UseGold(price);
+        user.UseGold((int)price);
         StaminaRevover();
     }
 

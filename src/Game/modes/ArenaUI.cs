@@ -8,8 +8,8 @@ using VarminaDrive.Home;
 namespace VarminaDrive.Modes;
 
 /// <summary>
-/// The arena screen's services that other battle choosers use: the ladder index, the stamina check with its refill
-/// dialog, the event-boss draw and the training-dummy start. The ladder panel itself comes with the arena screen.
+/// The arena screen: the ladder panel with its matches, and the services other battle choosers use (the ladder
+/// index, the stamina check with its refill dialog, the event-boss draw and the training-dummy start).
 /// </summary>
 public sealed partial class ArenaUI : Component
 {
@@ -43,6 +43,7 @@ public sealed partial class ArenaUI : Component
         match_list = new();
         HardBGM_OFF = false;
         ev_boss_count = 0;
+        event_id_override = new();
     });
 
     protected override void OnCreate()
@@ -89,13 +90,8 @@ public sealed partial class ArenaUI : Component
         {
             if (SecAniButtonView.enable_hum_box && Rng.Range(0, 100) <= CampaignPercent && ev_boss_count > CampaignAfterChecks)
             {
-                // The record keeps the event id for the rest of the run, so the result pays it as this event's boss.
-                foreach (var row in enemies)
-                {
-                    if (row.id != SecAniButtonView.humster_id) continue;
-                    row.event_id = e;
-                    break;
-                }
+                // It stays this event's boss for the rest of the run, so the result pays it as one.
+                event_id_override[SecAniButtonView.humster_id] = e;
                 ev.remain_hp_ratio = 1f;
                 return SecAniButtonView.humster_id;
             }
@@ -118,14 +114,14 @@ public sealed partial class ArenaUI : Component
         bool found = false;
         foreach (var row in enemies)
         {
-            if (row.event_id != e || row.rank > r) continue;
+            if (EventIdOf(row) != e || row.rank > r) continue;
             if (!found || row.rank > rb) rb = row.rank;
             found = true;
         }
         var entries = new List<int>();
         foreach (var row in enemies)
         {
-            if (row.rank != rb || row.event_id != e) continue;
+            if (row.rank != rb || EventIdOf(row) != e) continue;
             for (int k = 0; k < 1 + row.event_add_ratio; k++) entries.Add(row.id);
         }
         if (entries.Count == 0) return 0;

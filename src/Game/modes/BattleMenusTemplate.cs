@@ -50,6 +50,7 @@ public static partial class BattleMenusTemplate
         var arenaObject = CoreUi.Stretch(ArenaName, canvas).Owner;
         arenaObject.SetActive(false);
         var arena = arenaObject.AddComponent<ArenaUI>();
+        ArenaTemplate.Build(arena, manager);
 
         BuildFreeBattle(canvas, manager, arena);
         BuildEnemyList(manager);

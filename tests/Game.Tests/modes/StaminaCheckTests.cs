@@ -59,9 +59,29 @@ public sealed class StaminaCheckTests : IDisposable
     [InlineData(1, 40000)]
     [InlineData(2, 80000)]
     [InlineData(3, 160000)]
-    [InlineData(40, int.MaxValue)]
-    public void The_gold_price_doubles_from_the_second_refill_of_the_day(int refills, int price) =>
+    [InlineData(16, 1310720000L)]
+    [InlineData(17, 2621440000L)]
+    [InlineData(40, 21990232555520000L)]
+    [InlineData(48, 5629499534213120000L)]
+    [InlineData(49, long.MaxValue)]
+    public void The_gold_price_doubles_from_the_second_refill_of_the_day(int refills, long price) =>
         Assert.Equal(price, ArenaUI.GoldPrice(refills));
+
+    [Fact]
+    public void A_price_past_what_any_purse_holds_is_refused_as_too_little_gold()
+    {
+        BattleRouteRig.SetStamina(1f);
+        User.daily_data.stamina_recovered_gold_count = 17;
+        User.AddGold(int.MaxValue);
+        int gold = User.Gold;
+        _rig.Arena.StaminaOK(false);
+        Assert.Equal("×2621440000", Selector.YesText!.Text);
+
+        Selector.SelectYes();
+
+        Assert.Equal("ゴールドが足りません", BattleRouteRig.OkWindow.description!.Text);
+        Assert.Equal((gold, 17, 1f), (User.Gold, User.daily_data.stamina_recovered_gold_count, Stamina));
+    }
 
     [Fact]
     public void The_dialog_offers_gold_at_the_days_price_the_videos_left_and_the_potions()
