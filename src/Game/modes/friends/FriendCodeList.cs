@@ -77,8 +77,8 @@ public sealed partial class FriendCodeList : Component
             }
             if (histories)
             {
-                foreach (var f in user.friend_list.FriendList) rows.Add((f, false));
-                foreach (var f in user.npc_list.FriendList) rows.Add((f, true));
+                foreach (var f in user.friend_list.FriendList) rows.Add((f, is_npc));
+                foreach (var f in user.npc_list.FriendList) rows.Add((f, is_npc));
             }
         }
         string own = user.FriendCode ?? "";
