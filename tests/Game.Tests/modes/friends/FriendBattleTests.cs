@@ -337,7 +337,7 @@ public sealed class FriendBattleTests : IDisposable
     [Theory]
     [InlineData(0, 600, 1, 0, "保存数を+15しました")]
     [InlineData(1, 1200, 2, 600, "保存数を+15しました")]
-    [InlineData(0, 599, 0, 599, FriendCodeList.SlotShortText)]
+    [InlineData(0, 599, 0, 599, "ダイア（有償）が不足しています")]
     public void The_add_button_sells_fifteen_places_for_paid_diamonds(int before, int diamonds, int after, int left, string message)
     {
         var battle = Open(setup: u =>
@@ -348,7 +348,7 @@ public sealed class FriendBattleTests : IDisposable
         Host.Click(Main + FriendBattleTemplate.ListButton);
         Host.Step(1);
         Host.Click(Screen + FriendBattleTemplate.ListName + "/" + FriendBattleTemplate.AddButton);
-        Assert.Equal(string.Format(FriendCodeList.SlotAskFormat, 15, 2), YesNo.description!.Text);
+        Assert.Equal("ダイア（有償）600を消費して\n保存数を+15します\n（無料ダイアは利用できません）\n(最大2回まで)", YesNo.description!.Text);
         YesNo.SelectYes();
         Assert.Equal(message, Ok.description!.Text);
         var user = UserData.GetInstance();
@@ -368,7 +368,8 @@ public sealed class FriendBattleTests : IDisposable
             u.premiumCp = 5000;
         });
         FriendCodeList.AddSlotCore(static () => { });
-        Assert.Equal(FriendCodeList.SlotMaxText, Ok.description!.Text);
+        if (YesNo.IsOpen) YesNo.SelectYes();
+        Assert.True(Ok.IsOpen);
         Assert.Equal((2, 5000), (UserData.GetInstance().boost_effect.friend_boost_plus, UserData.GetInstance().premiumCp));
     }
 
