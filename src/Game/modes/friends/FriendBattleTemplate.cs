@@ -109,7 +109,8 @@ public static class FriendBattleTemplate
         CoreUi.Button(ReturnButton, foot, Vector2.Zero, new Vector2(400f, 130f), ReturnLabel, out _).Clicked.Add(prev, static p => p.Close());
     }
 
-    private static FriendCodeList BuildList(SceneObject screen)
+    /// <summary>A hidden friend list over <paramref name="screen"/>, for any screen that picks a robot.</summary>
+    public static FriendCodeList BuildList(SceneObject screen)
     {
         var window = Window(screen, ListName, 1500f, ListTitle);
         window.SetActive(false);

@@ -52,13 +52,13 @@ public sealed partial class FriendCodeList : Component
         Owner.SetActive(true);
         ClearContent();
         var user = UserData.GetInstance();
-        var source = list ?? user.friend_list;
-        now_list_num = source.FriendList.Count;
+        var entries = (list ?? user.friend_list).FriendList;
+        now_list_num = entries.Count;
         var rows = new List<(FriendData Entry, bool Npc)>();
         bool favorites = npc_ids is null;
         if (npc_ids is null)
         {
-            for (int i = source.FriendList.Count - 1; i >= 0; i--) rows.Add((source.FriendList[i], is_npc));
+            for (int i = entries.Count - 1; i >= 0; i--) rows.Add((entries[i], is_npc));
         }
         else
         {

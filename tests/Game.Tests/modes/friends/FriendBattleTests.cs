@@ -180,6 +180,25 @@ public sealed class FriendBattleTests : IDisposable
         Assert.Equal(FriendBattle.DefaultStage, BattleManager.StageName);
     }
 
+    [Fact]
+    public void Every_enemy_on_every_ladder_stage_passes_the_check_that_guards_the_opponent_histories()
+    {
+        BaseSetup.EnsureInit();
+        var stages = ArenaDetailData.GetInstance().arenaDetailList.Select(static a => a.stageName).Distinct().Append("").ToList();
+        foreach (var enemy in EnemyData.GetInstance().enemy_data_list)
+        {
+            foreach (var stage in stages)
+            {
+                var copy = enemy.Clone();
+                copy.stage_name = stage;
+                Assert.True(FriendRecordCheck.Check(copy) == FriendRecordCheck.eResult.Ok, $"enemy {enemy.id} on '{stage}'");
+            }
+        }
+        var partner = UserData.GetInstance().character_data;
+        Assert.Equal(FriendRecordCheck.eResult.Ok, FriendRecordCheck.TryRead(RecordJson.ToJson(partner), out var read));
+        Assert.Equal(partner.name, read!.name);
+    }
+
     [Theory]
     [InlineData("", FriendBattle.NoCodeText)]
     [InlineData("   ", FriendBattle.NoCodeText)]
