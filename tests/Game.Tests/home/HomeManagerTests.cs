@@ -173,7 +173,8 @@ public sealed class HomeManagerTests : IDisposable
         Assert.Equal(
             [HomeSceneTemplate.FreeBattleButton, HomeSceneTemplate.EnemyListButton, HomeSceneTemplate.KakashiButton,
                 HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton],
-            buttons.Select(static b => b.Owner.Name));
+            buttons.Take(8).Select(static b => b.Owner.Name));
+        Assert.Contains(buttons, static b => b.Owner.Name == Modes.FriendBattleTemplate.HomeButton);
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
 
         home.main_button_list.SetEnable(true);
