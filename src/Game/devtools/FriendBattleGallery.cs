@@ -13,7 +13,7 @@ public static class FriendBattleGallery
 {
     public const int ArenaRank = 3;
 
-    public enum eView { Screen, List, Preview }
+    public enum eView { Screen, List, Preview, Upload }
 
     [DevScene("home-friendbattle", "home on a new save, the friend battle screen opened")]
     public static void BuildScreen(Scene scene) => Build(scene, eView.Screen);
@@ -23,6 +23,9 @@ public static class FriendBattleGallery
 
     [DevScene("home-friendprev", "the friend battle preview of a registered opponent, with a handicap")]
     public static void BuildPreview(Scene scene) => Build(scene, eView.Preview);
+
+    [DevScene("home-friendupload", "the friend battle upload window with its stage and music choice")]
+    public static void BuildUpload(Scene scene) => Build(scene, eView.Upload);
 
     private static void Build(Scene scene, eView view)
     {
@@ -62,6 +65,7 @@ public static class FriendBattleGallery
             press.Clicked.Invoke();
             var battle = home.main_menu.Parent?.Find(FriendBattleTemplate.ScreenName)?.GetComponent<FriendBattle>();
             if (battle != null && view == eView.List) battle.OpenList();
+            if (battle != null && view == eView.Upload) battle.OpenUpload();
             if (battle != null && view == eView.Preview)
             {
                 var npc = UserData.GetInstance().npc_list.FriendList;
