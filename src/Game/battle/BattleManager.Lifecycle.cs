@@ -214,14 +214,11 @@ public sealed partial class BattleManager
             return;
         }
         var opponent = enemy.character_data;
-        Dialogs.YesNo(string.Format(RegisterFriendFormat, FriendMaxSaveNum()), RegisterYes, RegisterNo, () =>
+        Dialogs.YesNo(string.Format(RegisterFriendFormat, FriendCodeHistory.max_save_num), RegisterYes, RegisterNo, () =>
         {
             UserData.GetInstance().npc_list.AddFriendNpc(opponent, arena_id, bgm_name);
             UserData.Save();
             Dialogs.Ok(RegisteredText, static () => { });
         });
     }
-
-    // The friend history's capacity: 20 plus 15 a purchased step.
-    private static int FriendMaxSaveNum() => 20 + FriendCodeHistory.add_count * UserData.GetInstance().boost_effect.friend_boost_plus;
 }

@@ -5,24 +5,36 @@ namespace VarminaDrive.Modes;
 
 public sealed partial class FriendCodeHistoryEnemy
 {
-    /// <summary>One full entry per stored opponent, holding only what is stored of it.</summary>
+    /// <summary>
+    /// One full entry per stored opponent, holding only what is stored of it and marked bare until the enemy table
+    /// fills it in. The stored list itself is not touched, so a bad entry costs nothing at the next save.
+    /// </summary>
     public void LoadSetup()
     {
-        friend_list_load = new List<FriendData>(friend_list.Count);
-        foreach (var stored in friend_list)
+        var rebuilt = new List<FriendData>(friend_list.Count);
+        try
         {
-            var c = stored?.character_data;
-            if (c is null)
+            foreach (var stored in friend_list)
             {
-                Log.Warn($"Saved opponent {friend_list_load.Count} has no record; the opponents after it are not rebuilt");
-                return;
+                var c = stored?.character_data;
+                if (c is null)
+                {
+                    Log.Warn($"Saved opponent {rebuilt.Count} has no record; it is left out");
+                    continue;
+                }
+                rebuilt.Add(new FriendData
+                {
+                    code = stored!.code ?? "",
+                    is_favorite = stored.is_favorite,
+                    is_bare = true,
+                    character_data = new CharacterData { name = c.name, rank = c.rank, stage_name = c.stage_name ?? "", ex_bgm = c.ex_bgm ?? "" },
+                });
             }
-            friend_list_load.Add(new FriendData
-            {
-                code = stored!.code,
-                is_favorite = stored.is_favorite,
-                character_data = new CharacterData { name = c.name, rank = c.rank, stage_name = c.stage_name, ex_bgm = c.ex_bgm },
-            });
         }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("The saved opponents could not be rebuilt: " + ex.Message);
+        }
+        friend_list_load = rebuilt;
     }
 }

@@ -9,16 +9,21 @@ public sealed partial class UserData
     private const string OldOpponentName = "エルシュバリテ";
     private const string OpponentName = "エルシュヴァリテ";
 
-    /// <summary>Rebuilds the saved opponents as full records from the enemy table, fixing an old spelling.</summary>
+    /// <summary>
+    /// Rebuilds the saved opponents as full records from the enemy table, fixing an old spelling. One the table no
+    /// longer holds stays bare: kept in the save, left out of the lists.
+    /// </summary>
     public void LoadNPCData()
     {
+        foreach (var stored in npc_list.friend_list)
+        {
+            if (stored?.character_data is { } c) c.name = (c.name ?? "").Replace(OldOpponentName, OpponentName);
+        }
         npc_list.LoadSetup();
         var enemies = EnemyData.GetInstance().enemy_data_list;
-        var stored = npc_list.friend_list;
-        for (int i = 0; i < stored.Count && i < npc_list.friend_list_load.Count; i++)
+        foreach (var entry in npc_list.friend_list_load)
         {
-            var saved = stored[i].character_data;
-            saved.name = (saved.name ?? "").Replace(OldOpponentName, OpponentName);
+            var saved = entry.character_data;
             CharacterData? row = null;
             foreach (var enemy in enemies)
             {
@@ -28,11 +33,16 @@ public sealed partial class UserData
                     break;
                 }
             }
-            if (row is null) continue;
+            if (row is null)
+            {
+                Log.Warn($"The saved opponent {entry.code} is not in the enemy table; it is not offered");
+                continue;
+            }
             var copy = RecordJson.DeepCopy(row);
             copy.stage_name = saved.stage_name;
             copy.ex_bgm = saved.ex_bgm;
-            npc_list.friend_list_load[i].character_data = copy;
+            entry.character_data = copy;
+            entry.is_bare = false;
         }
     }
 }

@@ -72,6 +72,7 @@ public static class HomeSceneTemplate
         Ai.AiSettingTemplate.Build(manager.ai_setting!);
         HomeWidgetsTemplate.Build(root, manager);
         BattleMenusTemplate.Build(root, manager);
+        FriendBattleTemplate.Build(root, manager);
         HomeScreensTemplate.Build(root, manager);
         ComMenuTemplate.Build(manager);
         // Last, so that it opens over the windows whose rename buttons open it.

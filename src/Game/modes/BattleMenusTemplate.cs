@@ -194,7 +194,7 @@ public static partial class BattleMenusTemplate
         chooser.SetActive(true);
     }
 
-    private static void Close(HomeManager manager, SceneObject chooser)
+    internal static void Close(HomeManager manager, SceneObject chooser)
     {
         chooser.SetActive(false);
         if (manager.main_menu != null) manager.main_menu.SetActive(true);

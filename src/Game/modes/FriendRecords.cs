@@ -9,10 +9,13 @@ public sealed class FriendData
     public bool is_favorite;
     public string code = "";
     public CharacterData character_data = new();
+
+    /// <summary>A registered opponent the enemy table no longer has: kept for the save, never listed or fought.</summary>
+    [NotStored] public bool is_bare;
 }
 
 /// <summary>Downloaded friends, oldest first.</summary>
-public sealed class FriendCodeHistory
+public sealed partial class FriendCodeHistory
 {
     public const int add_count = 15;
 

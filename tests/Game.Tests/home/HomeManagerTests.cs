@@ -172,9 +172,10 @@ public sealed class HomeManagerTests : IDisposable
         var buttons = home.main_button_list.button_list;
         Assert.Equal(
             [HomeSceneTemplate.FreeBattleButton, HomeSceneTemplate.EnemyListButton, HomeSceneTemplate.KakashiButton,
-                HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton,
-                ArenaTemplate.HomeButton],
-            buttons.Select(static b => b.Owner.Name));
+                HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton],
+            buttons.Take(8).Select(static b => b.Owner.Name));
+        Assert.Contains(buttons, static b => b.Owner.Name == ArenaTemplate.HomeButton);
+        Assert.Contains(buttons, static b => b.Owner.Name == Modes.FriendBattleTemplate.HomeButton);
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
 
         home.main_button_list.SetEnable(true);
