@@ -367,7 +367,7 @@ public sealed class FriendBattleTests : IDisposable
         Host.Click(Main + FriendBattleTemplate.ListButton);
         Host.Step(1);
         Host.Click(Screen + FriendBattleTemplate.ListName + "/" + FriendBattleTemplate.AddButton);
-        Assert.Equal("ダイア（有償）600を消費して\n保存数を+15します\n（無料ダイアは利用できません）\n(最大2回まで)", YesNo.description!.Text);
+        Assert.Equal($"ダイア（有償）600を消費して\n保存数を+15します\n（無料ダイアは利用できません）\n(最大{2 - before}回まで)", YesNo.description!.Text);
         YesNo.SelectYes();
         Assert.Equal(message, Ok.description!.Text);
         var user = UserData.GetInstance();
