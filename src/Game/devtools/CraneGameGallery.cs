@@ -8,10 +8,10 @@ namespace VarminaDrive.Devtools;
 /// <summary>The crane game as a crane quest stage opens it, on a new save: the first visit's help, or a play under way.</summary>
 public static class CraneGameGallery
 {
-    [DevScene("crane-game", "the crane game of the stand-in crane quest, with the help of a first visit")]
+    [DevScene("crane-game", "the crane game of the crane quest, with the first visit's help")]
     public static void BuildFirstVisit(Scene scene) => Build(scene, play: false);
 
-    [DevScene("crane-game-play", "the crane game of the stand-in crane quest, its strip running in the first play")]
+    [DevScene("crane-game-play", "the crane game of the crane quest, its first play running")]
     public static void BuildPlay(Scene scene) => Build(scene, play: true);
 
     private static void Build(Scene scene, bool play)
