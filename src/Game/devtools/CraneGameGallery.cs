@@ -14,7 +14,10 @@ public static class CraneGameGallery
     [DevScene("crane-game-play", "the crane game of the crane quest, its first play running")]
     public static void BuildPlay(Scene scene) => Build(scene, play: true);
 
-    private static void Build(Scene scene, bool play)
+    [DevScene("crane-game-prize", "the crane game's win panel after two perfect stops")]
+    public static void BuildPrize(Scene scene) => Build(scene, play: true, perfect: true);
+
+    private static void Build(Scene scene, bool play, bool perfect = false)
     {
         BaseSetup.EnsureInit();
         var record = UserData.GetInstance();
@@ -28,7 +31,8 @@ public static class CraneGameGallery
         var manager = CraneGameTemplate.Create(scene);
         if (!play) return;
         CraneGameManager.first_charange = false;
-        new SceneObject("CraneGameDriver").AddComponent<CraneGameDriver>().manager = manager;
+        var driver = new SceneObject("CraneGameDriver").AddComponent<CraneGameDriver>();
+        (driver.manager, driver.perfect) = (manager, perfect);
     }
 
     private static QuestData.QuestDataCore CraneQuest()
@@ -44,10 +48,28 @@ public static class CraneGameGallery
     private sealed class CraneGameDriver : Component
     {
         public CraneGameManager? manager;
+        public bool perfect;
 
         protected override void OnUpdate()
         {
-            if (manager != null) manager.StartGame();
+            if (manager == null) return;
+            if (manager.mode == CraneGameManager.eMode.Standby)
+            {
+                manager.StartGame();
+                if (!perfect) Destroy(Owner);
+                return;
+            }
+            // Both stops on picture 2 at the window's centre (strip time 3 s): a sure grab, then its catch.
+            manager.mode_update_mute = true;
+            manager.time_line_scroll = false;
+            manager.time_line = 3f;
+            if (manager.items[2] == null || manager.items[2]!.Owner.LocalPosition.X != 0f) return;
+            manager.mode = CraneGameManager.eMode.RightMove;
+            manager.ScrollEnd();
+            manager.mode = CraneGameManager.eMode.BackMove;
+            manager.ScrollEnd();
+            manager.mode = CraneGameManager.eMode.CatchStart;
+            manager.mode_update_mute = false;
             Destroy(Owner);
         }
     }

@@ -189,7 +189,7 @@ public static class CraneGameTemplate
 
     private static SceneObject ResultPanel(SceneObject canvas, string name, string text, CraneGameManager manager, out UiImage icon)
     {
-        var panel = CoreUi.Box(name, canvas, new Vector2(0f, -100f), new Vector2(760f, 620f)).WithImage(UiTheme.Panel);
+        var panel = CoreUi.Box(name, canvas, new Vector2(0f, 150f), new Vector2(760f, 620f)).WithImage(UiTheme.Panel);
         CoreUi.Label(panel.Owner, "Text", UiAnchor.TopCenter, 0f, -30f, 700f, 110f, UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading).Text = text;
         var picture = CoreUi.Box("Icon", panel.Owner, new Vector2(0f, 20f), new Vector2(240f, 240f));
         icon = CoreUi.Image(picture, Color.White, catchesPointers: false);
