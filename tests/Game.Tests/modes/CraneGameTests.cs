@@ -99,6 +99,18 @@ public sealed class CraneGameTests : IDisposable
         StartupHost.FinishChange(Host);
     }
 
+    // Taps through the grant's presentation to its result window and closes it, as a player does.
+    private void CloseGrant()
+    {
+        var gacha = GachaManager.Engine();
+        for (int i = 0; i < 60 && gacha.IsShowing; i++)
+        {
+            if (gacha.result_window != null && gacha.result_window.ActiveSelf) gacha.CloseWindow();
+            else Tap();
+        }
+        Assert.False(gacha.IsShowing);
+    }
+
     private Dictionary<string, string> SavedFiles()
     {
         SaveManager.Instance!.Flush();
@@ -373,14 +385,18 @@ public sealed class CraneGameTests : IDisposable
         Host.RunUntil(() => HomeManager.GetInstance() != null && User.GetEquipItemData(prize) != null, 600, "the prize at home");
         Assert.Empty(User.crane_get_item_list);
         var owned = RecordJson.ToJson(User.GetEquipItemData(prize)!);
+        CloseGrant();
 
         // A second visit's prize comes through the quest menu's reopening, and nothing is granted twice.
         Host.Step(120);
-        CraneGameManager.quest_data = Quest();
-        BattleMatchData.quest_data = CraneGameManager.quest_data;
-        Scenes.Load(SceneNames.CraneGame);
-        Host.Step(2);
+        // The quest start takes the crane route and writes the battle hand-off with the same record.
+        var quest = Quest();
+        HomeManager.GetInstance()!.CraneGameStartForeQuest(quest);
+        BattleMatchData.quest_data = quest;
+        StartupHost.FinishChange(Host);
         m = SceneObject.FindInWorld(CraneGameTemplate.ManagerName)!.GetComponent<CraneGameManager>()!;
+        // The first visit of this run opens with the help.
+        Host.Click(Canvas + CraneGameTemplate.HelpPanel + "/" + CraneGameTemplate.HelpClose);
         int other = m.ids.First(id => id != prize && id != 0);
         CraneGameManager.KeepPrize(other);
         m.remain_count = 0;
