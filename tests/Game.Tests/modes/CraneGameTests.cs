@@ -352,6 +352,21 @@ public sealed class CraneGameTests : IDisposable
     private static void Show(SceneObject? obj) => obj!.SetActive(true);
 
     [Fact]
+    public void The_ending_asks_again_for_home_when_another_change_held_the_changer()
+    {
+        Open(Quest());
+        Host.Click(Canvas + CraneGameTemplate.GiveUpButton);
+        HomeEventManager.instance!.yes_no_window!.SelectYes();
+        StartupHost.Changer.is_lock = true;
+        ReadClosingText(CraneGameManager.GaveUpText);
+        Host.StepSeconds(2f);
+        Assert.Equal(SceneNames.CraneGame, Scenes.Active.Name);
+        StartupHost.Changer.is_lock = false;
+        ToHome();
+        Assert.Equal(SceneNames.Home, Scenes.Active.Name);
+    }
+
+    [Fact]
     public void Saying_no_to_giving_up_leaves_the_buttons_working()
     {
         var m = Open(Quest());

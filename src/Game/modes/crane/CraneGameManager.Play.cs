@@ -269,7 +269,13 @@ public sealed partial class CraneGameManager
 
         if (quest_data != null && clear_mission_count > 0) RecordClear(clear_mission_count);
         yield return WaitSeconds.Rent(1f);
-        AppSceneManager.ChangeScene(SceneNames.Home, 0.5f, false);
+        // The changer ignores a request while another change runs; this screen has no other way out, so ask
+        // until the change takes this scene away.
+        while (true)
+        {
+            AppSceneManager.ChangeScene(SceneNames.Home, 0.5f, false);
+            yield return WaitSeconds.Rent(1f);
+        }
     }
 
     /// <summary>
