@@ -182,6 +182,33 @@ public sealed class CraneGameTests : IDisposable
     }
 
     [Fact]
+    public void Every_clip_the_crane_game_plays_is_on_its_player()
+    {
+        var m = Open(null);
+        static string[] Names(ClipPlayer? p) => [.. p!.Clips.Select(static c => c.Name)];
+        Assert.Equivalent(new[] { CraneArm.IdleClip, CraneArm.CatchClip, CraneArm.SuccessClip, CraneArm.OpenClip }, Names(m.arm!.anim));
+        Assert.Equivalent(new[] { CraneGameManager.ModelIdleClip, CraneGameManager.ModelGetClip }, Names(m.item_model_root));
+        var itemClips = new[] { CraneItem.InClip, CraneItem.SelectClip, CraneItem.OutClip, CraneItem.GetClip };
+        foreach (var item in m.items.Append(m.first).Append(m.second)) Assert.Equivalent(itemClips, Names(item!.anim));
+        // Every part of the equipment table has the icon a picture shows, the empty id 0 included.
+        Assert.NotNull(Content.TryLoad<Texture>(PartsIcon.IconPrefix + 0));
+        Assert.All(CraneGameManager.DefaultIds, static id => Assert.NotNull(EquipBaseList2.GetInstance().GetEquipBase(id)));
+    }
+
+    [Fact]
+    public void Every_crane_stage_of_the_quest_table_has_a_lineup_of_five_parts()
+    {
+        var stages = QuestData.GetInstance().quest_data_list.Where(static q => q.mode == QuestData.eBattleMode.CRANE_GAME).ToList();
+        Assert.NotEmpty(stages);
+        foreach (var stage in stages)
+        {
+            var rows = EventShopData.GetInstance().GetLinenupList(stage.max_battle_time);
+            Assert.True(rows.Count >= CraneGameManager.StripCount, $"crane stage {stage.quest_id}-{stage.stage_id}: {rows.Count} lineup rows");
+            Assert.All(rows, static r => Assert.NotNull(EquipBaseList2.GetInstance().GetEquipBase(r.equip_id)));
+        }
+    }
+
+    [Fact]
     public void Without_a_quest_the_default_prizes_play_and_nothing_is_recorded_at_the_end()
     {
         var m = Open(null);
