@@ -101,7 +101,7 @@ public sealed partial class CraneGameManager : Component
 
     protected override void OnStart()
     {
-        messagfe_disp_manager ??= HomeEventManager.instance != null ? HomeEventManager.instance.message_disp_manager : null;
+        if (messagfe_disp_manager == null && HomeEventManager.instance != null) messagfe_disp_manager = HomeEventManager.instance.message_disp_manager;
         if (quest_data != null) FillFromLineup(ids, quest_data.max_battle_time);
         ItemSetup();
         BGMManager.Play(Music, true);
