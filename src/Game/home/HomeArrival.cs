@@ -78,6 +78,8 @@ public sealed class HomeArrival
 
     public IEnumerator ArrivalTalk()
     {
+        // Crane prizes that no quest menu reopening granted (the game was left before home, or came home another way).
+        Modes.CraneGameManager.GrantPrizes();
         _view.SetTouchEnable(false);
         var e = CharacterEventManager.GetEvent();
         bool important = IsImportant(e);

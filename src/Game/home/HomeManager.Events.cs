@@ -69,8 +69,8 @@ public sealed partial class HomeManager
         yield return WaitSeconds.Rent(0.5f);
     }
 
-    /// <summary>Grants the crane game's prizes; the crane game and the draw-and-grant engine come later, so there are none yet.</summary>
-    public void CraneResult() { }
+    /// <summary>Grants the crane game's prizes that the save keeps.</summary>
+    public void CraneResult() => Modes.CraneGameManager.GrantPrizes();
 
     public void OpenCompleteDisp()
     {

@@ -52,14 +52,11 @@ public sealed partial class HomeManager
 
     public void CraneGameStartForeQuest(QuestData.QuestDataCore quest_data)
     {
-        crane_quest_data = quest_data;
+        CraneGameManager.quest_data = quest_data;
         UserData.GetInstance().heroine_data.stamina.Use(CraneStamina, AppTimeSystem.Now);
         UserData.Save();
         AppSceneManager.ChangeScene(SceneNames.CraneGame, RouteWait, false);
     }
-
-    /// <summary>The quest the crane game is to play; the crane game's own screen takes it over when it comes.</summary>
-    public static QuestData.QuestDataCore? crane_quest_data;
 
     public void ChangeAR()
     {

@@ -25,7 +25,7 @@ public class SaveRecordJsonTests
         "scenario_clear_data", "next_login", "daily_data", "pose_save", "player_name", "option", "boost_effect",
         "weekly_data", "quarity", "quest_save_data", "correct_quest_add_cp",
         // Ours, after the record's own keys: when the save was written.
-        "SavedAt", "home_save_data",
+        "SavedAt", "home_save_data", "crane_get_item_list",
     ];
 
     [Fact]

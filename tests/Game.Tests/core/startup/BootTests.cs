@@ -72,9 +72,12 @@ public class BootTests
     [Fact]
     public void Every_stand_in_scene_returns_home_on_a_tap()
     {
-        using var host = StartupHost.Start("CraneGame");
-        Tap(host);
-        StartupHost.FinishChange(host);
-        Assert.Equal("Home", Scenes.Active.Name);
+        foreach (var scene in GameScenes.StandIns)
+        {
+            using var host = StartupHost.Start(scene);
+            Tap(host);
+            StartupHost.FinishChange(host);
+            Assert.Equal("Home", Scenes.Active.Name);
+        }
     }
 }
