@@ -136,6 +136,7 @@ public sealed class AdVideo : Component
     private readonly object _gate = new();
     private bool _held;
     private int _showId;
+    private int _closedId;
     private int _loadId;
     private (int Id, string? Error)? _loadResult;
     private bool _busyShown;
@@ -279,7 +280,7 @@ public sealed class AdVideo : Component
     {
         lock (_gate)
         {
-            if (id != _showId || is_show_complete) return;
+            if (id != _showId || id == _closedId || is_show_complete) return;
             req_callback = callback_complete;
             is_show_complete = true;
             callback_complete = s_nothing;
@@ -291,7 +292,8 @@ public sealed class AdVideo : Component
     {
         lock (_gate)
         {
-            if (id != _showId) return;
+            if (id != _showId || id == _closedId) return;
+            _closedId = id;
             if (!is_show_complete) req_callback = callback_cancel;
             callback_complete = s_nothing;
             callback_cancel = s_nothing;
