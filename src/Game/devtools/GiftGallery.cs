@@ -1,0 +1,63 @@
+using VarminaDrive.Core;
+using VarminaDrive.Economy;
+using VarminaDrive.Engine;
+
+namespace VarminaDrive.Devtools;
+
+/// <summary>
+/// The desktop stand-in's rewarded video playing over a plain screen, and the gift window for a made-up player at the
+/// second main-arena rank with gift coins, paid diamonds and past-campaign coins.
+/// </summary>
+public static class GiftGallery
+{
+    public const int ArenaRank = 2;
+    public const int Coins = 57;
+    public const int PastCoins = 3;
+    public const int PaidDiamonds = 1200;
+    public const float VideoSeconds = 30f;
+
+    [DevScene("ad-video", "the stand-in rewarded video counting down, with its watch and close buttons")]
+    public static void BuildVideo(Scene scene)
+    {
+        _ = scene;
+        BaseSetup.EnsureInit();
+        if (Services.Ads is StandInAdvertising ads) ads.VideoSeconds = VideoSeconds;
+        var root = Canvas.Create("Backdrop").Owner;
+        CoreUi.Stretch("Backdrop", root).WithImage(new Color(0.45f, 0.55f, 0.68f), catchesPointers: false);
+        root.AddComponent<VideoStarter>();
+    }
+
+    [DevScene("gift-window", "the gift window: premium gift, bonus box, gift-coin shop and a past campaign's bar")]
+    public static void BuildGifts(Scene scene)
+    {
+        _ = scene;
+        BaseSetup.EnsureInit();
+        var user = UserData.GetInstance();
+        user.arena_data.arena_rank = ArenaRank;
+        user.caution_watched = true;
+        user.AddPremiumCp(PaidDiamonds - user.PremiumCp);
+        user.event_point.AddPoint(GiftWindow.gift_coin_id, Coins - user.event_point.GetPoint(GiftWindow.gift_coin_id), -1);
+        user.event_point.AddPoint(GiftWindow.old_gift_ids[0], PastCoins, -1);
+        GiftWindowTemplate.Build().Window.Open();
+    }
+
+    [DevScene("campaign-screen", "the campaign screen with the ring replay note and the memory-leaf purchase")]
+    public static void BuildCampaign(Scene scene)
+    {
+        _ = scene;
+        BaseSetup.EnsureInit();
+        UserData.GetInstance().event_point.AddPoint(AdvanceCustomItem.item_ring_point, 2, -1);
+        GiftWindowTemplate.Build().Campaign.Open();
+    }
+
+    // Shows a video once the service has started and loaded one, and again whenever one ends.
+    private sealed class VideoStarter : Component
+    {
+        protected override void OnUpdate()
+        {
+            var video = AdManager.Instance != null ? AdManager.Instance.Video : null;
+            if (video == null || !video.IsStandBy) return;
+            video.Show(static () => Log.Info("ad-video: reward earned"), static () => Log.Info("ad-video: closed early"));
+        }
+    }
+}
