@@ -16,7 +16,7 @@ public static class GiftGallery
     public const int PaidDiamonds = 1200;
     public const float VideoSeconds = 30f;
 
-    [DevScene("ad-video", "the stand-in rewarded video counting down, with its watch and close buttons")]
+    [DevScene("ad-video", "the stand-in rewarded video counting down to its reward")]
     public static void BuildVideo(Scene scene)
     {
         _ = scene;
@@ -27,7 +27,7 @@ public static class GiftGallery
         root.AddComponent<VideoStarter>();
     }
 
-    [DevScene("gift-window", "the gift window: premium gift, bonus box, gift-coin shop and a past campaign's bar")]
+    [DevScene("gift-window", "the gift window with a past campaign's exchange bar")]
     public static void BuildGifts(Scene scene)
     {
         _ = scene;
@@ -41,7 +41,7 @@ public static class GiftGallery
         GiftWindowTemplate.Build().Window.Open();
     }
 
-    [DevScene("campaign-screen", "the campaign screen with the ring replay note and the memory-leaf purchase")]
+    [DevScene("campaign-screen", "the campaign screen selling memory leaves")]
     public static void BuildCampaign(Scene scene)
     {
         _ = scene;

@@ -43,7 +43,7 @@ public sealed class AdVideoTests : IDisposable
     public void Each_show_runs_one_callback_once_on_the_main_thread(bool earned, bool serviceThread, string expected)
     {
         var standIn = new StandInAdvertising { ManualFinish = true };
-        var scripted = new ScriptedAdsFixture();
+        var scripted = new ScriptedAds();
         var video = Start(serviceThread ? scripted : standIn);
         Assert.True(video.IsStandBy);
         bool onMain = true;
@@ -119,7 +119,7 @@ public sealed class AdVideoTests : IDisposable
     [Fact]
     public void Failed_loads_are_retried_after_10_40_and_70_seconds()
     {
-        var ads = new ScriptedAdsFixture { LoadError = "network" };
+        var ads = new ScriptedAds { LoadError = "network" };
         var video = Start(ads);
         Assert.Equal(1, ads.Loads);
         foreach (float wait in new[] { 10f, 40f, 70f })

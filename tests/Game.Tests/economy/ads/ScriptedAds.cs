@@ -6,7 +6,7 @@ namespace VarminaDrive.Game.Tests.Economy;
 /// An advertising service that answers straight from a worker thread, not through the main-thread queue, as a
 /// mobile service may: the video front must take the hand-off itself.
 /// </summary>
-public sealed class ScriptedAdsFixture : IAdvertising
+public sealed class ScriptedAds : IAdvertising
 {
     private readonly object _lock = new();
     private bool _loaded;
