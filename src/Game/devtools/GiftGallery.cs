@@ -5,8 +5,9 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.Devtools;
 
 /// <summary>
-/// The desktop stand-in's rewarded video playing over a plain screen, and the gift window for a made-up player at the
-/// second main-arena rank with gift coins, paid diamonds and past-campaign coins.
+/// The desktop stand-in's rewarded video playing over a plain screen, the talk event's offer of one, the gift window
+/// for a made-up player at the second main-arena rank with gift coins, paid diamonds and past-campaign coins, and
+/// the campaign screen.
 /// </summary>
 public static class GiftGallery
 {
@@ -25,6 +26,17 @@ public static class GiftGallery
         var root = Canvas.Create("Backdrop").Owner;
         CoreUi.Stretch("Backdrop", root).WithImage(new Color(0.45f, 0.55f, 0.68f), catchesPointers: false);
         root.AddComponent<VideoStarter>();
+    }
+
+    [DevScene("ad-offer", "the talk event's video offer with the day's count and diamonds")]
+    public static void BuildOffer(Scene scene)
+    {
+        _ = scene;
+        BaseSetup.EnsureInit();
+        var root = Canvas.Create("Backdrop").Owner;
+        CoreUi.Stretch("Backdrop", root).WithImage(new Color(0.45f, 0.55f, 0.68f), catchesPointers: false);
+        var talk = HomeEventManager.instance;
+        if (talk != null && talk.ad_window != null) talk.ad_window.Open(static () => { }, static () => { });
     }
 
     [DevScene("gift-window", "the gift window with a past campaign's exchange bar")]

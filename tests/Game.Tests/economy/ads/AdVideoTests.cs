@@ -164,4 +164,20 @@ public sealed class AdVideoTests : IDisposable
         AdStandInView.ApplySwitch(ads, value);
         Assert.Equal((init, load, noFill), (ads.FailInitialize, ads.LoadError, ads.NoFill));
     }
+    [Theory]
+    [InlineData(5, true, "本日残り5回", "×40")]
+    [InlineData(0, false, "本日残り0回", "×0")]
+    public void The_talk_offer_shows_the_days_count_and_reward_only_while_a_video_is_ready(int left, bool ready, string count, string value)
+    {
+        UserData.GetInstance().daily_data.dai_ad_count = left;
+        Start(new StandInAdvertising { NoFill = !ready });
+        var offer = new SceneObject("offer").AddComponent<AdButton>();
+        offer.root = new SceneObject("button");
+        UiRect.Create("count", offer.Owner).WithLabel("", 30, out var countText);
+        UiRect.Create("value", offer.Owner).WithLabel("", 30, out var valueText);
+        offer.ad_count = countText;
+        offer.daia_value = valueText;
+        Host.Step();
+        Assert.Equal((ready, count, value), (offer.root.ActiveSelf, countText.Text, valueText.Text));
+    }
 }
