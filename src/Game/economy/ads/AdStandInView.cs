@@ -64,7 +64,7 @@ public sealed class AdStandInView : Component
     {
         var canvas = Canvas.Create(CanvasName, SortOrder).Owner;
         canvas.KeepAcrossLoads();
-        var strip = UiRect.Create(BannerName, canvas).Anchor(UiAnchor.BottomStretch).Sized(0f, 150f).WithImage(UiTheme.Field, catchesPointers: false);
+        var strip = UiRect.Create(BannerName, canvas).Anchor(UiAnchor.BottomStretch).Sized(0f, 120f).WithImage(UiTheme.Field, catchesPointers: false);
         CoreUi.Label(CoreUi.Stretch("Text", strip.Owner), BannerText, UiTheme.BodySize, TextAlign.MiddleCenter, UiTheme.FieldText);
         banner = strip.Owner;
 
