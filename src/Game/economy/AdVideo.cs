@@ -146,10 +146,7 @@ public sealed class AdVideo : Component
     public static float RetryWait(int retries) => RetryBase + RetryStep * retries;
 
     /// <summary>A video is loaded and the started service says it can be shown.</summary>
-    public bool IsStandBy
-    {
-        get => _adManager != null && _adManager.IsReady && Services.Ads.CanShowRewarded;
-    }
+    public bool IsStandBy => _adManager != null && _adManager.IsReady && Services.Ads.CanShowRewarded;
 
     public void LoadVideo()
     {

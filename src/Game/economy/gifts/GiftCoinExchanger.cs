@@ -55,9 +55,14 @@ public sealed class GiftCoinExchanger : Component
             Dialogs.Ok(TooManyText);
             return;
         }
-        if (value <= 0 || !GiftWindow.IsOldGift(g_id))
+        if (value <= 0)
         {
             Dialogs.Ok(NoneText);
+            return;
+        }
+        if (!GiftWindow.IsOldGift(g_id))
+        {
+            Log.Error($"gift coins can only be exchanged into a past campaign's, not into counter {g_id}");
             return;
         }
         int target = g_id;
