@@ -180,4 +180,23 @@ public sealed class AdVideoTests : IDisposable
         Host.Step();
         Assert.Equal((ready, count, value), (offer.root.ActiveSelf, countText.Text, valueText.Text));
     }
+    [Fact]
+    public void A_banner_wanted_before_the_start_shows_once_started_and_a_restart_brings_the_video_back()
+    {
+        var ads = new StandInAdvertising { FailInitialize = true };
+        Services.Ads = ads;
+        var manager = AdManager.Initialize();
+        AdBanner.Request();
+        Host.Step(2);
+        Assert.False(ads.IsBannerShown);
+        Assert.False(manager.Video!.IsStandBy);
+
+        ads.FailInitialize = false;
+        manager.ReInit();
+        Host.Step(2);
+        Assert.True(ads.IsBannerShown);
+        Assert.True(manager.Video.IsStandBy);
+        AdBanner.Release();
+        Assert.False(ads.IsBannerShown);
+    }
 }
