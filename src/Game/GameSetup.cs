@@ -56,6 +56,7 @@ public static class GameSetup
     public static string? ChooseServices(ServiceOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (Services.Ads is StandInAdvertising ads) Economy.AdStandInView.ApplySwitch(ads, Environment.GetEnvironmentVariable(Economy.AdStandInView.SwitchVariable));
         var endpoint = options.CloudEndpoint ?? Environment.GetEnvironmentVariable(ServiceOptions.EndpointVariable);
         if (!string.IsNullOrWhiteSpace(endpoint))
         {

@@ -70,6 +70,13 @@ public sealed class StandInAdvertising : IAdvertising
     /// <summary>When set, loading a video reports this error.</summary>
     public string? LoadError { get; set; }
 
+    /// <summary>When set, the network has no video to give: loading reports <see cref="NoFillError"/>.</summary>
+    public bool NoFill { get; set; }
+
+    public const string NoFillError = "no fill";
+
+    private long _playStarted;
+
     public RewardedOutcome Outcome { get; set; } = RewardedOutcome.Earned;
 
     public bool IsBannerShown { get; private set; }
@@ -85,6 +92,20 @@ public sealed class StandInAdvertising : IAdvertising
     }
 
     public int VideosShown { get; private set; }
+
+    /// <summary>Seconds until the playing video reaches its reward; 0 when none plays or it is over.</summary>
+    public float RemainingSeconds
+    {
+        get
+        {
+            lock (_lock)
+            {
+                if (_playing is null) return 0f;
+                float played = (Environment.TickCount64 - _playStarted) / 1000f;
+                return Math.Max(0f, VideoSeconds - played);
+            }
+        }
+    }
 
     public void Initialize(Action<bool> onDone)
     {
@@ -102,7 +123,7 @@ public sealed class StandInAdvertising : IAdvertising
     public void LoadRewarded(Action<string?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
-        string? error = LoadError;
+        string? error = LoadError ?? (NoFill ? NoFillError : null);
         lock (_lock) _loaded = error is null;
         MainThread.Post(() => onLoaded(error));
     }
@@ -122,6 +143,7 @@ public sealed class StandInAdvertising : IAdvertising
             _loaded = false;
             _playing = (onRewardEarned, onClosed);
             id = ++_playId;
+            _playStarted = Environment.TickCount64;
             VideosShown++;
         }
         if (ManualFinish) return;

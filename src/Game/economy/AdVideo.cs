@@ -3,7 +3,10 @@ using VarminaDrive.Engine;
 
 namespace VarminaDrive.Economy;
 
-/// <summary>The run's advertising front on a persistent object "AdManager"; its video component offers rewarded videos.</summary>
+/// <summary>
+/// The run's advertising front on a persistent object "AdManager". Its banner and video components exist from the
+/// start so callers always find them; until the service has started they report nothing ready.
+/// </summary>
 public sealed class AdManager : Component
 {
     public const string ObjectName = "AdManager";
@@ -13,8 +16,16 @@ public sealed class AdManager : Component
     public static AdManager? Instance { get; private set; }
 
     public AdVideo? Video;
+    public AdBanner? Banner;
 
-    /// <summary>Creates the persistent "AdManager" once, its video loading.</summary>
+    private readonly object _gate = new();
+    private int _initResult;
+    private bool _created;
+
+    /// <summary>True once the service reported a successful start.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>Creates the persistent "AdManager" once and asks the service to start.</summary>
     public static AdManager Initialize()
     {
         if (Instance != null) return Instance;
@@ -22,9 +33,18 @@ public sealed class AdManager : Component
         obj.KeepAcrossLoads();
         var manager = obj.AddComponent<AdManager>();
         manager.Video = obj.AddComponent<AdVideo>();
-        manager.Video.LoadVideo();
+        manager.Video._adManager = manager;
+        manager.Banner = obj.AddComponent<AdBanner>();
+        manager.Banner._adManager = manager;
+        obj.AddComponent<AdStandInView>();
+        manager.StartService();
         return manager;
     }
+
+    /// <summary>Starts the service again and reloads the video.</summary>
+    public void ReInit() => StartService();
+
+    public void OpenAdInspector() => Services.Ads.OpenInspector();
 
     protected override void OnCreate() => Instance ??= this;
 
@@ -32,11 +52,56 @@ public sealed class AdManager : Component
     {
         if (Instance == this) Instance = null;
     }
+
+    protected override void OnUpdate()
+    {
+        int result;
+        lock (_gate)
+        {
+            result = _initResult;
+            _initResult = 0;
+        }
+        if (result != 0) OnInitialized(result > 0);
+    }
+
+    // An answer from the service's own thread is only kept, for the next frame to act on.
+    private void StartService()
+    {
+        int generation = MainThread.Generation;
+        Services.Ads.Initialize(ok =>
+        {
+            if (generation != MainThread.Generation) return;
+            if (MainThread.IsMainThread) OnInitialized(ok);
+            else lock (_gate) _initResult = ok ? 1 : -1;
+        });
+    }
+
+    private void OnInitialized(bool ok)
+    {
+        if (!ok)
+        {
+            Log.Error("advertising: the service did not start; no banner and no videos this run");
+            return;
+        }
+        Log.Info("advertising: the service started");
+        IsReady = true;
+        if (!_created)
+        {
+            _created = true;
+            if (Banner != null) Banner.Initilaize(this);
+        }
+        if (Video != null)
+        {
+            Video._adManager = this;
+            Video.LoadVideo();
+        }
+    }
 }
 
 /// <summary>
-/// The rewarded video. The service reports on the main thread; exactly one of the caller's two callbacks runs in
-/// the frame after the video closed: complete when the reward was earned, cancel otherwise.
+/// The rewarded video. The service may report on any thread, so its callbacks only store the outcome; the next frame
+/// on the main thread runs exactly one of the caller's two callbacks: complete when the reward was earned, cancel
+/// otherwise. A show that cannot play ends its caller too, on the next frame.
 /// </summary>
 public sealed class AdVideo : Component
 {
@@ -44,6 +109,8 @@ public sealed class AdVideo : Component
 
     public const string FreeRewardText = "動画広告に問題発生中につき\n期間限定で無料回復します";
     public const float FreeRewardWait = 10f;
+    public const float RetryBase = 10f;
+    public const float RetryStep = 30f;
 
     /// <summary>The server allows rewards without a video; the clock's server reply sets it.</summary>
     public static bool is_force_ok_enable
@@ -57,51 +124,138 @@ public sealed class AdVideo : Component
 
     static AdVideo() => StaticResets.Register(static () => is_force_ok = false);
 
+    public AdManager? _adManager;
     public Callback? callback_complete;
     public Callback? callback_cancel;
+    public int retry_count;
     public bool is_show_complete;
+    public bool load_ad_req;
     public Callback? req_callback;
-    private bool _loadRequest;
 
-    public bool IsStandBy => Services.Ads.CanShowRewarded;
+    private static readonly Callback s_nothing = static () => { };
+    private readonly object _gate = new();
+    private bool _held;
+    private int _showId;
+    private int _closedId;
+    private int _loadId;
+    private (int Id, string? Error)? _loadResult;
+    private bool _busyShown;
+    private Routine? _retry;
 
-    public void LoadVideo() => Services.Ads.LoadRewarded(static error =>
+    /// <summary>The wait before the retry that follows <paramref name="retries"/> failed retries.</summary>
+    public static float RetryWait(int retries) => RetryBase + RetryStep * retries;
+
+    /// <summary>A video is loaded and the started service says it can be shown.</summary>
+    public bool IsStandBy => _adManager != null && _adManager.IsReady && Services.Ads.CanShowRewarded;
+
+    public void LoadVideo()
     {
-        if (error != null) Log.Warn("rewarded video did not load: " + error);
-    });
+        StopRoutine(_retry);
+        _retry = null;
+        int id;
+        lock (_gate)
+        {
+            if (_held) Services.Ads.DestroyRewarded();
+            _held = false;
+            id = ++_loadId;
+            _loadResult = null;
+        }
+        int generation = MainThread.Generation;
+        Services.Ads.LoadRewarded(error =>
+        {
+            if (generation != MainThread.Generation) return;
+            lock (_gate)
+            {
+                if (id == _loadId) _loadResult = (id, error);
+            }
+        });
+    }
 
     public void Show(Callback complete, Callback cancel)
     {
+        ArgumentNullException.ThrowIfNull(complete);
+        ArgumentNullException.ThrowIfNull(cancel);
         if (is_force_ok)
         {
             is_force_ok = false;
             StartRoutine(FreeReward(complete));
             return;
         }
-        callback_complete = complete;
-        callback_cancel = cancel;
-        is_show_complete = false;
-        if (!IsStandBy)
+        if (!AttGate.Passes())
         {
-            Log.Error("no rewarded video is ready to show");
+            Log.Warn("advertising: tracking consent blocks the video; the caller hears a close");
+            MainThread.Post(() => cancel());
             return;
         }
-        Services.Ads.ShowRewarded(() => is_show_complete = true, OnClosed);
+        if (!IsStandBy)
+        {
+            Log.Error("advertising: no rewarded video is ready to show");
+            // Nothing plays, so nothing would ever answer: the free reward when allowed, else a close on the next frame.
+            if (is_force_ok_enable) StartRoutine(FreeReward(complete));
+            else MainThread.Post(() => cancel());
+            return;
+        }
+        int id;
+        lock (_gate)
+        {
+            id = ++_showId;
+            callback_complete = complete;
+            callback_cancel = cancel;
+            is_show_complete = false;
+            _held = false;
+        }
+        Services.Ads.ShowRewarded(() => OnRewardEarned(id), () => OnClosed(id));
+        var busy = ConnectingDisp.instance;
+        if (busy != null)
+        {
+            busy.Show();
+            _busyShown = true;
+        }
     }
 
     protected override void OnUpdate()
     {
-        if (req_callback != null)
+        Callback? run;
+        bool load;
+        (int Id, string? Error)? loaded;
+        lock (_gate)
         {
-            var run = req_callback;
+            run = req_callback;
             req_callback = null;
+            load = load_ad_req;
+            load_ad_req = false;
+            loaded = _loadResult;
+            _loadResult = null;
+            if (loaded is { Error: null }) _held = true;
+        }
+        if (run != null)
+        {
+            if (_busyShown)
+            {
+                _busyShown = false;
+                var busy = ConnectingDisp.instance;
+                if (busy != null) busy.Hide();
+            }
             run();
         }
-        if (_loadRequest)
-        {
-            _loadRequest = false;
-            LoadVideo();
-        }
+        if (load) LoadVideo();
+        if (loaded is { Error: { } error }) ScheduleRetry(error);
+    }
+
+    private void ScheduleRetry(string error)
+    {
+        float wait = RetryWait(retry_count);
+        Log.Error($"advertising: the rewarded video did not load ({error}); retrying in {wait:0} s");
+        StopRoutine(_retry);
+        _retry = StartRoutine(Retry(wait));
+    }
+
+    private System.Collections.IEnumerator Retry(float wait)
+    {
+        yield return new WaitSeconds(wait);
+        _retry = null;
+        retry_count++;
+        LoadVideo();
     }
 
     private static System.Collections.IEnumerator FreeReward(Callback complete)
@@ -118,12 +272,30 @@ public sealed class AdVideo : Component
         complete();
     }
 
-    private void OnClosed()
+    // Any thread. After the reward both stored callbacks do nothing, so the close that follows cannot run them again.
+    private void OnRewardEarned(int id)
     {
-        req_callback = is_show_complete ? callback_complete : callback_cancel;
-        callback_complete = null;
-        callback_cancel = null;
-        _loadRequest = true;
+        lock (_gate)
+        {
+            if (id != _showId || id == _closedId || is_show_complete) return;
+            req_callback = callback_complete;
+            is_show_complete = true;
+            callback_complete = s_nothing;
+            callback_cancel = s_nothing;
+        }
+    }
+
+    private void OnClosed(int id)
+    {
+        lock (_gate)
+        {
+            if (id != _showId || id == _closedId) return;
+            _closedId = id;
+            if (!is_show_complete) req_callback = callback_cancel;
+            callback_complete = s_nothing;
+            callback_cancel = s_nothing;
+            load_ad_req = true;
+        }
     }
 }
 

@@ -47,6 +47,7 @@ public static class HomeScreensTemplate
         settings.Clicked.Add(options, static o => o.Owner.SetActive(true));
 
         BuildSideButtons(canvas, manager);
+        Economy.GiftWindowTemplate.BuildHomeButtons(manager.main_menu!, manager.main_button_list.button_list);
     }
 
     private static void Header(SceneObject? panel)

@@ -174,8 +174,9 @@ public sealed class HomeManagerTests : IDisposable
             [HomeSceneTemplate.FreeBattleButton, HomeSceneTemplate.EnemyListButton, HomeSceneTemplate.KakashiButton,
                 HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton],
             buttons.Take(8).Select(static b => b.Owner.Name));
-        Assert.Contains(buttons, static b => b.Owner.Name == ArenaTemplate.HomeButton);
-        Assert.Contains(buttons, static b => b.Owner.Name == Modes.FriendBattleTemplate.HomeButton);
+        string[] modes = [ArenaTemplate.HomeButton, Modes.FriendBattleTemplate.HomeButton,
+            VarminaDrive.Economy.GiftWindowTemplate.HomeGift, VarminaDrive.Economy.GiftWindowTemplate.HomeAni, VarminaDrive.Economy.GiftWindowTemplate.HomeCampaign];
+        foreach (var name in modes) Assert.Contains(buttons, b => b.Owner.Name == name);
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
 
         home.main_button_list.SetEnable(true);

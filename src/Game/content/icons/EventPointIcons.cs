@@ -5,8 +5,8 @@ using VarminaDrive.Engine;
 namespace VarminaDrive.StandIn;
 
 /// <summary>
-/// Counter icons "Texture/EventPointIcon/" + id for every counter a shop lineup spends and the premium tickets:
-/// a rimmed coin whose colour follows the id, so neighbouring counters look apart.
+/// Counter icons "Texture/EventPointIcon/" + id for every counter a shop lineup spends, the gift coins, the premium
+/// tickets and the memory leaves: a rimmed coin whose colour follows the id, so neighbouring counters look apart.
 /// </summary>
 public static class EventPointIcons
 {
@@ -14,7 +14,8 @@ public static class EventPointIcons
 
     public static void Register()
     {
-        var ids = new HashSet<int> { GiftWindow.premium_ticker_id, KoukanLineup.TicketEventId };
+        var ids = new HashSet<int> { GiftWindow.premium_ticker_id, GiftWindow.gift_coin_id, AdvanceCustomItem.item_ring_point, KoukanLineup.TicketEventId };
+        ids.UnionWith(GiftWindow.old_gift_ids);
         foreach (var row in EventShopData.GetInstance().eventShopDetailList) ids.Add(row.event_id);
         foreach (var id in ids)
         {

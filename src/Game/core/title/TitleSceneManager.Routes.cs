@@ -35,7 +35,7 @@ public sealed partial class TitleSceneManager
         }
         if (record.acst.agree)
         {
-            Services.Ads.HideBanner();
+            Economy.AdBanner.Release();
             StartRoutine(record.is_InitializeGame ? ToHome() : StartOpening());
             return;
         }
@@ -44,13 +44,13 @@ public sealed partial class TitleSceneManager
 
     public void StartHome()
     {
-        Services.Ads.HideBanner();
+        Economy.AdBanner.Release();
         AppSceneManager.ChangeScene(SceneNames.Home, ChangeWait, false);
     }
 
     public void StartFirstGuidance()
     {
-        Services.Ads.HideBanner();
+        Economy.AdBanner.Release();
         AppSceneManager.ChangeScene(SceneNames.Opening, ChangeWait, false);
     }
 

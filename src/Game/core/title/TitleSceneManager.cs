@@ -48,7 +48,7 @@ public sealed partial class TitleSceneManager : Component
         if (version_text != null) version_text.Text = "Version " + Services.App.Version;
         BGMManager.PreloadBGM(Music);
         BGMManager.Play(Music, true);
-        if (!AppSceneManager.event_show_mode) Services.Ads.LoadBanner();
+        if (!AppSceneManager.event_show_mode) Economy.AdBanner.Request();
         SetRoots(false);
         UserData.Load();
         var record = UserData.GetInstance();

@@ -121,6 +121,11 @@ public static class TalkUiTemplate
         var no = CoreUi.Button("No", panel.Owner, new Vector2(215f, -170f), new Vector2(400f, 130f), "やめる", out _);
         yes.Clicked.Add(window, static w => w.Yes());
         no.Clicked.Add(window, static w => w.No());
+        // The offer itself shows only while a video can play; "やめる" always answers.
+        var offer = panel.Owner.AddComponent<AdButton>();
+        offer.root = yes.Owner;
+        offer.ad_count = CoreUi.Label(panel.Owner, "AdCount", UiAnchor.TopLeft, 40f, -20f, 420f, 60f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
+        offer.daia_value = CoreUi.Label(panel.Owner, "DaiaValue", UiAnchor.TopRight, -40f, -20f, 300f, 60f, UiTheme.CaptionSize, TextAlign.MiddleRight, UiTheme.Heading);
         rect.Owner.SetActive(false);
         return window;
     }
