@@ -21,5 +21,6 @@ public static class GameContent
         EditIcons.Register();
         SpherePictures.Register();
         EventPointIcons.Register();
+        StoryBackgrounds.Register();
     }
 }

@@ -73,6 +73,7 @@ public static class HomeSceneTemplate
         HomeWidgetsTemplate.Build(root, manager);
         BattleMenusTemplate.Build(root, manager);
         HomeScreensTemplate.Build(root, manager);
+        QuestScreensTemplate.Build(root, manager);
         ComMenuTemplate.Build(manager);
         // Last, so that it opens over the windows whose rename buttons open it.
         manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);
