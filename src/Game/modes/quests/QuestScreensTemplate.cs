@@ -200,7 +200,7 @@ public static class QuestScreensTemplate
 
     // ---- the detail window ----
 
-    private static QuestDetailWindow BuildDetail(SceneObject menu, HomeManager manager)
+    internal static QuestDetailWindow BuildDetail(SceneObject menu, HomeManager? manager)
     {
         var panel = CoreUi.Stretch(DetailPanel, menu).WithImage(UiTheme.Dim).Owner;
         panel.SetActive(false);
