@@ -94,7 +94,16 @@ public sealed partial class QuestDetailWindow
         }
         Set(friend, WingmanPrefix + npc_data.name);
         Show(bp_root, true);
-        Set(bp_text, npc_data.battle_power.ToString());
+        Set(bp_text, ShownPower(npc_data).ToString());
+    }
+
+    // Table records carry their stats but not always the power made of them.
+    private static int ShownPower(CharacterData data)
+    {
+        if (data.battle_power > 0) return data.battle_power;
+        var copy = RecordJson.DeepCopy(data);
+        copy.RecalcStatus(0f);
+        return copy.battle_power;
     }
 
     public void UpdateRenshoButton()

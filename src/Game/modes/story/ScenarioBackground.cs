@@ -13,7 +13,7 @@ public sealed class ScenarioBackground : Component
     public const string ShakeProperty = "_ShakeGlitchEnabled";
     public const string PlainShader = "Unlit/Texture", GhostShader = "Unlit/Additive";
     /// <summary>Scene units of ghost offset per unit of shift.</summary>
-    public const float ShiftScale = 0.04f;
+    public const float ShiftScale = 0.09f;
     public const float ShakeScale = 0.12f;
 
     public MeshRenderer? screen;

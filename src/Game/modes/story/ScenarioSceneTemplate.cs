@@ -44,7 +44,7 @@ public static class ScenarioSceneTemplate
         host.BG_Fade = CoreUi.Image(cover, new Color(1f, 1f, 1f, 0f), catchesPointers: false);
         host.kodou = Heartbeat(root);
 
-        var title = UiRect.Create(TitleName, root).Anchor(UiAnchor.TopCenter).At(0f, -360f).Sized(980f, 170f).WithImage(UiTheme.Plate, catchesPointers: false);
+        var title = UiRect.Create(TitleName, root).Anchor(UiAnchor.TopCenter).At(0f, -170f).Sized(980f, 150f).WithImage(UiTheme.Plate, catchesPointers: false);
         host.TitleText = CoreUi.Label(CoreUi.Stretch("Text", title.Owner), "", UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading);
         host.TitleObj = title.Owner;
         title.Owner.SetActive(false);
