@@ -12,19 +12,19 @@ namespace VarminaDrive.Devtools;
 /// </summary>
 public static class QuestGalleries
 {
-    [DevScene("home-quests", "home with the first chapters played, the quest chapter list opened")]
+    [DevScene("home-quests", "home after the first chapters, the chapter list opened")]
     public static void BuildChapters(Scene scene) => BuildHome(scene, 0, 0);
 
-    [DevScene("quest-detail", "home with the first chapters played, the detail window of a capped stage opened")]
+    [DevScene("quest-detail", "home after the first chapters, a capped stage's detail window")]
     public static void BuildDetail(Scene scene) => BuildHome(scene, 20, 1);
 
-    [DevScene("quest-hard", "home with the first chapters played, the hard list of chapter 2 with its streak stage")]
+    [DevScene("quest-hard", "home after the first chapters, the hard list of chapter 2")]
     public static void BuildHard(Scene scene) => BuildHome(scene, 2, 2, SelectListQuest.eMode.HARD);
 
     [DevScene("story-sepia", "a story chapter in the sepia camera tone")]
     public static void BuildSepia(Scene scene) => BuildStory(scene, static h => h.SepiaEnable(true));
 
-    [DevScene("story-green", "a story chapter in the green camera tone, retinted, with the heartbeat")]
+    [DevScene("story-green", "a story chapter in the green tone, with the heartbeat")]
     public static void BuildGreen(Scene scene) => BuildStory(scene, static h =>
     {
         h.GreenEnable(true);
@@ -32,7 +32,7 @@ public static class QuestGalleries
         h.KodouEnable(true);
     });
 
-    [DevScene("story-glitch", "a story chapter with the background's glitch burst and a colour blend")]
+    [DevScene("story-glitch", "a story chapter with the glitch burst and a colour blend")]
     public static void BuildGlitch(Scene scene) => BuildStory(scene, static h =>
     {
         h.ChangeBGColor(1f, 0.6f, 0.6f, 1f, 0.5f);

@@ -29,7 +29,7 @@ public static class GameScenes
         (SceneNames.GachaExec, Economy.GachaSceneTemplate.Build, "the part showcase: a random part turning on its stand, then again or home"),
         (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn, StandIn + "the crane game" + TapHome),
         (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
-        (SceneNames.Scenerio, Modes.ScenarioSceneTemplate.Build, "a story chapter: talk with backgrounds and effects, then the clear and home"),
+        (SceneNames.Scenerio, Modes.ScenarioSceneTemplate.Build, "a story chapter with its effects, then its clear and home"),
         (SceneNames.PoseLoad, Editors.PoseLoadTemplate.Build, "pose sharing: upload a pose by ID, download one, copy it into a slot"),
         (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
     ];
