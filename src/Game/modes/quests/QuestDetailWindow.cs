@@ -48,6 +48,7 @@ public sealed partial class QuestDetailWindow : Component
     public UiButton? rensyou_button;
     public UiButton? rensyou_reset;
     public CorrectPowerPanelSet? correct_disp_panel;
+    public SubHardButton? sub_hard_button;
     public Home.HomeManager? home_manager;
 
     /// <summary>The win condition shown for each stage kind.</summary>
@@ -93,6 +94,7 @@ public sealed partial class QuestDetailWindow : Component
         if (npc_change_button != null) npc_change_button.Interactable = candidates && data.mode is not (Mode.HANT_RACE or Mode.NORMAL_NPC);
         FriendUpdate();
         UpdateRenshoButton();
+        if (sub_hard_button != null) sub_hard_button.Refresh();
         bool cap = CapOffered(data.quest_id);
         Show(LvCap, cap);
         if (cap) ChangeDeficult(0);

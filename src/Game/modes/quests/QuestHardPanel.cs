@@ -89,3 +89,26 @@ public sealed class SubStoryHardPanel : Component
         if (text != null && sub_hard_param >= 0 && sub_hard_param < Labels.Length) text.Text = Labels[sub_hard_param];
     }
 }
+
+/// <summary>The sub-story strength row of the detail window: shown for sub-story quests once the back arena is open.</summary>
+public sealed class SubHardButton : Component
+{
+    public SceneObject? root;
+    public UiText? text;
+    public QuestDetailWindow? palent;
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var quest = palent != null ? palent.quest_data : null;
+        var row = quest != null ? ScenarioData.Get(quest.quest_id) : null;
+        if (root != null) root.SetActive(row is { scenario_type: 1 } && UserData.GetInstance().hard_arena_enable);
+    }
+
+    protected override void OnUpdate()
+    {
+        int level = SubStoryHardPanel.sub_hard_param;
+        if (text != null && level >= 0 && level < SubStoryHardPanel.Labels.Length && text.Text != SubStoryHardPanel.Labels[level]) text.Text = SubStoryHardPanel.Labels[level];
+    }
+}

@@ -221,12 +221,12 @@ public static class QuestScreensTemplate
         w.dificult = Text(window, "Dificult", 230f, -185f, 420f, 60f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
         w.time_detail = Text(window, "Time", 230f, -250f, 420f, 60f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
         w.win_detail = Text(window, "Win", 0f, -345f, 880f, 100f, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.Heading);
-        w.score_detail = Text(window, "Score", 0f, -450f, 880f, 270f, UiTheme.CaptionSize - 4, TextAlign.UpperLeft);
+        w.score_detail = Text(window, "Score", 0f, -450f, 880f, 200f, UiTheme.CaptionSize - 4, TextAlign.UpperLeft);
         var remain = UiRect.Create("RemainLess", window).Anchor(UiAnchor.TopCenter).At(0f, -40f).Sized(880f, 40f);
         CoreUi.Label(remain, RemainLessText, UiTheme.CaptionSize - 12, TextAlign.MiddleRight, Badge);
         w.remain_less = remain.Owner;
 
-        var npc = UiRect.Create("NpcInfo", window).Anchor(UiAnchor.TopCenter).At(0f, -735f).Sized(880f, 70f).WithImage(UiTheme.Plate, catchesPointers: false).Owner;
+        var npc = UiRect.Create("NpcInfo", window).Anchor(UiAnchor.TopCenter).At(0f, -665f).Sized(880f, 70f).WithImage(UiTheme.Plate, catchesPointers: false).Owner;
         w.npc_info_root = npc;
         w.friend = CoreUi.Label(npc, "Friend", UiAnchor.MiddleLeft, 20f, 0f, 560f, 64f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
         var bp = UiRect.Create("BP", npc).Anchor(UiAnchor.MiddleRight).At(-20f, 0f).Sized(300f, 64f).Owner;
@@ -236,7 +236,7 @@ public static class QuestScreensTemplate
         w.correct_disp = Mark(npc, "CorrectDisp", new Color(0.3f, 0.6f, 1f, 0.5f));
         w.correct_disp_npc = Mark(npc, "CorrectDispNpc", new Color(1f, 0.4f, 0.3f, 0.5f));
 
-        var streak = UiRect.Create("Streak", window).Anchor(UiAnchor.TopCenter).At(0f, -825f).Sized(880f, 80f).Owner;
+        var streak = UiRect.Create("Streak", window).Anchor(UiAnchor.TopCenter).At(0f, -745f).Sized(880f, 80f).Owner;
         var on = UiRect.Create(StreakButton, streak).Anchor(UiAnchor.MiddleLeft).At(0f, 0f).Sized(300f, 76f).WithImage(Color.White).WithButton(out var onPress);
         on.Owner.AddComponent<ButtonUtil>();
         CoreUi.Stretch("Text", on.Owner).WithLabel(StreakLabel, UiTheme.CaptionSize, TextAlign.MiddleCenter, TabText);
@@ -247,7 +247,9 @@ public static class QuestScreensTemplate
         reset.Clicked.Add(w, static d => d.RenshoReset());
         w.rensyou_reset = reset;
 
-        var cap = UiRect.Create("LvCap", window).Anchor(UiAnchor.TopCenter).At(0f, -920f).Sized(880f, 510f).Owner;
+        Handicaps(window, w);
+
+        var cap = UiRect.Create("LvCap", window).Anchor(UiAnchor.TopCenter).At(0f, -915f).Sized(880f, 510f).Owner;
         w.LvCap = cap;
         CoreUi.Label(cap, "Caption", UiAnchor.TopLeft, 0f, 0f, 300f, 80f, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = CapCaption;
         CoreUi.Button(CapDown, cap, new Vector2(-30f, 215f), new Vector2(80f, 80f), "◀", out _).Clicked.Add(w, static d => d.ChangeDeficult(-1));
@@ -260,6 +262,38 @@ public static class QuestScreensTemplate
         CoreUi.Button(StartButton, foot, new Vector2(-170f, 0f), new Vector2(440f, 120f), StartLabel, out _).Clicked.Add(w, static d => d.QuestStart());
         CoreUi.Button(ReturnButton, foot, new Vector2(260f, 0f), new Vector2(300f, 120f), ReturnLabel, out _).Clicked.Add(w, static d => d.Close());
         return w;
+    }
+
+    // The handicap buttons on the left; the sub-story strength on the right, for the quests that offer it.
+    private static void Handicaps(SceneObject window, QuestDetailWindow w)
+    {
+        var row = UiRect.Create("Handicaps", window).Anchor(UiAnchor.TopCenter).At(0f, -830f).Sized(880f, 76f).Owner;
+        var hardRoot = UiRect.Create(HardPanelName, row).Anchor(UiAnchor.MiddleLeft).At(0f, 0f).Sized(430f, 76f).Owner;
+        hardRoot.SetActive(false);
+        CoreUi.Label(hardRoot, "Caption", UiAnchor.MiddleLeft, 0f, 0f, 110f, 70f, UiTheme.CaptionSize - 6, TextAlign.MiddleLeft, UiTheme.Heading).Text = HardCaption;
+        var hard = hardRoot.AddComponent<QuestHardPanel>();
+        for (int i = 0; i < 5; i++) hard.dif_buttons.Add(SmallButton(hardRoot, "Level" + i, 115f + i * 63f, i.ToString()));
+        hardRoot.SetActive(true);
+
+        var subRoot = UiRect.Create(SubHardName, row).Anchor(UiAnchor.MiddleRight).At(0f, 0f).Sized(440f, 76f).Owner;
+        subRoot.SetActive(false);
+        var label = CoreUi.Label(subRoot, "Text", UiAnchor.MiddleLeft, 0f, 0f, 120f, 70f, UiTheme.CaptionSize - 12, TextAlign.MiddleLeft, UiTheme.Heading);
+        var sub = subRoot.AddComponent<SubStoryHardPanel>();
+        for (int i = 0; i < 5; i++) sub.button_list.Add(SmallButton(subRoot, "Level" + i, 125f + i * 63f, (i + 1).ToString()));
+        subRoot.SetActive(true);
+        var toggle = row.AddComponent<SubHardButton>();
+        toggle.root = subRoot;
+        toggle.text = label;
+        toggle.palent = w;
+        w.sub_hard_button = toggle;
+    }
+
+    private static UiButton SmallButton(SceneObject parent, string name, float x, string text)
+    {
+        var rect = UiRect.Create(name, parent).Anchor(UiAnchor.MiddleLeft).At(x, 0f).Sized(58f, 64f).WithImage(Color.White).WithButton(out var press);
+        rect.Owner.AddComponent<ButtonUtil>();
+        CoreUi.Stretch("Text", rect.Owner).WithLabel(text, UiTheme.CaptionSize - 6, TextAlign.MiddleCenter, TabText);
+        return press;
     }
 
     private static CorrectPowerPanelSet Bars(SceneObject cap)

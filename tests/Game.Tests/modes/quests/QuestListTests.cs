@@ -141,4 +141,27 @@ public sealed class QuestListTests : IDisposable
 
         Assert.Equal("プレイヤーランク10以上で解放\n『ストーリー:始まり』クリアで解放", ScenarioButton.DisableText(row, _user));
     }
+
+    [Theory]
+    // back-arena rank → highest handicap level
+    [InlineData(0, 0)]
+    [InlineData(39, 0)]
+    [InlineData(40, 1)]
+    [InlineData(59, 1)]
+    [InlineData(60, 2)]
+    [InlineData(80, 3)]
+    [InlineData(100, 4)]
+    public void The_handicap_levels_open_with_the_back_arena_rank(int rank, int max) => Assert.Equal(max, QuestHardPanel.MaxFor(rank));
+
+    [Fact]
+    public void A_handicap_above_the_allowed_level_is_refused()
+    {
+        _user.hard_arena_data.arena_rank = 59;
+        var panel = new Engine.SceneObject("Hard").AddComponent<QuestHardPanel>();
+        panel.Change(2);
+        Assert.Equal(0, QuestHardPanel.dificult);
+        panel.Change(1);
+        Assert.Equal(1, QuestHardPanel.dificult);
+        Assert.Equal(-4f * 150 / 150, QuestHardPanel.AutoHande(150, 150));
+    }
 }

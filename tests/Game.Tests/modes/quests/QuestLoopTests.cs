@@ -52,10 +52,13 @@ public sealed class QuestLoopTests : IDisposable
         Host.Step();
         Assert.Equal("はじめての実戦", home.select_quest.quest_detail_window!.title!.Text);
 
+        // The slider's top handicap.
+        QuestHardPanel.dificult = 150;
         Host.Click(Detail + QuestScreensTemplate.StartButton);
         // The request the start wrote for the battle.
         Assert.Equal((1, 2, -1), (BattleMatchData.quest_data!.quest_id, BattleMatchData.quest_data.stage_id, BattleMatchData.enemy_id));
-        Assert.False(BattleManager.IsHardMode);
+        Assert.Equal((-4f, -0.8f, false), (BattleManager.HandeValue, BattleManager.DamageLv, BattleManager.IsHardMode));
+        Assert.Equal(1007, BattleManager.npc_data!.id);
         StartupHost.FinishChange(Host);
         var battle = BattleManager.Instance!;
         Assert.NotNull(battle);
