@@ -209,9 +209,8 @@ public static class QuestScreensTemplate
         var window = CoreUi.Box("Window", panel, new Vector2(0f, -TopBar * 0.5f + 10f), new Vector2(Width + 40f, 1660f)).WithImage(UiTheme.Panel).Owner;
         w.title = Text(window, "Title", 0f, -20f, 940f, 80f, UiTheme.TitleSize - 6, TextAlign.MiddleCenter, UiTheme.Heading);
 
-        var icon = UiRect.Create("StageIcon", window).Anchor(UiAnchor.TopCenter).At(-250f, -110f).Sized(384f, 216f).WithImage(Color.White, out var iconImage, catchesPointers: false);
+        UiRect.Create("StageIcon", window).Anchor(UiAnchor.TopCenter).At(-250f, -110f).Sized(384f, 216f).WithImage(Color.White, out var iconImage, catchesPointers: false);
         iconImage.PreserveAspect = true;
-        _ = icon;
         w.stageIcon = iconImage;
         var modePanel = UiRect.Create("ModePanel", window).Anchor(UiAnchor.TopCenter).At(230f, -110f).Sized(440f, 64f).WithImage(UiTheme.Plate, catchesPointers: false).Owner;
         w.mode_panel = modePanel;
