@@ -28,6 +28,9 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
     private R.Shader _surface;
     private R.Shader _bloom;
     private R.Shader _fxaa;
+    private R.Shader _tone;
+    private int _toneColor, _toneSepia;
+    private readonly RenderTexture?[] _toneTargets = new RenderTexture?[2];
     private Locations _loc;
     private int _bloomTexel, _bloomThreshold, _bloomIntensity, _fxaaTexel;
     private RenderTexture? _effectTarget;
@@ -79,6 +82,9 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         _bloomIntensity = R.Raylib.GetShaderLocation(_bloom, "uIntensity");
         _fxaa = R.Raylib.LoadShaderFromMemory(null, ShaderSources.FxaaFragment);
         _fxaaTexel = R.Raylib.GetShaderLocation(_fxaa, "uTexel");
+        _tone = R.Raylib.LoadShaderFromMemory(null, ShaderSources.ToneFragment);
+        _toneColor = R.Raylib.GetShaderLocation(_tone, "uTone");
+        _toneSepia = R.Raylib.GetShaderLocation(_tone, "uSepia");
         LoadShadowMap();
         _quads.Load();
         _text = new TextTextureRasterizer();
@@ -116,6 +122,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         R.Raylib.UnloadShader(_surface);
         R.Raylib.UnloadShader(_bloom);
         R.Raylib.UnloadShader(_fxaa);
+        R.Raylib.UnloadShader(_tone);
         UnloadShadowMap();
         if (ReferenceEquals(RenderDevice.Current, this)) RenderDevice.Current = new HeadlessRenderDevice();
     }
@@ -662,6 +669,7 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         var area = Display.Area;
         if (passes.BloomApart) picture = Pass(picture, ref _bloomTarget, "bloom pass", passes.Bloom!);
         if (passes.EdgeApart) picture = Pass(picture, ref _aaTarget, "edge pass", passes.Edge!);
+        picture = TonePasses(picture);
         var bloom = passes.BloomApart ? null : passes.Bloom;
         var fxaa = passes.EdgeApart ? null : passes.Edge;
         var texel = new System.Numerics.Vector2(1f / picture.Width, 1f / picture.Height);
@@ -677,11 +685,39 @@ public sealed unsafe partial class RaylibRenderer : IWindowModule, IRenderDevice
         {
             var e = _effects[i];
             if (!e.IsActiveAndEnabled || e.Material is not { } m || m.Shader.Name is ImageEffect.BloomShader or ImageEffect.FxaaShader) continue;
+            if (ScreenTones.IsTone(m.Shader.Name)) continue;
             var c = (Color32)m.Color;
             R.Raylib.DrawRectangle((int)topLeft.X, (int)topLeft.Y, Screen.Width, Screen.Height, new R.Color(c.R, c.G, c.B, c.A));
             _drawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Each enabled tone effect in turn, between two pictures of the source's size.
+    private R.Texture2D TonePasses(R.Texture2D picture)
+    {
+        int turn = 0;
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            if (!e.IsActiveAndEnabled || e.Material is not { } m || !ScreenTones.IsTone(m.Shader.Name)) continue;
+            ref var into = ref _toneTargets[turn];
+            into ??= new RenderTexture(picture.Width, picture.Height, name: "tone pass");
+            into.Resize(picture.Width, picture.Height);
+            var pass = _textures.Target(into);
+            R.Raylib.BeginTextureMode(pass);
+            R.Raylib.BeginShaderMode(_tone);
+            var c = m.Color;
+            R.Raylib.SetShaderValue(_tone, _toneColor, new System.Numerics.Vector4(c.R, c.G, c.B, c.A), R.ShaderUniformDataType.Vec4);
+            R.Raylib.SetShaderValue(_tone, _toneSepia, m.Shader.Name == ScreenTones.SepiaShader ? 1 : 0, R.ShaderUniformDataType.Int);
+            R.Raylib.DrawTextureRec(picture, new R.Rectangle(0, 0, picture.Width, -picture.Height), System.Numerics.Vector2.Zero, R.Color.White);
+            R.Raylib.EndShaderMode();
+            R.Raylib.EndTextureMode();
+            _drawCalls++;
+            picture = pass.Texture;
+            turn = 1 - turn;
+        }
+        return picture;
     }
 
     // One full-screen pass of the picture through a bloom or edge material into a picture of the same size.

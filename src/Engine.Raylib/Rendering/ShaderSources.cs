@@ -225,6 +225,26 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Full-screen pass: the picture's brightness in sepia, or in the tone colour mixed in by its alpha.</summary>
+    public const string ToneFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 uTone;
+        uniform int uSepia;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float y = dot(c, vec3(0.299, 0.587, 0.114));
+            vec3 toned = uSepia == 1 ? vec3(y * 1.07, y * 0.74, y * 0.43) : y * uTone.rgb;
+            float k = uSepia == 1 ? 1.0 : clamp(uTone.a, 0.0, 1.0);
+            finalColor = vec4(clamp(mix(c, toned, k), 0.0, 1.0), 1.0);
+        }
+        """;
+
     /// <summary>
     /// Fast approximate anti-aliasing in one pass over a picture of the output's own size: where the local luma
     /// contrast is high, the pixel is blended along the edge direction found from its four diagonal neighbours. The

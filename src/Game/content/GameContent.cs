@@ -22,5 +22,6 @@ public static class GameContent
         SpherePictures.Register();
         EventPointIcons.Register();
         CraneSounds.Register();
+        StoryBackgrounds.Register();
     }
 }

@@ -62,8 +62,8 @@ public sealed partial class HomeManager
     private IEnumerator QuestMenuReopen()
     {
         desable_timer = 1f;
-        // The story chapter and quest lists come with the quest screens; until then the menu panel opens as it stands.
         OpenQuestMenu();
+        ReopenQuestLists();
         yield return WaitSeconds.Rent(0.5f);
         CraneResult();
         yield return WaitSeconds.Rent(0.5f);

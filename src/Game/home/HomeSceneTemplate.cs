@@ -74,6 +74,7 @@ public static class HomeSceneTemplate
         BattleMenusTemplate.Build(root, manager);
         FriendBattleTemplate.Build(root, manager);
         HomeScreensTemplate.Build(root, manager);
+        QuestScreensTemplate.Build(root, manager);
         ComMenuTemplate.Build(manager);
         // Last, so that it opens over the windows whose rename buttons open it.
         manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);

@@ -174,7 +174,7 @@ public sealed class HomeManagerTests : IDisposable
             [HomeSceneTemplate.FreeBattleButton, HomeSceneTemplate.EnemyListButton, HomeSceneTemplate.KakashiButton,
                 HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton],
             buttons.Take(8).Select(static b => b.Owner.Name));
-        string[] modes = [ArenaTemplate.HomeButton, Modes.FriendBattleTemplate.HomeButton,
+        string[] modes = [ArenaTemplate.HomeButton, Modes.FriendBattleTemplate.HomeButton, Modes.QuestScreensTemplate.QuestButtonName,
             VarminaDrive.Economy.GiftWindowTemplate.HomeGift, VarminaDrive.Economy.GiftWindowTemplate.HomeAni, VarminaDrive.Economy.GiftWindowTemplate.HomeCampaign];
         foreach (var name in modes) Assert.Contains(buttons, b => b.Owner.Name == name);
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));

@@ -118,7 +118,16 @@ public sealed class HomeMenuLockTests : IDisposable
         AssertFree(heard);
 
         // A trip to the part showcase through the menu, and back home with its return button.
-        if (arrival == Arrival.BackFromAQuest) BattleMatchData.quest_data = null;
+        if (arrival == Arrival.BackFromAQuest)
+        {
+            BattleMatchData.quest_data = null;
+            // The reopened quest menu is left by its return buttons: the stage list, then the chapter list.
+            const string quests = HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.QuestMenu + "/";
+            Host.Click(quests + Modes.QuestScreensTemplate.QuestPanel + "/" + Modes.QuestScreensTemplate.ReturnButton);
+            Host.Step();
+            Host.Click(quests + Modes.QuestScreensTemplate.ScenarioPanel + "/" + Modes.QuestScreensTemplate.ReturnButton);
+            Host.Step();
+        }
         Host.Click(MenuPath + HomeSceneTemplate.ShopButton);
         StartupHost.FinishChange(Host);
         Assert.Equal(SceneNames.GachaExec, Scenes.Active.Name);

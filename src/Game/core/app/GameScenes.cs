@@ -29,7 +29,7 @@ public static class GameScenes
         (SceneNames.GachaExec, Economy.GachaSceneTemplate.Build, "the part showcase: a random part turning on its stand, then again or home"),
         (SceneNames.CraneGame, Modes.CraneGameTemplate.Build, "the crane game of a crane quest: two timed stops a play, prizes"),
         (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
-        (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn, StandIn + "the story scenes" + TapHome),
+        (SceneNames.Scenerio, Modes.ScenarioSceneTemplate.Build, "a story chapter with its effects, then its clear and home"),
         (SceneNames.PoseLoad, Editors.PoseLoadTemplate.Build, "pose sharing: upload a pose by ID, download one, copy it into a slot"),
         (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
     ];

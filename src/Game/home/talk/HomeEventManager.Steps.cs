@@ -21,6 +21,9 @@ public sealed partial class HomeEventManager
     /// <summary>Script durations are counted in thirtieths of a second.</summary>
     public const float StepUnitsPerSecond = 30f;
 
+    /// <summary>Set by the story host while its scene runs: the story-background steps go to it.</summary>
+    public Action<TalkEventDataCore>? storyEffect;
+
     private StepFlow RunStep(TalkEventDataCore step, out int label)
     {
         label = step.value;
@@ -122,6 +125,7 @@ public sealed partial class HomeEventManager
             case Step.KODOU:
             case Step.GREEN_SET_RGB:
                 // Effects of the story background; outside a story scene they are skipped.
+                storyEffect?.Invoke(step);
                 return StepFlow.Next;
             case Step.BodyType:
                 return UserData.GetInstance().character_data.BodyType().ToString() == raw ? StepFlow.Goto : StepFlow.Next;

@@ -1,0 +1,114 @@
+using VarminaDrive.Battle;
+using VarminaDrive.Core;
+using VarminaDrive.Engine;
+using VarminaDrive.Game.Tests.Support;
+using VarminaDrive.Home;
+using VarminaDrive.Modes;
+using Xunit;
+
+namespace VarminaDrive.Game.Tests.Modes;
+
+/// <summary>
+/// The quest loop on the real scenes: from home into a chapter and a battle stage, the battle to its result, home
+/// again with the quest menu reopened at that stage, then a story stage played through to home.
+/// </summary>
+public sealed class QuestLoopTests : IDisposable
+{
+    private const float Dt = 1f / 30f;
+    private const string Menu = HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.QuestMenu + "/";
+    private const string Chapters = Menu + QuestScreensTemplate.ScenarioPanel + "/List/Content/";
+    private const string Stages = Menu + QuestScreensTemplate.QuestPanel + "/List/Content/";
+    private const string Detail = Menu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/";
+    private const int BattleFrames = 200 * 30;
+
+    private readonly GameHost _game = GameHost.Create(seed: 4242, delta: Dt).WithSaves().WithGame()
+        .WithClock(new DateTime(2027, 1, 10, 12, 0, 0)).Build();
+
+    public void Dispose() => _game.Dispose();
+
+    private TestHost Host => _game.Host;
+
+    [Fact]
+    public void Home_to_a_chapter_a_battle_its_result_the_reopened_menu_a_story_stage_and_home()
+    {
+        BaseSetup.EnsureInit();
+        var user = UserData.GetInstance();
+        user.InitializeData();
+        user.InitializeSaveCode();
+        user.tutorial_index = 99;
+        user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = 1, clear_flg = 3 });
+        user.scenario_clear_data.Add(1, 2);
+        UserData.Save();
+        Scenes.Load(SceneNames.Home);
+        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
+
+        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
+        Host.Step();
+        Host.Click(Chapters + "Chapter1");
+        Host.Step();
+        var home = HomeManager.GetInstance()!;
+        Assert.Equal(1, home.select_quest!.mQuestId);
+        Host.Click(Stages + "Stage2");
+        Host.Step();
+        Assert.Equal("はじめての実戦", home.select_quest.quest_detail_window!.title!.Text);
+
+        // The slider's top handicap.
+        QuestHardPanel.dificult = 150;
+        Host.Click(Detail + QuestScreensTemplate.StartButton);
+        // The request the start wrote for the battle.
+        Assert.Equal((1, 2, -1), (BattleMatchData.quest_data!.quest_id, BattleMatchData.quest_data.stage_id, BattleMatchData.enemy_id));
+        Assert.Equal((-4f, -0.8f, false), (BattleManager.HandeValue, BattleManager.DamageLv, BattleManager.IsHardMode));
+        Assert.Equal(1007, BattleManager.npc_data!.id);
+        StartupHost.FinishChange(Host);
+        var battle = BattleManager.Instance!;
+        Assert.NotNull(battle);
+
+        Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, "the battle's end");
+        bool won = battle.mode == BattleManager.eMode.ResultWin;
+        Host.RunUntil(() =>
+        {
+            // The learned chips and a first clear's prize show until closed.
+            if (battle.uiGetSkill != null && battle.uiGetSkill.Owner.ActiveSelf) battle.uiGetSkill.Owner.SetActive(false);
+            foreach (var root in Scenes.Loaded.SelectMany(static s => s.Roots))
+            {
+                if (root.Name.StartsWith("ClearPrizeGetUI", StringComparison.Ordinal) && root.ActiveSelf) root.SetActive(false);
+            }
+            return battle.button_to_home is { ActiveInHierarchy: true };
+        }, 60 * 30, "the result's way home");
+        Host.Click(PathOf(battle.button_to_home!));
+        Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy, 600, "the reopened quest menu");
+
+        home = HomeManager.GetInstance()!;
+        Assert.Equal(1, home.select_quest!.mQuestId);
+        Assert.Equal(won, UserData.GetInstance().scenario_clear_data.Get(1, 3) != null);
+        Assert.Equal(won, home.select_quest.content!.Owner.Find("Stage3") is { ActiveSelf: true });
+        int cp = UserData.GetInstance().cp;
+        // The way home's fade is over before the player taps on.
+        StartupHost.FinishChange(Host);
+
+        Host.Click(Stages + "Stage1");
+        StartupHost.FinishChange(Host);
+        var story = ScenarioManager.Instance!;
+        Assert.NotNull(story);
+        Host.Click(ScenarioSceneTemplate.CanvasName + "/" + ScenarioSceneTemplate.SkipButton);
+        Host.RunUntil(() => HomeManager.GetInstance() != null, 60 * 30, "home after the story");
+
+        // A replayed story stage pays nothing; home reopens the menu at it.
+        Assert.Equal(cp, UserData.GetInstance().cp);
+        Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy, 120, "the quest menu");
+    }
+
+    private static bool Ready(HomeManager home)
+    {
+        var button = home.main_menu?.Find(QuestScreensTemplate.QuestButtonName)?.GetComponent<UiButton>();
+        return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
+    }
+
+    private static string PathOf(SceneObject node)
+    {
+        var names = new List<string>();
+        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
