@@ -74,6 +74,7 @@ public static class HomeSceneTemplate
         BattleMenusTemplate.Build(root, manager);
         HomeScreensTemplate.Build(root, manager);
         ComMenuTemplate.Build(manager);
+        RingTemplate.Build(manager);
         // Last, so that it opens over the windows whose rename buttons open it.
         manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.
