@@ -28,7 +28,7 @@ public static class GameScenes
         (SceneNames.Battle, BattleSceneTemplate.Build, "the battle as home starts it (alone: against the default opponent)"),
         (SceneNames.GachaExec, Economy.GachaSceneTemplate.Build, "the part showcase: a random part turning on its stand, then again or home"),
         (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn, StandIn + "the crane game" + TapHome),
-        (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
+        (SceneNames.ArMode, Modes.ArModeTemplate.Build, "the AR viewer: the partner on a simulated floor or on the printed marker"),
         (SceneNames.Scenerio, PlaceholderScenes.BuildStandIn, StandIn + "the story scenes" + TapHome),
         (SceneNames.PoseLoad, Editors.PoseLoadTemplate.Build, "pose sharing: upload a pose by ID, download one, copy it into a slot"),
         (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
