@@ -61,7 +61,8 @@ public sealed class ArDesktopDevice : Component
         if (Services.Ar is SimulatedArTracking simulated)
         {
             simulated.DevicePose = new ArPose(body.Position, body.Rotation);
-            simulated.FloorHit = hit is { } at ? new ArPose(at, Quaternion.Euler(0f, body.EulerAngles.Y + 180f, 0f)) : null;
+            // The hit is turned like the device, so the partner placed on it faces the camera.
+            simulated.FloorHit = hit is { } at ? new ArPose(at, Quaternion.Euler(0f, body.EulerAngles.Y, 0f)) : null;
         }
         if (reticle != null)
         {
