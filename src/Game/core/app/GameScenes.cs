@@ -23,8 +23,8 @@ public static class GameScenes
         (SceneNames.HomeInit, HomeInitTemplate.Build, "the partner's first boot-up: the box opens, then home"),
         (SceneNames.Home, HomeSceneTemplate.Build, "home: the partner, talk, the status bar, menus and battle choosers"),
         (SceneNames.HomeDecor, HomeDecorTemplate.Build, "the room's decoration editor: furniture, placement, undo and layout slots"),
-        (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's home" + TapHome),
-        (SceneNames.EventInit, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's start" + TapHome),
+        (SceneNames.HomeEv, Modes.ExhibitionTemplates.BuildHome, "the exhibition demo's home: home with the demo's quests, shop, help, edit and end"),
+        (SceneNames.EventInit, Modes.ExhibitionTemplates.BuildInit, "the exhibition demo's start: the welcome and the choice of an attendant"),
         (SceneNames.Battle, BattleSceneTemplate.Build, "the battle as home starts it (alone: against the default opponent)"),
         (SceneNames.GachaExec, Economy.GachaSceneTemplate.Build, "the part showcase: a random part turning on its stand, then again or home"),
         (SceneNames.CraneGame, PlaceholderScenes.BuildStandIn, StandIn + "the crane game" + TapHome),
@@ -58,6 +58,7 @@ public static class GameScenes
                 // The launch set-up runs before the first scene is built, whichever scene a run starts at.
                 BaseSetup.EnsureInit();
                 build(scene);
+                Modes.ExhibitionBuild.Attach(scene);
             });
         }
     }
