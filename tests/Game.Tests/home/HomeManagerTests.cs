@@ -172,7 +172,8 @@ public sealed class HomeManagerTests : IDisposable
         var buttons = home.main_button_list.button_list;
         Assert.Equal(
             [HomeSceneTemplate.FreeBattleButton, HomeSceneTemplate.EnemyListButton, HomeSceneTemplate.KakashiButton,
-                HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton],
+                HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton,
+                RingTemplate.RingButtonName, RingTemplate.ReplayButtonName],
             buttons.Select(static b => b.Owner.Name));
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
 

@@ -106,6 +106,21 @@ public sealed class ArViewerSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_home_ar_button_asks_first_and_then_opens_the_viewer()
+    {
+        UserData.Save();
+        Scenes.Load(SceneNames.Home);
+        Host.Step(2);
+        HomeManager.GetInstance()!.ChangeAR();
+        var dialog = HomeEventManager.instance!.YesNoWindow!;
+        Assert.Equal((HomeManager.ArQuestion, HomeManager.ArYes), (dialog.description!.Text, dialog.YesText!.Text));
+        dialog.SelectYes();
+        Host.StepSeconds(2f);
+        Assert.Equal(SceneNames.ArMode, Scenes.Active.Name);
+        Assert.NotNull(ARModeManager.Instance);
+    }
+
+    [Fact]
     public void The_viewer_starts_in_plane_mode_with_its_help_the_partner_off_screen_facing_the_camera_and_focus_on()
     {
         var viewer = Open();

@@ -51,8 +51,11 @@ public sealed class BgColorEdit : Component
     private static void Show(UiInputField? field, UiSlider? slider)
     {
         if (field == null || slider == null || field.IsFocused) return;
-        string text = ((int)slider.Value).ToString(CultureInfo.InvariantCulture);
-        if (field.Text != text) field.SetTextWithoutNotify(text);
+        // Compared as numbers first, so a steady frame builds no text.
+        int value = (int)slider.Value;
+        if (int.TryParse(field.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown == value
+            && field.Text.Length > 0 && (field.Text[0] != '0' || field.Text.Length == 1)) return;
+        field.SetTextWithoutNotify(value.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void Paint(MeshRenderer? image, Color color)

@@ -14,23 +14,27 @@ public sealed class UiComPanel : Component
     public UiText? mot_text;
     public UiText? exp_text;
 
+    // What the counters show now, so their texts are rebuilt only on a change.
+    [NotCloned] private (int Index, int Count) _exp = (int.MinValue, 0), _mot = (int.MinValue, 0);
+
     protected override void OnUpdate()
     {
         home_character = HomeCharacter.Instance;
         if (home_character == null) return;
-        SetText(exp_text, Counter(home_character.com_exp_index, ExpressionPutternBase2.Instance().puttern_list.Count));
-        SetText(mot_text, Counter(home_character.com_pose_index, home_character.pauseList.Count));
+        Refresh(exp_text, ref _exp, home_character.com_exp_index, ExpressionPutternBase2.Instance().puttern_list.Count);
+        Refresh(mot_text, ref _mot, home_character.com_pose_index, home_character.pauseList.Count);
+    }
+
+    private static void Refresh(UiText? label, ref (int Index, int Count) shown, int index, int count)
+    {
+        if (label == null || shown == (index, count)) return;
+        shown = (index, count);
+        label.Text = Counter(index, count);
     }
 
     /// <summary>"-" before the first step, else the 1-based place and the count.</summary>
     public static string Counter(int index, int count) =>
         index < 0 ? None : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", index + 1, count);
-
-    // Labels rebuild their text only when it changes.
-    private static void SetText(UiText? label, string text)
-    {
-        if (label != null && label.Text != text) label.Text = text;
-    }
 
     public void ChangeMotion(int add)
     {
