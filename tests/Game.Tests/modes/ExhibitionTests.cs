@@ -149,6 +149,10 @@ public sealed class ExhibitionTests : IDisposable
         Assert.Equal(SceneNames.HomeEv, Scenes.Active.Name);
         Assert.Equal(ExhibitionSave.UserId, User.user_id);
         Assert.Equal(chosen, User.character_data.name);
+        // The first home visit plays the demo's opening talk.
+        var talk = HomeEventManager.instance!;
+        for (int i = 0; i < 300 && talk.event_data?.id != CharacterEventManager.ShowStartScript; i++) Host.Step();
+        Assert.Equal(CharacterEventManager.ShowStartScript, talk.event_data?.id);
         // What was written is what a reload finds.
         UserData.Load();
         Assert.Equal((ExhibitionSave.UserId, ExhibitionSave.TutorialDone), (User.user_id, User.tutorial_index));
@@ -199,6 +203,22 @@ public sealed class ExhibitionTests : IDisposable
         reset.EndExec();
         Host.StepSeconds(2f);
         Assert.Equal(SceneNames.Title, Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void In_the_exhibition_build_every_scene_carries_the_switch_so_home_becomes_the_demo_home()
+    {
+        Scenes.Load(SceneNames.Title);
+        Host.Step(2);
+        Assert.False(AppSceneManager.event_show_mode);
+        ExhibitionBuild.Enabled = true;
+        Scenes.Load(SceneNames.Title);
+        Host.Step(2);
+        Assert.NotNull(SceneObject.FindInWorld(ExhibitionBuild.SwitchName));
+        Assert.True(AppSceneManager.event_show_mode);
+        AppSceneManager.ChangeScene(SceneNames.Home, 0f, false);
+        Host.StepSeconds(2f);
+        Assert.Equal(SceneNames.HomeEv, Scenes.Active.Name);
     }
 
     [Theory]
