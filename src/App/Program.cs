@@ -7,7 +7,8 @@ namespace VarminaDrive.App;
 /// <summary>Command line of the executable.</summary>
 internal sealed record LaunchOptions(string? Scene, string? SmokeScreenshot, bool Headless, int Frames, bool Help,
     string? DataDir = null, string? CloudEndpoint = null, string? CloudStore = null, bool Offline = false, int BenchFrames = 0,
-    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0, bool Dev = false, string? IconFolder = null, string? CaptureIcons = null);
+    float SmokeSeconds = 0f, int WindowWidth = 0, int WindowHeight = 0, bool Dev = false, string? IconFolder = null, string? CaptureIcons = null,
+    bool Exhibition = false);
 
 internal static class Program
 {
@@ -32,6 +33,8 @@ internal static class Program
           --cloud-endpoint URL  use a real online-services endpoint (https) instead of the local stand-in
                                 (also VARMINADRIVE_CLOUD_ENDPOINT)
           --offline             every online call fails, as with no connection
+          --exhibition          the show-floor build: the title starts the hands-on demo, which ends back
+                                at the title with a fresh save for the next visitor
           --dev                 developer mode: the makers' tool scenes (listed below) and the debug
                                 panel over every scene (F2 hides or shows it)
           --icon-folder PATH    with --dev: where the icon tools write (default: the data folder's icons)
@@ -106,6 +109,7 @@ internal static class Program
             World.Current = world;
             GameSetup.Install(world);
             if (options.Dev) GameSetup.EnableDeveloperMode(options.IconFolder, options.Scene);
+            if (options.Exhibition) GameSetup.EnableExhibition();
             if (options.CaptureIcons is not null) options = options with { Scene = GameSetup.CaptureIcons(options.CaptureIcons) };
 
             string first = options.Scene ?? GameSetup.FirstScene;
@@ -221,7 +225,7 @@ internal static class Program
     internal static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
         string? scene = null, smoke = null, dataDir = null, cloud = null, cloudStore = null, iconFolder = null, captureIcons = null;
-        bool offline = false, dev = false;
+        bool offline = false, dev = false, exhibition = false;
         bool headless = false, help = false;
         int frames = 600, benchFrames = 0, windowWidth = 0, windowHeight = 0;
         float smokeSeconds = 0f;
@@ -243,6 +247,9 @@ internal static class Program
                     break;
                 case "--dev":
                     dev = true;
+                    break;
+                case "--exhibition":
+                    exhibition = true;
                     break;
                 case "--scene" or "--smoke-test" or "--smoke-seconds" or "--frames" or "--bench-frames" or "--data-dir" or "--cloud-endpoint" or "--cloud-store" or "--window-size" or "--icon-folder" or "--capture-icons":
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -299,7 +306,7 @@ internal static class Program
             }
         }
         options = new LaunchOptions(scene, smoke, headless, frames, help, dataDir, cloud, cloudStore, offline, benchFrames, smokeSeconds,
-            windowWidth, windowHeight, dev, iconFolder, captureIcons);
+            windowWidth, windowHeight, dev, iconFolder, captureIcons, exhibition);
         return true;
     }
 

@@ -75,6 +75,7 @@ public sealed class WindowHost(World world)
         R.Raylib.SetExitKey(R.KeyboardKey.Null);
 
         foreach (var m in _modules) m.Start(this);
+        FrameCapture.Available = true;
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
@@ -110,6 +111,7 @@ public sealed class WindowHost(World world)
                 R.Raylib.BeginDrawing();
                 R.Raylib.ClearBackground(new R.Color(24, 28, 40, 255));
                 foreach (var m in _modules) m.Draw();
+                FrameCapture.ServeAll(SaveScreen);
                 // The smoke run judges the game's own picture, before the overlay is drawn over it, and keeps what
                 // the window shows.
                 if (capture) oneColour = ScreenIsOneColour();
@@ -133,6 +135,7 @@ public sealed class WindowHost(World world)
         }
         finally
         {
+            FrameCapture.Available = false;
             World.NotifyQuit();
             for (int i = _modules.Count - 1; i >= 0; i--)
             {

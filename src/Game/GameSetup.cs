@@ -94,6 +94,9 @@ public static class GameSetup
         if (iconFolder is not null) IconFiles.Folder = iconFolder;
     }
 
+    /// <summary>The exhibition build (after <see cref="Install"/>): every scene carries the demo switch, so the title leads to the demo.</summary>
+    public static void EnableExhibition() => Modes.ExhibitionBuild.Enabled = true;
+
     /// <summary>The scene that captures every icon into a folder and then ends the run (developer mode).</summary>
     public static string CaptureIcons(string folder)
     {

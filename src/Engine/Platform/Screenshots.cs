@@ -11,8 +11,9 @@ public interface IScreenshots
 }
 
 /// <summary>
-/// Screenshots as PNG files in <see cref="AppPaths.GalleryFolder"/>. The pixels come from
-/// <see cref="ScreenWriter"/>, which the window backend sets; headless there is no screen and nothing is saved.
+/// Screenshots as PNG files in <see cref="AppPaths.GalleryFolder"/>. The pixels come from <see cref="ScreenWriter"/>
+/// when one is set, else from the window's next drawn frame (<see cref="FrameCapture"/>); headless there is no
+/// screen and nothing is saved.
 /// </summary>
 public sealed class GalleryScreenshots : IScreenshots
 {
@@ -25,7 +26,7 @@ public sealed class GalleryScreenshots : IScreenshots
     {
         string? saved = null;
         var writer = ScreenWriter;
-        if (writer is null) Log.WarnOnce("screenshot-no-screen", "screenshot skipped: there is no screen to capture");
+        if (writer is null && !FrameCapture.Available) Log.WarnOnce("screenshot-no-screen", "screenshot skipped: there is no screen to capture");
         else
         {
             // The file name comes from the caller; it stays inside the gallery folder.
@@ -36,6 +37,15 @@ public sealed class GalleryScreenshots : IScreenshots
             {
                 Directory.CreateDirectory(Folder);
                 string path = Path.Combine(Folder, name);
+                if (writer is null)
+                {
+                    // The window saves the frame once it is drawn; the report follows then.
+                    FrameCapture.Request(path, ok =>
+                    {
+                        if (onSaved is not null) MainThread.Post(() => onSaved(ok ? path : null));
+                    });
+                    return;
+                }
                 if (writer(path)) saved = path;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -83,6 +83,9 @@ public sealed partial class HomeManager
 
     public void StartRingEvent() => StartRoutine(RingEvent());
 
+    /// <summary>The camera's swing to the partner during the ring event.</summary>
+    public RingCamera? ring_camera;
+
     private IEnumerator RingEvent()
     {
         // The swipe control turns the partner back to its rest angle and ignores swipes until the end.
@@ -90,6 +93,7 @@ public sealed partial class HomeManager
         SetTouchEnable(false);
         Show(top_menu, false);
         Show(main_menu, false);
+        if (ring_camera != null) ring_camera.StartCamera();
         yield return WaitSeconds.Rent(RingWait);
         var script = HomeMessageData.GetInstance().GetRandomMatch(RingTag);
         var talk = HomeEventManager.instance;
@@ -112,6 +116,7 @@ public sealed partial class HomeManager
 
     private void RingEventEnd()
     {
+        if (ring_camera != null) ring_camera.EndCamera();
         SetTouchEnable(true);
         Show(main_menu, true);
         Show(top_menu, true);

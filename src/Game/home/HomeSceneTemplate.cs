@@ -76,6 +76,8 @@ public static class HomeSceneTemplate
         HomeScreensTemplate.Build(root, manager);
         QuestScreensTemplate.Build(root, manager);
         ComMenuTemplate.Build(manager);
+        RingTemplate.Build(manager);
+        PhotoPanelTemplate.Build(manager);
         // Last, so that it opens over the windows whose rename buttons open it.
         manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.

@@ -175,7 +175,8 @@ public sealed class HomeManagerTests : IDisposable
                 HomeSceneTemplate.SettingButton, HomeSceneTemplate.ShopButton, HomeSceneTemplate.EditButton, HomeSceneTemplate.DecorButton, HomeSceneTemplate.ArButton],
             buttons.Take(8).Select(static b => b.Owner.Name));
         string[] modes = [ArenaTemplate.HomeButton, Modes.FriendBattleTemplate.HomeButton, Modes.QuestScreensTemplate.QuestButtonName,
-            VarminaDrive.Economy.GiftWindowTemplate.HomeGift, VarminaDrive.Economy.GiftWindowTemplate.HomeAni, VarminaDrive.Economy.GiftWindowTemplate.HomeCampaign];
+            VarminaDrive.Economy.GiftWindowTemplate.HomeGift, VarminaDrive.Economy.GiftWindowTemplate.HomeAni, VarminaDrive.Economy.GiftWindowTemplate.HomeCampaign,
+            RingTemplate.RingButtonName, RingTemplate.ReplayButtonName];
         foreach (var name in modes) Assert.Contains(buttons, b => b.Owner.Name == name);
         Assert.All(buttons, b => Assert.True(b.Owner.IsChildOf(home.main_menu!)));
 

@@ -23,12 +23,12 @@ public static class GameScenes
         (SceneNames.HomeInit, HomeInitTemplate.Build, "the partner's first boot-up: the box opens, then home"),
         (SceneNames.Home, HomeSceneTemplate.Build, "home: the partner, talk, the status bar, menus and battle choosers"),
         (SceneNames.HomeDecor, HomeDecorTemplate.Build, "the room's decoration editor: furniture, placement, undo and layout slots"),
-        (SceneNames.HomeEv, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's home" + TapHome),
-        (SceneNames.EventInit, PlaceholderScenes.BuildStandIn, StandIn + "the exhibition demo's start" + TapHome),
+        (SceneNames.HomeEv, Modes.ExhibitionTemplates.BuildHome, "the exhibition demo's home: its quests, shop, help, edit and end"),
+        (SceneNames.EventInit, Modes.ExhibitionTemplates.BuildInit, "the exhibition demo's start: the welcome and the attendant choice"),
         (SceneNames.Battle, BattleSceneTemplate.Build, "the battle as home starts it (alone: against the default opponent)"),
         (SceneNames.GachaExec, Economy.GachaSceneTemplate.Build, "the part showcase: a random part turning on its stand, then again or home"),
         (SceneNames.CraneGame, Modes.CraneGameTemplate.Build, "the crane game of a crane quest: two timed stops a play, prizes"),
-        (SceneNames.ArMode, PlaceholderScenes.BuildStandIn, StandIn + "the AR viewer" + TapHome),
+        (SceneNames.ArMode, Modes.ArModeTemplate.Build, "the AR viewer: the partner on a simulated floor or on the marker"),
         (SceneNames.Scenerio, Modes.ScenarioSceneTemplate.Build, "a story chapter with its effects, then its clear and home"),
         (SceneNames.PoseLoad, Editors.PoseLoadTemplate.Build, "pose sharing: upload a pose by ID, download one, copy it into a slot"),
         (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
@@ -58,6 +58,7 @@ public static class GameScenes
                 // The launch set-up runs before the first scene is built, whichever scene a run starts at.
                 BaseSetup.EnsureInit();
                 build(scene);
+                Modes.ExhibitionBuild.Attach(scene);
             });
         }
     }

@@ -240,6 +240,8 @@ public sealed partial class UserData
     private bool MendAccountCode(UserData live)
     {
         if (SaveCodes.IsCode(user_id, SaveCodes.UserIdLength)) return false;
+        // The exhibition demo's record carries its own fixed account name.
+        if (AppSceneManager.event_show_mode && user_id == Modes.ExhibitionSave.UserId) return false;
         user_id = SaveCodes.IsCode(live.user_id, SaveCodes.UserIdLength) ? live.user_id : SaveCodes.NewCode(SaveCodes.UserIdLength);
         return true;
     }

@@ -57,6 +57,8 @@ public sealed class TankIK : Component
         if (figte != null && figte.is_water_float) g = MathF.Min(g, hipBone.Position.Y - figte.WaterHeightFigter);
         float scaleY = anim.Owner.LocalScale.Y;
         float h = hight * hipBone.LocalScale.Y * scaleY;
+        // The photo screen's height move: the hips follow the raised partner instead of reaching for the floor.
+        h += Home.ComCharacterPostionCtrl.tank_offset.Y;
         if (g < h) hipBone.Position += Vector3.Up * (h - g);
         var e = hipBone.LocalEulerAngles;
         float pitch = EulerUtil.Normalize(e.X);

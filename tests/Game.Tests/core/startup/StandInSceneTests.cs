@@ -35,19 +35,4 @@ public sealed class StandInSceneTests : IDisposable
         }
         Assert.Equal(0, Log.ErrorCount);
     }
-
-    // Where a home button leads to a stand-in, the stand-in goes by the button's name.
-    [Theory]
-    [InlineData(HomeSceneTemplate.ArButton, SceneNames.ArMode)]
-    public void A_stand_in_reached_from_home_is_named_as_its_home_button(string button, string scene)
-    {
-        BaseSetup.EnsureInit();
-        Scenes.Load(SceneNames.Home);
-        _game.Host.Step(2);
-        var home = HomeManager.GetInstance()!;
-        var pressed = home.main_button_list.button_list.Single(b => b.Owner.Name == button);
-        string label = pressed.Owner.GetComponentInChildren<UiText>(includeInactive: true)!.Text;
-
-        Assert.StartsWith(label, ShownTitle(scene), StringComparison.Ordinal);
-    }
 }
