@@ -23,7 +23,7 @@ public static class PhotoPanelTemplate
     {
         var menu = manager.com_menu!;
         var root = menu.AddComponent<ComPanelRoot>();
-        var strip = UiRect.Create(Root, menu).Anchor(UiAnchor.BottomCenter).At(0f, 20f).Sized(StripWidth, StripHeight).Owner;
+        var strip = UiRect.Create(Root, menu).Anchor(UiAnchor.BottomCenter).At(0f, 4f).Sized(StripWidth, StripHeight).Owner;
         var ui = CoreUi.Stretch(Ui, strip).Owner;
         ui.AddComponent<ComUiRoot>();
         var toggle = CoreUi.Button(ToggleButton, menu, Vector2.Zero, new Vector2(230f, 70f), ToggleLabel, out var toggleText);
