@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
@@ -31,21 +32,11 @@ public sealed class QuestLoopTests : IDisposable
     [Fact]
     public void Home_to_a_chapter_a_battle_its_result_the_reopened_menu_a_story_stage_and_home()
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = 1, clear_flg = 3 });
-        user.scenario_clear_data.Add(1, 2);
-        UserData.Save();
-        Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
-
-        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
-        Host.Step();
-        Host.Click(Chapters + "Chapter1");
-        Host.Step();
+        OpenChapterOne(static user =>
+        {
+            user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = 1, clear_flg = 3 });
+            user.scenario_clear_data.Add(1, 2);
+        });
         var home = HomeManager.GetInstance()!;
         Assert.Equal(1, home.select_quest!.mQuestId);
         Host.Click(Stages + "Stage2");
@@ -101,26 +92,18 @@ public sealed class QuestLoopTests : IDisposable
     [Fact]
     public void A_friend_picked_as_wingman_goes_into_the_battle_as_the_weakened_copy_the_window_shows()
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        for (int s = 1; s <= 3; s++) user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = s, clear_flg = 3 });
-        user.scenario_clear_data.Add(1, 4);
-        // A friend far stronger than the partner is weakened to it.
-        var friend = EnemyData.GetInstance().GetEnemy(1008)!.Clone();
-        friend.lv = 99;
-        friend.ai_status_data.param = [200, 200, 200, 200, 200, 200];
-        friend.RecalcStatus(0f);
-        user.friend_list.AddFriend("FRIEND01", friend);
-        UserData.Save();
-        Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
-        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
-        Host.Step();
-        Host.Click(Chapters + "Chapter1");
-        Host.Step();
+        CharacterData friend = null!;
+        OpenChapterOne(user =>
+        {
+            for (int s = 1; s <= 3; s++) user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = s, clear_flg = 3 });
+            user.scenario_clear_data.Add(1, 4);
+            // A friend far stronger than the partner is weakened to it.
+            friend = EnemyData.GetInstance().GetEnemy(1008)!.Clone();
+            friend.lv = 99;
+            friend.ai_status_data.param = [200, 200, 200, 200, 200, 200];
+            friend.RecalcStatus(0f);
+            user.friend_list.AddFriend("FRIEND01", friend);
+        });
         Host.Click(Stages + "Stage4");
         Host.Step();
         var window = HomeManager.GetInstance()!.select_quest!.quest_detail_window!;
@@ -140,6 +123,24 @@ public sealed class QuestLoopTests : IDisposable
         Assert.Equal(shown, sent.battle_power);
         Assert.All(sent.ai_status_data.param, static p => Assert.True(p < 200));
         Assert.Equal(200, friend.ai_status_data.param[0]);
+    }
+
+    // A played-in save edited by the test, home, and the first chapter's stage list.
+    private void OpenChapterOne(Action<UserData> edit)
+    {
+        BaseSetup.EnsureInit();
+        var user = UserData.GetInstance();
+        user.InitializeData();
+        user.InitializeSaveCode();
+        user.tutorial_index = 99;
+        edit(user);
+        UserData.Save();
+        Scenes.Load(SceneNames.Home);
+        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
+        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
+        Host.Step();
+        Host.Click(Chapters + "Chapter1");
+        Host.Step();
     }
 
     private void ClickAt(UiRect rect)
