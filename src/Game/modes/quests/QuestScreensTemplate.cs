@@ -270,8 +270,9 @@ public static class QuestScreensTemplate
         var foot = UiRect.Create("Buttons", window).Anchor(UiAnchor.BottomStretch).At(0f, 30f).Sized(0f, 120f).Owner;
         CoreUi.Button(StartButton, foot, new Vector2(-170f, 0f), new Vector2(440f, 120f), StartLabel, out _).Clicked.Add(w, static d => d.QuestStart());
         CoreUi.Button(ReturnButton, foot, new Vector2(260f, 0f), new Vector2(300f, 120f), ReturnLabel, out _).Clicked.Add(w, static d => d.Close());
-        // Over the window, which stays open under it.
+        // Over the window and just as large, so that nothing under it can be pressed while it is open.
         w.npc_list = FriendBattleTemplate.BuildList(panel);
+        w.npc_list.Owner.GetComponent<UiRect>()!.At(0f, -TopBar * 0.5f + 10f).Sized(Width + 40f, 1660f);
         return w;
     }
 
