@@ -18,10 +18,10 @@ public static class QuestGalleries
     [DevScene("quest-detail", "home after the first chapters, a capped stage's detail window")]
     public static void BuildDetail(Scene scene) => BuildHome(scene, 20, 1);
 
-    [DevScene("quest-wingman", "home after the first chapters, a stage whose strong friend wingman is weakened to the partner")]
+    [DevScene("quest-wingman", "a quest stage with a strong friend wingman, weakened to the partner")]
     public static void BuildWingman(Scene scene) => BuildHome(scene, 1, 4, friends: true);
 
-    [DevScene("quest-wingman-list", "home after the first chapters, the wingman list of a stage that takes friends")]
+    [DevScene("quest-wingman-list", "the wingman list of a quest stage that takes friends")]
     public static void BuildWingmanList(Scene scene) => BuildHome(scene, 1, 4, friends: true, list: true);
 
     [DevScene("quest-hard", "home after the first chapters, the hard list of chapter 2")]
