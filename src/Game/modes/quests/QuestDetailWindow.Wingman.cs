@@ -19,11 +19,30 @@ public sealed partial class QuestDetailWindow
         if (quest_data == null || npc_list == null) return;
         npc_list.Open(true, null, (picked, code) =>
         {
+            var check = Check(picked);
+            if (check != FriendRecordCheck.eResult.Ok)
+            {
+                Dialogs.Ok(check == FriendRecordCheck.eResult.Newer ? FriendBattle.NewerText : FriendBattle.ErrorText);
+                return;
+            }
             last_friend_code = code;
             npc_data = picked;
             FriendUpdate();
         }, quest_data.npc_ids, false, HardBuf(quest_data));
     }
+
+    /// <summary>A history record came from the save and, before that, from outside: it is checked before it fights.</summary>
+    private static FriendRecordCheck.eResult Check(CharacterData wing)
+    {
+        if (SourceOf(wing) == eWingmanSource.Table) return FriendRecordCheck.eResult.Ok;
+        var result = FriendRecordCheck.Check(wing);
+        if (result != FriendRecordCheck.eResult.Ok) Log.Warn($"Quest wingman {wing.name} failed its check ({result}); it is not used");
+        return result;
+    }
+
+    /// <summary>The stage's own wingman, or none when it is a history record that fails its check.</summary>
+    private static CharacterData? Checked(CharacterData? wing) =>
+        wing == null || Check(wing) == FriendRecordCheck.eResult.Ok ? wing : null;
 
     /// <summary>A friend-history record, a registered-opponent record, or neither (a table record or "なし").</summary>
     public static eWingmanSource SourceOf(CharacterData wing)

@@ -295,6 +295,28 @@ public sealed class QuestDetailWindowTests : IDisposable
         Assert.Same(friend, _window.npc_data);
     }
 
+    [Fact]
+    public void A_history_record_that_fails_its_check_never_becomes_the_wingman()
+    {
+        var user = UserData.GetInstance();
+        var broken = EnemyData.GetInstance().GetEnemy(C)!.Clone();
+        broken.lv = FriendRecordCheck.MaxLevel + 1;
+        user.friend_list.AddFriend("BROKEN01", broken);
+        QuestDetailWindow.last_friend_code = "BROKEN01";
+        var stage = Stage(BMode.NORMAL, 5, (A, 1, true));
+        stage.npc_ids = [-1, A];
+
+        _window.Open(stage);
+        Assert.Equal((null, "僚機：なし"), (_window.npc_data, Text(_window.friend)));
+
+        _window.SelectNpc();
+        var rows = _window.npc_list!.content!.Owner.Children.Select(static r => r.GetComponent<FriendCodePanel>()!).ToList();
+        rows.Single(static r => r.code == "").OnSelecte();
+        rows.Single(static r => r.code == "BROKEN01").OnSelecte();
+
+        Assert.Equal(("僚機：アルファ", ""), (Text(_window.friend), QuestDetailWindow.last_friend_code));
+    }
+
     private BattleManager BattleWith(QuestData.QuestDataCore stage)
     {
         var ground = TestStage.Build();
