@@ -18,6 +18,12 @@ public static class QuestGalleries
     [DevScene("quest-detail", "home after the first chapters, a capped stage's detail window")]
     public static void BuildDetail(Scene scene) => BuildHome(scene, 20, 1);
 
+    [DevScene("quest-wingman", "a quest stage with a strong friend wingman, weakened to the partner")]
+    public static void BuildWingman(Scene scene) => BuildHome(scene, 1, 4, friends: true);
+
+    [DevScene("quest-wingman-list", "the wingman list of a quest stage that takes friends")]
+    public static void BuildWingmanList(Scene scene) => BuildHome(scene, 1, 4, friends: true, list: true);
+
     [DevScene("quest-hard", "home after the first chapters, the hard list of chapter 2")]
     public static void BuildHard(Scene scene) => BuildHome(scene, 2, 2, SelectListQuest.eMode.HARD);
 
@@ -39,7 +45,8 @@ public static class QuestGalleries
         h.Glitchy(true);
     });
 
-    private static void BuildHome(Scene scene, int quest_id, int stage_id, SelectListQuest.eMode mode = SelectListQuest.eMode.NORMAL)
+    private static void BuildHome(Scene scene, int quest_id, int stage_id, SelectListQuest.eMode mode = SelectListQuest.eMode.NORMAL,
+        bool friends = false, bool list = false)
     {
         BaseSetup.EnsureInit();
         var record = UserData.GetInstance();
@@ -53,17 +60,34 @@ public static class QuestGalleries
         }
         clear.data_list.Add(new QuestClearDataCore { quest_id = 20, stage_id = 1 });
         record.option.ex_setting.cap_lv_story = 1;
+        if (friends) AddWingmen(record);
         UserData.Save();
         HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenQuests").AddComponent<OpenQuests>().Set(quest_id, stage_id, mode);
+        new SceneObject("OpenQuests").AddComponent<OpenQuests>().Set(quest_id, stage_id, mode, list);
+    }
+
+    // A friend far above the partner (shown weakened) and a registered opponent below it (shown strengthened).
+    private static void AddWingmen(UserData record)
+    {
+        const string code = "GALLERY1";
+        var enemies = EnemyData.GetInstance();
+        var friend = enemies.GetEnemy(1008)!.Clone();
+        friend.lv = 99;
+        friend.RecalcStatus(0f);
+        record.friend_list.AddFriend(code, friend);
+        var opponent = enemies.GetEnemy(1007)!.Clone();
+        opponent.lv = 1;
+        record.npc_list.AddFriendNpc(opponent, 1, FriendBattle.DefaultBgm);
+        QuestDetailWindow.last_friend_code = code;
     }
 
     private sealed class OpenQuests : Component
     {
         private int _quest, _stage;
         private SelectListQuest.eMode _mode;
+        private bool _list;
 
-        public void Set(int quest, int stage, SelectListQuest.eMode mode) => (_quest, _stage, _mode) = (quest, stage, mode);
+        public void Set(int quest, int stage, SelectListQuest.eMode mode, bool list) => (_quest, _stage, _mode, _list) = (quest, stage, mode, list);
 
         protected override void OnUpdate()
         {
@@ -76,6 +100,7 @@ public static class QuestGalleries
                 home.select_quest.Open(_quest, 0, _mode);
                 var stage = QuestData.GetInstance().GetQuestList(_quest).Find(s => s.stage_id == _stage);
                 if (stage != null && _mode == SelectListQuest.eMode.NORMAL) home.select_quest.Click(stage);
+                if (_list && home.select_quest.quest_detail_window is { } detail) detail.SelectNpc();
             }
             Destroy(Owner);
         }

@@ -41,6 +41,8 @@ public sealed partial class UserData
             var copy = RecordJson.DeepCopy(row);
             copy.stage_name = saved.stage_name;
             copy.ex_bgm = saved.ex_bgm;
+            // The table's rows do not carry their power, which the lists show.
+            copy.RecalcStatus(0f);
             entry.character_data = copy;
             entry.is_bare = false;
         }

@@ -73,7 +73,7 @@ public sealed partial class FriendCodeList : Component
                 }
                 var enemy = EnemyData.GetInstance().GetEnemy(id);
                 if (enemy is null) continue;
-                rows.Add((new FriendData { code = "", character_data = Buffed(enemy, quest_npc_buff) }, is_npc));
+                rows.Add((new FriendData { code = "", character_data = QuestCandidate(enemy, quest_npc_buff) }, is_npc));
             }
             if (histories)
             {
@@ -105,13 +105,20 @@ public sealed partial class FriendCodeList : Component
     /// <summary>The add button: the capacity purchase, with nothing more to do after it.</summary>
     public void AddSlot() => AddSlotCore(static () => { });
 
-    private static CharacterData Buffed(CharacterData enemy, int buff)
+    /// <summary>
+    /// A stage's wingman candidate from the enemy table: with a buff, a stronger copy at least at level 50. A row
+    /// that does not carry its power is copied with its stats worked out, so that its power can be shown.
+    /// </summary>
+    public static CharacterData QuestCandidate(CharacterData enemy, int buff)
     {
-        if (buff <= 0) return enemy;
+        if (buff <= 0 && enemy.battle_power > 0) return enemy;
         var copy = RecordJson.DeepCopy(enemy);
-        var p = copy.ai_status_data.param;
-        for (int i = 0; i < p.Length; i++) p[i] += buff;
-        copy.lv = Math.Max(copy.lv, quest_npc_min_lv);
+        if (buff > 0)
+        {
+            var p = copy.ai_status_data.param;
+            for (int i = 0; i < p.Length; i++) p[i] += buff;
+            copy.lv = Math.Max(copy.lv, quest_npc_min_lv);
+        }
         copy.RecalcStatus(0f);
         return copy;
     }

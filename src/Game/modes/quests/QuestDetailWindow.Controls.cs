@@ -15,7 +15,6 @@ public sealed partial class QuestDetailWindow
     public const string ResetYes = "リセットする", ResetNo = "しない", ResetDone = "リセットしました";
     public const string NoChange = "変化なし";
     public const string CapPreviewFormat = "{0} ⇒ {1}";
-    public const int HardWingmanLevel = 50;
     public const int HandicapBase = 150;
     public const int CapMin = -2, CapMax = 3;
     public const float DamagePerHandicap = 5f;
@@ -38,7 +37,8 @@ public sealed partial class QuestDetailWindow
     {
         var user = UserData.GetInstance();
         var friends = user.friend_list.friend_list;
-        var npcs = user.npc_list.friend_list_load;
+        // Registered opponents the enemy table no longer has cannot fight.
+        var npcs = user.npc_list.FriendList;
         if (string.IsNullOrEmpty(code))
         {
             var candidates = new List<CharacterData>();
@@ -65,15 +65,7 @@ public sealed partial class QuestDetailWindow
         if (data.npc_ids.Count == 0) return null;
         if (data.npc_ids[0] < 0) return FindFriend(last_friend_code);
         var record = EnemyData.GetInstance().GetEnemy(data.npc_ids[0]);
-        if (record == null) return null;
-        int buf = HardBuf(data);
-        if (buf <= 0) return record;
-        var copy = RecordJson.DeepCopy(record);
-        var p = copy.ai_status_data.param;
-        for (int i = 0; i < p.Length; i++) p[i] += buf;
-        copy.lv = Math.Max(copy.lv, HardWingmanLevel);
-        copy.RecalcStatus(0f);
-        return copy;
+        return record == null ? null : FriendCodeList.QuestCandidate(record, HardBuf(data));
     }
 
     private static int HardBuf(QuestData.QuestDataCore data)
@@ -93,17 +85,12 @@ public sealed partial class QuestDetailWindow
             return;
         }
         Set(friend, WingmanPrefix + npc_data.name);
+        var shown = Corrected(npc_data, out var source, out float ratio);
+        Show(correct_disp, source == eWingmanSource.Friend && ratio < 1f);
+        Show(correct_disp_npc, source == eWingmanSource.Npc && ratio > 1f);
+        if (source == eWingmanSource.Npc) LogCorrected(shown, ratio);
         Show(bp_root, true);
-        Set(bp_text, ShownPower(npc_data).ToString());
-    }
-
-    // Table records carry their stats but not always the power made of them.
-    private static int ShownPower(CharacterData data)
-    {
-        if (data.battle_power > 0) return data.battle_power;
-        var copy = RecordJson.DeepCopy(data);
-        copy.RecalcStatus(0f);
-        return copy.battle_power;
+        Set(bp_text, shown.battle_power.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void UpdateRenshoButton()
@@ -204,7 +191,8 @@ public sealed partial class QuestDetailWindow
                 BattleManager.DamageLv = h / DamagePerHandicap;
             }
         }
-        BattleManager.npc_data = npc_data;
+        // The battle gets the same corrected copy the wingman line shows; the history keeps its own record.
+        BattleManager.npc_data = npc_data == null ? null : Corrected(npc_data, out _, out _);
         BattleManager.IsHardMode = false;
         // For a crane stage the scene changer refuses this second change: the request is what the crane game reads.
         home.BattleStartForeQuest(quest);

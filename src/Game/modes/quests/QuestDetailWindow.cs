@@ -90,7 +90,7 @@ public sealed partial class QuestDetailWindow : Component
             stageIcon.Sprite = file.Length == 0 ? null : CoreUi.LoadSprite(StageIconPrefix + file);
         }
 
-        npc_data = Wingman(data);
+        npc_data = Checked(Wingman(data));
         if (npc_change_button != null) npc_change_button.Interactable = candidates && data.mode is not (Mode.HANT_RACE or Mode.NORMAL_NPC);
         FriendUpdate();
         UpdateRenshoButton();

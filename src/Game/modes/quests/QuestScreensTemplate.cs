@@ -18,6 +18,8 @@ public static class QuestScreensTemplate
     public const string NormalLabel = "ノーマル", HardLabel = "ハード", FlatLabel = "フラット";
     public const string ListName = "List", ContentName = "Content", ReturnButton = "Return", ReturnLabel = "戻る";
     public const string StartButton = "Start", StartLabel = "出撃";
+    public const string NpcChangeButton = "NpcChange", NpcChangeLabel = "変更";
+    public const string WeakerMark = "▼", StrongerMark = "▲";
     public const string StreakButton = "Rensyou", StreakReset = "RensyouReset", StreakLabel = "連勝維持", ResetLabel = "リセット";
     public const string CapDown = "CapDown", CapUp = "CapUp", CapCaption = "レベルキャップ";
     public const string HardPanelName = "QuestHardPanel", HardCaption = "ハンデ";
@@ -227,13 +229,21 @@ public static class QuestScreensTemplate
 
         var npc = UiRect.Create("NpcInfo", window).Anchor(UiAnchor.TopCenter).At(0f, -665f).Sized(880f, 70f).WithImage(UiTheme.Plate, catchesPointers: false).Owner;
         w.npc_info_root = npc;
-        w.friend = CoreUi.Label(npc, "Friend", UiAnchor.MiddleLeft, 20f, 0f, 560f, 64f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
-        var bp = UiRect.Create("BP", npc).Anchor(UiAnchor.MiddleRight).At(-20f, 0f).Sized(300f, 64f).Owner;
+        w.friend = CoreUi.Label(npc, "Friend", UiAnchor.MiddleLeft, 20f, 0f, 360f, 64f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
+        w.friend.BestFit = true;
+        w.friend.BestFitMin = 24;
+        w.friend.BestFitMax = UiTheme.CaptionSize;
+        var change = CoreUi.Button(NpcChangeButton, npc, new Vector2(25f, 0f), new Vector2(150f, 60f), NpcChangeLabel, out var changeText);
+        changeText.FontSize = UiTheme.CaptionSize - 6;
+        change.Clicked.Add(w, static d => d.SelectNpc());
+        w.npc_change_button = change;
+        var bp = UiRect.Create("BP", npc).Anchor(UiAnchor.MiddleRight).At(-50f, 0f).Sized(280f, 64f).Owner;
         w.bp_root = bp;
-        CoreUi.Label(bp, "Caption", UiAnchor.MiddleLeft, 0f, 0f, 120f, 60f, UiTheme.CaptionSize - 8, TextAlign.MiddleLeft, UiTheme.Heading).Text = "戦闘力";
-        w.bp_text = CoreUi.Label(bp, "Value", UiAnchor.MiddleRight, 0f, 0f, 180f, 60f, UiTheme.CaptionSize, TextAlign.MiddleRight);
-        w.correct_disp = Mark(npc, "CorrectDisp", new Color(0.3f, 0.6f, 1f, 0.5f));
-        w.correct_disp_npc = Mark(npc, "CorrectDispNpc", new Color(1f, 0.4f, 0.3f, 0.5f));
+        CoreUi.Label(bp, "Caption", UiAnchor.MiddleLeft, 0f, 0f, 110f, 60f, UiTheme.CaptionSize - 8, TextAlign.MiddleLeft, UiTheme.Heading).Text = "戦闘力";
+        w.bp_text = CoreUi.Label(bp, "Value", UiAnchor.MiddleRight, 0f, 0f, 170f, 60f, UiTheme.CaptionSize, TextAlign.MiddleRight);
+        // The weakened friend and the strengthened opponent, beside the power they change.
+        w.correct_disp = PowerMark(npc, "CorrectDisp", WeakerMark, new Color(0.35f, 0.65f, 1f, 1f));
+        w.correct_disp_npc = PowerMark(npc, "CorrectDispNpc", StrongerMark, new Color(1f, 0.4f, 0.3f, 1f));
 
         var streak = UiRect.Create("Streak", window).Anchor(UiAnchor.TopCenter).At(0f, -745f).Sized(880f, 80f).Owner;
         var on = UiRect.Create(StreakButton, streak).Anchor(UiAnchor.MiddleLeft).At(0f, 0f).Sized(300f, 76f).WithImage(Color.White).WithButton(out var onPress);
@@ -260,6 +270,9 @@ public static class QuestScreensTemplate
         var foot = UiRect.Create("Buttons", window).Anchor(UiAnchor.BottomStretch).At(0f, 30f).Sized(0f, 120f).Owner;
         CoreUi.Button(StartButton, foot, new Vector2(-170f, 0f), new Vector2(440f, 120f), StartLabel, out _).Clicked.Add(w, static d => d.QuestStart());
         CoreUi.Button(ReturnButton, foot, new Vector2(260f, 0f), new Vector2(300f, 120f), ReturnLabel, out _).Clicked.Add(w, static d => d.Close());
+        // Over the window and just as large, so that nothing under it can be pressed while it is open.
+        w.npc_list = FriendBattleTemplate.BuildList(panel);
+        w.npc_list.Owner.GetComponent<UiRect>()!.At(0f, -TopBar * 0.5f + 10f).Sized(Width + 40f, 1660f);
         return w;
     }
 
@@ -367,6 +380,14 @@ public static class QuestScreensTemplate
         var mark = UiRect.Create(name, parent).Anchor(UiAnchor.Stretch).Sized(0f, 0f).WithImage(color, catchesPointers: false).Owner;
         mark.SetActive(false);
         return mark;
+    }
+
+    private static SceneObject PowerMark(SceneObject row, string name, string glyph, Color color)
+    {
+        var mark = UiRect.Create(name, row).Anchor(UiAnchor.MiddleRight).At(-8f, 0f).Sized(40f, 60f);
+        CoreUi.Label(mark, glyph, UiTheme.CaptionSize, TextAlign.MiddleCenter, color);
+        mark.Owner.SetActive(false);
+        return mark.Owner;
     }
 
     private static UiText Text(SceneObject window, string name, float x, float y, float w, float h, int size, TextAlign align, Color? color = null) =>

@@ -239,6 +239,84 @@ public sealed class QuestDetailWindowTests : IDisposable
         Assert.Equal(Math.Max(record.lv, 50), wing.lv);
     }
 
+    private static int[] Params(string csv) => csv.Split(',').Select(int.Parse).ToArray();
+
+    [Theory]
+    // history, partner AI and level, wingman AI and level → weaker mark, stronger mark, shown power against the record's
+    [InlineData("friend", "10,20,30,40,50,0", 6, "10,20,30,40,50,60", 10, true, false, -1)]   // 900 / 2000 + 0.1 = 0.55
+    [InlineData("friend", "10,20,30,40,50,60", 10, "10,20,30,40,50,60", 10, false, false, 0)] // 1.1: as it is
+    [InlineData("npc", "10,20,30,40,50,60", 10, "5,10,15,20,25,30", 10, false, true, 1)]     // 2000 / 1000 + 0.05 = 2.05
+    [InlineData("npc", "5,10,15,20,25,30", 10, "10,20,30,40,50,60", 10, false, false, 0)]    // 0.55: only the level is raised
+    [InlineData("npc", "5,10,15,20,25,30", 12, "10,20,30,40,50,60", 10, false, false, 1)]    // raised to the partner's level
+    [InlineData("table", "10,20,30,40,50,0", 6, "10,20,30,40,50,60", 10, false, false, 0)]   // a table wingman is never corrected
+    public void The_wingman_line_shows_the_corrected_power_and_its_mark(string history, string mine, int mineLv, string wing, int wingLv, bool weaker, bool stronger, int versus)
+    {
+        var user = UserData.GetInstance();
+        user.character_data.ai_status_data.param = Params(mine);
+        user.character_data.lv = mineLv;
+        var record = EnemyData.GetInstance().GetEnemy(B)!.Clone();
+        record.ai_status_data.param = Params(wing);
+        record.lv = wingLv;
+        record.RecalcStatus(0f);
+        if (history == "friend") user.friend_list.AddFriend("FRIEND01", record);
+        else if (history == "npc") user.npc_list.AddFriend("3_ベータ", record);
+        else MasterTable<EnemyData>.Install(new EnemyData { enemy_data_list = [record, EnemyData.GetInstance().GetEnemy(A)!] });
+        QuestDetailWindow.last_friend_code = history == "friend" ? "FRIEND01" : "3_ベータ";
+        var stage = Stage(BMode.NORMAL, 5, (A, 1, true));
+        stage.npc_ids = [history == "table" ? B : -1];
+
+        _window.Open(stage);
+
+        Assert.Same(record, _window.npc_data);
+        Assert.Equal((weaker, stronger), (_window.correct_disp!.ActiveSelf, _window.correct_disp_npc!.ActiveSelf));
+        Assert.Equal(versus, Math.Sign(int.Parse(Text(_window.bp_text)) - record.battle_power));
+    }
+
+    [Fact]
+    public void The_picker_offers_none_the_candidates_and_both_histories_and_its_pick_becomes_the_wingman()
+    {
+        var user = UserData.GetInstance();
+        user.FriendCode = "MINE0001";
+        var friend = EnemyData.GetInstance().GetEnemy(C)!.Clone();
+        user.friend_list.AddFriend("FRIEND01", friend);
+        user.friend_list.AddFriend(user.FriendCode, EnemyData.GetInstance().GetEnemy(A)!.Clone());
+        var stage = Stage(BMode.NORMAL, 5, (A, 1, true));
+        stage.npc_ids = [B, -1];
+        _window.Open(stage);
+        Assert.True(_window.npc_change_button!.Interactable);
+
+        _window.SelectNpc();
+
+        var rows = _window.npc_list!.content!.Owner.Children.Select(static r => r.GetComponent<FriendCodePanel>()!).ToList();
+        Assert.Equal(["None", "", "FRIEND01"], rows.Select(static r => r.code));
+        rows[2].OnSelecte();
+        Assert.False(_window.npc_list.Owner.ActiveSelf);
+        Assert.Equal(("FRIEND01", "僚機：ガンマ"), (QuestDetailWindow.last_friend_code, Text(_window.friend)));
+        Assert.Same(friend, _window.npc_data);
+    }
+
+    [Fact]
+    public void A_history_record_that_fails_its_check_never_becomes_the_wingman()
+    {
+        var user = UserData.GetInstance();
+        var broken = EnemyData.GetInstance().GetEnemy(C)!.Clone();
+        broken.lv = FriendRecordCheck.MaxLevel + 1;
+        user.friend_list.AddFriend("BROKEN01", broken);
+        QuestDetailWindow.last_friend_code = "BROKEN01";
+        var stage = Stage(BMode.NORMAL, 5, (A, 1, true));
+        stage.npc_ids = [-1, A];
+
+        _window.Open(stage);
+        Assert.Equal((null, "僚機：なし"), (_window.npc_data, Text(_window.friend)));
+
+        _window.SelectNpc();
+        var rows = _window.npc_list!.content!.Owner.Children.Select(static r => r.GetComponent<FriendCodePanel>()!).ToList();
+        rows.Single(static r => r.code == "").OnSelecte();
+        rows.Single(static r => r.code == "BROKEN01").OnSelecte();
+
+        Assert.Equal(("僚機：アルファ", ""), (Text(_window.friend), QuestDetailWindow.last_friend_code));
+    }
+
     private BattleManager BattleWith(QuestData.QuestDataCore stage)
     {
         var ground = TestStage.Build();

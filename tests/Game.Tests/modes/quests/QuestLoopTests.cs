@@ -1,4 +1,5 @@
 using VarminaDrive.Battle;
+using VarminaDrive.Character;
 using VarminaDrive.Core;
 using VarminaDrive.Engine;
 using VarminaDrive.Game.Tests.Support;
@@ -31,21 +32,11 @@ public sealed class QuestLoopTests : IDisposable
     [Fact]
     public void Home_to_a_chapter_a_battle_its_result_the_reopened_menu_a_story_stage_and_home()
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = 1, clear_flg = 3 });
-        user.scenario_clear_data.Add(1, 2);
-        UserData.Save();
-        Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
-
-        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
-        Host.Step();
-        Host.Click(Chapters + "Chapter1");
-        Host.Step();
+        OpenChapterOne(static user =>
+        {
+            user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = 1, clear_flg = 3 });
+            user.scenario_clear_data.Add(1, 2);
+        });
         var home = HomeManager.GetInstance()!;
         Assert.Equal(1, home.select_quest!.mQuestId);
         Host.Click(Stages + "Stage2");
@@ -96,6 +87,71 @@ public sealed class QuestLoopTests : IDisposable
         // A replayed story stage pays nothing; home reopens the menu at it.
         Assert.Equal(cp, UserData.GetInstance().cp);
         Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy, 120, "the quest menu");
+    }
+
+    [Fact]
+    public void A_friend_picked_as_wingman_goes_into_the_battle_as_the_weakened_copy_the_window_shows()
+    {
+        CharacterData friend = null!;
+        OpenChapterOne(user =>
+        {
+            for (int s = 1; s <= 3; s++) user.scenario_clear_data.data_list.Add(new QuestClearDataCore { quest_id = 1, stage_id = s, clear_flg = 3 });
+            user.scenario_clear_data.Add(1, 4);
+            // A friend far stronger than the partner is weakened to it.
+            friend = EnemyData.GetInstance().GetEnemy(1008)!.Clone();
+            friend.lv = 99;
+            friend.ai_status_data.param = [200, 200, 200, 200, 200, 200];
+            friend.RecalcStatus(0f);
+            user.friend_list.AddFriend("FRIEND01", friend);
+        });
+        Host.Click(Stages + "Stage4");
+        Host.Step();
+        var window = HomeManager.GetInstance()!.select_quest!.quest_detail_window!;
+        // The window's own pick, drawn from both histories, may be the friend already: pick it through the list.
+        Host.Click(Menu + QuestScreensTemplate.DetailPanel + "/Window/NpcInfo/" + QuestScreensTemplate.NpcChangeButton);
+        var row = window.npc_list!.content!.Owner.Children.Select(static r => r.GetComponent<FriendCodePanel>()!).First(static r => r.code == "FRIEND01");
+        ClickAt(row.Owner.Find("Plate")!.GetComponent<UiRect>()!);
+
+        Assert.Equal("僚機：" + friend.name, window.friend!.Text);
+        Assert.True(window.correct_disp!.ActiveSelf);
+        int shown = int.Parse(window.bp_text!.Text);
+        Assert.True(shown < friend.battle_power, "the friend is shown weakened");
+        Host.Click(Detail + QuestScreensTemplate.StartButton);
+
+        var sent = BattleManager.npc_data!;
+        Assert.NotSame(friend, sent);
+        Assert.Equal(shown, sent.battle_power);
+        Assert.All(sent.ai_status_data.param, static p => Assert.True(p < 200));
+        Assert.Equal(200, friend.ai_status_data.param[0]);
+    }
+
+    // A played-in save edited by the test, home, and the first chapter's stage list.
+    private void OpenChapterOne(Action<UserData> edit)
+    {
+        BaseSetup.EnsureInit();
+        var user = UserData.GetInstance();
+        user.InitializeData();
+        user.InitializeSaveCode();
+        user.tutorial_index = 99;
+        edit(user);
+        UserData.Save();
+        Scenes.Load(SceneNames.Home);
+        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
+        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
+        Host.Step();
+        Host.Click(Chapters + "Chapter1");
+        Host.Step();
+    }
+
+    private void ClickAt(UiRect rect)
+    {
+        UiSystem.Current.LayoutAll();
+        InputFeed.SetMousePosition(rect.ScreenRect.Center);
+        Host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, true);
+        Host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        Host.Step();
     }
 
     private static bool Ready(HomeManager home)
