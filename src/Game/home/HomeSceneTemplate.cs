@@ -75,6 +75,7 @@ public static class HomeSceneTemplate
         FriendBattleTemplate.Build(root, manager);
         HomeScreensTemplate.Build(root, manager);
         ComMenuTemplate.Build(manager);
+        TutorialTemplate.Build(root, manager);
         // Last, so that it opens over the windows whose rename buttons open it.
         manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.
