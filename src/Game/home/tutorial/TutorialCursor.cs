@@ -29,6 +29,8 @@ public sealed class TutorialCursor : Component
         // A copy of the template looks its shades up among its own children.
         for (int i = 0; i < masks.Length; i++) masks[i] = Child(MaskPrefix + i);
         pointer = Child(PointerName);
+        // The pointer keeps its size whatever the cursor's scale; only the shades follow the button.
+        if (pointer != null) pointer.Owner.LocalScale = new Vector3(1f / scale, 1f / scale, 1f);
         Owner.SetActive(true);
         Layout();
     }
@@ -60,7 +62,7 @@ public sealed class TutorialCursor : Component
         Place(masks[3], new Vector2(2f * w, ShadeReach), false, -ShadeReach * 0.5f - h);
         if (pointer != null)
         {
-            var p = new Vector2(0f, h + PointerGap + PointerBob * MathF.Sin(_time * PointerSpeed));
+            var p = new Vector2(0f, h + (PointerGap + PointerBob * MathF.Sin(_time * PointerSpeed)) / scale);
             if (pointer.AnchoredPosition != p) pointer.AnchoredPosition = p;
         }
     }
