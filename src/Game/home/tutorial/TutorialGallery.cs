@@ -38,6 +38,8 @@ public static class TutorialGallery
             var tutorial = TutorialManager.GetInstance();
             if (home == null || tutorial == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
             if (growth) home.TraningMenuStart();
+            // Due only now, so the arrival greets rather than playing the step's guidance.
+            UserData.GetInstance().tutorial_index = TutorialManager.DueIndex(step);
             tutorial.StartTutorial(step);
             Destroy(Owner);
         }

@@ -68,7 +68,11 @@ public sealed partial class TutorialManager
     {
         SetButtonCursor(SkillPanel);
         // Without a chip slot there is nothing to point at: the step is done rather than waiting for ever.
-        if (!SkillPanel.IsBound) OnSelectSkill();
+        if (!SkillPanel.IsBound)
+        {
+            Log.Warn("the AI chip window has no slot to point at; the chip step is done without a choice");
+            OnSelectSkill();
+        }
         else Listen(SkillPanel.Button, OnSetSkill);
     }
 

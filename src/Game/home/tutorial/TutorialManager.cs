@@ -51,17 +51,18 @@ public sealed partial class TutorialManager : Component
 
     private static TutorialManager? instance;
 
-    // The step methods by the names the guidance scripts give; nothing else can be called by name.
-    private static readonly Dictionary<string, Action<TutorialManager>> s_steps = new(StringComparer.Ordinal)
+    // The step methods by the names the guidance scripts give, with the index at which each is due; nothing else
+    // can be called by name.
+    private static readonly Dictionary<string, (int Due, Action<TutorialManager> Run)> s_steps = new(StringComparer.Ordinal)
     {
-        [nameof(TutorialBattle)] = static t => t.TutorialBattle(),
-        [nameof(TutorialOpenGacha_01)] = static t => t.TutorialOpenGacha_01(),
-        [nameof(TutorialOpenGacha_02)] = static t => t.TutorialOpenGacha_02(),
-        [nameof(TutorialSetting)] = static t => t.TutorialSetting(),
-        [nameof(TutorialGrow_01)] = static t => t.TutorialGrow_01(),
-        [nameof(TutorialGrow_02)] = static t => t.TutorialGrow_02(),
-        [nameof(TutorialAI_01)] = static t => t.TutorialAI_01(),
-        [nameof(TutorialAI_02)] = static t => t.TutorialAI_02(),
+        [nameof(TutorialBattle)] = (TUTORIAL_STEP_TRY_ARENA, static t => t.TutorialBattle()),
+        [nameof(TutorialOpenGacha_01)] = (TUTORIAL_STEP_BOX_OPEN_01, static t => t.TutorialOpenGacha_01()),
+        [nameof(TutorialOpenGacha_02)] = (TUTORIAL_STEP_BOX_OPEN_02, static t => t.TutorialOpenGacha_02()),
+        [nameof(TutorialSetting)] = (TUTORIAL_STEP_EQUIP_CHANGE, static t => t.TutorialSetting()),
+        [nameof(TutorialGrow_01)] = (TUTORIAL_STEP_GROW, static t => t.TutorialGrow_01()),
+        [nameof(TutorialGrow_02)] = (TUTORIAL_STEP_GROW, static t => t.TutorialGrow_02()),
+        [nameof(TutorialAI_01)] = (TUTORIAL_STEP_SKILL, static t => t.TutorialAI_01()),
+        [nameof(TutorialAI_02)] = (TUTORIAL_STEP_SKILL, static t => t.TutorialAI_02()),
     };
 
     // The listeners the steps put on buttons, so a press or a repeated step can take exactly its own off again.
@@ -89,7 +90,10 @@ public sealed partial class TutorialManager : Component
         RemoveListeners();
     }
 
-    /// <summary>Runs the step named <paramref name="id"/>; a name that is no step is logged and does nothing.</summary>
+    /// <summary>
+    /// Runs the step named <paramref name="id"/> when the saved progress is at that step; a name that is no step is
+    /// logged and does nothing, and so does a step that is not due (its press would save an index out of turn).
+    /// </summary>
     public void StartTutorial(string id)
     {
         if (!s_steps.TryGetValue(id ?? "", out var step))
@@ -97,8 +101,17 @@ public sealed partial class TutorialManager : Component
             Log.Warn($"no tutorial step is named \"{id}\"; the guidance goes on without it");
             return;
         }
-        step(this);
+        int index = UserData.GetInstance().tutorial_index;
+        if (index != step.Due)
+        {
+            Log.Info($"the tutorial step {id} is not due at tutorial index {index}; it is skipped");
+            return;
+        }
+        step.Run(this);
     }
+
+    /// <summary>The index at which the step named <paramref name="id"/> is due; -1 for no step.</summary>
+    public static int DueIndex(string id) => s_steps.TryGetValue(id ?? "", out var step) ? step.Due : -1;
 
     /// <summary>Frees the home menu and frames <paramref name="point"/>'s button; a point without a button is logged.</summary>
     public void SetButtonCursor(CursorPoint point, float scale = 1f)

@@ -121,6 +121,7 @@ public sealed class TutorialManagerTests : IDisposable
     {
         OpenHome();
         Home.main_button_list.SetEnable(false);
+        User.tutorial_index = TutorialManager.DueIndex(step);
         Tutorial.StartTutorial(step);
         var expected = points.Split(',').Select(PointOf).ToList();
         Assert.Equal(expected.Select(static p => p.Button), Tutorial.nowCursorList.Select(static c => c.button));
@@ -143,6 +144,22 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(TutorialManager.TUTORIAL_STEP_END, User.tutorial_index);
     }
 
+    // A step out of turn would save an index backwards: it does nothing.
+    [Theory]
+    [InlineData("TutorialOpenGacha_01", 99)]
+    [InlineData("TutorialBattle", 1)]
+    [InlineData("TutorialGrow_02", 5)]
+    [InlineData("TutorialAI_01", 99)]
+    public void A_step_that_is_not_due_does_nothing(string step, int index)
+    {
+        OpenHome();
+        User.tutorial_index = index;
+        Tutorial.StartTutorial(step);
+        Assert.Empty(Tutorial.nowCursorList);
+        Assert.False(Tutorial.equip_change_tutorial);
+        Assert.Equal(index, User.tutorial_index);
+    }
+
     [Theory]
     // step, the button pressed, the index saved (-1: unchanged), the guidance played
     [InlineData("TutorialOpenGacha_01", "TreasureOpenOK", 2, "EV_GUIDANCE_003")]
@@ -152,8 +169,10 @@ public sealed class TutorialManagerTests : IDisposable
     [InlineData("TutorialAI_01", "AiSetthing", -1, "EV_GUIDANCE_011")]
     public void A_press_saves_its_index_and_plays_its_guidance_once(string step, string pressed, int index, string guidance)
     {
-        const int Before = 42;
-        OpenHome(Before);
+        OpenHome();
+        int before = TutorialManager.DueIndex(step);
+        User.tutorial_index = before;
+        UserData.Save();
         Tutorial.StartTutorial(step);
         var button = pressed == "GachaResultOkButton" ? Tutorial.GachaResultOkButton! : PointOf(pressed).Button!;
 
@@ -161,7 +180,7 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(guidance, Talk.event_data?.id);
         Assert.False(Talk.IsDispEnd());
         Assert.Empty(Tutorial.nowCursorList);
-        int saved = index < 0 ? Before : index;
+        int saved = index < 0 ? before : index;
         Assert.Equal(saved, User.tutorial_index);
         Assert.Equal(saved, SavedIndex());
 
@@ -177,6 +196,7 @@ public sealed class TutorialManagerTests : IDisposable
         OpenHome();
         Host.Click(UiPath.Of(Tutorial.AranaButton.Button!.Owner));
         Assert.False(Home.main_menu!.ActiveSelf);
+        User.tutorial_index = TutorialManager.TUTORIAL_STEP_BOX_OPEN_02;
         Tutorial.StartTutorial("TutorialOpenGacha_02");
         Tutorial.GachaResultOkButton!.Clicked.Invoke();
         Assert.False(Tutorial.ArenaUi!.root_panel!.ActiveSelf);
@@ -228,6 +248,7 @@ public sealed class TutorialManagerTests : IDisposable
     public void One_reset_removes_all_three_cursors()
     {
         OpenHome();
+        User.tutorial_index = TutorialManager.TUTORIAL_STEP_BOX_OPEN_01;
         Tutorial.StartTutorial("TutorialOpenGacha_01");
         var made = Tutorial.nowCursorList.Select(static c => c.Owner).ToList();
         Assert.Equal(3, made.Count);
@@ -244,6 +265,7 @@ public sealed class TutorialManagerTests : IDisposable
     {
         OpenHome();
         if (point == nameof(TutorialManager.GrowShooting)) Home.TraningMenuStart();
+        User.tutorial_index = TutorialManager.DueIndex(step);
         Tutorial.StartTutorial(step);
         Host.Step();
         var button = PointOf(point).Button!;
