@@ -18,6 +18,7 @@ public sealed class TutorialCursor : Component
     public UiButton? button;
     public UiRect? pointer;
 
+    [NotCloned] private UiRect? _buttonRect;
     [NotCloned] private bool _shown = true;
     [NotCloned] private float _time;
 
@@ -25,6 +26,7 @@ public sealed class TutorialCursor : Component
     public void Setup(UiButton target, float cursor_scale)
     {
         button = target;
+        _buttonRect = target.Owner.GetComponent<UiRect>();
         scale = cursor_scale == 0f ? 1f : cursor_scale;
         // A copy of the template looks its shades up among its own children.
         for (int i = 0; i < masks.Length; i++) masks[i] = Child(MaskPrefix + i);
@@ -48,10 +50,10 @@ public sealed class TutorialCursor : Component
         bool alive = EngineObject.IsAlive(target);
         Show(alive && target!.Owner.ActiveInHierarchy);
         if (!alive || !_shown) return;
-        var rect = target!.Owner.GetComponent<UiRect>();
+        var rect = _buttonRect;
         if (rect == null) return;
         var r = rect.Rect;
-        var center = target.Owner.LocalToWorldMatrix.MultiplyPoint3x4(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, 0f));
+        var center = target!.Owner.LocalToWorldMatrix.MultiplyPoint3x4(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, 0f));
         var at = Owner.Position;
         if (at.X != center.X || at.Y != center.Y) Owner.Position = new Vector3(center.X, center.Y, at.Z);
 
