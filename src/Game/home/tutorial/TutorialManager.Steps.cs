@@ -76,12 +76,13 @@ public sealed partial class TutorialManager
         else Listen(SkillPanel.Button, OnSetSkill);
     }
 
+    // The handlers save before they play: the guidance they start hands over to a step due at the new index.
     public void GachaOpen_01()
     {
         RemoveListener(TreasureOpenOK.Button);
         ReserCursor();
-        Play(Guidance003);
         SaveIndex(TUTORIAL_STEP_BOX_OPEN_02);
+        Play(Guidance003);
     }
 
     public void GachaOpen_02()
@@ -90,9 +91,9 @@ public sealed partial class TutorialManager
         if (ArenaUi != null && home != null) ArenaTemplate.CloseToHome(home, ArenaUi);
         else if (ArenaUi != null) ArenaUi.Close();
         ReserCursor();
-        Play(Guidance004);
         RemoveListener(GachaResultOkButton);
         SaveIndex(TUTORIAL_STEP_EQUIP_CHANGE);
+        Play(Guidance004);
     }
 
     public void OnSetting()
@@ -112,8 +113,8 @@ public sealed partial class TutorialManager
     {
         RemoveListener(GrowExec.Button);
         ReserCursor();
-        Play(Guidance007);
         SaveIndex(TutorialGrowDone);
+        Play(Guidance007);
     }
 
     public void OnOpenAiMenu()
@@ -142,9 +143,9 @@ public sealed partial class TutorialManager
     public void OnSelectSkill()
     {
         RemoveListener(SkillChipButton.Button);
-        Play(Guidance012);
         ReserCursor();
         SaveIndex(TUTORIAL_STEP_END);
+        Play(Guidance012);
     }
 
     /// <summary>The equipment slot calls this after it has equipped a part; only the equipment step answers.</summary>
@@ -152,8 +153,8 @@ public sealed partial class TutorialManager
     {
         if (!equip_change_tutorial) return;
         equip_change_tutorial = false;
-        Play(Guidance005);
         SaveIndex(TUTORIAL_STEP_GROW);
+        Play(Guidance005);
     }
 
     private UiButton? ResultOkButton()

@@ -133,6 +133,24 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(expected.Count, Tutorial.nowCursorList.Count);
     }
 
+    // Every guidance that hands over to a step hands over to one due at the index the guidance is played at.
+    [Theory]
+    [InlineData("EV_GUIDANCE_001", 0)]
+    [InlineData("EV_GUIDANCE_002", 1)]
+    [InlineData("EV_GUIDANCE_003", 2)]
+    [InlineData("EV_GUIDANCE_004", 3)]
+    [InlineData("EV_GUIDANCE_005", 4)]
+    [InlineData("EV_GUIDANCE_006", 4)]
+    [InlineData("EV_GUIDANCE_010", 10)]
+    [InlineData("EV_GUIDANCE_011", 10)]
+    public void Each_guidance_hands_over_to_a_step_due_when_it_plays(string script, int index)
+    {
+        BaseSetup.EnsureInit();
+        var steps = TalkEventDataList.GetInstance().Get(script)!.event_list
+            .Where(static e => e.event_type == TalkEventDataCore.eEventType.Tutorial).Select(static e => e.MsgData!.message).ToList();
+        Assert.Equal(index, TutorialManager.DueIndex(Assert.Single(steps)));
+    }
+
     [Fact]
     public void An_unknown_step_is_logged_and_does_nothing()
     {
