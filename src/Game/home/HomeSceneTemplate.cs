@@ -78,6 +78,7 @@ public static class HomeSceneTemplate
         ComMenuTemplate.Build(manager);
         RingTemplate.Build(manager);
         PhotoPanelTemplate.Build(manager);
+        TutorialTemplate.Build(root, manager);
         // Last, so that it opens over the windows whose rename buttons open it.
         manager.textInputWindow = UiEditInputText.BuildTemplate(NameInput, root);
         // Its creation step reads the wired fields, so it wakes only once they are set.

@@ -75,8 +75,8 @@ public sealed class HomeEventArrivalTests : IDisposable
     [InlineData(19, false, false, "ChainWin", "[EV_HARD_ARENA]")]
     [InlineData(30, false, false, "RankUp_301", "[EV_RANK_UP_301]")]
     [InlineData(19, false, false, "EV_GUIDANCE_007", "EV_GUIDANCE_007")]
-    // A guidance that hands over to a tutorial step nothing takes yet is not played: the announcement comes.
-    [InlineData(19, false, false, "EV_GUIDANCE_001", "[EV_HARD_ARENA]")]
+    // A guidance that hands over to a tutorial step is important: the announcement waits.
+    [InlineData(19, false, false, "EV_GUIDANCE_001", "EV_GUIDANCE_001")]
     public void An_announcement_comes_before_an_ordinary_talk_and_never_before_an_important_one(
         int rank, bool hard, bool advance, string pending, string said)
     {

@@ -121,9 +121,8 @@ public sealed class HomeEventChoiceTests : IDisposable
     [Theory]
     [InlineData("EV_GUIDANCE_007", "EV_GUIDANCE_007")]
     [InlineData("EV_SHOW_001", "EV_SHOW_001")]
-    // Guidance that hands over to a tutorial step nothing takes yet gives way to the event's own talk.
-    [InlineData("EV_GUIDANCE_001", "[EV_RANK_UP_102]")]
-    [InlineData("EV_GUIDANCE_010", "[EV_RANK_UP_102]")]
+    [InlineData("EV_GUIDANCE_001", "EV_GUIDANCE_001")]
+    [InlineData("EV_GUIDANCE_010", "EV_GUIDANCE_010")]
     public void A_pending_script_wins_over_a_pending_event_and_both_are_taken_together(string script, string talk)
     {
         CharacterEventManager.SetShowEvent(Ev.RankUp_102);
@@ -133,25 +132,26 @@ public sealed class HomeEventChoiceTests : IDisposable
         Assert.Null(CharacterEventManager.GetEvent());
     }
 
-    // Until the tutorials are there, the guidance of a step is never taken, so it cannot replay at every return
-    // home; the log says so once.
+    // A step left undone is guided again at every return home, until its press saves the next index.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(10)]
-    public void A_guidance_whose_tutorial_is_not_there_is_never_taken_however_often_home_opens(int tutorial)
+    [InlineData(0, "EV_GUIDANCE_001")]
+    [InlineData(1, "EV_GUIDANCE_002")]
+    [InlineData(2, "EV_GUIDANCE_003")]
+    [InlineData(3, "EV_GUIDANCE_004")]
+    [InlineData(4, "EV_GUIDANCE_005")]
+    [InlineData(5, null)]
+    [InlineData(10, "EV_GUIDANCE_010")]
+    [InlineData(99, null)]
+    public void The_guidance_of_an_undone_step_is_taken_at_every_arrival(int tutorial, string? script)
     {
         _user.tutorial_index = tutorial;
         using var log = new LogCapture();
         for (int arrival = 0; arrival < 3; arrival++)
         {
             CharacterEventManager.OnHome();
-            Assert.Null(CharacterEventManager.GetEvent());
+            Assert.Equal(script, CharacterEventManager.GetEvent()?.id);
         }
-        Assert.Single(log.Warnings, static w => w.Contains("EV_GUIDANCE_0", StringComparison.Ordinal));
+        Assert.Empty(log.Warnings);
     }
 
     [Fact]

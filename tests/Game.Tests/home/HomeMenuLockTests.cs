@@ -38,8 +38,10 @@ public sealed class HomeMenuLockTests : IDisposable
 
     public enum Arrival
     {
-        /// <summary>No save file: a new game, whose guidance waits for tutorials that are not there yet.</summary>
+        /// <summary>No save file: a new game, whose guidance points at the arena.</summary>
         NewProfile,
+        /// <summary>The guidance done, nothing pending.</summary>
+        GuidanceDone,
         /// <summary>As the first boot sequence leaves it: the first guidance pending as well.</summary>
         FirstBoot,
         AfterAWinStreak,
@@ -60,19 +62,22 @@ public sealed class HomeMenuLockTests : IDisposable
         var mood = user.heroine_data.heroin_tension;
         switch (arrival)
         {
+            case Arrival.GuidanceDone:
+                user.tutorial_index = 99;
+                break;
             case Arrival.FirstBoot:
                 CharacterEventManager.SetNextEvent(BootSequence.GuidanceEvent);
                 break;
             case Arrival.AfterAWinStreak:
-                (user.tutorial_index, user.arena_data.arena_rank, mood.chein_win) = (1, 2, 3);
+                (user.tutorial_index, user.arena_data.arena_rank, mood.chein_win) = (5, 2, 3);
                 CharacterEventManager.SetShowEvent(Ev.ChainWin);
                 break;
             case Arrival.AfterALossStreak:
-                (user.tutorial_index, user.arena_data.arena_rank, mood.chein_lose) = (1, 2, 4);
+                (user.tutorial_index, user.arena_data.arena_rank, mood.chein_lose) = (5, 2, 4);
                 CharacterEventManager.SetShowEvent(Ev.ChainLose);
                 break;
             case Arrival.RankUp:
-                (user.tutorial_index, user.arena_data.arena_rank) = (1, 3);
+                (user.tutorial_index, user.arena_data.arena_rank) = (5, 3);
                 CharacterEventManager.SetShowEvent(Ev.RankUp_003);
                 break;
             case Arrival.FirstChips:
@@ -92,6 +97,8 @@ public sealed class HomeMenuLockTests : IDisposable
                 BattleMatchData.quest_data = new QuestData.QuestDataCore();
                 break;
             case Arrival.Exhibition:
+                // The demo's save has the guidance done.
+                user.tutorial_index = 99;
                 CharacterEventManager.SetShowEvent(Ev.EV_SHOW_001);
                 break;
         }
@@ -99,12 +106,13 @@ public sealed class HomeMenuLockTests : IDisposable
 
     [Theory]
     // arrival → what the partner says first on it ("" for nothing)
-    [InlineData(Arrival.NewProfile, Greeting)]
-    [InlineData(Arrival.FirstBoot, Greeting)]
+    [InlineData(Arrival.NewProfile, "EV_GUIDANCE_001")]
+    [InlineData(Arrival.GuidanceDone, Greeting)]
+    [InlineData(Arrival.FirstBoot, "EV_GUIDANCE_001")]
     [InlineData(Arrival.AfterAWinStreak, "[EV_WIN]")]
     [InlineData(Arrival.AfterALossStreak, "[EV_LOSE_L]")]
     [InlineData(Arrival.RankUp, "[EV_RANK_UP_003]")]
-    [InlineData(Arrival.FirstChips, Greeting)]
+    [InlineData(Arrival.FirstChips, "EV_GUIDANCE_010")]
     [InlineData(Arrival.HardArenaOpens, "[EV_HARD_ARENA]")]
     [InlineData(Arrival.AdvanceOpens, "[EV_ADVANCE]")]
     [InlineData(Arrival.AllClear, "[EV_ARENA_COMPLETE]")]
@@ -156,7 +164,7 @@ public sealed class HomeMenuLockTests : IDisposable
             Cut.ImportantTalk => Arrival.RankUp,
             Cut.Announcement => Arrival.HardArenaOpens,
             Cut.AllClear => Arrival.AllClear,
-            _ => Arrival.NewProfile,
+            _ => Arrival.GuidanceDone,
         }));
         if (cut == Cut.Ring)
         {
@@ -227,10 +235,10 @@ public sealed class HomeMenuLockTests : IDisposable
     private static bool IsLocked(HomeManager home) =>
         !home.touch_enable || home.main_button_list.button_list.Any(static b => !b.Interactable) || SwipeHomeCharacter.rot_lock;
 
-    // The guidance waits for tutorials that are not there: it must never be what holds the screen.
+    // Each talk is heard once per arrival, and none of them holds the screen once read.
     private void AssertFree(List<string> heard)
     {
-        Assert.DoesNotContain(heard, static id => id.Contains("EV_GUIDANCE", StringComparison.Ordinal));
+        Assert.Equal(heard.Distinct().Count(), heard.Count);
         AssertFree();
     }
 

@@ -287,10 +287,10 @@ public sealed class TalkPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_script_that_hands_over_to_a_tutorial_step_is_not_started_and_is_logged_once()
+    public void A_script_that_hands_over_to_an_unknown_tutorial_step_is_not_started_and_is_logged_once()
     {
         using var log = new LogCapture();
-        var guidance = Script(Say("ここを押してください"), S(Step.Tutorial, "TutorialBattle"));
+        var guidance = Script(Say("ここを押してください"), S(Step.Tutorial, "TutorialNowhere"));
         guidance.id = "guidance";
         int ends = 0;
         for (int i = 0; i < 2; i++)
@@ -300,7 +300,7 @@ public sealed class TalkPlayerTests : IDisposable
             Assert.Equal("", _rig.Shown());
         }
         Assert.Equal(2, ends);
-        Assert.Single(log.Warnings, w => w.Contains("guidance", StringComparison.Ordinal) && w.Contains("TutorialBattle", StringComparison.Ordinal));
+        Assert.Single(log.Warnings, w => w.Contains("guidance", StringComparison.Ordinal) && w.Contains("TutorialNowhere", StringComparison.Ordinal));
 
         // A script without such a step plays as ever.
         Assert.Equal(["押さなくていい話"], _rig.PlayThrough(Script(Say("押さなくていい話"))));

@@ -105,6 +105,8 @@ public sealed class ChangeEquipSkillButton : Component
             var entry = obj.GetComponent<SkillEquipButton>()!;
             entry.Setup(row);
             entry.palent = this;
+            // The row after the empty chip is the one the chip tutorial points at.
+            if (i == 1) Home.TutorialManager.SkillChipButton = new Home.CursorPoint(obj.GetComponent<UiButton>(), content.Owner);
             if (row.id != eAiExChip.None && type_list.TryGetValue(row.type, out var rows)) rows.Add(entry);
             i++;
         }

@@ -42,6 +42,8 @@ public sealed class SkillSettingWindow : Component
             slot.index = i;
             slot.follow_slot = true;
             if (obj.GetComponent<UiButton>() is { } button) button.Clicked.Add(slot, s => Tap(s));
+            // The grid lays out every child of the slots, so the tutorial's cursor goes on the page above them.
+            if (i == 0) Home.TutorialManager.SkillPanel = new Home.CursorPoint(obj.GetComponent<UiButton>(), content.Owner.Parent);
             var hold = obj.AddComponent<LongTapButton>();
             int index = i;
             hold.onLongTap = () =>

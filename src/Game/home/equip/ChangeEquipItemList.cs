@@ -113,9 +113,9 @@ public sealed class ChangeEquipItemList : Component
         last_e_postion_list = e_postion_list;
         last_e_type_list = e_type_list;
         var user = UserData.GetInstance();
-        if (buttonReturn != null) buttonReturn.Interactable = user.tutorial_index != 3;
-
         Collect(EquipBaseList2.GetInstance().equip_base_list, e_postion_list, e_type_list, is_mant_ok, list, tmp_list);
+        // The equipment step keeps the picker open until a part is worn; a slot with nothing to wear lets it go back.
+        if (buttonReturn != null) buttonReturn.Interactable = user.tutorial_index != 3 || list.Count < 2;
         Filter(list, SortSetting.Instance);
         Sort2(list, SortSetting.Instance.sort_type, SortSetting.Instance.sort_reverse, is_mant_ok);
 

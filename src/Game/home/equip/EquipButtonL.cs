@@ -142,6 +142,8 @@ public sealed class EquipButtonL : EquipPressWidget
         if (equip_id < 0 || equip_base == null) return;
         Equip(UserData.GetInstance().character_data, HomeManager.edit_slot_index, equip_id);
         UserData.GetInstance().character_data.RecalcStatusPlayer();
+        var tutorial = TutorialManager.GetInstance();
+        if (tutorial != null) tutorial.OnEquipChange();
         var home = HomeManager.GetInstance();
         if (home == null) return;
         home.RefleshCharacter(equip_base.equip_position == EquipPosition.Chest);

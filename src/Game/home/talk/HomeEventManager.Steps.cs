@@ -45,8 +45,10 @@ public sealed partial class HomeEventManager
             case Step.System:
                 return line == null ? MissingLine(step) : ShowLine(system_message, line.Message, false);
             case Step.Tutorial:
-                // Nothing takes the call until the tutorials are built (CanStart keeps such scripts from starting).
-                Log.WarnOnce("talk-tutorial", $"no tutorial manager takes the talk step {raw}");
+                // The step places its cursors and the script reads on; the press it waits for plays the next guidance.
+                var tutorial = TutorialManager.GetInstance();
+                if (tutorial != null) tutorial.StartTutorial(raw);
+                else Log.WarnOnce("talk-tutorial", $"no tutorial manager takes the talk step {raw} outside the home screen");
                 return StepFlow.Next;
             case Step.Title:
                 if (line == null) return MissingLine(step);
@@ -154,17 +156,17 @@ public sealed partial class HomeEventManager
     }
 
     /// <summary>
-    /// Whether <paramref name="script"/> can be played: one that hands the player over to a tutorial step is not,
-    /// as long as nothing takes those steps (the home screen's tutorials are not built yet). Playing it would
-    /// lock the menu for a guidance that never comes and replay it at every arrival; it is logged once a run.
+    /// Whether <paramref name="script"/> can be played: one that hands the player over to a tutorial step that does
+    /// not exist is not. Playing it would lock the menu for a guidance that never comes and replay it at every
+    /// arrival; it is logged once a run.
     /// </summary>
     public static bool CanStart(TalkEventData script)
     {
         foreach (var step in script.event_list)
         {
-            if (step.event_type != Step.Tutorial) continue;
+            if (step.event_type != Step.Tutorial || TutorialManager.IsStep(step.MsgData?.message)) continue;
             Log.WarnOnce("talk-untaken:" + script.id,
-                $"the talk script {script.id} hands over to the tutorial step {step.MsgData?.message}, which nothing takes yet; it is not played");
+                $"the talk script {script.id} hands over to the tutorial step {step.MsgData?.message}, which does not exist; it is not played");
             return false;
         }
         return true;

@@ -67,8 +67,7 @@ public class BootSequenceTests
         // The home screen is to open with the guidance.
         Assert.Equal(BootSequence.GuidanceEvent, CharacterEventManager.next_event_str);
         host.RunUntil(() => Scenes.Active.Name == SceneNames.Home, 300, "the home screen");
-        // The guidance hands over to tutorial steps that are not built yet, so the partner greets instead.
         host.StepSeconds(3.2f);
-        Assert.StartsWith("[HM_LOGIN", talk.event_data!.id, StringComparison.Ordinal);
+        Assert.Equal(BootSequence.GuidanceEvent, talk.event_data!.id);
     }
 }
