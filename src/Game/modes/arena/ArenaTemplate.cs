@@ -54,6 +54,9 @@ public static class ArenaTemplate
         BuildBoxes(window, arena);
         BuildEventSelect(root, arena);
         BuildSpheres(window, arena);
+        WeeklyArenaTemplate.Build(arena, window);
+        arena.royale_arena = RoyaleArenaTemplate.Build(arena, window).Owner;
+        HardMenuTemplate.Build(root, window);
         root.SetActive(false);
 
         if (manager.main_menu == null) return;

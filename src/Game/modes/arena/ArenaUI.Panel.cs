@@ -59,6 +59,7 @@ public sealed partial class ArenaUI
     /// <summary>Panels of the weekly and challenge arenas; empty until those screens are built into this one.</summary>
     public SceneObject? weekly_arena;
     public SceneObject? challenge_ui;
+    public SceneObject? royale_arena;
     public List<SceneObject> mission_box_list = new();
     public List<SceneObject> present_box_list = new();
 
@@ -77,6 +78,7 @@ public sealed partial class ArenaUI
     public void Open()
     {
         Show(weekly_arena, false);
+        Show(royale_arena, false);
         Show(mode_panel, UserData.GetInstance().hard_arena_enable);
         ChooseIndex();
         SetupArenaDetail();
