@@ -11,9 +11,11 @@ public static class ArenaSideButtons
 
     /// <param name="right">Right of the match button, else left.</param>
     /// <param name="row">0 level with the button's top, 1 below it.</param>
-    public static UiButton Add(SceneObject window, string name, string label, bool right, int row)
+    public static UiButton Add(SceneObject window, string name, string label, bool right, int row) => Add(window, name, label, right, row, out _);
+
+    public static UiButton Add(SceneObject window, string name, string label, bool right, int row, out UiText text)
     {
-        var button = CoreUi.Button(name, window, Vector2.Zero, new Vector2(Width, Height), label, out var text);
+        var button = CoreUi.Button(name, window, Vector2.Zero, new Vector2(Width, Height), label, out text);
         button.Owner.GetComponent<UiRect>()!.Anchor(right ? UiAnchor.TopRight : UiAnchor.TopLeft)
             .At(right ? -Margin : Margin, Top - Gap * row);
         text.FontSize = LabelSize;

@@ -35,8 +35,8 @@ public static class HardMenuTemplate
         (menu.enable_quest, menu.enable_quest_image) = Side(box, menu, QuestCaption, -690f, menu.button_quest, menu.button_quest_hosei, static m => m.SwitchQuest());
 
         var debug = UiRect.Create("Debug", box).Anchor(UiAnchor.TopStretch).At(0f, -1080f).Sized(0f, 260f).Owner;
-        Button(debug, "Reload", ReloadLabel, -220f, 0f, 420f).Clicked.Add(menu, static m => m.Reload());
-        Button(debug, "Debug", DebugLabel, 220f, 0f, 420f).Clicked.Add(menu, static m => m.Debug());
+        Button(debug, "Reload", ReloadLabel, -220f, 0f, 420f, out _).Clicked.Add(menu, static m => m.Reload());
+        Button(debug, "Debug", DebugLabel, 220f, 0f, 420f, out _).Clicked.Add(menu, static m => m.Debug());
         menu.txt = CoreUi.Label(debug, "txt", UiAnchor.TopCenter, 0f, -110f, 900f, 140f, UiTheme.CaptionSize - 12, TextAlign.UpperLeft);
         menu.debug_root = debug;
 
@@ -44,12 +44,12 @@ public static class HardMenuTemplate
         close.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(0f, 30f);
         close.Clicked.Add(menu, static m => m.Close());
 
-        var open = ArenaSideButtons.Add(window, OpenButton, HardButton.OffText, right: true, row: 1);
+        var open = ArenaSideButtons.Add(window, OpenButton, HardButton.OffText, right: true, row: 1, out var openText);
         var indicator = open.Owner.AddComponent<HardButton>();
         indicator.Panel = open.Owner.GetComponent<UiImage>();
-        indicator.text = open.Owner.GetComponentInChildren<UiText>();
+        indicator.text = openText;
         indicator.is_arena = true;
-        indicator.text!.Color = UiTheme.FieldText;
+        openText.Color = UiTheme.FieldText;
         open.Clicked.Add(menu, static m => m.Owner.SetActive(true));
         return menu;
     }
@@ -59,29 +59,21 @@ public static class HardMenuTemplate
     {
         CoreUi.Label(box, caption + "Caption", UiAnchor.TopLeft, 60f, top, 400f, 70f, UiTheme.ButtonSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = caption;
         CoreUi.Label(box, caption + "Switch", UiAnchor.TopRight, -400f, top, 240f, 70f, UiTheme.BodySize, TextAlign.MiddleRight).Text = EnableCaption;
-        var toggleButton = Button(box, caption + "Enable", "", 0f, top, 300f, UiAnchor.TopRight, -60f);
+        var toggleButton = Button(box, caption + "Enable", "", 0f, top, 300f, out var text, UiAnchor.TopRight, -60f);
         toggleButton.Clicked.Add(menu, toggle);
         var image = toggleButton.Owner.GetComponent<UiImage>()!;
-        var text = toggleButton.Owner.GetComponentInChildren<UiText>()!;
-        text.Color = UiTheme.FieldText;
-        for (int i = 0; i < HardMenu.Steps; i++)
-        {
-            steps[i] = Button(box, caption + "Step" + i, StepLabels[i], -380f + 190f * i, top - 100f, 170f);
-            steps[i]!.Owner.GetComponentInChildren<UiText>()!.Color = UiTheme.FieldText;
-        }
-        for (int i = 0; i < 2; i++)
-        {
-            hosei[i] = Button(box, caption + "Hosei" + i, i == 0 ? HoseiOff : HoseiOn, -220f + 440f * i, top - 220f, 400f);
-            hosei[i]!.Owner.GetComponentInChildren<UiText>()!.Color = UiTheme.FieldText;
-        }
+        for (int i = 0; i < HardMenu.Steps; i++) steps[i] = Button(box, caption + "Step" + i, StepLabels[i], -380f + 190f * i, top - 100f, 170f, out _);
+        for (int i = 0; i < 2; i++) hosei[i] = Button(box, caption + "Hosei" + i, i == 0 ? HoseiOff : HoseiOn, -220f + 440f * i, top - 220f, 400f, out _);
         return (text, image);
     }
 
-    private static UiButton Button(SceneObject parent, string name, string label, float x, float y, float width, UiAnchor? anchor = null, float? right = null)
+    // Dark labels: these buttons are tinted in the light on and off colours.
+    private static UiButton Button(SceneObject parent, string name, string label, float x, float y, float width, out UiText text, UiAnchor? anchor = null, float? right = null)
     {
-        var button = CoreUi.Button(name, parent, Vector2.Zero, new Vector2(width, 90f), label, out var text);
+        var button = CoreUi.Button(name, parent, Vector2.Zero, new Vector2(width, 90f), label, out text);
         button.Owner.GetComponent<UiRect>()!.Anchor(anchor ?? UiAnchor.TopCenter).At(right ?? x, y);
         text.FontSize = UiTheme.CaptionSize - 4;
+        text.Color = UiTheme.FieldText;
         return button;
     }
 }
