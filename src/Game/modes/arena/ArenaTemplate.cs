@@ -57,6 +57,9 @@ public static class ArenaTemplate
         WeeklyArenaTemplate.Build(arena, window);
         arena.royale_arena = RoyaleArenaTemplate.Build(arena, window).Owner;
         HardMenuTemplate.Build(root, window);
+        // The side panels cover the side buttons built after them.
+        arena.weekly_arena!.SetAsLastSibling();
+        arena.royale_arena.SetAsLastSibling();
         root.SetActive(false);
 
         if (manager.main_menu == null) return;
