@@ -56,10 +56,12 @@ public static class ArenaTemplate
         BuildSpheres(window, arena);
         WeeklyArenaTemplate.Build(arena, window);
         arena.royale_arena = RoyaleArenaTemplate.Build(arena, window).Owner;
+        ChallengeArenaTemplate.Build(arena, window);
         HardMenuTemplate.Build(root, window);
         // The side panels cover the side buttons built after them.
         arena.weekly_arena!.SetAsLastSibling();
         arena.royale_arena.SetAsLastSibling();
+        arena.challenge_ui!.SetAsLastSibling();
         root.SetActive(false);
 
         if (manager.main_menu == null) return;

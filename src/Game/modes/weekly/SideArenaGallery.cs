@@ -19,6 +19,17 @@ public static class SideArenaGallery
     [DevScene("home-royale", "the arena screen's royale panel")]
     public static void BuildRoyale(Scene scene) => Build(scene, RoyaleArenaTemplate.OpenButton, null);
 
+    [DevScene("home-challenge", "the arena screen's challenge arena, a challenge running in Tag with two rules")]
+    public static void BuildChallenge(Scene scene) => Build(scene, ChallengeArenaTemplate.OpenButton, static () =>
+    {
+        var record = UserData.GetInstance().challenge_arena_data;
+        record.now_challenge = true;
+        record.now_challenge_arena = 1;
+        record.multi = ChallengeArenaData.Rule.Tag;
+        record.rule_001 = Battle.ExRule.Rule.SHOOT_UP;
+        record.rule_002 = Battle.ExRule.Rule.CMN_EQUIP;
+    });
+
     [DevScene("home-hardmenu", "the enemy strengthening menu opened from the arena screen, arena step 2 with the correction on")]
     public static void BuildHardMenu(Scene scene) => Build(scene, HardMenuTemplate.OpenButton, static () =>
     {
