@@ -67,6 +67,8 @@ public sealed partial class ArenaUI
 
     public bool IsOpen => root_panel != null && root_panel.ActiveSelf;
 
+    private WeeklyArena? WeeklyShown => weekly_arena != null && weekly_arena.ActiveSelf ? weekly_arena.GetComponent<WeeklyArena>() : null;
+
     protected override void OnUpdate()
     {
         if (!IsOpen) return;
@@ -115,6 +117,7 @@ public sealed partial class ArenaUI
 
     public void ChangeArena(int step)
     {
+        if (WeeklyShown != null) return;
         int before = arenaIndex;
         arenaIndex = Math.Clamp(arenaIndex + step, 0, Math.Max(0, MaxRank()));
         if (arenaIndex == before) return;
@@ -185,6 +188,12 @@ public sealed partial class ArenaUI
 
     public void SetupArenaDetail()
     {
+        // The weekly panel shows its course's arena in place of the ladder's.
+        if (WeeklyShown is { } weekly)
+        {
+            weekly.ButtunUpdate();
+            return;
+        }
         var entry = ArenaDetailData.GetInstance().GetArenaData(arenaIndex);
         if (entry == null)
         {

@@ -43,7 +43,7 @@ public sealed class SideArenaLoopTests : IDisposable
     private void Home()
     {
         if (HomeManager.GetInstance() == null) Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && MenuReady(home), 600, "the home menu");
+        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && ArenaLoopTests.MenuReady(home), 600, "the home menu");
         Host.Click(Canvas + HomeSceneTemplate.MainMenu + "/" + ArenaTemplate.HomeButton);
     }
 
@@ -69,9 +69,9 @@ public sealed class SideArenaLoopTests : IDisposable
         }, BattleFrames, "the battle's end");
         Assert.Equal(BattleManager.eMode.ResultWin, battle.mode);
         Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true } || battle.uiGetSkill is { Owner.ActiveInHierarchy: true }, 60 * 30, "the result's popups");
-        if (battle.uiGetSkill is { Owner.ActiveInHierarchy: true } chips) Host.Click(PathOf(chips.Owner.FindDeep("CloseButton")!));
+        if (battle.uiGetSkill is { Owner.ActiveInHierarchy: true } chips) Host.Click(ArenaLoopTests.PathOf(chips.Owner.FindDeep("CloseButton")!));
         Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, "the result's way home");
-        Host.Click(PathOf(battle.button_to_home!));
+        Host.Click(ArenaLoopTests.PathOf(battle.button_to_home!));
         Host.RunUntil(() => HomeManager.GetInstance() != null, 600, "the way home");
         return battle;
     }
@@ -149,19 +149,5 @@ public sealed class SideArenaLoopTests : IDisposable
             return b.player!.hp;
         });
         Assert.True(UserData.GetInstance().challenge_arena_data.now_point > 0, "the win counts on the challenge record");
-    }
-
-    private static bool MenuReady(HomeManager home)
-    {
-        var button = home.main_menu?.Find(ArenaTemplate.HomeButton)?.GetComponent<UiButton>();
-        return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
-    }
-
-    private static string PathOf(SceneObject node)
-    {
-        var names = new List<string>();
-        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
-        names.Reverse();
-        return string.Join('/', names);
     }
 }

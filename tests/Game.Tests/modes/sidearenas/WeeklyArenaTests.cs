@@ -69,6 +69,17 @@ public sealed class WeeklyArenaTests : IDisposable
     }
 
     [Fact]
+    public void The_ladder_arrows_and_mode_switch_keep_the_courses_arena_shown()
+    {
+        var arena = _weekly.arena_ui!;
+        int index = ArenaUI.arenaIndex;
+        arena.ChangeArena(1);
+        arena.ChangeMode();
+        Assert.Equal((index, ArenaUI.CharangeArenaName), (ArenaUI.arenaIndex, arena.arena_name!.Text));
+        arena.ChangeMode();
+    }
+
+    [Fact]
     public void A_course_past_the_ladder_uses_its_last_entry()
     {
         Assert.True(_weekly.arene_ids[4] >= BattleRouteRig.Ladder.Length);
