@@ -74,8 +74,9 @@ public sealed class WeeklyArenaTests : IDisposable
         var arena = _weekly.arena_ui!;
         int index = ArenaUI.arenaIndex;
         arena.ChangeArena(1);
-        arena.ChangeMode();
         Assert.Equal((index, ArenaUI.CharangeArenaName), (ArenaUI.arenaIndex, arena.arena_name!.Text));
+        arena.ChangeMode();
+        Assert.Equal(ArenaUI.CharangeArenaName, arena.arena_name.Text);
         arena.ChangeMode();
     }
 
