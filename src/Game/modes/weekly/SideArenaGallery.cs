@@ -7,7 +7,7 @@ namespace VarminaDrive.Devtools;
 /// <summary>The arena gallery's home with one of the arena screen's side panels opened once the screen is up.</summary>
 public static class SideArenaGallery
 {
-    [DevScene("home-weekly", "the arena screen's weekly arena panel, course 2 chosen with two wins")]
+    [DevScene("home-weekly", "the weekly arena panel, course 2 chosen with two wins")]
     public static void BuildWeekly(Scene scene) => Build(scene, WeeklyArenaTemplate.OpenButton, static () =>
     {
         var weekly = UserData.GetInstance().weekly_data.arena;
@@ -19,7 +19,7 @@ public static class SideArenaGallery
     [DevScene("home-royale", "the arena screen's royale panel")]
     public static void BuildRoyale(Scene scene) => Build(scene, RoyaleArenaTemplate.OpenButton, null);
 
-    [DevScene("home-challenge", "the arena screen's challenge arena, a challenge running in Tag with two rules")]
+    [DevScene("home-challenge", "the challenge arena, a Tag challenge running with two rules")]
     public static void BuildChallenge(Scene scene) => Build(scene, ChallengeArenaTemplate.OpenButton, static () =>
     {
         var record = UserData.GetInstance().challenge_arena_data;
@@ -30,7 +30,7 @@ public static class SideArenaGallery
         record.rule_002 = Battle.ExRule.Rule.CMN_EQUIP;
     });
 
-    [DevScene("home-hardmenu", "the enemy strengthening menu opened from the arena screen, arena step 2 with the correction on")]
+    [DevScene("home-hardmenu", "the enemy strengthening menu, arena step 2 with the correction on")]
     public static void BuildHardMenu(Scene scene) => Build(scene, HardMenuTemplate.OpenButton, static () =>
     {
         var user = UserData.GetInstance();
