@@ -100,22 +100,7 @@ public static class ChallengeArenaTemplate
         ui.reset_button = reset.Owner;
         reset.Owner.SetActive(false);
 
-        (string Name, string Label, Action<ChallengeArtenaUI> Go)[] battles =
-        [
-            (ArenaTemplate.NormalButton, ArenaTemplate.NormalLabel, static u => u.BattleStart()),
-            (ArenaTemplate.BossButton, ArenaTemplate.BossLabel, static u => u.BattleStartBoss()),
-            (ArenaTemplate.RevengeButton, ArenaTemplate.RevengeLabel, static u => u.BattleStartRevenge()),
-        ];
-        for (int i = 0; i < battles.Length; i++)
-        {
-            var (name, label, go) = battles[i];
-            var button = CoreUi.Button(name, panel, Vector2.Zero, new Vector2(620f, 150f), label, out var text);
-            button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter).At(0f, -1080f);
-            text.FontSize = UiTheme.TitleSize;
-            button.Clicked.Add(ui, go);
-            ui.BattleButtonRoot[i] = button.Owner;
-            button.Owner.SetActive(i == 0);
-        }
+        ArenaTemplate.MatchButtons(panel, -1080f, ui, ui.BattleButtonRoot, static u => u.BattleStart(), static u => u.BattleStartBoss(), static u => u.BattleStartRevenge());
         var back = CoreUi.Button(ReturnButton, panel, Vector2.Zero, new Vector2(360f, 120f), ReturnLabel, out _);
         back.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(0f, 40f);
         back.Clicked.Add(ui, static u => u.Return());
