@@ -10,9 +10,15 @@ public sealed partial class WeeklyCharange
 {
     /// <summary>Share of its HP the player's robot carries into the course's next battle.</summary>
     public float now_hp_ratio = 1f;
+    /// <summary>The player's HP when the current battle began.</summary>
+    public float start_hp;
 
     /// <summary>The player's robot starts the battle with the HP the course left it.</summary>
-    public void SetupStart(Figter figter) => figter.hp *= now_hp_ratio;
+    public void SetupStart(Figter figter)
+    {
+        figter.hp *= now_hp_ratio;
+        start_hp = figter.hp;
+    }
 }
 
 // The next-battle request: written by the home routes and mode screens before the battle scene loads.

@@ -16,7 +16,8 @@ public sealed partial class WeeklyCharange
         win_number += 1;
         float hp_max = figter.status.hp_max;
         if (hp_max <= 0f) return;
-        float lost = MathF.Max(0f, hp_max * now_hp_ratio - figter.hp);
+        float lost = start_hp - figter.hp;
+        if (lost <= 0f) return;
         now_hp_ratio = MathF.Max(hp_ratio_floor, now_hp_ratio - hp_loss_weight * lost / hp_max);
     }
 }

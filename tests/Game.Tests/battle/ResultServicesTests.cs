@@ -164,7 +164,7 @@ public sealed class ResultServicesTests : IDisposable
     [InlineData(0.25f, 0f, 0.2f)]   // never below the floor
     public void A_royale_win_wears_the_carried_HP_down(float ratio, float hp, float expected)
     {
-        var run = new WeeklyCharange { now_hp_ratio = ratio };
+        var run = new WeeklyCharange { now_hp_ratio = ratio, start_hp = 1000f * ratio };
         var f = new Figter { hp = hp };
         f.status.hp_max = 1000f;
         run.Win(f);

@@ -72,13 +72,13 @@ public sealed class ArenaLoopTests : IDisposable
         Assert.True(after.mission_star > 0, "the win brought stars toward the daily box");
     }
 
-    private static bool MenuReady(HomeManager home)
+    internal static bool MenuReady(HomeManager home)
     {
         var button = home.main_menu?.Find(ArenaTemplate.HomeButton)?.GetComponent<UiButton>();
         return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
     }
 
-    private static string PathOf(SceneObject node)
+    internal static string PathOf(SceneObject node)
     {
         var names = new List<string>();
         for (var at = node; at != null; at = at.Parent) names.Add(at.Name);

@@ -54,6 +54,14 @@ public static class ArenaTemplate
         BuildBoxes(window, arena);
         BuildEventSelect(root, arena);
         BuildSpheres(window, arena);
+        WeeklyArenaTemplate.Build(arena, window);
+        arena.royale_arena = RoyaleArenaTemplate.Build(arena, window).Owner;
+        ChallengeArenaTemplate.Build(arena, window);
+        HardMenuTemplate.Build(root, window);
+        // The side panels cover the side buttons built after them.
+        arena.weekly_arena!.SetAsLastSibling();
+        arena.royale_arena.SetAsLastSibling();
+        arena.challenge_ui!.SetAsLastSibling();
         root.SetActive(false);
 
         if (manager.main_menu == null) return;
@@ -154,25 +162,26 @@ public static class ArenaTemplate
     // The three match buttons share one place, only one of them shown; the return button leads home.
     private static void BuildButtons(SceneObject window, ArenaUI arena, HomeManager manager)
     {
-        (string Name, string Label, Action<ArenaUI> Go)[] buttons =
-        [
-            (NormalButton, NormalLabel, static a => a.BattleStart()),
-            (BossButton, BossLabel, static a => a.BattleStartBoss()),
-            (RevengeButton, RevengeLabel, static a => a.BattleStartRevenge()),
-        ];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, label, go) = buttons[i];
-            var button = CoreUi.Button(name, window, Vector2.Zero, new Vector2(620f, 150f), label, out var text);
-            button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter).At(0f, -860f);
-            text.FontSize = UiTheme.TitleSize;
-            button.Clicked.Add(arena, go);
-            arena.BattleButtonRoot[i] = button.Owner;
-            button.Owner.SetActive(i == 0);
-        }
+        MatchButtons(window, -860f, arena, arena.BattleButtonRoot, static a => a.BattleStart(), static a => a.BattleStartBoss(), static a => a.BattleStartRevenge());
         var back = CoreUi.Button(ReturnButton, window, Vector2.Zero, new Vector2(360f, 120f), ReturnLabel, out _);
         back.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(-200f, 30f);
         back.Clicked.Add(arena, a => CloseToHome(manager, a));
+    }
+
+    /// <summary>The normal, boss and revenge buttons at one place under <paramref name="parent"/>, the normal one shown.</summary>
+    public static void MatchButtons<T>(SceneObject parent, float y, T target, SceneObject?[] roots, Action<T> normal, Action<T> boss, Action<T> revenge) where T : Component
+    {
+        (string Name, string Label, Action<T> Go)[] buttons = [(NormalButton, NormalLabel, normal), (BossButton, BossLabel, boss), (RevengeButton, RevengeLabel, revenge)];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, go) = buttons[i];
+            var button = CoreUi.Button(name, parent, Vector2.Zero, new Vector2(620f, 150f), label, out var text);
+            button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter).At(0f, y);
+            text.FontSize = UiTheme.TitleSize;
+            button.Clicked.Add(target, go);
+            roots[i] = button.Owner;
+            button.Owner.SetActive(i == 0);
+        }
     }
 
     // The daily box or, while one waits, the present box; beside them the sphere list.

@@ -59,12 +59,15 @@ public sealed partial class ArenaUI
     /// <summary>Panels of the weekly and challenge arenas; empty until those screens are built into this one.</summary>
     public SceneObject? weekly_arena;
     public SceneObject? challenge_ui;
+    public SceneObject? royale_arena;
     public List<SceneObject> mission_box_list = new();
     public List<SceneObject> present_box_list = new();
 
     private int _shownEventIcon = int.MinValue;
 
     public bool IsOpen => root_panel != null && root_panel.ActiveSelf;
+
+    private WeeklyArena? WeeklyShown => weekly_arena != null && weekly_arena.ActiveSelf ? weekly_arena.GetComponent<WeeklyArena>() : null;
 
     protected override void OnUpdate()
     {
@@ -77,6 +80,7 @@ public sealed partial class ArenaUI
     public void Open()
     {
         Show(weekly_arena, false);
+        Show(royale_arena, false);
         Show(mode_panel, UserData.GetInstance().hard_arena_enable);
         ChooseIndex();
         SetupArenaDetail();
@@ -113,6 +117,7 @@ public sealed partial class ArenaUI
 
     public void ChangeArena(int step)
     {
+        if (WeeklyShown != null) return;
         int before = arenaIndex;
         arenaIndex = Math.Clamp(arenaIndex + step, 0, Math.Max(0, MaxRank()));
         if (arenaIndex == before) return;
@@ -183,6 +188,12 @@ public sealed partial class ArenaUI
 
     public void SetupArenaDetail()
     {
+        // The weekly panel shows its course's arena in place of the ladder's.
+        if (WeeklyShown is { } weekly)
+        {
+            weekly.ButtunUpdate();
+            return;
+        }
         var entry = ArenaDetailData.GetInstance().GetArenaData(arenaIndex);
         if (entry == null)
         {
