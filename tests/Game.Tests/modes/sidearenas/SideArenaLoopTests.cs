@@ -35,6 +35,8 @@ public sealed class SideArenaLoopTests : IDisposable
         user.InitializeData();
         user.InitializeSaveCode();
         user.tutorial_index = 99;
+        // A first chip from a win would start the chip tutorial's talk over the home menu.
+        user.have_chip_list.Add(Ai.ExtensionAiChip.eAiExChip.WakeUp);
         prepare?.Invoke(user);
         UserData.Save();
         Home();
