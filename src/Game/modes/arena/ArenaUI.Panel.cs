@@ -302,12 +302,14 @@ public sealed partial class ArenaUI
         BattleManager.IsKakashiBattle = false;
     }
 
-    /// <summary>The story name of an event, "なし" for none, its id when the story table lacks a name.</summary>
+    /// <summary>The story name of an event, "なし" for none, "イベント" and its id when the story table lacks a name.</summary>
+    public const string UnnamedEvent = "イベント";
+
     public static string EventName(int event_id)
     {
         if (event_id <= 0) return UiBossEventSelect.NoneLabel;
         var story = ScenarioData.Get(event_id);
-        return story != null && !string.IsNullOrEmpty(story.name) ? story.name : event_id.ToString();
+        return story != null && !string.IsNullOrEmpty(story.name) ? story.name : UnnamedEvent + event_id;
     }
 
     private static Character.CharacterData? EnemyById(int id)
