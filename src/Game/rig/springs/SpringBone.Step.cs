@@ -7,6 +7,9 @@ public sealed partial class SpringBone
 {
     // The home wall stands this far in front of the home screen's origin, closer for higher tips.
     private const float HomeWallDepth = 2.5f;
+    // tan(15 degrees): a unit rotation bends past 30 degrees once its axis part outgrows this share of its w.
+    private const float HalfCapTangent = 0.267949192f;
+    private const float NearlyOpposite = 1e-3f;
 
     /// <summary>
     /// One step from the animated pose: the tip trails by Verlet motion under stiffness, drag and outside force,
@@ -122,8 +125,12 @@ public sealed partial class SpringBone
 
         if (stiffnessCap)
         {
-            bendAngle = MathF.Abs(local.W) > 0.999999f ? 0f : Quaternion.Angle(Quaternion.Identity, local);
-            float target = MathF.Max((bendAngle - 30f) / 90f, 0f);
+            _bentLocal = local;
+            // Below a 30 degree bend there is nothing to soften, and most bends are: the arc tangent waits for a
+            // half-angle tangent past that of 15 degrees.
+            float target = 0f;
+            float s = MathF.Sqrt(local.X * local.X + local.Y * local.Y + local.Z * local.Z);
+            if (s > HalfCapTangent * MathF.Abs(local.W)) target = MathF.Max((bendAngle - 30f) / 90f, 0f);
             stiffnessForceRatio += (target - stiffnessForceRatio) * MathUtil.Clamp01(dt);
         }
 
@@ -134,7 +141,7 @@ public sealed partial class SpringBone
 
         var restAxis = rest * boneAxis;
         var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
-        var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) / dt, 1f);
+        var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) * (1f / dt), 1f);
         var force = velocity * (dragForce * drag_force) + springForce;
 
         var lastTip = currTipPos;
@@ -179,10 +186,28 @@ public sealed partial class SpringBone
         currTipPos = tip;
         prevTipPos = lastTip;
 
-        var turn = Quaternion.FromToRotation(restAxis, tip - p);
-        var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
+        var turn = FromTo(restAxis, tip - p);
+        // The turn never goes past half way round (its w is never negative), so at full swing the blend is the turn itself.
+        var sprung = manager.dynamicRatio >= 1f ? turn * rest : Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
         var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, Animated(local, hasParent, parentRotation), manager.motionRatio) : sprung;
-        return Quaternion.Inverse(parentRotation) * shown;
+        // The parent's rotation is a unit one, so its conjugate undoes it; the node normalises what it keeps.
+        return new Quaternion(-parentRotation.X, -parentRotation.Y, -parentRotation.Z, parentRotation.W) * shown;
+    }
+
+    // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b) normalised
+    // once, without normalising either vector first. Nearly opposite vectors, where the sum loses its digits, take
+    // the engine's double-precision turn.
+    private static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        float aa = a.X * a.X + a.Y * a.Y + a.Z * a.Z, bb = b.X * b.X + b.Y * b.Y + b.Z * b.Z;
+        const float tiny = Vector3.NormalizeEpsilon * Vector3.NormalizeEpsilon;
+        if (aa <= tiny || bb <= tiny) return Quaternion.Identity;
+        float ab = MathF.Sqrt(aa * bb);
+        float w = ab + (a.X * b.X + a.Y * b.Y + a.Z * b.Z);
+        if (w < NearlyOpposite * ab) return Quaternion.FromToRotation(a, b);
+        float cx = a.Y * b.Z - a.Z * b.Y, cy = a.Z * b.X - a.X * b.Z, cz = a.X * b.Y - a.Y * b.X;
+        float inv = 1f / MathF.Sqrt(cx * cx + cy * cy + cz * cz + w * w);
+        return new Quaternion(cx * inv, cy * inv, cz * inv, w * inv);
     }
 
     private Vector3 KeepOutOf(SpringCollider c, Vector3 p, Vector3 tip, float r)
@@ -211,5 +236,11 @@ public sealed partial class SpringBone
     private Vector3 PushOut(Vector3 centre, float reach, Vector3 p, Vector3 tip) =>
         RestoreLength(p, centre + Vector3.Normalize(tip - centre) * reach);
 
-    private Vector3 RestoreLength(Vector3 p, Vector3 tip) => p + Vector3.Normalize(tip - p) * springLength;
+    // One square root and one division: the offset is scaled to the length in a single step.
+    private Vector3 RestoreLength(Vector3 p, Vector3 tip)
+    {
+        var d = tip - p;
+        float m = d.Magnitude;
+        return m > Vector3.NormalizeEpsilon ? p + d * (springLength / m) : p;
+    }
 }
