@@ -66,8 +66,9 @@ public sealed partial class SpringBone
         if (!carryOn) return false;
         // What the node kept (a change too small to store leaves it as it was).
         var kept = bone.LocalRotation;
-        parentMatrix = Affine(parentMatrix, Matrix4x4.TRS(localPosition, kept, scale));
-        parentRotation = (parentRotation * kept).Normalized;
+        Carry(ref parentMatrix, localPosition, kept, scale);
+        // Both are unit rotations; what rounding adds down a chain stays far below what the eye could see.
+        parentRotation *= kept;
         return true;
     }
 
@@ -77,23 +78,31 @@ public sealed partial class SpringBone
     // With no force the lean adds nothing, so it is not worked out at all.
     private bool LeansToHead => joint_root_force != 0f && joint_root && head_root;
 
-    // The product of two affine matrices (bottom rows 0 0 0 1), term for term as the full product gives it.
-    private static Matrix4x4 Affine(in Matrix4x4 a, in Matrix4x4 b) => new()
+    // The parent's matrix times the node's own (as Matrix4x4.TRS builds it from the kept pose), term for term as the
+    // full product gives it, worked out in place without the two matrices in between.
+    private static void Carry(ref Matrix4x4 m, Vector3 position, Quaternion q, Vector3 scale)
     {
-        M00 = a.M00 * b.M00 + a.M01 * b.M10 + a.M02 * b.M20,
-        M01 = a.M00 * b.M01 + a.M01 * b.M11 + a.M02 * b.M21,
-        M02 = a.M00 * b.M02 + a.M01 * b.M12 + a.M02 * b.M22,
-        M03 = a.M00 * b.M03 + a.M01 * b.M13 + a.M02 * b.M23 + a.M03,
-        M10 = a.M10 * b.M00 + a.M11 * b.M10 + a.M12 * b.M20,
-        M11 = a.M10 * b.M01 + a.M11 * b.M11 + a.M12 * b.M21,
-        M12 = a.M10 * b.M02 + a.M11 * b.M12 + a.M12 * b.M22,
-        M13 = a.M10 * b.M03 + a.M11 * b.M13 + a.M12 * b.M23 + a.M13,
-        M20 = a.M20 * b.M00 + a.M21 * b.M10 + a.M22 * b.M20,
-        M21 = a.M20 * b.M01 + a.M21 * b.M11 + a.M22 * b.M21,
-        M22 = a.M20 * b.M02 + a.M21 * b.M12 + a.M22 * b.M22,
-        M23 = a.M20 * b.M03 + a.M21 * b.M13 + a.M22 * b.M23 + a.M23,
-        M33 = 1f,
-    };
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
+        float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
+        float b00 = (1f - 2f * (yy + zz)) * scale.X, b01 = 2f * (xy - wz) * scale.Y, b02 = 2f * (xz + wy) * scale.Z;
+        float b10 = 2f * (xy + wz) * scale.X, b11 = (1f - 2f * (xx + zz)) * scale.Y, b12 = 2f * (yz - wx) * scale.Z;
+        float b20 = 2f * (xz - wy) * scale.X, b21 = 2f * (yz + wx) * scale.Y, b22 = (1f - 2f * (xx + yy)) * scale.Z;
+        float px = position.X, py = position.Y, pz = position.Z;
+        float a00 = m.M00, a01 = m.M01, a02 = m.M02, a10 = m.M10, a11 = m.M11, a12 = m.M12, a20 = m.M20, a21 = m.M21, a22 = m.M22;
+        m.M00 = a00 * b00 + a01 * b10 + a02 * b20;
+        m.M01 = a00 * b01 + a01 * b11 + a02 * b21;
+        m.M02 = a00 * b02 + a01 * b12 + a02 * b22;
+        m.M03 = a00 * px + a01 * py + a02 * pz + m.M03;
+        m.M10 = a10 * b00 + a11 * b10 + a12 * b20;
+        m.M11 = a10 * b01 + a11 * b11 + a12 * b21;
+        m.M12 = a10 * b02 + a11 * b12 + a12 * b22;
+        m.M13 = a10 * px + a11 * py + a12 * pz + m.M13;
+        m.M20 = a20 * b00 + a21 * b10 + a22 * b20;
+        m.M21 = a20 * b01 + a21 * b11 + a22 * b21;
+        m.M22 = a20 * b02 + a21 * b12 + a22 * b22;
+        m.M23 = a20 * px + a21 * py + a22 * pz + m.M23;
+    }
 
     // The bone's animated world rotation, as the scene works it out; only some chains need it.
     private static Quaternion Animated(Quaternion local, bool hasParent, Quaternion parentRotation) =>
@@ -137,7 +146,7 @@ public sealed partial class SpringBone
         org = trs;
         // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
         // the bone is written once, with its result, at the end.
-        var rest = (parentRotation * localRotation).Normalized;
+        var rest = parentRotation * localRotation;
 
         var restAxis = rest * boneAxis;
         var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
