@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Rig;
@@ -246,6 +247,7 @@ public sealed partial class SpringBone
         RestoreLength(p, centre + Vector3.Normalize(tip - centre) * reach);
 
     // One square root and one division: the offset is scaled to the length in a single step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 RestoreLength(Vector3 p, Vector3 tip)
     {
         var d = tip - p;
