@@ -139,12 +139,13 @@ public sealed partial class SpringBone
             // Below a 30 degree bend there is nothing to soften, and most bends are: the arc tangent waits for a
             // half-angle tangent past that of 15 degrees.
             float target = 0f;
-            float s = MathF.Sqrt(local.X * local.X + local.Y * local.Y + local.Z * local.Z);
-            if (s > HalfCapTangent * MathF.Abs(local.W)) target = MathF.Max((bendAngle - 30f) / 90f, 0f);
+            float square = local.X * local.X + local.Y * local.Y + local.Z * local.Z;
+            if (square > HalfCapTangent * HalfCapTangent * (local.W * local.W)) target = MathF.Max((bendAngle - 30f) / 90f, 0f);
             stiffnessForceRatio += (target - stiffnessForceRatio) * MathUtil.Clamp01(dt);
         }
 
-        org = trs;
+        // A reference store costs a write barrier; the bone is almost always its own already.
+        if (!ReferenceEquals(org, trs)) org = trs;
         // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
         // the bone is written once, with its result, at the end.
         var rest = parentRotation * localRotation;
