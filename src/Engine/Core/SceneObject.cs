@@ -46,10 +46,6 @@ public sealed class SceneObject : EngineObject
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    // The inverse of the world matrix, made on first use after the matrix is: children placed in world space one
-    // after another under the same parent invert it once.
-    private Matrix4x4 _worldToLocal;
-    private bool _inverseStale = true;
 
     /// <summary>Creates a root object in the active scene.</summary>
     public SceneObject(string name = "Object") : this(name, null) { }
@@ -493,19 +489,7 @@ public sealed class SceneObject : EngineObject
         get { EnsureMatrix(); return _localToWorld; }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            EnsureMatrix();
-            if (_inverseStale)
-            {
-                _worldToLocal = _localToWorld.Inverse;
-                _inverseStale = false;
-            }
-            return _worldToLocal;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -622,7 +606,6 @@ public sealed class SceneObject : EngineObject
         var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
         _localToWorld = _parent is null ? local : _parent._localToWorld * local;
         _matrixDirty = false;
-        _inverseStale = true;
     }
 
     internal void CopyLocalPose(SceneObject from)
