@@ -88,6 +88,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         M30 == 0f && M31 == 0f && M32 == 0f && M33 == 1f;
 
     /// <summary>Translation, then rotation, then scale applied to a point in that reverse order: T * R * S.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Matrix4x4 TRS(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         Matrix4x4 m = Rotate(rotation);
@@ -106,6 +107,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     }
 
     /// <summary>Rotation matrix of a unit quaternion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Matrix4x4 Rotate(Quaternion q)
     {
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
@@ -218,12 +220,14 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     }
 
     /// <summary>Transforms a point by an affine matrix (ignores the bottom row); the fast path for object transforms.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Vector3 MultiplyPoint3x4(Vector3 p) => new(
         M00 * p.X + M01 * p.Y + M02 * p.Z + M03,
         M10 * p.X + M11 * p.Y + M12 * p.Z + M13,
         M20 * p.X + M21 * p.Y + M22 * p.Z + M23);
 
     /// <summary>Transforms a direction by the upper 3x3 part (no translation).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Vector3 MultiplyVector(Vector3 v) => new(
         M00 * v.X + M01 * v.Y + M02 * v.Z,
         M10 * v.X + M11 * v.Y + M12 * v.Z,

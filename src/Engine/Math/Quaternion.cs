@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace VarminaDrive.Engine;
 
@@ -14,9 +15,10 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     public float Z;
     public float W;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Quaternion(float x, float y, float z, float w) { X = x; Y = y; Z = z; W = w; }
 
-    public static Quaternion Identity => new(0f, 0f, 0f, 1f);
+    public static Quaternion Identity { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(0f, 0f, 0f, 1f); }
 
     /// <summary>Component by index: 0 = X .. 3 = W.</summary>
     public float this[int index]
@@ -50,6 +52,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     /// <summary>Normalises in place; see <see cref="Normalized"/>.</summary>
     public void Normalize() => this = Normalize(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Normalize(Quaternion q)
     {
         float m = MathF.Sqrt(Dot(q, q));
@@ -247,6 +250,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     }
 
     /// <summary>The opposite rotation (conjugate over squared length).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Inverse(Quaternion q)
     {
         float sqr = Dot(q, q);
@@ -255,6 +259,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
         return new(-q.X * inv, -q.Y * inv, -q.Z * inv, q.W * inv);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Dot(Quaternion a, Quaternion b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z + a.W * b.W;
 
     /// <summary>Angle in degrees (0..180) of the rotation taking a to b.</summary>
@@ -314,6 +319,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     }
 
     /// <summary>Composition: the result applies <paramref name="b"/> first, then <paramref name="a"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(
         a.W * b.X + a.X * b.W + a.Y * b.Z - a.Z * b.Y,
         a.W * b.Y - a.X * b.Z + a.Y * b.W + a.Z * b.X,
@@ -321,6 +327,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
         a.W * b.W - a.X * b.X - a.Y * b.Y - a.Z * b.Z);
 
     /// <summary>Rotates <paramref name="v"/>; assumes a unit quaternion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(Quaternion q, Vector3 v)
     {
         // v + w*t + u x t with t = 2 (u x v): fewer multiplies than q v q^-1.

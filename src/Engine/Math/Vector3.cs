@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace VarminaDrive.Engine;
 
@@ -12,19 +13,20 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
     public float Y;
     public float Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3(float x, float y, float z) { X = x; Y = y; Z = z; }
 
     /// <summary>A vector in the XY plane (Z = 0).</summary>
     public Vector3(float x, float y) { X = x; Y = y; Z = 0f; }
 
-    public static Vector3 Zero => default;
-    public static Vector3 One => new(1f, 1f, 1f);
-    public static Vector3 Up => new(0f, 1f, 0f);
-    public static Vector3 Down => new(0f, -1f, 0f);
-    public static Vector3 Left => new(-1f, 0f, 0f);
-    public static Vector3 Right => new(1f, 0f, 0f);
-    public static Vector3 Forward => new(0f, 0f, 1f);
-    public static Vector3 Back => new(0f, 0f, -1f);
+    public static Vector3 Zero { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => default; }
+    public static Vector3 One { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(1f, 1f, 1f); }
+    public static Vector3 Up { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(0f, 1f, 0f); }
+    public static Vector3 Down { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(0f, -1f, 0f); }
+    public static Vector3 Left { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(-1f, 0f, 0f); }
+    public static Vector3 Right { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(1f, 0f, 0f); }
+    public static Vector3 Forward { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(0f, 0f, 1f); }
+    public static Vector3 Back { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => new(0f, 0f, -1f); }
     public static Vector3 PositiveInfinity => new(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
     public static Vector3 NegativeInfinity => new(float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity);
 
@@ -50,8 +52,8 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
         }
     }
 
-    public readonly float Magnitude => MathF.Sqrt(X * X + Y * Y + Z * Z);
-    public readonly float SqrMagnitude => X * X + Y * Y + Z * Z;
+    public readonly float Magnitude { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => MathF.Sqrt(X * X + Y * Y + Z * Z); }
+    public readonly float SqrMagnitude { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => X * X + Y * Y + Z * Z; }
 
     /// <summary>This vector with length 1, or zero when it is shorter than <see cref="NormalizeEpsilon"/>.</summary>
     public readonly Vector3 Normalized => Normalize(this);
@@ -59,6 +61,7 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
     /// <summary>Normalises in place; see <see cref="Normalized"/>.</summary>
     public void Normalize() => this = Normalize(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Normalize(Vector3 v)
     {
         float m = v.Magnitude;
@@ -67,11 +70,17 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
 
     public void Set(float x, float y, float z) { X = x; Y = y; Z = z; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator +(Vector3 a, Vector3 b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator -(Vector3 a, Vector3 b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator -(Vector3 v) => new(-v.X, -v.Y, -v.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(Vector3 v, float d) => new(v.X * d, v.Y * d, v.Z * d);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(float d, Vector3 v) => new(v.X * d, v.Y * d, v.Z * d);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator /(Vector3 v, float d) => new(v.X / d, v.Y / d, v.Z / d);
 
     /// <summary>Exact component-wise equality.</summary>
@@ -81,9 +90,11 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
     public static implicit operator Vector3(Vector2 v) => new(v.X, v.Y, 0f);
     public static implicit operator Vector2(Vector3 v) => new(v.X, v.Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
     /// <summary>Cross product; Cross(Right, Up) = Forward.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Cross(Vector3 a, Vector3 b)
         => new(a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Rig;
@@ -7,6 +8,9 @@ public sealed partial class SpringBone
 {
     // The home wall stands this far in front of the home screen's origin, closer for higher tips.
     private const float HomeWallDepth = 2.5f;
+    // tan(15 degrees): a unit rotation bends past 30 degrees once its axis part outgrows this share of its w.
+    private const float HalfCapTangent = 0.267949192f;
+    private const float NearlyOpposite = 1e-3f;
 
     /// <summary>
     /// One step from the animated pose: the tip trails by Verlet motion under stiffness, drag and outside force,
@@ -63,8 +67,9 @@ public sealed partial class SpringBone
         if (!carryOn) return false;
         // What the node kept (a change too small to store leaves it as it was).
         var kept = bone.LocalRotation;
-        parentMatrix = Affine(parentMatrix, Matrix4x4.TRS(localPosition, kept, scale));
-        parentRotation = (parentRotation * kept).Normalized;
+        Carry(ref parentMatrix, localPosition, kept, scale);
+        // Both are unit rotations; what rounding adds down a chain stays far below what the eye could see.
+        parentRotation *= kept;
         return true;
     }
 
@@ -74,23 +79,31 @@ public sealed partial class SpringBone
     // With no force the lean adds nothing, so it is not worked out at all.
     private bool LeansToHead => joint_root_force != 0f && joint_root && head_root;
 
-    // The product of two affine matrices (bottom rows 0 0 0 1), term for term as the full product gives it.
-    private static Matrix4x4 Affine(in Matrix4x4 a, in Matrix4x4 b) => new()
+    // The parent's matrix times the node's own (as Matrix4x4.TRS builds it from the kept pose), term for term as the
+    // full product gives it, worked out in place without the two matrices in between.
+    private static void Carry(ref Matrix4x4 m, Vector3 position, Quaternion q, Vector3 scale)
     {
-        M00 = a.M00 * b.M00 + a.M01 * b.M10 + a.M02 * b.M20,
-        M01 = a.M00 * b.M01 + a.M01 * b.M11 + a.M02 * b.M21,
-        M02 = a.M00 * b.M02 + a.M01 * b.M12 + a.M02 * b.M22,
-        M03 = a.M00 * b.M03 + a.M01 * b.M13 + a.M02 * b.M23 + a.M03,
-        M10 = a.M10 * b.M00 + a.M11 * b.M10 + a.M12 * b.M20,
-        M11 = a.M10 * b.M01 + a.M11 * b.M11 + a.M12 * b.M21,
-        M12 = a.M10 * b.M02 + a.M11 * b.M12 + a.M12 * b.M22,
-        M13 = a.M10 * b.M03 + a.M11 * b.M13 + a.M12 * b.M23 + a.M13,
-        M20 = a.M20 * b.M00 + a.M21 * b.M10 + a.M22 * b.M20,
-        M21 = a.M20 * b.M01 + a.M21 * b.M11 + a.M22 * b.M21,
-        M22 = a.M20 * b.M02 + a.M21 * b.M12 + a.M22 * b.M22,
-        M23 = a.M20 * b.M03 + a.M21 * b.M13 + a.M22 * b.M23 + a.M23,
-        M33 = 1f,
-    };
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
+        float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
+        float b00 = (1f - 2f * (yy + zz)) * scale.X, b01 = 2f * (xy - wz) * scale.Y, b02 = 2f * (xz + wy) * scale.Z;
+        float b10 = 2f * (xy + wz) * scale.X, b11 = (1f - 2f * (xx + zz)) * scale.Y, b12 = 2f * (yz - wx) * scale.Z;
+        float b20 = 2f * (xz - wy) * scale.X, b21 = 2f * (yz + wx) * scale.Y, b22 = (1f - 2f * (xx + yy)) * scale.Z;
+        float px = position.X, py = position.Y, pz = position.Z;
+        float a00 = m.M00, a01 = m.M01, a02 = m.M02, a10 = m.M10, a11 = m.M11, a12 = m.M12, a20 = m.M20, a21 = m.M21, a22 = m.M22;
+        m.M00 = a00 * b00 + a01 * b10 + a02 * b20;
+        m.M01 = a00 * b01 + a01 * b11 + a02 * b21;
+        m.M02 = a00 * b02 + a01 * b12 + a02 * b22;
+        m.M03 = a00 * px + a01 * py + a02 * pz + m.M03;
+        m.M10 = a10 * b00 + a11 * b10 + a12 * b20;
+        m.M11 = a10 * b01 + a11 * b11 + a12 * b21;
+        m.M12 = a10 * b02 + a11 * b12 + a12 * b22;
+        m.M13 = a10 * px + a11 * py + a12 * pz + m.M13;
+        m.M20 = a20 * b00 + a21 * b10 + a22 * b20;
+        m.M21 = a20 * b01 + a21 * b11 + a22 * b21;
+        m.M22 = a20 * b02 + a21 * b12 + a22 * b22;
+        m.M23 = a20 * px + a21 * py + a22 * pz + m.M23;
+    }
 
     // The bone's animated world rotation, as the scene works it out; only some chains need it.
     private static Quaternion Animated(Quaternion local, bool hasParent, Quaternion parentRotation) =>
@@ -122,19 +135,24 @@ public sealed partial class SpringBone
 
         if (stiffnessCap)
         {
-            bendAngle = MathF.Abs(local.W) > 0.999999f ? 0f : Quaternion.Angle(Quaternion.Identity, local);
-            float target = MathF.Max((bendAngle - 30f) / 90f, 0f);
+            _bentLocal = local;
+            // Below a 30 degree bend there is nothing to soften, and most bends are: the arc tangent waits for a
+            // half-angle tangent past that of 15 degrees.
+            float target = 0f;
+            float square = local.X * local.X + local.Y * local.Y + local.Z * local.Z;
+            if (square > HalfCapTangent * HalfCapTangent * (local.W * local.W)) target = MathF.Max((bendAngle - 30f) / 90f, 0f);
             stiffnessForceRatio += (target - stiffnessForceRatio) * MathUtil.Clamp01(dt);
         }
 
-        org = trs;
+        // A reference store costs a write barrier; the bone is almost always its own already.
+        if (!ReferenceEquals(org, trs)) org = trs;
         // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
         // the bone is written once, with its result, at the end.
-        var rest = (parentRotation * localRotation).Normalized;
+        var rest = parentRotation * localRotation;
 
         var restAxis = rest * boneAxis;
         var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
-        var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) / dt, 1f);
+        var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) * (1f / dt), 1f);
         var force = velocity * (dragForce * drag_force) + springForce;
 
         var lastTip = currTipPos;
@@ -179,10 +197,28 @@ public sealed partial class SpringBone
         currTipPos = tip;
         prevTipPos = lastTip;
 
-        var turn = Quaternion.FromToRotation(restAxis, tip - p);
-        var sprung = Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
+        var turn = FromTo(restAxis, tip - p);
+        // The turn never goes past half way round (its w is never negative), so at full swing the blend is the turn itself.
+        var sprung = manager.dynamicRatio >= 1f ? turn * rest : Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
         var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, Animated(local, hasParent, parentRotation), manager.motionRatio) : sprung;
-        return Quaternion.Inverse(parentRotation) * shown;
+        // The parent's rotation is a unit one, so its conjugate undoes it; the node normalises what it keeps.
+        return new Quaternion(-parentRotation.X, -parentRotation.Y, -parentRotation.Z, parentRotation.W) * shown;
+    }
+
+    // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b) normalised
+    // once, without normalising either vector first. Nearly opposite vectors, where the sum loses its digits, take
+    // the engine's double-precision turn.
+    private static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        float aa = a.X * a.X + a.Y * a.Y + a.Z * a.Z, bb = b.X * b.X + b.Y * b.Y + b.Z * b.Z;
+        const float tiny = Vector3.NormalizeEpsilon * Vector3.NormalizeEpsilon;
+        if (aa <= tiny || bb <= tiny) return Quaternion.Identity;
+        float ab = MathF.Sqrt(aa * bb);
+        float w = ab + (a.X * b.X + a.Y * b.Y + a.Z * b.Z);
+        if (w < NearlyOpposite * ab) return Quaternion.FromToRotation(a, b);
+        float cx = a.Y * b.Z - a.Z * b.Y, cy = a.Z * b.X - a.X * b.Z, cz = a.X * b.Y - a.Y * b.X;
+        float inv = 1f / MathF.Sqrt(cx * cx + cy * cy + cz * cz + w * w);
+        return new Quaternion(cx * inv, cy * inv, cz * inv, w * inv);
     }
 
     private Vector3 KeepOutOf(SpringCollider c, Vector3 p, Vector3 tip, float r)
@@ -211,5 +247,12 @@ public sealed partial class SpringBone
     private Vector3 PushOut(Vector3 centre, float reach, Vector3 p, Vector3 tip) =>
         RestoreLength(p, centre + Vector3.Normalize(tip - centre) * reach);
 
-    private Vector3 RestoreLength(Vector3 p, Vector3 tip) => p + Vector3.Normalize(tip - p) * springLength;
+    // One square root and one division: the offset is scaled to the length in a single step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector3 RestoreLength(Vector3 p, Vector3 tip)
+    {
+        var d = tip - p;
+        float m = d.Magnitude;
+        return m > Vector3.NormalizeEpsilon ? p + d * (springLength / m) : p;
+    }
 }

@@ -38,7 +38,10 @@ public sealed partial class SpringBone : Component
     public float or_length = 1f;
     public bool is_battle;
     /// <summary>The bend from the identity measured by the last softening step, in degrees.</summary>
-    public float bendAngle;
+    public float bendAngle => MathF.Abs(_bentLocal.W) > 0.999999f ? 0f : Quaternion.Angle(Quaternion.Identity, _bentLocal);
+
+    // The local rotation the last softening step met; its angle is worked out only when asked for.
+    [NotCloned] private Quaternion _bentLocal = Quaternion.Identity;
 
     /// <summary>The home screen raises an invisible wall that every chain tip stays in front of.</summary>
     public static bool s_home_wall = true;
