@@ -37,7 +37,8 @@ public sealed class ScreenReachTests : IDisposable
 
     private TestHost Host => _game.Host;
 
-    // scene → the seconds its way home may take, the buttons that lead on from it (pressed first, by name)
+    // scene → the seconds its way home may take, the buttons that lead on from it (pressed, by name, after a yes and
+    // before a back or close button)
     public static TheoryData<string, int, string> Scenes_and_their_way_home => new()
     {
         { SceneNames.Boot, 60, "TapArea" },
@@ -102,15 +103,20 @@ public sealed class ScreenReachTests : IDisposable
         {
             var baseline = OpenHome();
             if (!baseline.Contains(route)) continue;
+            var before = Texts();
             try
             {
                 Host.Click(route);
+                // A window may show only texts at first (its buttons wait for its data); some open on the cloud's
+                // reply, which comes on another thread.
+                var said = before;
                 bool opened = !IsBack(baseline);
-                for (int f = 0; f < 90; f++)
+                for (int f = 0; f < 300 && !opened; f++)
                 {
                     Host.Step();
-                    opened |= !IsBack(baseline);
+                    if (f % 5 == 0) opened = !IsBack(baseline) || !Texts().IsSubsetOf(said);
                 }
+                Host.StepSeconds(1f);
                 AssertRealScreen(route);
                 Assert.True(opened, "nothing opened");
                 DriveBack(baseline, 60, route);
@@ -299,14 +305,23 @@ public sealed class ScreenReachTests : IDisposable
         return found;
     }
 
+    private static HashSet<string> Texts()
+    {
+        var texts = new HashSet<string>();
+        World.Current.ForEachComponent(c =>
+        {
+            if (c is UiText t && t.Enabled && t.Owner.ActiveInHierarchy && t.Text.Length > 0) texts.Add(UiPath.Of(t.Owner) + ":" + t.Text);
+        });
+        return texts;
+    }
+
     private static void AssertRealScreen(string what)
     {
-        var texts = new List<string>();
+        var texts = Texts();
         bool drawn = false;
         World.Current.ForEachComponent(c =>
         {
-            if (c is UiText t && t.Enabled && t.Owner.ActiveInHierarchy && t.Text.Length > 0) texts.Add(t.Text);
-            else if (c is UiGraphic g && g.Enabled && g.Owner.ActiveInHierarchy) drawn = true;
+            if (c is UiGraphic g && g is not UiText && g.Enabled && g.Owner.ActiveInHierarchy) drawn = true;
         });
         Assert.DoesNotContain(texts, static t => t.Contains(ComingSoon, StringComparison.Ordinal));
         Assert.True(texts.Count > 0 || drawn || Camera.Main != null, $"{what} shows nothing");
