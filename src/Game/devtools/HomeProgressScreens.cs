@@ -28,6 +28,9 @@ public static class HomeProgressScreens
         grow.StartTraning();
     });
 
+    [DevScene("home-status", "home, the partner's status window")]
+    public static void BuildStatus(Scene scene) => Build(scene, HomeScreensTemplate.StatusButton, null);
+
     [DevScene("home-book", "home, the picture book scrolled down")]
     public static void BuildBook(Scene scene) => Build(scene, HomeScreensTemplate.BookButton, static () =>
     {

@@ -9,9 +9,6 @@ public static class GameScenes
 {
     public const string FirstScene = SceneNames.Boot;
 
-    private const string StandIn = "stand-in screen for ";
-    private const string TapHome = "; a tap goes home";
-
     // Every scene the game asks the scene changer for, with its builder and what it is (for --help); "home" finds
     // "Home", names match without case.
     private static readonly (string Name, Action<Scene> Build, string Description)[] s_scenes =
@@ -31,7 +28,6 @@ public static class GameScenes
         (SceneNames.ArMode, Modes.ArModeTemplate.Build, "the AR viewer: the partner on a simulated floor or on the marker"),
         (SceneNames.Scenerio, Modes.ScenarioSceneTemplate.Build, "a story chapter with its effects, then its clear and home"),
         (SceneNames.PoseLoad, Editors.PoseLoadTemplate.Build, "pose sharing: upload a pose by ID, download one, copy it into a slot"),
-        (SceneNames.GroundPlane, PlaceholderScenes.BuildStandIn, StandIn + "the AR test scene" + TapHome),
     ];
 
     /// <summary>Every scene the game registers, in registration order.</summary>
@@ -39,10 +35,6 @@ public static class GameScenes
 
     /// <summary>Scene names a player or a smoke run may start at with --scene.</summary>
     public static readonly string[] Startable = All;
-
-    /// <summary>The scenes whose screens come later and show a stand-in that goes home.</summary>
-    public static readonly string[] StandIns =
-        [.. s_scenes.Where(static s => s.Build == PlaceholderScenes.BuildStandIn).Select(static s => s.Name)];
 
     /// <summary>Each startable scene with a line on what it is.</summary>
     public static readonly (string Name, string Description)[] Described = [.. s_scenes.Select(static s => (s.Name, s.Description))];

@@ -24,5 +24,4 @@ public static class SceneNames
     public const string ArMode = "AR_MODE";
     public const string Scenerio = "scenerio";
     public const string PoseLoad = "PoseLoad";
-    public const string GroundPlane = "3-GroundPlane";
 }

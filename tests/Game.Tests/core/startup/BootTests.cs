@@ -68,16 +68,4 @@ public class BootTests
         Assert.True(BGMManager.Instance!.audio_source!.IsPlaying);
         Assert.Equal("bgm_title", BGMManager.Instance.audio_source.Clip!.Name);
     }
-
-    [Fact]
-    public void Every_stand_in_scene_returns_home_on_a_tap()
-    {
-        foreach (var scene in GameScenes.StandIns)
-        {
-            using var host = StartupHost.Start(scene);
-            Tap(host);
-            StartupHost.FinishChange(host);
-            Assert.Equal("Home", Scenes.Active.Name);
-        }
-    }
 }
