@@ -120,9 +120,9 @@ public sealed partial class HomeManager
                 OpenAiSetting();
                 break;
             case eEquipSettingButton.Edit:
-                CameraTrigger("edit");
-                Show(setting, false);
-                Show(character_edit, true);
+                // The appearance editor is its own scene here, so the settings are kept before it is offered.
+                UserData.Save();
+                HeroinEdit();
                 break;
         }
     }

@@ -29,7 +29,7 @@ public sealed class ScreenReachTests : IDisposable
 
     // Known to lead nowhere yet: the settings screen's appearance panel is empty and has no return, and the begging
     // button finds no talk for the default personality.
-    private static readonly string[] s_deadEnds = ["HomeCanvas/Setting/Buttons/EditButton", "HomeCanvas/HomeWidgets/TalkButton/AdStart"];
+    private static readonly string[] s_deadEnds = ["HomeCanvas/HomeWidgets/TalkButton/AdStart"];
 
     private readonly GameHost _game = GameHost.Create(delta: Delta).WithSaves().WithGame().Build();
 

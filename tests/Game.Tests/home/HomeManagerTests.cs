@@ -203,7 +203,6 @@ public sealed class HomeManagerTests : IDisposable
     [Theory]
     [InlineData("Omakase", false, false)]
     [InlineData("Return", true, false)]
-    [InlineData("Edit", false, true)]
     [InlineData("NoSuchButton", false, false)]
     public void An_equipment_settings_button_does_what_its_name_says(string name, bool saves, bool edits)
     {
@@ -214,6 +213,21 @@ public sealed class HomeManagerTests : IDisposable
         Assert.Equal(saves ? 1 : 0, _saves);
         Assert.Equal(edits, home.character_edit!.ActiveSelf);
         Assert.Equal(saves, home.main_menu!.ActiveSelf && !home.setting!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_edit_button_keeps_the_settings_and_offers_the_appearance_editor()
+    {
+        var home = OpenHome();
+        home.EquipStart();
+        _saves = 0;
+        home.ButtonEquipSetting("Edit");
+        Assert.Equal(1, _saves);
+        var dialog = HomeEventManager.instance!.YesNoWindow!;
+        Assert.Equal(HomeManager.EditQuestion, dialog.description!.Text);
+        Assert.False(home.character_edit!.ActiveSelf);
+        dialog.SelectNo();
+        Assert.True(home.setting!.ActiveSelf);
     }
 
     [Fact]
