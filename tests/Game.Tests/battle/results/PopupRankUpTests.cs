@@ -24,7 +24,7 @@ public sealed class PopupRankUpTests : IDisposable
         // now rank, next rank, challenge mode, every arena cleared
         { 2, 2, false, true },
         { 1, 2, true, false },
-        { 1, 99, false, true },
+        { 1, 999, false, true },
     };
 
     [Theory]

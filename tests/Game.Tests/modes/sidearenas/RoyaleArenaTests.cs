@@ -75,8 +75,21 @@ public sealed class RoyaleArenaTests : IDisposable
     }
 
     [Fact]
+    public void The_royale_quest_starts_its_last_stage_flat()
+    {
+        var last = QuestData.GetInstance().GetQuestList(RoyaleArena.RoyaleQuestId)[^1];
+        _royale.Royal();
+        Assert.False(BattleRouteRig.OkWindow.IsOpen);
+        Assert.Equal((RoyaleArena.RoyaleQuestId, last.stage_id), (BattleMatchData.quest_data!.quest_id, BattleMatchData.quest_data.stage_id));
+        Assert.Equal(SelectListQuest.eMode.FLAT, SelectListQuest.Mode);
+        Assert.NotNull(UserData.GetInstance().scenario_clear_data.Get(last.quest_id, last.stage_id));
+        Assert.Equal(SceneNames.Battle, _rig.FinishChange());
+    }
+
+    [Fact]
     public void Without_its_quest_the_royale_quest_says_so_and_stays()
     {
+        MasterTable<QuestData>.Install(new QuestData { quest_data_list = [.. QuestData.GetInstance().quest_data_list.Where(static q => q.quest_id != RoyaleArena.RoyaleQuestId)] });
         _royale.Royal();
         Assert.True(BattleRouteRig.OkWindow.IsOpen);
         Assert.Null(BattleMatchData.quest_data);
