@@ -42,15 +42,10 @@ public sealed class SideArenaLoopTests : IDisposable
         Home();
     }
 
-    private void Home(bool readTalk = false)
+    private void Home()
     {
         if (HomeManager.GetInstance() == null) Scenes.Load(SceneNames.Home);
-        // The talk on coming home after a win holds the menu until it is read through.
-        Host.RunUntil(() =>
-        {
-            if (readTalk && HomeEventManager.instance is { } talk && !talk.IsDispEnd() && talk.event_data != null) talk.text_continuation?.Invoke();
-            return HomeManager.GetInstance() is { touch_enable: true } home && ArenaLoopTests.MenuReady(home);
-        }, 600, "the home menu");
+        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && ArenaLoopTests.MenuReady(home), 600, "the home menu");
         Host.Click(Canvas + HomeSceneTemplate.MainMenu + "/" + ArenaTemplate.HomeButton);
     }
 
@@ -111,7 +106,7 @@ public sealed class SideArenaLoopTests : IDisposable
         float expected = 1f;
         for (int fight = 0; fight < 3; fight++)
         {
-            if (fight > 0) Home(readTalk: true);
+            if (fight > 0) Home();
             Host.Click(Window + RoyaleArenaTemplate.OpenButton);
             Host.Click(Window + RoyaleArenaTemplate.PanelName + "/" + RoyaleArenaTemplate.MatchButton);
             float ratio = expected, started = 0f, left = 0f, max = 0f;
