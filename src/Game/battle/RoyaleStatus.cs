@@ -17,7 +17,11 @@ public sealed class RoyaleStatus : Component
         if (index >= panels.Count) return;
         var panel = panels[index];
         index++;
-        if (panel != null) panel.Setup(enemy);
+        if (panel == null) return;
+        // The strip and each panel show only once an opponent is on them, so other battles never see it.
+        Owner.SetActive(true);
+        panel.Owner.SetActive(true);
+        panel.Setup(enemy);
     }
 }
 

@@ -56,6 +56,7 @@ public static partial class BattleHudTemplate
         BuildTimer(root);
         BuildSkillLog(root);
         manager.race_score_panel = BuildRaceScore(root);
+        manager.royal_status = BuildRoyaleStatus(root);
         BuildPlayerStatus(root);
         BuildControls(root, manager);
         manager.pause_menu = BuildPauseMenu(root, manager);

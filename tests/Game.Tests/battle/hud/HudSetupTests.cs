@@ -42,4 +42,34 @@ public sealed class HudSetupTests : IDisposable
         Assert.False(TactButton.is_solo);
         Assert.Equal("現在エネミー", battle.tact_button.mode_name!.Text);
     }
+
+    [Theory]
+    [InlineData(Mode.ROYALE_RANDOM, true)]
+    [InlineData(Mode.NORMAL, false)]
+    public void A_royale_lists_each_opponent_on_the_strip_and_a_panel_pins_its_target(Mode mode, bool royale)
+    {
+        var quest = QuestData.GetInstance().quest_data_list.First(q => q.mode == mode);
+        BattleMatchData.quest_data = quest;
+        BattleManager.npc_data = null;
+        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        battle.enable_bgm = false;
+        BattleHudTemplate.Build(Canvas.Create(HudRig.CanvasName).Owner, battle);
+
+        battle.Setup();
+        // The royale's opponents come in with the first wave.
+        _game.Host.StepSeconds(3f);
+
+        var strip = battle.royal_status!;
+        Assert.Equal(royale, strip.Owner.ActiveSelf);
+        if (!royale) return;
+        var shown = strip.panels.Where(static p => p.Owner.ActiveSelf).ToList();
+        Assert.Equal(Math.Min(battle.enemy_list.Count, BattleHudTemplate.RoyalePanels), shown.Count);
+        Assert.NotEmpty(shown);
+        Assert.All(shown, p => Assert.Equal(p.figter!.character_data!.name, p.text!.Text));
+        var first = shown[0];
+        first.Owner.GetComponent<UiButton>()!.Clicked.Invoke();
+        Assert.Same(first.figter, battle.force_target);
+        first.RockOn();
+        Assert.Null(battle.force_target);
+    }
 }
