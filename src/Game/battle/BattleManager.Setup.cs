@@ -57,6 +57,12 @@ public sealed partial class BattleManager
         SetupRuleFighters(r, spawn);
         SetupSecondEnemy(r, spawn, quest);
         bool waves = StartWaves(r, quest);
+        // Opponents made here fight from the start, unless waves hold the main one back; the royale lists them first.
+        if (is_royale_battle && !waves && EngineObject.IsAlive(royal_status))
+        {
+            if (enemy != null) royal_status!.AddEnemy(enemy);
+            if (sub_enemy != null) royal_status!.AddEnemy(sub_enemy);
+        }
         FinishSetup(r, waves, quest);
     }
 

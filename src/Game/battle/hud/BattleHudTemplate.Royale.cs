@@ -9,7 +9,8 @@ public static partial class BattleHudTemplate
 {
     public const string RoyaleStatusName = "RoyaleStatus";
     public const string RoyaleLockMark = "ロック";
-    public const int RoyalePanels = 6;
+    // Room for the royale's three entrants and one more, above the player's controls.
+    public const int RoyalePanels = 4;
     private const float RoyalePanelHeight = 96f;
 
     private static RoyaleStatus BuildRoyaleStatus(SceneObject root)

@@ -44,6 +44,7 @@ public sealed class HudSetupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Mode.ROYALE, true)]
     [InlineData(Mode.ROYALE_RANDOM, true)]
     [InlineData(Mode.NORMAL, false)]
     public void A_royale_lists_each_opponent_on_the_strip_and_a_panel_pins_its_target(Mode mode, bool royale)
