@@ -11,24 +11,23 @@ using Xunit;
 namespace VarminaDrive.Game.Tests.App;
 
 /// <summary>
-/// A new player's first two starts, through the input path only: from the start-up chain through the terms, the
-/// screen settings, the prologue and the first-run screens to home, where the free battle button leads to a fight
-/// the AI plays out and the result pays and saves; then a second start on the same profile and online service goes
-/// from the title straight home and fights again.
+/// A player on the test host, driving the game through its input path only: starts and restarts on one saved
+/// profile and online service, the first run to home, and the steps a player takes from there. Each step checks
+/// the records it changed. Steps of later parts of the game live in the other files of this class.
 /// </summary>
-public sealed class NewPlayerJourneyTests : IDisposable
+public sealed partial class PlayerJourney : IDisposable
 {
-    private const float Dt = 1f / 30f;
-    private const string Home = HomeSceneTemplate.CanvasName + "/";
-    private const string FreeBattleButton = Home + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.FreeBattleButton;
-    private const string BattleStartButton = Home + BattleMenusTemplate.FreeBattleName + "/Window/Buttons/" + BattleMenusTemplate.StartButton;
+    public const float Dt = 1f / 30f;
+    public const string Home = HomeSceneTemplate.CanvasName + "/";
+    public const string FreeBattleButton = Home + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.FreeBattleButton;
+    public const string BattleStartButton = Home + BattleMenusTemplate.FreeBattleName + "/Window/Buttons/" + BattleMenusTemplate.StartButton;
     private const string Title = TitleSceneTemplate.CanvasName + "/";
     private const string Accept = Title + AgreePanelTemplate.Root + "/Window/" + AgreePanelTemplate.AcceptButton;
     private const string ScreenOk = StartupHost.BaseRoot + "/" + ScreenWindowTemplate.Name + "/Window/" + ScreenWindowTemplate.OkButton;
     // The intro, a full 100 s fight and the result's popups, with room to spare.
-    private const int BattleFrames = 200 * 30;
+    public const int BattleFrames = 200 * 30;
 
-    private static readonly DateTime s_day = new(2027, 1, 10, 12, 0, 0);
+    public static readonly DateTime Day = new(2027, 1, 10, 12, 0, 0);
 
     // The online service and the saved profile outlive a start, as they do on a player's machine.
     private readonly string _cloud = Path.Combine(Path.GetTempPath(), "varminadrive-journey", Guid.NewGuid().ToString("N"));
@@ -43,29 +42,16 @@ public sealed class NewPlayerJourneyTests : IDisposable
         if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
     }
 
-    private TestHost Host => _game!.Host;
+    public GameHost Game => _game ?? throw new InvalidOperationException("the game has not been started");
 
-    [Fact]
-    public void A_new_player_goes_once_through_the_first_run_to_home_and_the_next_start_goes_from_the_title_straight_home()
-    {
-        FirstRun();
-        Restart();
-    }
+    public TestHost Host => Game.Host;
 
-    // Correct for a game whose menu is free once the first-run guidance talk has ended; today the talk's tutorial
-    // step has no taker and the menu stays locked, so the wait for the free battle button in ReadArrival fails.
-    [Fact]
-    public void A_new_player_reaches_home_fights_a_free_battle_is_paid_and_does_it_again_after_a_restart()
-    {
-        FirstRun();
-        FightFromHome(firstBattle: true);
-        Restart();
-        FightFromHome(firstBattle: false);
-    }
+    /// <summary>The folder of the local online service, kept across restarts.</summary>
+    public string CloudFolder => _cloud;
 
     // The first tap on the title asks for the terms; accepted, the game asks for the screen settings, plays the
     // prologue, the first-run set-up and the partner's first boot-up, and opens home.
-    private void FirstRun()
+    public void FirstRun()
     {
         Launch(new Dictionary<string, string>());
         ToTitle();
@@ -96,7 +82,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
         var entry = rig.Guide.name_entry!;
         rig.PageUntil(() => entry.Owner.ActiveSelf, "the name dialog");
         entry.inputField!.Text = "プレイヤー";
-        Host.Click(PathOf(entry.Owner) + "/Window/OK");
+        Host.Click(UiPath.Of(entry.Owner) + "/Window/OK");
         ClickYes(rig, "the name question");
         rig.WaitEditing();
         Host.Step(2);
@@ -120,16 +106,16 @@ public sealed class NewPlayerJourneyTests : IDisposable
     private void ClickYes(Core.Title.GuidanceRig rig, string what)
     {
         rig.PageUntil(() => rig.ChoiceShown, what);
-        Host.Click(PathOf(rig.Messages.select_window!.Owner) + "/Button1");
+        Host.Click(UiPath.Of(rig.Messages.select_window!.Owner) + "/Button1");
         Host.Step();
     }
 
     // A new start on the same saved profile and online service: the title goes home at the first tap, without
     // the terms or the prologue.
-    private void Restart()
+    public void Restart()
     {
-        var saved = Directory.GetFiles(_game!.Saves.Folder).ToDictionary(static f => Path.GetFileName(f), static f => File.ReadAllText(f));
-        _game.Dispose();
+        var saved = Directory.GetFiles(Game.Saves.Folder).ToDictionary(static f => Path.GetFileName(f), static f => File.ReadAllText(f));
+        _game!.Dispose();
         _game = null;
         Launch(saved);
         ToTitle();
@@ -150,7 +136,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
 
     private void Launch(IReadOnlyDictionary<string, string> saves)
     {
-        var builder = GameHost.Create(seed: 4242, delta: Dt).WithSaves().WithGame().WithClock(s_day);
+        var builder = GameHost.Create(seed: 4242, delta: Dt).WithSaves().WithGame().WithClock(Day);
         foreach (var (name, text) in saves) builder.WithSaveFile(name, text);
         _game = builder.Build();
         var online = new TrackedCloud(new LocalCloudBackend(_cloud));
@@ -163,7 +149,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
 
     // Home after the arrival talk: the free battle, fought by the AI to its end, pays and saves; its button leads
     // home, where the record read back from the file holds the battle.
-    private void FightFromHome(bool firstBattle)
+    public void FightFromHome(bool firstBattle)
     {
         ReadArrival();
         var before = UserData.GetInstance();
@@ -179,7 +165,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
         Assert.True(battle.elapsed_time > 5f, "a real fight, not an instant decision");
         bool won = battle.mode == BattleManager.eMode.ResultWin;
         Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, "the result's way home");
-        Host.Click(PathOf(battle.button_to_home!));
+        Host.Click(UiPath.Of(battle.button_to_home!));
         Host.RunUntil(() => HomeManager.GetInstance() != null && !AppSceneManager.instance!.is_lock, 900, "the way home");
 
         // The home start reloads the record from the file the result wrote.
@@ -192,7 +178,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
     }
 
     // The talk box pages at any press; the player taps on the status bar, away from the partner and the buttons.
-    private void ReadArrival()
+    public void ReadArrival()
     {
         var home = HomeManager.GetInstance()!;
         var talk = HomeEventManager.instance!;
@@ -215,7 +201,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
     }
 
     // Taps in the middle of the screen every other frame until the condition holds, as a player pages through.
-    private void TapUntil(Func<bool> done, int maxFrames, string what)
+    public void TapUntil(Func<bool> done, int maxFrames, string what)
     {
         InputFeed.SetMousePosition(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
         Host.RunUntil(() =>
@@ -229,24 +215,16 @@ public sealed class NewPlayerJourneyTests : IDisposable
     }
 
     // Online replies come from other threads; the frames wait for them as the window does.
-    private void Settle(Func<bool> done, string what) =>
+    public void Settle(Func<bool> done, string what) =>
         Host.RunUntil(() =>
         {
             if (!done()) Thread.Sleep(1);
             return done() && !AppSceneManager.instance!.is_lock;
         }, 3000, what);
 
-    private static bool Shown(string path)
+    public static bool Shown(string path)
     {
         try { return TestHostUiExtensions.FindElement(path).Owner.ActiveInHierarchy; }
         catch (InvalidOperationException) { return false; }
-    }
-
-    private static string PathOf(SceneObject node)
-    {
-        var names = new List<string>();
-        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
-        names.Reverse();
-        return string.Join('/', names);
     }
 }
