@@ -130,11 +130,8 @@ public static class AiSettingTemplate
         remove.Clicked.Add(picker, static p => p.RemoveSkill());
 
         var view = UiRect.Create("Scroll", window).Anchor(UiAnchor.Stretch).At(0f, -100f).Sized(-40f, -600f).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create(PickerContent, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
+        var (_, content) = CoreUi.ScrollList(view, PickerContent);
         content.Pivot = new Vector2(0.5f, 1f);
-        scroll.Content = content;
         picker.content = content;
         picker.menu = PickerRowTemplate(window);
 

@@ -119,10 +119,7 @@ public static class EquipSettingTemplate
         var sort = BuildSortPanel(window, picker);
 
         var view = UiRect.Create(ScrollName, window).Anchor(UiAnchor.Stretch).At(0f, -220f).Sized(-40f, -840f).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scrollView = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create(ContentName, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
-        scrollView.Content = content;
+        var (scrollView, content) = CoreUi.ScrollList(view, ContentName);
         var template = Row(window, RowName, PickerWidth - 60f, ChangeEquipItemList.RowHeight - 6f);
         template.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter);
         template.Owner.SetActive(false);

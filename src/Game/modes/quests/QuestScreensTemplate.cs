@@ -360,11 +360,8 @@ public static class QuestScreensTemplate
     private static (UiScrollView, UiRect) List(SceneObject panel, float top)
     {
         var view = UiRect.Create(ListName, panel).Anchor(UiAnchor.Stretch).At(0f, (top + 220f) * 0.5f).Sized(-80f, top - 220f + 0f);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
+        var (scroll, content) = CoreUi.ScrollList(view, ContentName);
         scroll.Horizontal = false;
-        var content = UiRect.Create(ContentName, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
-        scroll.Content = content;
         return (scroll, content);
     }
 
