@@ -22,8 +22,16 @@ public sealed class HomeLoop : IDisposable
 
     private readonly GameHost _game;
 
-    public HomeLoop(int seed) => _game = GameHost.Create(seed: seed, delta: Dt).WithSaves().WithGame()
-        .WithClock(new DateTime(2027, 1, 10, 12, 0, 0)).Build();
+    /// <param name="seed">The run's random seed.</param>
+    /// <param name="fixedClock">Whether the game's clock stands at a fixed day (a Sunday noon) instead of running on the real one.</param>
+    public HomeLoop(int seed = 12345, bool fixedClock = true)
+    {
+        var builder = GameHost.Create(seed: seed, delta: Dt).WithSaves().WithGame();
+        if (fixedClock) builder = builder.WithClock(new DateTime(2027, 1, 10, 12, 0, 0));
+        _game = builder.Build();
+    }
+
+    public GameHost Game => _game;
 
     public TestHost Host => _game.Host;
 
