@@ -29,6 +29,15 @@ public static class CoreUi
         TextAlign align = TextAlign.MiddleCenter, Color? color = null) =>
         Label(UiRect.Create(name, parent).Anchor(anchor).At(x, y).Sized(w, h), "", size, align, color);
 
+    /// <summary>A label whose text shrinks from its own size down to <paramref name="min"/> to fit its box.</summary>
+    public static UiText ShrinkToFit(UiText label, int min)
+    {
+        label.BestFit = true;
+        label.BestFitMin = min;
+        label.BestFitMax = label.FontSize;
+        return label;
+    }
+
     /// <summary>
     /// Makes <paramref name="view"/> a clipped scroll view over a new content element named
     /// <paramref name="contentName"/>, stretched along its top edge, for rows to be added to.
