@@ -29,6 +29,12 @@ public static class BattleDuel
     /// <summary>Seconds the finished result stays up before the dev duels take its way home, as a player would.</summary>
     public const float ResultLingerSeconds = 8f;
 
+    /// <summary>
+    /// Seconds the decided duels keep their result up: their pictures are of the result, and how soon a fight is
+    /// decided on a slow machine varies by many seconds.
+    /// </summary>
+    public const float DecidedResultLingerSeconds = 60f;
+
     /// <summary>Seconds of fight before the decided duels leave their loser on its last hit points.</summary>
     public const float DecideAfterSeconds = 3f;
 
@@ -36,7 +42,7 @@ public static class BattleDuel
     [DevScene("battle-win", "the duel, the opponent soon on its last hit points: a win and its result")]
     public static void BuildWin(Scene scene)
     {
-        Request(scene, null);
+        Request(scene, null, OpponentId, DecidedResultLingerSeconds);
         DecideDuel.Start(player_wins: true);
     }
 
@@ -44,8 +50,16 @@ public static class BattleDuel
     [DevScene("battle-lose", "the duel, the partner soon on its last hit points: a loss and its result")]
     public static void BuildLose(Scene scene)
     {
-        Request(scene, null);
+        Request(scene, null, OpponentId, DecidedResultLingerSeconds);
         DecideDuel.Start(player_wins: false);
+    }
+
+    /// <summary>The duel with its pause menu opened a few seconds into the fight.</summary>
+    [DevScene("battle-pause", "the duel paused a few seconds into the fight: the pause menu")]
+    public static void BuildPause(Scene scene)
+    {
+        Request(scene, null);
+        PauseDuel.Start();
     }
 
     [DevScene("battle-waves", "a wave quest under AI: the mobs, then the boss")]
@@ -66,8 +80,11 @@ public static class BattleDuel
 
     private static void Request(Scene scene, QuestData.QuestDataCore? quest) => Request(scene, quest, OpponentId);
 
-    /// <summary>Asks for a duel on the city stage against the enemy row <paramref name="opponent_id"/>.</summary>
-    internal static void Request(Scene scene, QuestData.QuestDataCore? quest, int opponent_id)
+    /// <summary>
+    /// Asks for a duel on the city stage against the enemy row <paramref name="opponent_id"/>, whose result goes
+    /// home by itself after <paramref name="linger"/> seconds.
+    /// </summary>
+    internal static void Request(Scene scene, QuestData.QuestDataCore? quest, int opponent_id, float linger = ResultLingerSeconds)
     {
         _ = scene;
         BattleMatchData.enemy_id = opponent_id;
@@ -76,7 +93,7 @@ public static class BattleDuel
         BattleManager.max_battle_time = DuelSeconds;
         BattleManager.npc_data = null;
         new SceneObject("BattleDuelStart").AddComponent<ChangeToBattle>();
-        TakeTheWayHome.Start();
+        TakeTheWayHome.Start(linger);
     }
 
     // Scenes change between frames, never while one is being built.
@@ -142,20 +159,38 @@ public static class BattleDuel
         }
     }
 
+    // Pressed as a player would, once the fight has run a few seconds.
+    private sealed class PauseDuel : BattleWatcher
+    {
+        private float _fought;
+
+        public static void Start() => Keep<PauseDuel>();
+
+        protected override void Watch(BattleManager battle)
+        {
+            if (battle.mode != BattleManager.eMode.Battle) return;
+            _fought += GameTime.Delta;
+            if (_fought < DecideAfterSeconds) return;
+            battle.OpenPauseMenu();
+            Destroy(Owner);
+        }
+    }
+
     // The result waits for the player's "home" button; the dev duels press it for them a while after it shows, so an
     // unattended run (the headless check, a screenshot) ends at home as a played one would.
     private sealed class TakeTheWayHome : BattleWatcher
     {
         private float _shown;
+        private float _linger;
 
-        public static void Start() => Keep<TakeTheWayHome>();
+        public static void Start(float linger) => Keep<TakeTheWayHome>()._linger = linger;
 
         protected override void Watch(BattleManager battle)
         {
             var home = battle.button_to_home;
             if (battle.mode != BattleManager.eMode.None || home == null || !home.ActiveInHierarchy) return;
             _shown += GameTime.UnscaledDelta;
-            if (_shown < ResultLingerSeconds) return;
+            if (_shown < _linger) return;
             battle.EndBattle();
             Destroy(Owner);
         }

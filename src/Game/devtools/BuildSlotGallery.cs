@@ -10,20 +10,14 @@ public static class BuildSlotGallery
     [DevScene("home-build-slots", "home, the settings screen's build slot list with nine slots")]
     public static void Build(Scene scene)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
+        var record = HomeGallery.NewSave();
         record.boost_effect.slot_boost = true;
         record.boost_effect.slot_boost_plus = 1;
         SlotEnable.EnsureBuilds(record);
         record.heroine_data.save_character_data[0].slot_name = "メイン";
         record.heroine_data.save_character_data[2].slot_name = "射撃型";
         record.heroine_data.use_slot_index = 2;
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenSlots").AddComponent<OpenSlots>();
+        HomeGallery.Open<OpenSlots>(scene, "OpenSlots");
     }
 
     private sealed class OpenSlots : Component
@@ -36,10 +30,7 @@ public static class BuildSlotGallery
             if (home == null) return;
             if (!_pressed)
             {
-                var target = home.main_menu != null && home.main_menu.ActiveInHierarchy ? home.main_menu.Find("MainButtons/" + HomeSceneTemplate.SettingButton) : null;
-                var press = target != null ? target.GetComponent<UiButton>() : null;
-                if (press == null || !press.Interactable || !home.touch_enable) return;
-                press.Clicked.Invoke();
+                if (!HomeGallery.Press("MainButtons/" + HomeSceneTemplate.SettingButton)) return;
                 _pressed = true;
                 return;
             }

@@ -11,22 +11,16 @@ public static class ExpressionEditorGallery
     [DevScene("expression-editor", "the expression editor on the mouth page with two sliders moved")]
     public static void Build(Scene scene)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("ExpressionDriver").AddComponent<ExpressionDriver>();
+        HomeGallery.NewSave();
+        HomeGallery.Open<ExpressionDriver>(scene, "ExpressionDriver");
     }
 
     private sealed class ExpressionDriver : Component
     {
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
+            var home = HomeGallery.FreeHome();
+            if (home == null) return;
             home.CommunicationStart();
             var editor = home.com_menu!.GetComponentInChildren<ExpressionEditor>(true)!;
             editor.Open();

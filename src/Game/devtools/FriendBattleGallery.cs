@@ -29,13 +29,9 @@ public static class FriendBattleGallery
 
     private static void Build(Scene scene, eView view)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
+        var record = HomeGallery.NewSave();
         record.InitializeFriendCode();
         record.arena_data.arena_rank = ArenaRank;
-        record.tutorial_index = HomeChoosers.GuidanceOver;
         var enemies = EnemyData.GetInstance().enemy_data_list;
         for (int i = 0; i < enemies.Count && i < 6; i++)
         {
@@ -46,9 +42,7 @@ public static class FriendBattleGallery
             record.npc_list.AddFriendNpc(enemies[i], 1, FriendBattle.DefaultBgm);
         }
         // The home start reloads the record from the file.
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenFriends").AddComponent<OpenFriends>().view = view;
+        HomeGallery.Open<OpenFriends>(scene, "OpenFriends").view = view;
     }
 
     private sealed class OpenFriends : Component
@@ -57,13 +51,9 @@ public static class FriendBattleGallery
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy) return;
-            var target = home.main_menu.Find(FriendBattleTemplate.HomeButton);
-            var press = target != null ? target.GetComponent<UiButton>() : null;
-            if (press == null || !press.Interactable || !home.touch_enable) return;
-            press.Clicked.Invoke();
-            var battle = home.main_menu.Parent?.Find(FriendBattleTemplate.ScreenName)?.GetComponent<FriendBattle>();
+            if (!HomeGallery.Press(FriendBattleTemplate.HomeButton)) return;
+            var home = HomeManager.GetInstance()!;
+            var battle = home.main_menu!.Parent?.Find(FriendBattleTemplate.ScreenName)?.GetComponent<FriendBattle>();
             if (battle != null && view == eView.List) battle.OpenList();
             if (battle != null && view == eView.Upload) battle.OpenUpload();
             if (battle != null && view == eView.Preview)

@@ -31,11 +31,7 @@ public static class HeadCorrectGallery
 
     private static void Build(Scene scene, View view)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
+        var record = HomeGallery.NewSave();
         var data = record.character_data;
         foreach (var row in EquipBaseList2.GetInstance().equip_base_list)
         {
@@ -60,9 +56,7 @@ public static class HeadCorrectGallery
             data.label_name = "ヴァルミナ";
             data.color_data[(int)eColorType.Equip_Head].sensor_color = eSensorColor.Red;
         }
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenFitting").AddComponent<OpenFitting>().view = view;
+        HomeGallery.Open<OpenFitting>(scene, "OpenFitting").view = view;
     }
 
     private sealed class OpenFitting : Component
@@ -76,10 +70,7 @@ public static class HeadCorrectGallery
             if (home == null) return;
             if (_step == 0)
             {
-                var target = home.main_menu != null && home.main_menu.ActiveInHierarchy ? home.main_menu.Find("MainButtons/" + HomeSceneTemplate.SettingButton) : null;
-                var press = target != null ? target.GetComponent<UiButton>() : null;
-                if (press == null || !press.Interactable || !home.touch_enable) return;
-                press.Clicked.Invoke();
+                if (!HomeGallery.Press("MainButtons/" + HomeSceneTemplate.SettingButton)) return;
                 _step++;
                 return;
             }

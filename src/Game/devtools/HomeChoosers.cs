@@ -25,16 +25,9 @@ public static class HomeChoosers
 
     private static void Build(Scene scene, string button)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
+        var record = HomeGallery.NewSave();
         record.arena_data.arena_rank = ArenaRank;
-        record.tutorial_index = GuidanceOver;
-        // The home start reloads the record from the file.
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenChooser").AddComponent<OpenChooser>().button = button;
+        HomeGallery.Open<OpenChooser>(scene, "OpenChooser").button = button;
     }
 
     private sealed class OpenChooser : Component
@@ -43,13 +36,8 @@ public static class HomeChoosers
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy) return;
-            var target = home.main_menu.Find("MainButtons/" + button);
-            var press = target != null ? target.GetComponent<UiButton>() : null;
             // After the arrival greeting, whose box would sit over the chooser.
-            if (press == null || !press.Interactable || !home.touch_enable) return;
-            press.Clicked.Invoke();
+            if (!HomeGallery.Press("MainButtons/" + button)) return;
             Destroy(Owner);
         }
     }

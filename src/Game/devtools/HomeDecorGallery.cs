@@ -52,11 +52,7 @@ public static class HomeDecorGallery
 
     private static void NewSave()
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
+        HomeGallery.NewSave();
         UserData.Save();
     }
 

@@ -31,11 +31,7 @@ public static class HomeEquipGalleries
 
     private static void Build(Scene scene, View view)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
+        var record = HomeGallery.NewSave();
         foreach (var part in EquipBaseList2.GetInstance().equip_base_list)
         {
             if (part.id != 0 && UserData.IsOwnedAsPart(part) && !record.IsHaveEquip(part.id)) record.AddItemEquip(part.id);
@@ -52,9 +48,7 @@ public static class HomeEquipGalleries
             var row = ExtensionAiChip.GetExChipData(set[i]);
             chips.ai_ex_chip_param_array[i * 5] = row != null ? (row.param_max + row.param_min) / 2 : 0;
         }
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenEquip").AddComponent<OpenEquip>().view = view;
+        HomeGallery.Open<OpenEquip>(scene, "OpenEquip").view = view;
     }
 
     private sealed class OpenEquip : Component
@@ -69,10 +63,7 @@ public static class HomeEquipGalleries
             switch (_step)
             {
                 case 0:
-                    var target = home.main_menu != null && home.main_menu.ActiveInHierarchy ? home.main_menu.Find("MainButtons/" + HomeSceneTemplate.SettingButton) : null;
-                    var press = target != null ? target.GetComponent<UiButton>() : null;
-                    if (press == null || !press.Interactable || !home.touch_enable) return;
-                    press.Clicked.Invoke();
+                    if (!HomeGallery.Press("MainButtons/" + HomeSceneTemplate.SettingButton)) return;
                     _step++;
                     break;
                 case 1:

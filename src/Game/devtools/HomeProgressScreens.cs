@@ -50,12 +50,8 @@ public static class HomeProgressScreens
 
     private static void Build(Scene scene, string button, Action? then)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
+        var record = HomeGallery.NewSave();
         record.arena_data.arena_rank = ArenaRank;
-        record.tutorial_index = HomeChoosers.GuidanceOver;
         // The first mission was claimed before; the load clears the present and unlock missions.
         var first = record.mission_data.Get(1);
         first.is_clear = first.is_end = true;
@@ -64,9 +60,7 @@ public static class HomeProgressScreens
         pool.pool_start_time_tiks = AppTimeSystem.Now.Ticks;
         var parts = EquipBaseList2.GetInstance().equip_base_list;
         for (int i = 1; i < parts.Count; i += 3) record.AddItemEquip(parts[i]);
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        var opener = new SceneObject("OpenSideScreen").AddComponent<OpenSideScreen>();
+        var opener = HomeGallery.Open<OpenSideScreen>(scene, "OpenSideScreen");
         opener.button = button;
         opener.then = then;
     }
@@ -78,12 +72,7 @@ public static class HomeProgressScreens
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
-            var target = home.main_menu.Find(HomeScreensTemplate.SideButtons + "/" + button);
-            var press = target != null ? target.GetComponent<UiButton>() : null;
-            if (press == null || !press.Interactable) return;
-            press.Clicked.Invoke();
+            if (!HomeGallery.Press(HomeScreensTemplate.SideButtons + "/" + button)) return;
             then?.Invoke();
             Destroy(Owner);
         }

@@ -24,14 +24,8 @@ public static class PhotoGallery
 
     private static void Build(Scene scene, int page)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("PhotoDriver").AddComponent<PhotoDriver>().page = page;
+        HomeGallery.NewSave();
+        HomeGallery.Open<PhotoDriver>(scene, "PhotoDriver").page = page;
     }
 
     private sealed class PhotoDriver : Component
@@ -40,8 +34,8 @@ public static class PhotoGallery
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
+            var home = HomeGallery.FreeHome();
+            if (home == null) return;
             home.CommunicationStart();
             var tabs = home.com_menu!.GetComponentInChildren<PhotoTabs>(true)!;
             tabs.Select(page);

@@ -28,14 +28,8 @@ public static class PoseEditorGallery
 
     private static void Build(Scene scene, int preset, int bone, bool weapon)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        var driver = new SceneObject("PoseDriver").AddComponent<PoseDriver>();
+        HomeGallery.NewSave();
+        var driver = HomeGallery.Open<PoseDriver>(scene, "PoseDriver");
         (driver.preset, driver.bone, driver.weapon) = (preset, bone, weapon);
     }
 
@@ -47,8 +41,8 @@ public static class PoseEditorGallery
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
+            var home = HomeGallery.FreeHome();
+            if (home == null) return;
             home.CommunicationStart();
             var editor = home.com_menu!.GetComponentInChildren<PoseEditor>(true)!;
             editor.Owner.SetActive(true);

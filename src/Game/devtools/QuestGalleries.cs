@@ -48,11 +48,7 @@ public static class QuestGalleries
     private static void BuildHome(Scene scene, int quest_id, int stage_id, SelectListQuest.eMode mode = SelectListQuest.eMode.NORMAL,
         bool friends = false, bool list = false)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
+        var record = HomeGallery.NewSave();
         var clear = record.scenario_clear_data;
         foreach (var (q, stages) in new[] { (1, 4), (2, 4), (10, 1) })
         {
@@ -61,9 +57,7 @@ public static class QuestGalleries
         clear.data_list.Add(new QuestClearDataCore { quest_id = 20, stage_id = 1 });
         record.option.ex_setting.cap_lv_story = 1;
         if (friends) AddWingmen(record);
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenQuests").AddComponent<OpenQuests>().Set(quest_id, stage_id, mode, list);
+        HomeGallery.Open<OpenQuests>(scene, "OpenQuests").Set(quest_id, stage_id, mode, list);
     }
 
     // A friend far above the partner (shown weakened) and a registered opponent below it (shown strengthened).
@@ -91,8 +85,8 @@ public static class QuestGalleries
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
+            var home = HomeGallery.FreeHome();
+            if (home == null) return;
             home.OpenQuest();
             if (_quest > 0 && home.select_quest != null)
             {

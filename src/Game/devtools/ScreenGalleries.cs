@@ -6,7 +6,7 @@ namespace VarminaDrive.Devtools;
 
 /// <summary>
 /// Screens a player reaches that no other gallery shows: the title, the partner's first boot-up, the part
-/// showcase, the exhibition demo's home, and the option window's safe-area, data-transfer and other screens on home.
+/// showcase, the exhibition demo's home, home's notice, and the option window's safe-area, data-transfer and other screens on home.
 /// </summary>
 public static class ScreenGalleries
 {
@@ -42,6 +42,13 @@ public static class ScreenGalleries
         Modes.ExhibitionBuild.Attach(scene);
     }
 
+    [DevScene("home-notice", "home, the notice read from its side button")]
+    public static void BuildNotice(Scene scene)
+    {
+        HomeGallery.NewSave();
+        HomeGallery.Open<OpenNotice>(scene, "OpenNotice");
+    }
+
     [DevScene("options-safe-area", "home, the option window's safe-area setting")]
     public static void BuildSafeArea(Scene scene) => BuildOption(scene, OptionMenuTemplate.SafeAreaButton);
 
@@ -60,6 +67,14 @@ public static class ScreenGalleries
         UserData.Save();
         HomeSceneTemplate.Build(scene);
         new SceneObject("OpenOption").AddComponent<OpenOption>().entry = entry;
+    }
+
+    private sealed class OpenNotice : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (HomeGallery.Press(HomeScreensTemplate.SideButtons + "/" + HomeScreensTemplate.NoticeButton)) Destroy(Owner);
+        }
     }
 
     private sealed class OpenOption : Component

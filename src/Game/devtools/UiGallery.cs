@@ -147,9 +147,7 @@ public static class UiGallery
     {
         var section = Section(root, "Scroll", "スクロール一覧", 40, 60, 480, 650);
         var view = Box(section, "View", 20, 20, 440, 560, new Color(0.1f, 0.12f, 0.16f));
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create("Content", view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
+        var (_, content) = Core.CoreUi.ScrollList(view);
         var column = content.Owner.AddComponent<UiVerticalLayout>();
         column.Padding = new UiPadding(10);
         column.Spacing = 8;
@@ -163,7 +161,6 @@ public static class UiGallery
             Label(row.Owner, "Text", $"項目 {i + 1}　{(i % 3 == 0 ? "★★★" : i % 3 == 1 ? "★★" : "★")}", 0, 0, 0, 0, 36, TextAlign.MiddleLeft, stretch: true, padding: 16);
             row.Owner.AddComponent<UiButton>();
         }
-        scroll.Content = content;
         // Scrolled a little, so rows are cut at the view's edges.
         content.AnchoredPosition = new Vector2(0, 150);
     }

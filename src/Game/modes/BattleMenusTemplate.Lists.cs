@@ -60,13 +60,9 @@ public static partial class BattleMenusTemplate
         plate.WithButton(out var press);
         press.Clicked.Add(button, static b => b.OnClick());
         button.name_text = CoreUi.Label(plate.Owner, "Name", UiAnchor.MiddleLeft, 24f, 0f, 300f, RowHeight - 40f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
-        button.name_text.BestFit = true;
-        button.name_text.BestFitMin = 24;
-        button.name_text.BestFitMax = UiTheme.CaptionSize;
+        CoreUi.ShrinkToFit(button.name_text, 24);
         button.detail_text = CoreUi.Label(plate.Owner, "Detail", UiAnchor.MiddleRight, -20f, 0f, width - 380f, RowHeight - 40f, 32, TextAlign.MiddleLeft);
-        button.detail_text.BestFit = true;
-        button.detail_text.BestFitMin = 20;
-        button.detail_text.BestFitMax = 32;
+        CoreUi.ShrinkToFit(button.detail_text, 20);
         row.Owner.SetActive(false);
         return row.Owner;
     }
@@ -92,9 +88,7 @@ public static partial class BattleMenusTemplate
         var stamina = CoreUi.Label(window, "Stamina", UiAnchor.TopCenter, 0f, -690f, 880f, 70f, UiTheme.BodySize);
         var slider = StaminaSlider(window);
         var items = CoreUi.Label(window, "Items", UiAnchor.TopCenter, 0f, -880f, 880f, 250f, 36);
-        items.BestFit = true;
-        items.BestFitMin = 22;
-        items.BestFitMax = 36;
+        CoreUi.ShrinkToFit(items, 22);
 
         // Filled before the window first opens, which is when both wake.
         var kakashi = panel.AddComponent<KakashiWindow>();

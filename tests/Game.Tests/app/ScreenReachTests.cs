@@ -27,10 +27,6 @@ public sealed class ScreenReachTests : IDisposable
     // Where a screen has no way back it goes on: its decision or next button.
     private static readonly string[] s_onNames = ["DecideButton", "OK", "NextButton"];
 
-    // Known to lead nowhere yet: the settings screen's appearance panel is empty and has no return, and the begging
-    // button finds no talk for the default personality.
-    private static readonly string[] s_deadEnds = ["HomeCanvas/HomeWidgets/TalkButton/AdStart"];
-
     private readonly GameHost _game = GameHost.Create(delta: Delta).WithSaves().WithGame().Build();
 
     public void Dispose() => _game.Dispose();
@@ -99,7 +95,7 @@ public sealed class ScreenReachTests : IDisposable
     {
         var routes = OpenHome();
         var failures = new List<string>();
-        foreach (var route in routes.Except(s_deadEnds))
+        foreach (var route in routes)
         {
             var baseline = OpenHome();
             if (!baseline.Contains(route)) continue;
@@ -142,7 +138,7 @@ public sealed class ScreenReachTests : IDisposable
         Host.Click(path);
         Host.StepSeconds(1f);
         var screen = Shown();
-        var inner = screen.Except(baseline).Where(p => !IsBackButton(p) && !s_deadEnds.Contains(p)).ToList();
+        var inner = screen.Except(baseline).Where(p => !IsBackButton(p)).ToList();
         Assert.NotEmpty(inner);
         var failures = new List<string>();
         string last = path;

@@ -11,6 +11,7 @@ namespace VarminaDrive.Game.Tests.Editors;
 /// <summary>The colour and accessory window on the real home screen: what reaches the partner model, the picker and the save.</summary>
 public sealed class ColorWindowHomeTests : IDisposable
 {
+    private const string SettingButton = "MainButtons/" + HomeSceneTemplate.SettingButton;
     private const string Setting = HomeSceneTemplate.CanvasName + "/Setting/";
     private const string Window = Setting + ColorWindowTemplate.WindowName + "/";
     private const string Colours = Window + ColorWindowTemplate.ColourPage + "/";
@@ -18,38 +19,22 @@ public sealed class ColorWindowHomeTests : IDisposable
     private const int Ribbon = 81002;
     private static readonly Color Red = new(1f, 0f, 0f, 1f), Blue = new(0f, 0f, 1f, 1f);
 
-    private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithSaves().WithGame().Build();
+    private readonly HomeLoop _loop = new(fixedClock: false);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _loop.Dispose();
 
-    private TestHost Host => _game.Host;
+    private TestHost Host => _loop.Host;
 
     private static CharacterData Data => UserData.GetInstance().character_data;
 
     private HomeManager OpenWindow(Action<UserData>? before = null)
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        before?.Invoke(user);
-        UserData.Save();
-        Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 900, "the home menu");
-        Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.SettingButton);
+        _loop.StartHome(SettingButton, before, frames: 900);
+        Host.Click(HomeLoop.MainButtons + HomeSceneTemplate.SettingButton);
         Host.Click(Setting + ColorWindowTemplate.OpenButton);
         var manager = HomeManager.GetInstance()!;
         Assert.True(manager.accessoryWindow!.Owner.ActiveInHierarchy);
         return manager;
-    }
-
-    private static bool Ready(HomeManager home)
-    {
-        var menu = home.main_menu;
-        var target = menu != null ? menu.Find("MainButtons/" + HomeSceneTemplate.SettingButton) : null;
-        var button = target != null ? target.GetComponent<UiButton>() : null;
-        return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
     }
 
     private static SceneObject Model(HomeManager home) => home.home_character!.character_ctrl!.Owner;
@@ -130,7 +115,7 @@ public sealed class ColorWindowHomeTests : IDisposable
         SaveManager.Instance!.Flush();
         Assert.Equal("プレート", Data.label_name);
         Assert.Equal("プレート", home.accessoryWindow!.label!.Text);
-        Assert.Contains("\"label_name\":\"プレート\"", _game.Saves.ReadText(UserData.SaveFileName));
+        Assert.Contains("\"label_name\":\"プレート\"", _loop.Game.Saves.ReadText(UserData.SaveFileName));
 
         Host.Click(Accessories + ColorWindowTemplate.RenameButton);
         dialog.inputField.Text = "";
@@ -189,7 +174,7 @@ public sealed class ColorWindowHomeTests : IDisposable
     private float SavedMainRed()
     {
         SaveManager.Instance!.Flush();
-        using var doc = System.Text.Json.JsonDocument.Parse(_game.Saves.ReadText(UserData.SaveFileName)!);
+        using var doc = System.Text.Json.JsonDocument.Parse(_loop.Game.Saves.ReadText(UserData.SaveFileName)!);
         var heroine = doc.RootElement.GetProperty("heroine_data");
         var build = heroine.GetProperty("save_character_data")[heroine.GetProperty("use_slot_index").GetInt32()];
         return build.GetProperty("color_data")[(int)eColorType.Equip_ALL].GetProperty("main_color").GetProperty("r").GetSingle();

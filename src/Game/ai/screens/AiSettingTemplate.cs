@@ -89,9 +89,7 @@ public static class AiSettingTemplate
         button.select_panel = select.Owner;
         button.image = CoreUi.Image(UiRect.Create("Icon", rect.Owner).Anchor(UiAnchor.TopCenter).At(0f, -8f).Sized(72f, 72f), Color.White, false);
         button.text_name = CoreUi.Label(rect.Owner, "Text", UiAnchor.BottomCenter, 0f, 34f, 170f, 52f, 20);
-        button.text_name.BestFit = true;
-        button.text_name.BestFitMin = 11;
-        button.text_name.BestFitMax = 20;
+        CoreUi.ShrinkToFit(button.text_name, 11);
         button.text_cost = CoreUi.Label(rect.Owner, "CostText", UiAnchor.BottomCenter, 0f, 6f, 170f, 26f, 18, TextAlign.MiddleCenter, UiTheme.Rarity);
         return button;
     }
@@ -130,11 +128,8 @@ public static class AiSettingTemplate
         remove.Clicked.Add(picker, static p => p.RemoveSkill());
 
         var view = UiRect.Create("Scroll", window).Anchor(UiAnchor.Stretch).At(0f, -100f).Sized(-40f, -600f).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create(PickerContent, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
+        var (_, content) = CoreUi.ScrollList(view, PickerContent);
         content.Pivot = new Vector2(0.5f, 1f);
-        scroll.Content = content;
         picker.content = content;
         picker.menu = PickerRowTemplate(window);
 
@@ -160,13 +155,9 @@ public static class AiSettingTemplate
         var entry = rect.Owner.AddComponent<SkillEquipButton>();
         entry.skill_icon = icon;
         var name = CoreUi.Label(rect.Owner, SkillEquipButton.NameNode, UiAnchor.TopLeft, 140f, -12f, 345f, 44f, 28, TextAlign.MiddleLeft);
-        name.BestFit = true;
-        name.BestFitMin = 14;
-        name.BestFitMax = 28;
+        CoreUi.ShrinkToFit(name, 14);
         var detail = CoreUi.Label(rect.Owner, SkillEquipButton.DetailNode, UiAnchor.TopLeft, 140f, -60f, 345f, 80f, 20, TextAlign.UpperLeft);
-        detail.BestFit = true;
-        detail.BestFitMin = 11;
-        detail.BestFitMax = 20;
+        CoreUi.ShrinkToFit(detail, 11);
         entry.text_name = name;
         entry.text_detail = detail;
         rect.Owner.SetActive(false);

@@ -175,9 +175,7 @@ public static partial class BattleHudTemplate
     private static UiText FittedText(SceneObject parent, string name, UiAnchor anchor, float x, float y, float w, float h, int size, TextAlign align, Color? color = null)
     {
         var text = Text(parent, name, anchor, x, y, w, h, size, align, color);
-        text.BestFit = true;
-        text.BestFitMin = 18;
-        text.BestFitMax = size;
+        CoreUi.ShrinkToFit(text, 18);
         return text;
     }
 

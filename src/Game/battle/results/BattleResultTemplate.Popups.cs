@@ -129,9 +129,7 @@ public static partial class BattleResultTemplate
         icon.PreserveAspect = true;
         chip.image = icon;
         chip.text_name = ResultUi.Text(rect.Owner, "Text", UiAnchor.MiddleLeft, 110f, 0f, 240f, 100f, UiTheme.CaptionSize - 6, TextAlign.MiddleLeft);
-        chip.text_name.BestFit = true;
-        chip.text_name.BestFitMin = 20;
-        chip.text_name.BestFitMax = UiTheme.CaptionSize - 6;
+        CoreUi.ShrinkToFit(chip.text_name, 20);
         chip.text_cost = ResultUi.Text(rect.Owner, "CostText", UiAnchor.MiddleRight, -10f, 0f, 90f, 100f, UiTheme.CaptionSize - 6, TextAlign.MiddleRight, UiTheme.Rarity);
         rect.Owner.SetActive(false);
         return chip;
@@ -154,9 +152,7 @@ public static partial class BattleResultTemplate
         image.PreserveAspect = true;
         popup.arenaImage = image;
         popup.arenaText = ResultUi.Text(unlock, "ArenaText", UiAnchor.BottomCenter, 0f, 30f, 940f, 120f, UiTheme.TitleSize);
-        popup.arenaText.BestFit = true;
-        popup.arenaText.BestFitMin = 28;
-        popup.arenaText.BestFitMax = UiTheme.TitleSize;
+        CoreUi.ShrinkToFit(popup.arenaText, 28);
         popup.unlockArena = unlock;
         popup.closeButtonRank = ResultUi.CloseButton(obj, obj, "CloseButtonRank", new Vector2(0f, 100f), CloseLabel).Owner;
         popup.closeButtonArena = ResultUi.CloseButton(obj, obj, "CloseButtonArena", new Vector2(0f, -480f), CloseLabel).Owner;

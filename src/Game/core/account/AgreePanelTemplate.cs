@@ -36,9 +36,7 @@ public static class AgreePanelTemplate
         UiRect.Create(DetailText, sheet.Owner).Anchor(UiAnchor.Stretch).At(0f, 60f).Sized(-80f, -240f)
             .WithLabel("", UiTheme.CaptionSize, out panel.detail, TextAlign.UpperLeft);
         panel.detail.Wrap = true;
-        panel.detail.BestFit = true;
-        panel.detail.BestFitMin = 20;
-        panel.detail.BestFitMax = UiTheme.CaptionSize;
+        CoreUi.ShrinkToFit(panel.detail, 20);
         CoreUi.Button(DetailClose, sheet.Owner, Vector2.Zero, new Vector2(400f, 120f), "閉じる", out _).Clicked.Add(panel, static p => p.CloseDetail());
         sheet.Owner.FindDeep(DetailClose)!.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(0f, 40f);
         panel.detail_panel = detail.Owner;

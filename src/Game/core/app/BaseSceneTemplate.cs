@@ -66,9 +66,7 @@ public static class BaseSceneTemplate
         var window = UiRect.Create("Window", rect.Owner).Anchor(UiAnchor.Center).Sized(940f, 660f).WithImage(UiTheme.Panel);
         UiRect.Create("Description", window.Owner).Anchor(UiAnchor.Stretch).At(0f, 90f).Sized(-80f, -260f)
             .WithLabel("", UiTheme.DialogSize, out panel.description);
-        panel.description.BestFit = true;
-        panel.description.BestFitMin = 24;
-        panel.description.BestFitMax = UiTheme.DialogSize;
+        CoreUi.ShrinkToFit(panel.description, 24);
 
         float width = buttons == 1 ? 520f : buttons == 2 ? 400f : 270f;
         float step = width + 30f;

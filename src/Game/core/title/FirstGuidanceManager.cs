@@ -12,7 +12,7 @@ namespace VarminaDrive.Core;
 /// introduces and runs the appearance editor, checks the partner's name, asks for confirmation, copies the
 /// appearance into every build, saves and goes on: to the first boot-up on a first run, otherwise home.
 /// </summary>
-public sealed class FirstGuidanceManager : Component
+public sealed class FirstGuidanceManager : GuidanceHost
 {
     public const string Music = "GUIDANCE";
     public const string HeadTalk = "HM_TEST";
@@ -31,17 +31,8 @@ public sealed class FirstGuidanceManager : Component
     /// <summary>True from the program's start: the screen registers a new player. The home's edit route clears it.</summary>
     public static bool s_InitializeMode = true;
 
-    public MessageDispManager? messagfe_disp_manager;
-    public SceneObject? plate;
-    public SceneObject? fade_effect;
     public EditCharacterCtrlDisp? character_disp;
-    public SceneObject? edit_character_panel;
-    public EditCamera? edit_camera;
     public UiEditInputText? name_entry;
-    public UiCharacterEdit? edit;
-
-    /// <summary>The step the routine is in, for the screen's own checks.</summary>
-    public string step = "";
 
     private sealed class NameAnswer
     {
@@ -60,25 +51,7 @@ public sealed class FirstGuidanceManager : Component
         BGMManager.Play(Music, true);
     }
 
-    public void OnNext()
-    {
-        if (edit == null || !IsEditing) return;
-        if (!edit.IncrementTab()) EndEdit();
-    }
-
-    public void OnReturn()
-    {
-        if (edit != null && IsEditing) edit.SubstructTab();
-    }
-
-    /// <summary>Hiding the panel is the sign that the player has finished editing.</summary>
-    public void EndEdit()
-    {
-        if (edit_character_panel != null) edit_character_panel.SetActive(false);
-        if (edit_camera != null) edit_camera.SetNowType(EditCamera.eCameraType.Show);
-    }
-
-    private bool IsEditing => edit_character_panel != null && edit_character_panel.ActiveSelf;
+    protected override string LogTag => "guidance";
 
     public IEnumerator UpdateEvent()
     {
@@ -197,16 +170,6 @@ public sealed class FirstGuidanceManager : Component
         if (edit_character_panel != null) edit_character_panel.SetActive(true);
     }
 
-    /// <summary>A tap on the partner's head plays a talk.</summary>
-    public void CharacterTap()
-    {
-        if (!CharacterTapCheck()) return;
-        var talk = HomeEventManager.instance;
-        var script = HomeMessageData.GetInstance().GetRandomMatch(HeadTalk);
-        if (talk == null || script == null) return;
-        talk.DispStart(script, false, null);
-    }
-
     public static bool CharacterTapCheck()
     {
         var camera = Camera.Main;
@@ -214,31 +177,6 @@ public sealed class FirstGuidanceManager : Component
         var p = Input.PrimaryPosition;
         var ray = camera.ScreenPointToRay(new Vector3(p.X, p.Y, 0f));
         return Physics.Raycast(ray, out var hit) && hit.Collider != null && hit.Collider.Owner.Name == CharacterCtrl.HeadTouch;
-    }
-
-    private void Message(string text)
-    {
-        if (messagfe_disp_manager != null) messagfe_disp_manager.AddMessage(text);
-        else Log.Warn("guidance: no message window for: " + text);
-    }
-
-    private void Question(string text)
-    {
-        if (messagfe_disp_manager == null)
-        {
-            Log.Warn("guidance: no message window to ask: " + text);
-            return;
-        }
-        messagfe_disp_manager.last_select_id = -1;
-        messagfe_disp_manager.AddMessageYesNo(text);
-    }
-
-    // Without a message window there is nobody to say No, so the question counts as answered.
-    private bool IsYes() => messagfe_disp_manager == null || messagfe_disp_manager.last_select_id == (int)MessageDispManager.eSelect.Yes;
-
-    private IEnumerator WaitIdle()
-    {
-        while (messagfe_disp_manager != null && messagfe_disp_manager.IsStackMessage()) yield return null;
     }
 }
 

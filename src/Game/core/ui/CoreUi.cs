@@ -29,6 +29,28 @@ public static class CoreUi
         TextAlign align = TextAlign.MiddleCenter, Color? color = null) =>
         Label(UiRect.Create(name, parent).Anchor(anchor).At(x, y).Sized(w, h), "", size, align, color);
 
+    /// <summary>A label whose text shrinks from its own size down to <paramref name="min"/> to fit its box.</summary>
+    public static UiText ShrinkToFit(UiText label, int min)
+    {
+        label.BestFit = true;
+        label.BestFitMin = min;
+        label.BestFitMax = label.FontSize;
+        return label;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="view"/> a clipped scroll view over a new content element named
+    /// <paramref name="contentName"/>, stretched along its top edge, for rows to be added to.
+    /// </summary>
+    public static (UiScrollView Scroll, UiRect Content) ScrollList(UiRect view, string contentName = "Content")
+    {
+        view.Owner.AddComponent<UiMask>();
+        var scroll = view.Owner.AddComponent<UiScrollView>();
+        var content = UiRect.Create(contentName, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
     /// <summary>A button with a label child named "Text", the click sound and the press animation.</summary>
     public static UiButton Button(string name, SceneObject parent, Vector2 position, Vector2 size, string text, out UiText label)
     {

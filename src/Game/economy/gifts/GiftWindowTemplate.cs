@@ -134,11 +134,8 @@ public static class GiftWindowTemplate
     private static void BuildBars(SceneObject screen, GiftWindow window, GiftCoinExchanger exchanger)
     {
         var view = UiRect.Create("Scroll", screen).Anchor(UiAnchor.Stretch).At(0f, -(940f - 230f) * 0.5f).Sized(-60f, -(940f + 230f)).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create("Content", view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
+        var (_, content) = CoreUi.ScrollList(view);
         content.Pivot = new Vector2(0.5f, 1f);
-        scroll.Content = content;
         var user = UserData.GetInstance();
         int n = 0;
         foreach (int id in GiftWindow.old_gift_ids)

@@ -76,11 +76,8 @@ public static class ShopTemplate
         CoreUi.Label(screen.Owner, "Title", UiAnchor.TopLeft, 40f, -40f, 560f, 90f, UiTheme.TitleSize, TextAlign.MiddleLeft, UiTheme.Heading).Text = title;
         count = CoreUi.Label(screen.Owner, "Count", UiAnchor.TopRight, -40f, -40f, 440f, 90f, 44, TextAlign.MiddleRight);
         var view = UiRect.Create("Scroll", screen.Owner).Anchor(UiAnchor.Stretch).At(0f, -(listTop - 230f) * 0.5f).Sized(-60f, -(listTop + 230f)).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
-        content = UiRect.Create("Content", view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
+        (_, content) = CoreUi.ScrollList(view);
         content.Pivot = new Vector2(0.5f, 1f);
-        scroll.Content = content;
         var close = CoreUi.Button(CloseButton, screen.Owner, Vector2.Zero, new Vector2(400f, 120f), CloseLabel, out _);
         close.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(220f, 90f);
         return screen;

@@ -49,9 +49,7 @@ public static class TuningWindowBuilder
         CoreUi.Label(o, "Title", UiAnchor.TopLeft, 24f, -8f, 220f, 64f, 44, TextAlign.MiddleLeft, UiTheme.Heading).Text = TitleText;
         var caution = CoreUi.Label(o, "Caution", UiAnchor.TopLeft, 230f, -8f, 440f, 64f, 28, TextAlign.MiddleLeft, Caution);
         caution.Text = CautionText;
-        caution.BestFit = true;
-        caution.BestFitMin = 20;
-        caution.BestFitMax = 28;
+        CoreUi.ShrinkToFit(caution, 20);
         w.caution = caution.Owner;
         CoreUi.Label(o, "RemainCaption", UiAnchor.TopRight, -150f, -8f, 200f, 64f, 30, TextAlign.MiddleRight).Text = RemainCaption;
         w.remainTxt = CoreUi.Label(o, "Remain", UiAnchor.TopRight, -20f, -8f, 130f, 64f, 44, TextAlign.MiddleRight);
@@ -103,9 +101,7 @@ public static class TuningWindowBuilder
         CoreUi.Label(o, "Title", UiAnchor.TopCenter, 0f, -20f, 900f, 80f, UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading).Text = AdvanceTitle;
         w.remain_ad = CoreUi.Label(o, "Remain", UiAnchor.TopCenter, 0f, -110f, 900f, 60f, 40);
         w.ad_kouka = CoreUi.Label(o, "Effect", UiAnchor.TopCenter, 0f, -180f, 900f, 60f, 36);
-        w.ad_kouka.BestFit = true;
-        w.ad_kouka.BestFitMin = 24;
-        w.ad_kouka.BestFitMax = 36;
+        CoreUi.ShrinkToFit(w.ad_kouka, 24);
         var held = new UiText[3];
         for (int i = 0; i < held.Length; i++)
         {

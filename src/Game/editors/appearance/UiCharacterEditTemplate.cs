@@ -151,11 +151,8 @@ public static class UiCharacterEditTemplate
         var list = window.AddComponent<ChangeEditPartsList>();
         list.palent = screen;
         var viewport = UiRect.Create("Viewport", window).Anchor(UiAnchor.Stretch).At(0f, -50f).Sized(-40f, -140f);
-        viewport.Owner.AddComponent<UiMask>();
-        var content = UiRect.Create("Content", viewport.Owner).Anchor(UiAnchor.TopStretch).At(0f, 0f).Sized(0f, 0f);
-        var scroll = viewport.Owner.AddComponent<UiScrollView>();
+        var (scroll, content) = CoreUi.ScrollList(viewport);
         scroll.Viewport = viewport;
-        scroll.Content = content;
         scroll.Horizontal = false;
         list.content = content;
         var templates = UiRect.Create("Templates", window).Anchor(UiAnchor.Center).Sized(0f, 0f).Owner;

@@ -105,9 +105,7 @@ public static partial class ColorWindowTemplate
         Caption(page, "LabelCaption", "ネームプレート", -680f);
         var field = UiRect.Create(LabelName, page).Anchor(UiAnchor.TopLeft).At(280f, -670f).Sized(480f, 80f).WithImage(UiTheme.Field, catchesPointers: false);
         var label = CoreUi.Label(field.Owner, "Text", UiAnchor.Stretch, 0f, 0f, -20f, 0f, UiTheme.CaptionSize, TextAlign.MiddleLeft, UiTheme.FieldText);
-        label.BestFit = true;
-        label.BestFitMin = 16;
-        label.BestFitMax = UiTheme.CaptionSize;
+        CoreUi.ShrinkToFit(label, 16);
         window.label = label;
         var rename = Button(page, RenameButton, RenameLabel, 0f, 0f, 220f, 80f);
         rename.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopRight).At(-30f, -670f);

@@ -230,10 +230,7 @@ public static partial class ColorWindowTemplate
     {
         CoreUi.Label(root, name + "Caption", UiAnchor.TopLeft, 30f, y, 300f, 40f, UiTheme.CaptionSize, TextAlign.MiddleLeft).Text = caption;
         var view = UiRect.Create(name, root).Anchor(UiAnchor.TopStretch).At(0f, y - 45f).Sized(-40f, height).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create("Content", view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
-        scroll.Content = content;
+        var (_, content) = CoreUi.ScrollList(view);
         Grid(content.Owner, 90f);
         content.Owner.AddComponent<UiContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return content.Owner;

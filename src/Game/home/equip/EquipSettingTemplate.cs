@@ -81,13 +81,9 @@ public static class EquipSettingTemplate
         icon.Owner.SetParent(rect.Owner, keepWorldPose: false);
         icon.GetComponent<UiRect>()!.Anchor(UiAnchor.MiddleLeft).At(30f, -12f);
         var nameText = CoreUi.Label(rect.Owner, EquipButton.TextNameNode, UiAnchor.TopLeft, 135f, -4f, 375f, 34f, 28, TextAlign.MiddleLeft);
-        nameText.BestFit = true;
-        nameText.BestFitMin = 18;
-        nameText.BestFitMax = 28;
+        CoreUi.ShrinkToFit(nameText, 18);
         var detail = CoreUi.Label(rect.Owner, EquipButton.TextDetailNode, UiAnchor.TopLeft, 135f, -40f, 375f, 46f, 18, TextAlign.UpperLeft);
-        detail.BestFit = true;
-        detail.BestFitMin = 12;
-        detail.BestFitMax = 18;
+        CoreUi.ShrinkToFit(detail, 12);
         var enText = CoreUi.Label(rect.Owner, EquipButton.TextEnWeightNode, UiAnchor.BottomLeft, 135f, 2f, 375f, 24f, 17, TextAlign.MiddleLeft);
         var button = rect.Owner.AddComponent<EquipButton>();
         button.icon = icon;
@@ -119,10 +115,7 @@ public static class EquipSettingTemplate
         var sort = BuildSortPanel(window, picker);
 
         var view = UiRect.Create(ScrollName, window).Anchor(UiAnchor.Stretch).At(0f, -220f).Sized(-40f, -840f).WithImage(UiTheme.Plate);
-        view.Owner.AddComponent<UiMask>();
-        var scrollView = view.Owner.AddComponent<UiScrollView>();
-        var content = UiRect.Create(ContentName, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
-        scrollView.Content = content;
+        var (scrollView, content) = CoreUi.ScrollList(view, ContentName);
         var template = Row(window, RowName, PickerWidth - 60f, ChangeEquipItemList.RowHeight - 6f);
         template.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter);
         template.Owner.SetActive(false);
@@ -219,9 +212,7 @@ public static class EquipSettingTemplate
     private static UiText Text(SceneObject parent, string name, float x, float y, float w, float h, int size)
     {
         var text = CoreUi.Label(parent, name, UiAnchor.TopLeft, x, y, w, h, size, TextAlign.MiddleLeft);
-        text.BestFit = true;
-        text.BestFitMin = 10;
-        text.BestFitMax = size;
+        CoreUi.ShrinkToFit(text, 10);
         return text;
     }
 }

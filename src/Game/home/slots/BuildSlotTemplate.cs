@@ -84,11 +84,8 @@ public static class BuildSlotTemplate
         close.Clicked.Add(window, static w => w.Owner.SetActive(false));
 
         var viewport = UiRect.Create("Viewport", panel.Owner).Anchor(UiAnchor.Stretch).At(0f, -10f).Sized(-40f, -280f);
-        viewport.Owner.AddComponent<UiMask>();
-        var content = UiRect.Create("Content", viewport.Owner).Anchor(UiAnchor.TopStretch).At(0f, 0f).Sized(0f, 0f);
-        var scroll = viewport.Owner.AddComponent<UiScrollView>();
+        var (scroll, content) = CoreUi.ScrollList(viewport);
         scroll.Viewport = viewport;
-        scroll.Content = content;
         scroll.Horizontal = false;
         window.content = content;
 

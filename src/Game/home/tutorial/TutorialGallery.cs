@@ -15,14 +15,8 @@ public static class TutorialGallery
 
     private static void Build(Scene scene, string step, bool growth)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
-        record.tutorial_index = HomeChoosers.GuidanceOver;
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        var run = new SceneObject("RunTutorialStep").AddComponent<RunStep>();
+        HomeGallery.NewSave();
+        var run = HomeGallery.Open<RunStep>(scene, "RunTutorialStep");
         run.step = step;
         run.growth = growth;
     }
@@ -34,9 +28,9 @@ public static class TutorialGallery
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
+            var home = HomeGallery.FreeHome();
             var tutorial = TutorialManager.GetInstance();
-            if (home == null || tutorial == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy || !home.touch_enable) return;
+            if (home == null || tutorial == null) return;
             if (growth) home.TraningMenuStart();
             // Due only now, so the arrival greets rather than playing the step's guidance.
             UserData.GetInstance().tutorial_index = TutorialManager.DueIndex(step);

@@ -21,26 +21,20 @@ public static class ArenaGallery
 
     private static void Build(Scene scene, bool spent)
     {
-        BaseSetup.EnsureInit();
-        var record = UserData.GetInstance();
-        record.InitializeData();
-        record.InitializeSaveCode();
+        var record = HomeGallery.NewSave();
         record.arena_data.arena_rank = ArenaRank;
         record.arena_data.now_point = Points;
         record.arena_event_data.UpdateEnable(EventId);
         record.mission_star = 4;
         Economy.TreasureBox.GetTreasureBox(ArenaRank);
         Economy.TreasureBox.GetTreasureBox(ArenaRank);
-        record.tutorial_index = HomeChoosers.GuidanceOver;
         if (spent)
         {
             var meter = record.heroine_data.stamina;
             meter.start_point = meter.now_point = 1f;
             meter.pool_start_time_tiks = AppTimeSystem.Now.Ticks;
         }
-        UserData.Save();
-        HomeSceneTemplate.Build(scene);
-        new SceneObject("OpenArena").AddComponent<OpenArena>().press_battle = spent;
+        HomeGallery.Open<OpenArena>(scene, "OpenArena").press_battle = spent;
     }
 
     private sealed class OpenArena : Component
@@ -49,12 +43,7 @@ public static class ArenaGallery
 
         protected override void OnUpdate()
         {
-            var home = HomeManager.GetInstance();
-            if (home == null || home.main_menu == null || !home.main_menu.ActiveInHierarchy) return;
-            var target = home.main_menu.Find(ArenaTemplate.HomeButton);
-            var press = target != null ? target.GetComponent<UiButton>() : null;
-            if (press == null || !press.Interactable || !home.touch_enable) return;
-            press.Clicked.Invoke();
+            if (!HomeGallery.Press(ArenaTemplate.HomeButton)) return;
             if (press_battle && ArenaUI.Instance != null) ArenaUI.Instance.BattleStart();
             Destroy(Owner);
         }

@@ -142,9 +142,7 @@ public static class ArenaTemplate
 
         var rules = UiRect.Create(RulePanel, window).Anchor(UiAnchor.TopCenter).At(0f, -740f).Sized(900f, 100f).WithImage(UiTheme.Plate, catchesPointers: false);
         arena.rule_text = CoreUi.Label(CoreUi.Stretch("Text", rules.Owner), "", UiTheme.CaptionSize - 4);
-        arena.rule_text.BestFit = true;
-        arena.rule_text.BestFitMin = 24;
-        arena.rule_text.BestFitMax = UiTheme.CaptionSize - 4;
+        CoreUi.ShrinkToFit(arena.rule_text, 24);
         arena.rule_panel = rules.Owner;
         rules.Owner.SetActive(false);
 

@@ -36,9 +36,7 @@ public static class ChallengeArenaTemplate
 
         var row = UiRect.Create("Arena", panel).Anchor(UiAnchor.TopCenter).At(0f, -140f).Sized(960f, 100f).Owner;
         ui.arena_name = CoreUi.Label(CoreUi.Box("Name", row, Vector2.Zero, new Vector2(720f, 100f)), "", UiTheme.TitleSize, TextAlign.MiddleCenter, UiTheme.Heading);
-        ui.arena_name.BestFit = true;
-        ui.arena_name.BestFitMin = 28;
-        ui.arena_name.BestFitMax = UiTheme.TitleSize;
+        CoreUi.ShrinkToFit(ui.arena_name, 28);
         CoreUi.Button("Prev", row, new Vector2(-420f, 0f), new Vector2(100f, 100f), "◀", out _).Clicked.Add(ui, static u => u.ChangeArena(-1));
         CoreUi.Button("Next", row, new Vector2(420f, 0f), new Vector2(100f, 100f), "▶", out _).Clicked.Add(ui, static u => u.ChangeArena(1));
 
@@ -123,9 +121,7 @@ public static class ChallengeArenaTemplate
         var button = CoreUi.Button(name, parent, Vector2.Zero, new Vector2(w, h), "", out var text);
         button.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.TopCenter).At(x, y);
         text.FontSize = UiTheme.CaptionSize - 10;
-        text.BestFit = true;
-        text.BestFitMin = 18;
-        text.BestFitMax = UiTheme.CaptionSize - 10;
+        CoreUi.ShrinkToFit(text, 18);
         button.Clicked.Add(target, go);
         return text;
     }
@@ -175,9 +171,7 @@ public static class ChallengeArenaTemplate
         var rule = source.Owner.AddComponent<ChallengeRulePanel>();
         rule.button = press;
         rule.text = CoreUi.Label(CoreUi.Stretch("Text", source.Owner), "", UiTheme.CaptionSize - 12, TextAlign.MiddleCenter, UiTheme.ButtonText);
-        rule.text.BestFit = true;
-        rule.text.BestFitMin = 18;
-        rule.text.BestFitMax = UiTheme.CaptionSize - 12;
+        CoreUi.ShrinkToFit(rule.text, 18);
         source.Owner.SetActive(false);
         select.panel_source = source.Owner;
         Foot(box, "Close", CloseLabel, 0f).Clicked.Add(select, static s => s.Close());

@@ -36,7 +36,7 @@ public sealed class EventGuidInfo : Component
 /// The exhibition's start, scene "EventInit": a welcome, then the visitor picks one of six ready-made partners as
 /// an attendant; the choice writes the demo save and opens the demo home.
 /// </summary>
-public sealed class EventGuidManager : Component
+public sealed class EventGuidManager : GuidanceHost
 {
     public const int AttendantCount = 6;
     public const string Music = "GUIDANCE";
@@ -51,12 +51,6 @@ public sealed class EventGuidManager : Component
     public const string Thanks = "ありがとうございます。\nそれでは体験プログラムを\nお楽しみください";
     public static readonly Vector3 ShowPosition = new(0f, -0.13f, 0f);
 
-    public MessageDispManager? messagfe_disp_manager;
-    public SceneObject? plate;
-    public SceneObject? fade_effect;
-    public SceneObject? edit_character_panel;
-    public EditCamera? edit_camera;
-    public UiCharacterEdit? edit;
     public EventGuidInfo? info;
     public int index;
     public HomeCharacter? now_character;
@@ -66,10 +60,9 @@ public sealed class EventGuidManager : Component
 
     static EventGuidManager() => StaticResets.Register(static () => s_InitializeMode = true);
 
-    /// <summary>The step the routine is in, for the screen's own checks.</summary>
-    public string step = "";
-
     private bool _fixing;
+
+    protected override string LogTag => "exhibition";
 
     protected override void OnStart()
     {
@@ -214,55 +207,6 @@ public sealed class EventGuidManager : Component
             return;
         }
         user.AddItemEquip(row);
-    }
-
-    public void OnNext()
-    {
-        if (edit == null || !IsEditing) return;
-        if (!edit.IncrementTab()) EndEdit();
-    }
-
-    public void OnReturn()
-    {
-        if (edit != null && IsEditing) edit.SubstructTab();
-    }
-
-    public void EndEdit()
-    {
-        if (edit_character_panel != null) edit_character_panel.SetActive(false);
-        if (edit_camera != null) edit_camera.SetNowType(EditCamera.eCameraType.Show);
-    }
-
-    private bool IsEditing => edit_character_panel != null && edit_character_panel.ActiveSelf;
-
-    public void CharacterTap()
-    {
-        if (!FirstGuidanceManager.CharacterTapCheck()) return;
-        var talk = HomeEventManager.instance;
-        var script = HomeMessageData.GetInstance().GetRandomMatch(FirstGuidanceManager.HeadTalk);
-        if (talk == null || script == null) return;
-        talk.DispStart(script, false, null);
-    }
-
-    private void Message(string text)
-    {
-        if (messagfe_disp_manager != null) messagfe_disp_manager.AddMessage(text);
-        else Log.Warn("exhibition: no message window for: " + text);
-    }
-
-    private void Question(string text)
-    {
-        if (messagfe_disp_manager == null) return;
-        messagfe_disp_manager.last_select_id = -1;
-        messagfe_disp_manager.AddMessageYesNo(text);
-    }
-
-    // Without a message window there is nobody to say No, so the question counts as answered.
-    private bool IsYes() => messagfe_disp_manager == null || messagfe_disp_manager.last_select_id == (int)MessageDispManager.eSelect.Yes;
-
-    private IEnumerator WaitIdle()
-    {
-        while (messagfe_disp_manager != null && messagfe_disp_manager.IsStackMessage()) yield return null;
     }
 }
 

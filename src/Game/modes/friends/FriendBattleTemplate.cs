@@ -144,9 +144,7 @@ public static class FriendBattleTemplate
         plate.WithButton(out var press);
         press.Clicked.Add(panel, static p => p.OnSelecte());
         panel.name_text = CoreUi.Label(plate.Owner, "Name", UiAnchor.TopLeft, 30f, -10f, 520f, 80f, UiTheme.BodySize, TextAlign.MiddleLeft);
-        panel.name_text.BestFit = true;
-        panel.name_text.BestFitMin = 24;
-        panel.name_text.BestFitMax = UiTheme.BodySize;
+        CoreUi.ShrinkToFit(panel.name_text, 24);
         panel.code_text = CoreUi.Label(plate.Owner, "Code", UiAnchor.BottomLeft, 30f, 10f, 520f, 60f, 32, TextAlign.MiddleLeft);
         panel.score_text = CoreUi.Label(plate.Owner, "Score", UiAnchor.MiddleRight, -170f, 0f, 240f, 80f, UiTheme.BodySize, TextAlign.MiddleRight, UiTheme.Heading);
         var favorite = CoreUi.Button(FavoriteButton, plate.Owner, Vector2.Zero, new Vector2(120f, 120f), "", out var mark);

@@ -230,9 +230,7 @@ public static class QuestScreensTemplate
         var npc = UiRect.Create("NpcInfo", window).Anchor(UiAnchor.TopCenter).At(0f, -665f).Sized(880f, 70f).WithImage(UiTheme.Plate, catchesPointers: false).Owner;
         w.npc_info_root = npc;
         w.friend = CoreUi.Label(npc, "Friend", UiAnchor.MiddleLeft, 20f, 0f, 360f, 64f, UiTheme.CaptionSize, TextAlign.MiddleLeft);
-        w.friend.BestFit = true;
-        w.friend.BestFitMin = 24;
-        w.friend.BestFitMax = UiTheme.CaptionSize;
+        CoreUi.ShrinkToFit(w.friend, 24);
         var change = CoreUi.Button(NpcChangeButton, npc, new Vector2(25f, 0f), new Vector2(150f, 60f), NpcChangeLabel, out var changeText);
         changeText.FontSize = UiTheme.CaptionSize - 6;
         change.Clicked.Add(w, static d => d.SelectNpc());
@@ -360,11 +358,8 @@ public static class QuestScreensTemplate
     private static (UiScrollView, UiRect) List(SceneObject panel, float top)
     {
         var view = UiRect.Create(ListName, panel).Anchor(UiAnchor.Stretch).At(0f, (top + 220f) * 0.5f).Sized(-80f, top - 220f + 0f);
-        view.Owner.AddComponent<UiMask>();
-        var scroll = view.Owner.AddComponent<UiScrollView>();
+        var (scroll, content) = CoreUi.ScrollList(view, ContentName);
         scroll.Horizontal = false;
-        var content = UiRect.Create(ContentName, view.Owner).Anchor(UiAnchor.TopStretch).Sized(0f, 0f);
-        scroll.Content = content;
         return (scroll, content);
     }
 

@@ -61,9 +61,7 @@ public static class WeeklyArenaTemplate
         var window = CoreUi.Box("Window", panel, Vector2.Zero, new Vector2(900f, 1500f)).WithImage(UiTheme.Panel).Owner;
         CoreUi.Label(window, "Title", UiAnchor.TopCenter, 0f, -20f, 800f, 70f, UiTheme.ButtonSize, TextAlign.MiddleCenter, UiTheme.Heading).Text = ListTitle;
         var text = CoreUi.Label(window, "enemy_list_text", UiAnchor.TopCenter, 0f, -100f, 820f, 1230f, UiTheme.CaptionSize - 8, TextAlign.UpperLeft);
-        text.BestFit = true;
-        text.BestFitMin = 14;
-        text.BestFitMax = UiTheme.CaptionSize - 8;
+        CoreUi.ShrinkToFit(text, 14);
         weekly.enemy_list_text = text;
         var close = CoreUi.Button(ListClose, window, Vector2.Zero, new Vector2(320f, 110f), CloseLabel, out _);
         close.Owner.GetComponent<UiRect>()!.Anchor(UiAnchor.BottomCenter).At(0f, 30f);

@@ -11,6 +11,7 @@ namespace VarminaDrive.Game.Tests.Home;
 /// <summary>The equipment settings, the chip settings and the range tab on the real home scene, driven by clicks.</summary>
 public sealed class HomeEquipScreenTests : IDisposable
 {
+    private const string SettingButton = "MainButtons/" + HomeSceneTemplate.SettingButton;
     private const string Canvas = HomeSceneTemplate.CanvasName + "/";
     private const string Setting = Canvas + "Setting/";
     private const string Ai = Canvas + "AiSetting/";
@@ -18,35 +19,21 @@ public sealed class HomeEquipScreenTests : IDisposable
     private const string RangePage = Ai + AiSettingTemplate.WindowName + "/" + AiSettingTemplate.RangePage + "/";
     private const int Laser = 120000, Rifle = 101000;
 
-    private readonly GameHost _game = GameHost.Create(delta: 1f / 30f).WithSaves().WithGame().Build();
+    private readonly HomeLoop _loop = new(fixedClock: false);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _loop.Dispose();
 
-    private TestHost Host => _game.Host;
+    private TestHost Host => _loop.Host;
 
     private static UserData User => UserData.GetInstance();
 
     private HomeManager OpenSettings(Action<UserData>? before = null)
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        before?.Invoke(user);
-        UserData.Save();
-        Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 900, "the home menu");
-        Host.Click(Canvas + HomeSceneTemplate.MainMenu + "/MainButtons/" + HomeSceneTemplate.SettingButton);
+        _loop.StartHome(SettingButton, before, frames: 900);
+        Host.Click(HomeLoop.MainButtons + HomeSceneTemplate.SettingButton);
         var manager = HomeManager.GetInstance()!;
         Assert.True(manager.setting!.ActiveSelf);
         return manager;
-    }
-
-    private static bool Ready(HomeManager home)
-    {
-        var button = home.main_menu?.Find("MainButtons/" + HomeSceneTemplate.SettingButton)?.GetComponent<UiButton>();
-        return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
     }
 
     [Fact]

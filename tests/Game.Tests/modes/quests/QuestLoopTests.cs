@@ -15,19 +15,16 @@ namespace VarminaDrive.Game.Tests.Modes;
 /// </summary>
 public sealed class QuestLoopTests : IDisposable
 {
-    private const float Dt = 1f / 30f;
     private const string Menu = HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.QuestMenu + "/";
     private const string Chapters = Menu + QuestScreensTemplate.ScenarioPanel + "/List/Content/";
     private const string Stages = Menu + QuestScreensTemplate.QuestPanel + "/List/Content/";
     private const string Detail = Menu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/";
-    private const int BattleFrames = 200 * 30;
 
-    private readonly GameHost _game = GameHost.Create(seed: 4242, delta: Dt).WithSaves().WithGame()
-        .WithClock(new DateTime(2027, 1, 10, 12, 0, 0)).Build();
+    private readonly HomeLoop _loop = new(seed: 4242);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _loop.Dispose();
 
-    private TestHost Host => _game.Host;
+    private TestHost Host => _loop.Host;
 
     [Fact]
     public void Home_to_a_chapter_a_battle_its_result_the_reopened_menu_a_story_stage_and_home()
@@ -54,7 +51,7 @@ public sealed class QuestLoopTests : IDisposable
         var battle = BattleManager.Instance!;
         Assert.NotNull(battle);
 
-        Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, "the battle's end");
+        _loop.RunToResult(battle);
         bool won = battle.mode == BattleManager.eMode.ResultWin;
         Host.RunUntil(() =>
         {
@@ -66,7 +63,7 @@ public sealed class QuestLoopTests : IDisposable
             }
             return battle.button_to_home is { ActiveInHierarchy: true };
         }, 60 * 30, "the result's way home");
-        Host.Click(PathOf(battle.button_to_home!));
+        Host.Click(UiPath.Of(battle.button_to_home!));
         Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy, 600, "the reopened quest menu");
 
         home = HomeManager.GetInstance()!;
@@ -128,15 +125,7 @@ public sealed class QuestLoopTests : IDisposable
     // A played-in save edited by the test, home, and the first chapter's stage list.
     private void OpenChapterOne(Action<UserData> edit)
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        edit(user);
-        UserData.Save();
-        Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && Ready(home), 600, "the home menu");
+        _loop.StartHome(QuestScreensTemplate.QuestButtonName, edit);
         Host.Click(HomeSceneTemplate.CanvasName + "/" + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
         Host.Step();
         Host.Click(Chapters + "Chapter1");
@@ -152,19 +141,5 @@ public sealed class QuestLoopTests : IDisposable
         Host.Step();
         InputFeed.SetMouseButton(MouseButton.Left, false);
         Host.Step();
-    }
-
-    private static bool Ready(HomeManager home)
-    {
-        var button = home.main_menu?.Find(QuestScreensTemplate.QuestButtonName)?.GetComponent<UiButton>();
-        return button is { Interactable: true } && button.Owner.ActiveInHierarchy;
-    }
-
-    private static string PathOf(SceneObject node)
-    {
-        var names = new List<string>();
-        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
-        names.Reverse();
-        return string.Join('/', names);
     }
 }

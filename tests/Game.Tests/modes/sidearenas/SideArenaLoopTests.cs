@@ -15,39 +15,32 @@ namespace VarminaDrive.Game.Tests.Modes;
 /// </summary>
 public sealed class SideArenaLoopTests : IDisposable
 {
-    private const float Dt = 1f / 30f;
-    private const string Canvas = HomeSceneTemplate.CanvasName + "/";
-    private const string Window = Canvas + BattleMenusTemplate.ArenaName + "/" + ArenaTemplate.ScreenName + "/" + ArenaTemplate.WindowName + "/";
-    private const int BattleFrames = 200 * 30;
-    private const float DecideAfter = 3f;
+    private const string Window = HomeLoop.Canvas + BattleMenusTemplate.ArenaName + "/" + ArenaTemplate.ScreenName + "/" + ArenaTemplate.WindowName + "/";
 
-    private readonly GameHost _game = GameHost.Create(seed: 7171, delta: Dt).WithSaves().WithGame()
-        .WithClock(new DateTime(2027, 1, 10, 12, 0, 0)).Build();
+    private readonly HomeLoop _loop = new(seed: 7171);
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _loop.Dispose();
 
-    private TestHost Host => _game.Host;
+    private TestHost Host => _loop.Host;
 
     private void StartHome(Action<UserData>? prepare = null)
     {
-        BaseSetup.EnsureInit();
-        var user = UserData.GetInstance();
-        user.InitializeData();
-        user.InitializeSaveCode();
-        user.tutorial_index = 99;
-        // A first chip from a win would start the chip tutorial's talk over the home menu.
-        user.have_chip_list.Add(Ai.ExtensionAiChip.eAiExChip.WakeUp);
-        prepare?.Invoke(user);
-        UserData.Save();
-        Home();
+        _loop.StartHome(ArenaTemplate.HomeButton, user =>
+        {
+            // A first chip from a win would start the chip tutorial's talk over the home menu.
+            user.have_chip_list.Add(Ai.ExtensionAiChip.eAiExChip.WakeUp);
+            prepare?.Invoke(user);
+        });
+        OpenArena();
     }
 
     private void Home()
     {
-        if (HomeManager.GetInstance() == null) Scenes.Load(SceneNames.Home);
-        Host.RunUntil(() => HomeManager.GetInstance() is { touch_enable: true } home && ArenaLoopTests.MenuReady(home), 600, "the home menu");
-        Host.Click(Canvas + HomeSceneTemplate.MainMenu + "/" + ArenaTemplate.HomeButton);
+        _loop.WaitForMenu(ArenaTemplate.HomeButton);
+        OpenArena();
     }
+
+    private void OpenArena() => Host.Click(HomeLoop.Canvas + HomeSceneTemplate.MainMenu + "/" + ArenaTemplate.HomeButton);
 
     /// <summary>
     /// Runs the battle the last click started: the opponent is left on its last hit points, and the player's HP is
@@ -58,23 +51,17 @@ public sealed class SideArenaLoopTests : IDisposable
         StartupHost.FinishChange(Host);
         var battle = BattleManager.Instance;
         Assert.NotNull(battle);
-        Host.RunUntil(() => battle!.mode == BattleManager.eMode.Battle, BattleFrames, "the fight");
-        Host.StepSeconds(DecideAfter);
+        _loop.FightUntilDecided(battle!);
         var player = battle!.player!;
         float held = hold != null ? hold(battle) : player.hp;
-        var enemy = battle.enemy!;
-        enemy.hp = Math.Min(enemy.hp, Math.Max(1f, enemy.status.hp_max * 0.01f));
         Host.RunUntil(() =>
         {
             if (battle.mode == BattleManager.eMode.Battle) player.hp = held;
             return battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose;
-        }, BattleFrames, "the battle's end");
+        }, HomeLoop.BattleFrames, "the battle's end");
         Assert.Equal(BattleManager.eMode.ResultWin, battle.mode);
-        Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true } || battle.uiGetSkill is { Owner.ActiveInHierarchy: true }, 60 * 30, "the result's popups");
-        if (battle.uiGetSkill is { Owner.ActiveInHierarchy: true } chips) Host.Click(ArenaLoopTests.PathOf(chips.Owner.FindDeep("CloseButton")!));
-        Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, "the result's way home");
-        Host.Click(ArenaLoopTests.PathOf(battle.button_to_home!));
-        Host.RunUntil(() => HomeManager.GetInstance() != null, 600, "the way home");
+        _loop.CloseResultPopups(battle);
+        _loop.GoHome(battle);
         return battle;
     }
 
