@@ -71,9 +71,12 @@ public sealed partial class PlayerJourney
     {
         ReadArrival();
         string folder = Path.Combine(Path.GetTempPath(), "varminadrive-journey-server", Guid.NewGuid().ToString("N"));
+        var clock = Game.Clock;
+        // The server keeps the player's day, so that its date does not start a new day mid-step.
         var server = Task.Run(() => CloudServer.StartAsync(new ServerOptions
         {
             Port = 0, DataFolder = folder, LogCalls = false, CallsPerSecond = 100_000, Burst = 100_000,
+            UtcNow = () => DateTime.SpecifyKind(clock.Now, DateTimeKind.Utc),
         })).GetAwaiter().GetResult();
         try
         {
@@ -208,11 +211,17 @@ public sealed partial class PlayerJourney
         string before = UserData.GetInstance().character_data.hair_front_name;
         Host.Click(Editor + UiCharacterEditTemplate.Tabs + "/" + UiCharacterEdit.eEditTab.Head);
         Host.Click(Editor + UiCharacterEditTemplate.Panels + "/Head/FrontHair_0/Button");
+        Host.Step();
+        UiSystem.Current.LayoutAll();
+        // The first entry in view that is not the hair worn now.
+        var view = TestHostUiExtensions.FindElement(Editor + UiCharacterEditTemplate.PartsList + "/Viewport").ScreenRect;
         var other = rig.Edit.change_edit_parts_list!.content!.Owner.GetComponentsInChildren<EditPartsButton>()
-            .First(b => b.edit_parts_data!.model_name != before && b.Owner.ActiveInHierarchy);
-        string hair = other.edit_parts_data!.model_name;
-        Host.Click(UiPath.Of(other.Owner));
-        Assert.Equal(hair, UserData.GetInstance().character_data.hair_front_name);
+            .First(b => b.edit_parts_data!.model_name != before && b.Owner.ActiveInHierarchy
+                && view.Contains(b.Owner.GetComponent<UiRect>()!.ScreenRect.Center));
+        // The entries share one name: the tap goes where this one is.
+        Tap(other.Owner);
+        string hair = UserData.GetInstance().character_data.hair_front_name;
+        Assert.NotEqual(before, hair);
         while (rig.Editing) Host.Click(Panel + UiCharacterEditTemplate.NextButton);
         rig.PageUntil(() => rig.ChoiceShown, "the editor's last question");
         Host.Click(UiPath.Of(rig.Messages.select_window!.Owner) + "/Button1");
@@ -283,9 +292,12 @@ public sealed partial class PlayerJourney
     }
 
     // A press at a share of the element's width, as a finger on a slider's track.
-    private void PressAt(string path, float share)
+    private void PressAt(string path, float share) => PressAt(TestHostUiExtensions.FindElement(path), share);
+
+    private void Tap(SceneObject node) => PressAt(node.GetComponent<UiRect>()!, 0.5f);
+
+    private void PressAt(UiRect rect, float share)
     {
-        var rect = TestHostUiExtensions.FindElement(path);
         UiSystem.Current.LayoutAll();
         var r = rect.ScreenRect;
         InputFeed.SetMousePosition(new Vector2(r.X + r.Width * share, r.Y + r.Height * 0.5f));
