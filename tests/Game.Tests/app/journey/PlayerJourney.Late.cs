@@ -172,18 +172,36 @@ public sealed partial class PlayerJourney
         Host.Click(UiPath.Of(dialog.Yes!.Owner));
     }
 
+    private bool _lastWon;
+
     // A started battle fought by the AI to its result, whose button leads home.
     private void FightToTheEndAndHome(string what)
     {
         Host.RunUntil(() => BattleManager.Instance != null && !AppSceneManager.instance!.is_lock, 900, what + ": the battle");
         var battle = BattleManager.Instance!;
         Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, what + ": the end");
-        // A win may teach new chips first; their window closes at its own button.
-        Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true } || battle.uiGetSkill is { Owner.ActiveInHierarchy: true }, 60 * 30, what + ": the result's popups");
-        if (battle.uiGetSkill is { Owner.ActiveInHierarchy: true } chips) Host.Click(UiPath.Of(chips.Owner.FindDeep("CloseButton")!));
+        _lastWon = battle.mode == BattleManager.eMode.ResultWin;
+        // A win may teach new chips and pay a first clear's prize first; each window closes at its own button.
+        for (int popups = 0; popups < 4; popups++)
+        {
+            SceneObject? popup = null;
+            Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true } || (popup = ResultPopup(battle)) != null, 60 * 30, what + ": the result's popups");
+            if (popup == null) break;
+            Host.Click(UiPath.Of(popup.FindDeep("CloseButton")!));
+        }
         Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, what + ": the result's way home");
         Host.Click(UiPath.Of(battle.button_to_home!));
         BackHome(what);
+    }
+
+    private static SceneObject? ResultPopup(BattleManager battle)
+    {
+        if (battle.uiGetSkill is { Owner.ActiveInHierarchy: true } chips) return chips.Owner;
+        foreach (var root in Scenes.Loaded.SelectMany(static s => s.Roots))
+        {
+            if (root.Name.StartsWith("ClearPrizeGetUI", StringComparison.Ordinal) && root.ActiveInHierarchy) return root;
+        }
+        return null;
     }
 
     private void BackHome(string what)
@@ -366,5 +384,76 @@ public sealed partial class PlayerJourney
         Host.Click(Ui + "ReturnButton");
         BackHome("the AR viewer");
         Assert.True(File.Exists(picturePath));
+    }
+
+    // ---- the exhibition demo ----
+
+    private const string DemoRow = Home + HomeSceneTemplate.MainMenu + "/" + ExhibitionTemplates.DemoRow + "/";
+
+    /// <summary>The game as the show-floor build starts it: the launch option parsed and applied, then the title.</summary>
+    public void LaunchExhibition()
+    {
+        Assert.True(VarminaDrive.App.Program.TryParse(["--exhibition"], out var options, out var error), error);
+        Launch(new Dictionary<string, string>());
+        if (options.Exhibition) GameSetup.EnableExhibition();
+        ToTitle();
+        Assert.True(AppSceneManager.event_show_mode, "the title carries the exhibition switch");
+    }
+
+    // The title's tap opens the demo's selection: its welcome is paged, an attendant chosen by the arrows and the
+    // decide button, and the answer writes the demo save and opens the demo home.
+    public string ChooseDemoAttendant()
+    {
+        Host.Click(Title + TitleSceneTemplate.TapArea);
+        Host.RunUntil(() => SceneObject.FindInWorld(ExhibitionTemplates.HostName) != null && !AppSceneManager.instance!.is_lock, 600, "the demo's selection");
+        var host = SceneObject.FindInWorld(ExhibitionTemplates.HostName)!.GetComponent<EventGuidManager>()!;
+        TapUntil(() => host.step == "choosing", 60 * 60, "the demo's welcome");
+        const string Info = ExhibitionTemplates.InitCanvas + "/" + ExhibitionTemplates.InfoName + "/";
+        Host.RunUntil(() => Shown(Info + ExhibitionTemplates.NextButton), 120, "the attendant's information");
+        Host.Click(Info + ExhibitionTemplates.NextButton);
+        string chosen = EventCharacterData.GetInstance().character_datas[host.index].data.name ?? "";
+        Assert.Equal(chosen, host.info!.text_name!.Text);
+        Host.Click(Info + ExhibitionTemplates.DecideButton);
+        var window = host.messagfe_disp_manager!;
+        TapUntil(() => window.select_window != null && window.select_window.Owner.ActiveSelf, 60 * 30, "the attendant question");
+        Host.Click(UiPath.Of(window.select_window!.Owner) + "/Button1");
+        TapUntil(() => host.step == "save", 60 * 30, "the attendant's farewell");
+        Host.RunUntil(() => Scenes.Active.Name == SceneNames.HomeEv && HomeManager.GetInstance() != null && !AppSceneManager.instance!.is_lock, 900, "the demo home");
+        var saved = Saved();
+        Assert.Equal((ExhibitionSave.UserId, ExhibitionSave.TutorialDone, chosen), (saved.user_id, saved.tutorial_index, saved.character_data.name));
+        return chosen;
+    }
+
+    // The demo home's guidance is read; its first quest button starts the demo quest's stage, fought by the AI, and
+    // the result leads back to the demo home.
+    public void PlayDemoQuest()
+    {
+        var talk = HomeEventManager.instance!;
+        Host.RunUntil(() => talk.event_data?.id == CharacterEventManager.ShowStartScript, 600, "the demo's guidance");
+        ReadArrival();
+        var stage = QuestData.GetInstance().GetQuestList(ExhibitionSave.QuestId)[0];
+        Host.Click(DemoRow + "QuestButton0");
+        FightToTheEndAndHome("the demo quest");
+        Assert.Equal(SceneNames.HomeEv, Scenes.Active.Name);
+        var saved = Saved();
+        Assert.Equal(ExhibitionSave.UserId, saved.user_id);
+        var record = saved.scenario_clear_data.data_list.FirstOrDefault(d => d.quest_id == stage.quest_id && d.stage_id == stage.stage_id);
+        if (_lastWon) Assert.True(record is { clear_flg: > 0 }, "the demo quest's stage is cleared");
+    }
+
+    // The end button asks; the closing talk is paged, the save is reset to a new game and the title comes back, still
+    // in the exhibition.
+    public void EndDemo()
+    {
+        Host.Click(DemoRow + "EndButton");
+        AnswerYes(YesNoWindow, EventReset.EndQuestion, "the demo's end question");
+        TapUntil(() => Scenes.Active.Name == SceneNames.Title && !AppSceneManager.instance!.is_lock, 60 * 60, "the closing talk and the title");
+        Assert.True(AppSceneManager.event_show_mode, "the title is still the exhibition's");
+        var saved = Saved();
+        var fresh = new UserData();
+        fresh.InitializeData();
+        Assert.Equal((fresh.tutorial_index, fresh.heroine_data.lv, fresh.Gold), (saved.tutorial_index, saved.heroine_data.lv, saved.Gold));
+        Assert.NotEqual(ExhibitionSave.UserId, saved.user_id);
+        Assert.Empty(saved.have_chip_list);
     }
 }
