@@ -273,31 +273,21 @@ public sealed partial class PlayerJourney
         Host.Click(UiPath.Of(editor.edit_close!));
         Host.Click(UiPath.Of(editor.upload!));
         AnswerYes(YesNoWindow, PoseEditor.UploadText, "the pose upload's question");
-        Host.RunUntil(() => SceneObject.FindInWorld(PoseLoadTemplate.CanvasName) != null && !AppSceneManager.instance!.is_lock, 900, "the pose sharing scene");
+        Host.RunUntil(() => SceneObject.FindInWorld(nameof(PoseLoadManager)) != null && !AppSceneManager.instance!.is_lock, 900, "the pose sharing scene");
         const string Share = PoseLoadTemplate.CanvasName + "/";
-        var share = SceneObject.FindInWorld(PoseLoadTemplate.CanvasName)!.GetComponentInChildren<PoseLoadManager>(true)
-            ?? SceneObject.FindInWorld("PoseLoadManager")!.GetComponent<PoseLoadManager>()!;
+        var share = SceneObject.FindInWorld(nameof(PoseLoadManager))!.GetComponent<PoseLoadManager>()!;
         ClickNamed(Share, "ModeUpLoad");
         ClickNamed(Share, "Upload");
-        AnswerShareOk(PoseLoadManager.UploadedText, "the pose upload");
+        AnswerOk(PoseLoadManager.UploadedText, "the pose upload");
         string id = share.UploadId;
         ClickNamed(Share, "Back");
         ClickNamed(Share, "ModeDownLoad");
         share.code!.Text = id;
         ClickNamed(Share, "DownLoad");
-        AnswerShareOk(PoseLoadManager.LoadedText, "the pose download");
+        AnswerOk(PoseLoadManager.LoadedText, "the pose download");
         ClickNamed(Share, "Home");
         BackHome("the pose sharing scene");
         Assert.Equal(turned.y, Saved().pose_save.pose_list[0].b.Single(b => b.b == bone).y);
-    }
-
-    private void AnswerShareOk(string text, string what)
-    {
-        var ok = HomeEventManager.instance!.OkWindow!;
-        Settle(() => ok.IsOpen, what);
-        Assert.Equal(text, ok.description!.Text);
-        Host.Click(UiPath.Of(ok.Yes!.Owner));
-        Host.Step();
     }
 
     // Clicks the shown button of that name under the root.
