@@ -1,3 +1,4 @@
+using VarminaDrive.Core;
 using Xunit;
 
 namespace VarminaDrive.Game.Tests.App;
@@ -21,8 +22,15 @@ public sealed class LateGameJourneyTests : IDisposable
         _player.FightFriendLocally();
         _player.FightFriendOnServer();
         _player.EditAppearance();
+        var saved = _player.Saved();
         _player.Restart();
+        // The new start reads back what the steps before it kept.
+        var loaded = UserData.GetInstance();
+        Assert.Equal(saved.friend_list.friend_list.Select(static f => f.code), loaded.friend_list.friend_list.Select(static f => f.code));
+        Assert.Equal(2, loaded.friend_list.friend_list.Count);
+        Assert.Equal((saved.character_data.hair_front_name, saved.FriendCode, saved.tutorial_index), (loaded.character_data.hair_front_name, loaded.FriendCode, loaded.tutorial_index));
         _player.EditPose();
+        _player.EditExpression();
         _player.Decorate();
         _player.TakeArScreenshot();
     }

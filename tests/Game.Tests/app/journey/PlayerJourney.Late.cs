@@ -316,6 +316,34 @@ public sealed partial class PlayerJourney
         Host.Step();
     }
 
+    // Communication mode's expression editor: a slider of its first page moved, the slot saved, the editor closed and
+    // communication mode left by its own button.
+    public void EditExpression()
+    {
+        ReadArrival();
+        var home = HomeManager.GetInstance()!;
+        string before = RecordJson.ToJson(Saved().expression_edit);
+        Host.Click(MainMenu + ComMenuTemplate.StartButton);
+        string buttons = UiPath.Of(home.com_menu!) + "/ComButtons/";
+        Host.RunUntil(() => Shown(buttons + ComMenuTemplate.ExpressionButton), 120, "communication mode");
+        Host.Click(buttons + ComMenuTemplate.ExpressionButton);
+        var editor = home.com_menu!.GetComponentInChildren<ExpressionEditor>(true)!;
+        var panel = editor.panel_root ?? editor.Owner;
+        Host.RunUntil(() => panel.ActiveInHierarchy, 30, "the expression editor");
+        var slider = editor.slider_set[0].sliders[0].slider!;
+        PressAt(UiPath.Of(slider.Owner), 0.7f);
+        Assert.True(slider.Value > 0f, "the expression slider moved");
+        Host.Click(UiPath.Of(panel.FindDeep("Save")!));
+        Host.Click(UiPath.Of(panel.FindDeep("Close")!));
+        Assert.False(panel.ActiveSelf, "the saved expression closes without a question");
+        Host.Click(buttons + ComMenuTemplate.EndButton);
+        Host.RunUntil(() => home.main_menu!.ActiveSelf, 120, "the home menu after communication mode");
+        ReadArrival();
+        var saved = Saved().expression_edit;
+        Assert.NotEqual(before, RecordJson.ToJson(saved));
+        Assert.Contains(saved.slot[0].param, p => p.value > 0f);
+    }
+
     // The decoration scene: a piece from the list is placed, and its way back home saves the layout.
     public void Decorate()
     {
@@ -437,6 +465,8 @@ public sealed partial class PlayerJourney
     {
         Host.Click(DemoRow + "EndButton");
         AnswerYes(YesNoWindow, EventReset.EndQuestion, "the demo's end question");
+        var talk = HomeEventManager.instance!;
+        Host.RunUntil(() => talk.event_data?.id?.Contains(EventReset.EndTalk, StringComparison.Ordinal) == true, 60, "the demo's closing talk");
         TapUntil(() => Scenes.Active.Name == SceneNames.Title && !AppSceneManager.instance!.is_lock, 60 * 60, "the closing talk and the title");
         Assert.True(AppSceneManager.event_show_mode, "the title is still the exhibition's");
         var saved = Saved();
