@@ -101,7 +101,10 @@ public sealed class ExpressionEditor : Component
             pose_editor.Close();
             if (pose_editor.Owner.ActiveSelf) return;
         }
-        (panel_root ?? Owner).SetActive(true);
+        var panel = panel_root ?? Owner;
+        // Over the photo strip of communication mode, which would otherwise take the touches meant for its buttons.
+        panel.SetAsLastSibling();
+        panel.SetActive(true);
     }
 
     // ---- tabs and slots ----

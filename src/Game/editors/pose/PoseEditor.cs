@@ -78,6 +78,8 @@ public sealed partial class PoseEditor : Component
 
     protected override void OnEnable()
     {
+        // Over the photo strip of communication mode, which would otherwise take the touches meant for the sliders.
+        Owner.SetAsLastSibling();
         var partner = Partner();
         if (partner != null)
         {

@@ -188,7 +188,8 @@ public sealed partial class PlayerJourney : IDisposable
         Host.RunUntil(() =>
         {
             InputFeed.SetMouseButton(MouseButton.Left, !Input.PrimaryHeld);
-            return talk.is_disp_end && !talk.HomeMessageDisp!.Owner.ActiveSelf && FreeBattleFree(home);
+            // Touch comes back when the arrival is over: before that its talk may not have started yet.
+            return home.touch_enable && talk.is_disp_end && !talk.HomeMessageDisp!.Owner.ActiveSelf && FreeBattleFree(home);
         }, 60 * 30, "the arrival talk's end with the menu free");
         InputFeed.SetMouseButton(MouseButton.Left, false);
         Host.Step(2);
