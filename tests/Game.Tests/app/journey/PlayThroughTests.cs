@@ -17,5 +17,11 @@ public sealed class PlayThroughTests : IDisposable
     {
         _player.FirstRun();
         _player.PlayTutorials();
+        _player.FightFreeBattle();
+        _player.FightInArena();
+        _player.PlayChipTutorial();
+        _player.OpenArenaBox();
+        int part = _player.BuyPartInShop();
+        _player.EquipPart(part);
     }
 }

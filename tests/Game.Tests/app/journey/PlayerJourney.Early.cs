@@ -22,8 +22,10 @@ public sealed partial class PlayerJourney
     public const string QuestMenu = Home + HomeSceneTemplate.QuestMenu + "/";
     private const string Shops = ShopTemplate.CanvasName + "/" + ShopTemplate.PartsShopName + "/";
     private const string CraneCanvas = CraneGameTemplate.CanvasName + "/";
-    // A player who loses a fight the game waits on tries again; a few tries are plenty for the early opponents.
-    private const int Tries = 4;
+    // A player who loses a fight tries again; a decided fight is won at the first try.
+    private const int Tries = 3;
+    // Seconds of a fight the journey needs won before each opponent is left on its last hit points.
+    private const float DecideAfter = 3f;
 
     private string _step = "";
 
@@ -37,7 +39,9 @@ public sealed partial class PlayerJourney
     public UserData Saved()
     {
         SaveManager.Instance?.Flush();
-        return RecordJson.FromJson<UserData>(Game.Saves.ReadText(UserData.SaveFileName)!);
+        var saved = RecordJson.FromJson<UserData>(Game.Saves.ReadText(UserData.SaveFileName)!);
+        saved.SetupDectionary();
+        return saved;
     }
 
     // The guidance from its first talk to the growth: an arena win, the two boxes, a part worn and an ability
@@ -53,7 +57,7 @@ public sealed partial class PlayerJourney
             AssertCursors(Tutorial.AranaButton, Tutorial.ArenaBattle);
             Press(Tutorial.AranaButton);
             Press(Tutorial.ArenaBattle);
-            FightToHome(() => TutorialManager.GetInstance() != null);
+            FightToHome(decide: true, () => TutorialManager.GetInstance() != null);
         }
         Assert.Equal(TutorialManager.TUTORIAL_STEP_BOX_OPEN_01, Saved().tutorial_index);
         Assert.True(User.treasure_box_array[0].rarity > 0, $"{_step}: the first win dropped no box");
@@ -106,13 +110,30 @@ public sealed partial class PlayerJourney
         AssertFreeHome();
     }
 
-    // The chip guidance comes home with the first chips a win teaches: the AI screen's first slot and the first
-    // chip of its picker.
+    // Home's free battle, fought by the AI to its end whoever wins: it pays gold and the partner's experience.
+    public void FightFreeBattle()
+    {
+        _step = nameof(FightFreeBattle);
+        ReadArrival();
+        var before = Saved();
+        Host.Click(FreeBattleButton);
+        Host.Click(BattleStartButton);
+        FightToHome(decide: false, static () => true);
+        var after = Saved();
+        Assert.True(after.Gold > before.Gold, $"{_step}: the battle paid no gold");
+        Assert.True(after.heroine_data.heroin_exp.now_point > before.heroine_data.heroin_exp.now_point, $"{_step}: the battle paid no experience");
+        ReadArrival();
+        AssertFreeHome();
+    }
+
+    // The chip guidance comes home with the first chips a win teaches, as the arrival's talk: the AI screen's first
+    // slot and the first chip of its picker.
     public void PlayChipTutorial()
     {
         _step = nameof(PlayChipTutorial);
         Assert.Equal(TutorialManager.TUTORIAL_STEP_SKILL, Saved().tutorial_index);
-        Hear("EV_GUIDANCE_010");
+        // Its first talk was the arrival's.
+        ReadArrival();
         AssertCursors(Tutorial.SettingButton, Tutorial.AiSetthing);
         Press(Tutorial.SettingButton);
         Press(Tutorial.AiSetthing);
@@ -130,21 +151,35 @@ public sealed partial class PlayerJourney
         AssertFreeHome();
     }
 
-    // Home's arena button, its matched battle fought to the result, and home again with the ladder and a box.
+    // Home's arena button, its matched battle fought to the result, and home again, until a win moves the ladder
+    // and drops a box; a lost match is booked on the ladder, a lost revenge is not.
     public void FightInArena()
     {
         _step = nameof(FightInArena);
-        ReadArrival();
-        var before = Saved();
-        var arena = before.arena_data;
-        Host.Click(ArenaButton);
-        Assert.True(ArenaUI.Instance is { IsOpen: true }, $"{_step}: the arena screen did not open");
-        Host.Click(ArenaWindow + ArenaTemplate.NormalButton);
-        bool won = FightToHome(static () => true);
-        var after = Saved().arena_data;
-        if (won) Assert.Equal((arena.now_point + 10, arena.chein_win + 1, 0), (after.now_point, after.chein_win, after.chein_lose));
-        else Assert.Equal((0, arena.chein_lose + 1), (after.chein_win, after.chein_lose));
-        if (won) Assert.Contains(Saved().treasure_box_array, static b => !b.IsEmpty);
+        for (int i = 0; ; i++)
+        {
+            Assert.True(i < Tries, $"{_step}: no arena win in {Tries} tries");
+            ReadArrival();
+            var arena = Saved().arena_data;
+            Host.Click(ArenaButton);
+            Assert.True(ArenaUI.Instance is { IsOpen: true }, $"{_step}: the arena screen did not open");
+            // One match button is shown: the normal match, the boss or the revenge of a lost match.
+            string match = new[] { ArenaTemplate.NormalButton, ArenaTemplate.BossButton, ArenaTemplate.RevengeButton }.First(static b => Shown(ArenaWindow + b));
+            Host.Click(ArenaWindow + match);
+            bool won = FightToHome(decide: true, static () => true);
+            var saved = Saved();
+            var after = saved.arena_data;
+            System.Console.WriteLine($"arena {match} won={won} {arena.arena_rank}/{arena.now_point}/{arena.chein_win}/{arena.chein_lose} -> {after.arena_rank}/{after.now_point}/{after.chein_win}/{after.chein_lose}");
+            if (won)
+            {
+                Assert.True(after.arena_rank > arena.arena_rank || after.now_point > arena.now_point, $"{_step}: the win did not move the ladder");
+                Assert.Equal(0, after.chein_lose);
+                Assert.Contains(saved.treasure_box_array, static b => !b.IsEmpty);
+                break;
+            }
+            if (match == ArenaTemplate.RevengeButton) Assert.Equal((arena.now_point, arena.chein_lose), (after.now_point, after.chein_lose));
+            else Assert.Equal((0, arena.chein_lose + 1), (after.chein_win, after.chein_lose));
+        }
         ReadArrival();
         AssertFreeHome();
     }
@@ -161,7 +196,8 @@ public sealed partial class PlayerJourney
         Host.Click(ArenaButton);
         var list = SceneObject.FindInWorld(TreasureListTemplate.PanelName, includeInactive: true)!.GetComponent<TreasureListManager>()
             ?? SceneObject.FindInWorld(TreasureListTemplate.PanelName, includeInactive: true)!.GetComponentInParent<TreasureListManager>()!;
-        Host.Click(ArenaWindow + ArenaTemplate.SphereButton);
+        // The sphere list button shows and hides the list.
+        if (!list.panel!.ActiveInHierarchy) Host.Click(ArenaWindow + ArenaTemplate.SphereButton);
         string plate = UiPath.Of(list.panel!) + "/Window/" + TreasureListTemplate.SlotPrefix + slot + "/Plate";
         if (!before.treasure_box_array[slot].is_unlock)
         {
@@ -170,8 +206,7 @@ public sealed partial class PlayerJourney
         }
         Host.Click(plate);
         Host.Click(UiPath.Of(list.select_window!.Yes!.Owner));
-        SkipTheOpening();
-        Host.Click(UiPath.Of(GachaManager.Engine().result_window!.FindDeep(GachaBashaTemplate.CloseButton)!));
+        CloseDraw();
         var after = Saved();
         Assert.True(after.treasure_box_array[slot].IsEmpty, $"{_step}: the box is still in its slot");
         Assert.True(after.Cp < before.Cp, $"{_step}: opening at once cost no diamonds");
@@ -198,12 +233,14 @@ public sealed partial class PlayerJourney
         }
         Assert.True(row != null, $"{_step}: no part the gold pays for");
         var part = row!.equip_base!;
-        int price = shop.content!.Owner.GetComponentsInChildren<ShopLineupPanel>().Count > 0 ? part.GetPrise() : 0;
-        Host.Click(UiPath.Of(row.Owner));
-        Host.Click(UiPath.Of(shop.preview!.item_show!.Owner) + "/BuySelector/" + ShopTemplate.BuyOneButton);
-        Host.Click(UiPath.Of(shop.select_window!.Yes!.Owner));
+        int price = part.GetPrise();
+        ClickOn(row.Owner);
+        ClickOn(shop.preview!.item_show!.buy_selector!.Find(ShopTemplate.BuyOneButton)!);
+        ClickOn(shop.select_window!.Yes!.Owner);
         Assert.Equal(ShopLineup.DoneText, shop.ok_window!.description!.Text);
-        Host.Click(UiPath.Of(shop.ok_window.Yes!.Owner));
+        ClickOn(shop.ok_window.Yes!.Owner);
+        // The bought part is shown as a draw's result.
+        CloseDraw();
         Host.Click(Shops + ShopTemplate.CloseButton);
         var after = Saved();
         Assert.Equal(before.Gold - price, after.Gold);
@@ -283,7 +320,21 @@ public sealed partial class PlayerJourney
     private void Press(UiButton button)
     {
         Host.RunUntil(() => button.Owner.ActiveInHierarchy && button.IsInteractable, 10 * 30, $"{_step}: the button {button.Owner.Name}");
-        Host.Click(UiPath.Of(button.Owner));
+        ClickOn(button.Owner);
+    }
+
+    // A click at the centre of a shown element found by reference: a path names the first root of its name, and
+    // some screens build their own canvas of a shared name.
+    private void ClickOn(SceneObject element)
+    {
+        Assert.True(element.ActiveInHierarchy, $"{_step}: {element.Name} is not shown");
+        UiSystem.Current.LayoutAll();
+        InputFeed.SetMousePosition(element.GetComponent<UiRect>()!.ScreenRect.Center);
+        Host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, true);
+        Host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        Host.Step();
     }
 
     private void AssertCursors(params CursorPoint[] points) =>
@@ -299,14 +350,30 @@ public sealed partial class PlayerJourney
         }, 60 * 30, $"{_step}: the box's result");
     }
 
+    // The draw's opening skipped by its button, and its result closed.
+    private void CloseDraw()
+    {
+        SkipTheOpening();
+        ClickOn(GachaManager.Engine().result_window!.FindDeep(GachaBashaTemplate.CloseButton)!);
+        Host.RunUntil(() => !GachaManager.Engine().IsShowing, 300, $"{_step}: the draw's end");
+    }
+
     // The battle the press started, fought by the AI to its result; its popups closed by their buttons and its way
-    // home taken. Whether it was won.
-    private bool FightToHome(Func<bool> homeReady)
+    // home taken. Whether it was won. A fight the journey needs won is decided: after a few seconds of real fight
+    // every opponent is left on its last hit points, so that the partner's next hits win it, as the loop tests do.
+    private bool FightToHome(bool decide, Func<bool> homeReady)
     {
         Host.RunUntil(() => BattleManager.Instance != null && !AppSceneManager.instance!.is_lock, 900, $"{_step}: the battle");
         var battle = BattleManager.Instance!;
-        Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, $"{_step}: the battle's end");
-        Assert.True(battle.elapsed_time > 5f, $"{_step}: a real fight, not an instant decision");
+        Host.RunUntil(() =>
+        {
+            if (decide && battle.mode == BattleManager.eMode.Battle && battle.elapsed_time >= DecideAfter)
+            {
+                foreach (var enemy in battle.enemy_list) enemy.hp = Math.Min(enemy.hp, Math.Max(1f, enemy.status.hp_max * 0.01f));
+            }
+            return battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose;
+        }, BattleFrames, $"{_step}: the battle's end");
+        Assert.True(battle.elapsed_time >= DecideAfter, $"{_step}: a real fight, not an instant decision");
         bool won = battle.mode == BattleManager.eMode.ResultWin;
         Host.RunUntil(() =>
         {
@@ -338,6 +405,7 @@ public sealed partial class PlayerJourney
     {
         var home = HomeManager.GetInstance();
         Assert.True(home != null, $"{_step}: not at home");
+        Assert.False(GachaManager.Engine().IsShowing, $"{_step}: a draw is still shown");
         Host.RunUntil(() => Talk.IsDispEnd() && home!.main_menu!.ActiveSelf && home.top_menu!.ActiveSelf, 300, $"{_step}: the home menu");
         Assert.All(home!.main_button_list.button_list, b => Assert.True(b.Interactable, $"{_step}: {b.Owner.Name} is locked"));
     }
