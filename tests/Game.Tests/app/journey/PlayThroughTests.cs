@@ -23,5 +23,7 @@ public sealed class PlayThroughTests : IDisposable
         _player.OpenArenaBox();
         int part = _player.BuyPartInShop();
         _player.EquipPart(part);
+        _player.TuneAi();
+        _player.RestartMidGame();
     }
 }

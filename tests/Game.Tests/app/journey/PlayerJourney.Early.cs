@@ -267,7 +267,8 @@ public sealed partial class PlayerJourney
         AssertFreeHome();
     }
 
-    // The AI screen: a chip the player owns set in an empty slot, and a range type chosen on the range tab.
+    // The AI screen: a learned chip not yet worn set in an empty slot through the picker, else the worn chip moved
+    // to another slot by the swap; then a range type chosen on the range tab.
     public void TuneAi()
     {
         _step = nameof(TuneAi);
@@ -278,10 +279,25 @@ public sealed partial class PlayerJourney
         Host.Step();
         var window = home.ai_setting!.GetComponentInChildren<SkillSettingWindow>()!;
         var chips = User.character_data.ex_chip.ai_ex_chip_array;
-        var chip = User.have_chip_list.First(c => !chips.Contains(c));
-        int slot = Array.IndexOf(chips, ExtensionAiChip.eAiExChip.None);
-        Host.Click(AiScreen + AiSettingTemplate.ChipPage + "/" + AiSettingTemplate.SlotContent + "/Slot" + slot);
-        Host.Click(UiPath.Of(window.change_list!.content!.Owner) + "/" + ChangeEquipSkillButton.RowPrefix + (int)chip);
+        string slots = AiScreen + AiSettingTemplate.ChipPage + "/" + AiSettingTemplate.SlotContent + "/Slot";
+        int empty = Array.IndexOf(chips, ExtensionAiChip.eAiExChip.None);
+        var chip = User.have_chip_list.FirstOrDefault(c => !chips.Contains(c));
+        int worn = Array.FindIndex(chips, static c => c != ExtensionAiChip.eAiExChip.None);
+        Assert.True(empty >= 0 && (chip != ExtensionAiChip.eAiExChip.None || worn >= 0), $"{_step}: no chip to set and no slot for it");
+        if (chip != ExtensionAiChip.eAiExChip.None)
+        {
+            Host.Click(slots + empty);
+            Host.Click(UiPath.Of(window.change_list!.content!.Owner) + "/" + ChangeEquipSkillButton.RowPrefix + (int)chip);
+        }
+        else
+        {
+            chip = chips[worn];
+            string swap = AiScreen + AiSettingTemplate.ChipPage + "/" + AiSettingTemplate.SwapButton;
+            Host.Click(swap);
+            Host.Click(slots + worn);
+            Host.Click(slots + empty);
+            Host.Click(swap);
+        }
         Host.Click(AiScreen + AiSettingTemplate.RangeTab);
         string range = AiScreen + AiSettingTemplate.RangePage + "/";
         Host.Click(range + AiSettingTemplate.PresetButton);
@@ -290,10 +306,30 @@ public sealed partial class PlayerJourney
         Host.Click(AiScreen + AiSettingTemplate.CloseButton);
         Host.Click(Setting + "Buttons/" + EquipSettingTemplate.ReturnButton);
         var saved = Saved().character_data;
-        Assert.Equal(chip, saved.ex_chip.ai_ex_chip_array[slot]);
-        Assert.Equal(ePresetRange.Middle, saved.ai_status_data.preset_range_type);
+        Assert.Equal(chip, saved.ex_chip.ai_ex_chip_array[empty]);
+        Assert.Equal((ePresetRange.Middle, 10f, 30f), (saved.ai_status_data.preset_range_type, saved.ai_status_data.best_range_min, saved.ai_status_data.best_range_max));
         AssertFreeHome();
     }
+
+    // A new start in the middle of the game: what the steps so far saved is what the next start plays on, and the
+    // introduction stays over.
+    public void RestartMidGame()
+    {
+        _step = nameof(RestartMidGame);
+        var before = Progress(User);
+        Restart();
+        ReadArrival();
+        Assert.Equal(before, Progress(User));
+        Assert.Equal(TutorialManager.TUTORIAL_STEP_END, User.tutorial_index);
+        Assert.Empty(Tutorial.nowCursorList);
+        AssertFreeHome();
+    }
+
+    // What the early steps change, as one text to compare.
+    private static string Progress(UserData user) => string.Join("\n",
+        user.player_name, user.Gold, user.Cp, user.tutorial_index, Owned(user), RecordJson.ToJson(user.arena_data),
+        string.Join(",", user.character_data.equip_list), RecordJson.ToJson(user.character_data.ex_chip),
+        RecordJson.ToJson(user.character_data.ai_status_data), string.Join(",", user.have_chip_list), RecordJson.ToJson(user.heroine_data.ai_level));
 
     private static string Owned(UserData user) => string.Join(";", user.my_item_equip_list.Select(static p => RecordJson.ToJson(p)));
 
