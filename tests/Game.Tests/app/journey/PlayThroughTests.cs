@@ -25,5 +25,6 @@ public sealed class PlayThroughTests : IDisposable
         _player.EquipPart(part);
         _player.TuneAi();
         _player.RestartMidGame();
+        _player.PlayQuestChapter();
     }
 }

@@ -331,6 +331,68 @@ public sealed partial class PlayerJourney
         string.Join(",", user.character_data.equip_list), RecordJson.ToJson(user.character_data.ex_chip),
         RecordJson.ToJson(user.character_data.ai_status_data), string.Join(",", user.have_chip_list), RecordJson.ToJson(user.heroine_data.ai_level));
 
+    // Home's quest menu, the first chapter: its story stage read to its end (skipped, as a player may), its first
+    // battle stage won, each reopening the chapter's list at home; then back to home.
+    public void PlayQuestChapter()
+    {
+        _step = nameof(PlayQuestChapter);
+        ReadArrival();
+        OpenChapter(1);
+        PlayStage(1, 1);
+        PlayStage(1, 2);
+        var saved = Saved().scenario_clear_data;
+        Assert.True(saved.Get(1, 1) is { clear_flg: > 0 }, $"{_step}: the story stage is not cleared");
+        Assert.True(saved.Get(1, 2) is { clear_flg: > 0 }, $"{_step}: the battle stage is not cleared");
+        Assert.NotNull(saved.Get(1, 3));
+        CloseQuestMenu();
+    }
+
+    private void OpenChapter(int quest)
+    {
+        Host.Click(Home + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
+        Host.Step();
+        Host.Click(QuestMenu + QuestScreensTemplate.ScenarioPanel + "/List/Content/Chapter" + quest);
+        Host.Step();
+        Assert.Equal(quest, HomeManager.GetInstance()!.select_quest!.mQuestId);
+    }
+
+    // The stage list's two ways back: to the chapters and from there home.
+    private void CloseQuestMenu()
+    {
+        Host.Click(QuestMenu + QuestScreensTemplate.QuestPanel + "/" + QuestScreensTemplate.ReturnButton);
+        Host.Click(QuestMenu + QuestScreensTemplate.ScenarioPanel + "/" + QuestScreensTemplate.ReturnButton);
+        ReadArrival();
+        AssertFreeHome();
+    }
+
+    // A stage of the open chapter's list played through: a story read, a battle won; home reopens the list.
+    private void PlayStage(int quest, int stage)
+    {
+        var data = QuestData.GetInstance().GetQuestList(quest).First(q => q.stage_id == stage);
+        Host.Click(QuestMenu + QuestScreensTemplate.QuestPanel + "/List/Content/Stage" + stage);
+        if (!string.IsNullOrEmpty(data.scenario))
+        {
+            Host.RunUntil(() => ScenarioManager.Instance != null && !AppSceneManager.instance!.is_lock, 900, $"{_step}: the story {data.scenario}");
+            Host.Click(ScenarioSceneTemplate.CanvasName + "/" + ScenarioSceneTemplate.SkipButton);
+            // A first clear shows its prize, an unlock its notice, each until closed.
+            Host.RunUntil(() =>
+            {
+                if (PrizeClose() is { } close) ClickOn(close.Owner);
+                else if (ScenarioManager.Instance != null && HomeEventManager.instance?.OkWindow is { IsOpen: true } ok) ClickOn(ok.Yes!.Owner);
+                return HomeManager.GetInstance() != null;
+            }, 60 * 30, $"{_step}: home after the story {data.scenario}");
+        }
+        else
+        {
+            Host.Step();
+            Host.Click(QuestMenu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/" + QuestScreensTemplate.StartButton);
+            Assert.True(FightToHome(decide: true, static () => true), $"{_step}: the stage {quest}-{stage} is lost");
+        }
+        Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy && list.mQuestId == quest
+            && !AppSceneManager.instance!.is_lock, 900, $"{_step}: the reopened list of chapter {quest}");
+        Host.Step(2);
+    }
+
     private static string Owned(UserData user) => string.Join(";", user.my_item_equip_list.Select(static p => RecordJson.ToJson(p)));
 
     // Waits for the guidance to start, pages through it on its box, as a player does.
@@ -423,10 +485,13 @@ public sealed partial class PlayerJourney
     }
 
     // The close button of a result popup that waits for one: the learned chips, a rank-up, a first clear's prize.
-    private static UiButton? ResultPopupClose(BattleManager battle)
+    private static UiButton? ResultPopupClose(BattleManager battle) => CloseOf([battle.uiGetSkill?.Owner, battle.uiRankUp?.Owner]) ?? PrizeClose();
+
+    private static UiButton? PrizeClose() =>
+        CloseOf(Scenes.Loaded.SelectMany(static s => s.Roots).Where(static r => r.Name.StartsWith("ClearPrizeGetUI", StringComparison.Ordinal)));
+
+    private static UiButton? CloseOf(IEnumerable<SceneObject?> popups)
     {
-        var popups = new List<SceneObject?> { battle.uiGetSkill?.Owner, battle.uiRankUp?.Owner };
-        popups.AddRange(Scenes.Loaded.SelectMany(static s => s.Roots).Where(static r => r.Name.StartsWith("ClearPrizeGetUI", StringComparison.Ordinal)));
         foreach (var popup in popups)
         {
             if (popup == null || !popup.ActiveInHierarchy) continue;
