@@ -26,5 +26,6 @@ public sealed class PlayThroughTests : IDisposable
         _player.TuneAi();
         _player.RestartMidGame();
         _player.PlayQuestChapter();
+        _player.PlayCrane();
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class PlayerJourney
     public const string AiScreen = Home + "AiSetting/" + AiSettingTemplate.WindowName + "/";
     public const string QuestMenu = Home + HomeSceneTemplate.QuestMenu + "/";
     private const string Shops = ShopTemplate.CanvasName + "/" + ShopTemplate.PartsShopName + "/";
+    private const string OkButton = StartupHost.BaseRoot + "/" + BaseSceneTemplate.OkWindowName + "/Window/Yes";
     private const string CraneCanvas = CraneGameTemplate.CanvasName + "/";
     // A player who loses a fight tries again; a decided fight is won at the first try.
     private const int Tries = 3;
@@ -347,10 +348,103 @@ public sealed partial class PlayerJourney
         CloseQuestMenu();
     }
 
+    // The crane game as the second chapter holds it: the first chapter's other battle stages and the second
+    // chapter's two won on the way, then the crane stage's plays, each stopped on the prize in the window; a prize
+    // won clears the stage and comes home.
+    public void PlayCrane()
+    {
+        _step = nameof(PlayCrane);
+        ReadArrival();
+        OpenChapter(1);
+        PlayStage(1, 3);
+        PlayStage(1, 4);
+        Host.Click(QuestMenu + QuestScreensTemplate.QuestPanel + "/" + QuestScreensTemplate.ReturnButton);
+        OpenChapter(2);
+        PlayStage(2, 1);
+        PlayStage(2, 2);
+        var before = Saved();
+        Assert.NotNull(before.scenario_clear_data.Get(2, 3));
+        float stamina = before.heroine_data.stamina.now_point;
+
+        Host.Click(QuestMenu + QuestScreensTemplate.QuestPanel + "/List/Content/Stage3");
+        Host.Step();
+        Host.Click(QuestMenu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/" + QuestScreensTemplate.StartButton);
+        Host.RunUntil(() => SceneObject.FindInWorld(CraneGameTemplate.ManagerName) != null && !AppSceneManager.instance!.is_lock, 900, $"{_step}: the crane game");
+        var crane = SceneObject.FindInWorld(CraneGameTemplate.ManagerName)!.GetComponent<CraneGameManager>()!;
+        if (crane.help != null && crane.help.ActiveSelf) Host.Click(CraneCanvas + CraneGameTemplate.HelpPanel + "/" + CraneGameTemplate.HelpClose);
+        var won = new List<int>();
+        while (crane.remain_count > 0)
+        {
+            Host.Click(CraneCanvas + CraneGameTemplate.StartButton);
+            StopOnCentre(crane, CraneGameManager.eMode.RightMove);
+            StopOnCentre(crane, CraneGameManager.eMode.BackMove);
+            Host.RunUntil(() => crane.mode == CraneGameManager.eMode.CatchEnd && (IsOn(crane.success_result) || IsOn(crane.failer_result)), 30 * 30, $"{_step}: the catch");
+            if (IsOn(crane.success_result)) won.Add(crane.get_item_id);
+            Host.Click(CraneCanvas + (IsOn(crane.success_result) ? CraneGameTemplate.SuccessPanel : CraneGameTemplate.FailerPanel) + "/" + CraneGameTemplate.ResultButton);
+        }
+        // The closing line pages at taps, and the game goes home, where the prizes are handed over.
+        TapUntil(() => HomeManager.GetInstance() != null, 60 * 30, $"{_step}: home after the crane game");
+        Host.RunUntil(() => !AppSceneManager.instance!.is_lock, 900, $"{_step}: the way home");
+        for (int i = 0; i < 5 && GachaManager.Engine().IsShowing; i++) CloseDraw();
+
+        Assert.True(won.Count > 0 && won.All(static id => id != 0), $"{_step}: no prize in {CraneGameManager.Plays} plays on the centre");
+        var saved = Saved();
+        Assert.True(saved.scenario_clear_data.Get(2, 3) is { clear_flg: > 0 }, $"{_step}: the crane stage is not cleared");
+        Assert.NotNull(saved.scenario_clear_data.Get(2, 4));
+        Assert.All(won, id => Assert.NotNull(saved.GetEquipItemData(id)));
+        Assert.Empty(saved.crane_get_item_list);
+        Assert.True(saved.heroine_data.stamina.now_point < stamina, $"{_step}: the crane game took no stamina");
+        Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy, 900, $"{_step}: the reopened quest list");
+        CloseQuestMenu();
+    }
+
+    // A start short of stamina asks for a refill: the player pays the gold it asks, or else watches the video.
+    // Whether the refill was asked for.
+    private bool RefillStamina()
+    {
+        Host.Step();
+        var arena = ArenaUI.Instance!;
+        var dialog = arena.stamina_recover_selector!;
+        if (!dialog.IsOpen) return false;
+        float stamina = User.heroine_data.stamina.now_point;
+        bool gold = User.Gold >= ArenaUI.GoldPrice(User.daily_data.stamina_recovered_gold_count);
+        ClickOn((gold ? dialog.Yes! : dialog.No!).Owner);
+        // The stand-in video plays for a few seconds of the wall clock.
+        Host.RunUntil(() =>
+        {
+            if (Shown(OkButton)) return true;
+            Thread.Sleep(5);
+            return false;
+        }, 3000, $"{_step}: the refill's notice");
+        Host.Click(OkButton);
+        Assert.True(Saved().heroine_data.stamina.now_point >= stamina + ArenaUI.RefillPoints - 0.5f, $"{_step}: the refill gave no stamina");
+        return true;
+    }
+
+    private static bool IsOn(SceneObject? panel) => panel != null && panel.ActiveInHierarchy;
+
+    // A tap when the strip brings a picture to the window's centre, as a player watching it times it: the press is
+    // read on the frame after the strip has moved once more.
+    private void StopOnCentre(CraneGameManager crane, CraneGameManager.eMode mode)
+    {
+        const float Centre = 3f;
+        Host.RunUntil(() => crane.mode == mode && crane.time_line_scroll && crane.time_line + Dt >= Centre - 0.5f * Dt, 30 * 30, $"{_step}: the strip at the centre");
+        InputFeed.SetMousePosition(new Vector2(5f, 5f));
+        InputFeed.SetMouseButton(MouseButton.Left, true);
+        Host.Step();
+        InputFeed.SetMouseButton(MouseButton.Left, false);
+        Host.Step();
+        Assert.NotEqual(mode, crane.mode);
+    }
+
+    // The chapter list (opened from home's quest button when it is not shown) and a chapter of it.
     private void OpenChapter(int quest)
     {
-        Host.Click(Home + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
-        Host.Step();
+        if (!Shown(QuestMenu + QuestScreensTemplate.ScenarioPanel))
+        {
+            Host.Click(Home + HomeSceneTemplate.MainMenu + "/" + QuestScreensTemplate.QuestButtonName);
+            Host.Step();
+        }
         Host.Click(QuestMenu + QuestScreensTemplate.ScenarioPanel + "/List/Content/Chapter" + quest);
         Host.Step();
         Assert.Equal(quest, HomeManager.GetInstance()!.select_quest!.mQuestId);
@@ -385,7 +479,9 @@ public sealed partial class PlayerJourney
         else
         {
             Host.Step();
-            Host.Click(QuestMenu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/" + QuestScreensTemplate.StartButton);
+            string start = QuestMenu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/" + QuestScreensTemplate.StartButton;
+            Host.Click(start);
+            if (RefillStamina()) Host.Click(start);
             Assert.True(FightToHome(decide: true, static () => true), $"{_step}: the stage {quest}-{stage} is lost");
         }
         Host.RunUntil(() => HomeManager.GetInstance() is { select_quest: { } list } && list.Owner.ActiveInHierarchy && list.mQuestId == quest
