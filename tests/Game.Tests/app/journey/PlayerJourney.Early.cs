@@ -170,7 +170,6 @@ public sealed partial class PlayerJourney
             bool won = FightToHome(decide: true, static () => true);
             var saved = Saved();
             var after = saved.arena_data;
-            System.Console.WriteLine($"arena {match} won={won} {arena.arena_rank}/{arena.now_point}/{arena.chein_win}/{arena.chein_lose} -> {after.arena_rank}/{after.now_point}/{after.chein_win}/{after.chein_lose}");
             if (won)
             {
                 Assert.True(after.arena_rank > arena.arena_rank || after.now_point > arena.now_point, $"{_step}: the win did not move the ladder");
@@ -339,7 +338,9 @@ public sealed partial class PlayerJourney
         _step = nameof(PlayQuestChapter);
         ReadArrival();
         OpenChapter(1);
+        int diamonds = User.Cp;
         PlayStage(1, 1);
+        Assert.Equal(diamonds + ScenarioManager.FirstClearDiamonds, Saved().Cp);
         PlayStage(1, 2);
         var saved = Saved().scenario_clear_data;
         Assert.True(saved.Get(1, 1) is { clear_flg: > 0 }, $"{_step}: the story stage is not cleared");
@@ -362,13 +363,18 @@ public sealed partial class PlayerJourney
         OpenChapter(2);
         PlayStage(2, 1);
         PlayStage(2, 2);
-        var before = Saved();
-        Assert.NotNull(before.scenario_clear_data.Get(2, 3));
-        float stamina = before.heroine_data.stamina.now_point;
+        Assert.NotNull(Saved().scenario_clear_data.Get(2, 3));
 
         Host.Click(QuestMenu + QuestScreensTemplate.QuestPanel + "/List/Content/Stage3");
         Host.Step();
-        Host.Click(QuestMenu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/" + QuestScreensTemplate.StartButton);
+        string start = QuestMenu + QuestScreensTemplate.DetailPanel + "/Window/Buttons/" + QuestScreensTemplate.StartButton;
+        float stamina = User.heroine_data.stamina.now_point;
+        Host.Click(start);
+        if (RefillStamina())
+        {
+            stamina = User.heroine_data.stamina.now_point;
+            Host.Click(start);
+        }
         Host.RunUntil(() => SceneObject.FindInWorld(CraneGameTemplate.ManagerName) != null && !AppSceneManager.instance!.is_lock, 900, $"{_step}: the crane game");
         var crane = SceneObject.FindInWorld(CraneGameTemplate.ManagerName)!.GetComponent<CraneGameManager>()!;
         if (crane.help != null && crane.help.ActiveSelf) Host.Click(CraneCanvas + CraneGameTemplate.HelpPanel + "/" + CraneGameTemplate.HelpClose);
