@@ -23,8 +23,6 @@ public sealed partial class PlayerJourney
     private const string Shops = ShopTemplate.CanvasName + "/" + ShopTemplate.PartsShopName + "/";
     private const string OkButton = StartupHost.BaseRoot + "/" + BaseSceneTemplate.OkWindowName + "/Window/Yes";
     private const string CraneCanvas = CraneGameTemplate.CanvasName + "/";
-    // A player who loses a fight tries again; a decided fight is won at the first try.
-    private const int Tries = 3;
     // Seconds of a fight the journey needs won before each opponent is left on its last hit points.
     private const float DecideAfter = 3f;
 
@@ -51,15 +49,11 @@ public sealed partial class PlayerJourney
     {
         _step = nameof(PlayTutorials);
         Assert.Equal(TutorialManager.TUTORIAL_STEP_TRY_ARENA, User.tutorial_index);
-        for (int i = 0; User.tutorial_index == TutorialManager.TUTORIAL_STEP_TRY_ARENA; i++)
-        {
-            Assert.True(i < Tries, $"{_step}: no arena win in {Tries} tries");
-            Hear("EV_GUIDANCE_001");
-            AssertCursors(Tutorial.AranaButton, Tutorial.ArenaBattle);
-            Press(Tutorial.AranaButton);
-            Press(Tutorial.ArenaBattle);
-            FightToHome(decide: true, () => TutorialManager.GetInstance() != null);
-        }
+        Hear("EV_GUIDANCE_001");
+        AssertCursors(Tutorial.AranaButton, Tutorial.ArenaBattle);
+        Press(Tutorial.AranaButton);
+        Press(Tutorial.ArenaBattle);
+        Assert.True(FightToHome(decide: true, () => TutorialManager.GetInstance() != null), $"{_step}: the arena fight is lost");
         Assert.Equal(TutorialManager.TUTORIAL_STEP_BOX_OPEN_01, Saved().tutorial_index);
         Assert.True(User.treasure_box_array[0].rarity > 0, $"{_step}: the first win dropped no box");
 
@@ -152,34 +146,23 @@ public sealed partial class PlayerJourney
         AssertFreeHome();
     }
 
-    // Home's arena button, its matched battle fought to the result, and home again, until a win moves the ladder
-    // and drops a box; a lost match is booked on the ladder, a lost revenge is not.
+    // Home's arena button, the match it offers (the normal one, or the revenge of a lost one) won, and home again
+    // with the ladder moved and a box dropped.
     public void FightInArena()
     {
         _step = nameof(FightInArena);
-        for (int i = 0; ; i++)
-        {
-            Assert.True(i < Tries, $"{_step}: no arena win in {Tries} tries");
-            ReadArrival();
-            var arena = Saved().arena_data;
-            Host.Click(ArenaButton);
-            Assert.True(ArenaUI.Instance is { IsOpen: true }, $"{_step}: the arena screen did not open");
-            // One match button is shown: the normal match, the boss or the revenge of a lost match.
-            string match = new[] { ArenaTemplate.NormalButton, ArenaTemplate.BossButton, ArenaTemplate.RevengeButton }.First(static b => Shown(ArenaWindow + b));
-            Host.Click(ArenaWindow + match);
-            bool won = FightToHome(decide: true, static () => true);
-            var saved = Saved();
-            var after = saved.arena_data;
-            if (won)
-            {
-                Assert.True(after.arena_rank > arena.arena_rank || after.now_point > arena.now_point, $"{_step}: the win did not move the ladder");
-                Assert.Equal(0, after.chein_lose);
-                Assert.Contains(saved.treasure_box_array, static b => !b.IsEmpty);
-                break;
-            }
-            if (match == ArenaTemplate.RevengeButton) Assert.Equal((arena.now_point, arena.chein_lose), (after.now_point, after.chein_lose));
-            else Assert.Equal((0, arena.chein_lose + 1), (after.chein_win, after.chein_lose));
-        }
+        ReadArrival();
+        var arena = Saved().arena_data;
+        Host.Click(ArenaButton);
+        Assert.True(ArenaUI.Instance is { IsOpen: true }, $"{_step}: the arena screen did not open");
+        string match = new[] { ArenaTemplate.NormalButton, ArenaTemplate.BossButton, ArenaTemplate.RevengeButton }.First(static b => Shown(ArenaWindow + b));
+        Host.Click(ArenaWindow + match);
+        Assert.True(FightToHome(decide: true, static () => true), $"{_step}: the arena fight is lost");
+        var saved = Saved();
+        var after = saved.arena_data;
+        Assert.True(after.arena_rank > arena.arena_rank || after.now_point > arena.now_point, $"{_step}: the win did not move the ladder");
+        Assert.Equal((arena.chein_win + 1, 0), (after.chein_win, after.chein_lose));
+        Assert.Contains(saved.treasure_box_array, static b => !b.IsEmpty);
         ReadArrival();
         AssertFreeHome();
     }
