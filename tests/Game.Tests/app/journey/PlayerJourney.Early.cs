@@ -177,11 +177,10 @@ public sealed partial class PlayerJourney
         Assert.True(slot >= 0, $"{_step}: there is no box to open");
         string parts = Owned(before);
         Host.Click(ArenaButton);
-        var list = SceneObject.FindInWorld(TreasureListTemplate.PanelName, includeInactive: true)!.GetComponent<TreasureListManager>()
-            ?? SceneObject.FindInWorld(TreasureListTemplate.PanelName, includeInactive: true)!.GetComponentInParent<TreasureListManager>()!;
+        var list = ArenaUI.Instance!.treasure_list!;
         // The sphere list button shows and hides the list.
         if (!list.panel!.ActiveInHierarchy) Host.Click(ArenaWindow + ArenaTemplate.SphereButton);
-        string plate = UiPath.Of(list.panel!) + "/Window/" + TreasureListTemplate.SlotPrefix + slot + "/Plate";
+        string plate = UiPath.Of(list.panel) + "/Window/" + TreasureListTemplate.SlotPrefix + slot + "/Plate";
         if (!before.treasure_box_array[slot].is_unlock)
         {
             Host.Click(plate);
