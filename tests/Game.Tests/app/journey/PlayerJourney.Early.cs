@@ -249,13 +249,28 @@ public sealed partial class PlayerJourney
         AssertFreeHome();
     }
 
-    // The AI screen: a learned chip not yet worn set in an empty slot through the picker, else the worn chip moved
-    // to another slot by the swap; then a range type chosen on the range tab.
+    // The growth menu trains an AI parameter with the partner's experience; the AI screen takes a learned chip not
+    // yet worn in an empty slot through the picker (else the worn chip moves to another slot by the swap) and a
+    // range type chosen on the range tab.
     public void TuneAi()
     {
         _step = nameof(TuneAi);
         ReadArrival();
         var home = HomeManager.GetInstance()!;
+        var before = Saved().heroine_data;
+        Assert.True(before.heroin_exp.now_point >= MenuGrow.UsePoint, $"{_step}: no experience to train with");
+        string grow = Home + HomeSceneTemplate.HiddenPanels[5] + "/" + MenuGrowTemplate.MenuName + "/";
+        Host.Click(Home + HomeSceneTemplate.MainMenu + "/" + HomeScreensTemplate.SideButtons + "/" + HomeScreensTemplate.GrowButton);
+        Host.Click(grow + "MessageMenu/Traning1");
+        Host.Click(grow + "DetailMenu/" + MenuGrowTemplate.TrainButton);
+        Host.Click(grow + MenuGrowTemplate.ReturnButton);
+        // Home writes a training a moment later.
+        Host.RunUntil(static () => HomeManager.save_request_timer <= 0f, HomeManager.SaveRequestFrames + 10, $"{_step}: the training's save");
+        var trained = Saved().heroine_data;
+        Assert.True(trained.heroin_exp.now_point < before.heroin_exp.now_point, $"{_step}: the training took no experience");
+        Assert.NotEqual(RecordJson.ToJson(before.ai_level), RecordJson.ToJson(trained.ai_level));
+        AssertFreeHome();
+
         Host.Click(MainButtons + HomeSceneTemplate.SettingButton);
         Host.Click(Setting + "Buttons/" + EquipSettingTemplate.AiButton);
         Host.Step();
@@ -489,7 +504,7 @@ public sealed partial class PlayerJourney
             if (box != null && box.Owner.ActiveInHierarchy) Host.Click(UiPath.Of(box.Owner));
             else Host.Step();
         }
-        Assert.False(!Talk.IsDispEnd(), $"{_step}: the talk {script} does not end");
+        Assert.True(Talk.IsDispEnd(), $"{_step}: the talk {script} does not end");
         Host.Step(3);
     }
 
