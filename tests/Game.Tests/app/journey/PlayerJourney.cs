@@ -164,7 +164,12 @@ public sealed partial class PlayerJourney : IDisposable
         Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, "the battle's end");
         Assert.True(battle.elapsed_time > 5f, "a real fight, not an instant decision");
         bool won = battle.mode == BattleManager.eMode.ResultWin;
-        Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, "the result's way home");
+        // A win that teaches chips shows them until closed.
+        Host.RunUntil(() =>
+        {
+            if (ResultPopupClose(battle) is { } close) ClickOn(close.Owner);
+            return battle.button_to_home is { ActiveInHierarchy: true };
+        }, 60 * 30, "the result's way home");
         Host.Click(UiPath.Of(battle.button_to_home!));
         Host.RunUntil(() => HomeManager.GetInstance() != null && !AppSceneManager.instance!.is_lock, 900, "the way home");
 
