@@ -34,15 +34,6 @@ public sealed partial class PlayerJourney
 
     private static TutorialManager Tutorial => TutorialManager.GetInstance() ?? throw new InvalidOperationException("home is not open");
 
-    /// <summary>The record as the save file holds it now, once the pending write is done.</summary>
-    public UserData Saved()
-    {
-        SaveManager.Instance?.Flush();
-        var saved = RecordJson.FromJson<UserData>(Game.Saves.ReadText(UserData.SaveFileName)!);
-        saved.SetupDectionary();
-        return saved;
-    }
-
     // The guidance from its first talk to the growth: an arena win, the two boxes, a part worn and an ability
     // trained, each by the button its cursor frames.
     public void PlayTutorials()

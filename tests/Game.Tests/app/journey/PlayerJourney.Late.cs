@@ -25,29 +25,6 @@ public sealed partial class PlayerJourney
 
     private static SelectPanel YesNoWindow => HomeEventManager.instance!.yes_no_window!;
 
-    /// <summary>The record as the save file holds it now.</summary>
-    public UserData Saved()
-    {
-        if (SaveManager.Instance is { } writer) writer.Flush();
-        return RecordJson.FromJson<UserData>(Game.Saves.ReadText(UserData.SaveFileName)!);
-    }
-
-    // Until the tutorial steps are played here, the late steps start from a profile whose tutorial is marked done
-    // and which has been started again, so that no guidance cursor holds the home menu. The tutorials' arena win
-    // would have taught the first chip, without which a later first chip starts the chip guidance again.
-    public void SkipTutorialsForLateSteps()
-    {
-        ReadArrival();
-        var record = UserData.GetInstance();
-        record.tutorial_index = TutorialManager.TUTORIAL_STEP_END;
-        if (record.have_chip_list.Count == 0) record.have_chip_list.Add(Ai.ExtensionAiChip.eAiExChip.WakeUp);
-        UserData.Save();
-        // Home defers a save by a second; the write goes before the game is closed.
-        Assert.Equal(TutorialManager.TUTORIAL_STEP_END, Saved().tutorial_index);
-        Restart();
-        Assert.Equal(TutorialManager.TUTORIAL_STEP_END, Saved().tutorial_index);
-    }
-
     // Home's friend battle: the partner is uploaded to the local stand-in, fetched back by its code into the
     // history, previewed and fought; the result leads home and the history entry is in the file.
     public void FightFriendLocally()

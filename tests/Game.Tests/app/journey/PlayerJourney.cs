@@ -110,10 +110,21 @@ public sealed partial class PlayerJourney : IDisposable
         Host.Step();
     }
 
+    /// <summary>The record as the save file holds it now, once the pending write is done.</summary>
+    public UserData Saved()
+    {
+        SaveManager.Instance?.Flush();
+        var saved = RecordJson.FromJson<UserData>(Game.Saves.ReadText(UserData.SaveFileName)!);
+        saved.SetupDectionary();
+        return saved;
+    }
+
     // A new start on the same saved profile and online service: the title goes home at the first tap, without
     // the terms or the prologue.
     public void Restart()
     {
+        // Home delays some writes; a player's quit would have waited for them.
+        SaveManager.Instance?.Flush();
         var saved = Directory.GetFiles(Game.Saves.Folder).ToDictionary(static f => Path.GetFileName(f), static f => File.ReadAllText(f));
         _game!.Dispose();
         _game = null;
