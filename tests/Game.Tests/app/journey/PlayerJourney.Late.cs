@@ -352,6 +352,7 @@ public sealed partial class PlayerJourney
         bool? uiAtShot = null;
         var shots = new GalleryScreenshots
         {
+            Folder = PicturesFolder,
             ScreenWriter = path =>
             {
                 var viewer = ARModeManager.Instance!;

@@ -40,6 +40,7 @@ public sealed partial class PlayerJourney : IDisposable
         // A call of the last frames may still be writing in the store on another thread.
         foreach (var online in _online) online.WaitIdle(TimeSpan.FromSeconds(10));
         if (Directory.Exists(_cloud)) Directory.Delete(_cloud, recursive: true);
+        if (Directory.Exists(PicturesFolder)) Directory.Delete(PicturesFolder, recursive: true);
     }
 
     public GameHost Game => _game ?? throw new InvalidOperationException("the game has not been started");
@@ -48,6 +49,9 @@ public sealed partial class PlayerJourney : IDisposable
 
     /// <summary>The folder of the local online service, kept across restarts.</summary>
     public string CloudFolder => _cloud;
+
+    /// <summary>Where the player's pictures go, away from the machine's own pictures folder.</summary>
+    public string PicturesFolder => _cloud + "-pictures";
 
     // The first tap on the title asks for the terms; accepted, the game asks for the screen settings, plays the
     // prologue, the first-run set-up and the partner's first boot-up, and opens home.
