@@ -12,6 +12,7 @@ public sealed partial class SpringBone
     // tan(15 degrees): a unit rotation bends past 30 degrees once its axis part outgrows this share of its w.
     private const float HalfCapTangent = 0.267949192f;
     private const float NearlyOpposite = 1e-3f;
+    private const float LongEnoughTurn = 0.01f;
 
     /// <summary>
     /// One step from the animated pose: the tip trails by Verlet motion under stiffness, drag and outside force,
@@ -60,12 +61,15 @@ public sealed partial class SpringBone
                 ? SpringMath.ToVector3(p + pose.Direction(SpringMath.Rotate(SpringMath.Load(local), SpringMath.Load(Vector3.Scale(scale, c.LocalPosition)))))
                 : c.Position;
         }
-        bone.LocalRotation = SpringMath.ToQuaternion(Solve(p, local, true, pose.Rotation, childPosition, groundHeight, groundKnown));
+        var turned = Solve(p, local, true, pose.Rotation, childPosition, groundHeight, groundKnown);
+        bone.LocalRotation = SpringMath.ToQuaternion(turned);
+        // What the node keeps: it normalises as SpringMath does, to the bit, and a change too small to store leaves
+        // the bits it had, which are the same. The chain goes on from this value without reading it back.
+        var kept = SpringMath.Normalize(turned);
         // The last bone of a chain has no child bone to hand its pose to.
         if (!carryOn) return false;
-        // What the node kept (a change too small to store leaves it as it was). Both rotations are unit ones; what
-        // rounding adds down a chain stays far below what the eye could see.
-        pose.Carry(localPosition, SpringMath.Load(bone.LocalRotation), scale);
+        // Both rotations are unit ones; what rounding adds down a chain stays far below what the eye could see.
+        pose.Carry(localPosition, kept, scale);
         return true;
     }
 
@@ -139,6 +143,10 @@ public sealed partial class SpringBone
         var lastTip = currTipPos;
         var tip = current + (current - previous) * Vector128.Create(verlet_rate) + stiffness + force * Vector128.Create(dt);
 
+        // The tip's last offset from the bone before it was put back to the bone's length, and that offset's length:
+        // the bone turns along it, without waiting for the tip to be scaled back.
+        var along = default(Vector128<float>);
+        float alongLength = 0f;
         bool ground = groundKnown || (!is_battle && character_root && manager.IsGroundHit());
         if (ground)
         {
@@ -148,16 +156,16 @@ public sealed partial class SpringBone
             for (int pass = 0; pass < 2; pass++)
             {
                 if (tip.GetElement(1) >= floor + r) break;
-                tip = RestoreLength(p, tip.WithElement(1, floor + r));
+                tip = RestoreLength(p, tip.WithElement(1, floor + r), ref along, ref alongLength);
             }
         }
 
-        tip = RestoreLength(p, tip);
+        tip = RestoreLength(p, tip, ref along, ref alongLength);
 
         if (s_home_wall)
         {
             float wall = r - HomeWallDepth - MathF.Max(tip.GetElement(1), 0f);
-            if (tip.GetElement(2) < wall) tip = RestoreLength(p, tip.WithElement(2, wall));
+            if (tip.GetElement(2) < wall) tip = RestoreLength(p, tip.WithElement(2, wall), ref along, ref alongLength);
         }
 
         if (colliders.Length > 0)
@@ -170,16 +178,26 @@ public sealed partial class SpringBone
                 if (c == null || !c.IsActiveAndEnabled) continue;
                 kept = KeepOutOf(c, at, kept, r);
             }
-            tip = SpringMath.Load(kept);
+            var moved = SpringMath.Load(kept);
+            if (!Vector128.EqualsAll(moved, tip))
+            {
+                tip = moved;
+                along = tip - p;
+                alongLength = MathF.Sqrt(SpringMath.Dot3(along, along));
+            }
         }
 
-        if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + SpringMath.Load(ahead));
-        if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * Vector128.Create(springLength * force_modosu));
+        if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + SpringMath.Load(ahead), ref along, ref alongLength);
+        if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * Vector128.Create(springLength * force_modosu), ref along, ref alongLength);
 
         currTipPos = SpringMath.ToVector3(tip);
         prevTipPos = lastTip;
 
-        var turned = SpringMath.Multiply(FromTo(restAxis, tip - p), rest);
+        // The bone turns along the tip's offset as it was before the last scaling back, which only changed its
+        // length. With no blend to follow, the turn is left at its own length: the node normalises the product once,
+        // so the turn need not be normalised on its own first.
+        bool blends = manager.dynamicRatio < 1f || manager.motionRatio > 0f;
+        var turned = SpringMath.Multiply(FromTo(restAxis, along, alongLength, unit: blends), rest);
         // The turn never goes past half way round (its w is never negative), so at full swing the blend is the turn itself.
         var sprung = manager.dynamicRatio >= 1f ? turned : SpringMath.Lerp(rest, turned, manager.dynamicRatio);
         var shown = manager.motionRatio > 0f
@@ -189,19 +207,22 @@ public sealed partial class SpringBone
         return SpringMath.Multiply(SpringMath.Conjugate(parentRotation), shown);
     }
 
-    // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b) normalised
-    // once, without normalising either vector first. Nearly opposite vectors, where the sum loses its digits, take
-    // the engine's double-precision turn.
+    // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b), without
+    // normalising either vector first; b's length comes with it, worked out already. Nearly opposite vectors, where
+    // the sum loses its digits, take the engine's double-precision turn. Unless asked for a unit turn, a turn between
+    // vectors long enough that its length (the square root of 2 |a||b| w, w at least a thousandth of |a||b|) stays
+    // well clear of the normalising floor comes back at that length.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> FromTo(Vector128<float> a, Vector128<float> b)
+    private static Vector128<float> FromTo(Vector128<float> a, Vector128<float> b, float bLength, bool unit)
     {
-        float aa = SpringMath.Dot3(a, a), bb = SpringMath.Dot3(b, b);
+        float aa = SpringMath.Dot3(a, a), bb = bLength * bLength;
         const float tiny = Vector3.NormalizeEpsilon * Vector3.NormalizeEpsilon;
         if (aa <= tiny || bb <= tiny) return Vector128.Create(0f, 0f, 0f, 1f);
-        float ab = MathF.Sqrt(aa * bb);
+        float ab = MathF.Sqrt(aa) * bLength;
         float w = ab + SpringMath.Dot3(a, b);
         if (w < NearlyOpposite * ab) return SpringMath.Load(Quaternion.FromToRotation(SpringMath.ToVector3(a), SpringMath.ToVector3(b)));
         var half = SpringMath.Cross(a, b).WithElement(3, w);
+        if (!unit && ab >= LongEnoughTurn) return half;
         return half * Vector128.Create(1f / MathF.Sqrt(SpringMath.Dot4(half, half)));
     }
 
@@ -238,8 +259,20 @@ public sealed partial class SpringBone
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector128<float> RestoreLength(Vector128<float> p, Vector128<float> tip)
     {
+        Vector128<float> along = default;
+        float alongLength = 0f;
+        return RestoreLength(p, tip, ref along, ref alongLength);
+    }
+
+    // The same, handing out the offset it scaled and that offset's length. A tip put back onto the bone itself (an
+    // offset too short to scale, or a bone of no length, as a bare tip with its mesh on it is) leaves none to turn along.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<float> RestoreLength(Vector128<float> p, Vector128<float> tip, ref Vector128<float> along, ref float alongLength)
+    {
         var d = tip - p;
         float m = MathF.Sqrt(SpringMath.Dot3(d, d));
+        along = d;
+        alongLength = springLength > Vector3.NormalizeEpsilon ? m : 0f;
         return m > Vector3.NormalizeEpsilon ? p + d * Vector128.Create(springLength / m) : p;
     }
 }
