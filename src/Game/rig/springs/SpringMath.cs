@@ -127,20 +127,30 @@ internal struct ChainPose
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Carry(Vector128<float> position, Vector128<float> q, Vector3 scale)
     {
-        float x = q.ToScalar(), y = q.GetElement(1), z = q.GetElement(2), w = q.GetElement(3);
-        float xx = x * x, yy = y * y, zz = z * z;
-        float xy = x * y, xz = x * z, yz = y * z;
-        float wx = w * x, wy = w * y, wz = w * z;
-        float b00 = (1f - 2f * (yy + zz)) * scale.X, b01 = 2f * (xy - wz) * scale.Y, b02 = 2f * (xz + wy) * scale.Z;
-        float b10 = 2f * (xy + wz) * scale.X, b11 = (1f - 2f * (xx + zz)) * scale.Y, b12 = 2f * (yz - wx) * scale.Z;
-        float b20 = 2f * (xz - wy) * scale.X, b21 = 2f * (yz + wx) * scale.Y, b22 = (1f - 2f * (xx + yy)) * scale.Z;
-        var c0 = C0;
-        var c1 = C1;
-        var c2 = C2;
+        // The columns of the child's rotation and scale: 1 - 2 (yy + zz), 2 (xy + wz), 2 (xz - wy) and so on.
+        var c0 = Column(q, Vector128.Create(1, 0, 0, 3), Vector128.Create(1, 1, 2, 3), Vector128.Create(2, 3, 3, 3), Vector128.Create(2, 2, 1, 3),
+            Vector128.Create(1f, 1f, -1f, 0f), 0) * Vector128.Create(scale.X);
+        var c1 = Column(q, Vector128.Create(0, 0, 1, 3), Vector128.Create(1, 0, 2, 3), Vector128.Create(3, 2, 3, 3), Vector128.Create(2, 2, 0, 3),
+            Vector128.Create(-1f, 1f, 1f, 0f), 1) * Vector128.Create(scale.Y);
+        var c2 = Column(q, Vector128.Create(0, 1, 0, 3), Vector128.Create(2, 2, 0, 3), Vector128.Create(3, 3, 1, 3), Vector128.Create(1, 0, 1, 3),
+            Vector128.Create(1f, -1f, 1f, 0f), 2) * Vector128.Create(scale.Z);
         C3 = Point(position);
-        C0 = c0 * Vector128.Create(b00) + c1 * Vector128.Create(b10) + c2 * Vector128.Create(b20);
-        C1 = c0 * Vector128.Create(b01) + c1 * Vector128.Create(b11) + c2 * Vector128.Create(b21);
-        C2 = c0 * Vector128.Create(b02) + c1 * Vector128.Create(b12) + c2 * Vector128.Create(b22);
+        var m0 = Direction(c0);
+        var m1 = Direction(c1);
+        C2 = Direction(c2);
+        C0 = m0;
+        C1 = m1;
         Rotation = SpringMath.Multiply(Rotation, q);
+    }
+
+    // Twice the sums of the products picked from q, signed, with the diagonal lane taken from one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Column(Vector128<float> q, Vector128<int> a, Vector128<int> b, Vector128<int> c, Vector128<int> d,
+        Vector128<float> sign, int diagonal)
+    {
+        var sum = Vector128.Shuffle(q, a) * Vector128.Shuffle(q, b) + Vector128.Shuffle(q, c) * Vector128.Shuffle(q, d) * sign;
+        var twice = Vector128.Create(2f) * sum;
+        var lane = Vector128.Equals(Vector128.Create(0, 1, 2, 3), Vector128.Create(diagonal)).AsSingle();
+        return Vector128.ConditionalSelect(lane, Vector128.Create(1f) - twice, twice);
     }
 }
