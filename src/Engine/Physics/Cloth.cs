@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace VarminaDrive.Engine;
 
 /// <summary>
@@ -44,8 +47,10 @@ public abstract class ClothSheet : Component
     private const int Iterations = 3;
 
     private Vector3[] _rest = [];
-    private Vector3[] _pos = [];
-    private Vector3[] _prev = [];
+    // Points as four-wide registers (w zero), so a step keeps a point in one register; every sum and product is taken
+    // in the order the engine's vector type takes it.
+    private Vector128<float>[] _pos = [];
+    private Vector128<float>[] _prev = [];
     private float _restAcross;
     // The colliders' shapes, gathered once a step: nothing moves them while the sheet settles.
     [NotCloned] private Shape[] _shapes = [];
@@ -82,8 +87,8 @@ public abstract class ClothSheet : Component
         Columns = columns;
         Rows = rows;
         _rest = (Vector3[])rest.Clone();
-        _pos = new Vector3[rest.Length];
-        _prev = new Vector3[rest.Length];
+        _pos = new Vector128<float>[rest.Length];
+        _prev = new Vector128<float>[rest.Length];
         _restAlong = Distance(rest, 0, columns);
         _restAcross = columns > 1 ? Distance(rest, 0, 1) : _restAlong;
         if (IsActiveAndEnabled) Restart();
@@ -97,7 +102,7 @@ public abstract class ClothSheet : Component
     public Vector3[]? SnapshotGrid() => _rest.Length == 0 ? null : (Vector3[])_rest.Clone();
 
     /// <summary>The world position of point (column, row).</summary>
-    public Vector3 Point(int column, int row) => _pos[row * Columns + column];
+    public Vector3 Point(int column, int row) => ToVector3(_pos[row * Columns + column]);
 
     protected internal override void OnEnable() => Restart();
 
@@ -106,7 +111,7 @@ public abstract class ClothSheet : Component
     {
         if (_rest.Length == 0) return;
         var m = Owner.LocalToWorldMatrix;
-        for (int i = 0; i < _rest.Length; i++) _pos[i] = _prev[i] = m.MultiplyPoint3x4(_rest[i]);
+        for (int i = 0; i < _rest.Length; i++) _pos[i] = _prev[i] = Load(m.MultiplyPoint3x4(_rest[i]));
         Simulated = false;
         Restarts++;
         _started = true;
@@ -127,11 +132,11 @@ public abstract class ClothSheet : Component
     /// <summary>The colliders this sheet keeps out of this step, handed over by the concrete cloth.</summary>
     private protected abstract void GatherColliders();
 
-    private readonly record struct Shape(Vector3 A, float RadiusA, Vector3 B, float RadiusB, bool Sphere);
+    private readonly record struct Shape(Vector128<float> A, float RadiusA, Vector128<float> B, float RadiusB, bool Sphere);
 
-    private protected void AddSphere(Vector3 centre, float radius) => AddShape(new Shape(centre, radius, centre, radius, true));
+    private protected void AddSphere(Vector3 centre, float radius) => AddShape(new Shape(Load(centre), radius, Load(centre), radius, true));
 
-    private protected void AddHull(Vector3 a, float ra, Vector3 b, float rb) => AddShape(new Shape(a, ra, b, rb, false));
+    private protected void AddHull(Vector3 a, float ra, Vector3 b, float rb) => AddShape(new Shape(Load(a), ra, Load(b), rb, false));
 
     private void AddShape(Shape shape)
     {
@@ -139,7 +144,7 @@ public abstract class ClothSheet : Component
         _shapes[_shapeCount++] = shape;
     }
 
-    private void Collide(ref Vector3 point)
+    private void Collide(ref Vector128<float> point)
     {
         for (int i = 0; i < _shapeCount; i++)
         {
@@ -150,36 +155,52 @@ public abstract class ClothSheet : Component
     }
 
     /// <summary>Pushes <paramref name="point"/> out of a sphere.</summary>
-    private protected static void PushOutOfSphere(ref Vector3 point, Vector3 centre, float radius)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PushOutOfSphere(ref Vector128<float> point, Vector128<float> centre, float radius)
     {
         var d = point - centre;
-        float sq = d.SqrMagnitude;
+        float sq = Dot3(d, d);
         if (sq >= radius * radius) return;
         float l = MathF.Sqrt(sq);
-        point = l > 1e-6f ? centre + d * (radius / l) : centre + Vector3.Back * radius;
+        point = l > 1e-6f ? centre + d * Vector128.Create(radius / l) : centre + Load(Vector3.Back) * Vector128.Create(radius);
     }
 
     /// <summary>Pushes <paramref name="point"/> out of the hull of two spheres.</summary>
-    private protected static void PushOutOfCapsule(ref Vector3 point, Vector3 a, float ra, Vector3 b, float rb)
+    private static void PushOutOfCapsule(ref Vector128<float> point, Vector128<float> a, float ra, Vector128<float> b, float rb)
     {
         var ab = b - a;
-        float len = ab.SqrMagnitude;
-        float t = len > 1e-10f ? MathUtil.Clamp01(Vector3.Dot(point - a, ab) / len) : 0f;
-        PushOutOfSphere(ref point, a + ab * t, ra + (rb - ra) * t);
+        float len = Dot3(ab, ab);
+        float t = len > 1e-10f ? MathUtil.Clamp01(Dot3(point - a, ab) / len) : 0f;
+        PushOutOfSphere(ref point, a + ab * Vector128.Create(t), ra + (rb - ra) * t);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Load(Vector3 v) => Vector128.Create(v.X, v.Y, v.Z, 0f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 ToVector3(Vector128<float> v) => new(v.ToScalar(), v.GetElement(1), v.GetElement(2));
+
+    // x·x + y·y + z·z summed left to right, as the engine's vector type does.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot3(Vector128<float> a, Vector128<float> b)
+    {
+        var m = a * b;
+        return m.ToScalar() + m.GetElement(1) + m.GetElement(2);
     }
 
     private void Step(float dt)
     {
         var m = Owner.LocalToWorldMatrix;
-        var gravity = Acceleration * (dt * dt);
+        var gravity = Load(Acceleration * (dt * dt));
+        var damping = Vector128.Create(Damping);
         int n = _pos.Length;
         _shapeCount = 0;
         GatherColliders();
-        for (int i = 0; i < Columns; i++) _prev[i] = _pos[i] = m.MultiplyPoint3x4(_rest[i]);
+        for (int i = 0; i < Columns; i++) _prev[i] = _pos[i] = Load(m.MultiplyPoint3x4(_rest[i]));
         for (int i = Columns; i < n; i++)
         {
             var p = _pos[i];
-            _pos[i] = p + (p - _prev[i]) * Damping + gravity;
+            _pos[i] = p + (p - _prev[i]) * damping + gravity;
             _prev[i] = p;
         }
         var pos = _pos;
@@ -211,25 +232,27 @@ public abstract class ClothSheet : Component
     }
 
     // Half the error to each end; a pinned end takes none.
-    private static void Link(ref Vector3 a, ref Vector3 b, float rest, bool aPinned)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Link(ref Vector128<float> a, ref Vector128<float> b, float rest, bool aPinned)
     {
         var d = b - a;
-        float l = d.Magnitude;
+        float l = MathF.Sqrt(Dot3(d, d));
         if (l < 1e-6f) return;
-        var fix = d * ((l - rest) / l);
+        var fix = d * Vector128.Create((l - rest) / l);
         if (aPinned) b -= fix;
         else
         {
-            a += fix * 0.5f;
-            b -= fix * 0.5f;
+            var half = fix * Vector128.Create(0.5f);
+            a += half;
+            b -= half;
         }
     }
 
-    private static void Clamp(Vector3 a, ref Vector3 b, float rest)
+    private static void Clamp(Vector128<float> a, ref Vector128<float> b, float rest)
     {
         var d = b - a;
-        float l = d.Magnitude;
-        if (l > rest) b = a + d * (rest / l);
+        float l = MathF.Sqrt(Dot3(d, d));
+        if (l > rest) b = a + d * Vector128.Create(rest / l);
     }
 
     private void WriteNodes()
@@ -244,16 +267,17 @@ public abstract class ClothSheet : Component
             {
                 int i = r * Columns + c;
                 if (i >= Nodes.Length || Nodes[i] is not { } node) continue;
-                var down = r + 1 < Rows ? _pos[i + Columns] - _pos[i] : _pos[i] - _pos[i - Columns];
+                var down = ToVector3(r + 1 < Rows ? _pos[i + Columns] - _pos[i] : _pos[i] - _pos[i - Columns]);
                 int left = c > 0 ? i - 1 : Loop ? i + Columns - 1 : i;
                 int right = c + 1 < Columns ? i + 1 : Loop ? i - Columns + 1 : i;
-                var across = _pos[right] - _pos[left];
+                var across = ToVector3(_pos[right] - _pos[left]);
                 var up = -down.Normalized;
                 var forward = Vector3.Cross(across, up);
                 float square = forward.SqrMagnitude;
                 var rotation = square > 1e-12f && up != Vector3.Zero ? Facing(forward * (1f / MathF.Sqrt(square)), up) : Owner.Rotation;
-                if (ReferenceEquals(node.Parent, Owner)) node.SetLocalPose(toLocal.MultiplyPoint3x4(_pos[i]), unturn * rotation, node.LocalScale);
-                else node.SetPositionAndRotation(_pos[i], rotation);
+                var at = ToVector3(_pos[i]);
+                if (ReferenceEquals(node.Parent, Owner)) node.SetLocalPose(toLocal.MultiplyPoint3x4(at), unturn * rotation, node.LocalScale);
+                else node.SetPositionAndRotation(at, rotation);
             }
         }
     }

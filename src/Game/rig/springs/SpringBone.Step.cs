@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using VarminaDrive.Engine;
 
 namespace VarminaDrive.Rig;
@@ -11,6 +12,7 @@ public sealed partial class SpringBone
     // tan(15 degrees): a unit rotation bends past 30 degrees once its axis part outgrows this share of its w.
     private const float HalfCapTangent = 0.267949192f;
     private const float NearlyOpposite = 1e-3f;
+    private const float LongEnoughTurn = 0.01f;
 
     /// <summary>
     /// One step from the animated pose: the tip trails by Verlet motion under stiffness, drag and outside force,
@@ -24,7 +26,9 @@ public sealed partial class SpringBone
         var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
         var p = bone.Position;
         var childPosition = NeedsChildPosition ? child!.Position : p;
-        bone.LocalRotation = Solve(p, bone.LocalRotation, parent != null, parentRotation, childPosition, groundHeight, groundKnown);
+        var turned = Solve(SpringMath.Load(p), bone.LocalRotation, parent != null, SpringMath.Load(parentRotation), childPosition,
+            groundHeight, groundKnown);
+        bone.LocalRotation = SpringMath.ToQuaternion(turned);
     }
 
     /// <summary>
@@ -33,10 +37,9 @@ public sealed partial class SpringBone
     /// as this bone's, so a chain reads the scene once and writes each node once. False when the pose could not be
     /// carried on (the next bone reads the scene again).
     /// </summary>
-    internal bool UpdateSpringInChain(ref Matrix4x4 parentMatrix, ref Quaternion parentRotation, bool poseKnown, bool carryOn,
-        float groundHeight, bool groundKnown)
+    internal bool UpdateSpringInChain(ref ChainPose pose, bool poseKnown, bool carryOn, float groundHeight, bool groundKnown)
     {
-        if (child == null || managerRef == null || trs == null) return false;
+        if (!child || !managerRef || !trs) return false;
         var bone = trs!;
         var parent = bone.Parent;
         if (parent == null)
@@ -44,32 +47,29 @@ public sealed partial class SpringBone
             UpdateSpring(groundHeight, groundKnown);
             return false;
         }
-        if (!poseKnown)
-        {
-            parentMatrix = parent.LocalToWorldMatrix;
-            parentRotation = parent.Rotation;
-        }
-        var localPosition = bone.LocalPosition;
+        if (!poseKnown) pose.Read(parent);
+        var localPosition = SpringMath.Load(bone.LocalPosition);
         var local = bone.LocalRotation;
         var scale = bone.LocalScale;
         // As the scene works a child's world pose out from its parent's.
-        var p = parentMatrix.MultiplyPoint3x4(localPosition);
-        var childPosition = p;
+        var p = pose.Point(localPosition);
+        var childPosition = default(Vector3);
         if (NeedsChildPosition)
         {
             var c = child!;
             childPosition = ReferenceEquals(c.Parent, bone)
-                ? p + parentMatrix.MultiplyVector(local * Vector3.Scale(scale, c.LocalPosition))
+                ? SpringMath.ToVector3(p + pose.Direction(SpringMath.Rotate(SpringMath.Load(local), SpringMath.Load(Vector3.Scale(scale, c.LocalPosition)))))
                 : c.Position;
         }
-        bone.LocalRotation = Solve(p, local, true, parentRotation, childPosition, groundHeight, groundKnown);
+        var turned = Solve(p, local, true, pose.Rotation, childPosition, groundHeight, groundKnown);
+        bone.LocalRotation = SpringMath.ToQuaternion(turned);
+        // What the node keeps: it normalises as SpringMath does, to the bit, and a change too small to store leaves
+        // the bits it had, which are the same. The chain goes on from this value without reading it back.
+        var kept = SpringMath.Normalize(turned);
         // The last bone of a chain has no child bone to hand its pose to.
         if (!carryOn) return false;
-        // What the node kept (a change too small to store leaves it as it was).
-        var kept = bone.LocalRotation;
-        Carry(ref parentMatrix, localPosition, kept, scale);
-        // Both are unit rotations; what rounding adds down a chain stays far below what the eye could see.
-        parentRotation *= kept;
+        // Both rotations are unit ones; what rounding adds down a chain stays far below what the eye could see.
+        pose.Carry(localPosition, kept, scale);
         return true;
     }
 
@@ -79,39 +79,16 @@ public sealed partial class SpringBone
     // With no force the lean adds nothing, so it is not worked out at all.
     private bool LeansToHead => joint_root_force != 0f && joint_root && head_root;
 
-    // The parent's matrix times the node's own (as Matrix4x4.TRS builds it from the kept pose), term for term as the
-    // full product gives it, worked out in place without the two matrices in between.
-    private static void Carry(ref Matrix4x4 m, Vector3 position, Quaternion q, Vector3 scale)
-    {
-        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
-        float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
-        float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
-        float b00 = (1f - 2f * (yy + zz)) * scale.X, b01 = 2f * (xy - wz) * scale.Y, b02 = 2f * (xz + wy) * scale.Z;
-        float b10 = 2f * (xy + wz) * scale.X, b11 = (1f - 2f * (xx + zz)) * scale.Y, b12 = 2f * (yz - wx) * scale.Z;
-        float b20 = 2f * (xz - wy) * scale.X, b21 = 2f * (yz + wx) * scale.Y, b22 = (1f - 2f * (xx + yy)) * scale.Z;
-        float px = position.X, py = position.Y, pz = position.Z;
-        float a00 = m.M00, a01 = m.M01, a02 = m.M02, a10 = m.M10, a11 = m.M11, a12 = m.M12, a20 = m.M20, a21 = m.M21, a22 = m.M22;
-        m.M00 = a00 * b00 + a01 * b10 + a02 * b20;
-        m.M01 = a00 * b01 + a01 * b11 + a02 * b21;
-        m.M02 = a00 * b02 + a01 * b12 + a02 * b22;
-        m.M03 = a00 * px + a01 * py + a02 * pz + m.M03;
-        m.M10 = a10 * b00 + a11 * b10 + a12 * b20;
-        m.M11 = a10 * b01 + a11 * b11 + a12 * b21;
-        m.M12 = a10 * b02 + a11 * b12 + a12 * b22;
-        m.M13 = a10 * px + a11 * py + a12 * pz + m.M13;
-        m.M20 = a20 * b00 + a21 * b10 + a22 * b20;
-        m.M21 = a20 * b01 + a21 * b11 + a22 * b21;
-        m.M22 = a20 * b02 + a21 * b12 + a22 * b22;
-        m.M23 = a20 * px + a21 * py + a22 * pz + m.M23;
-    }
-
     // The bone's animated world rotation, as the scene works it out; only some chains need it.
-    private static Quaternion Animated(Quaternion local, bool hasParent, Quaternion parentRotation) =>
-        hasParent ? (parentRotation * local).Normalized : local;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Animated(Vector128<float> local, bool hasParent, Vector128<float> parentRotation) =>
+        hasParent ? SpringMath.Normalize(SpringMath.Multiply(parentRotation, local)) : local;
 
-    // The new local rotation of the bone from its animated pose, its parent's rotation and its child's place.
-    private Quaternion Solve(Vector3 p, Quaternion local, bool hasParent, Quaternion parentRotation, Vector3 childPosition,
-        float groundHeight, bool groundKnown)
+    // The new local rotation of the bone (the node normalises it) from its animated pose, its parent's rotation and
+    // its child's place (given only where NeedsChildPosition asks for it).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<float> Solve(Vector128<float> p, Quaternion local, bool hasParent, Vector128<float> parentRotation,
+        Vector3 childPosition, float groundHeight, bool groundKnown)
     {
         var manager = managerRef!;
         float dt = GameTime.Delta;
@@ -119,7 +96,7 @@ public sealed partial class SpringBone
         float r = radius;
         if (!is_battle)
         {
-            springLength = Vector3.Distance(p, childPosition);
+            springLength = Vector3.Distance(SpringMath.ToVector3(p), childPosition);
             // A bone that started with no length has nothing to compare with: keep the full radius.
             if (or_length > 0f) r = radius * MathF.Min(springLength / or_length, 1f);
         }
@@ -127,10 +104,14 @@ public sealed partial class SpringBone
         var ahead = Vector3.Zero;
         if (LeansToHead)
         {
-            var u = Vector3.Normalize(childPosition - p);
+            var u = Vector3.Normalize(childPosition - SpringMath.ToVector3(p));
             var f = Vector3.Normalize(head_root!.Forward);
             float d = Vector3.Dot(u, f);
-            if (d > 0f) ahead = Animated(local, hasParent, parentRotation) * boneAxis * d * joint_root_force;
+            if (d > 0f)
+            {
+                var animated = Animated(SpringMath.Load(local), hasParent, parentRotation);
+                ahead = SpringMath.ToVector3(SpringMath.Rotate(animated, SpringMath.Load(boneAxis))) * d * joint_root_force;
+            }
         }
 
         if (stiffnessCap)
@@ -148,77 +129,101 @@ public sealed partial class SpringBone
         if (!ReferenceEquals(org, trs)) org = trs;
         // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
         // the bone is written once, with its result, at the end.
-        var rest = parentRotation * localRotation;
+        var rest = SpringMath.Multiply(parentRotation, SpringMath.Load(localRotation));
 
-        var restAxis = rest * boneAxis;
-        var stiffness = restAxis * (stiffnessForce * stiffnessForceRatio);
-        var velocity = Vector3.ClampMagnitude((prevTipPos - currTipPos) * (1f / dt), 1f);
-        var force = velocity * (dragForce * drag_force) + springForce;
+        var restAxis = SpringMath.Rotate(rest, SpringMath.Load(boneAxis));
+        var stiffness = restAxis * Vector128.Create(stiffnessForce * stiffnessForceRatio);
+        var current = SpringMath.Load(currTipPos);
+        var previous = SpringMath.Load(prevTipPos);
+        var velocity = (previous - current) * Vector128.Create(1f / dt);
+        float speed = SpringMath.Dot3(velocity, velocity);
+        if (speed > 1f) velocity *= Vector128.Create(1f / MathF.Sqrt(speed));
+        var force = velocity * Vector128.Create(dragForce * drag_force) + SpringMath.Load(springForce);
 
         var lastTip = currTipPos;
-        var tip = currTipPos + (currTipPos - prevTipPos) * verlet_rate + stiffness + force * dt;
+        var tip = current + (current - previous) * Vector128.Create(verlet_rate) + stiffness + force * Vector128.Create(dt);
 
+        // The tip's last offset from the bone before it was put back to the bone's length, and that offset's length:
+        // the bone turns along it, without waiting for the tip to be scaled back.
+        var along = default(Vector128<float>);
+        float alongLength = 0f;
         bool ground = groundKnown || (!is_battle && character_root && manager.IsGroundHit());
         if (ground)
         {
             float height = groundKnown ? groundHeight : character_root!.Position.Y;
             float floor = s_home_wall ? 0f : height;
-            if (manager.IsDetailColision && manager.ProbeGround(tip, out float hit)) floor = hit;
+            if (manager.IsDetailColision && manager.ProbeGround(SpringMath.ToVector3(tip), out float hit)) floor = hit;
             for (int pass = 0; pass < 2; pass++)
             {
-                if (tip.Y >= floor + r) break;
-                tip.Y = floor + r;
-                tip = RestoreLength(p, tip);
+                if (tip.GetElement(1) >= floor + r) break;
+                tip = RestoreLength(p, tip.WithElement(1, floor + r), ref along, ref alongLength);
             }
         }
 
-        tip = RestoreLength(p, tip);
+        tip = RestoreLength(p, tip, ref along, ref alongLength);
 
         if (s_home_wall)
         {
-            float wall = r - HomeWallDepth - MathF.Max(tip.Y, 0f);
-            if (tip.Z < wall)
+            float wall = r - HomeWallDepth - MathF.Max(tip.GetElement(1), 0f);
+            if (tip.GetElement(2) < wall) tip = RestoreLength(p, tip.WithElement(2, wall), ref along, ref alongLength);
+        }
+
+        if (colliders.Length > 0)
+        {
+            var at = SpringMath.ToVector3(p);
+            var kept = SpringMath.ToVector3(tip);
+            for (int i = 0; i < colliders.Length; i++)
             {
-                tip.Z = wall;
-                tip = RestoreLength(p, tip);
+                var c = colliders[i];
+                if (c == null || !c.IsActiveAndEnabled) continue;
+                kept = KeepOutOf(c, at, kept, r);
+            }
+            var moved = SpringMath.Load(kept);
+            if (!Vector128.EqualsAll(moved, tip))
+            {
+                tip = moved;
+                along = tip - p;
+                alongLength = MathF.Sqrt(SpringMath.Dot3(along, along));
             }
         }
 
-        for (int i = 0; i < colliders.Length; i++)
-        {
-            var c = colliders[i];
-            if (c == null || !c.IsActiveAndEnabled) continue;
-            tip = KeepOutOf(c, p, tip, r);
-        }
+        if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + SpringMath.Load(ahead), ref along, ref alongLength);
+        if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * Vector128.Create(springLength * force_modosu), ref along, ref alongLength);
 
-        if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + ahead);
-        if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * (springLength * force_modosu));
-
-        currTipPos = tip;
+        currTipPos = SpringMath.ToVector3(tip);
         prevTipPos = lastTip;
 
-        var turn = FromTo(restAxis, tip - p);
+        // The bone turns along the tip's offset as it was before the last scaling back, which only changed its
+        // length. With no blend to follow, the turn is left at its own length: the node normalises the product once,
+        // so the turn need not be normalised on its own first.
+        bool blends = manager.dynamicRatio < 1f || manager.motionRatio > 0f;
+        var turned = SpringMath.Multiply(FromTo(restAxis, along, alongLength, unit: blends), rest);
         // The turn never goes past half way round (its w is never negative), so at full swing the blend is the turn itself.
-        var sprung = manager.dynamicRatio >= 1f ? turn * rest : Quaternion.Lerp(rest, turn * rest, manager.dynamicRatio);
-        var shown = manager.motionRatio > 0f ? Quaternion.Lerp(sprung, Animated(local, hasParent, parentRotation), manager.motionRatio) : sprung;
-        // The parent's rotation is a unit one, so its conjugate undoes it; the node normalises what it keeps.
-        return new Quaternion(-parentRotation.X, -parentRotation.Y, -parentRotation.Z, parentRotation.W) * shown;
+        var sprung = manager.dynamicRatio >= 1f ? turned : SpringMath.Lerp(rest, turned, manager.dynamicRatio);
+        var shown = manager.motionRatio > 0f
+            ? SpringMath.Lerp(sprung, Animated(SpringMath.Load(local), hasParent, parentRotation), manager.motionRatio)
+            : sprung;
+        // The parent's rotation is a unit one, so its conjugate undoes it.
+        return SpringMath.Multiply(SpringMath.Conjugate(parentRotation), shown);
     }
 
-    // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b) normalised
-    // once, without normalising either vector first. Nearly opposite vectors, where the sum loses its digits, take
-    // the engine's double-precision turn.
-    private static Quaternion FromTo(Vector3 a, Vector3 b)
+    // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b), without
+    // normalising either vector first; b's length comes with it, worked out already. Nearly opposite vectors, where
+    // the sum loses its digits, take the engine's double-precision turn. Unless asked for a unit turn, a turn between
+    // vectors long enough that its length (the square root of 2 |a||b| w, w at least a thousandth of |a||b|) stays
+    // well clear of the normalising floor comes back at that length.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> FromTo(Vector128<float> a, Vector128<float> b, float bLength, bool unit)
     {
-        float aa = a.X * a.X + a.Y * a.Y + a.Z * a.Z, bb = b.X * b.X + b.Y * b.Y + b.Z * b.Z;
+        float aa = SpringMath.Dot3(a, a), bb = bLength * bLength;
         const float tiny = Vector3.NormalizeEpsilon * Vector3.NormalizeEpsilon;
-        if (aa <= tiny || bb <= tiny) return Quaternion.Identity;
-        float ab = MathF.Sqrt(aa * bb);
-        float w = ab + (a.X * b.X + a.Y * b.Y + a.Z * b.Z);
-        if (w < NearlyOpposite * ab) return Quaternion.FromToRotation(a, b);
-        float cx = a.Y * b.Z - a.Z * b.Y, cy = a.Z * b.X - a.X * b.Z, cz = a.X * b.Y - a.Y * b.X;
-        float inv = 1f / MathF.Sqrt(cx * cx + cy * cy + cz * cz + w * w);
-        return new Quaternion(cx * inv, cy * inv, cz * inv, w * inv);
+        if (aa <= tiny || bb <= tiny) return Vector128.Create(0f, 0f, 0f, 1f);
+        float ab = MathF.Sqrt(aa) * bLength;
+        float w = ab + SpringMath.Dot3(a, b);
+        if (w < NearlyOpposite * ab) return SpringMath.Load(Quaternion.FromToRotation(SpringMath.ToVector3(a), SpringMath.ToVector3(b)));
+        var half = SpringMath.Cross(a, b).WithElement(3, w);
+        if (!unit && ab >= LongEnoughTurn) return half;
+        return half * Vector128.Create(1f / MathF.Sqrt(SpringMath.Dot4(half, half)));
     }
 
     private Vector3 KeepOutOf(SpringCollider c, Vector3 p, Vector3 tip, float r)
@@ -249,10 +254,25 @@ public sealed partial class SpringBone
 
     // One square root and one division: the offset is scaled to the length in a single step.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector3 RestoreLength(Vector3 p, Vector3 tip)
+    private Vector3 RestoreLength(Vector3 p, Vector3 tip) => SpringMath.ToVector3(RestoreLength(SpringMath.Load(p), SpringMath.Load(tip)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<float> RestoreLength(Vector128<float> p, Vector128<float> tip)
+    {
+        Vector128<float> along = default;
+        float alongLength = 0f;
+        return RestoreLength(p, tip, ref along, ref alongLength);
+    }
+
+    // The same, handing out the offset it scaled and that offset's length. A tip put back onto the bone itself (an
+    // offset too short to scale, or a bone of no length, as a bare tip with its mesh on it is) leaves none to turn along.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<float> RestoreLength(Vector128<float> p, Vector128<float> tip, ref Vector128<float> along, ref float alongLength)
     {
         var d = tip - p;
-        float m = d.Magnitude;
-        return m > Vector3.NormalizeEpsilon ? p + d * (springLength / m) : p;
+        float m = MathF.Sqrt(SpringMath.Dot3(d, d));
+        along = d;
+        alongLength = springLength > Vector3.NormalizeEpsilon ? m : 0f;
+        return m > Vector3.NormalizeEpsilon ? p + d * Vector128.Create(springLength / m) : p;
     }
 }

@@ -68,8 +68,7 @@ public sealed class SpringManager : Component
 
         bool groundGiven = groundKnown && IsGroundHit();
         // The chain's pose is carried from each bone to its child bone rather than read back from the scene.
-        var matrix = default(Matrix4x4);
-        var rotation = Quaternion.Identity;
+        var pose = default(ChainPose);
         bool poseKnown = false;
         SceneObject? last = null;
         for (int i = 0; i < springBones.Count; i++)
@@ -81,7 +80,7 @@ public sealed class SpringManager : Component
                 continue;
             }
             var node = bone.Owner;
-            poseKnown = bone.UpdateSpringInChain(ref matrix, ref rotation, poseKnown && ReferenceEquals(node.Parent, last),
+            poseKnown = bone.UpdateSpringInChain(ref pose, poseKnown && ReferenceEquals(node.Parent, last),
                 i + 1 < springBones.Count, groundHeight, groundGiven);
             last = node;
         }
