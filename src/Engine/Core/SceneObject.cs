@@ -435,7 +435,7 @@ public sealed class SceneObject : EngineObject
     public Vector3 Position
     {
         get { EnsureWorld(); return _worldPosition; }
-        set => SetLocalPosition(_parent is null ? value : _parent.WorldToLocalMatrix.MultiplyPoint3x4(value));
+        set => SetLocalPosition(_parent is null ? value : _parent.LocalToWorldMatrix.InverseMultiplyPoint3x4(value));
     }
 
     public Quaternion Rotation
@@ -533,7 +533,7 @@ public sealed class SceneObject : EngineObject
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     public Vector3 TransformPoint(Vector3 local) => LocalToWorldMatrix.MultiplyPoint3x4(local);
-    public Vector3 InverseTransformPoint(Vector3 world) => WorldToLocalMatrix.MultiplyPoint3x4(world);
+    public Vector3 InverseTransformPoint(Vector3 world) => LocalToWorldMatrix.InverseMultiplyPoint3x4(world);
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Rotation * local;
     public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Inverse(Rotation) * world;
