@@ -32,7 +32,8 @@ public sealed class SceneObject : EngineObject
     // The world matrix is made apart from the world position and rotation, on first use after they are: what only
     // reads where a leaf is (most reads) never builds the leaf's matrix.
     private bool _matrixDirty = true;
-    // Bumped whenever the world pose goes from up to date to stale, so systems can tell cheaply that it moved.
+    // Bumped whenever the world pose goes from up to date to stale, so systems can tell cheaply that it moved; also
+    // where colliders hear of a set of the bits already held.
     internal int PoseVersion;
     // Colliders of this object registered with physics; they hear of pose and layer changes so queries need
     // not look at every collider.
@@ -419,7 +420,7 @@ public sealed class SceneObject : EngineObject
         get => _localScale;
         set
         {
-            if (Unchanged(_localScale, value)) return;
+            if (Same(_localScale, value)) { TellColliders(); return; }
             _localScale = value;
             MarkDirty();
         }
@@ -435,7 +436,7 @@ public sealed class SceneObject : EngineObject
     public Vector3 Position
     {
         get { EnsureWorld(); return _worldPosition; }
-        set => SetLocalPosition(_parent is null ? value : _parent.WorldToLocalMatrix.MultiplyPoint3x4(value));
+        set => SetLocalPosition(_parent is null ? value : _parent.LocalToWorldMatrix.InverseMultiplyPoint3x4(value));
     }
 
     public Quaternion Rotation
@@ -500,7 +501,7 @@ public sealed class SceneObject : EngineObject
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var r = rotation.Normalized;
-        if (Unchanged(_localPosition, position) && Unchanged(_localRotation, r) && Unchanged(_localScale, scale)) return;
+        if (Same(_localPosition, position) && Same(_localRotation, r) && Same(_localScale, scale)) { TellColliders(); return; }
         _localPosition = position;
         _localRotation = r;
         _localScale = scale;
@@ -509,31 +510,44 @@ public sealed class SceneObject : EngineObject
 
     private void SetLocalPosition(Vector3 value)
     {
-        if (Unchanged(_localPosition, value)) return;
+        if (Same(_localPosition, value)) { TellColliders(); return; }
         _localPosition = value;
         MarkDirty();
     }
 
     private void SetLocalRotation(Quaternion normalized)
     {
-        if (Unchanged(_localRotation, normalized)) return;
+        if (Same(_localRotation, normalized)) { TellColliders(); return; }
         _localRotation = normalized;
         MarkDirty();
     }
 
-    // A set of the very bits already held leaves every world value as it is, so the subtree need not go stale;
-    // where colliders hang below, they are still told, as they always were. Bits, not ==, so -0 and NaN count as changes.
-    private bool Unchanged(Vector3 now, Vector3 value) =>
-        SubtreeColliders == 0 && Bits(now.X) == Bits(value.X) && Bits(now.Y) == Bits(value.Y) && Bits(now.Z) == Bits(value.Z);
+    // A set of the very bits already held leaves every world value as it is, so the subtree need not go stale.
+    // Bits, not ==, so -0 and NaN count as changes.
+    private static bool Same(Vector3 now, Vector3 value) =>
+        Bits(now.X) == Bits(value.X) && Bits(now.Y) == Bits(value.Y) && Bits(now.Z) == Bits(value.Z);
 
-    private bool Unchanged(Quaternion now, Quaternion value) =>
-        SubtreeColliders == 0 && Bits(now.X) == Bits(value.X) && Bits(now.Y) == Bits(value.Y)
-        && Bits(now.Z) == Bits(value.Z) && Bits(now.W) == Bits(value.W);
+    private static bool Same(Quaternion now, Quaternion value) =>
+        Bits(now.X) == Bits(value.X) && Bits(now.Y) == Bits(value.Y) && Bits(now.Z) == Bits(value.Z) && Bits(now.W) == Bits(value.W);
+
+    // Colliders below still hear of such a set as of a move, as they always have (they count the frames since they
+    // last moved): the walk MarkDirty makes, over the same up-to-date objects in the same order, with only what a
+    // collider reads. The world values stay, being what a fresh reckoning would give to the bit; an object already
+    // stale was told when it went stale and is left, with all below it, as MarkDirty leaves it.
+    private void TellColliders()
+    {
+        if (SubtreeColliders == 0 || _worldDirty) return;
+        PoseVersion++;
+        if (RegisteredColliders != 0) PhysicsWorld.OwnerChanged(this);
+        if (_children is null) return;
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            child.TellColliders();
+    }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     public Vector3 TransformPoint(Vector3 local) => LocalToWorldMatrix.MultiplyPoint3x4(local);
-    public Vector3 InverseTransformPoint(Vector3 world) => WorldToLocalMatrix.MultiplyPoint3x4(world);
+    public Vector3 InverseTransformPoint(Vector3 world) => LocalToWorldMatrix.InverseMultiplyPoint3x4(world);
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Rotation * local;
     public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Inverse(Rotation) * world;

@@ -207,6 +207,37 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         }
     }
 
+    /// <summary>
+    /// <c>Inverse.MultiplyPoint3x4(p)</c> to the bit: the same cofactors, without the inverse's bottom row, which
+    /// the point transform never reads.
+    /// </summary>
+    public readonly Vector3 InverseMultiplyPoint3x4(Vector3 p)
+    {
+        float s0 = M00 * M11 - M10 * M01, s1 = M00 * M12 - M10 * M02, s2 = M00 * M13 - M10 * M03;
+        float s3 = M01 * M12 - M11 * M02, s4 = M01 * M13 - M11 * M03, s5 = M02 * M13 - M12 * M03;
+        float c5 = M22 * M33 - M32 * M23, c4 = M21 * M33 - M31 * M23, c3 = M21 * M32 - M31 * M22;
+        float c2 = M20 * M33 - M30 * M23, c1 = M20 * M32 - M30 * M22, c0 = M20 * M31 - M30 * M21;
+        float det = s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
+        if (det == 0f || !float.IsFinite(det)) return Zero.MultiplyPoint3x4(p);
+        float k = 1f / det;
+        float i00 = (M11 * c5 - M12 * c4 + M13 * c3) * k;
+        float i01 = (-M01 * c5 + M02 * c4 - M03 * c3) * k;
+        float i02 = (M31 * s5 - M32 * s4 + M33 * s3) * k;
+        float i03 = (-M21 * s5 + M22 * s4 - M23 * s3) * k;
+        float i10 = (-M10 * c5 + M12 * c2 - M13 * c1) * k;
+        float i11 = (M00 * c5 - M02 * c2 + M03 * c1) * k;
+        float i12 = (-M30 * s5 + M32 * s2 - M33 * s1) * k;
+        float i13 = (M20 * s5 - M22 * s2 + M23 * s1) * k;
+        float i20 = (M10 * c4 - M11 * c2 + M13 * c0) * k;
+        float i21 = (-M00 * c4 + M01 * c2 - M03 * c0) * k;
+        float i22 = (M30 * s4 - M31 * s2 + M33 * s0) * k;
+        float i23 = (-M20 * s4 + M21 * s2 - M23 * s0) * k;
+        return new Vector3(
+            i00 * p.X + i01 * p.Y + i02 * p.Z + i03,
+            i10 * p.X + i11 * p.Y + i12 * p.Z + i13,
+            i20 * p.X + i21 * p.Y + i22 * p.Z + i23);
+    }
+
     /// <summary>Transforms a point with the full matrix, dividing by the resulting w (skipped when w is 0).</summary>
     public readonly Vector3 MultiplyPoint(Vector3 p)
     {

@@ -191,8 +191,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal static void OwnerChanged(SceneObject owner)
     {
         var list = owner.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider { System: { } world } c) world.MarkStale(c);
+        // The owner counts its registered colliders, so the search stops at the last of them.
+        int left = owner.RegisteredColliders;
+        for (int i = 0; i < list.Count && left > 0; i++)
+        {
+            if (list[i] is Collider { System: { } world } c)
+            {
+                world.MarkStale(c);
+                left--;
+            }
+        }
     }
 
     internal void MarkStale(Collider c)

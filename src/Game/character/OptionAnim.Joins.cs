@@ -89,7 +89,7 @@ public sealed partial class OptionAnim
             {
                 var position = bone.Position;
                 if (shifted) position += k * (rotation * shift);
-                if (ctrl != null && bone.Parent is { } up) position += HandShift(j, ctrl, up.Rotation);
+                if (ctrl != null && bone.Parent is { } up) position += HandShift(j, ctrl, up);
                 j.trs.Position = position;
             }
             if (j.hide_sorce_node && !j.dont_hide) bone.LocalScale = j.is_upper ? s_collapsedUpper : s_collapsed;
@@ -100,21 +100,20 @@ public sealed partial class OptionAnim
         if (is_hand_l_close) SetBoneScale(HumanBone.LeftHand, model.ActiveSelf ? s_closedHand : Vector3.One);
     }
 
-    // Hand joins move by the controller's hand offsets, along the axes of the hand bone's parent.
-    private static Vector3 HandShift(JoinNode j, CharacterCtrl ctrl, Quaternion p)
+    // Hand joins move by the controller's hand offsets, along the axes of the hand bone's parent. Most joins are
+    // no hand or have no offset: they add a zero shift without turning the axes.
+    private static Vector3 HandShift(JoinNode j, CharacterCtrl ctrl, SceneObject parent)
     {
         var shift = Vector3.Zero;
-        var up = p * Vector3.Up;
-        var left = p * Vector3.Left;
         if (j.is_hand_node_l)
         {
-            if (ctrl.hand_offset_l > 0f) shift += up * ctrl.hand_offset_l;
-            if (ctrl.hand_offset_lx > 0f) shift -= left * ctrl.hand_offset_lx;
+            if (ctrl.hand_offset_l > 0f) shift += parent.Rotation * Vector3.Up * ctrl.hand_offset_l;
+            if (ctrl.hand_offset_lx > 0f) shift -= parent.Rotation * Vector3.Left * ctrl.hand_offset_lx;
         }
         else if (j.is_hand_node_r)
         {
-            if (ctrl.hand_offset_r > 0f) shift += up * ctrl.hand_offset_r;
-            if (ctrl.hand_offset_rx > 0f) shift += left * ctrl.hand_offset_rx;
+            if (ctrl.hand_offset_r > 0f) shift += parent.Rotation * Vector3.Up * ctrl.hand_offset_r;
+            if (ctrl.hand_offset_rx > 0f) shift += parent.Rotation * Vector3.Left * ctrl.hand_offset_rx;
         }
         return shift;
     }

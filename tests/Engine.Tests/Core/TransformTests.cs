@@ -228,4 +228,33 @@ public class TransformTests
         Assert.Same(m, hidden.GetComponentInParent<Marker>(includeInactive: true));
         Assert.True(hidden.TryGetComponent<Marker>(out _));
     }
+
+    // A set of the bits already held leaves the poses below up to date; they must still follow the next real change,
+    // and a collider below must still be found where it is after it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_set_of_the_same_bits_keeps_the_poses_below_and_they_follow_the_next_change(bool collider)
+    {
+        using var host = new TestHost();
+        var (parent, child) = Pair();
+        child.SetParent(parent, keepWorldPose: true);
+        var leaf = new SceneObject("leaf", child) { LocalPosition = new Vector3(0, 1, 0) };
+        if (collider) leaf.AddComponent<SphereCollider>().Radius = 0.5f;
+        host.Step(2);
+        var before = leaf.Position;
+        parent.Position = parent.Position;
+        parent.LocalRotation = parent.LocalRotation;
+        child.LocalScale = child.LocalScale;
+        Assert.Equal(before, leaf.Position);
+
+        child.LocalPosition += new Vector3(0, 0, 1);
+        parent.Position += new Vector3(0, 10, 0);
+        var moved = parent.TransformPoint(child.LocalPosition + child.LocalRotation * Vector3.Scale(child.LocalScale, leaf.LocalPosition));
+        Near(moved, leaf.Position);
+        if (!collider) return;
+        Assert.True(Physics.Raycast(moved + new Vector3(0, 5, 0), Vector3.Down, out var hit, 10f));
+        Assert.Same(leaf, hit.Collider!.Owner);
+        Assert.False(Physics.CheckSphere(before, 0.1f));
+    }
 }

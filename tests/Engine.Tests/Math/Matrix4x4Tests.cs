@@ -64,7 +64,7 @@ public class Matrix4x4Tests
         var r = new System.Random(seed);
         for (int n = 0; n < 200; n++)
         {
-            Matrix4x4 a = Random(r), b = Random(r), p = a * b;
+            Matrix4x4 a = RandomMatrix(r), b = RandomMatrix(r), p = a * b;
             for (int row = 0; row < 4; row++)
                 for (int col = 0; col < 4; col++)
                 {
@@ -72,12 +72,31 @@ public class Matrix4x4Tests
                     Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(p[row, col]));
                 }
         }
+    }
 
-        static Matrix4x4 Random(System.Random r)
+    private static Matrix4x4 RandomMatrix(System.Random r)
+    {
+        var m = new Matrix4x4();
+        for (int i = 0; i < 16; i++) m[i / 4, i % 4] = (float)((r.NextDouble() - 0.5) * Math.Pow(10, r.Next(-3, 4)));
+        return m;
+    }
+
+    // A point taken into an object's space skips the inverse's bottom row; it must still land on the same bits.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void InverseMultiplyPoint3x4_gives_the_bits_of_the_inverse_transforming_the_point(int seed)
+    {
+        var r = new System.Random(seed);
+        var cases = new List<Matrix4x4> { Matrix4x4.Scale(V(1f, 0f, 1f)), Matrix4x4.TRS(V(1f, -2f, 3f), Quaternion.Euler(10f, 20f, 30f), V(1f, -1f, 2f)) };
+        for (int n = 0; n < 200; n++) cases.Add(RandomMatrix(r));
+        foreach (var m in cases)
         {
-            var m = new Matrix4x4();
-            for (int i = 0; i < 16; i++) m[i / 4, i % 4] = (float)((r.NextDouble() - 0.5) * Math.Pow(10, r.Next(-3, 4)));
-            return m;
+            var p = V((float)(r.NextDouble() * 20 - 10), -0f, (float)(r.NextDouble() * 20 - 10));
+            Vector3 expected = m.Inverse.MultiplyPoint3x4(p), actual = m.InverseMultiplyPoint3x4(p);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(actual.X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(actual.Y));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(actual.Z));
         }
     }
 
