@@ -151,34 +151,12 @@ public sealed partial class PlayerJourney
 
     private bool _lastWon;
 
-    // A started battle fought by the AI to its result, whose button leads home.
+    // A started battle fought by the AI to its result, whose popups close and whose button leads home.
     private void FightToTheEndAndHome(string what)
     {
-        Host.RunUntil(() => BattleManager.Instance != null && !AppSceneManager.instance!.is_lock, 900, what + ": the battle");
-        var battle = BattleManager.Instance!;
-        Host.RunUntil(() => battle.mode is BattleManager.eMode.ResultWin or BattleManager.eMode.ResultLose, BattleFrames, what + ": the end");
-        _lastWon = battle.mode == BattleManager.eMode.ResultWin;
-        // A win may teach new chips and pay a first clear's prize first; each window closes at its own button.
-        for (int popups = 0; popups < 4; popups++)
-        {
-            SceneObject? popup = null;
-            Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true } || (popup = ResultPopup(battle)) != null, 60 * 30, what + ": the result's popups");
-            if (popup == null) break;
-            Host.Click(UiPath.Of(popup.FindDeep("CloseButton")!));
-        }
-        Host.RunUntil(() => battle.button_to_home is { ActiveInHierarchy: true }, 60 * 30, what + ": the result's way home");
-        Host.Click(UiPath.Of(battle.button_to_home!));
-        BackHome(what);
-    }
-
-    private static SceneObject? ResultPopup(BattleManager battle)
-    {
-        if (battle.uiGetSkill is { Owner.ActiveInHierarchy: true } chips) return chips.Owner;
-        foreach (var root in Scenes.Loaded.SelectMany(static s => s.Roots))
-        {
-            if (root.Name.StartsWith("ClearPrizeGetUI", StringComparison.Ordinal) && root.ActiveInHierarchy) return root;
-        }
-        return null;
+        _step = what;
+        _lastWon = FightToHome(decide: false, homeReady: static () => true);
+        ReadArrival();
     }
 
     private void BackHome(string what)
