@@ -63,11 +63,11 @@ public sealed partial class SpringBone
         }
         var turned = Solve(p, local, true, pose.Rotation, childPosition, groundHeight, groundKnown);
         bone.LocalRotation = SpringMath.ToQuaternion(turned);
-        // What the node keeps: it normalises as SpringMath does, to the bit, and a change too small to store leaves
-        // the bits it had, which are the same. The chain goes on from this value without reading it back.
-        var kept = SpringMath.Normalize(turned);
         // The last bone of a chain has no child bone to hand its pose to.
         if (!carryOn) return false;
+        // What the node keeps is the normalised turn (a change too small to store leaves the same bits), so the
+        // chain goes on from the node's own value rather than normalising it a second time.
+        var kept = SpringMath.Load(bone.LocalRotation);
         // Both rotations are unit ones; what rounding adds down a chain stays far below what the eye could see.
         pose.Carry(localPosition, kept, scale);
         return true;
