@@ -516,13 +516,7 @@ public sealed partial class PlayerJourney
     private void ClickOn(SceneObject element)
     {
         Assert.True(element.ActiveInHierarchy, $"{_step}: {element.Name} is not shown");
-        UiSystem.Current.LayoutAll();
-        InputFeed.SetMousePosition(element.GetComponent<UiRect>()!.ScreenRect.Center);
-        Host.Step();
-        InputFeed.SetMouseButton(MouseButton.Left, true);
-        Host.Step();
-        InputFeed.SetMouseButton(MouseButton.Left, false);
-        Host.Step();
+        Tap(element);
     }
 
     private void AssertCursors(params CursorPoint[] points) =>
