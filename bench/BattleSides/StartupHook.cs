@@ -43,12 +43,29 @@ internal static class StartupHook
         if (warm > 0)
         {
             Fight(1, 0f, warm, seed, report: false);
-            Fight(side, 0f, warm, seed, report: false);
+            WarmUntilCompiled(side, warm, seconds, seed);
         }
         double cpu = ThreadCpuSeconds();
         Fight(side, warm, seconds, seed, report: true);
         // What the run cost this thread alone, which other work on a shared machine does not add to.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"thread cpu {ThreadCpuSeconds() - cpu:0.0000} s"));
+    }
+
+    // A fast build gets through a fixed warm-up in less wall time, so it would be timed while the runtime still
+    // recompiles its hot code in the background, and a slower build on finished code. Later in a fight new moves
+    // come up too. So the whole span of the timed fight is fought unmeasured until a round compiles next to
+    // nothing: both builds are then timed on their steady code.
+    private static void WarmUntilCompiled(int side, float warm, float seconds, int seed)
+    {
+        const int MaxRounds = 16, Settled = 5;
+        for (int round = 0; round < MaxRounds; round++)
+        {
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Fight(side, 0f, warm + seconds, seed, report: false);
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - before;
+            if (Environment.GetEnvironmentVariable("BATTLE_SIDES_VERBOSE") == "1") Console.Error.WriteLine($"warm round {round}: {compiled} compiled");
+            if (compiled <= Settled) return;
+        }
     }
 
     // The battle runs' own signatures changed over time, so both builds' are found by name and called through the

@@ -17,7 +17,6 @@ public static class RigBattleRun
 {
     private const float FrameTime = 1f / 30f;
     public const float LimitRatio = 1.5f;
-    private const int WarmRuns = 3;
 
     // Twelve chains: four cables, two pairs of tentacles, two streamers and two tails; two capes; one whip.
     private static readonly (string Model, HumanBone Bone, int Count)[] s_kit =
@@ -35,13 +34,14 @@ public static class RigBattleRun
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) ? s : 60f;
         int seed = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1;
         int pairs = args.Length > 2 && int.TryParse(args[2], out int p) && p > 0 ? p : 5;
-        // Warm the compiled code of both, unreported, long enough for the optimising compiler to have taken over:
-        // with less, the first pairs measure the warm-up rather than the rig.
-        for (int i = 0; i < WarmRuns; i++)
+        // Both, unreported and whole, until the optimising compiler has taken over: with less, the pairs measure
+        // the warm-up rather than the rig.
+        int rounds = SteadyCode.WarmUntilSettled(() =>
         {
-            Run(seconds: 20f, seed, rig: true, report: false);
-            Run(seconds: 20f, seed, rig: false, report: false);
-        }
+            Run(seconds, seed, rig: true, report: false);
+            Run(seconds, seed, rig: false, report: false);
+        });
+        Console.WriteLine($"warmed up in {rounds} rounds of both");
         // Bare and dressed in turns, so that a busy machine weighs on both alike; the median pair speaks.
         var ratios = new List<double>();
         var extraBytes = new List<long>();
