@@ -82,7 +82,8 @@ public static class PoseEditorTemplate
 
     private static void BuildSliders(SceneObject root, PoseEditor editor)
     {
-        var area = UiRect.Create(Sliders, root).Anchor(UiAnchor.BottomStretch).At(0f, 30f).Sized(-40f, 330f).WithImage(UiTheme.Plate);
+        // Opaque, as the slot row: in communication mode the photo strip lies under both, and would show through.
+        var area = UiRect.Create(Sliders, root).Anchor(UiAnchor.BottomStretch).At(0f, 30f).Sized(-40f, 330f).WithImage(UiTheme.Panel);
         editor.sliderX = Slider(area.Owner, "SliderX", "X", -40f, XAxis);
         editor.sliderY = Slider(area.Owner, "SliderY", "Y", -145f, YAxis);
         editor.sliderZ = Slider(area.Owner, "SliderZ", "Z", -250f, ZAxis);
@@ -91,7 +92,7 @@ public static class PoseEditorTemplate
         editor.slider_cover_bone = Cover(area.Owner, "SliderCoverBone", "部位を選んでください", new Color(0f, 0f, 0f, 0.7f));
         editor.slider_cover = Cover(area.Owner, "SliderCover", "編集を押すとポーズを変えられます", UiTheme.Panel);
 
-        var slots = UiRect.Create("SlotRow", root).Anchor(UiAnchor.BottomCenter).At(0f, 380f).Sized(620f, 90f).WithImage(UiTheme.Plate);
+        var slots = UiRect.Create("SlotRow", root).Anchor(UiAnchor.BottomCenter).At(0f, 380f).Sized(620f, 90f).WithImage(UiTheme.Panel);
         editor.slot_name = CoreUi.Label(slots.Owner, "SlotName", UiAnchor.Center, 0f, 0f, 320f, 80f, UiTheme.BodySize);
         Button(slots.Owner, "SlotPrev", "◀", UiAnchor.MiddleLeft, 55f, 0f, 100f, editor, static e => e.SlotChange(-1));
         Button(slots.Owner, "SlotNext", "▶", UiAnchor.MiddleRight, -55f, 0f, 100f, editor, static e => e.SlotChange(1));
