@@ -11,7 +11,8 @@ using System.Text.RegularExpressions;
 // With --trace it times nothing: it compares a hash of every fighter's pose and hit points, frame by frame.
 // Both builds fight through the hook's own loop (the same span of the same fight: warmed in for --warmup
 // seconds, then timed, with the pairs past the first stood where the hook puts them), so builds whose battle runs
-// changed their signatures, spans or line-ups still compare.
+// changed their signatures, spans or line-ups still compare. Before the timed fight each process fights the same
+// span unmeasured until a round compiles next to nothing, so both builds are timed on their steady code.
 // A BENCH_DIR is a built bench/Game.Bench output folder (the one holding Game.Bench.dll).
 
 var dirs = new List<string>();
