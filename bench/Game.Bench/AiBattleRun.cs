@@ -14,7 +14,8 @@ namespace VarminaDrive.Game.Bench;
 /// against 6, then a crossfire: a royale of six with <see cref="CrossfireShots"/> more shots kept in flight between
 /// them. For each: simulated seconds per wall second, median and 99th-percentile frame time, bytes allocated per
 /// frame, full collections, and the hit points left as the outcome a seed must replay. The figures are of the steady
-/// fight: a battle of 1 against 1 and one of 3 against 3 run first, unreported, for the compiled code, and each
+/// fight: battles of 1 against 1 and 3 against 3 run first, unreported, until the runtime has finished recompiling
+/// the code they take, and each
 /// battle fights <see cref="WarmSeconds"/> unmeasured before it is measured, for built content and filled pools
 /// (the crossfire warms up and measures for its own shorter spans). Hit points are raised so that the fight lasts
 /// its whole span.
@@ -54,9 +55,13 @@ public static class AiBattleRun
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) ? s : 100f;
         var (first, last) = args.Length > 1 ? Seeds(args[1]) : (1, 1);
         var runs = args.Length > 2 ? args[2].Split(',') : s_runs;
-        // The code's first compilation and its optimised recompiling take longer than one fight's warm-up: a
-        // battle of each size first, unreported.
-        foreach (int side in (int[])[1, 3]) Run(side, WarmSeconds, first, report: false);
+        // The code's first compilation and its optimised recompiling take longer than one fight's warm-up: whole
+        // battles of both sizes first, unreported, until the runtime has finished recompiling.
+        int rounds = SteadyCode.WarmUntilSettled(() =>
+        {
+            foreach (int side in (int[])[1, 3]) Run(side, seconds, first, report: false);
+        });
+        Console.WriteLine($"warmed up in {rounds} rounds");
         foreach (string run in runs)
         {
             bool crossfire = run == Crossfire;
