@@ -283,11 +283,32 @@ public abstract class ClothSheet : Component
     }
 
     // The turn whose forward is the unit z and whose up is the unit y it was crossed from, so the basis is square
-    // already and needs none of the straightening a general look rotation does.
+    // already and needs none of the straightening a general look rotation does. It is left at the length rounding
+    // gives it (within a few parts in ten million of one): every node write normalises the turn it is given.
     private static Quaternion Facing(Vector3 z, Vector3 y)
     {
         var x = Vector3.Cross(y, z);
-        return Quaternion.FromBasis(x, Vector3.Cross(z, x), z);
+        var u = Vector3.Cross(z, x);
+        // The largest of w, x, y, z is taken from the square root, so it never sees a tiny value; the others share
+        // one division.
+        float trace = x.X + u.Y + z.Z;
+        if (trace > 0f)
+        {
+            float s = MathF.Sqrt(trace + 1f) * 2f, k = 1f / s;
+            return new((u.Z - z.Y) * k, (z.X - x.Z) * k, (x.Y - u.X) * k, 0.25f * s);
+        }
+        if (x.X > u.Y && x.X > z.Z)
+        {
+            float s = MathF.Sqrt(1f + x.X - u.Y - z.Z) * 2f, k = 1f / s;
+            return new(0.25f * s, (u.X + x.Y) * k, (z.X + x.Z) * k, (u.Z - z.Y) * k);
+        }
+        if (u.Y > z.Z)
+        {
+            float s = MathF.Sqrt(1f + u.Y - x.X - z.Z) * 2f, k = 1f / s;
+            return new((u.X + x.Y) * k, 0.25f * s, (z.Y + u.Z) * k, (z.X - x.Z) * k);
+        }
+        float t = MathF.Sqrt(1f + z.Z - x.X - u.Y) * 2f, r = 1f / t;
+        return new((z.X + x.Z) * r, (z.Y + u.Z) * r, 0.25f * t, (x.Y - u.X) * r);
     }
 
     private static float Distance(Vector3[] points, int a, int b) => Vector3.Distance(points[a], points[b]);

@@ -35,10 +35,10 @@ public sealed class BossCodeCollider : Component
         }
         var at = figter!.Owner.Position;
         if (!figter.is_ground) at.Y -= figter.distance_ground;
-        // Only the height follows the fighter: the place under the parent is worked out as the world setter would,
-        // and the node is written once.
+        // Only the height follows the fighter: the place under the parent is worked out as the world setter would
+        // (solving against the parent's matrix, with no full inverse built), and the node is written once.
         var parent = Owner.Parent;
-        var local = parent == null ? at : parent.WorldToLocalMatrix.MultiplyPoint3x4(at);
+        var local = parent == null ? at : parent.InverseTransformPoint(at);
         Owner.LocalPosition = new Vector3(init_pos.X, local.Y, init_pos.Z);
     }
 }

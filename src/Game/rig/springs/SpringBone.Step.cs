@@ -79,6 +79,39 @@ public sealed partial class SpringBone
     // With no force the lean adds nothing, so it is not worked out at all.
     private bool LeansToHead => joint_root_force != 0f && joint_root && head_root;
 
+    /// <summary>
+    /// Works out the part of this frame's step that needs only the bone's own last tips, settings and animated local
+    /// turn, ahead of a walk down its chain: none of it waits on the bones above, so the walk keeps only what does.
+    /// </summary>
+    internal void PrepareInChain()
+    {
+        if (child && managerRef && trs) Prepare(trs!.LocalRotation, GameTime.Delta);
+    }
+
+    // The softening of a bent bone's stiffness, the tip's inertia and the outside force over the frame.
+    private void Prepare(Quaternion local, float dt)
+    {
+        _prepared = true;
+        if (stiffnessCap)
+        {
+            _bentLocal = local;
+            // Below a 30 degree bend there is nothing to soften, and most bends are: the arc tangent waits for a
+            // half-angle tangent past that of 15 degrees.
+            float target = 0f;
+            float square = local.X * local.X + local.Y * local.Y + local.Z * local.Z;
+            if (square > HalfCapTangent * HalfCapTangent * (local.W * local.W)) target = MathF.Max((bendAngle - 30f) / 90f, 0f);
+            stiffnessForceRatio += (target - stiffnessForceRatio) * MathUtil.Clamp01(dt);
+        }
+        var current = SpringMath.Load(currTipPos);
+        var previous = SpringMath.Load(prevTipPos);
+        var velocity = (previous - current) * Vector128.Create(1f / dt);
+        float speed = SpringMath.Dot3(velocity, velocity);
+        if (speed > 1f) velocity *= Vector128.Create(1f / MathF.Sqrt(speed));
+        var force = velocity * Vector128.Create(dragForce * drag_force) + SpringMath.Load(springForce);
+        _coasted = current + (current - previous) * Vector128.Create(verlet_rate);
+        _pushed = force * Vector128.Create(dt);
+    }
+
     // The bone's animated world rotation, as the scene works it out; only some chains need it.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Animated(Vector128<float> local, bool hasParent, Vector128<float> parentRotation) =>
@@ -92,6 +125,8 @@ public sealed partial class SpringBone
     {
         var manager = managerRef!;
         float dt = GameTime.Delta;
+        if (!_prepared) Prepare(local, dt);
+        _prepared = false;
 
         float r = radius;
         if (!is_battle)
@@ -114,17 +149,6 @@ public sealed partial class SpringBone
             }
         }
 
-        if (stiffnessCap)
-        {
-            _bentLocal = local;
-            // Below a 30 degree bend there is nothing to soften, and most bends are: the arc tangent waits for a
-            // half-angle tangent past that of 15 degrees.
-            float target = 0f;
-            float square = local.X * local.X + local.Y * local.Y + local.Z * local.Z;
-            if (square > HalfCapTangent * HalfCapTangent * (local.W * local.W)) target = MathF.Max((bendAngle - 30f) / 90f, 0f);
-            stiffnessForceRatio += (target - stiffnessForceRatio) * MathUtil.Clamp01(dt);
-        }
-
         // A reference store costs a write barrier; the bone is almost always its own already.
         if (!ReferenceEquals(org, trs)) org = trs;
         // The rest pose in world space, worked out from the parent rather than written to the bone and read back:
@@ -133,15 +157,9 @@ public sealed partial class SpringBone
 
         var restAxis = SpringMath.Rotate(rest, SpringMath.Load(boneAxis));
         var stiffness = restAxis * Vector128.Create(stiffnessForce * stiffnessForceRatio);
-        var current = SpringMath.Load(currTipPos);
-        var previous = SpringMath.Load(prevTipPos);
-        var velocity = (previous - current) * Vector128.Create(1f / dt);
-        float speed = SpringMath.Dot3(velocity, velocity);
-        if (speed > 1f) velocity *= Vector128.Create(1f / MathF.Sqrt(speed));
-        var force = velocity * Vector128.Create(dragForce * drag_force) + SpringMath.Load(springForce);
-
         var lastTip = currTipPos;
-        var tip = current + (current - previous) * Vector128.Create(verlet_rate) + stiffness + force * Vector128.Create(dt);
+        // Summed in the order of current + inertia + stiffness + force.
+        var tip = _coasted + stiffness + _pushed;
 
         // The tip's last offset from the bone before it was put back to the bone's length, and that offset's length:
         // the bone turns along it, without waiting for the tip to be scaled back.

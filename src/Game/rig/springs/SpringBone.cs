@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using VarminaDrive.Battle;
 using VarminaDrive.Combat;
 using VarminaDrive.Engine;
@@ -47,6 +48,12 @@ public sealed partial class SpringBone : Component
     public static bool s_home_wall = true;
 
     [NotCloned] private bool _captured;
+
+    // A step's part worked out ahead of its chain's walk: the tip moved on by its inertia, and the outside force
+    // over the frame; set when worked out, cleared when the step takes them.
+    [NotCloned] private Vector128<float> _coasted;
+    [NotCloned] private Vector128<float> _pushed;
+    [NotCloned] private bool _prepared;
 
     static SpringBone() => StaticResets.Register(static () => s_home_wall = true);
 

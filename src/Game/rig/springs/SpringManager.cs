@@ -67,6 +67,13 @@ public sealed class SpringManager : Component
         if (dynamicRatio == 0f) return;
 
         bool groundGiven = groundKnown && IsGroundHit();
+        // What each bone's step needs of the bone alone is worked out first, in one pass with no bone waiting on
+        // another, so the walk down the chain, where each bone waits on the one above, is shorter.
+        for (int i = 0; i < springBones.Count; i++)
+        {
+            var bone = springBones[i];
+            if (bone != null && bone.IsActiveAndEnabled && bone.threshold < dynamicRatio) bone.PrepareInChain();
+        }
         // The chain's pose is carried from each bone to its child bone rather than read back from the scene.
         var pose = default(ChainPose);
         bool poseKnown = false;
