@@ -62,9 +62,7 @@ internal static class StartupHook
         {
             long before = System.Runtime.JitInfo.GetCompiledMethodCount();
             Fight(side, 0f, warm + seconds, seed, report: false);
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - before;
-            if (Environment.GetEnvironmentVariable("BATTLE_SIDES_VERBOSE") == "1") Console.Error.WriteLine($"warm round {round}: {compiled} compiled");
-            if (compiled <= Settled) return;
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() - before <= Settled) return;
         }
     }
 

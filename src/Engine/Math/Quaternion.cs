@@ -195,7 +195,10 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     }
 
     /// <summary>Rotation whose columns are the given orthonormal right, up and forward axes.</summary>
-    internal static Quaternion FromBasis(Vector3 x, Vector3 y, Vector3 z)
+    internal static Quaternion FromBasis(Vector3 x, Vector3 y, Vector3 z) => Normalize(FromBasisUnnormalized(x, y, z));
+
+    /// <summary>The turn of a square basis, left at the length rounding gives it, for callers that normalise it later.</summary>
+    internal static Quaternion FromBasisUnnormalized(Vector3 x, Vector3 y, Vector3 z)
     {
         float m00 = x.X, m10 = x.Y, m20 = x.Z;
         float m01 = y.X, m11 = y.Y, m21 = y.Z;
@@ -223,7 +226,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
             float s = MathF.Sqrt(1f + m22 - m00 - m11) * 2f;
             q = new((m02 + m20) / s, (m12 + m21) / s, 0.25f * s, (m10 - m01) / s);
         }
-        return Normalize(q);
+        return q;
     }
 
     /// <summary>Shortest rotation turning direction <paramref name="from"/> into <paramref name="to"/>; Identity if either is zero.</summary>

@@ -288,27 +288,7 @@ public abstract class ClothSheet : Component
     private static Quaternion Facing(Vector3 z, Vector3 y)
     {
         var x = Vector3.Cross(y, z);
-        var u = Vector3.Cross(z, x);
-        // The largest of w, x, y, z is taken from the square root, so it never sees a tiny value; the others share
-        // one division.
-        float trace = x.X + u.Y + z.Z;
-        if (trace > 0f)
-        {
-            float s = MathF.Sqrt(trace + 1f) * 2f, k = 1f / s;
-            return new((u.Z - z.Y) * k, (z.X - x.Z) * k, (x.Y - u.X) * k, 0.25f * s);
-        }
-        if (x.X > u.Y && x.X > z.Z)
-        {
-            float s = MathF.Sqrt(1f + x.X - u.Y - z.Z) * 2f, k = 1f / s;
-            return new(0.25f * s, (u.X + x.Y) * k, (z.X + x.Z) * k, (u.Z - z.Y) * k);
-        }
-        if (u.Y > z.Z)
-        {
-            float s = MathF.Sqrt(1f + u.Y - x.X - z.Z) * 2f, k = 1f / s;
-            return new((u.X + x.Y) * k, 0.25f * s, (z.Y + u.Z) * k, (z.X - x.Z) * k);
-        }
-        float t = MathF.Sqrt(1f + z.Z - x.X - u.Y) * 2f, r = 1f / t;
-        return new((z.X + x.Z) * r, (z.Y + u.Z) * r, 0.25f * t, (x.Y - u.X) * r);
+        return Quaternion.FromBasisUnnormalized(x, Vector3.Cross(z, x), z);
     }
 
     private static float Distance(Vector3[] points, int a, int b) => Vector3.Distance(points[a], points[b]);

@@ -72,7 +72,7 @@ public sealed class SpringManager : Component
         for (int i = 0; i < springBones.Count; i++)
         {
             var bone = springBones[i];
-            if (bone != null && bone.IsActiveAndEnabled && bone.threshold < dynamicRatio) bone.PrepareInChain();
+            if (Steps(bone)) bone.PrepareInChain();
         }
         // The chain's pose is carried from each bone to its child bone rather than read back from the scene.
         var pose = default(ChainPose);
@@ -81,7 +81,7 @@ public sealed class SpringManager : Component
         for (int i = 0; i < springBones.Count; i++)
         {
             var bone = springBones[i];
-            if (bone == null || !bone.IsActiveAndEnabled || !(bone.threshold < dynamicRatio))
+            if (!Steps(bone))
             {
                 poseKnown = false;
                 continue;
@@ -92,6 +92,9 @@ public sealed class SpringManager : Component
             last = node;
         }
     }
+
+    // A bone swings this frame when it is on and the chain's swing is past its threshold.
+    private bool Steps(SpringBone? bone) => bone != null && bone.IsActiveAndEnabled && bone.threshold < dynamicRatio;
 
     /// <summary>Collects the bones down the first-child line, spreads the curves and finds the fighter.</summary>
     public void Init()
