@@ -128,26 +128,8 @@ public sealed partial class SpringBone
         if (!_prepared) Prepare(local, dt);
         _prepared = false;
 
-        float r = radius;
-        if (!is_battle)
-        {
-            springLength = Vector3.Distance(SpringMath.ToVector3(p), childPosition);
-            // A bone that started with no length has nothing to compare with: keep the full radius.
-            if (or_length > 0f) r = radius * MathF.Min(springLength / or_length, 1f);
-        }
-
-        var ahead = Vector3.Zero;
-        if (LeansToHead)
-        {
-            var u = Vector3.Normalize(childPosition - SpringMath.ToVector3(p));
-            var f = Vector3.Normalize(head_root!.Forward);
-            float d = Vector3.Dot(u, f);
-            if (d > 0f)
-            {
-                var animated = Animated(SpringMath.Load(local), hasParent, parentRotation);
-                ahead = SpringMath.ToVector3(SpringMath.Rotate(animated, SpringMath.Load(boneAxis))) * d * joint_root_force;
-            }
-        }
+        float r = is_battle ? radius : MeasureAtHome(p, childPosition);
+        var ahead = LeansToHead ? LeanToHead(p, local, hasParent, parentRotation, childPosition) : Vector3.Zero;
 
         // A reference store costs a write barrier; the bone is almost always its own already.
         if (!ReferenceEquals(org, trs)) org = trs;
@@ -186,24 +168,7 @@ public sealed partial class SpringBone
             if (tip.GetElement(2) < wall) tip = RestoreLength(p, tip.WithElement(2, wall), ref along, ref alongLength);
         }
 
-        if (colliders.Length > 0)
-        {
-            var at = SpringMath.ToVector3(p);
-            var kept = SpringMath.ToVector3(tip);
-            for (int i = 0; i < colliders.Length; i++)
-            {
-                var c = colliders[i];
-                if (c == null || !c.IsActiveAndEnabled) continue;
-                kept = KeepOutOf(c, at, kept, r);
-            }
-            var moved = SpringMath.Load(kept);
-            if (!Vector128.EqualsAll(moved, tip))
-            {
-                tip = moved;
-                along = tip - p;
-                alongLength = MathF.Sqrt(SpringMath.Dot3(along, along));
-            }
-        }
+        if (colliders.Length > 0) tip = KeepOutOfColliders(p, tip, r, ref along, ref alongLength);
 
         if (ahead != Vector3.Zero) tip = RestoreLength(p, tip + SpringMath.Load(ahead), ref along, ref alongLength);
         if (force_modosu > 0f) tip = RestoreLength(p, tip + restAxis * Vector128.Create(springLength * force_modosu), ref along, ref alongLength);
@@ -223,6 +188,47 @@ public sealed partial class SpringBone
             : sprung;
         // The parent's rotation is a unit one, so its conjugate undoes it.
         return SpringMath.Multiply(SpringMath.Conjugate(parentRotation), shown);
+    }
+
+    // Off the battle field the bone's length is measured every frame, and a shortened bone's tip shrinks with it.
+    // Kept out of the step so the battle's step stays small enough to be compiled whole.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float MeasureAtHome(Vector128<float> p, Vector3 childPosition)
+    {
+        springLength = Vector3.Distance(SpringMath.ToVector3(p), childPosition);
+        // A bone that started with no length has nothing to compare with: keep the full radius.
+        return or_length > 0f ? radius * MathF.Min(springLength / or_length, 1f) : radius;
+    }
+
+    // The push that leans a bone pointing along the head's forward further that way.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 LeanToHead(Vector128<float> p, Quaternion local, bool hasParent, Vector128<float> parentRotation, Vector3 childPosition)
+    {
+        var u = Vector3.Normalize(childPosition - SpringMath.ToVector3(p));
+        var f = Vector3.Normalize(head_root!.Forward);
+        float d = Vector3.Dot(u, f);
+        if (!(d > 0f)) return Vector3.Zero;
+        var animated = Animated(SpringMath.Load(local), hasParent, parentRotation);
+        return SpringMath.ToVector3(SpringMath.Rotate(animated, SpringMath.Load(boneAxis))) * d * joint_root_force;
+    }
+
+    // The tip kept out of every collider in turn; a moved tip hands out its new offset to turn along.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector128<float> KeepOutOfColliders(Vector128<float> p, Vector128<float> tip, float r, ref Vector128<float> along, ref float alongLength)
+    {
+        var at = SpringMath.ToVector3(p);
+        var kept = SpringMath.ToVector3(tip);
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var c = colliders[i];
+            if (c == null || !c.IsActiveAndEnabled) continue;
+            kept = KeepOutOf(c, at, kept, r);
+        }
+        var moved = SpringMath.Load(kept);
+        if (Vector128.EqualsAll(moved, tip)) return tip;
+        along = moved - p;
+        alongLength = MathF.Sqrt(SpringMath.Dot3(along, along));
+        return moved;
     }
 
     // The shortest turn from a to b in single precision: the half-way quaternion (a x b, |a||b| + a.b), without
