@@ -15,10 +15,9 @@ namespace VarminaDrive.Game.Bench;
 /// them. For each: simulated seconds per wall second, median and 99th-percentile frame time, bytes allocated per
 /// frame, full collections, and the hit points left as the outcome a seed must replay. The figures are of the steady
 /// fight: battles of 1 against 1 and 3 against 3 run first, unreported, until the runtime has finished recompiling
-/// the code they take, and each
-/// battle fights <see cref="WarmSeconds"/> unmeasured before it is measured, for built content and filled pools
-/// (the crossfire warms up and measures for its own shorter spans). Hit points are raised so that the fight lasts
-/// its whole span.
+/// the code they take, and each battle fights <see cref="WarmSeconds"/> unmeasured before it is measured, for built
+/// content and filled pools (the crossfire warms up and measures for its own shorter spans). Hit points are raised so
+/// that the fight lasts its whole span.
 /// Run with <c>dotnet run -c Release --project bench/Game.Bench -- ai-battle [seconds] [seed] [runs]</c>: seed one
 /// number or a range such as 1-5 (each run then goes over every seed and ends with the medians), runs a
 /// comma-separated choice of 1, 3, 6 and crossfire (all by default).

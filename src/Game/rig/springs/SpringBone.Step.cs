@@ -21,6 +21,13 @@ public sealed partial class SpringBone
     public void UpdateSpring(float groundHeight, bool groundKnown)
     {
         if (child == null || managerRef == null || trs == null) return;
+        Prepare(trs!.LocalRotation, GameTime.Delta);
+        StepFromScene(groundHeight, groundKnown);
+    }
+
+    // The step once its own part is worked out, with the bone's pose read from the scene.
+    private void StepFromScene(float groundHeight, bool groundKnown)
+    {
         var bone = trs!;
         var parent = bone.Parent;
         var parentRotation = parent != null ? parent.Rotation : Quaternion.Identity;
@@ -35,7 +42,8 @@ public sealed partial class SpringBone
     /// The same step for a bone inside a chain whose pose its manager carries down from bone to bone: the parent's
     /// world matrix and rotation come in (read from the scene when <paramref name="poseKnown"/> is false) and leave
     /// as this bone's, so a chain reads the scene once and writes each node once. False when the pose could not be
-    /// carried on (the next bone reads the scene again).
+    /// carried on (the next bone reads the scene again). <see cref="PrepareInChain"/> has worked out the bone's own
+    /// part of the step this frame.
     /// </summary>
     internal bool UpdateSpringInChain(ref ChainPose pose, bool poseKnown, bool carryOn, float groundHeight, bool groundKnown)
     {
@@ -44,7 +52,7 @@ public sealed partial class SpringBone
         var parent = bone.Parent;
         if (parent == null)
         {
-            UpdateSpring(groundHeight, groundKnown);
+            StepFromScene(groundHeight, groundKnown);
             return false;
         }
         if (!poseKnown) pose.Read(parent);
@@ -91,7 +99,6 @@ public sealed partial class SpringBone
     // The softening of a bent bone's stiffness, the tip's inertia and the outside force over the frame.
     private void Prepare(Quaternion local, float dt)
     {
-        _prepared = true;
         if (stiffnessCap)
         {
             _bentLocal = local;
@@ -124,9 +131,6 @@ public sealed partial class SpringBone
         Vector3 childPosition, float groundHeight, bool groundKnown)
     {
         var manager = managerRef!;
-        float dt = GameTime.Delta;
-        if (!_prepared) Prepare(local, dt);
-        _prepared = false;
 
         float r = is_battle ? radius : MeasureAtHome(p, childPosition);
         var ahead = LeansToHead ? LeanToHead(p, local, hasParent, parentRotation, childPosition) : Vector3.Zero;

@@ -49,11 +49,10 @@ public sealed partial class SpringBone : Component
 
     [NotCloned] private bool _captured;
 
-    // A step's part worked out ahead of its chain's walk: the tip moved on by its inertia, and the outside force
-    // over the frame; set when worked out, cleared when the step takes them.
+    // A step's part worked out ahead of it (for a chain, in the manager's pass before the walk): the tip moved on
+    // by its inertia, and the outside force over the frame.
     [NotCloned] private Vector128<float> _coasted;
     [NotCloned] private Vector128<float> _pushed;
-    [NotCloned] private bool _prepared;
 
     static SpringBone() => StaticResets.Register(static () => s_home_wall = true);
 
